@@ -1,0 +1,109 @@
+namespace Vellmoor.Engine;
+
+/// <summary>
+/// A component with game logic. The engine calls its hooks at fixed moments (see
+/// <see cref="GameRuntime"/> for the order of one frame) and runs its frame tasks.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool enabled = true;
+
+    internal bool awoken;
+    internal bool started;
+    internal bool enableCalled;
+    internal readonly List<Coroutine> coroutines = new();
+
+    /// <summary>Whether the behaviour is enabled. Turning it off calls <see cref="OnDisable"/> (its frame tasks go on).</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            Lifecycle.EnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabled && Attached && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    private protected override void OnCloned()
+    {
+        awoken = started = enableCalled = false;
+        typeof(Behaviour).GetField(nameof(coroutines), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .SetValue(this, new List<Coroutine>());
+    }
+
+    /// <summary>Called once when the object is first active (creation).</summary>
+    protected internal virtual void Awake() { }
+    /// <summary>Called each time the behaviour becomes enabled and active.</summary>
+    protected internal virtual void OnEnable() { }
+    /// <summary>Called once before the behaviour's first frame.</summary>
+    protected internal virtual void Start() { }
+    /// <summary>Called once per frame.</summary>
+    protected internal virtual void Update() { }
+    /// <summary>Called once per frame after physics.</summary>
+    protected internal virtual void LateUpdate() { }
+    /// <summary>Called on every fixed physics step, before the step.</summary>
+    protected internal virtual void FixedUpdate() { }
+    /// <summary>Called each time the behaviour becomes disabled or inactive.</summary>
+    protected internal virtual void OnDisable() { }
+    /// <summary>Called when the behaviour or its object is destroyed.</summary>
+    protected internal virtual void OnDestroy() { }
+    /// <summary>Another collider entered a trigger zone on this object, or this object entered one.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>Called on every physics step while another collider stays in a trigger zone.</summary>
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    /// <summary>Another collider left a trigger zone (also when disabled, deactivated or destroyed inside it).</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    /// <summary>A collision with a dynamic body began.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    /// <summary>After the camera on this object rendered: write <paramref name="source"/> into <paramref name="destination"/>.</summary>
+    protected internal virtual void OnRenderImage(RenderTexture source, RenderTexture destination) { }
+
+    /// <summary>Starts a frame task; it runs to its first wait at once.</summary>
+    public Coroutine StartCoroutine(System.Collections.IEnumerator routine)
+    {
+        var c = new Coroutine(this, routine);
+        if (!Attached || IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Coroutine couldn't be started because the object '{Name}' is inactive.");
+            c.Finished = true;
+            return c;
+        }
+        coroutines.Add(c);
+        GameRuntime.Current.Tasks.Add(c);
+        c.Step(GameRuntime.Current.Time, first: true);
+        return c;
+    }
+
+    /// <summary>Stops one frame task.</summary>
+    public void StopCoroutine(Coroutine? coroutine)
+    {
+        if (coroutine == null) return;
+        coroutine.Stop();
+    }
+
+    /// <summary>Stops every frame task of this behaviour.</summary>
+    public void StopAllCoroutines()
+    {
+        foreach (var c in coroutines.ToArray()) c.Stop();
+        coroutines.Clear();
+    }
+
+    /// <summary>Calls a public or private parameterless operation of this behaviour by name after a delay in scaled seconds.</summary>
+    public void Invoke(string methodName, float delay) => GameRuntime.Current.Delayed.Add(this, methodName, delay, -1f);
+
+    /// <summary>Calls an operation by name after a delay and then every <paramref name="repeatRate"/> seconds.</summary>
+    public void InvokeRepeating(string methodName, float delay, float repeatRate) => GameRuntime.Current.Delayed.Add(this, methodName, delay, repeatRate);
+
+    /// <summary>Cancels every pending delayed call of this behaviour.</summary>
+    public void CancelInvoke() => GameRuntime.Current.Delayed.Cancel(this, null);
+
+    /// <summary>Cancels pending delayed calls of one operation.</summary>
+    public void CancelInvoke(string methodName) => GameRuntime.Current.Delayed.Cancel(this, methodName);
+
+    /// <summary>Whether a delayed call of the operation is pending.</summary>
+    public bool IsInvoking(string methodName) => GameRuntime.Current.Delayed.IsPending(this, methodName);
+}

@@ -1,0 +1,321 @@
+using Microsoft.Extensions.Configuration;
+
+namespace Vellmoor.Engine;
+
+/// <summary>
+/// A part of the engine that takes part in the frame: physics, navigation, animation, audio, UI.
+/// Every hook has an empty default.
+/// </summary>
+public interface IEngineSystem
+{
+    /// <summary>A scene has been built and is about to get its creation hooks.</summary>
+    void OnSceneBuilt(Scene scene) { }
+    /// <summary>A scene's creation and start hooks have run.</summary>
+    void OnSceneStarted(Scene scene) { }
+    /// <summary>Start of the frame, after input and before frame tasks.</summary>
+    void BeginFrame() { }
+    /// <summary>One fixed step of <paramref name="dt"/> scaled seconds, after the behaviours' fixed hooks.</summary>
+    void FixedStep(float dt) { }
+    /// <summary>After the behaviours' late hooks, before drawing.</summary>
+    void LateFrame() { }
+}
+
+/// <summary>
+/// One running engine: clock, input, scenes, frame tasks, settings and systems. There is one
+/// current runtime (the static facades such as <see cref="Time"/> and <see cref="SceneManager"/>
+/// read it).
+/// <para>The order of one frame (<see cref="Frame(float)"/>):</para>
+/// <list type="number">
+/// <item>the clock advances (scaled and unscaled delta, frame counter); systems' begin-frame hooks
+///   (the host wrote this frame's input before calling);</item>
+/// <item>work posted from other threads, then frame tasks and delayed calls that are due;</item>
+/// <item>pending Start hooks, then Update of every active behaviour in scene order;</item>
+/// <item>fixed 50 Hz physics steps owed by the scaled time (at most <see cref="TimeState.MaxFixedStepsPerFrame"/>):
+///   each runs FixedUpdate of every behaviour, then the systems' fixed step (physics, triggers, collisions);</item>
+/// <item>LateUpdate of every active behaviour, then the systems' late hooks;</item>
+/// <item>drawing (the host's <see cref="Draw"/> callback: cameras, image effects, UI);</item>
+/// <item>end of frame: destruction that is due, a settings write when values changed, and scene
+///   replacement (a direct load, or one stage of a background build).</item>
+/// </list>
+/// </summary>
+public sealed class GameRuntime : IDisposable
+{
+    [ThreadStatic] private static GameRuntime? threadCurrent;
+    private static GameRuntime? current;
+
+    private readonly IClock clock;
+    private double lastNow;
+    private float fixedAccumulator;
+    private readonly List<Behaviour> startQueue = new();
+    private readonly List<Behaviour> startSnapshot = new();
+    private readonly List<Behaviour> frameSnapshot = new();
+    private readonly HashSet<GameObject> destroyQueue = new();
+    private readonly List<Component> destroyComponents = new();
+    private readonly List<(GameObject obj, double remaining)> delayedDestroy = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
+    private readonly List<IEngineSystem> systems = new();
+
+    /// <summary>Creates a runtime and makes it current.</summary>
+    public GameRuntime(IClock? clock = null, SettingsStore? settings = null, IConfiguration? config = null)
+    {
+        this.clock = clock ?? new StopwatchClock();
+        lastNow = this.clock.Now;
+        Settings = settings ?? SettingsStore.InMemory();
+        Config = config ?? new ConfigurationBuilder().Build();
+        Scenes = new SceneSystem(this);
+        current = this;
+        threadCurrent = this;
+    }
+
+    /// <summary>The current runtime.</summary>
+    public static GameRuntime Current => threadCurrent ?? current ?? throw new InvalidOperationException("No engine runtime has been created.");
+
+    /// <summary>The current runtime, or null before one exists.</summary>
+    public static GameRuntime? CurrentOrNull => threadCurrent ?? current;
+
+    /// <summary>The frame clock.</summary>
+    public TimeState Time { get; } = new();
+
+    /// <summary>This frame's input, written by the host before <see cref="Frame(float)"/>.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>Scenes and loading.</summary>
+    public SceneSystem Scenes { get; }
+
+    /// <summary>The persistent key-value store.</summary>
+    public SettingsStore Settings { get; }
+
+    /// <summary>Build settings (configuration server, identifiers, options).</summary>
+    public IConfiguration Config { get; }
+
+    /// <summary>The shared random generator.</summary>
+    public GameRandom Random => GameRandom.Shared;
+
+    /// <summary>The registered systems in order.</summary>
+    public IReadOnlyList<IEngineSystem> Systems => systems;
+
+    /// <summary>Drawing of the frame, supplied by the host (null headless).</summary>
+    public Action? Draw { get; set; }
+
+    /// <summary>Set by <see cref="Application.Quit"/>; the host ends its loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>When true, exceptions in behaviour hooks are rethrown instead of logged (tests).</summary>
+    public bool RethrowExceptions { get; set; }
+
+    internal TaskRunner Tasks { get; } = new();
+    internal DelayedCalls Delayed { get; } = new();
+
+    /// <summary>Adds a system; returns it for chaining.</summary>
+    public T AddSystem<T>(T system) where T : IEngineSystem { systems.Add(system); return system; }
+
+    /// <summary>The first system of a type, or null.</summary>
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var s in systems) if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Queues work from any thread to run on the main thread at the start of the next frame.</summary>
+    public void Post(Action action) => posted.Enqueue(action);
+
+    /// <summary>Asks the host to end the game; settings are written at once.</summary>
+    public void RequestQuit()
+    {
+        QuitRequested = true;
+        Settings.Flush();
+    }
+
+    /// <summary>Runs one frame with the time passed on the clock since the last frame.</summary>
+    public void Frame()
+    {
+        double now = clock.Now;
+        float delta = (float)Math.Clamp(now - lastNow, 0, Time.MaximumDeltaTime);
+        lastNow = now;
+        Frame(delta);
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds (see the class summary for the order).</summary>
+    public void Frame(float unscaledDelta)
+    {
+        MakeCurrent();
+        Time.Advance(unscaledDelta);
+        foreach (var s in systems) s.BeginFrame();
+
+        while (posted.TryDequeue(out var work))
+        {
+            try { work(); } catch (Exception e) { Log.Error("Posted work failed: " + e); }
+        }
+        Tasks.StepAll(Time);
+        Delayed.RunDue(Time);
+        RunDelayedDestroy();
+
+        RunPendingStarts();
+        RunHook(Hook.Update);
+
+        if (Time.DeltaTime > 0f)
+        {
+            fixedAccumulator += Time.DeltaTime;
+            int steps = 0;
+            while (fixedAccumulator >= Time.FixedDeltaTime - 1e-6f && steps < Time.MaxFixedStepsPerFrame)
+            {
+                fixedAccumulator -= Time.FixedDeltaTime;
+                steps++;
+                RunHook(Hook.FixedUpdate);
+                foreach (var s in systems) s.FixedStep(Time.FixedDeltaTime);
+            }
+            if (steps == Time.MaxFixedStepsPerFrame) fixedAccumulator = Math.Min(fixedAccumulator, Time.FixedDeltaTime);
+        }
+
+        RunHook(Hook.LateUpdate);
+        foreach (var s in systems) s.LateFrame();
+
+        Draw?.Invoke();
+
+        EndOfFrame();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each (tests and simulations).</summary>
+    public void Step(int frames, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Input.BeginFrame();
+            Frame(dt);
+        }
+    }
+
+    /// <summary>Makes this runtime the current one for static access.</summary>
+    public void MakeCurrent() { current = this; threadCurrent = this; }
+
+    internal void QueueStart(Behaviour b) { if (!startQueue.Contains(b)) startQueue.Add(b); }
+
+    internal void RunPendingStarts()
+    {
+        while (startQueue.Count > 0)
+        {
+            startSnapshot.Clear();
+            startSnapshot.AddRange(startQueue);
+            startQueue.Clear();
+            foreach (var b in startSnapshot)
+            {
+                if (b.started || b.IsDestroyed) continue;
+                if (!b.IsActiveAndEnabled) continue; // runs when it is enabled again
+                b.started = true;
+                Lifecycle.Guard(b, "Start", b.Start);
+            }
+        }
+    }
+
+    private enum Hook { Update, LateUpdate, FixedUpdate }
+
+    private void RunHook(Hook hook)
+    {
+        frameSnapshot.Clear();
+        var scene = Scenes.Active;
+        if (scene != null) frameSnapshot.AddRange(scene.OrderedBehaviours());
+        frameSnapshot.AddRange(Scenes.Persistent.OrderedBehaviours());
+        for (int i = 0; i < frameSnapshot.Count; i++)
+        {
+            var b = frameSnapshot[i];
+            if (!b.started || !b.enableCalled || b.IsDestroyed) continue;
+            if (!HookTable.Overrides(b.GetType(), hook == Hook.Update ? HookTable.Update : hook == Hook.LateUpdate ? HookTable.LateUpdate : HookTable.FixedUpdate)) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case Hook.Update: b.Update(); break;
+                    case Hook.LateUpdate: b.LateUpdate(); break;
+                    default: b.FixedUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                if (RethrowExceptions) throw;
+                Log.Error($"{hook} of {b} failed: {e}");
+            }
+        }
+        frameSnapshot.Clear();
+    }
+
+    internal void Destroy(GameObject obj, float delay)
+    {
+        if (obj.IsDestroyed) return;
+        if (delay > 0f) delayedDestroy.Add((obj, delay));
+        else destroyQueue.Add(obj);
+    }
+
+    internal void Destroy(Component c)
+    {
+        if (c is Transform) throw new InvalidOperationException("A transform is destroyed with its object.");
+        if (!c.IsDestroyed) destroyComponents.Add(c);
+    }
+
+    private void RunDelayedDestroy()
+    {
+        for (int i = delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            var (obj, remaining) = delayedDestroy[i];
+            remaining -= Time.DeltaTime;
+            if (remaining <= 1e-6) { destroyQueue.Add(obj); delayedDestroy.RemoveAt(i); }
+            else delayedDestroy[i] = (obj, remaining);
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        if (destroyComponents.Count > 0)
+        {
+            foreach (var c in destroyComponents.ToArray())
+            {
+                Lifecycle.DestroyComponent(c);
+                if (c.Attached) { c.GameObject.components.Remove(c); c.GameObject.Scene?.StructureChanged(); }
+            }
+            destroyComponents.Clear();
+        }
+        if (destroyQueue.Count > 0)
+        {
+            foreach (var go in destroyQueue.ToArray()) Lifecycle.DestroyObject(go);
+            destroyQueue.Clear();
+        }
+        if (Settings.IsDirty) Settings.Flush();
+        Scenes.EndOfFrame();
+    }
+
+    internal void BeforeSceneChange()
+    {
+        Settings.Flush();
+        startQueue.RemoveAll(b => b.Attached && b.GameObject.Scene == Scenes.Active);
+    }
+
+    /// <summary>Writes pending settings; the runtime stops being current.</summary>
+    public void Dispose()
+    {
+        Settings.Flush();
+        if (current == this) current = null;
+        if (threadCurrent == this) threadCurrent = null;
+    }
+}
+
+/// <summary>Which frame hooks a behaviour type overrides, so the frame loop skips empty ones.</summary>
+internal static class HookTable
+{
+    public const int Update = 0, LateUpdate = 1, FixedUpdate = 2;
+    private static readonly Dictionary<Type, bool[]> table = new();
+
+    public static bool Overrides(Type type, int hook)
+    {
+        if (!table.TryGetValue(type, out var flags))
+        {
+            flags = new bool[3];
+            string[] names = ["Update", "LateUpdate", "FixedUpdate"];
+            for (int i = 0; i < 3; i++)
+            {
+                var m = type.GetMethod(names[i], System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+                flags[i] = m != null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
+            }
+            table[type] = flags;
+        }
+        return flags[hook];
+    }
+}

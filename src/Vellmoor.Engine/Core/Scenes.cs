@@ -1,0 +1,260 @@
+namespace Vellmoor.Engine;
+
+/// <summary>
+/// Builds a scene's objects. It may yield progress values (0..1) between stages; a background
+/// load runs one stage per frame, a direct load runs them all at once.
+/// </summary>
+public delegate IEnumerable<float> SceneBuilder(Scene scene);
+
+/// <summary>Raised when a scene cannot be built (an authoring fault, such as a designer event bound to a missing operation).</summary>
+public sealed class SceneBuildException(string message) : Exception(message);
+
+/// <summary>One entry of the scene list.</summary>
+public sealed record SceneEntry(string Name, int BuildIndex, SceneBuilder Builder, IReadOnlyList<string> Aliases);
+
+/// <summary>The scenes of the build, by name, alias and build index.</summary>
+public sealed class SceneList
+{
+    private readonly List<SceneEntry> entries = new();
+
+    /// <summary>Every registered scene.</summary>
+    public IReadOnlyList<SceneEntry> Entries => entries;
+
+    /// <summary>Registers a scene builder.</summary>
+    public SceneList Add(string name, int buildIndex, SceneBuilder builder, params string[] aliases)
+    {
+        if (Find(name) != null || entries.Any(e => e.BuildIndex == buildIndex))
+            throw new ArgumentException($"Scene '{name}' (index {buildIndex}) is registered twice.");
+        entries.Add(new SceneEntry(name, buildIndex, builder, aliases));
+        return this;
+    }
+
+    /// <summary>Registers a builder that needs no stages.</summary>
+    public SceneList Add(string name, int buildIndex, Action<Scene> build, params string[] aliases)
+        => Add(name, buildIndex, s => { build(s); return Array.Empty<float>(); }, aliases);
+
+    /// <summary>The entry for a name or alias (exact), or null.</summary>
+    public SceneEntry? Find(string name) => entries.FirstOrDefault(e => e.Name == name || e.Aliases.Contains(name));
+
+    /// <summary>The entry for a build index, or null.</summary>
+    public SceneEntry? Find(int index) => entries.FirstOrDefault(e => e.BuildIndex == index);
+}
+
+/// <summary>A background scene load: progress 0..1 that only grows, and a done flag once the scene is swapped in.</summary>
+public sealed class SceneLoadOperation : IFrameWait
+{
+    internal SceneLoadOperation(SceneEntry entry) => Entry = entry;
+
+    internal SceneEntry Entry { get; }
+    internal Scene? Building;
+    internal IEnumerator<float>? Stages;
+
+    /// <summary>Progress from 0 to 1.</summary>
+    public float Progress { get; internal set; }
+
+    /// <summary>True once the new scene has replaced the old one.</summary>
+    public bool IsDone { get; internal set; }
+
+    bool IFrameWait.KeepWaiting => !IsDone;
+
+    internal void Report(float value)
+    {
+        if (float.IsNaN(value)) return;
+        Progress = Math.Max(Progress, Math.Clamp(value, 0f, 0.99f));
+    }
+}
+
+/// <summary>The loaded scenes of one runtime and the requests to replace them.</summary>
+public sealed class SceneSystem
+{
+    private readonly GameRuntime runtime;
+    private SceneEntry? pendingDirect;
+    private SceneLoadOperation? pendingAsync;
+    private Scene? building;
+
+    internal SceneSystem(GameRuntime runtime)
+    {
+        this.runtime = runtime;
+        Persistent = new Scene("DontDestroyOnLoad", -1) { IsLoaded = true };
+    }
+
+    /// <summary>The registered scenes.</summary>
+    public SceneList List { get; } = new();
+
+    /// <summary>The scene being played.</summary>
+    public Scene? Active { get; private set; }
+
+    /// <summary>Objects that survive scene changes.</summary>
+    public Scene Persistent { get; }
+
+    /// <summary>Where new objects go: the scene being built, else the active one.</summary>
+    internal Scene? CreationTarget => building ?? Active ?? Persistent;
+
+    /// <summary>Loaded scenes in lookup order: the active scene, then the persistent one.</summary>
+    internal IEnumerable<Scene> Loaded()
+    {
+        if (Active != null) yield return Active;
+        yield return Persistent;
+    }
+
+    /// <summary>Asks for a scene by name (or alias); it replaces the current one at the end of the frame.</summary>
+    public void Load(string name)
+    {
+        var e = List.Find(name);
+        if (e == null) { Log.Error($"Scene '{name}' couldn't be loaded because it is not in the scene list."); return; }
+        pendingDirect = e;
+    }
+
+    /// <summary>Asks for a scene by build index.</summary>
+    public void Load(int buildIndex)
+    {
+        var e = List.Find(buildIndex);
+        if (e == null) { Log.Error($"Scene with build index {buildIndex} couldn't be loaded because it is not in the scene list."); return; }
+        pendingDirect = e;
+    }
+
+    /// <summary>Starts building a scene over the next frames; null (and a log line) for an unknown name.</summary>
+    public SceneLoadOperation? LoadAsync(string name)
+    {
+        var e = List.Find(name);
+        if (e == null) { Log.Error($"Scene '{name}' couldn't be loaded because it is not in the scene list."); return null; }
+        pendingAsync = new SceneLoadOperation(e);
+        return pendingAsync;
+    }
+
+    /// <summary>Starts building a scene by build index over the next frames.</summary>
+    public SceneLoadOperation? LoadAsync(int buildIndex)
+    {
+        var e = List.Find(buildIndex);
+        if (e == null) { Log.Error($"Scene with build index {buildIndex} couldn't be loaded because it is not in the scene list."); return null; }
+        pendingAsync = new SceneLoadOperation(e);
+        return pendingAsync;
+    }
+
+    /// <summary>Builds and swaps in a scene at once (the first scene of a run, tests).</summary>
+    public void LoadNow(string name)
+    {
+        var e = List.Find(name) ?? throw new ArgumentException($"Scene '{name}' is not in the scene list.");
+        var scene = new Scene(e.Name, e.BuildIndex);
+        BuildAll(e, scene);
+        SwapIn(scene);
+    }
+
+    internal void MakePersistent(GameObject root)
+    {
+        if (root.Scene == Persistent) return;
+        root.Scene?.RemoveRoot(root);
+        Persistent.AddRoot(root);
+    }
+
+    /// <summary>End of frame: advance a background build by one stage, then swap in whatever is due.</summary>
+    internal void EndOfFrame()
+    {
+        if (pendingDirect != null)
+        {
+            var e = pendingDirect;
+            pendingDirect = null;
+            pendingAsync = null;
+            var scene = new Scene(e.Name, e.BuildIndex);
+            BuildAll(e, scene);
+            SwapIn(scene);
+            return;
+        }
+        var op = pendingAsync;
+        if (op == null) return;
+        if (op.Building == null)
+        {
+            op.Building = new Scene(op.Entry.Name, op.Entry.BuildIndex);
+            building = op.Building;
+            try { op.Stages = op.Entry.Builder(op.Building).GetEnumerator(); }
+            finally { building = null; }
+        }
+        building = op.Building;
+        bool more;
+        try
+        {
+            more = op.Stages!.MoveNext();
+            if (more) op.Report(op.Stages.Current);
+        }
+        finally { building = null; }
+        if (more) return;
+        pendingAsync = null;
+        SwapIn(op.Building);
+        op.Progress = 1f;
+        op.IsDone = true;
+    }
+
+    private void BuildAll(SceneEntry e, Scene scene)
+    {
+        building = scene;
+        try { foreach (var _ in e.Builder(scene)) { } }
+        finally { building = null; }
+    }
+
+    private void SwapIn(Scene scene)
+    {
+        DesignerEvent.ResolveScene(scene);
+        runtime.BeforeSceneChange();
+        var old = Active;
+        if (old != null)
+        {
+            foreach (var root in old.RootObjects.ToArray()) Lifecycle.DestroyObject(root);
+            runtime.Delayed.CancelAllOf(old);
+            old.IsLoaded = false;
+        }
+        Active = scene;
+        foreach (var sys in runtime.Systems) sys.OnSceneBuilt(scene);
+        scene.IsLoaded = true;
+        foreach (var root in scene.RootObjects.ToArray()) Lifecycle.Activate(root);
+        runtime.RunPendingStarts();
+        foreach (var sys in runtime.Systems) sys.OnSceneStarted(scene);
+    }
+
+    /// <summary>The first active object with the name in the loaded scenes.</summary>
+    internal GameObject? FindByName(string name)
+    {
+        foreach (var s in Loaded())
+            foreach (var go in s.AllObjects())
+                if (go.Name == name && go.ActiveInHierarchy) return go;
+        return null;
+    }
+
+    internal IEnumerable<GameObject> FindWithTag(string tag)
+    {
+        foreach (var s in Loaded())
+            foreach (var go in s.AllObjects())
+                if (go.CompareTag(tag) && go.ActiveInHierarchy) yield return go;
+    }
+
+    internal IEnumerable<T> FindComponents<T>(bool includeInactive) where T : class
+    {
+        foreach (var s in Loaded())
+            foreach (var go in s.AllObjects())
+            {
+                if (!includeInactive && !go.ActiveInHierarchy) continue;
+                foreach (var c in go.components)
+                    if (c is T t && !c.IsDestroyed) yield return t;
+            }
+    }
+}
+
+/// <summary>Static access to the current runtime's scenes.</summary>
+public static class SceneManager
+{
+    private static SceneSystem Scenes => GameRuntime.Current.Scenes;
+
+    /// <summary>Replaces the scene at the end of the frame.</summary>
+    public static void LoadScene(string name) => Scenes.Load(name);
+
+    /// <summary>Replaces the scene at the end of the frame.</summary>
+    public static void LoadScene(int buildIndex) => Scenes.Load(buildIndex);
+
+    /// <summary>Builds a scene in the background.</summary>
+    public static SceneLoadOperation? LoadSceneAsync(string name) => Scenes.LoadAsync(name);
+
+    /// <summary>Builds a scene in the background.</summary>
+    public static SceneLoadOperation? LoadSceneAsync(int buildIndex) => Scenes.LoadAsync(buildIndex);
+
+    /// <summary>The active scene.</summary>
+    public static Scene GetActiveScene() => Scenes.Active ?? throw new InvalidOperationException("No scene is loaded.");
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Vellmoor.Engine;
+
+/// <summary>Keys the game can ask about. The desktop maps its keyboard onto these.</summary>
+public enum KeyCode
+{
+    None, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    Space, Enter, Escape, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl, LeftAlt,
+    UpArrow, DownArrow, LeftArrow, RightArrow, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Mouse0, Mouse1, Mouse2,
+}
+
+/// <summary>Phase of a touch in the current frame.</summary>
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One touch point: finger id, phase, screen position (pixels, origin bottom-left) and movement this frame.</summary>
+public readonly record struct Touch(int FingerId, TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition);
+
+/// <summary>
+/// The input state of the current frame, written by the host before each frame (the desktop from
+/// its mouse, keyboard and touch screen; tests directly). Screen positions are in pixels with the
+/// origin at the bottom-left corner, y up.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<KeyCode> held = new();
+    private readonly HashSet<KeyCode> down = new();
+    private readonly HashSet<KeyCode> up = new();
+    private readonly List<Touch> touches = new();
+
+    /// <summary>The pointer (mouse) position.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>The pointer's movement this frame in pixels.</summary>
+    public Vector2 PointerDelta { get; set; }
+
+    /// <summary>Mouse wheel movement this frame.</summary>
+    public float ScrollDelta { get; set; }
+
+    /// <summary>The touches of this frame.</summary>
+    public IReadOnlyList<Touch> Touches => touches;
+
+    /// <summary>Whether the key is held.</summary>
+    public bool GetKey(KeyCode key) => held.Contains(key);
+
+    /// <summary>Whether the key went down this frame.</summary>
+    public bool GetKeyDown(KeyCode key) => down.Contains(key);
+
+    /// <summary>Whether the key went up this frame.</summary>
+    public bool GetKeyUp(KeyCode key) => up.Contains(key);
+
+    /// <summary>Starts a new frame: the down/up edges and touches of the last frame are cleared.</summary>
+    public void BeginFrame()
+    {
+        down.Clear();
+        up.Clear();
+        touches.Clear();
+        PointerDelta = Vector2.Zero;
+        ScrollDelta = 0f;
+    }
+
+    /// <summary>Sets a key's held state, recording the edge when it changes.</summary>
+    public void SetKey(KeyCode key, bool isHeld)
+    {
+        if (isHeld) { if (held.Add(key)) down.Add(key); }
+        else if (held.Remove(key)) up.Add(key);
+    }
+
+    /// <summary>Adds a touch to this frame.</summary>
+    public void AddTouch(Touch touch) => touches.Add(touch);
+
+    /// <summary>Releases every key (focus lost, scene tests).</summary>
+    public void Clear()
+    {
+        foreach (var k in held) up.Add(k);
+        held.Clear();
+        touches.Clear();
+    }
+}
+
+/// <summary>Static access to the current runtime's input state.</summary>
+public static class Input
+{
+    private static InputState State => GameRuntime.Current.Input;
+
+    /// <summary>Number of touches this frame.</summary>
+    public static int TouchCount => State.Touches.Count;
+
+    /// <summary>The touch at an index of this frame's list.</summary>
+    public static Touch GetTouch(int index) => State.Touches[index];
+
+    /// <summary>This frame's touches.</summary>
+    public static IReadOnlyList<Touch> Touches => State.Touches;
+
+    /// <summary>The pointer position.</summary>
+    public static Vector2 MousePosition => State.PointerPosition;
+
+    /// <summary>Whether the key is held.</summary>
+    public static bool GetKey(KeyCode key) => State.GetKey(key);
+
+    /// <summary>Whether the key went down this frame.</summary>
+    public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
+
+    /// <summary>Whether the key went up this frame.</summary>
+    public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+
+    /// <summary>Whether a mouse button is held (0 left, 1 right, 2 middle).</summary>
+    public static bool GetMouseButton(int button) => State.GetKey(KeyCode.Mouse0 + button);
+
+    /// <summary>Whether a mouse button went down this frame.</summary>
+    public static bool GetMouseButtonDown(int button) => State.GetKeyDown(KeyCode.Mouse0 + button);
+
+    /// <summary>Whether a mouse button went up this frame.</summary>
+    public static bool GetMouseButtonUp(int button) => State.GetKeyUp(KeyCode.Mouse0 + button);
+}

@@ -1,0 +1,105 @@
+namespace Vellmoor.Engine;
+
+/// <summary>A named virtual axis: a float written by on-screen controls and read by gameplay.</summary>
+public sealed class VirtualAxis
+{
+    /// <summary>Creates an axis with value 0.</summary>
+    public VirtualAxis(string name) => Name = name;
+    /// <summary>The axis's name.</summary>
+    public string Name { get; }
+    /// <summary>The current value.</summary>
+    public float Value { get; set; }
+    /// <summary>Writes the value.</summary>
+    public void Update(float value) => Value = value;
+}
+
+/// <summary>A named virtual button with its held flag and the frame numbers of its last press and release.</summary>
+public sealed class VirtualButton
+{
+    /// <summary>Creates a released button that has never been pressed.</summary>
+    public VirtualButton(string name) => Name = name;
+    /// <summary>The button's name.</summary>
+    public string Name { get; }
+    /// <summary>Whether the button is held.</summary>
+    public bool Held { get; internal set; }
+    /// <summary>Frame number of the last registered press (−5 when never pressed).</summary>
+    public int LastPressedFrame { get; internal set; } = -5;
+    /// <summary>Frame number of the last release (−5 when never released).</summary>
+    public int ReleasedFrame { get; internal set; } = -5;
+}
+
+/// <summary>
+/// The process-wide registry of named virtual axes and buttons. On-screen controls and the
+/// desktop bindings write it; gameplay reads it. Names are compared exactly.
+/// </summary>
+public static class VirtualInput
+{
+    private static readonly Dictionary<string, VirtualAxis> axes = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, VirtualButton> buttons = new(StringComparer.Ordinal);
+
+    private static int Frame => Time.FrameCount;
+
+    /// <summary>The axis's value; an unknown name registers a new axis at 0.</summary>
+    public static float AxisValue(string name) => GetOrAddAxis(name).Value;
+
+    /// <summary>Writes an axis's value, registering it first when unknown.</summary>
+    public static void SetAxis(string name, float value) => GetOrAddAxis(name).Value = value;
+
+    /// <summary>Whether the button is held; an unknown name registers a released button.</summary>
+    public static bool IsHeld(string name) => GetOrAddButton(name).Held;
+
+    /// <summary>True exactly in the frame after the frame of the button's last registered press.</summary>
+    public static bool WasPressed(string name) => GetOrAddButton(name).LastPressedFrame == Frame - 1;
+
+    /// <summary>Presses the button; a press while it is held is not a second press.</summary>
+    public static void Press(string name)
+    {
+        var b = GetOrAddButton(name);
+        if (b.Held) return;
+        b.Held = true;
+        b.LastPressedFrame = Frame;
+    }
+
+    /// <summary>Releases the button.</summary>
+    public static void Release(string name)
+    {
+        var b = GetOrAddButton(name);
+        b.Held = false;
+        b.ReleasedFrame = Frame;
+    }
+
+    /// <summary>Registers an axis; an axis of the same name already registered stays and the new one is refused.</summary>
+    public static void AddAxis(VirtualAxis axis)
+    {
+        if (axes.ContainsKey(axis.Name))
+        {
+            Log.Error("There is already a virtual axis named " + axis.Name + " registered.");
+            return;
+        }
+        axes.Add(axis.Name, axis);
+    }
+
+    /// <summary>Removes whatever axis is registered under the name.</summary>
+    public static void RemoveAxis(string name) => axes.Remove(name);
+
+    /// <summary>Whether an axis of this name is registered.</summary>
+    public static bool AxisExists(string name) => axes.ContainsKey(name);
+
+    /// <summary>Whether a button of this name is registered.</summary>
+    public static bool ButtonExists(string name) => buttons.ContainsKey(name);
+
+    /// <summary>Forgets every axis and button (tests and a fresh process start).</summary>
+    public static void Reset() { axes.Clear(); buttons.Clear(); }
+
+    private static VirtualAxis GetOrAddAxis(string name)
+    {
+        if (!axes.TryGetValue(name, out var a)) axes.Add(name, a = new VirtualAxis(name));
+        return a;
+    }
+
+    private static VirtualButton GetOrAddButton(string name)
+    {
+        if (!buttons.TryGetValue(name, out var b)) buttons.Add(name, b = new VirtualButton(name));
+        return b;
+    }
+}
