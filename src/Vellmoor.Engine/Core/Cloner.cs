@@ -41,6 +41,7 @@ internal static class Cloner
         var copy = GameObject.CreateTemplate(src.Name);
         copy.Tag = src.Tag;
         copy.Layer = src.Layer;
+        copy.IsStatic = src.IsStatic;
         copy.ActiveSelfRaw = src.ActiveSelfRaw;
         map[src] = copy;
         map[src.Transform] = copy.Transform;

@@ -34,6 +34,9 @@ public sealed class GameObject
     /// <summary>The object's physics layer, 0–31.</summary>
     public int Layer { get; set; }
 
+    /// <summary>Marks level geometry that never moves: navigation bakes from static objects only.</summary>
+    public bool IsStatic { get; set; }
+
     /// <summary>The object's transform.</summary>
     public Transform Transform { get; }
 
