@@ -21,7 +21,7 @@ public interface IPointerHookFilter
 /// <list type="bullet">
 /// <item>pointer down to the first behaviour up the hit object's parent chain that handles it;</item>
 /// <item>pointer up to the object that took the press, then a click when the pointer goes up over
-///   the same element that took the press;</item>
+///   the same element that took the press (not for a cancelled touch, or one that vanished);</item>
 /// <item>begin drag once the pointer has moved <see cref="DragThreshold"/> pixels from where it went
 ///   down (a tap that does not move starts no drag), drag on each later movement, and end drag
 ///   when it goes up, all to the first object up the chain that handles drags.</item>
@@ -132,7 +132,7 @@ public sealed class EventSystem : IEngineSystem
                     break;
                 default:
                     if (!p.IsPressed) Press(p); else Drag(p);
-                    Release(p);
+                    Release(p, cancelled: t.Phase == TouchPhase.Canceled);
                     break;
             }
         }
@@ -159,7 +159,7 @@ public sealed class EventSystem : IEngineSystem
         {
             if (seen.Contains(id) || id == MousePointerId) continue;
             var p = pointers[id];
-            if (p.IsPressed) Release(p);
+            if (p.IsPressed) Release(p, cancelled: true);
             pointers.Remove(id);
         }
         foreach (var s in selectables) if (!s.IsDestroyed) s.ApplyTint();
@@ -212,11 +212,11 @@ public sealed class EventSystem : IEngineSystem
         if (p.Delta != Vector2.Zero && p.PointerDrag != null) Execute(p.PointerDrag, PointerHook.Drag, p);
     }
 
-    private void Release(PointerEventData p)
+    private void Release(PointerEventData p, bool cancelled = false)
     {
         if (p.PointerPress != null) Execute(p.PointerPress, PointerHook.Up, p);
         var clickTarget = FindHandler(p.PointerCurrentRaycast, PointerHook.Click);
-        if (p.PointerPress != null && p.EligibleForClick && clickTarget == p.PointerPress)
+        if (!cancelled && p.PointerPress != null && p.EligibleForClick && clickTarget == p.PointerPress)
             Execute(p.PointerPress, PointerHook.Click, p);
         if (p.Dragging && p.PointerDrag != null) Execute(p.PointerDrag, PointerHook.EndDrag, p);
         p.IsPressed = false;

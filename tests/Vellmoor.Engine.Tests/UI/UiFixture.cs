@@ -84,13 +84,14 @@ internal class PointerRecorder : Behaviour
 {
     public List<string> Journal = new();
     public List<PointerEventData> Data = new();
+    public List<Vector2> DragDeltas = new();
 
     private void Note(string hook, PointerEventData e) { Journal.Add(hook); Data.Add(e); }
     protected internal override void OnPointerDown(PointerEventData e) => Note("Down", e);
     protected internal override void OnPointerUp(PointerEventData e) => Note("Up", e);
     protected internal override void OnPointerClick(PointerEventData e) => Note("Click", e);
     protected internal override void OnBeginDrag(PointerEventData e) => Note("BeginDrag", e);
-    protected internal override void OnDrag(PointerEventData e) => Note("Drag", e);
+    protected internal override void OnDrag(PointerEventData e) { Note("Drag", e); DragDeltas.Add(e.Delta); }
     protected internal override void OnEndDrag(PointerEventData e) => Note("EndDrag", e);
 }
 
