@@ -167,9 +167,19 @@ public sealed class CharacterMover : Collider
         var across = CollisionFlags.None;
         var moved = Slide(world, raised, rot, Horizontal(motion, up), cosLimit, ref across);
         float drop = rise + MathF.Max(0f, -Vector3.Dot(motion, up)) + ContactOffset;
-        if (!world.SweepCapsule(queryShape!, moved, rot, -up, drop + ContactOffset, Body, out float down, out var n, out _)
-            || Vector3.Dot(n, up) < cosLimit)
+        if (!world.SweepCapsule(queryShape!, moved, rot, -up, drop + ContactOffset, Body, out float down, out var n, out _, out var landing))
             return null;
+        var (cr, clen) = Dimensions();
+        var startFoot = pos - up * (clen * 0.5f + cr);
+        if (Vector3.Dot(landing - startFoot, up) > StepOffset + ContactOffset) return null; // too high to step onto
+        if (Vector3.Dot(n, up) < cosLimit)
+        {
+            // Resting on a step's edge: fine when the ground straight below the capsule is walkable.
+            var foot = moved - up * (clen * 0.5f + cr - 0.02f);
+            if (!world.Raycast(foot, -up, out var below, StepOffset + cr + 0.05f, Physics.AllLayers)
+                || below.Collider == this || Vector3.Dot(below.Normal, up) < cosLimit)
+                return null;
+        }
         flags = (across & ~CollisionFlags.Below) | CollisionFlags.Below;
         return moved - up * MathF.Max(0f, down - ContactOffset);
     }

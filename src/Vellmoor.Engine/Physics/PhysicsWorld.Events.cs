@@ -21,7 +21,10 @@ public sealed partial class PhysicsWorld
     private readonly List<PendingEvent> events = new();
 
     // Contacts by body pair: how many Jitter arbiters (shape pairs) it has and whether it was reported.
-    private sealed class ContactState { public int Arbiters; public bool Reported; }
+    private sealed class ContactState { public int Arbiters; public bool Reported; public int EndedAt = -1; }
+
+    // A contact that ends and comes back within this many steps (a resting body's contact flickering) is not a new collision.
+    private const int ContactGraceSteps = 5;
     private readonly Dictionary<(ColliderBody, ColliderBody), ContactState> contacts = new();
     private readonly List<(ColliderBody, ColliderBody)> contactKeys = new();
 
@@ -41,13 +44,14 @@ public sealed partial class PhysicsWorld
             contactKeys.Add(key);
         }
         st.Arbiters++;
+        st.EndedAt = -1;
     }
 
     internal void ContactEnded(Arbiter a)
     {
         if (Key(a) is not { } key) return;
         if (!contacts.TryGetValue(key, out var st)) return;
-        if (--st.Arbiters <= 0) { contacts.Remove(key); contactKeys.Remove(key); }
+        if (--st.Arbiters <= 0) { st.Arbiters = 0; st.EndedAt = StepCount; }
     }
 
     private void ForgetContacts(ColliderBody cb)
@@ -124,6 +128,11 @@ public sealed partial class PhysicsWorld
         {
             var key = contactKeys[i];
             var st = contacts[key];
+            if (st.Arbiters == 0)
+            {
+                if (StepCount - st.EndedAt > ContactGraceSteps) { contacts.Remove(key); contactKeys.RemoveAt(i--); }
+                continue;
+            }
             if (st.Reported) continue;
             var (x, y) = key;
             if (!Touching(x, y, out var point, out var normalTowardX)) continue; // still speculative

@@ -107,15 +107,21 @@ public sealed partial class PhysicsWorld
     /// </summary>
     internal bool SweepCapsule(CapsuleShape capsule, Vector3 center, Quaternion orientation, Vector3 dir, float distance,
         ColliderBody? self, out float hitDistance, out Vector3 normal, out Collider? collider)
+        => SweepCapsule(capsule, center, orientation, dir, distance, self, out hitDistance, out normal, out collider, out _);
+
+    /// <summary>As above, also giving the point hit.</summary>
+    internal bool SweepCapsule(CapsuleShape capsule, Vector3 center, Quaternion orientation, Vector3 dir, float distance,
+        ColliderBody? self, out float hitDistance, out Vector3 normal, out Collider? collider, out Vector3 point)
     {
-        hitDistance = distance; normal = default; collider = null;
+        hitDistance = distance; normal = default; collider = null; point = default;
         BeginQuery(Physics.AllLayers, false, self);
         JVector o = J(center), d = J(dir);
         JQuaternion q = J(orientation);
         bool found = world.DynamicTree.SweepCastCapsule(capsule.Radius, capsule.Length * 0.5f, q, o, d, distance,
-            sweepPre, sweepSkipStartOverlap, out var proxy, out _, out _, out var n, out float lambda);
+            sweepPre, sweepSkipStartOverlap, out var proxy, out _, out var pb, out var n, out float lambda);
         if (!found || Owner(proxy!) is not { } cb) return false;
         hitDistance = lambda;
+        point = V(pb);
         normal = FaceAgainst(SafeNormal(V(n), -dir), dir);
         collider = cb.Collider;
         return true;

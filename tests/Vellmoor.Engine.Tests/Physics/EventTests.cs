@@ -70,7 +70,13 @@ public class TriggerTests
         var expected = how == "destroy" ? new[] { "enter enemy", "stay enemy", "exit enemy" } : new[] { "enter enemy", "exit enemy" };
         Assert.Equal(expected, zone.Log);
         // A deactivated or destroyed object's behaviours get no hooks; a disabled collider's object still does.
-        Assert.Equal(how == "disable collider" ? new[] { "enter zone", "exit zone" } : new[] { "enter zone" }, visitorLog.Log);
+        var expectedVisitor = how switch
+        {
+            "disable collider" => new[] { "enter zone", "exit zone" },
+            "destroy" => new[] { "enter zone", "stay zone" },
+            _ => new[] { "enter zone" },
+        };
+        Assert.Equal(expectedVisitor, visitorLog.Log);
         f.Runtime.Step(2, 0.02f);
         Assert.Equal(expected.Length, zone.Log.Count);
 
