@@ -79,11 +79,8 @@ public sealed class MeshCollider : Collider
         builtVersion = mesh.Version;
         var verts = new JVector[mesh.Vertices.Length];
         for (int i = 0; i < verts.Length; i++) verts[i] = Jv(mesh.Vertices[i] * scale);
-        // Our triangles wind clockwise seen from the front; Jitter's front faces wind the other way.
         var src = mesh.Triangles;
-        var idx = new int[src.Length - src.Length % 3];
-        for (int i = 0; i < idx.Length; i += 3) { idx[i] = src[i]; idx[i + 1] = src[i + 2]; idx[i + 2] = src[i + 1]; }
-        var tm = new TriangleMesh(verts, idx, ignoreDegenerated: true);
+        var tm = new TriangleMesh(verts, src.AsSpan(0, src.Length - src.Length % 3), ignoreDegenerated: true);
         foreach (var t in TriangleShape.CreateAllShapes(tm)) yield return t;
     }
 }

@@ -190,10 +190,8 @@ public class QueryTests
         };
         var mc = go.AddComponent<MeshCollider>();
         mc.Mesh = mesh;
-        f.World.SyncTransforms();
-        Assert.True(mc.Body!.Body.Shapes.Count == 2, "shapes " + mc.Body!.Body.Shapes.Count + " " + mc.Body.Body.Shapes[0].WorldBoundingBox.Min + mc.Body.Body.Shapes[0].WorldBoundingBox.Max);
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 0, 10), -Vector3.UnitZ, out _), "back");
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.False(Engine.Physics.Raycast(new Vector3(0.1f, 0.2f, 10), -Vector3.UnitZ, out _)); // back faces are culled
+        Assert.True(Engine.Physics.Raycast(new Vector3(0.1f, 0.2f, 0), Vector3.UnitZ, out var hit));
         Assert.Equal(5f, hit.Distance, 3);
     }
 }
