@@ -1,0 +1,63 @@
+using System.Buffers.Binary;
+
+namespace Vellmoor.Engine;
+
+/// <summary>Reads the pixel size from the header of PNG and JPEG files, so downloaded bytes can become a texture.</summary>
+internal static class ImageHeader
+{
+    private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>A texture holding the encoded image, or null when the bytes are no PNG or JPEG of a sane size.</summary>
+    public static Texture2D? ToTexture(byte[] data, Uri source)
+    {
+        if (!TryReadSize(data, out int width, out int height)) return null;
+        var texture = new Texture2D(0, 0) { Name = source.AbsolutePath };
+        texture.SetEncoded(data, width, height);
+        return texture;
+    }
+
+    /// <summary>The image's width and height from its header.</summary>
+    public static bool TryReadSize(ReadOnlySpan<byte> data, out int width, out int height)
+    {
+        width = height = 0;
+        bool ok = data.StartsWith(PngSignature) ? TryPng(data, out width, out height)
+            : data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF && TryJpeg(data, out width, out height);
+        return ok && width > 0 && height > 0 && width <= 16384 && height <= 16384;
+    }
+
+    private static bool TryPng(ReadOnlySpan<byte> data, out int width, out int height)
+    {
+        width = height = 0;
+        // Signature, then the IHDR chunk: length (4), type (4), width (4), height (4).
+        if (data.Length < 24 || !data.Slice(12, 4).SequenceEqual("IHDR"u8)) return false;
+        width = (int)Math.Min(int.MaxValue, BinaryPrimitives.ReadUInt32BigEndian(data.Slice(16, 4)));
+        height = (int)Math.Min(int.MaxValue, BinaryPrimitives.ReadUInt32BigEndian(data.Slice(20, 4)));
+        return true;
+    }
+
+    private static bool TryJpeg(ReadOnlySpan<byte> data, out int width, out int height)
+    {
+        width = height = 0;
+        int i = 2;
+        while (i + 4 <= data.Length)
+        {
+            if (data[i] != 0xFF) return false;
+            byte marker = data[i + 1];
+            if (marker == 0xFF) { i++; continue; } // fill byte
+            if (marker == 0xD8 || marker == 0x01 || (marker >= 0xD0 && marker <= 0xD7)) { i += 2; continue; }
+            if (marker == 0xD9 || marker == 0xDA) return false; // end of image or scan before any frame header
+            int length = BinaryPrimitives.ReadUInt16BigEndian(data.Slice(i + 2, 2));
+            if (length < 2) return false;
+            bool frameHeader = marker >= 0xC0 && marker <= 0xCF && marker != 0xC4 && marker != 0xC8 && marker != 0xCC;
+            if (frameHeader)
+            {
+                if (i + 9 > data.Length) return false;
+                height = BinaryPrimitives.ReadUInt16BigEndian(data.Slice(i + 5, 2));
+                width = BinaryPrimitives.ReadUInt16BigEndian(data.Slice(i + 7, 2));
+                return true;
+            }
+            i += 2 + length;
+        }
+        return false;
+    }
+}
