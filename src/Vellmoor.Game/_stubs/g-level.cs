@@ -83,7 +83,7 @@ public class Inventory : Behaviour
 public class AdsManger : Behaviour
 {
     public static AdsManger? Instance;
-    public void showInterstitial() { }
+    public virtual void showInterstitial() { }
 }
 
 // --- engine facilities still in flight ---
