@@ -38,7 +38,7 @@ public class PictureTests
         f.Gc.AddPaperPicture(); // second: every controller task stops
         f.Step(60);
         Assert.False(f.GameOverPanel.ActiveSelf);
-        Assert.DoesNotContain("FadeIn", f.Fade.Played);
+        Assert.False(f.Fade.IsPlaying("FadeIn"));
         Assert.True(f.TipText.GameObject.ActiveSelf); // stays until the next tip's time runs out
     }
 
@@ -98,7 +98,7 @@ public class PictureTests
         f.Step();
         f.Gc.AddEyePills(3);
         Assert.Equal(3, f.Gc.m_eyesCount);
-        Assert.Equal("AddPill", f.Fade.Played[^1]);
+        Assert.True(f.Fade.IsPlaying("AddPill"));
         Assert.Equal("0", f.PillsText.Content); // the counter follows next frame
         f.Step();
         Assert.Equal("3", f.PillsText.Content);

@@ -120,14 +120,14 @@ public class ViewTests
         Assert.False(f.GamePanel.ActiveSelf);
         Assert.True(f.Cams[0].m_camera!.ActiveSelf);
         Assert.Equal("Camera Hall", f.RoomText.Content);
-        Assert.Equal(("on", f.Cams[0].Transform.Position), (AudioSource.PlayedAtPoint[^1].Clip.Name, AudioSource.PlayedAtPoint[^1].Position));
+        Assert.Equal(("on", f.Cams[0].Transform.Position), f.PointSounds()[^1]);
 
         f.Gc.SetSecurityCamerasChange(-1); // previous from the first: the third
         Assert.Equal(2, f.Gc.m_currentVidecam);
         Assert.Equal("Camera Cellar", f.RoomText.Content);
         Assert.False(f.Cams[0].m_camera!.ActiveSelf);
         Assert.True(f.Cams[2].m_camera!.ActiveSelf);
-        Assert.Equal(("change", f.Cams[2].Transform.Position), (AudioSource.PlayedAtPoint[^1].Clip.Name, AudioSource.PlayedAtPoint[^1].Position));
+        Assert.Equal(("change", f.Cams[2].Transform.Position), f.PointSounds()[^1]);
 
         f.Gc.SetSecurityCamerasChange(1); // next from the third: the first
         Assert.Equal(0, f.Gc.m_currentVidecam);
@@ -139,7 +139,7 @@ public class ViewTests
         Assert.False(f.Player.locked);
         Assert.True(f.PlayerCamera.ActiveSelf);
         Assert.False(f.Cams[1].m_camera!.ActiveSelf);
-        Assert.Equal(("off", f.Player.Transform.Position), (AudioSource.PlayedAtPoint[^1].Clip.Name, AudioSource.PlayedAtPoint[^1].Position));
+        Assert.Equal(("off", f.Player.Transform.Position), f.PointSounds()[^1]);
 
         f.Gc.SetSecurityCameras(); // opens again at camera 0
         Assert.Equal(0, f.Gc.m_currentVidecam);
@@ -150,11 +150,11 @@ public class ViewTests
     {
         using var f = Playing("Hall");
         f.Gc.SetSecurityCameras();
-        int played = AudioSource.PlayedAtPoint.Count;
+        int played = f.PointSounds().Count;
         f.Gc.SetSecurityCamerasChange(1);
         f.Gc.SetSecurityCamerasChange(-1);
-        Assert.Equal(played + 2, AudioSource.PlayedAtPoint.Count);
-        Assert.All(AudioSource.PlayedAtPoint.Skip(played), p => Assert.Equal("change", p.Clip.Name));
+        Assert.Equal(played + 2, f.PointSounds().Count);
+        Assert.All(f.PointSounds().Skip(played), p => Assert.Equal("change", p.Clip));
         Assert.True(f.Cams[0].m_camera!.ActiveSelf);
         Assert.Equal(0, f.Gc.m_currentVidecam);
     }
@@ -184,15 +184,15 @@ public class ViewTests
         Assert.False(f.Gc.m_videcamsActive);
         Assert.False(f.Player.locked);
         Assert.True(f.PlayerCamera.ActiveSelf);
-        Assert.Equal("off", AudioSource.PlayedAtPoint[^1].Clip.Name);
+        Assert.Equal("off", f.PointSounds()[^1].Clip);
 
         f.Gc.m_eyesCount = 1;
         f.Gc.SetEnemyEyes();
-        int played = AudioSource.PlayedAtPoint.Count;
+        int played = f.PointSounds().Count;
         f.Gc.ResetPlayerStates();
         Assert.False(f.Gc.m_enemyEyesActive);
         Assert.True(f.PlayerCamera.ActiveSelf);
         Assert.All(f.Enemies, e => Assert.False(e.m_enemyHeadCamera!.ActiveSelf));
-        Assert.Equal(played, AudioSource.PlayedAtPoint.Count); // no camera view was open: no off sound
+        Assert.Equal(played, f.PointSounds().Count); // no camera view was open: no off sound
     }
 }
