@@ -114,6 +114,22 @@ public class TipIntroFadeTests
         }
     }
 
+    [Theory]
+    [InlineData("H", true)]
+    [InlineData(" ", false)] // a blank takes the blank clip, which this level leaves empty
+    public void Typing_plays_a_letter_clip_through_the_controllers_audio_source(string text, bool heard)
+    {
+        using var f = new LevelFixture().Load(l =>
+        {
+            l.Gc.m_cutsceneText = text;
+            l.Gc.m_printSound = [LevelFixture.Clip("key1"), LevelFixture.Clip("key2")];
+            var source = l.Gc.GameObject.AddComponent<AudioSource>();
+            source.PlayOnAwake = false;
+        });
+        f.Step();
+        Assert.Equal(heard, f.Gc.GetComponent<AudioSource>()!.IsPlaying);
+    }
+
     [Fact]
     public void Skip_shows_the_whole_text_and_ends_the_intro_a_second_later()
     {
