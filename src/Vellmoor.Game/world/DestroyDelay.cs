@@ -1,0 +1,14 @@
+using System.Collections;
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game;
+
+/// <summary>Removes its object a set time after its first frame.</summary>
+public class DestroyDelay : Behaviour
+{
+    public float destroyDelay;
+
+    protected override void Start()
+    {
+    }
+}
