@@ -2,7 +2,7 @@ using Vellmoor.Engine;
 
 namespace Vellmoor.Game;
 
-/// <summary>Drives the hand device's animator from scene bindings.</summary>
+/// <summary>Drives the hand device's animator ("ArmRig") from scene bindings such as on-screen buttons.</summary>
 public class AnimationArmKit : Behaviour
 {
     public GameObject? ArmRig;
@@ -10,13 +10,13 @@ public class AnimationArmKit : Behaviour
 
     protected override void Start()
     {
+        ArmRig = GameObject.Find("ArmRig");
+        m_armRigAnimator = ArmRig?.GetComponent<Animator>();
     }
 
-    public void animateLeft()
-    {
-    }
+    /// <summary>Fires the left hand's trigger.</summary>
+    public void animateLeft() => m_armRigAnimator?.SetTrigger("HandLeftActive");
 
-    public void animateRight()
-    {
-    }
+    /// <summary>Raises the right hand; nothing lowers it again.</summary>
+    public void animateRight() => m_armRigAnimator?.SetBool("HandRightActive", true);
 }

@@ -7,7 +7,5 @@ public class AnimationEvent : Behaviour
 {
     public DesignerEvent m_Event = new();
 
-    public void MyNewAnimationEvent()
-    {
-    }
+    public void MyNewAnimationEvent() => m_Event.Invoke();
 }

@@ -9,7 +9,13 @@ public class CollideEvent : Behaviour
 {
     public AudioClip? collideSound;
 
+    /// <summary>Hits at or below this relative speed (m/s) are silent.</summary>
+    internal const float NoiseSpeed = 2.0f;
+
     protected override void OnCollisionEnter(Collision collision)
     {
+        if (collision.RelativeVelocity.Length() <= NoiseSpeed) return;
+        AudioSource.PlayClipAtPoint(collideSound, Transform.Position);
+        GetComponent<EnemyCall>()?.CallEnemy();
     }
 }

@@ -8,7 +8,11 @@ public class DestroyDelay : Behaviour
 {
     public float destroyDelay;
 
-    protected override void Start()
+    protected override void Start() => StartCoroutine(DestroyAfterDelay());
+
+    private IEnumerator DestroyAfterDelay()
     {
+        yield return new WaitForSeconds(destroyDelay);
+        GameObject.Destroy(GameObject);
     }
 }

@@ -9,5 +9,8 @@ public class DisableOnGame : Behaviour
 
     protected override void Awake()
     {
+        // Only the mesh goes: colliders and behaviours on the marker keep working.
+        m_meshRenderer = GetComponent<MeshRenderer>();
+        if (m_meshRenderer != null) m_meshRenderer.Enabled = false;
     }
 }

@@ -13,8 +13,23 @@ public class Door : Behaviour
     public AudioClip? closeSound;
     public AudioClip? unlockSound;
 
-    /// <summary>Toggles the door, unless it is still swinging.</summary>
+    /// <summary>Toggles the door, unless it is still swinging (a use mid-swing is ignored).</summary>
     public void Interact()
     {
+        if (m_doorAnimation != null && m_doorAnimation.IsPlaying()) return;
+        AudioClip? sound;
+        if (m_isOpen)
+        {
+            m_isOpen = false;
+            m_doorAnimation?.Play(m_closeDoorAnimationName);
+            sound = closeSound;
+        }
+        else
+        {
+            m_isOpen = true;
+            m_doorAnimation?.Play(m_openDoorAnimationName);
+            sound = openSound;
+        }
+        AudioSource.PlayClipAtPoint(sound, Transform.Position);
     }
 }

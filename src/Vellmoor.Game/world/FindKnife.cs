@@ -11,9 +11,19 @@ public class FindKnife : Behaviour
 
     protected override void Start()
     {
+        m_levelController = GameObject.Find("GameManager")?.GetComponent<GameControll>();
     }
 
     protected override void Update()
     {
+        if (WorldTaps.PressedOn(GameObject)) OnTapped();
+    }
+
+    private void OnTapped()
+    {
+        m_levelController?.AddEyePills(1);
+        GameObject.Destroy(GameObject);
+        // Gone at the end of the frame; no second tap before that.
+        Enabled = false;
     }
 }

@@ -7,7 +7,5 @@ public class InteractCallEvent : Behaviour
 {
     public DesignerEvent interactEvent = new();
 
-    public void InteractCall()
-    {
-    }
+    public void InteractCall() => interactEvent.Invoke();
 }

@@ -14,5 +14,8 @@ public class InteractObject : Behaviour
     /// <summary>Uses the object: fires its event unless a once-only object was used already.</summary>
     public void Interact()
     {
+        if (m_used) return;
+        if (m_useOneTime) m_used = true;
+        Interact_Event.Invoke();
     }
 }

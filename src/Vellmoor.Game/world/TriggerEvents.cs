@@ -12,9 +12,13 @@ public class TriggerEvents : Behaviour
     /// <summary>Fires <see cref="OnSaveEvent"/> if the zone has fired already.</summary>
     public void LoadState()
     {
+        if (activated) OnSaveEvent.Invoke();
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
+        if (!other.CompareTag("Player") || activated) return;
+        interactEvent.Invoke();
+        activated = true;
     }
 }
