@@ -19,9 +19,35 @@ public class MainMenuCutscene : Behaviour
     /// <summary>A fly-in, or the pause after it, is under way.</summary>
     public bool m_flying;
 
-    protected override void Update() { }
+    /// <summary>Starts the next fly-in when none is under way.</summary>
+    protected override void Update()
+    {
+        // With no pictures there is nothing to fly.
+        if (m_flying || m_pictures.Length == 0) return;
+        m_flying = true;
+        m_pictures[m_currentPicture]?.Play(m_flyAnim);
+        StartCoroutine(FlyWait());
+    }
 
-    private IEnumerator FlyWait() { yield break; }
+    private IEnumerator FlyWait()
+    {
+        yield return new WaitForSeconds(m_flyTime);
+        if (m_currentPicture >= m_pictures.Length - 1)
+        {
+            // After the last picture the first flies again at once.
+            m_currentPicture = 0;
+            m_flying = false;
+        }
+        else
+        {
+            m_currentPicture++;
+            StartCoroutine(PauseWait(GameRandom.Shared.Range(1, 6)));
+        }
+    }
 
-    private IEnumerator PauseWait(float seconds) { yield break; }
+    private IEnumerator PauseWait(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        m_flying = false;
+    }
 }

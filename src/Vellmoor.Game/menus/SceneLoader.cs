@@ -15,9 +15,23 @@ public class SceneLoader : Behaviour
     /// <summary>Filled image showing the load progress.</summary>
     public Image? loadingBar;
 
-    protected override void Awake() { }
+    /// <summary>Chooses the scene: the main menu for the first scene of a run, else the stored "GameLevel".</summary>
+    protected override void Awake()
+    {
+        sceneName = isStartScene ? mainMenuSceneName : Prefs.GetString(StoredKeys.GameLevel);
+    }
 
-    protected override void Start() { }
+    protected override void Start() => StartCoroutine(LoadRoutine());
 
-    private IEnumerator LoadRoutine() { yield break; }
+    private IEnumerator LoadRoutine()
+    {
+        var load = SceneManager.LoadSceneAsync(sceneName);
+        // An unknown name has already been logged by the scene manager; there is nothing to wait for.
+        if (load == null) yield break;
+        while (!load.IsDone)
+        {
+            if (loadingBar != null) loadingBar.FillAmount = load.Progress;
+            yield return null;
+        }
+    }
 }
