@@ -37,11 +37,20 @@ public sealed class NavMesh
     private float[] gCost = [];
     private float[] fCost = [];
     private int[] parentRect = [], parentLink = [], heapIndex = [], seen = [], closed = [];
-    private Vector3[] entry = [];
+    private Vector3[] entry = [], anchor = [];
+    private float[] anchorG = [];
+    private int[] anchorNode = [];
     private int[] heap = [];
     private int heapCount, stamp;
     private int[] corridorLinks = [];
     private Vector3[] portalLeft = [], portalRight = [];
+    private int lastPortalCount;
+
+    /// <summary>The portals (left, right) of the last path query, start and end included (tests).</summary>
+    internal IEnumerable<(Vector3 Left, Vector3 Right)> LastPortals()
+    {
+        for (int i = 0; i < lastPortalCount; i++) yield return (portalLeft[i], portalRight[i]);
+    }
 
     internal NavMesh(NavMeshBuildSettings settings, Vector3 origin, float cellSize, int width, int depth, Vector3 boundsMin, Vector3 boundsMax,
         int[] cellStart, float[] cellY, int[] cellRect, int[] cellCon)
@@ -58,7 +67,7 @@ public sealed class NavMesh
         int n = rects.Length;
         gCost = new float[n]; fCost = new float[n];
         parentRect = new int[n]; parentLink = new int[n]; heapIndex = new int[n]; seen = new int[n]; closed = new int[n];
-        entry = new Vector3[n]; heap = new int[n];
+        entry = new Vector3[n]; anchor = new Vector3[n]; anchorG = new float[n]; anchorNode = new int[n]; heap = new int[n];
         corridorLinks = new int[n]; portalLeft = new Vector3[n + 2]; portalRight = new Vector3[n + 2];
     }
 
@@ -313,7 +322,12 @@ public sealed class NavMesh
         point = new Vector3(qx, cellY[CellIn(cx, cz, r)], qz);
     }
 
-    /// <summary>A* over rectangles; fills the corridor's links and returns their count. The cost to a rectangle is measured to the point where the path enters it.</summary>
+    /// <summary>
+    /// A* over rectangles, any-angle: each rectangle is reached at a point of the portal it is
+    /// entered by, from an anchor point (the last turn) that sees that point through the chain of
+    /// portals in between, so costs are nearly the lengths of the pulled-tight paths and the search
+    /// picks the corridor the funnel then straightens. Fills the corridor's links and returns their count.
+    /// </summary>
     private int Search(int startRect, Vector3 start, int goalRect, Vector3 goal, out int reached)
     {
         reached = startRect;
@@ -322,6 +336,7 @@ public sealed class NavMesh
         heapCount = 0;
         seen[startRect] = stamp;
         gCost[startRect] = 0f; entry[startRect] = start; parentRect[startRect] = -1; parentLink[startRect] = -1;
+        anchor[startRect] = start; anchorG[startRect] = 0f; anchorNode[startRect] = startRect;
         fCost[startRect] = Vector3.Distance(start, goal);
         Push(startRect);
         int bestRect = startRect; float bestH = fCost[startRect];
@@ -333,17 +348,25 @@ public sealed class NavMesh
             closed[r] = stamp;
             ref readonly var rect = ref rects[r];
             var e = entry[r];
-            float g = gCost[r];
+            var a = anchor[r];
             for (int l = rect.LinkStart, end = rect.LinkStart + rect.LinkCount; l < end; l++)
             {
                 ref readonly var link = ref links[l];
                 int m = link.To;
                 if (closed[m] == stamp) continue;
-                var p = ClosestOnSegment(link.A, link.B, e);
-                float ng = g + Vector3.Distance(e, p);
-                float h = Vector3.Distance(p, goal);
+                // Straight on from the anchor if it sees the crossing point, else turn at the entry.
+                var p = CrossingPoint(link, a, goal);
+                float ng; Vector3 na; float nag; int nan;
+                if (Sees(r, a, p)) { ng = anchorG[r] + Vector3.Distance(a, p); na = a; nag = anchorG[r]; nan = anchorNode[r]; }
+                else
+                {
+                    p = CrossingPoint(link, e, goal);
+                    ng = gCost[r] + Vector3.Distance(e, p); na = e; nag = gCost[r]; nan = r;
+                }
                 if (seen[m] == stamp && ng >= gCost[m]) continue;
+                float h = Vector3.Distance(p, goal);
                 gCost[m] = ng; fCost[m] = ng + h; entry[m] = p; parentRect[m] = r; parentLink[m] = l;
+                anchor[m] = na; anchorG[m] = nag; anchorNode[m] = nan;
                 if (h < bestH) { bestH = h; bestRect = m; }
                 if (seen[m] != stamp) { seen[m] = stamp; Push(m); }
                 else Up(heapIndex[m]);
@@ -356,12 +379,48 @@ public sealed class NavMesh
         return count;
     }
 
-    private static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
+    /// <summary>Whether the straight line from <paramref name="from"/> (the anchor of <paramref name="r"/>) to <paramref name="to"/> passes every portal back to the anchor's rectangle.</summary>
+    private bool Sees(int r, Vector3 from, Vector3 to)
     {
-        float abx = b.X - a.X, abz = b.Z - a.Z;
-        float len2 = abx * abx + abz * abz;
-        float t = len2 > 1e-12f ? Math.Clamp(((p.X - a.X) * abx + (p.Z - a.Z) * abz) / len2, 0f, 1f) : 0f;
-        return Vector3.Lerp(a, b, t);
+        const int maxChain = 64;
+        int stop = anchorNode[r];
+        for (int node = r, k = 0; node != stop; node = parentRect[node], k++)
+        {
+            if (k == maxChain || parentLink[node] < 0) return false;
+            if (!Crosses(links[parentLink[node]], from, to)) return false;
+        }
+        return true;
+    }
+
+    private static bool Crosses(in Link link, Vector3 from, Vector3 to)
+    {
+        const float eps = 1e-4f;
+        bool alongZ = link.Side == 0 || link.Side == 2; // the portal lies on a line of constant x
+        float line = alongZ ? link.A.X : link.A.Z;
+        float f0 = alongZ ? from.X : from.Z, f1 = alongZ ? to.X : to.Z;
+        float g0 = alongZ ? from.Z : from.X, g1 = alongZ ? to.Z : to.X;
+        float lo = MathF.Min(alongZ ? link.A.Z : link.A.X, alongZ ? link.B.Z : link.B.X) - eps;
+        float hi = MathF.Max(alongZ ? link.A.Z : link.A.X, alongZ ? link.B.Z : link.B.X) + eps;
+        float d0 = f0 - line, d1 = f1 - line;
+        if ((d0 > eps && d1 > eps) || (d0 < -eps && d1 < -eps)) return false;
+        float den = d0 - d1;
+        float at = MathF.Abs(den) < 1e-9f ? g0 : g0 + (g1 - g0) * (d0 / den);
+        return at >= lo && at <= hi;
+    }
+
+    /// <summary>The point of a portal that makes the way from <paramref name="from"/> through it to the goal shortest.</summary>
+    private static Vector3 CrossingPoint(in Link link, Vector3 from, Vector3 goal)
+    {
+        bool alongZ = link.Side == 0 || link.Side == 2;
+        float line = alongZ ? link.A.X : link.A.Z;
+        float f = (alongZ ? from.X : from.Z) - line, g = (alongZ ? goal.X : goal.Z) - line;
+        float fa = alongZ ? from.Z : from.X, ga = alongZ ? goal.Z : goal.X;
+        float a0 = alongZ ? link.A.Z : link.A.X, a1 = alongZ ? link.B.Z : link.B.X;
+        if (MathF.Sign(f) == MathF.Sign(g)) g = -g; // both on one side: aim at the goal's mirror image
+        float den = f - g;
+        float at = MathF.Abs(den) < 1e-9f ? ga : fa + (ga - fa) * (f / den);
+        float t = MathF.Abs(a1 - a0) > 1e-9f ? Math.Clamp((at - a0) / (a1 - a0), 0f, 1f) : 0f;
+        return Vector3.Lerp(link.A, link.B, t);
     }
 
     private void Push(int r) { heap[heapCount] = r; heapIndex[r] = heapCount; heapCount++; Up(heapCount - 1); }
@@ -429,6 +488,7 @@ public sealed class NavMesh
             portalLeft[n] = aIsLeft ? a : b; portalRight[n] = aIsLeft ? b : a; n++;
         }
         portalLeft[n] = goal; portalRight[n] = goal; n++;
+        lastPortalCount = n;
 
         path.Add(start);
         var apex = start; var left = portalLeft[0]; var right = portalRight[0];
