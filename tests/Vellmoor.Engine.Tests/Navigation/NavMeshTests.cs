@@ -6,8 +6,8 @@ namespace Vellmoor.Engine.Tests.Navigation;
 
 public class NavMeshTests
 {
-    // Walls are voxelised outward to whole cells and cells are eroded from their centres, so the
-    // walkable edge lies between the radius minus half a cell and the radius plus a cell from a wall.
+    // Walls are voxelised by cell centres and cells are eroded from their centres, so the walkable
+    // edge lies within about half a cell inside and a cell and a half outside one radius from a wall.
     private const float Slack = Cell * 0.5f + 0.02f;
 
     private static NavMesh PillarLevel()
