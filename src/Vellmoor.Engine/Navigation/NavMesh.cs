@@ -37,9 +37,9 @@ public sealed class NavMesh
     private float[] gCost = [];
     private float[] fCost = [];
     private int[] parentRect = [], parentLink = [], heapIndex = [], seen = [], closed = [];
-    private Vector3[] entry = [], anchor = [];
+    private Vector3[] entry = [], anchor = [], wedgeLeft = [], wedgeRight = [];
     private float[] anchorG = [];
-    private int[] anchorNode = [];
+    private int[] wedgeOpen = [];
     private int[] heap = [];
     private int heapCount, stamp;
     private int[] corridorLinks = [];
@@ -67,7 +67,8 @@ public sealed class NavMesh
         int n = rects.Length;
         gCost = new float[n]; fCost = new float[n];
         parentRect = new int[n]; parentLink = new int[n]; heapIndex = new int[n]; seen = new int[n]; closed = new int[n];
-        entry = new Vector3[n]; anchor = new Vector3[n]; anchorG = new float[n]; anchorNode = new int[n]; heap = new int[n];
+        entry = new Vector3[n]; anchor = new Vector3[n]; anchorG = new float[n]; wedgeOpen = new int[n];
+        wedgeLeft = new Vector3[n]; wedgeRight = new Vector3[n]; heap = new int[n];
         corridorLinks = new int[n]; portalLeft = new Vector3[n + 2]; portalRight = new Vector3[n + 2];
     }
 
@@ -324,9 +325,11 @@ public sealed class NavMesh
 
     /// <summary>
     /// A* over rectangles, any-angle: each rectangle is reached at a point of the portal it is
-    /// entered by, from an anchor point (the last turn) that sees that point through the chain of
-    /// portals in between, so costs are nearly the lengths of the pulled-tight paths and the search
-    /// picks the corridor the funnel then straightens. Fills the corridor's links and returns their count.
+    /// entered by, straight from an anchor point (the last turn). Each rectangle keeps the wedge of
+    /// directions from its anchor that pass every portal since, so whether the anchor still sees a
+    /// point of the next portal is one test; costs are then nearly the lengths of the pulled-tight
+    /// paths, and the search picks the corridor the funnel straightens. Fills the corridor's links
+    /// and returns their count.
     /// </summary>
     private int Search(int startRect, Vector3 start, int goalRect, Vector3 goal, out int reached)
     {
@@ -336,7 +339,7 @@ public sealed class NavMesh
         heapCount = 0;
         seen[startRect] = stamp;
         gCost[startRect] = 0f; entry[startRect] = start; parentRect[startRect] = -1; parentLink[startRect] = -1;
-        anchor[startRect] = start; anchorG[startRect] = 0f; anchorNode[startRect] = startRect;
+        anchor[startRect] = start; anchorG[startRect] = 0f; wedgeOpen[startRect] = stamp;
         fCost[startRect] = Vector3.Distance(start, goal);
         Push(startRect);
         int bestRect = startRect; float bestH = fCost[startRect];
@@ -349,24 +352,33 @@ public sealed class NavMesh
             ref readonly var rect = ref rects[r];
             var e = entry[r];
             var a = anchor[r];
+            bool open = wedgeOpen[r] == stamp;
+            var wl = wedgeLeft[r]; var wr = wedgeRight[r];
             for (int l = rect.LinkStart, end = rect.LinkStart + rect.LinkCount; l < end; l++)
             {
                 ref readonly var link = ref links[l];
                 int m = link.To;
                 if (closed[m] == stamp) continue;
-                // Straight on from the anchor if it sees the crossing point, else turn at the entry.
-                var p = CrossingPoint(link, a, goal);
-                float ng; Vector3 na; float nag; int nan;
-                if (Sees(r, a, p)) { ng = anchorG[r] + Vector3.Distance(a, p); na = a; nag = anchorG[r]; nan = anchorNode[r]; }
+                Vector3 p, na; float ng, nag, t0 = 0f, t1 = 1f;
+                if (open || Visible(link, a, wl, wr, out t0, out t1))
+                {
+                    // Straight on from the anchor, through the part of the portal it sees.
+                    p = Vector3.Lerp(link.A, link.B, Math.Clamp(AimParam(link, a, goal), t0, t1));
+                    na = a; nag = anchorG[r]; ng = nag + Vector3.Distance(a, p);
+                }
                 else
                 {
-                    p = CrossingPoint(link, e, goal);
-                    ng = gCost[r] + Vector3.Distance(e, p); na = e; nag = gCost[r]; nan = r;
+                    // The anchor cannot see this portal: turn where the path entered this rectangle.
+                    t0 = 0f; t1 = 1f;
+                    p = Vector3.Lerp(link.A, link.B, AimParam(link, e, goal));
+                    na = e; nag = gCost[r]; ng = nag + Vector3.Distance(e, p);
                 }
                 if (seen[m] == stamp && ng >= gCost[m]) continue;
                 float h = Vector3.Distance(p, goal);
                 gCost[m] = ng; fCost[m] = ng + h; entry[m] = p; parentRect[m] = r; parentLink[m] = l;
-                anchor[m] = na; anchorG[m] = nag; anchorNode[m] = nan;
+                anchor[m] = na; anchorG[m] = nag; wedgeOpen[m] = 0;
+                var q0 = Vector3.Lerp(link.A, link.B, t0); var q1 = Vector3.Lerp(link.A, link.B, t1);
+                if (AIsLeft(link.Side)) { wedgeLeft[m] = q0; wedgeRight[m] = q1; } else { wedgeLeft[m] = q1; wedgeRight[m] = q0; }
                 if (h < bestH) { bestH = h; bestRect = m; }
                 if (seen[m] != stamp) { seen[m] = stamp; Push(m); }
                 else Up(heapIndex[m]);
@@ -379,37 +391,38 @@ public sealed class NavMesh
         return count;
     }
 
-    /// <summary>Whether the straight line from <paramref name="from"/> (the anchor of <paramref name="r"/>) to <paramref name="to"/> passes every portal back to the anchor's rectangle.</summary>
-    private bool Sees(int r, Vector3 from, Vector3 to)
+    /// <summary>Along a portal from A to B (left to right or right to left by side), whether A is the left end.</summary>
+    private static bool AIsLeft(int side) => side == 1 || side == 2;
+
+    /// <summary>
+    /// The part [t0, t1] of a portal (as a fraction from A to B) inside the wedge seen from
+    /// <paramref name="a"/> between the points <paramref name="wl"/> (left edge) and <paramref name="wr"/> (right edge).
+    /// </summary>
+    private static bool Visible(in Link link, Vector3 a, Vector3 wl, Vector3 wr, out float t0, out float t1)
     {
-        const int maxChain = 64;
-        int stop = anchorNode[r];
-        for (int node = r, k = 0; node != stop; node = parentRect[node], k++)
-        {
-            if (k == maxChain || parentLink[node] < 0) return false;
-            if (!Crosses(links[parentLink[node]], from, to)) return false;
-        }
+        const float eps = 1e-6f;
+        t0 = 0f; t1 = 1f;
+        var ab = link.B - link.A;
+        // Left of the right edge: Cross(a, wr, p) ≥ 0; right of the left edge: Cross(a, wl, p) ≤ 0.
+        float c0 = Cross(a, wr, link.A), k0 = (wr.X - a.X) * ab.Z - (wr.Z - a.Z) * ab.X;
+        if (!Limit(c0, k0, ref t0, ref t1)) return false;
+        float c1 = -Cross(a, wl, link.A), k1 = -((wl.X - a.X) * ab.Z - (wl.Z - a.Z) * ab.X);
+        if (!Limit(c1, k1, ref t0, ref t1)) return false;
+        if (t0 > t1) t0 = t1 = (t0 + t1) * 0.5f;
         return true;
+
+        // Keeps the t with c + k·t ≥ 0.
+        static bool Limit(float c, float k, ref float lo, ref float hi)
+        {
+            if (MathF.Abs(k) < 1e-12f) return c >= -eps;
+            float t = -c / k;
+            if (k > 0f) lo = MathF.Max(lo, t); else hi = MathF.Min(hi, t);
+            return lo <= hi + eps;
+        }
     }
 
-    private static bool Crosses(in Link link, Vector3 from, Vector3 to)
-    {
-        const float eps = 1e-4f;
-        bool alongZ = link.Side == 0 || link.Side == 2; // the portal lies on a line of constant x
-        float line = alongZ ? link.A.X : link.A.Z;
-        float f0 = alongZ ? from.X : from.Z, f1 = alongZ ? to.X : to.Z;
-        float g0 = alongZ ? from.Z : from.X, g1 = alongZ ? to.Z : to.X;
-        float lo = MathF.Min(alongZ ? link.A.Z : link.A.X, alongZ ? link.B.Z : link.B.X) - eps;
-        float hi = MathF.Max(alongZ ? link.A.Z : link.A.X, alongZ ? link.B.Z : link.B.X) + eps;
-        float d0 = f0 - line, d1 = f1 - line;
-        if ((d0 > eps && d1 > eps) || (d0 < -eps && d1 < -eps)) return false;
-        float den = d0 - d1;
-        float at = MathF.Abs(den) < 1e-9f ? g0 : g0 + (g1 - g0) * (d0 / den);
-        return at >= lo && at <= hi;
-    }
-
-    /// <summary>The point of a portal that makes the way from <paramref name="from"/> through it to the goal shortest.</summary>
-    private static Vector3 CrossingPoint(in Link link, Vector3 from, Vector3 goal)
+    /// <summary>The fraction along a portal of the point that makes the way from <paramref name="from"/> through it to the goal shortest.</summary>
+    private static float AimParam(in Link link, Vector3 from, Vector3 goal)
     {
         bool alongZ = link.Side == 0 || link.Side == 2;
         float line = alongZ ? link.A.X : link.A.Z;
@@ -419,8 +432,7 @@ public sealed class NavMesh
         if (MathF.Sign(f) == MathF.Sign(g)) g = -g; // both on one side: aim at the goal's mirror image
         float den = f - g;
         float at = MathF.Abs(den) < 1e-9f ? ga : fa + (ga - fa) * (f / den);
-        float t = MathF.Abs(a1 - a0) > 1e-9f ? Math.Clamp((at - a0) / (a1 - a0), 0f, 1f) : 0f;
-        return Vector3.Lerp(link.A, link.B, t);
+        return MathF.Abs(a1 - a0) > 1e-9f ? Math.Clamp((at - a0) / (a1 - a0), 0f, 1f) : 0f;
     }
 
     private void Push(int r) { heap[heapCount] = r; heapIndex[r] = heapCount; heapCount++; Up(heapCount - 1); }
@@ -484,7 +496,7 @@ public sealed class NavMesh
                 a += ab * s; b -= ab * s;
             }
             // Travel direction through the portal is the side's outward axis; a and b run along +z or +x.
-            bool aIsLeft = link.Side switch { 0 => false, 1 => true, 2 => true, _ => false };
+            bool aIsLeft = AIsLeft(link.Side);
             portalLeft[n] = aIsLeft ? a : b; portalRight[n] = aIsLeft ? b : a; n++;
         }
         portalLeft[n] = goal; portalRight[n] = goal; n++;
