@@ -215,6 +215,7 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
+        GlSpace.CullEngineBackFaces();
         Rlgl.DisableColorBlend();
         transparent.Clear();
         int mask = cam.CullingMask;
@@ -240,6 +241,7 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableVertexArray();
+        GlSpace.RestoreCulling();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
         Rlgl.ActiveTextureSlot(0);

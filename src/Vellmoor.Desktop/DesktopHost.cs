@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using Microsoft.Extensions.Configuration;
+using Raylib_cs;
+using Vellmoor.Engine;
+
+namespace Vellmoor.Desktop;
+
+/// <summary>
+/// The window and its loop: poll input, run the engine frame (which calls back to draw cameras,
+/// image effects and the UI), write screenshots, show the frame. Ends on window close or when the
+/// game asks to quit.
+/// </summary>
+internal sealed class DesktopHost : IDisposable
+{
+    private readonly DesktopOptions options;
+    private readonly GameRuntime runtime;
+    private readonly InputBridge input;
+    private readonly string dataDir;
+    private Renderer? renderer;
+    private Overlay? overlay;
+    private bool cursorLocked;
+    private bool cursorHidden;
+    private bool windowOpen;
+
+    public DesktopHost(DesktopOptions options, IConfiguration config, Action<SceneList> registerScenes)
+    {
+        this.options = options;
+        if (options.DataDir != null) DataPaths.DataDir = options.DataDir;
+        dataDir = DataPaths.DataDir;
+        if (options.Seed is { } seed) GameRandom.Seed(seed);
+        var settings = SettingsStore.Open(DataPaths.SettingsFile);
+        runtime = new GameRuntime(new StopwatchClock(), settings, config);
+        registerScenes(runtime.Scenes.List);
+        input = new InputBridge(options.Touch);
+    }
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, "Vellmoor");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is there a display?).");
+            return 1;
+        }
+        windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game
+        Raylib.SetWindowMinSize(320, 200);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        renderer = new Renderer();
+        overlay = new Overlay();
+        Graphics.Backend = renderer;
+        runtime.Draw = DrawFrame;
+        UpdateScreenSize();
+
+        string start = options.Scene ?? runtime.Scenes.List.Find(0)?.Name ?? "Start";
+        runtime.Scenes.LoadNow(start);
+
+        var fpsWatch = Stopwatch.StartNew();
+        int fpsFrames = 0, frames = 0;
+        var frameWatch = Stopwatch.StartNew();
+        double lastFrame = 0;
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            UpdateScreenSize();
+            double now = frameWatch.Elapsed.TotalSeconds;
+            input.Poll(runtime.Input, cursorLocked, (float)(now - lastFrame));
+            lastFrame = now;
+
+            frames++;
+            bool lastRun = options.Frames is int n && frames >= n;
+            if (lastRun && options.Screenshot != null) ScreenCapture.CaptureScreenshot(Path.GetFullPath(options.Screenshot));
+
+            runtime.Frame();
+            ApplyCursor();
+
+            fpsFrames++;
+            if (options.LogFps && fpsWatch.Elapsed.TotalSeconds >= 3)
+            {
+                Log.Info($"FPS: {fpsFrames / fpsWatch.Elapsed.TotalSeconds:F1} ({Screen.Width}x{Screen.Height}, {renderer.DrawCalls} meshes)");
+                fpsFrames = 0;
+                fpsWatch.Restart();
+            }
+            if (lastRun) break;
+        }
+        runtime.Settings.Flush();
+        return 0;
+    }
+
+    private void UpdateScreenSize()
+    {
+        Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    /// <summary>The engine's draw step: cameras and effects, the UI, then pending screenshots.</summary>
+    private void DrawFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        renderer!.RenderCameras(runtime);
+        overlay!.Draw(runtime);
+        ScreenCapturer.WritePending(dataDir);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Captures the pointer while the game locks it and frees it while a panel needs it.</summary>
+    private void ApplyCursor()
+    {
+        bool wantLock = Cursor.LockState == CursorLockMode.Locked && Raylib.IsWindowFocused();
+        if (wantLock != cursorLocked)
+        {
+            if (wantLock) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            cursorLocked = wantLock;
+            cursorHidden = wantLock;
+        }
+        if (!cursorLocked)
+        {
+            bool hide = !Cursor.Visible;
+            if (hide != cursorHidden)
+            {
+                if (hide) Raylib.HideCursor(); else Raylib.ShowCursor();
+                cursorHidden = hide;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        runtime.Draw = null;
+        overlay?.Dispose();
+        renderer?.Dispose();
+        Graphics.Backend = new RecordingGraphicsBackend();
+        runtime.Dispose();
+        if (windowOpen) Raylib.CloseWindow();
+    }
+}
