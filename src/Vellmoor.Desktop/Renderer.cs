@@ -30,6 +30,8 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
     private readonly List<(int Index, float Distance)> transparent = new();
     private static readonly Dictionary<Type, bool> effectTypes = new();
     private readonly EMaterial defaultMaterial = new() { Name = "Default" };
+    private ERenderTexture? screenStandIn;
+    private Rectangle screenRect;
 
     private readonly Vector4[] lightPos = new Vector4[LitShaderSource.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[LitShaderSource.MaxLights];
@@ -137,38 +139,30 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         }
 
         // Image effects: the camera draws into a temporary image; each effect turns its source
-        // into its destination, and the last one writes where the camera draws.
+        // into its destination, and the last one writes where the camera draws. On the screen that
+        // is a stand-in image whose blits go straight to the camera's part of the window.
         var source = targets.GetTemporary(w, h);
         Raylib.BeginTextureMode(targets.Get(source));
         DrawScene(cam, w, h, scissor: false);
         Raylib.EndTextureMode();
-        var screenOut = target == null ? targets.GetTemporary(w, h) : null;
+        if (target == null)
+        {
+            screenStandIn = new ERenderTexture(w, h);
+            screenRect = new Rectangle(rx, sh - ry - rh, rw, rh);
+        }
         var current = source;
         var used = new List<ERenderTexture> { source };
         for (int i = 0; i < effects.Count; i++)
         {
             bool last = i == effects.Count - 1;
-            var destination = last ? (target ?? screenOut!) : targets.GetTemporary(w, h);
+            var destination = last ? (target ?? screenStandIn!) : targets.GetTemporary(w, h);
             if (!last) used.Add(destination);
             try { effects[i].OnRenderImage(current, destination); }
             catch (Exception e) { Log.Error($"OnRenderImage of {effects[i]} failed: {e}"); }
             current = destination;
         }
-        if (screenOut != null)
-        {
-            DrawToScreen(targets.Get(screenOut).Texture, rx, sh - ry - rh, rw, rh);
-            used.Add(screenOut);
-        }
+        screenStandIn = null;
         foreach (var t in used) targets.Release(t);
-    }
-
-    private static void DrawToScreen(Raylib_cs.Texture2D texture, int x, int yTop, int w, int h)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(x, yTop, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
     }
 
     private static bool IsImageEffect(Type t)
@@ -323,10 +317,23 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
             targets.Release(copy);
             return;
         }
+        if (ReferenceEquals(source, screenStandIn))
+        {
+            Log.Warning("An image effect read the screen it draws to; it gets an empty image.");
+            source = targets.GetTemporary(source.Width, source.Height);
+            targets.Release(source);
+        }
+        bool toScreen = ReferenceEquals(destination, screenStandIn);
         var src = targets.Get(source);
-        var dst = targets.Get(destination);
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(dst);
+        Rectangle dest;
+        if (toScreen) dest = screenRect;
+        else
+        {
+            var dst = targets.Get(destination);
+            Raylib.BeginTextureMode(dst);
+            dest = new Rectangle(0, 0, dst.Texture.Width, dst.Texture.Height);
+        }
         EffectShaders.Compiled? shader = null;
         if (material != null && material.Shader != Engine.Shader.Lit)
         {
@@ -339,15 +346,14 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
             foreach (var (name, value) in material!.Floats) SetFloat(shader, name, value);
             SetFloat(shader, "_Time", Time.SinceStart);
             int resLoc = shader.Location("_Resolution");
-            if (resLoc >= 0) { var res = new Vector2(dst.Texture.Width, dst.Texture.Height); Raylib.SetShaderValue(shader.Shader, resLoc, res, ShaderUniformDataType.Vec2); }
+            if (resLoc >= 0) Raylib.SetShaderValue(shader.Shader, resLoc, new Vector2(dest.Width, dest.Height), ShaderUniformDataType.Vec2);
         }
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(src.Texture, new Rectangle(0, 0, src.Texture.Width, -src.Texture.Height),
-            new Rectangle(0, 0, dst.Texture.Width, dst.Texture.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(src.Texture, new Rectangle(0, 0, src.Texture.Width, -src.Texture.Height), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
         if (shader != null) Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        Raylib.EndTextureMode();
+        if (!toScreen) Raylib.EndTextureMode();
     }
 
     private static void SetFloat(EffectShaders.Compiled shader, string name, float value)
