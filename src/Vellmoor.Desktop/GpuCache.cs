@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using EMesh = Vellmoor.Engine.Mesh;
 using ETexture = Vellmoor.Engine.Texture2D;
+using Image = Raylib_cs.Image;
 using Vellmoor.Engine;
 
 namespace Vellmoor.Desktop;
