@@ -17,7 +17,9 @@ internal sealed class DesktopHost : IDisposable
     private readonly InputBridge input;
     private readonly string dataDir;
     private Renderer? renderer;
-    private Overlay? overlay;
+    private UiFont? font;
+    private UiPainter? ui;
+    private RaylibAudioOutput? audio;
     private bool cursorLocked;
     private bool cursorHidden;
     private bool windowOpen;
@@ -50,8 +52,13 @@ internal sealed class DesktopHost : IDisposable
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         renderer = new Renderer();
-        overlay = new Overlay();
+        font = new UiFont();
+        ui = new UiPainter(font, renderer);
+        TextLayout.Measurer = ui;
+        EventSystem.For(runtime).TouchMode = options.Touch;
         Graphics.Backend = renderer;
+        audio = RaylibAudioOutput.TryCreate();
+        if (audio != null) AudioSystem.Of(runtime).SetOutput(audio);
         runtime.Draw = DrawFrame;
         UpdateScreenSize();
 
@@ -102,7 +109,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         renderer!.RenderCameras(runtime);
-        overlay!.Draw(runtime);
+        ui!.Paint(runtime);
         ScreenCapturer.WritePending(dataDir);
         Raylib.EndDrawing();
     }
@@ -131,7 +138,13 @@ internal sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         runtime.Draw = null;
-        overlay?.Dispose();
+        if (audio != null)
+        {
+            AudioSystem.Of(runtime).SetOutput(new NullAudioOutput());
+            audio.Dispose();
+        }
+        TextLayout.Measurer = new DefaultTextMeasurer();
+        font?.Dispose();
         renderer?.Dispose();
         Graphics.Backend = new RecordingGraphicsBackend();
         runtime.Dispose();

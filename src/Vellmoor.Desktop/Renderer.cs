@@ -31,6 +31,7 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
     private static readonly Dictionary<Type, bool> effectTypes = new();
     private readonly EMaterial defaultMaterial = new() { Name = "Default" };
     private ERenderTexture? screenStandIn;
+    private ERenderTexture? drawingInto;
     private Rectangle screenRect;
 
     private readonly Vector4[] lightPos = new Vector4[LitShaderSource.MaxLights];
@@ -63,6 +64,28 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
     public GpuCache Gpu => gpu;
     /// <summary>Render textures, for raw images the UI paints.</summary>
     public RenderTargets Targets => targets;
+
+    /// <summary>
+    /// The GPU texture behind an engine texture: its uploaded pixels, or for a render texture's
+    /// <see cref="ERenderTexture.Texture"/> what its camera drew. Null when it cannot be made.
+    /// </summary>
+    public Raylib_cs.Texture2D? Resolve(Engine.Texture2D texture)
+    {
+        if (texture.RenderSource is { } rt)
+        {
+            if (ReferenceEquals(rt, drawingInto)) return null; // a camera cannot show its own picture while drawing it
+            bool fresh = !targets.Has(rt);
+            var target = targets.Get(rt);
+            if (fresh)
+            {
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                Raylib.EndTextureMode();
+            }
+            return target.Texture;
+        }
+        return gpu.Texture(texture);
+    }
 
     /// <summary>Number of meshes drawn in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
@@ -116,7 +139,13 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         int rw = Math.Max(1, (int)MathF.Round(Math.Clamp(rect.Z, 0, 1) * sw)), rh = Math.Max(1, (int)MathF.Round(Math.Clamp(rect.W, 0, 1) * sh));
         int w = target?.Width ?? rw, h = target?.Height ?? rh;
         if (w <= 0 || h <= 0) return;
+        drawingInto = target;
+        try { RenderCamera(cam, target, w, h, rx, ry, rw, rh, sw, sh); }
+        finally { drawingInto = null; }
+    }
 
+    private void RenderCamera(ECamera cam, ERenderTexture? target, int w, int h, int rx, int ry, int rw, int rh, int sw, int sh)
+    {
         if (effects.Count == 0)
         {
             if (target != null)
@@ -259,7 +288,7 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         SetVec3(loc.Emission, mat.EmissionColor);
         uint texId = Rlgl.GetTextureIdDefault();
         int hasTexture = 0;
-        if (mat.MainTexture != null && gpu.Texture(mat.MainTexture) is { } t) { texId = t.Id; hasTexture = 1; }
+        if (mat.MainTexture != null && Resolve(mat.MainTexture) is { } t) { texId = t.Id; hasTexture = 1; }
         SetInt(loc.HasTexture, hasTexture);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texId);

@@ -33,6 +33,11 @@ internal sealed class ShowcaseFlicker : Behaviour
         bulb = GetComponentInChildren<MeshRenderer>();
     }
 
+    protected internal override void OnDisable()
+    {
+        if (bulb?.Material is { } m) m.EmissionColor = new Vector4(0.02f, 0.02f, 0.02f, 1f);
+    }
+
     protected internal override void Update()
     {
         if (lamp == null) return;

@@ -72,7 +72,7 @@ internal static class ShowcaseScene
         lamp.Transform.Position = new Vector3(0.5f, h - 0.35f, 0.5f);
         var point = lamp.AddComponent<Light>();
         point.Type = LightType.Point; point.Range = 7f; point.Color = new Vector4(1f, 0.78f, 0.5f, 1f);
-        lamp.AddComponent<ShowcaseFlicker>();
+        var flicker = lamp.AddComponent<ShowcaseFlicker>();
         var bulb = Solid("Bulb", PrimitiveMesh.Sphere(0.08f, 12, 8), new Material { Color = new Vector4(0.3f, 0.3f, 0.3f, 1f), EmissionColor = new Vector4(1f, 0.8f, 0.5f, 1f) }, Vector3.Zero);
         bulb.Transform.SetParent(lamp.Transform, keepWorldPose: false);
         var cord = Solid("Cord", PrimitiveMesh.Cylinder(0.01f, 0.3f, 6), new Material { Color = new Vector4(0.05f, 0.05f, 0.05f, 1f) }, new Vector3(0, 0.2f, 0));
@@ -117,7 +117,7 @@ internal static class ShowcaseScene
         feed.material.SetFloat("_Lines", 60f);
         var secLight = security.AddComponent<Light>();
         secLight.Type = LightType.Spot; secLight.SpotAngle = 70f; secLight.Range = 10f; secLight.Intensity = 0.25f;
-        scene.Properties["SecurityFeed"] = secCam.TargetTexture;
+        ShowcaseUi.Build(spot, point, flicker, secCam.TargetTexture);
     }
 
     private static GameObject Solid(string name, Mesh mesh, Material material, Vector3 position, Quaternion? rotation = null)

@@ -5,12 +5,12 @@ using Vellmoor.Engine;
 namespace Vellmoor.Desktop;
 
 /// <summary>The font for screen text: a system TTF through fontconfig, else raylib's built-in font.</summary>
-internal sealed class Overlay : IDisposable
+internal sealed class UiFont : IDisposable
 {
     private const int AtlasSize = 64;
     private readonly bool ownFont;
 
-    public Overlay()
+    public UiFont()
     {
         var path = FontLocator.Find();
         if (path != null)
@@ -39,12 +39,6 @@ internal sealed class Overlay : IDisposable
     public static float Spacing(float size) => size / 20f;
 
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, Spacing(size));
-
-    /// <summary>Draws on-screen text and panels (until the UI model paints them).</summary>
-    public void Draw(GameRuntime runtime)
-    {
-        _ = runtime;
-    }
 
     public void Dispose()
     {
