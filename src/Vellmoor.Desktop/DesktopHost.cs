@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Microsoft.Extensions.Configuration;
 using Raylib_cs;
 using Vellmoor.Engine;
@@ -23,6 +24,7 @@ internal sealed class DesktopHost : IDisposable
     private bool cursorLocked;
     private bool cursorHidden;
     private bool windowOpen;
+    private volatile bool quitSignal;
 
     public DesktopHost(DesktopOptions options, IConfiguration config, Action<SceneList> registerScenes)
     {
@@ -65,11 +67,15 @@ internal sealed class DesktopHost : IDisposable
         string start = options.Scene ?? runtime.Scenes.List.Find(0)?.Name ?? "Start";
         runtime.Scenes.LoadNow(start);
 
+        // A polite kill (SIGTERM, Ctrl+C) ends the loop like closing the window, so settings are written.
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+
         var fpsWatch = Stopwatch.StartNew();
         int fpsFrames = 0, frames = 0;
         var frameWatch = Stopwatch.StartNew();
         double lastFrame = 0;
-        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !quitSignal)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             UpdateScreenSize();
@@ -94,7 +100,14 @@ internal sealed class DesktopHost : IDisposable
             if (lastRun) break;
         }
         runtime.Settings.Flush();
+        Log.Info("Vellmoor closed.");
         return 0;
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        quitSignal = true;
     }
 
     private void UpdateScreenSize()
