@@ -16,8 +16,35 @@ public sealed class EnemyReactionTrigger : Behaviour
     public bool m_enemyInside;
     public int m_reactionState;
 
-    protected override void OnTriggerEnter(Collider other) { }
-    protected override void OnTriggerStay(Collider other) { }
-    protected override void OnTriggerExit(Collider other) { }
-    protected override void Update() { }
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("Enemy")) m_enemyInside = true;
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other.CompareTag("Enemy")) m_enemyInside = true;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag("Enemy")) m_enemyInside = false;
+    }
+
+    protected override void Update()
+    {
+        if (m_enemyInside && m_reactionState == 0)
+        {
+            m_reactionState = 1;
+            foreach (var reactor in m_reactor) reactor.CrossFade(m_reactionAnimationName, m_animationFade);
+            m_AS.Clip = m_reactionSound;
+            m_AS.Play();
+        }
+        else if (!m_enemyInside && m_reactionState == 1)
+        {
+            m_reactionState = 0;
+            foreach (var reactor in m_reactor) reactor.CrossFade(m_idleAnimationName, m_animationFade);
+            m_AS.Pause();
+        }
+    }
 }
