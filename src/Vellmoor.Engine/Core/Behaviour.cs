@@ -59,6 +59,18 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerExit(Collider other) { }
     /// <summary>A collision with a dynamic body began.</summary>
     protected internal virtual void OnCollisionEnter(Collision collision) { }
+    /// <summary>A pointer went down on a UI element of this object or below it (see <see cref="EventSystem"/>).</summary>
+    protected internal virtual void OnPointerDown(PointerEventData eventData) { }
+    /// <summary>The pointer that went down on this element went up (wherever it is now).</summary>
+    protected internal virtual void OnPointerUp(PointerEventData eventData) { }
+    /// <summary>A pointer went down and up on this element.</summary>
+    protected internal virtual void OnPointerClick(PointerEventData eventData) { }
+    /// <summary>A pointer pressed on this element moved beyond the drag threshold.</summary>
+    protected internal virtual void OnBeginDrag(PointerEventData eventData) { }
+    /// <summary>A dragging pointer moved.</summary>
+    protected internal virtual void OnDrag(PointerEventData eventData) { }
+    /// <summary>A dragging pointer went up.</summary>
+    protected internal virtual void OnEndDrag(PointerEventData eventData) { }
     /// <summary>After the camera on this object rendered: write <paramref name="source"/> into <paramref name="destination"/>.</summary>
     protected internal virtual void OnRenderImage(RenderTexture source, RenderTexture destination) { }
 

@@ -14,6 +14,8 @@ public interface IEngineSystem
     void OnSceneStarted(Scene scene) { }
     /// <summary>Start of the frame, after input and before frame tasks.</summary>
     void BeginFrame() { }
+    /// <summary>After every behaviour's Update, before the fixed steps (animation poses here).</summary>
+    void AfterUpdate() { }
     /// <summary>One fixed step of <paramref name="dt"/> scaled seconds, after the behaviours' fixed hooks.</summary>
     void FixedStep(float dt) { }
     /// <summary>After the behaviours' late hooks, before drawing.</summary>
@@ -29,7 +31,8 @@ public interface IEngineSystem
 /// <item>the clock advances (scaled and unscaled delta, frame counter); systems' begin-frame hooks
 ///   (the host wrote this frame's input before calling);</item>
 /// <item>work posted from other threads, then frame tasks and delayed calls that are due;</item>
-/// <item>pending Start hooks, then Update of every active behaviour in scene order;</item>
+/// <item>pending Start hooks, then Update of every active behaviour in scene order, then the systems'
+///   after-update hooks (clip players and animators advance and pose, clip events fire);</item>
 /// <item>fixed 50 Hz physics steps owed by the scaled time (at most <see cref="TimeState.MaxFixedStepsPerFrame"/>):
 ///   each runs FixedUpdate of every behaviour, then the systems' fixed step (physics, triggers, collisions);</item>
 /// <item>LateUpdate of every active behaviour, then the systems' late hooks;</item>
@@ -140,7 +143,7 @@ public sealed class GameRuntime : IDisposable
     {
         MakeCurrent();
         Time.Advance(unscaledDelta);
-        foreach (var s in systems) s.BeginFrame();
+        for (int i = 0; i < systems.Count; i++) systems[i].BeginFrame();
 
         while (posted.TryDequeue(out var work))
         {
@@ -152,6 +155,7 @@ public sealed class GameRuntime : IDisposable
 
         RunPendingStarts();
         RunHook(Hook.Update);
+        for (int i = 0; i < systems.Count; i++) systems[i].AfterUpdate();
 
         if (Time.DeltaTime > 0f)
         {
@@ -162,13 +166,13 @@ public sealed class GameRuntime : IDisposable
                 fixedAccumulator -= Time.FixedDeltaTime;
                 steps++;
                 RunHook(Hook.FixedUpdate);
-                foreach (var s in systems) s.FixedStep(Time.FixedDeltaTime);
+                for (int i = 0; i < systems.Count; i++) systems[i].FixedStep(Time.FixedDeltaTime);
             }
             if (steps == Time.MaxFixedStepsPerFrame) fixedAccumulator = Math.Min(fixedAccumulator, Time.FixedDeltaTime);
         }
 
         RunHook(Hook.LateUpdate);
-        foreach (var s in systems) s.LateFrame();
+        for (int i = 0; i < systems.Count; i++) systems[i].LateFrame();
 
         Draw?.Invoke();
 

@@ -22,6 +22,9 @@ public sealed class Transform : Component
     /// <summary>Counts every change of the world pose (its own or a parent's); physics and drawing watch it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Counts every world-pose change of any transform, so physics can skip syncing when nothing moved.</summary>
+    internal static int GlobalVersion;
+
     /// <summary>The parent, or null at the root.</summary>
     public Transform? Parent => parent;
 
@@ -188,6 +191,7 @@ public sealed class Transform : Component
     {
         worldDirty = true;
         Version++;
+        GlobalVersion++;
         foreach (var c in children) c.MarkDirty();
     }
 

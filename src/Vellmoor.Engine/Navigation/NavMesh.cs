@@ -1,0 +1,469 @@
+using System.Numerics;
+
+namespace Vellmoor.Engine;
+
+/// <summary>
+/// A baked navigation mesh: walkable cells of a column grid (several storeys may share a column),
+/// merged into axis-aligned rectangles joined by portals. Queries (<see cref="CalculatePath"/>,
+/// <see cref="SamplePosition"/>, <see cref="Raycast"/>) reuse internal buffers and allocate nothing
+/// once warm; they run on the main thread only.
+/// </summary>
+public sealed class NavMesh
+{
+    internal struct Rect
+    {
+        public int X0, Z0, X1, Z1; // cells, end exclusive
+        public float MinY, MaxY;
+        public int Component, LinkStart, LinkCount;
+    }
+
+    internal struct Link
+    {
+        public int To, Side; // side 0 +x, 1 +z, 2 -x, 3 -z
+        public Vector3 A, B;
+    }
+
+    private readonly Vector3 origin;
+    private readonly float cs;
+    private readonly int width, depth;
+    private readonly int[] cellStart;
+    private readonly float[] cellY;
+    private readonly int[] cellRect;
+    private readonly int[] cellCon;
+    private Rect[] rects = [];
+    private Link[] links = [];
+
+    // Query scratch.
+    private float[] gCost = [];
+    private float[] fCost = [];
+    private int[] parentRect = [], parentLink = [], heapIndex = [], seen = [], closed = [];
+    private Vector3[] entry = [];
+    private int[] heap = [];
+    private int heapCount, stamp;
+    private int[] corridorLinks = [];
+    private Vector3[] portalLeft = [], portalRight = [];
+
+    internal NavMesh(NavMeshBuildSettings settings, Vector3 origin, float cellSize, int width, int depth, Vector3 boundsMin, Vector3 boundsMax,
+        int[] cellStart, float[] cellY, int[] cellRect, int[] cellCon)
+    {
+        Settings = settings;
+        this.origin = origin; cs = cellSize; this.width = width; this.depth = depth;
+        this.cellStart = cellStart; this.cellY = cellY; this.cellRect = cellRect; this.cellCon = cellCon;
+        BoundsMin = boundsMin; BoundsMax = boundsMax;
+    }
+
+    internal void SetGraph(Rect[] rects, Link[] links, int components)
+    {
+        this.rects = rects; this.links = links; ComponentCount = components;
+        int n = rects.Length;
+        gCost = new float[n]; fCost = new float[n];
+        parentRect = new int[n]; parentLink = new int[n]; heapIndex = new int[n]; seen = new int[n]; closed = new int[n];
+        entry = new Vector3[n]; heap = new int[n];
+        corridorLinks = new int[n]; portalLeft = new Vector3[n + 2]; portalRight = new Vector3[n + 2];
+    }
+
+    /// <summary>The settings the mesh was baked with.</summary>
+    public NavMeshBuildSettings Settings { get; }
+
+    /// <summary>Lower corner of the baked geometry's bounds.</summary>
+    public Vector3 BoundsMin { get; }
+
+    /// <summary>Upper corner of the baked geometry's bounds.</summary>
+    public Vector3 BoundsMax { get; }
+
+    /// <summary>Number of walkable cells.</summary>
+    public int CellCount => cellY.Length;
+
+    /// <summary>Number of rectangles the path search runs on.</summary>
+    public int RectCount => rects.Length;
+
+    /// <summary>Number of portals between rectangles (each direction counted).</summary>
+    public int PortalCount => links.Length;
+
+    /// <summary>Number of separate walkable areas (not reachable from each other).</summary>
+    public int ComponentCount { get; private set; }
+
+    /// <summary>Walkable area in square metres.</summary>
+    public float Area => CellCount * cs * cs;
+
+    /// <summary>Whether the mesh has no walkable cell.</summary>
+    public bool IsEmpty => cellY.Length == 0;
+
+    /// <summary>The current runtime's mesh for its active scene, or null.</summary>
+    public static NavMesh? Active => GameRuntime.CurrentOrNull is { } rt ? NavMeshSystem.Of(rt).Mesh : null;
+
+    /// <summary>Bakes a mesh from world geometry at once.</summary>
+    public static NavMesh Bake(NavMeshBuildInput input, NavMeshBuildSettings? settings = null, Action<float>? progress = null)
+        => new NavMeshBake(input, settings).Bake(progress);
+
+    // ---------------------------------------------------------------- cells
+
+    private int ColumnOf(float x, float z, out int cx, out int cz)
+    {
+        cx = (int)MathF.Floor((x - origin.X) / cs);
+        cz = (int)MathF.Floor((z - origin.Z) / cs);
+        if ((uint)cx >= (uint)width || (uint)cz >= (uint)depth) return -1;
+        return cx + cz * width;
+    }
+
+    internal int CellIn(int cx, int cz, int rect)
+    {
+        int c = cx + cz * width;
+        for (int i = cellStart[c]; i < cellStart[c + 1]; i++) if (cellRect[i] == rect) return i;
+        throw new InvalidOperationException("Navigation rectangle without its cell.");
+    }
+
+    /// <summary>The walkable cell in the column of a point nearest in height to <paramref name="refY"/> within the band; -1 if none.</summary>
+    private int CellAt(Vector3 p, float refY, float below, float above)
+    {
+        int c = ColumnOf(p.X, p.Z, out _, out _);
+        if (c < 0) return -1;
+        int best = -1; float bestDy = float.MaxValue;
+        for (int i = cellStart[c]; i < cellStart[c + 1]; i++)
+        {
+            float dy = cellY[i] - refY;
+            if (dy < -below || dy > above) continue;
+            if (MathF.Abs(dy) < bestDy) { bestDy = MathF.Abs(dy); best = i; }
+        }
+        return best;
+    }
+
+    /// <summary>The cell under a point: the floor within the agent's height below it or a climb above it.</summary>
+    private int CellUnder(Vector3 p) => CellAt(p, p.Y, Settings.AgentHeight, Settings.MaxClimb + 0.05f);
+
+    /// <summary>
+    /// Keeps a moving point on the walkable surface: the height of the cell under it nearest to
+    /// <paramref name="refY"/>, or else the nearest point of the mesh close by.
+    /// </summary>
+    internal bool ClampToSurface(Vector3 p, float refY, out Vector3 q)
+    {
+        int cell = CellAt(p, refY, Settings.AgentHeight * 0.75f, Settings.AgentHeight * 0.75f);
+        if (cell >= 0) { q = new Vector3(p.X, cellY[cell], p.Z); return true; }
+        if (SamplePosition(new Vector3(p.X, refY, p.Z), out var hit, cs * 3f)) { q = hit.Position; return true; }
+        q = p;
+        return false;
+    }
+
+    // ---------------------------------------------------------------- sampling
+
+    /// <summary>
+    /// Finds the nearest point of the mesh within <paramref name="maxDistance"/> of a point
+    /// (straight-line distance). False, with <see cref="NavMeshHit.Hit"/> clear, when there is none.
+    /// </summary>
+    public bool SamplePosition(Vector3 point, out NavMeshHit hit, float maxDistance)
+    {
+        hit = default;
+        hit.Cell = -1;
+        if (IsEmpty || !(maxDistance >= 0f)) return false;
+        ColumnOf(point.X, point.Z, out int cx, out int cz);
+        float best = maxDistance * maxDistance;
+        int bestCell = -1; Vector3 bestPoint = default;
+        int rings = (int)MathF.Ceiling(maxDistance / cs) + 1;
+        const float inset = 1e-3f;
+        for (int r = 0; r <= rings; r++)
+        {
+            float ringMin = (r - 1) * cs;
+            if (r > 1 && ringMin * ringMin > best) break;
+            for (int z = cz - r; z <= cz + r; z++)
+            {
+                if ((uint)z >= (uint)depth) continue;
+                bool edgeRow = z == cz - r || z == cz + r;
+                for (int x = cx - r; x <= cx + r; x += edgeRow ? 1 : Math.Max(1, 2 * r))
+                {
+                    if ((uint)x >= (uint)width) continue;
+                    int c = x + z * width;
+                    if (cellStart[c] == cellStart[c + 1]) continue;
+                    float x0 = origin.X + x * cs, z0 = origin.Z + z * cs;
+                    float qx = Math.Clamp(point.X, x0 + inset, x0 + cs - inset), qz = Math.Clamp(point.Z, z0 + inset, z0 + cs - inset);
+                    for (int i = cellStart[c]; i < cellStart[c + 1]; i++)
+                    {
+                        var q = new Vector3(qx, cellY[i], qz);
+                        float d = Vector3.DistanceSquared(point, q);
+                        if (d <= best) { best = d; bestCell = i; bestPoint = q; }
+                    }
+                }
+            }
+        }
+        if (bestCell < 0) return false;
+        hit.Position = bestPoint; hit.Distance = MathF.Sqrt(best); hit.Hit = true; hit.Cell = bestCell;
+        return true;
+    }
+
+    /// <summary>The nearest point of the given walkable area to a point (every rectangle of the area is checked).</summary>
+    private bool NearestInComponent(Vector3 p, int component, out int cell, out Vector3 point)
+    {
+        float best = float.MaxValue; cell = -1; point = default;
+        const float inset = 1e-3f;
+        for (int r = 0; r < rects.Length; r++)
+        {
+            ref readonly var rect = ref rects[r];
+            if (rect.Component != component) continue;
+            float x0 = origin.X + rect.X0 * cs + inset, x1 = origin.X + rect.X1 * cs - inset;
+            float z0 = origin.Z + rect.Z0 * cs + inset, z1 = origin.Z + rect.Z1 * cs - inset;
+            float qx = Math.Clamp(p.X, x0, x1), qz = Math.Clamp(p.Z, z0, z1);
+            float dxz = (p.X - qx) * (p.X - qx) + (p.Z - qz) * (p.Z - qz);
+            float dyLow = p.Y < rect.MinY ? rect.MinY - p.Y : p.Y > rect.MaxY ? p.Y - rect.MaxY : 0f;
+            if (dxz + dyLow * dyLow >= best) continue;
+            int cx = Math.Clamp((int)MathF.Floor((qx - origin.X) / cs), rect.X0, rect.X1 - 1);
+            int cz = Math.Clamp((int)MathF.Floor((qz - origin.Z) / cs), rect.Z0, rect.Z1 - 1);
+            int c = CellIn(cx, cz, r);
+            float dy = p.Y - cellY[c];
+            float d = dxz + dy * dy;
+            if (d < best) { best = d; cell = c; point = new Vector3(qx, cellY[c], qz); }
+        }
+        return cell >= 0;
+    }
+
+    // ---------------------------------------------------------------- ray
+
+    /// <summary>
+    /// Walks the mesh surface in a straight line (in x-z) from <paramref name="from"/> towards
+    /// <paramref name="to"/>. True when an edge of the mesh (a wall's eroded band, a drop) stops it;
+    /// <paramref name="hit"/> then holds the last point reached. False when the line is clear, or
+    /// when the start is not on the mesh (with <see cref="NavMeshHit.Hit"/> set and the start as position).
+    /// </summary>
+    public bool Raycast(Vector3 from, Vector3 to, out NavMeshHit hit)
+    {
+        hit = default; hit.Cell = -1;
+        int cur = IsEmpty ? -1 : CellUnder(from);
+        if (cur < 0) { hit.Position = from; hit.Hit = true; return true; }
+        ColumnOf(from.X, from.Z, out int cx, out int cz);
+        float dx = to.X - from.X, dz = to.Z - from.Z;
+        int stepX = dx > 0 ? 1 : -1, stepZ = dz > 0 ? 1 : -1;
+        float tDeltaX = MathF.Abs(dx) > 1e-9f ? cs / MathF.Abs(dx) : float.MaxValue;
+        float tDeltaZ = MathF.Abs(dz) > 1e-9f ? cs / MathF.Abs(dz) : float.MaxValue;
+        float nextX = origin.X + (cx + (stepX > 0 ? 1 : 0)) * cs, nextZ = origin.Z + (cz + (stepZ > 0 ? 1 : 0)) * cs;
+        float tMaxX = MathF.Abs(dx) > 1e-9f ? (nextX - from.X) / dx : float.MaxValue;
+        float tMaxZ = MathF.Abs(dz) > 1e-9f ? (nextZ - from.Z) / dz : float.MaxValue;
+        while (true)
+        {
+            float t; int dir;
+            if (tMaxX < tMaxZ) { t = tMaxX; dir = stepX > 0 ? 0 : 2; tMaxX += tDeltaX; }
+            else { t = tMaxZ; dir = stepZ > 0 ? 1 : 3; tMaxZ += tDeltaZ; }
+            if (t >= 1f) break;
+            int next = cellCon[cur * 4 + dir];
+            if (next < 0)
+            {
+                var p = new Vector3(from.X + dx * t, cellY[cur], from.Z + dz * t);
+                hit.Position = p; hit.Distance = Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(p.X, p.Z));
+                hit.Hit = true; hit.Cell = cur;
+                return true;
+            }
+            cur = next;
+        }
+        hit.Position = new Vector3(to.X, cellY[cur], to.Z);
+        hit.Distance = Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z));
+        hit.Cell = cur;
+        return false;
+    }
+
+    // ---------------------------------------------------------------- paths
+
+    /// <summary>
+    /// Finds a path over the mesh from <paramref name="from"/> to <paramref name="to"/> into
+    /// <paramref name="path"/>: A* over the rectangles, then the corridor is pulled tight (funnel),
+    /// so the path runs straight through open space and turns at the corners of the eroded walls.
+    /// A destination that cannot be reached (off the mesh, or in an area not connected to the start)
+    /// is replaced by the nearest reachable point and the path is <see cref="NavMeshPathStatus.Partial"/>.
+    /// False when the start is not on or near the mesh.
+    /// </summary>
+    public bool CalculatePath(Vector3 from, Vector3 to, NavMeshPath path)
+    {
+        path.Clear();
+        if (IsEmpty) return false;
+        int startCell = CellUnder(from);
+        Vector3 start;
+        if (startCell >= 0) start = new Vector3(from.X, cellY[startCell], from.Z);
+        else if (SamplePosition(from, out var sh, MathF.Max(2f, Settings.AgentHeight))) { startCell = sh.Cell; start = sh.Position; }
+        else return false;
+        int startRect = cellRect[startCell];
+        int component = rects[startRect].Component;
+
+        bool partial = false;
+        int goalCell = CellUnder(to);
+        Vector3 goal;
+        if (goalCell >= 0 && rects[cellRect[goalCell]].Component == component) goal = new Vector3(to.X, cellY[goalCell], to.Z);
+        else
+        {
+            NearestInComponent(to, component, out goalCell, out goal);
+            partial = true;
+        }
+        int goalRect = cellRect[goalCell];
+
+        int corridor = Search(startRect, start, goalRect, goal, out int reached);
+        if (reached != goalRect)
+        {
+            // Not expected (the goal is in the start's area), but end where the search got closest.
+            partial = true;
+            NearestInRect(goal, reached, out goal);
+        }
+        Funnel(start, goal, corridor, path);
+        path.Status = partial ? NavMeshPathStatus.Partial : NavMeshPathStatus.Complete;
+        return true;
+    }
+
+    private void NearestInRect(Vector3 p, int r, out Vector3 point)
+    {
+        ref readonly var rect = ref rects[r];
+        const float inset = 1e-3f;
+        float qx = Math.Clamp(p.X, origin.X + rect.X0 * cs + inset, origin.X + rect.X1 * cs - inset);
+        float qz = Math.Clamp(p.Z, origin.Z + rect.Z0 * cs + inset, origin.Z + rect.Z1 * cs - inset);
+        int cx = Math.Clamp((int)MathF.Floor((qx - origin.X) / cs), rect.X0, rect.X1 - 1);
+        int cz = Math.Clamp((int)MathF.Floor((qz - origin.Z) / cs), rect.Z0, rect.Z1 - 1);
+        point = new Vector3(qx, cellY[CellIn(cx, cz, r)], qz);
+    }
+
+    /// <summary>A* over rectangles; fills the corridor's links and returns their count. The cost to a rectangle is measured to the point where the path enters it.</summary>
+    private int Search(int startRect, Vector3 start, int goalRect, Vector3 goal, out int reached)
+    {
+        reached = startRect;
+        if (startRect == goalRect) return 0;
+        if (++stamp == int.MaxValue) { Array.Clear(seen); Array.Clear(closed); stamp = 1; }
+        heapCount = 0;
+        seen[startRect] = stamp;
+        gCost[startRect] = 0f; entry[startRect] = start; parentRect[startRect] = -1; parentLink[startRect] = -1;
+        fCost[startRect] = Vector3.Distance(start, goal);
+        Push(startRect);
+        int bestRect = startRect; float bestH = fCost[startRect];
+        bool found = false;
+        while (heapCount > 0)
+        {
+            int r = Pop();
+            if (r == goalRect) { found = true; break; }
+            closed[r] = stamp;
+            ref readonly var rect = ref rects[r];
+            var e = entry[r];
+            float g = gCost[r];
+            for (int l = rect.LinkStart, end = rect.LinkStart + rect.LinkCount; l < end; l++)
+            {
+                ref readonly var link = ref links[l];
+                int m = link.To;
+                if (closed[m] == stamp) continue;
+                var p = ClosestOnSegment(link.A, link.B, e);
+                float ng = g + Vector3.Distance(e, p);
+                float h = Vector3.Distance(p, goal);
+                if (seen[m] == stamp && ng >= gCost[m]) continue;
+                gCost[m] = ng; fCost[m] = ng + h; entry[m] = p; parentRect[m] = r; parentLink[m] = l;
+                if (h < bestH) { bestH = h; bestRect = m; }
+                if (seen[m] != stamp) { seen[m] = stamp; Push(m); }
+                else Up(heapIndex[m]);
+            }
+        }
+        reached = found ? goalRect : bestRect;
+        int count = 0;
+        for (int r = reached; parentLink[r] >= 0; r = parentRect[r]) corridorLinks[count++] = parentLink[r];
+        Array.Reverse(corridorLinks, 0, count);
+        return count;
+    }
+
+    private static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
+    {
+        float abx = b.X - a.X, abz = b.Z - a.Z;
+        float len2 = abx * abx + abz * abz;
+        float t = len2 > 1e-12f ? Math.Clamp(((p.X - a.X) * abx + (p.Z - a.Z) * abz) / len2, 0f, 1f) : 0f;
+        return Vector3.Lerp(a, b, t);
+    }
+
+    private void Push(int r) { heap[heapCount] = r; heapIndex[r] = heapCount; heapCount++; Up(heapCount - 1); }
+
+    private int Pop()
+    {
+        int top = heap[0];
+        heapCount--;
+        if (heapCount > 0) { heap[0] = heap[heapCount]; heapIndex[heap[0]] = 0; Down(0); }
+        return top;
+    }
+
+    private void Up(int i)
+    {
+        int r = heap[i]; float f = fCost[r];
+        while (i > 0)
+        {
+            int p = (i - 1) >> 1;
+            if (fCost[heap[p]] <= f) break;
+            heap[i] = heap[p]; heapIndex[heap[i]] = i; i = p;
+        }
+        heap[i] = r; heapIndex[r] = i;
+    }
+
+    private void Down(int i)
+    {
+        int r = heap[i]; float f = fCost[r];
+        while (true)
+        {
+            int c = 2 * i + 1;
+            if (c >= heapCount) break;
+            if (c + 1 < heapCount && fCost[heap[c + 1]] < fCost[heap[c]]) c++;
+            if (fCost[heap[c]] >= f) break;
+            heap[i] = heap[c]; heapIndex[heap[i]] = i; i = c;
+        }
+        heap[i] = r; heapIndex[r] = i;
+    }
+
+    private static float Cross(Vector3 o, Vector3 a, Vector3 b) => (a.X - o.X) * (b.Z - o.Z) - (a.Z - o.Z) * (b.X - o.X);
+
+    /// <summary>
+    /// Pulls the corridor tight (the funnel algorithm): portals are seen from the current apex; the
+    /// funnel narrows while its sides stay apart, and a side that crosses the other becomes a corner.
+    /// "Left" is the side with a positive x-z cross product from the direction of travel.
+    /// </summary>
+    private void Funnel(Vector3 start, Vector3 goal, int count, NavMeshPath path)
+    {
+        int n = 0;
+        portalLeft[n] = start; portalRight[n] = start; n++;
+        const float shrink = 0.01f;
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var link = ref links[corridorLinks[i]];
+            var a = link.A; var b = link.B;
+            // Pull the ends in a little, so corners lie inside the walkable cells.
+            var ab = b - a;
+            float len = MathF.Sqrt(ab.X * ab.X + ab.Z * ab.Z);
+            if (len > 1e-6f)
+            {
+                float s = MathF.Min(shrink, len * 0.25f) / len;
+                a += ab * s; b -= ab * s;
+            }
+            // Travel direction through the portal is the side's outward axis; a and b run along +z or +x.
+            bool aIsLeft = link.Side switch { 0 => false, 1 => true, 2 => true, _ => false };
+            portalLeft[n] = aIsLeft ? a : b; portalRight[n] = aIsLeft ? b : a; n++;
+        }
+        portalLeft[n] = goal; portalRight[n] = goal; n++;
+
+        path.Add(start);
+        var apex = start; var left = portalLeft[0]; var right = portalRight[0];
+        int apexIndex = 0, leftIndex = 0, rightIndex = 0;
+        for (int i = 1; i < n; i++)
+        {
+            var l = portalLeft[i]; var r = portalRight[i];
+            // Right side: narrow when the new right point lies inside.
+            if (Cross(apex, right, r) >= 0f)
+            {
+                if (Same(apex, right) || Cross(apex, left, r) < 0f) { right = r; rightIndex = i; }
+                else
+                {
+                    path.Add(left);
+                    apex = left; apexIndex = leftIndex;
+                    left = apex; right = apex; leftIndex = rightIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
+            }
+            if (Cross(apex, left, l) <= 0f)
+            {
+                if (Same(apex, left) || Cross(apex, right, l) > 0f) { left = l; leftIndex = i; }
+                else
+                {
+                    path.Add(right);
+                    apex = right; apexIndex = rightIndex;
+                    left = apex; right = apex; leftIndex = rightIndex = apexIndex;
+                    i = apexIndex;
+                    continue;
+                }
+            }
+        }
+        path.Add(goal);
+
+        static bool Same(Vector3 a, Vector3 b) => (a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z) < 1e-10f;
+    }
+}

@@ -1,0 +1,87 @@
+namespace Vellmoor.Engine;
+
+/// <summary>
+/// Keeps the navigation mesh of the active scene. When a scene is built it bakes the scene's
+/// static geometry (<see cref="NavMeshBuildInput.FromScene"/>) with the scene's settings
+/// (<see cref="NavMeshBuildSettings.SceneProperty"/> in <see cref="Scene.Properties"/>, else
+/// <see cref="DefaultSettings"/>), unless the scene builder already baked it as one of its stages
+/// (<see cref="BakeStages"/>), which leaves the mesh under <see cref="SceneProperty"/>.
+/// </summary>
+public sealed class NavMeshSystem : IEngineSystem
+{
+    /// <summary>The <see cref="Scene.Properties"/> key under which a scene's baked mesh is kept.</summary>
+    public const string SceneProperty = "NavMesh";
+
+    private readonly GameRuntime runtime;
+    private Scene? meshScene;
+    private NavMesh? mesh;
+
+    private NavMeshSystem(GameRuntime runtime) => this.runtime = runtime;
+
+    /// <summary>The runtime's navigation system, added on first use.</summary>
+    public static NavMeshSystem Of(GameRuntime runtime)
+        => runtime.GetSystem<NavMeshSystem>() ?? runtime.AddSystem(new NavMeshSystem(runtime));
+
+    /// <summary>Settings for scenes that bring none.</summary>
+    public NavMeshBuildSettings DefaultSettings { get; set; } = new();
+
+    /// <summary>Number of bakes run (tests check that a staged bake is not repeated).</summary>
+    public int BakeCount { get; private set; }
+
+    /// <summary>The mesh of the active scene, baked on first use if the scene was built before this system existed; null without a scene.</summary>
+    public NavMesh? Mesh
+    {
+        get
+        {
+            var active = runtime.Scenes.Active;
+            if (active == null) return null;
+            if (active != meshScene) Use(active, active.Properties.TryGetValue(SceneProperty, out var m) && m is NavMesh nm ? nm : Bake(active));
+            return mesh;
+        }
+    }
+
+    /// <summary>The bake settings of a scene.</summary>
+    public NavMeshBuildSettings SettingsFor(Scene scene)
+        => scene.Properties.TryGetValue(NavMeshBuildSettings.SceneProperty, out var s) && s is NavMeshBuildSettings ns ? ns : DefaultSettings;
+
+    /// <summary>Bakes a scene's static geometry now and keeps the mesh in the scene's properties.</summary>
+    public NavMesh Bake(Scene scene, Action<float>? progress = null)
+    {
+        NavMesh? result = null;
+        foreach (var p in BakeStages(scene, m => result = m)) progress?.Invoke(p);
+        return result!;
+    }
+
+    /// <summary>
+    /// The bake of a scene as stages yielding progress 0..1, for a scene builder to run among its
+    /// own stages (a background load then shows it on the loading bar). The mesh is kept in the
+    /// scene's properties, so building the scene does not bake it again.
+    /// </summary>
+    public IEnumerable<float> BakeStages(Scene scene, Action<NavMesh>? done = null)
+    {
+        var bake = new NavMeshBake(NavMeshBuildInput.FromScene(scene), SettingsFor(scene));
+        foreach (var p in bake.Run()) yield return p;
+        BakeCount++;
+        var baked = bake.Result!;
+        scene.Properties[SceneProperty] = baked;
+        if (scene == runtime.Scenes.Active) Use(scene, baked);
+        Log.Info($"Navigation for '{scene.Name}': {baked.CellCount} cells, {baked.RectCount} rectangles, {baked.ComponentCount} areas.");
+        done?.Invoke(baked);
+    }
+
+    /// <summary>Replaces the active scene's mesh (tests, level tools).</summary>
+    public void SetMesh(NavMesh navMesh)
+    {
+        var active = runtime.Scenes.Active ?? throw new InvalidOperationException("No scene is loaded.");
+        active.Properties[SceneProperty] = navMesh;
+        Use(active, navMesh);
+    }
+
+    void IEngineSystem.OnSceneBuilt(Scene scene)
+    {
+        if (scene.Properties.TryGetValue(SceneProperty, out var m) && m is NavMesh baked) Use(scene, baked);
+        else Use(scene, Bake(scene));
+    }
+
+    private void Use(Scene scene, NavMesh navMesh) { meshScene = scene; mesh = navMesh; }
+}

@@ -1,0 +1,307 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Vellmoor.Engine;
+
+/// <summary>
+/// The physics of one runtime, on a Jitter world. It adds itself to the runtime on first use
+/// (<see cref="Of"/>). Every collider has its own Jitter body: static without a rigidbody,
+/// kinematic (teleported to its transform) or dynamic (simulated, pose written back).
+/// <para>One fixed step (<see cref="FixedStep"/>), on the main thread:</para>
+/// <list type="number">
+/// <item>moved transforms and changed shapes are copied into the bodies;</item>
+/// <item>the Jitter world steps once, single-threaded (deterministic for a fixed step);</item>
+/// <item>awake dynamic bodies write their pose back to their transforms;</item>
+/// <item>trigger overlaps are recomputed: enter, stay and exit hooks are called, each trigger pair in
+///   the order the overlaps were found, exits last; a collider that was disabled, deactivated or
+///   destroyed inside a zone leaves it on this step;</item>
+/// <item>collision enter hooks for dynamic bodies whose contact became a touching one.</item>
+/// </list>
+/// Hooks run on the behaviours of both objects, each receiving the other collider.
+/// </summary>
+public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
+{
+    /// <summary>Separation below which a contact counts as touching (speculative contacts above it are not reported).</summary>
+    internal const float TouchTolerance = 0.02f;
+
+    private readonly World world;
+    private readonly List<ColliderBody> bodies = new();
+    private readonly List<ColliderBody> triggers = new();
+    private readonly List<IDynamicTreeProxy> candidates = new();
+    private int syncedGlobalVersion = int.MinValue;
+    private float lastDt = 0.02f;
+
+    /// <summary>Creates a physics world; prefer <see cref="Of"/>.</summary>
+    public PhysicsWorld()
+    {
+        world = new World
+        {
+            Gravity = new JVector(0f, -9.81f, 0f),
+            SolveMode = SolveMode.Deterministic,
+            AllowDeactivation = true,
+            BroadPhaseFilter = new PairFilter(),
+        };
+        CreateFilters();
+    }
+
+    /// <summary>The physics world of a runtime, created and added to its systems on first use.</summary>
+    public static PhysicsWorld Of(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.GetSystem<PhysicsWorld>() ?? runtime.AddSystem(new PhysicsWorld());
+    }
+
+    /// <summary>Gravity of dynamic bodies and of character movers' <see cref="CharacterMover.SimpleMove"/>.</summary>
+    public Vector3 Gravity { get => V(world.Gravity); set => world.Gravity = J(value); }
+
+    /// <summary>Number of fixed steps taken.</summary>
+    public int StepCount { get; private set; }
+
+    /// <summary>Number of colliders in the world.</summary>
+    public int ColliderCount => bodies.Count;
+
+    /// <summary>Step Jitter on its worker threads (off by default: single-threaded and repeatable).</summary>
+    public bool MultiThreaded { get; set; }
+
+    internal World Jitter => world;
+
+    // ---------------------------------------------------------------- registration
+
+    internal void Register(Collider c)
+    {
+        if (c.Body != null || c.IsDestroyed || !c.Attached) return;
+        var rb = c is CharacterMover ? null : c.AttachedRigidbody;
+        var kind = MotionType.Static;
+        if (c is CharacterMover) kind = MotionType.Kinematic;
+        else if (rb != null)
+            kind = !rb.IsKinematic && rb.GameObject == c.GameObject && rb.Driver == null ? MotionType.Dynamic : MotionType.Kinematic;
+
+        var body = world.CreateRigidBody();
+        var cb = new ColliderBody(this, c, body, kind, rb);
+        body.Tag = cb;
+        c.Body = cb;
+        cb.Index = bodies.Count;
+        bodies.Add(cb);
+        if (c.IsTrigger) triggers.Add(cb);
+
+        var t = c.Transform;
+        cb.Version = t.Version;
+        cb.Scale = t.LossyScale;
+        body.Position = J(t.Position);
+        body.Orientation = J(t.Rotation);
+        cb.LastPosition = t.Position;
+        cb.BuildShapes();
+        body.MotionType = kind;
+        if (kind == MotionType.Dynamic)
+        {
+            rb!.Driver = cb;
+            cb.ApplyMass();
+            body.AffectedByGravity = rb.UseGravity;
+            body.EnableCcd = true;
+            var (lin, ang) = rb.StoredVelocity;
+            body.Velocity = J(lin);
+            body.AngularVelocity = J(ang);
+            body.BeginCollide += cb.OnBeginCollide;
+            body.EndCollide += cb.OnEndCollide;
+        }
+        syncedGlobalVersion = int.MinValue;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        var cb = c.Body;
+        if (cb == null || cb.World != this) return;
+        c.Body = null;
+        int i = cb.Index, last = bodies.Count - 1;
+        bodies[i] = bodies[last];
+        bodies[i].Index = i;
+        bodies.RemoveAt(last);
+        if (c.IsTrigger || triggers.Contains(cb)) triggers.Remove(cb);
+        if (cb.Rb != null && cb.Rb.Driver == cb) cb.Rb.Driver = null;
+        ForgetContacts(cb);
+
+        var body = cb.Body;
+        foreach (var other in body.Connections) other.SetActivationState(true);
+        if (cb.Kind == MotionType.Dynamic)
+        {
+            body.BeginCollide -= cb.OnBeginCollide;
+            body.EndCollide -= cb.OnEndCollide;
+        }
+        if (body.IsValid) world.Remove(body);
+        cb.Removed = true;
+    }
+
+    /// <summary>Registers again the colliders of a subtree (a rigidbody came, went or changed kind).</summary>
+    internal void ReRegister(GameObject root)
+    {
+        foreach (var c in root.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (c.Body == null) continue;
+            Unregister(c);
+            Register(c);
+        }
+    }
+
+    // ---------------------------------------------------------------- stepping
+
+    /// <summary>Copies moved transforms and changed shapes into the bodies (queries call this themselves).</summary>
+    public void SyncTransforms()
+    {
+        if (syncedGlobalVersion == Transform.GlobalVersion) return;
+        for (int i = 0; i < bodies.Count; i++) bodies[i].Sync();
+        syncedGlobalVersion = Transform.GlobalVersion;
+    }
+
+    internal void TriggerChanged(ColliderBody cb)
+    {
+        triggers.Remove(cb);
+        if (cb.Collider.IsTrigger) triggers.Add(cb);
+        ForgetContacts(cb);
+        cb.Body.SetActivationState(true);
+    }
+
+    internal void Invalidate() => syncedGlobalVersion = int.MinValue;
+
+    void IEngineSystem.FixedStep(float dt) => FixedStep(dt);
+
+    /// <summary>One physics step of <paramref name="dt"/> seconds (see the class summary).</summary>
+    public void FixedStep(float dt)
+    {
+        if (dt <= 0f) return;
+        lastDt = dt;
+        SyncTransforms();
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var cb = bodies[i];
+            switch (cb.Kind)
+            {
+                case MotionType.Dynamic:
+                    cb.StepVelocity = V(cb.Body.Velocity);
+                    cb.StepAngularVelocity = V(cb.Body.AngularVelocity);
+                    break;
+                case MotionType.Kinematic:
+                    var p = V(cb.Body.Position);
+                    cb.StepVelocity = (p - cb.LastPosition) / dt;
+                    cb.LastPosition = p;
+                    break;
+            }
+        }
+
+        world.Step(dt, MultiThreaded);
+        StepCount++;
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var cb = bodies[i];
+            if (cb.Kind != MotionType.Dynamic || !cb.Body.IsActive) continue;
+            var t = cb.Collider.Transform;
+            t.SetPositionAndRotation(V(cb.Body.Position), Q(cb.Body.Orientation));
+            cb.Version = t.Version;
+        }
+        SyncTransforms();
+
+        UpdateTriggers();
+        UpdateCollisions();
+        DispatchEvents();
+    }
+
+    /// <summary>Releases the Jitter world's memory.</summary>
+    public void Dispose()
+    {
+        if (!world.IsDisposed) world.Dispose();
+    }
+
+    // ---------------------------------------------------------------- conversions
+
+    internal static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+    internal static Vector3 V(in JVector v) => new(v.X, v.Y, v.Z);
+    internal static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    internal static Quaternion Q(in JQuaternion q) => Quaternion.Normalize(new Quaternion(q.X, q.Y, q.Z, q.W));
+
+    internal static ColliderBody? Owner(IDynamicTreeProxy proxy)
+        => proxy is RigidBodyShape { RigidBody.Tag: ColliderBody cb } && !cb.Removed ? cb : null;
+
+    /// <summary>Keeps pairs that should make contacts: no triggers, no two colliders of one rigidbody.</summary>
+    private sealed class PairFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            var a = Owner(proxyA);
+            var b = Owner(proxyB);
+            if (a == null || b == null) return false;
+            if (a.Collider.IsTrigger || b.Collider.IsTrigger) return false;
+            if (a.Rb != null && a.Rb == b.Rb) return false;
+            return true;
+        }
+    }
+}
+
+/// <summary>The Jitter body of one collider and what the world remembers about it.</summary>
+internal sealed class ColliderBody
+{
+    public ColliderBody(PhysicsWorld world, Collider collider, RigidBody body, MotionType kind, Rigidbody? rb)
+    {
+        World = world; Collider = collider; Body = body; Kind = kind; Rb = rb;
+    }
+
+    public readonly PhysicsWorld World;
+    public readonly Collider Collider;
+    public readonly RigidBody Body;
+    public readonly MotionType Kind;
+    public readonly Rigidbody? Rb;
+    public int Index;
+    public int Version;
+    public Vector3 Scale;
+    public bool ShapeDirty;
+    public bool Removed;
+    public Vector3 LastPosition;
+    public Vector3 StepVelocity;
+    public Vector3 StepAngularVelocity;
+
+    public void BuildShapes()
+    {
+        ShapeDirty = false;
+        Body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var shapes = Collider.CreateShapes(Scale).ToList();
+        if (shapes.Count > 0) Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        if (Kind == MotionType.Dynamic) ApplyMass();
+    }
+
+    public void ApplyMass()
+    {
+        if (Kind != MotionType.Dynamic || Rb == null || Body.Shapes.Count == 0) return;
+        Body.SetMassInertia(Rb.Mass);
+    }
+
+    /// <summary>Copies the transform's pose (and a changed scale or shape) into the body.</summary>
+    public void Sync()
+    {
+        var t = Collider.Transform;
+        bool moved = t.Version != Version;
+        if (moved)
+        {
+            Version = t.Version;
+            var scale = t.LossyScale;
+            if (scale != Scale) { Scale = scale; ShapeDirty = true; }
+        }
+        if (Collider is MeshCollider { MeshOutdated: true }) ShapeDirty = true;
+        if (ShapeDirty) BuildShapes();
+        if (!moved) return;
+        Body.Position = PhysicsWorld.J(t.Position);
+        Body.Orientation = PhysicsWorld.J(t.Rotation);
+        if (Kind == MotionType.Dynamic) Body.SetActivationState(true);
+        foreach (var s in Body.Shapes) World.Jitter.DynamicTree.Update(s);
+    }
+
+    public void OnBeginCollide(Arbiter a) => World.ContactBegan(a);
+    public void OnEndCollide(Arbiter a) => World.ContactEnded(a);
+
+    /// <summary>Velocity of a point of the body at the start of the last step.</summary>
+    public Vector3 PointVelocity(Vector3 point)
+        => StepVelocity + Vector3.Cross(StepAngularVelocity, point - PhysicsWorld.V(Body.Position));
+}

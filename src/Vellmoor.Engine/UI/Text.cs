@@ -1,0 +1,89 @@
+namespace Vellmoor.Engine;
+
+/// <summary>A text drawn in the element's rectangle, wrapped and aligned.</summary>
+public sealed class Text : Graphic
+{
+    /// <summary>The text shown.</summary>
+    public string Content { get; set; } = "";
+
+    /// <summary>Font size in UI units.</summary>
+    public float FontSize { get; set; } = 14f;
+
+    /// <summary>Where the text sits in its box.</summary>
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>Wrap long lines or let them run over the sides.</summary>
+    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+
+    /// <summary>Cut lines below the box or let them run over.</summary>
+    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
+
+    /// <summary>Line height as a multiple of the font's line height.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>Bold type.</summary>
+    public bool Bold { get; set; }
+
+    /// <summary>The lines as they are laid out in the current rectangle.</summary>
+    public IReadOnlyList<string> GetLines()
+    {
+        var r = RectTransform.Rect;
+        return Fit(r.Width, r.Height);
+    }
+
+    /// <summary>The width the text needs without wrapping, in UI units.</summary>
+    public float PreferredWidth => TextLayout.Wrap(Content, FontSize, Bold, null).Max(l => TextLayout.Measurer.MeasureWidth(l, FontSize, Bold));
+
+    /// <summary>The height the text needs at the current width, in UI units.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            float? width = HorizontalOverflow == HorizontalWrapMode.Wrap ? RectTransform.Rect.Width : null;
+            return TextLayout.Wrap(Content, FontSize, Bold, width).Count * LineHeightUnits;
+        }
+    }
+
+    private float LineHeightUnits => TextLayout.Measurer.LineHeight(FontSize) * LineSpacing;
+
+    private List<string> Fit(float width, float height)
+    {
+        var lines = TextLayout.Wrap(Content, FontSize, Bold, HorizontalOverflow == HorizontalWrapMode.Wrap ? Math.Max(0f, width) : null);
+        if (VerticalOverflow == VerticalWrapMode.Truncate)
+        {
+            float lh = LineHeightUnits;
+            int fit = lh <= 0f ? lines.Count : (int)MathF.Floor((height + 1e-3f) / lh);
+            if (fit < lines.Count) lines.RemoveRange(Math.Max(0, fit), lines.Count - Math.Max(0, fit));
+        }
+        return lines;
+    }
+
+    internal override void Emit(UiDrawList list, in UiEmitContext context)
+    {
+        if (Content.Length == 0) return;
+        var local = context.LocalRect;
+        var lines = Fit(local.Width, local.Height);
+        if (lines.Count == 0) return;
+        var m = TextLayout.Measurer;
+        float lh = LineHeightUnits;
+        float total = lines.Count * lh;
+        int row = (int)Alignment / 3, col = (int)Alignment % 3;
+        float top = row switch { 0 => local.Height, 1 => (local.Height + total) * 0.5f, _ => total };
+        var s = context.Scale;
+        var screen = context.ScreenRect;
+        var placed = new UiTextLine[lines.Count];
+        for (int i = 0; i < lines.Count; i++)
+        {
+            float w = m.MeasureWidth(lines[i], FontSize, Bold);
+            float x = col switch { 0 => 0f, 1 => (local.Width - w) * 0.5f, _ => local.Width - w };
+            float y = top - (i + 1) * lh;
+            placed[i] = new UiTextLine(lines[i], screen.X + x * s.X, screen.Y + y * s.Y, w * s.X);
+        }
+        var cmd = list.AddText(this, screen, context.Color(Color.Multiply(Tint)), context.Clip);
+        cmd.Lines = placed;
+        cmd.FontSize = FontSize * s.Y;
+        cmd.LineHeight = lh * s.Y;
+        cmd.Bold = Bold;
+        cmd.Alignment = Alignment;
+    }
+}
