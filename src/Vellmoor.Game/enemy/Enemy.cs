@@ -4,8 +4,6 @@ using Vellmoor.Engine;
 
 namespace Vellmoor.Game;
 
-using Vellmoor.Game.Stubs.GEnemy;
-
 /// <summary>
 /// An enemy of the level: patrols the waypoints, sees the player within a distance and a field
 /// of view, chases, follows for a grace period, searches the last place it saw the player, takes
@@ -91,10 +89,12 @@ public sealed class Enemy : Behaviour
         var container = GameObject.FindObjectOfType<WayPoints>();
         wayPoints = container != null ? container.Transform.Children.ToArray() : Array.Empty<Transform>();
         m_player = GameObject.FindObjectOfType<PlayerController>();
-        m_audioSource = GetComponent<AudioSource>();
-        agent = GetComponent<NavAgent>()!;
-        animator = GetComponent<Animator>()!;
-        if (agent != null) agent.Speed = walkSpeed;
+        // The enemy's object carries these three; one that lacks them gets them, as a required part.
+        m_audioSource = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        agent = GetComponent<NavAgent>() ?? GameObject.AddComponent<NavAgent>();
+        animator = GetComponent<Animator>() ?? GameObject.AddComponent<Animator>();
+        agent.Speed = walkSpeed;
+        if (head == null) head = Transform;
         m_searchPoint = Vector3.Zero;
         m_currentWayPoint = -1;
     }
@@ -263,7 +263,7 @@ public sealed class Enemy : Behaviour
         if (m_interactPoint == null)
         {
             if (!Physics.SphereCast(Transform.Position, m_pointSearchRadius, Transform.Up, out var hit,
-                    m_radiusToFindInteractObjects, Physics.DefaultRaycastLayers))
+                    m_radiusToFindInteractObjects, Physics.DefaultRaycastLayers, hitTriggers: true))
                 return;
             var obj = hit.GameObject;
             if (!obj.CompareTag("Interact")) return;
@@ -316,7 +316,7 @@ public sealed class Enemy : Behaviour
         var (headLook, enemyFacing, playerFacing) = HoldPlayer(player);
         if (m_catchStage != 1) return;
 
-        var camera = player.cameraTransform;
+        var camera = player.cameraTransform!;
         if (MathHelper.Angle(camera.Rotation, headLook) > KillLookAngle) return;
 
         if (killSound != null) m_audioSource?.PlayOneShot(killSound);
@@ -337,7 +337,7 @@ public sealed class Enemy : Behaviour
     {
         float dt = Time.DeltaTime;
         float maxTurn = playerLookSpeed * dt;
-        var camera = player.cameraTransform;
+        var camera = player.cameraTransform!;
         var headLook = MathHelper.LookRotation(head.Position - camera.Position);
         camera.Rotation = MathHelper.RotateTowards(camera.Rotation, headLook, maxTurn);
         player.Transform.Position = MathHelper.Slerp(player.Transform.Position, playerKillPos.Position, PullSpeed * dt);
