@@ -26,6 +26,11 @@ public sealed class Enemy : Behaviour
     private const float PullSpeed = 10f;
     /// <summary>Angle between the player's camera and the head look at which the kill starts.</summary>
     private const float KillLookAngle = 4f;
+    /// <summary>
+    /// Slack on "within the agent's stopping distance": the agent halts at that distance up to
+    /// rounding, and without it an enemy could stand a hair too far from its waypoint for ever.
+    /// </summary>
+    private const float ArrivalSlack = 0.01f;
 
     public PlayerController? m_player;
     public Transform head = null!;
@@ -164,7 +169,7 @@ public sealed class Enemy : Behaviour
         }
 
         if (m_currentWayPoint != -1
-            && MathHelper.Distance(Transform.Position, wayPoints[m_currentWayPoint].Position) <= agent.StoppingDistance)
+            && MathHelper.Distance(Transform.Position, wayPoints[m_currentWayPoint].Position) <= agent.StoppingDistance + ArrivalSlack)
         {
             MoveTo(Transform.Position);
             StartCoroutine(WaitOnWayPoint());
@@ -287,7 +292,7 @@ public sealed class Enemy : Behaviour
 
         var start = m_interactPoint.m_enemyStartActionPoint;
         MoveTo(start.Position);
-        if (MathHelper.Distance(Transform.Position, start.Position) > agent.StoppingDistance) return;
+        if (MathHelper.Distance(Transform.Position, start.Position) > agent.StoppingDistance + ArrivalSlack) return;
 
         float t = MathHelper.Clamp01(PointAlignSpeed * Time.DeltaTime);
         Transform.Position = MathHelper.Lerp(Transform.Position, start.Position, t);

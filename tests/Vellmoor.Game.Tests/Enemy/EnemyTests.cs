@@ -116,6 +116,26 @@ public class EnemyTests
     }
 
     [Fact]
+    public void Patrol_walks_to_a_waypoint_halts_there_and_after_the_wait_moves_on()
+    {
+        using var f = new EnemyFixture();
+        f.Load(new Layout
+        {
+            WayPoints = new[] { new Vector3(-15, 0, -15), new Vector3(0, 0, 8), new Vector3(8, 0, 0) },
+            ConfigureEnemy = e => e.patrolTime = 1f,
+        });
+        var visited = new HashSet<int>();
+        for (int i = 0; i < 600 && visited.Count < 2; i++)
+        {
+            f.Step();
+            int wp = f.Enemy.m_currentWayPoint;
+            if (wp > 0 && Vector3.Distance(f.Enemy.Transform.Position, f.Enemy.wayPoints[wp].Position) <= f.Enemy.agent.StoppingDistance + 0.01f)
+                visited.Add(wp);
+        }
+        Assert.True(visited.SetEquals(new[] { 1, 2 }), $"visited {string.Join(",", visited)}; at {f.Enemy.Transform.Position}, waypoint {f.Enemy.m_currentWayPoint}, dest {f.Enemy.agent.Destination}");
+    }
+
+    [Fact]
     public void The_first_waypoint_of_the_container_is_never_chosen()
     {
         using var f = new EnemyFixture();
