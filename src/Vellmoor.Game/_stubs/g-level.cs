@@ -58,9 +58,3 @@ public class Inventory : Behaviour
 
     protected override void Awake() => m_itemsDatabase = GetComponent<ItemsDatabase>();
 }
-
-public class AdsManger : Behaviour
-{
-    public static AdsManger? Instance;
-    public virtual void showInterstitial() { }
-}
