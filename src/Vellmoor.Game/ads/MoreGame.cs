@@ -6,9 +6,6 @@ namespace Vellmoor.Game;
 public sealed class MoreGame : Behaviour
 {
     /// <inheritdoc />
-    protected override void OnPointerClick(PointerEventData eventData)
-    {
-        var developer = GameRuntime.Current.Config.GetString(StoreLinks.DeveloperKey, StoreLinks.DefaultDeveloper);
-        Application.OpenURL(StoreLinks.DeveloperPage(developer));
-    }
+    protected override void OnPointerClick(PointerEventData eventData) =>
+        Application.OpenURL(StoreLinks.DeveloperPage(StoreLinks.Developer));
 }
