@@ -21,24 +21,49 @@ namespace Vellmoor.Engine
         public Vector3 Point { get; set; }
     }
 
+    /// <summary>Stand-in queries: axis-aligned box colliders only (rotation ignored).</summary>
     public static class Physics
     {
         public const int DefaultRaycastLayers = ~(1 << 2);
-        public static Func<Vector3, Vector3, float, int, RaycastHit?>? RaycastHook;
-        public static Func<Vector3, float, Vector3, float, int, RaycastHit?>? SphereCastHook;
 
         public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool hitTriggers = false)
-        {
-            var r = RaycastHook?.Invoke(ray.Origin, ray.Direction, maxDistance, layerMask);
-            hit = r ?? default;
-            return r.HasValue;
-        }
+            => Cast(ray.Origin, 0f, ray.Direction, out hit, maxDistance, layerMask, hitTriggers);
 
         public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool hitTriggers = false)
+            => Cast(origin, radius, direction, out hit, maxDistance, layerMask, hitTriggers);
+
+        private static bool Cast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers)
         {
-            var r = SphereCastHook?.Invoke(origin, radius, direction, maxDistance, layerMask);
-            hit = r ?? default;
-            return r.HasValue;
+            hit = default;
+            var dir = Vector3.Normalize(direction);
+            float best = float.PositiveInfinity;
+            foreach (var box in GameObject.FindObjectsOfType<BoxCollider>())
+            {
+                if (!box.IsActiveAndEnabled || (box.IsTrigger && !hitTriggers)) continue;
+                if ((layerMask & (1 << box.GameObject.Layer)) == 0) continue;
+                var half = Vector3.Abs(box.Size * box.Transform.LossyScale) * 0.5f + new Vector3(radius);
+                var c = box.Transform.TransformPoint(box.Center);
+                var min = c - half; var max = c + half;
+                if (origin.X > min.X && origin.X < max.X && origin.Y > min.Y && origin.Y < max.Y && origin.Z > min.Z && origin.Z < max.Z) continue;
+                float t0 = 0f, t1 = maxDistance;
+                bool miss = false;
+                for (int i = 0; i < 3 && !miss; i++)
+                {
+                    float o = i == 0 ? origin.X : i == 1 ? origin.Y : origin.Z;
+                    float d = i == 0 ? dir.X : i == 1 ? dir.Y : dir.Z;
+                    float lo = i == 0 ? min.X : i == 1 ? min.Y : min.Z;
+                    float hi = i == 0 ? max.X : i == 1 ? max.Y : max.Z;
+                    if (MathF.Abs(d) < 1e-9f) { if (o < lo || o > hi) miss = true; continue; }
+                    float a = (lo - o) / d, b = (hi - o) / d;
+                    if (a > b) (a, b) = (b, a);
+                    t0 = MathF.Max(t0, a); t1 = MathF.Min(t1, b);
+                    if (t0 > t1) miss = true;
+                }
+                if (miss || t0 >= best) continue;
+                best = t0;
+                hit = new RaycastHit { Collider = box, Distance = t0, Point = origin + dir * t0 };
+            }
+            return best < float.PositiveInfinity;
         }
     }
 
