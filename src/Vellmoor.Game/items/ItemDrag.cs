@@ -25,7 +25,7 @@ public class ItemDrag : Behaviour
     }
 
     /// <summary>Drag step: the icon follows the finger under the control panel.</summary>
-    public void OnDrag(PointerEventData eventData)
+    protected override void OnDrag(PointerEventData eventData)
     {
         Transform.SetParent(m_newParent, true);
         Vector2 p = m_levelController!.m_mobileTouchInput && Input.TouchCount > 0
@@ -35,7 +35,7 @@ public class ItemDrag : Behaviour
     }
 
     /// <summary>End of drag: the item is dropped on what lies under the finger and the icon goes home.</summary>
-    public void OnEndDrag(PointerEventData eventData)
+    protected override void OnEndDrag(PointerEventData eventData)
     {
         if (m_slot != null) m_interact?.DropItemCheck(m_slot.m_itemID);
         Transform.SetParent(m_homeParent, true);

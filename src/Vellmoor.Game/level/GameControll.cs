@@ -755,5 +755,5 @@ public class GameControll : Behaviour
         GameOver();
     }
 
-    private static float ClipLength(ClipPlayer? clips, string name) => clips?.LengthOf(name) ?? 0f;
+    private static float ClipLength(ClipPlayer? clips, string name) => clips?.GetClip(name)?.Length ?? 0f;
 }

@@ -29,6 +29,7 @@ public class Interact : Behaviour
     public int m_paperStage;
     public int m_itemStage;
 
+    private const int PointerOfMouse = int.MinValue;
     private const float ExamineArrivalDistance = 0.5f, ExamineArrivalAngle = 0.5f;
     private const float ScreenArrivalDistance = 1f, ScreenArrivalAngle = 1f;
 
@@ -53,7 +54,7 @@ public class Interact : Behaviour
             else if (VirtualInput.WasPressed("Interact"))
             {
                 // A press over the interface belongs to the interface: nothing else happens this frame.
-                if (IsOverUi(-1)) return;
+                if (IsOverUi(PointerOfMouse)) return;
                 UseAt(Input.MousePosition, -1);
             }
         }
@@ -76,11 +77,7 @@ public class Interact : Behaviour
     }
 
     private static bool IsOverUi(int pointerId)
-    {
-        var events = EventSystem.Current;
-        if (events == null) return false;
-        return pointerId < 0 ? events.IsPointerOverGameObject() : events.IsPointerOverGameObject(pointerId);
-    }
+        => pointerId == PointerOfMouse ? EventSystem.IsPointerOverGameObject() : EventSystem.IsPointerOverGameObject(pointerId);
 
     private void UseAt(Vector2 screenPoint, int itemId)
     {

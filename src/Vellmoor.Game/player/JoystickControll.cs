@@ -39,9 +39,9 @@ public class JoystickControll : Behaviour
         VirtualInput.AddAxis(m_horizontalAxis);
     }
 
-    public void OnPointerDown(PointerEventData eventData) => OnDrag(eventData);
+    protected override void OnPointerDown(PointerEventData eventData) => OnDrag(eventData);
 
-    public void OnDrag(PointerEventData eventData)
+    protected override void OnDrag(PointerEventData eventData)
     {
         var baseRect = m_background!.RectTransform;
         if (RectTransformUtility.ScreenPointToLocalPointInRectangle(baseRect, eventData.Position, eventData.PressEventCamera, out var local))
@@ -55,7 +55,7 @@ public class JoystickControll : Behaviour
         UpdateVirtualAxes();
     }
 
-    public void OnPointerUp(PointerEventData eventData)
+    protected override void OnPointerUp(PointerEventData eventData)
     {
         m_inputVector = Vector2.Zero;
         UpdateVirtualAxes();

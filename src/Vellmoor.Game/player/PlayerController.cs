@@ -22,7 +22,7 @@ public class PlayerController : Behaviour
     public float m_staminaRecoverySpeed = 5f;
     public bool m_running;
     public float mouseSensetivity = 1f;
-    public Transform? cameraTransform;
+    public Transform cameraTransform = null!;
     public ClipPlayer? cameraAnimation;
     public string cameraIdleAnimName = "";
     public string cameraMoveAnimName = "";
@@ -104,13 +104,13 @@ public class PlayerController : Behaviour
         DampFloat("SpineAngle", m_cameraPitch * 1.3f, dt);
 
         // Positive pitch raises the view: a turn about the camera's left axis.
-        cameraTransform!.Rotate(new Vector3(-pitch, 0f, 0f));
+        cameraTransform.Rotate(new Vector3(-pitch, 0f, 0f));
         Transform.Rotate(new Vector3(0f, yaw, 0f));
     }
 
     private void SetCameraPitchAngle(float angle)
     {
-        var euler = cameraTransform!.EulerAngles;
+        var euler = cameraTransform.EulerAngles;
         cameraTransform.EulerAngles = new Vector3(angle, euler.Y, euler.Z);
     }
 
@@ -120,14 +120,14 @@ public class PlayerController : Behaviour
         float h = VirtualInput.AxisValue("Horizontal");
         float v = VirtualInput.AxisValue("Vertical");
         var velocity = (Transform.Forward * v + Transform.Right * h) * m_currentSpeed;
-        m_characterMover!.SimpleMove(velocity);
+        m_characterMover?.SimpleMove(velocity);
 
         DampFloat("DirectionY", h * m_currentSpeed, dt);
         DampFloat("DirectionX", v * m_currentSpeed, dt);
         m_TPS_Player?.SetBool("Crouch", crouch);
         m_TPS_Player?.SetBool("Run", m_running);
 
-        float speed = m_characterMover.Velocity.Length();
+        float speed = MoverSpeed;
         if (cameraAnimation == null) return;
         if (speed > 0.5f)
         {
@@ -145,15 +145,16 @@ public class PlayerController : Behaviour
     {
         float dt = Time.DeltaTime;
         float r = m_crouchTransitionSpeed;
-        var mover = m_characterMover!;
-
-        float targetHeight = crouch ? crouchHeight : normalHeight;
-        mover.Height = MathHelper.Lerp(mover.Height, targetHeight, dt * r);
-        // Keep the capsule's bottom at the feet while it shrinks or grows.
-        mover.Center = new Vector3(0f, -(normalHeight - mover.Height) * 0.5f, 0f);
+        if (m_characterMover is { } mover)
+        {
+            float targetHeight = crouch ? crouchHeight : normalHeight;
+            mover.Height = MathHelper.Lerp(mover.Height, targetHeight, dt * r);
+            // Keep the capsule's bottom at the feet while it shrinks or grows.
+            mover.Center = new Vector3(0f, -(normalHeight - mover.Height) * 0.5f, 0f);
+        }
 
         float cameraHeight = crouch ? cameraCrouchOffset : cameraNormalOffset;
-        var local = cameraTransform!.LocalPosition;
+        var local = cameraTransform.LocalPosition;
         cameraTransform.LocalPosition = Vector3.Lerp(local, new Vector3(local.X, cameraHeight, local.Z), MathF.Min(dt * r, 1f));
 
         if (VirtualInput.WasPressed("Run")) SetRun();
@@ -165,7 +166,7 @@ public class PlayerController : Behaviour
         float dt = Time.DeltaTime;
         if (m_staminaBar != null) m_staminaBar.FillAmount = m_stamina / 100f;
 
-        bool spending = m_running && !crouch && m_characterMover!.Velocity.Length() > 3.5f && !m_unlimitedStamina;
+        bool spending = m_running && !crouch && MoverSpeed > 3.5f && !m_unlimitedStamina;
         if (spending)
         {
             m_stamina -= m_staminaConsumptionSpeed * dt;
@@ -188,6 +189,8 @@ public class PlayerController : Behaviour
             }
         }
     }
+
+    private float MoverSpeed => m_characterMover?.Velocity.Length() ?? 0f;
 
     private void UpdateBreathing()
     {
@@ -212,7 +215,7 @@ public class PlayerController : Behaviour
     /// <summary>Free distance above the capsule's bottom, or 3 when nothing is within 10 m.</summary>
     internal float HeadroomAbove()
     {
-        var mover = m_characterMover!;
+        if (m_characterMover is not { } mover) return 3f;
         var bottom = Transform.Position + mover.Center - new Vector3(0f, mover.Height * 0.5f, 0f);
         return Physics.SphereCast(bottom, mover.Radius, Transform.Up, out var hit, 10f, obstacleLayers)
             ? hit.Distance
@@ -274,9 +277,12 @@ public class PlayerController : Behaviour
             StopAllCoroutines();
             locked = true;
             lockedByDying = true;
-            m_characterMover!.Height = normalHeight;
-            m_characterMover.Center = Vector3.Zero;
-            cameraTransform!.LocalPosition = new Vector3(0f, cameraNormalOffset, 0f);
+            if (m_characterMover != null)
+            {
+                m_characterMover.Height = normalHeight;
+                m_characterMover.Center = Vector3.Zero;
+            }
+            cameraTransform.LocalPosition = new Vector3(0f, cameraNormalOffset, 0f);
             crouch = false;
             m_currentSpeed = walkSpeed;
         }

@@ -32,17 +32,20 @@ public class PlayerControllerTests
 
     [Theory]
     [InlineData(3.5f, false)] // exactly 3.5 m/s spends nothing
-    [InlineData(3.6f, true)]
+    [InlineData(3.51f, true)]
     public void Running_spends_stamina_only_above_three_and_a_half_metres_per_second(float runSpeed, bool spends)
     {
         using var level = new PlayerLevel();
+        level.FloatFree();
         var p = level.Player;
         p.runSpeed = runSpeed;
-        p.m_stamina = 50f;
-        level.Tap("Run");
+        level.Tap("Run", PlayerLevel.ExactStep);
         Assert.True(p.m_running);
         VirtualInput.SetAxis("Vertical", 1f);
-        level.Step(2);
+        level.Step(1, PlayerLevel.ExactStep);
+        p.m_stamina = 50f;
+        level.Step(1, PlayerLevel.ExactStep);
+        Assert.Equal(runSpeed, level.Mover.Velocity.Length());
         Assert.Equal(spends, p.m_stamina < 50f);
     }
 
@@ -180,23 +183,32 @@ public class PlayerControllerTests
     public void Head_bob_plays_the_move_clip_only_above_half_a_metre_per_second(float vertical, string clip)
     {
         using var level = new PlayerLevel();
+        level.FloatFree();
         VirtualInput.SetAxis("Vertical", vertical);
-        level.Step(1);
+        level.Step(1, PlayerLevel.ExactStep);
+        Assert.Equal(2f * vertical, level.Mover.Velocity.Length());
         Assert.True(level.CameraClips.IsPlaying(clip));
-        if (clip == "Move") Assert.Equal(2f / 3f, level.CameraClips["Move"]!.Speed, 4);
+        if (clip == "Move") Assert.Equal(2f / 3f, level.CameraClips["Move"]!.Speed, 5);
     }
 
     [Fact]
     public void Breathing_rises_while_seen_and_falls_afterwards_also_when_locked()
     {
-        using var level = new PlayerLevel();
+        Enemy watcher = null!;
+        using var level = new PlayerLevel((scene, l) =>
+        {
+            var go = new GameObject("Watcher") { Tag = "Enemy" };
+            go.SetActive(false);
+            watcher = go.AddComponent<Enemy>();
+        });
+        level.Game.enemy.Add(watcher);
+        watcher.seePlayer = true;
         level.Player.locked = true;
-        level.Player.m_enemySeePlayer = true;
         level.Step(10);
         Assert.Equal(0.5f, level.Breath.Volume, 3);
         level.Step(20);
         Assert.Equal(1f, level.Breath.Volume, 3);
-        level.Player.m_enemySeePlayer = false;
+        watcher.seePlayer = false;
         level.Step(10);
         Assert.Equal(0.85f, level.Breath.Volume, 3);
     }
@@ -207,27 +219,34 @@ public class PlayerControllerTests
         using var level = new PlayerLevel();
         var p = level.Player;
         var source = p.AS!;
-        p.footSteps = new List<AudioClip> { new("step0") };
+        p.footSteps = new List<AudioClip> { PlayerLevel.Clip("step0") };
         p.FootStepPlay();
-        Assert.Empty(source.OneShots);
+        Assert.Empty(PlayerLevel.OneShots(source));
 
-        p.footSteps = new List<AudioClip> { new("step0"), new("step1"), new("step2") };
+        p.footSteps = new List<AudioClip> { PlayerLevel.Clip("step0"), PlayerLevel.Clip("step1"), PlayerLevel.Clip("step2") };
         for (int i = 0; i < 50; i++) p.FootStepPlay();
-        Assert.Equal(50, source.OneShots.Count);
-        Assert.DoesNotContain(source.OneShots, c => c.Name == "step0");
-        Assert.Contains(source.OneShots, c => c.Name == "step2");
+        var played = PlayerLevel.OneShots(source).ToList();
+        Assert.Equal(50, played.Count);
+        Assert.DoesNotContain("step0", played);
+        Assert.Contains("step1", played);
+        Assert.Contains("step2", played);
         Assert.Equal(2f / 6f, source.Volume, 4);
     }
 
     [Fact]
-    public void Catch_stage_one_locks_for_good_and_stands_the_player_up()
+    public void Catch_stage_one_leaves_an_open_camera_view_and_locks_for_good()
     {
         using var level = new PlayerLevel();
         var p = level.Player;
         level.Tap("Crouch");
         level.Step(3);
+        level.Game.SetSecurityCameras();
+        Assert.True(level.Game.m_videcamsActive);
+        Assert.False(level.CameraTransform.GameObject.ActiveSelf);
+
         p.CatchPlayer(1);
-        Assert.Equal(1, level.Game.resetPlayerStatesCalls);
+        Assert.False(level.Game.m_videcamsActive);
+        Assert.True(level.CameraTransform.GameObject.ActiveSelf);
         Assert.True(p.locked);
         Assert.True(p.lockedByDying);
         Assert.False(level.Breath.GameObject.ActiveSelf);
@@ -235,11 +254,24 @@ public class PlayerControllerTests
         Assert.Equal(p.normalHeight, level.Mover.Height);
         Assert.Equal(new Vector3(0, p.cameraNormalOffset, 0), level.CameraTransform.LocalPosition);
         Assert.Equal(p.walkSpeed, p.m_currentSpeed);
+    }
 
-        p.dyingSound = new AudioClip("scream");
+    [Fact]
+    public void Catch_stage_two_plays_the_dying_sound_and_ends_in_game_over_after_the_fade()
+    {
+        using var level = new PlayerLevel();
+        var p = level.Player;
+        p.dyingSound = PlayerLevel.Clip("scream");
+        p.CatchPlayer(1);
         p.CatchPlayer(2);
-        Assert.Contains(p.AS!.OneShots, c => c.Name == "scream");
-        Assert.Equal(new[] { 2 }, level.Game.screenFades);
+        Assert.Contains("scream", PlayerLevel.OneShots(p.AS!));
+        level.Step(11); // 1.1 s: the fade has not started
+        Assert.False(level.Fade.IsPlaying("FadeIn"));
+        level.Step(2);
+        Assert.True(level.Fade.IsPlaying("FadeIn"));
+        Assert.False(level.GameOverPanel.ActiveSelf);
+        level.Step(6);
+        Assert.True(level.GameOverPanel.ActiveSelf);
     }
 
     [Theory]
@@ -253,7 +285,8 @@ public class PlayerControllerTests
         p.CatchPlayer(stage);
         Assert.False(p.locked);
         Assert.False(p.lockedByDying);
-        Assert.Equal(0, level.Game.resetPlayerStatesCalls);
-        Assert.Empty(level.Game.screenFades);
+        Assert.Equal(p.normalHeight, level.Mover.Height);
+        level.Step(30);
+        Assert.False(level.GameOverPanel.ActiveSelf);
     }
 }

@@ -27,7 +27,25 @@ internal sealed class PlayerLevel : IDisposable
     public GameObject Panel = null!;
     public Transform SlotsContent = null!;
     public Transform ExaminePoint = null!, PaperScreenPoint = null!, ItemScreenPoint = null!;
-    public bool PointerOverUi { get; set; }
+    public ClipPlayer Fade = null!;
+    public GameObject GameOverPanel = null!;
+    public Videcam SecurityCamera = null!;
+    public Canvas Canvas = null!;
+
+    /// <summary>A frame length that is exact in binary, so mover speeds come out exact.</summary>
+    public const float ExactStep = 0.125f;
+
+    /// <summary>Takes away gravity and the floor, so the mover moves exactly as it is told.</summary>
+    public void FloatFree()
+    {
+        Physics.Gravity = Vector3.Zero;
+        GameObject.Find("Floor")!.SetActive(false);
+        Player.Transform.Position = new Vector3(0, 5, 0);
+    }
+
+    public static AudioClip Clip(string name) => AudioClip.FromGenerator(name, 0.05f, _ => 0f);
+
+    public static AnimationClip Anim(string name, float length = 1f) => new(name, length, WrapMode.Loop);
 
     public PlayerLevel(Action<Scene, PlayerLevel>? extra = null, Action<PlayerLevel>? designer = null)
     {
@@ -36,8 +54,6 @@ internal sealed class PlayerLevel : IDisposable
         Screen.Width = 1280;
         Screen.Height = 720;
         Runtime.MakeCurrent();
-        EventSystem.Current = new EventSystem { OverUi = _ => PointerOverUi };
-        AudioSource.PlayedAtPoint.Clear();
         Runtime.Scenes.List.Add(SceneName, Runtime.Scenes.List.Entries.Count, scene =>
         {
             Build();
@@ -64,6 +80,8 @@ internal sealed class PlayerLevel : IDisposable
         Spawner = manager.AddComponent<ItemsSpawner>();
 
         var ui = new GameObject("Canvas");
+        Canvas = ui.AddComponent<Canvas>();
+        Canvas.ReferenceResolution = new Vector2(1280, 720);
         Panel = new GameObject("GameControllPanel");
         Panel.Transform.SetParent(ui.Transform, false);
         var tipObject = new GameObject("Tip");
@@ -87,8 +105,8 @@ internal sealed class PlayerLevel : IDisposable
         camera.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
         camera.AddComponent<Camera>();
         CameraClips = camera.AddComponent<ClipPlayer>();
-        CameraClips.AddClip("Idle");
-        CameraClips.AddClip("Move");
+        CameraClips.AddClip(Anim("Idle"));
+        CameraClips.AddClip(Anim("Move"));
         CameraTransform = camera.Transform;
 
         var breath = new GameObject("Breath");
@@ -127,6 +145,7 @@ internal sealed class PlayerLevel : IDisposable
         interact.Transform.SetParent(camera.Transform, false);
         Interact = interact.AddComponent<Interact>();
         Interact.rayDistance = 5f;
+        Interact.interactLayers = ~((1 << 2) | (1 << 8));
         Interact.interactTag = "Interact";
         Interact.m_moveSpeed = 5f;
         Interact.m_paperShowTime = 1f;
@@ -138,12 +157,35 @@ internal sealed class PlayerLevel : IDisposable
         Interact.m_paperScreenTransform = PaperScreenPoint;
         Interact.m_itemScreenTransform = ItemScreenPoint;
 
-        // What the level controller finds at creation.
-        Game.player = Player;
-        Game.inventory = Inventory;
-        Game.m_spawner = Spawner;
+        var fade = new GameObject("Fade");
+        fade.Transform.SetParent(ui.Transform, false);
+        Fade = fade.AddComponent<ClipPlayer>();
+        Fade.AddClip(new AnimationClip("FadeIn", 0.5f));
+        Fade.AddClip(new AnimationClip("FadeOut", 0.5f));
+        GameOverPanel = new GameObject("GameOverPanel");
+        GameOverPanel.Transform.SetParent(ui.Transform, false);
+        GameOverPanel.SetActive(false);
+        var cams = new GameObject("CamPanel");
+        cams.Transform.SetParent(ui.Transform, false);
+        cams.SetActive(false);
+
+        var videcam = new GameObject("Videcam");
+        videcam.Transform.Position = new Vector3(5, 3, 5);
+        SecurityCamera = videcam.AddComponent<Videcam>();
+        SecurityCamera.m_cameraRoonName = "Hall";
+        var videcamCamera = new GameObject("VidecamCamera");
+        videcamCamera.Transform.SetParent(videcam.Transform, false);
+        videcamCamera.SetActive(false);
+        SecurityCamera.m_camera = videcamCamera;
+
         Game.m_TipText = Tip;
+        Game.m_TipShowTime = 5f;
         Game.gameControllPanel = Panel;
+        Game.fadeScreen = Fade;
+        Game.fadeInAnimName = "FadeIn";
+        Game.fadeOutAnimName = "FadeOut";
+        Game.gameOverPanel = GameOverPanel;
+        Game.videcamControllPanel = cams;
     }
 
     private static Transform Point(string name, Transform parent, Vector3 local)
@@ -194,6 +236,24 @@ internal sealed class PlayerLevel : IDisposable
         VirtualInput.Release(button);
         Step(1, dt);
     }
+
+    /// <summary>Covers the whole screen with an interface image that takes pointers.</summary>
+    public Image CoverScreenWithUi()
+    {
+        var go = new GameObject("Cover");
+        go.Transform.SetParent(Canvas.Transform, false);
+        RectTransform.Of(go).StretchToParent();
+        return go.AddComponent<Image>();
+    }
+
+    /// <summary>One-shot clips the source is playing.</summary>
+    public static IEnumerable<string> OneShots(AudioSource source) => source.OneShotVoices.Select(v => v.Clip.Name);
+
+    /// <summary>Clips played at a point in space that are still sounding, with their positions.</summary>
+    public static IEnumerable<(string Clip, Vector3 At)> SoundsAtPoints()
+        => GameObject.FindObjectsOfType<AudioSource>()
+            .Where(a => a.GameObject.Name == "One shot audio" && a.Clip != null)
+            .Select(a => (a.Clip!.Name, a.Transform.Position));
 
     public void Dispose() => Runtime.Dispose();
 }
