@@ -11,6 +11,8 @@ internal sealed class PlayerLevel : IDisposable
 {
     public const string SceneName = "PlayerLevel";
     public static readonly Vector2 ScreenCentre = new(640, 360);
+    /// <summary>Where the inventory bar sits, from the screen's centre (UI units are pixels here).</summary>
+    public static readonly Vector2 BarPosition = new(-400, -250);
 
     public readonly GameRuntime Runtime = new(new ManualClock(), SettingsStore.InMemory()) { RethrowExceptions = true };
     public PlayerController Player = null!;
@@ -43,7 +45,7 @@ internal sealed class PlayerLevel : IDisposable
         Player.Transform.Position = new Vector3(0, 5, 0);
     }
 
-    public static AudioClip Clip(string name) => AudioClip.FromGenerator(name, 0.05f, _ => 0f);
+    public static AudioClip Clip(string name) => AudioClip.FromGenerator(name, 5f, _ => 0f, 8000);
 
     public static AnimationClip Anim(string name, float length = 1f) => new(name, length, WrapMode.Loop);
 
@@ -62,6 +64,7 @@ internal sealed class PlayerLevel : IDisposable
         });
         Runtime.Scenes.LoadNow(SceneName);
         Player.locked = false;
+        Runtime.Input.PointerPosition = ScreenCentre;
     }
 
     private void Build()
@@ -87,8 +90,11 @@ internal sealed class PlayerLevel : IDisposable
         var tipObject = new GameObject("Tip");
         tipObject.Transform.SetParent(ui.Transform, false);
         Tip = tipObject.AddComponent<Text>();
+        Tip.RaycastTarget = false;
+        RectTransform.Of(Panel).StretchToParent();
         var bar = new GameObject("SlotsContent");
         bar.Transform.SetParent(Panel.Transform, false);
+        RectTransform.Of(bar).Place(new Vector2(0.5f, 0.5f), BarPosition, new Vector2(100, 100));
         SlotsContent = bar.Transform;
         Inventory.m_slotsContent = SlotsContent;
         Inventory.m_slotPrefab = MakeSlotTemplate();
@@ -138,6 +144,7 @@ internal sealed class PlayerLevel : IDisposable
         Player.clampXaxis = new Vector2(-80, 80);
         Player.m_breathAS = Breath;
         Player.m_staminaBar = staminaBar.AddComponent<Image>();
+        Player.m_staminaBar.RaycastTarget = false;
         Player.m_runArrownImage = arrow;
         Player.m_TPS_Player = body.AddComponent<Animator>();
 
@@ -151,8 +158,8 @@ internal sealed class PlayerLevel : IDisposable
         Interact.m_paperShowTime = 1f;
         Interact.m_itemShowTime = 0.5f;
         ExaminePoint = Point("Examine", camera.Transform, new Vector3(0, 0, 0.6f));
-        PaperScreenPoint = Point("PaperScreen", camera.Transform, new Vector3(0.3f, -0.3f, 0.5f));
-        ItemScreenPoint = Point("ItemScreen", camera.Transform, new Vector3(-0.3f, -0.3f, 0.5f));
+        PaperScreenPoint = Point("PaperScreen", camera.Transform, new Vector3(2f, -1.5f, 0.5f));
+        ItemScreenPoint = Point("ItemScreen", camera.Transform, new Vector3(-2f, -1.5f, 0.5f));
         Interact.m_examineTransform = ExaminePoint;
         Interact.m_paperScreenTransform = PaperScreenPoint;
         Interact.m_itemScreenTransform = ItemScreenPoint;
@@ -199,9 +206,11 @@ internal sealed class PlayerLevel : IDisposable
     private static GameObject MakeSlotTemplate()
     {
         var slotObject = GameObject.CreateTemplate("Slot");
+        RectTransform.Of(slotObject).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 80));
         var slot = slotObject.AddComponent<Slot>();
         var icon = GameObject.CreateTemplate("Icon");
         icon.Transform.SetParent(slotObject.Transform, false);
+        RectTransform.Of(icon).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60));
         slot.m_icon = icon.AddComponent<Image>();
         icon.AddComponent<ItemDrag>();
         var count = GameObject.CreateTemplate("Count");
@@ -220,6 +229,15 @@ internal sealed class PlayerLevel : IDisposable
     }
 
     public void Step(int frames = 1, float dt = 0.1f) => Runtime.Step(frames, dt);
+
+    /// <summary>One frame with the mouse at a point and its left button held or not.</summary>
+    public void Mouse(Vector2 at, bool held, float dt = 0.1f)
+    {
+        Runtime.Input.BeginFrame();
+        Runtime.Input.PointerPosition = at;
+        Runtime.Input.SetKey(KeyCode.Mouse0, held);
+        Runtime.Frame(dt);
+    }
 
     /// <summary>Runs one frame with the given touches.</summary>
     public void StepWithTouches(float dt, params Touch[] touches)
