@@ -93,11 +93,12 @@ public sealed class Canvas : Behaviour
 
         var tr = Transform;
         var pos = new Vector3(screen.X * 0.5f, screen.Y * 0.5f, 0f);
-        if (tr.Position != pos) tr.Position = pos;
+        // Written only on a real change, so the transform's version stays still between frames.
+        if (Vector3.DistanceSquared(tr.Position, pos) > 1e-6f) tr.Position = pos;
         if (tr.Rotation != Quaternion.Identity) tr.Rotation = Quaternion.Identity;
         var ps = tr.Parent?.LossyScale ?? Vector3.One;
         var scale = new Vector3(Div(f, ps.X), Div(f, ps.Y), Div(f, ps.Z));
-        if (tr.LocalScale != scale) tr.LocalScale = scale;
+        if (Vector3.DistanceSquared(tr.LocalScale, scale) > 1e-12f) tr.LocalScale = scale;
 
         static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
     }

@@ -175,3 +175,31 @@ public class ControlTests
         Assert.Equal(7f, slider.Value);
     }
 }
+
+public class UiTemplateTests
+{
+    public sealed class Counter : Behaviour
+    {
+        public int Hits;
+        public void Hit() => Hits++;
+    }
+
+    [Fact]
+    public void A_copied_template_keeps_its_layout_and_its_click_binding_points_at_the_copy()
+    {
+        using var f = new UiFixture();
+        var template = GameObject.CreateTemplate("Slot");
+        template.AddComponent<RectTransform>().Place(new Vector2(0, 0), new Vector2(10, 20), new Vector2(60, 40));
+        template.AddComponent<Image>();
+        var counter = template.AddComponent<Counter>();
+        template.AddComponent<Button>().OnClick.Add(template, nameof(Counter.Hit));
+        f.Load(_ => { });
+
+        var copy = GameObject.Instantiate(template, f.Canvas.Transform);
+        var rt = copy.GetComponent<RectTransform>()!;
+        Assert.Equal(new Rect(10, 20, 60, 40), rt.ScreenRect);
+        f.Tap(new Vector2(30, 30));
+        Assert.Equal(1, copy.GetComponent<Counter>()!.Hits);
+        Assert.Equal(0, counter.Hits);
+    }
+}

@@ -36,7 +36,6 @@ internal sealed class LevelFixture : IDisposable
         VirtualInput.Reset();
         GameRandom.Seed(7);
         AudioListener.Volume = 0.3f;
-        AudioSource.PlayedAtPoint.Clear();
         AdsManger.Instance = null;
         Runtime.Scenes.List.Add("Main", 1, _ => { }, "main");
         Runtime.Scenes.List.Add("Loading", 2, _ => { });
@@ -49,6 +48,14 @@ internal sealed class LevelFixture : IDisposable
         Runtime.Scenes.LoadNow("level1");
         return this;
     }
+
+    public static AudioClip Clip(string name) => AudioClip.FromGenerator(name, 1f, _ => 0f, 8000);
+
+    /// <summary>The one-shot sounds playing at points in space, oldest first: clip name and position.</summary>
+    public List<(string Clip, Vector3 Position)> PointSounds() =>
+        GameObject.FindObjectsOfType<AudioSource>()
+            .Where(s => s.Name == "One shot audio" && s.Clip != null)
+            .Select(s => (s.Clip!.Name, s.Transform.Position)).ToList();
 
     public void Step(int frames = 1, float dt = 0.1f) => Runtime.Step(frames, dt);
 
@@ -134,8 +141,9 @@ internal sealed class LevelFixture : IDisposable
         Sensitivity = Ui<Slider>("SensitivitySlider");
         Sensitivity.MaxValue = 10f;
         Fade = Ui<ClipPlayer>("Fade");
-        Fade.Lengths["FadeIn"] = 2f;
-        Fade.Lengths["FadeOut"] = 1f;
+        Fade.AddClip(new AnimationClip("FadeIn", 2f));
+        Fade.AddClip(new AnimationClip("FadeOut", 1f));
+        Fade.AddClip(new AnimationClip("AddPill", 0.5f));
         PausePanel = Panel("PausePanel", true);
         GameOverPanel = Panel("GameOverPanel", false);
         WinPanel = Panel("WinPanel", false);
@@ -173,9 +181,9 @@ internal sealed class LevelFixture : IDisposable
         Gc.eyeContact = EyeContact;
         Gc.videcamControllPanel = CamPanel;
         Gc.m_videcamRoomNameText = RoomText;
-        Gc.m_videcamChangeSound = new AudioClip { Name = "change" };
-        Gc.m_videcamOnSound = new AudioClip { Name = "on" };
-        Gc.m_videcamOffSound = new AudioClip { Name = "off" };
+        Gc.m_videcamChangeSound = Clip("change");
+        Gc.m_videcamOnSound = Clip("on");
+        Gc.m_videcamOffSound = Clip("off");
         Gc.resumeCanvas = ResumeCanvas;
         Gc.fadeScreen = Fade;
         Gc.fadeOutAnimName = "FadeOut";

@@ -119,7 +119,7 @@ public class StartupTests
         Assert.False(f.Enemies[2].GameObject.ActiveSelf);
         Assert.False(f.Intro1.ActiveSelf); // "levelOfSec" 1 hides the first panel
         Assert.True(f.Intro2.ActiveSelf);
-        Assert.Equal("FadeOut", f.Fade.Played[^1]);
+        Assert.True(f.Fade.IsPlaying("FadeOut"));
         Assert.Equal([f.Enemies[0], f.Enemies[1]], f.Gc.enemy);
     }
 
