@@ -216,6 +216,7 @@ internal sealed class PlayerLevel : IDisposable
         var count = GameObject.CreateTemplate("Count");
         count.Transform.SetParent(slotObject.Transform, false);
         slot.m_countText = count.AddComponent<Text>();
+        slot.m_countText.RaycastTarget = false; // the icon under it takes the drag
         return slotObject;
     }
 
