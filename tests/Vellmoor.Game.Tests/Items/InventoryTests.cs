@@ -91,19 +91,20 @@ public class InventoryTests
         Assert.Same(level.Panel.Transform, icon.Transform.Parent); // above the other controls
         Assert.Equal(PlayerLevel.ScreenCentre.X, icon.Transform.Position.X, 2);
         level.Mouse(PlayerLevel.ScreenCentre, false);
-        Assert.False(door.m_locked);
         Assert.Same(home, icon.Transform.Parent);
         Assert.Equal(Vector3.Zero, icon.Transform.LocalPosition);
         level.Step();
         Assert.Empty(level.Inventory.m_slots);
         Assert.True(icon.IsDestroyed);
+        level.Step(10);
+        Assert.False(door.m_locked);
     }
 
     [Fact]
     public void A_tap_on_a_slot_uses_nothing_and_a_locked_player_only_gets_the_icon_back()
     {
-        InteractObject usable = null!;
-        using var level = new PlayerLevel((scene, l) => usable = l.Thing("Switch", 2f).AddComponent<InteractObject>());
+        UseCount usable = null!;
+        using var level = new PlayerLevel((scene, l) => usable = l.Usable("Switch", 2f));
         level.Inventory.AddItem(2, 1);
         level.Step();
         var icon = level.Inventory.m_slots[0].GetComponentInChildren<ItemDrag>()!;
@@ -111,14 +112,14 @@ public class InventoryTests
 
         level.Mouse(at, true);
         level.Mouse(at, false);
-        Assert.Equal(0, usable.interactCalls);
+        Assert.Equal(0, usable.N);
 
         level.Player.locked = true;
         level.Mouse(at, true);
         level.Mouse(at + new Vector2(40, 40), true);
         level.Mouse(PlayerLevel.ScreenCentre, true);
         level.Mouse(PlayerLevel.ScreenCentre, false);
-        Assert.Equal(0, usable.interactCalls);
+        Assert.Equal(0, usable.N);
         Assert.Equal(Vector3.Zero, icon.Transform.LocalPosition);
 
         level.Player.locked = false;
@@ -126,7 +127,7 @@ public class InventoryTests
         level.Mouse(at + new Vector2(40, 40), true);
         level.Mouse(PlayerLevel.ScreenCentre, true);
         level.Mouse(PlayerLevel.ScreenCentre, false);
-        Assert.Equal(1, usable.interactCalls); // needs nothing: used, the item stays
+        Assert.Equal(1, usable.N); // needs nothing: used, the item stays
         Assert.Equal(1, level.Inventory.m_slots[0].m_itemCount);
     }
 }

@@ -10,66 +10,66 @@ public class InteractTests
     [Fact]
     public void The_interact_button_uses_the_tagged_object_under_the_pointer_only()
     {
-        Door door = null!, plain = null!;
+        UseCount door = null!, plain = null!;
         using var level = new PlayerLevel((scene, l) =>
         {
-            door = l.Thing("Door", 2f).AddComponent<Door>();
-            plain = l.Thing("Plain", 1f, tagged: false).AddComponent<Door>();
+            door = l.Usable("Switch", 2f);
+            plain = l.Usable("Plain", 1f, tagged: false);
         });
         level.Tap("Interact");
-        Assert.Equal(0, door.interactCalls); // the untagged box in front takes the ray
-        Assert.Equal(0, plain.interactCalls);
+        Assert.Equal(0, door.N); // the untagged box in front takes the ray
+        Assert.Equal(0, plain.N);
 
-        plain.GameObject.SetActive(false);
+        plain.Target.GameObject.SetActive(false);
         level.Tap("Interact");
-        Assert.Equal(1, door.interactCalls);
+        Assert.Equal(1, door.N);
 
         level.Player.locked = true;
         level.Tap("Interact");
-        Assert.Equal(1, door.interactCalls);
+        Assert.Equal(1, door.N);
         level.Player.locked = false;
 
         level.Runtime.Input.PointerPosition = new Vector2(40, 40); // off to the side: nothing there
         level.Tap("Interact");
-        Assert.Equal(1, door.interactCalls);
+        Assert.Equal(1, door.N);
 
         level.Runtime.Input.PointerPosition = PlayerLevel.ScreenCentre;
         level.CoverScreenWithUi();
         level.Tap("Interact");
-        Assert.Equal(1, door.interactCalls);
+        Assert.Equal(1, door.N);
     }
 
     [Fact]
     public void Out_of_reach_objects_are_not_used()
     {
-        Door door = null!;
-        using var level = new PlayerLevel((scene, l) => door = l.Thing("Door", 6f).AddComponent<Door>());
+        UseCount door = null!;
+        using var level = new PlayerLevel((scene, l) => door = l.Usable("Switch", 6f));
         level.Tap("Interact");
-        Assert.Equal(0, door.interactCalls);
+        Assert.Equal(0, door.N);
     }
 
     [Fact]
     public void With_touch_input_only_touches_that_begin_now_and_off_the_interface_count()
     {
-        Door door = null!;
-        using var level = new PlayerLevel((scene, l) => door = l.Thing("Door", 2f).AddComponent<Door>());
+        UseCount door = null!;
+        using var level = new PlayerLevel((scene, l) => door = l.Usable("Switch", 2f));
         level.Game.m_mobileTouchInput = true;
 
         level.Tap("Interact"); // the button is not read with touch input
-        Assert.Equal(0, door.interactCalls);
+        Assert.Equal(0, door.N);
 
         level.StepWithTouches(0.1f, Finger(3, TouchPhase.Began));
-        Assert.Equal(1, door.interactCalls);
+        Assert.Equal(1, door.N);
         level.StepWithTouches(0.1f, Finger(3, TouchPhase.Stationary));
         level.StepWithTouches(0.1f, Finger(3, TouchPhase.Moved));
-        Assert.Equal(1, door.interactCalls);
+        Assert.Equal(1, door.N);
 
         level.StepWithTouches(0.1f, Finger(4, TouchPhase.Began), Finger(5, TouchPhase.Began));
-        Assert.Equal(3, door.interactCalls);
+        Assert.Equal(3, door.N);
 
         level.CoverScreenWithUi();
         level.StepWithTouches(0.1f, Finger(6, TouchPhase.Began));
-        Assert.Equal(3, door.interactCalls);
+        Assert.Equal(3, door.N);
     }
 
     [Fact]
@@ -208,19 +208,19 @@ public class InteractTests
     [InlineData(1, true, -1, false, 1, "You need a Key")] // a plain tap
     public void Items_dropped_on_a_usable_object(int needed, bool consume, int dropped, bool used, int keysLeft, string tip)
     {
-        InteractObject usable = null!;
+        UseCount usable = null!;
         using var level = new PlayerLevel((scene, l) =>
         {
-            usable = l.Thing("Switch", 2f).AddComponent<InteractObject>();
-            usable.m_itemToInteractId = needed;
-            usable.m_removeItemAfterUse = consume;
+            usable = l.Usable("Switch", 2f);
+            usable.Target.m_itemToInteractId = needed;
+            usable.Target.m_removeItemAfterUse = consume;
         });
         level.Inventory.AddItem(1, 1);
         level.Inventory.AddItem(2, 1);
         if (dropped == -1) level.Tap("Interact");
         else level.Interact.DropItemCheck(dropped);
         level.Step();
-        Assert.Equal(used ? 1 : 0, usable.interactCalls);
+        Assert.Equal(used ? 1 : 0, usable.N);
         Assert.Equal(keysLeft, level.Inventory.m_slots.Where(s => s.m_itemID == 1).Sum(s => s.m_itemCount));
         Assert.Equal(tip, level.Tip.Content);
     }
@@ -228,21 +228,21 @@ public class InteractTests
     [Fact]
     public void A_used_one_time_object_gives_no_tip_and_a_locked_player_drops_nothing()
     {
-        InteractObject usable = null!;
+        UseCount usable = null!;
         using var level = new PlayerLevel((scene, l) =>
         {
-            usable = l.Thing("Switch", 2f).AddComponent<InteractObject>();
-            usable.m_itemToInteractId = 1;
-            usable.m_useOneTime = true;
-            usable.m_used = true;
+            usable = l.Usable("Switch", 2f);
+            usable.Target.m_itemToInteractId = 1;
+            usable.Target.m_useOneTime = true;
+            usable.Target.m_used = true;
         });
         level.Tap("Interact");
         Assert.Equal("", level.Tip.Content);
 
-        usable.m_used = false;
+        usable.Target.m_used = false;
         level.Player.locked = true;
         level.Interact.DropItemCheck(1);
-        Assert.Equal(0, usable.interactCalls);
+        Assert.Equal(0, usable.N);
     }
 
     [Theory]
@@ -266,10 +266,21 @@ public class InteractTests
         level.Inventory.AddItem(1, 1);
         if (how == -2) level.Interact.DropItemCheck(1);
         else level.Tap("Interact");
-        level.Step();
+        level.Step(11); // the door takes a second to unlock
         Assert.Equal(unlocks, locked && !door.m_locked);
         Assert.Equal(tip, level.Tip.Content);
         Assert.Equal(unlocks && keyId == 1 ? 0 : 1, level.Inventory.m_slots.Count);
+    }
+
+    [Fact]
+    public void A_tap_swings_a_hinged_door()
+    {
+        Door door = null!;
+        using var level = new PlayerLevel((scene, l) => door = l.Thing("Door", 2f).AddComponent<Door>());
+        level.Tap("Interact");
+        Assert.True(door.m_isOpen);
+        level.Tap("Interact");
+        Assert.False(door.m_isOpen);
     }
 
     [Fact]

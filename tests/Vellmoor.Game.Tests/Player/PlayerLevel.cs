@@ -229,6 +229,15 @@ internal sealed class PlayerLevel : IDisposable
         return go;
     }
 
+    /// <summary>A usable object in front of the camera that counts its uses.</summary>
+    public UseCount Usable(string name, float distance, bool tagged = true)
+    {
+        var use = Thing(name, distance, tagged).AddComponent<InteractObject>();
+        var count = new UseCount(use);
+        use.Interact_Event.AddListener(() => count.N++);
+        return count;
+    }
+
     public void Step(int frames = 1, float dt = 0.1f) => Runtime.Step(frames, dt);
 
     /// <summary>One frame with the mouse at a point and its left button held or not.</summary>
@@ -275,4 +284,11 @@ internal sealed class PlayerLevel : IDisposable
             .Select(a => (a.Clip!.Name, a.Transform.Position));
 
     public void Dispose() => Runtime.Dispose();
+}
+
+/// <summary>A usable object and how often its event fired.</summary>
+internal sealed class UseCount(InteractObject target)
+{
+    public InteractObject Target { get; } = target;
+    public int N;
 }
