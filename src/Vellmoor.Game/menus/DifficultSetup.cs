@@ -1,0 +1,12 @@
+namespace Vellmoor.Game;
+
+/// <summary>One difficulty the main menu offers (never locked). Every value comes from the scene.</summary>
+public class DifficultSetup
+{
+    /// <summary>Shown in the difficulty name text.</summary>
+    public string name = "";
+    /// <summary>Written to "GameDifficulty" at game start.</summary>
+    public int m_difficultId;
+    /// <summary>Shown in the difficulty description text.</summary>
+    public string m_description = "";
+}

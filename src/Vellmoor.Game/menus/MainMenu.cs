@@ -1,0 +1,261 @@
+using System.Globalization;
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game;
+
+/// <summary>
+/// The main menu: the XP total and the greeting after a level, the choice of level, enemy mode and
+/// difficulty, XP unlocks, the volume and sensitivity settings, the wipe of all saves, and the start
+/// of a game through the loading scene.
+/// </summary>
+public class MainMenu : Behaviour
+{
+    public Slider? volumeSlider;
+    public Slider? sensitivitySlider;
+    public GameObject? m_lockImageGameObject;
+    public Button? m_playButton;
+    public GameObject? m_startGameWindow;
+    public GameObject? m_setupGameWindow;
+    public GameObject? m_returnedFormGameWindow;
+    public Text? m_plus_Xp_text;
+    public Text? m_collectedPicturesCountText;
+    public string m_loadingSceneName = "";
+    public LevelSetup[] m_levels = [];
+    public EnemySetup[] m_enemys = [];
+    public DifficultSetup[] m_difficults = [];
+    public Text? m_xp_text;
+    public Text? m_levelNameText;
+    public Text? m_levelDescriptionText;
+    public GameObject? m_buyLevelIconGO;
+    public Text? m_levelPriceText;
+    public GameObject? m_level_NotEnoughXP;
+    public Text? m_enemyNameText;
+    public Text? m_enemyDescriptionText;
+    public GameObject? m_buyEnemyIconGO;
+    public Text? m_enemyPriceText;
+    public GameObject? m_enemy_NotEnoughXP;
+    public Text? m_difficultNameText;
+    public Text? m_difficultDescriptionText;
+
+    internal int m_currentLevel;
+    internal int m_currentEnemy;
+    internal int m_currentDifficult;
+    internal bool m_levelLocked;
+    internal bool m_enemyLocked;
+
+    /// <summary>Working copy of the stored XP total; kept from one visit of the menu to the next.</summary>
+    internal static int s_totalXP;
+
+    /// <summary>Menu start: the return screen and XP credit, the total, the settings and the selection.</summary>
+    protected override void Awake()
+    {
+        if (Prefs.HasKey(StoredKeys.ReturnFromGame) && Prefs.GetInt(StoredKeys.ReturnFromGame) == 1)
+        {
+            m_returnedFormGameWindow?.SetActive(true);
+            m_startGameWindow?.SetActive(false);
+
+            int earned = Prefs.HasKey(StoredKeys.PlusXp) ? Prefs.GetInt(StoredKeys.PlusXp) : 0;
+            s_totalXP = Prefs.GetInt(StoredKeys.Xp) + earned;
+            Prefs.SetInt(StoredKeys.Xp, s_totalXP);
+            if (m_plus_Xp_text != null) m_plus_Xp_text.Content = "+ " + Decimal(earned);
+
+            if (Prefs.HasKey(StoredKeys.CollectedPictures) && m_collectedPicturesCountText != null)
+                m_collectedPicturesCountText.Content = "You Collect " + Decimal(Prefs.GetInt(StoredKeys.CollectedPictures)) + " Pictures!";
+
+            // "PLUS_XP" stays: it is only credited again once a level sets "ReturnFromGame" anew.
+            Prefs.SetInt(StoredKeys.ReturnFromGame, 0);
+            Prefs.SetInt(StoredKeys.CollectedPictures, 0);
+        }
+
+        s_totalXP = Prefs.GetInt(StoredKeys.Xp);
+        if (m_xp_text != null) m_xp_text.Content = XpText(s_totalXP);
+
+        float volume = Prefs.HasKey(StoredKeys.Volume) ? Prefs.GetFloat(StoredKeys.Volume) : 1f;
+        AudioListener.Volume = volume;
+        if (volumeSlider != null) volumeSlider.Value = volume;
+
+        // The half-range default is shown, never stored.
+        if (sensitivitySlider != null)
+            sensitivitySlider.Value = Prefs.HasKey(StoredKeys.Sensitivity) ? Prefs.GetFloat(StoredKeys.Sensitivity) : sensitivitySlider.MaxValue / 2f;
+
+        ShowCurrentSetup();
+    }
+
+    /// <summary>Steps the level selection: positive next, negative previous (the ends are hard stops), 0 only refreshes.</summary>
+    public void ChangeLevel(int direction)
+    {
+        if (direction > 0 && m_currentLevel < m_levels.Length - 1)
+        {
+            m_levels[m_currentLevel].m_levelShowGameobject?.SetActive(false);
+            m_currentLevel++;
+        }
+        else if (direction < 0 && m_currentLevel > 0)
+        {
+            m_levels[m_currentLevel].m_levelShowGameobject?.SetActive(false);
+            m_currentLevel--;
+        }
+        ShowLevelTexts();
+        m_levels[m_currentLevel].m_levelShowGameobject?.SetActive(true);
+        UpdateLockState();
+    }
+
+    /// <summary>Steps the enemy-mode selection like <see cref="ChangeLevel"/>.</summary>
+    public void ChangeEnemy(int direction)
+    {
+        if (direction > 0 && m_currentEnemy < m_enemys.Length - 1)
+        {
+            SetEnemyPreview(m_enemys[m_currentEnemy], false);
+            m_currentEnemy++;
+        }
+        else if (direction < 0 && m_currentEnemy > 0)
+        {
+            SetEnemyPreview(m_enemys[m_currentEnemy], false);
+            m_currentEnemy--;
+        }
+        SetEnemyPreview(m_enemys[m_currentEnemy], true);
+        ShowEnemyTexts();
+        UpdateLockState();
+    }
+
+    /// <summary>Steps the difficulty selection like <see cref="ChangeLevel"/>; difficulties are never locked.</summary>
+    public void ChangeDifficulty(int direction)
+    {
+        if (direction > 0 && m_currentDifficult < m_difficults.Length - 1) m_currentDifficult++;
+        else if (direction < 0 && m_currentDifficult > 0) m_currentDifficult--;
+        ShowDifficultTexts();
+    }
+
+    /// <summary>Unlocks the selected level (1) or enemy mode (2) for its XP price; other values do nothing.</summary>
+    public void BuyMode(int mode)
+    {
+        if (mode == 2)
+        {
+            var enemy = m_enemys[m_currentEnemy];
+            if (!m_enemyLocked) return;
+            if (s_totalXP < enemy.m_price)
+            {
+                m_enemy_NotEnoughXP?.SetActive(true);
+                return;
+            }
+            s_totalXP -= enemy.m_price;
+            enemy.m_lockState = 1;
+            Prefs.SetInt(StoredKeys.EnemyLockKey(enemy.m_enemyModeId), 1);
+        }
+        else if (mode == 1)
+        {
+            var level = m_levels[m_currentLevel];
+            if (!m_levelLocked) return;
+            if (s_totalXP < level.m_price)
+            {
+                m_level_NotEnoughXP?.SetActive(true);
+                return;
+            }
+            s_totalXP -= level.m_price;
+            level.m_lockState = 1;
+            Prefs.SetInt(StoredKeys.LevelLockKey(level.m_sceneName), 1);
+        }
+        else return;
+
+        Prefs.SetInt(StoredKeys.Xp, s_totalXP);
+        m_setupGameWindow?.SetActive(true);
+        UpdateLockState();
+    }
+
+    /// <summary>Hands the choices to the level and opens the loading scene, unless something chosen is locked.</summary>
+    public void StartGame()
+    {
+        if (m_levelLocked || m_enemyLocked) return;
+        Prefs.SetInt(StoredKeys.EnemyMode, m_enemys[m_currentEnemy].m_enemyModeId);
+        Prefs.SetString(StoredKeys.GameLevel, m_levels[m_currentLevel].m_sceneName);
+        Prefs.SetInt(StoredKeys.GameDifficulty, m_difficults[m_currentDifficult].m_difficultId);
+        SceneManager.LoadScene(m_loadingSceneName);
+    }
+
+    /// <summary>Wipes every stored key and the XP total; the sliders, volume and previews stay as they are.</summary>
+    public void ClearAllSaves()
+    {
+        s_totalXP = 0;
+        Prefs.DeleteAll();
+        UpdateLockState();
+    }
+
+    /// <summary>Stores both slider values and applies the stored volume.</summary>
+    public void ApplyConfig()
+    {
+        if (volumeSlider != null) Prefs.SetFloat(StoredKeys.Volume, volumeSlider.Value);
+        if (sensitivitySlider != null) Prefs.SetFloat(StoredKeys.Sensitivity, sensitivitySlider.Value);
+        AudioListener.Volume = Prefs.HasKey(StoredKeys.Volume) ? Prefs.GetFloat(StoredKeys.Volume) : 1f;
+    }
+
+    /// <summary>Closes the game.</summary>
+    public void QuitGame() => Application.Quit();
+
+    private void ShowCurrentSetup()
+    {
+        ShowLevelTexts();
+        ShowEnemyTexts();
+        ShowDifficultTexts();
+        m_levels[m_currentLevel].m_levelShowGameobject?.SetActive(true);
+        SetEnemyPreview(m_enemys[m_currentEnemy], true);
+        UpdateLockState();
+    }
+
+    private void UpdateLockState()
+    {
+        if (m_xp_text != null) m_xp_text.Content = XpText(s_totalXP);
+
+        var level = m_levels[m_currentLevel];
+        m_levelLocked = IsLocked(StoredKeys.LevelLockKey(level.m_sceneName), level.m_lockByDefault, ref level.m_lockState);
+        m_buyLevelIconGO?.SetActive(m_levelLocked);
+
+        var enemy = m_enemys[m_currentEnemy];
+        m_enemyLocked = IsLocked(StoredKeys.EnemyLockKey(enemy.m_enemyModeId), enemy.m_lockByDefault, ref enemy.m_lockState);
+        m_buyEnemyIconGO?.SetActive(m_enemyLocked);
+
+        bool locked = m_levelLocked || m_enemyLocked;
+        m_lockImageGameObject?.SetActive(locked);
+        if (m_playButton != null) m_playButton.Interactable = !locked;
+
+        if (m_levelPriceText != null) m_levelPriceText.Content = Decimal(level.m_price);
+        if (m_enemyPriceText != null) m_enemyPriceText.Content = Decimal(enemy.m_price);
+    }
+
+    // A stored state is copied into the record's mirror; only 1 (bought) unlocks. Without one the
+    // record's default decides and the mirror is left alone.
+    private static bool IsLocked(string key, bool lockByDefault, ref int lockState)
+    {
+        if (!Prefs.HasKey(key)) return lockByDefault;
+        lockState = Prefs.GetInt(key);
+        return lockState != 1;
+    }
+
+    private void ShowLevelTexts()
+    {
+        var level = m_levels[m_currentLevel];
+        if (m_levelNameText != null) m_levelNameText.Content = level.name;
+        if (m_levelDescriptionText != null) m_levelDescriptionText.Content = level.m_description;
+    }
+
+    private void ShowEnemyTexts()
+    {
+        var enemy = m_enemys[m_currentEnemy];
+        if (m_enemyNameText != null) m_enemyNameText.Content = enemy.name;
+        if (m_enemyDescriptionText != null) m_enemyDescriptionText.Content = enemy.m_description;
+    }
+
+    private void ShowDifficultTexts()
+    {
+        var difficult = m_difficults[m_currentDifficult];
+        if (m_difficultNameText != null) m_difficultNameText.Content = difficult.name;
+        if (m_difficultDescriptionText != null) m_difficultDescriptionText.Content = difficult.m_description;
+    }
+
+    private static void SetEnemyPreview(EnemySetup enemy, bool shown)
+    {
+        foreach (var go in enemy.m_enemyShowGameobject) go?.SetActive(shown);
+    }
+
+    private static string XpText(int xp) => Decimal(xp) + " XP";
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

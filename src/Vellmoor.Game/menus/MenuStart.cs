@@ -1,0 +1,30 @@
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game;
+
+/// <summary>The start menu's buttons: difficulty, a direct start of the second section, and two store links.</summary>
+public class MenuStart : Behaviour
+{
+    /// <summary>An interstitial, then the difficulty 1, 2 or 3 stored under "diff"; other numbers store nothing.</summary>
+    public void chooseLevel(int difficulty)
+    {
+        RequestInterstitial();
+        if (difficulty >= 1 && difficulty <= 3) Prefs.SetInt(StoredKeys.Diff, difficulty);
+    }
+
+    /// <summary>An interstitial, then straight into the second section's scene.</summary>
+    public void openScen()
+    {
+        RequestInterstitial();
+        SceneManager.LoadScene("level2");
+    }
+
+    /// <summary>Opens this game's store page.</summary>
+    public void OpenGame() => Application.OpenURL(StoreLinks.AppPage(StoreLinks.AppId));
+
+    /// <summary>Opens the developer's store page.</summary>
+    public void moreGames() => Application.OpenURL(StoreLinks.DeveloperPage(StoreLinks.Developer));
+
+    // Without an advertising manager (a scene started on its own) there is simply no advert.
+    private static void RequestInterstitial() => AdsManger.Instance?.showInterstitial();
+}

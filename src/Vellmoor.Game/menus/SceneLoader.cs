@@ -1,0 +1,37 @@
+using System.Collections;
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game;
+
+/// <summary>The loading scene: loads the main menu or the stored level in the background behind a progress bar.</summary>
+public class SceneLoader : Behaviour
+{
+    /// <summary>This is the first scene of a run: load the main menu rather than a stored level.</summary>
+    public bool isStartScene;
+    /// <summary>The scene to load, chosen at creation.</summary>
+    public string sceneName = "";
+    /// <summary>The main menu's scene.</summary>
+    public string mainMenuSceneName = "";
+    /// <summary>Filled image showing the load progress.</summary>
+    public Image? loadingBar;
+
+    /// <summary>Chooses the scene: the main menu for the first scene of a run, else the stored "GameLevel".</summary>
+    protected override void Awake()
+    {
+        sceneName = isStartScene ? mainMenuSceneName : Prefs.GetString(StoredKeys.GameLevel);
+    }
+
+    protected override void Start() => StartCoroutine(LoadRoutine());
+
+    private IEnumerator LoadRoutine()
+    {
+        var load = SceneManager.LoadSceneAsync(sceneName);
+        // An unknown name has already been logged by the scene manager; there is nothing to wait for.
+        if (load == null) yield break;
+        while (!load.IsDone)
+        {
+            if (loadingBar != null) loadingBar.FillAmount = load.Progress;
+            yield return null;
+        }
+    }
+}
