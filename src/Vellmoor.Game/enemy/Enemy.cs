@@ -4,8 +4,6 @@ using Vellmoor.Engine;
 
 namespace Vellmoor.Game;
 
-using Vellmoor.Game.Stubs.GEnemy;
-
 /// <summary>
 /// An enemy of the level: patrols the waypoints, sees the player within a distance and a field
 /// of view, chases, follows for a grace period, searches the last place it saw the player, takes
@@ -28,6 +26,11 @@ public sealed class Enemy : Behaviour
     private const float PullSpeed = 10f;
     /// <summary>Angle between the player's camera and the head look at which the kill starts.</summary>
     private const float KillLookAngle = 4f;
+    /// <summary>
+    /// Slack on "within the agent's stopping distance": the agent halts at that distance up to
+    /// rounding, and without it an enemy could stand a hair too far from its waypoint for ever.
+    /// </summary>
+    private const float ArrivalSlack = 0.01f;
 
     public PlayerController? m_player;
     public Transform head = null!;
@@ -91,10 +94,12 @@ public sealed class Enemy : Behaviour
         var container = GameObject.FindObjectOfType<WayPoints>();
         wayPoints = container != null ? container.Transform.Children.ToArray() : Array.Empty<Transform>();
         m_player = GameObject.FindObjectOfType<PlayerController>();
-        m_audioSource = GetComponent<AudioSource>();
-        agent = GetComponent<NavAgent>()!;
-        animator = GetComponent<Animator>()!;
-        if (agent != null) agent.Speed = walkSpeed;
+        // The enemy's object carries these three; one that lacks them gets them, as a required part.
+        m_audioSource = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
+        agent = GetComponent<NavAgent>() ?? GameObject.AddComponent<NavAgent>();
+        animator = GetComponent<Animator>() ?? GameObject.AddComponent<Animator>();
+        agent.Speed = walkSpeed;
+        if (head == null) head = Transform;
         m_searchPoint = Vector3.Zero;
         m_currentWayPoint = -1;
     }
@@ -164,7 +169,7 @@ public sealed class Enemy : Behaviour
         }
 
         if (m_currentWayPoint != -1
-            && MathHelper.Distance(Transform.Position, wayPoints[m_currentWayPoint].Position) <= agent.StoppingDistance)
+            && MathHelper.Distance(Transform.Position, wayPoints[m_currentWayPoint].Position) <= agent.StoppingDistance + ArrivalSlack)
         {
             MoveTo(Transform.Position);
             StartCoroutine(WaitOnWayPoint());
@@ -263,7 +268,7 @@ public sealed class Enemy : Behaviour
         if (m_interactPoint == null)
         {
             if (!Physics.SphereCast(Transform.Position, m_pointSearchRadius, Transform.Up, out var hit,
-                    m_radiusToFindInteractObjects, Physics.DefaultRaycastLayers))
+                    m_radiusToFindInteractObjects, Physics.DefaultRaycastLayers, hitTriggers: true))
                 return;
             var obj = hit.GameObject;
             if (!obj.CompareTag("Interact")) return;
@@ -287,7 +292,7 @@ public sealed class Enemy : Behaviour
 
         var start = m_interactPoint.m_enemyStartActionPoint;
         MoveTo(start.Position);
-        if (MathHelper.Distance(Transform.Position, start.Position) > agent.StoppingDistance) return;
+        if (MathHelper.Distance(Transform.Position, start.Position) > agent.StoppingDistance + ArrivalSlack) return;
 
         float t = MathHelper.Clamp01(PointAlignSpeed * Time.DeltaTime);
         Transform.Position = MathHelper.Lerp(Transform.Position, start.Position, t);
@@ -316,7 +321,7 @@ public sealed class Enemy : Behaviour
         var (headLook, enemyFacing, playerFacing) = HoldPlayer(player);
         if (m_catchStage != 1) return;
 
-        var camera = player.cameraTransform;
+        var camera = player.cameraTransform!;
         if (MathHelper.Angle(camera.Rotation, headLook) > KillLookAngle) return;
 
         if (killSound != null) m_audioSource?.PlayOneShot(killSound);
@@ -337,7 +342,7 @@ public sealed class Enemy : Behaviour
     {
         float dt = Time.DeltaTime;
         float maxTurn = playerLookSpeed * dt;
-        var camera = player.cameraTransform;
+        var camera = player.cameraTransform!;
         var headLook = MathHelper.LookRotation(head.Position - camera.Position);
         camera.Rotation = MathHelper.RotateTowards(camera.Rotation, headLook, maxTurn);
         player.Transform.Position = MathHelper.Slerp(player.Transform.Position, playerKillPos.Position, PullSpeed * dt);

@@ -3,8 +3,6 @@ using Vellmoor.Engine;
 
 namespace Vellmoor.Game;
 
-using Vellmoor.Game.Stubs.GEnemy;
-
 /// <summary>
 /// An action point: a spot where a patrolling or searching enemy stops to perform a scripted
 /// action (an animator action state, a prop in its hands, and start, middle and end events).

@@ -2,8 +2,6 @@ using Vellmoor.Engine;
 
 namespace Vellmoor.Game;
 
-using Vellmoor.Game.Stubs.GEnemy;
-
 /// <summary>A reaction zone: its props switch from an idle clip to a reaction clip, with a sound, while an enemy is inside.</summary>
 public sealed class EnemyReactionTrigger : Behaviour
 {
