@@ -6,7 +6,12 @@ namespace Vellmoor.Game;
 
 public class GameControll : Behaviour
 {
-    public void GameOver() { }
+    public GameObject? gameOverPanel;
+    public void GameOver()
+    {
+        AdsManger.Instance?.showInterstitial();
+        gameOverPanel?.SetActive(true);
+    }
     public void showInte() => AdsManger.Instance?.showInterstitial();
 }
 
