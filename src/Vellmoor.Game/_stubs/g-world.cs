@@ -1,0 +1,25 @@
+// Stand-ins for classes that other branches are still landing: only the members the world
+// objects use, under the names the coming classes carry. The files that use them import this
+// namespace inside the game's namespace, so the real class wins as soon as it is there; delete
+// each stand-in then.
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game.Stubs.GWorld;
+
+/// <summary>Stand-in for the level controller (branch g-level).</summary>
+public class GameControll : Behaviour
+{
+    public int eyePillsAdded;
+    public int picturesAdded;
+    public int gameOvers;
+    public void AddEyePills(int count) => eyePillsAdded += count;
+    public void AddPaperPicture() => picturesAdded++;
+    public void GameOver() => gameOvers++;
+}
+
+/// <summary>Stand-in for the enemy call trigger (branch g-enemy).</summary>
+public class EnemyCall : Behaviour
+{
+    public int calls;
+    public void CallEnemy() => calls++;
+}

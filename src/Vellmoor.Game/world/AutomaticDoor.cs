@@ -1,0 +1,99 @@
+using System.Collections;
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game;
+
+/// <summary>
+/// A door that opens by itself towards the side an actor comes from and closes with that side's
+/// clip once both zones are empty. A locked, jammed or unpowered door hides its zones; the
+/// player's interaction answers its use with a tip, or unlocks it with the right key.
+/// </summary>
+public class AutomaticDoor : Behaviour
+{
+    public ClipPlayer? m_doorAnimation;
+    public DoorTrigger? m_triggerA;
+    public DoorTrigger? m_triggerB;
+    public GameObject? m_triggersParent;
+    public string m_open_A_Name = "";
+    public string m_open_B_Name = "";
+    public string m_close_A_Name = "";
+    public string m_close_B_Name = "";
+    public bool m_locked;
+    public bool m_jamned;
+    public bool m_needPower;
+    public int m_keyId;
+    /// <summary>0 closed, 1 opened from side A, 2 opened from side B.</summary>
+    public int m_openSide;
+    public AudioClip? m_openSound;
+    public AudioClip? m_closeSound;
+    public AudioClip? m_unlockSound;
+
+    protected override void Awake()
+    {
+        // Zones only work on a door that could open: the hidden zones report nobody.
+        m_triggersParent?.SetActive(!m_locked && !m_jamned && !m_needPower);
+    }
+
+    /// <summary>An actor entered the zone with this id (0 side A, 1 side B; other ids do nothing).</summary>
+    public void ActorEnterOnTrigger(int triggerId)
+    {
+        if (m_locked) return;
+        if (m_openSide != 0) return;
+        switch (triggerId)
+        {
+            case 0:
+                AudioSource.PlayClipAtPoint(m_openSound, Transform.Position);
+                m_doorAnimation?.Play(m_open_A_Name);
+                m_openSide = 1;
+                break;
+            case 1:
+                AudioSource.PlayClipAtPoint(m_openSound, Transform.Position);
+                m_doorAnimation?.Play(m_open_B_Name);
+                m_openSide = 2;
+                break;
+        }
+    }
+
+    /// <summary>An actor left a zone: once neither zone holds anyone, the door closes towards the side it opened to.</summary>
+    public void ActorExitTrigger(int triggerId)
+    {
+        if (m_locked) return;
+        if ((m_triggerA != null && m_triggerA.m_actorOnTrigger) || (m_triggerB != null && m_triggerB.m_actorOnTrigger)) return;
+        switch (m_openSide)
+        {
+            case 1:
+                AudioSource.PlayClipAtPoint(m_closeSound, Transform.Position);
+                m_doorAnimation?.Play(m_close_A_Name);
+                break;
+            case 2:
+                AudioSource.PlayClipAtPoint(m_closeSound, Transform.Position);
+                m_doorAnimation?.Play(m_close_B_Name);
+                break;
+            default:
+                return;
+        }
+        m_openSide = 0;
+    }
+
+    /// <summary>Plays the unlock sound; a second later the lock and the jam are gone and the zones work.</summary>
+    public void Unlock()
+    {
+        if (m_unlockSound != null) AudioSource.PlayClipAtPoint(m_unlockSound, Transform.Position);
+        StartCoroutine(UnlockAfterDelay());
+    }
+
+    /// <summary>The power is on: the zones work again (a lock still keeps the door shut).</summary>
+    public void SetPower()
+    {
+        m_needPower = false;
+        m_triggersParent?.SetActive(true);
+    }
+
+    private IEnumerator UnlockAfterDelay()
+    {
+        yield return new WaitForSeconds(1f);
+        m_locked = false;
+        m_jamned = false;
+        m_triggersParent?.SetActive(true);
+    }
+}

@@ -1,0 +1,29 @@
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game;
+
+using Vellmoor.Game.Stubs.GWorld;
+
+/// <summary>A prop that gives one eye pill when tapped, then disappears.</summary>
+public class FindKnife : Behaviour
+{
+    public GameControll? m_levelController;
+
+    protected override void Start()
+    {
+        m_levelController = GameObject.Find("GameManager")?.GetComponent<GameControll>();
+    }
+
+    protected override void Update()
+    {
+        if (WorldTaps.PressedOn(GameObject)) OnTapped();
+    }
+
+    private void OnTapped()
+    {
+        m_levelController?.AddEyePills(1);
+        GameObject.Destroy(GameObject);
+        // Gone at the end of the frame; no second tap before that.
+        Enabled = false;
+    }
+}

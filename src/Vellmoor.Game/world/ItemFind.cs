@@ -1,0 +1,28 @@
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game;
+
+using Vellmoor.Game.Stubs.GWorld;
+
+/// <summary>A prop that counts as one picture when tapped (no effect, no examination), then disappears.</summary>
+public class ItemFind : Behaviour
+{
+    public GameControll? m_levelController;
+
+    protected override void Start()
+    {
+        m_levelController = GameObject.Find("GameManager")?.GetComponent<GameControll>();
+    }
+
+    protected override void Update()
+    {
+        if (WorldTaps.PressedOn(GameObject)) OnTapped();
+    }
+
+    private void OnTapped()
+    {
+        m_levelController?.AddPaperPicture();
+        GameObject.Destroy(GameObject);
+        Enabled = false;
+    }
+}
