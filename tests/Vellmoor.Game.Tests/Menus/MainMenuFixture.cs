@@ -81,8 +81,8 @@ internal sealed class MainMenuFixture : IDisposable
         ];
         Enemys =
         [
-            new EnemySetup { name = "Granny", m_enemyModeId = 0, m_description = "One", m_enemyShowGameobject = [Panel("Enemy A", false)] },
-            new EnemySetup { name = "Twins", m_enemyModeId = 3, m_description = "Two", m_enemyShowGameobject = [Panel("Enemy B1", false), Panel("Enemy B2", false)], m_lockByDefault = true, m_price = 50 },
+            new EnemySetup { name = "Warden", m_enemyModeId = 0, m_description = "One", m_enemyShowGameobject = [Panel("Enemy A", false)] },
+            new EnemySetup { name = "Sisters", m_enemyModeId = 3, m_description = "Two", m_enemyShowGameobject = [Panel("Enemy B1", false), Panel("Enemy B2", false)], m_lockByDefault = true, m_price = 50 },
         ];
         Difficults =
         [

@@ -18,7 +18,7 @@ public class MainMenuTests
         Assert.True(f.StartWindow.ActiveSelf);
 
         Assert.Equal(("Cellar", "The cellar"), (f.LevelName.Content, f.LevelDesc.Content));
-        Assert.Equal(("Granny", "One"), (f.EnemyName.Content, f.EnemyDesc.Content));
+        Assert.Equal(("Warden", "One"), (f.EnemyName.Content, f.EnemyDesc.Content));
         Assert.Equal(("Easy", "Slow"), (f.DiffName.Content, f.DiffDesc.Content));
         Assert.True(f.Levels[0].m_levelShowGameobject!.ActiveSelf);
         Assert.False(f.Levels[1].m_levelShowGameobject!.ActiveSelf);
@@ -138,7 +138,7 @@ public class MainMenuTests
         Assert.Equal(1, f.Menu.m_currentEnemy);
         Assert.False(oldPreview.ActiveSelf);
         Assert.All(newPreviews, p => Assert.True(p!.ActiveSelf));
-        Assert.Equal(("Twins", "Two", "50"), (f.EnemyName.Content, f.EnemyDesc.Content, f.EnemyPrice.Content));
+        Assert.Equal(("Sisters", "Two", "50"), (f.EnemyName.Content, f.EnemyDesc.Content, f.EnemyPrice.Content));
         f.Menu.ChangeEnemy(-1);
         f.Menu.ChangeEnemy(-1);
         Assert.Equal(0, f.Menu.m_currentEnemy);
