@@ -47,7 +47,7 @@ public sealed class LevelKit
     }
 
     /// <summary>A solid block: a static box collider and a part of the material's merged mesh.</summary>
-    public void Block(string name, Vector3 center, Vector3 size, string material, bool collide = true, int layer = 0)
+    public void Block(string name, Vector3 center, Vector3 size, string material, bool collide = true, int layer = GameLayers.Walls)
     {
         if (size.X <= 0.001f || size.Y <= 0.001f || size.Z <= 0.001f) return;
         var key = material;
@@ -63,11 +63,11 @@ public sealed class LevelKit
 
     /// <summary>A floor slab whose top is at <paramref name="y"/>.</summary>
     public void Floor(string name, float x0, float z0, float x1, float z1, float y, string material, float thickness = 0.2f)
-        => Block(name, new Vector3((x0 + x1) / 2, y - thickness / 2, (z0 + z1) / 2), new Vector3(x1 - x0, thickness, z1 - z0), material);
+        => Block(name, new Vector3((x0 + x1) / 2, y - thickness / 2, (z0 + z1) / 2), new Vector3(x1 - x0, thickness, z1 - z0), material, layer: GameLayers.Floor);
 
     /// <summary>A ceiling slab whose underside is at <paramref name="y"/>.</summary>
     public void Ceiling(string name, float x0, float z0, float x1, float z1, float y, string material, float thickness = 0.2f)
-        => Block(name, new Vector3((x0 + x1) / 2, y + thickness / 2, (z0 + z1) / 2), new Vector3(x1 - x0, thickness, z1 - z0), material);
+        => Block(name, new Vector3((x0 + x1) / 2, y + thickness / 2, (z0 + z1) / 2), new Vector3(x1 - x0, thickness, z1 - z0), material, layer: GameLayers.Floor);
 
     /// <summary>
     /// A straight wall along x or z from <paramref name="from"/> to <paramref name="to"/> (floor
