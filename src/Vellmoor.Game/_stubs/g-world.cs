@@ -6,17 +6,6 @@ using Vellmoor.Engine;
 
 namespace Vellmoor.Game.Stubs.GWorld;
 
-/// <summary>Stand-in for the level controller (branch g-level).</summary>
-public class GameControll : Behaviour
-{
-    public int eyePillsAdded;
-    public int picturesAdded;
-    public int gameOvers;
-    public void AddEyePills(int count) => eyePillsAdded += count;
-    public void AddPaperPicture() => picturesAdded++;
-    public void GameOver() => gameOvers++;
-}
-
 /// <summary>Stand-in for the enemy call trigger (branch g-enemy).</summary>
 public class EnemyCall : Behaviour
 {
