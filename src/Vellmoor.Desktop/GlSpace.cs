@@ -6,9 +6,11 @@ namespace Vellmoor.Desktop;
 /// <summary>
 /// The one place where the engine's left-handed space (+X right, +Y up, +Z forward) meets
 /// OpenGL's right-handed one (the camera looks down −Z, clip depth −1..1). Mirroring Z is the whole
-/// conversion; the mirror also turns the engine's clockwise front faces into OpenGL's
-/// counter-clockwise ones, so back-face culling stays on. Matrices are System.Numerics row-vector
-/// matrices; the shaders multiply <c>vector * matrix</c>.
+/// conversion. A mirror along the view axis leaves the on-screen winding alone, so the engine's
+/// front faces (clockwise) still reach the screen clockwise, which OpenGL calls back faces: the 3D
+/// pass culls OpenGL's "front" faces (<see cref="CullEngineBackFaces"/>) and the lit shader treats
+/// <c>gl_FrontFacing</c> as the back side. Matrices are System.Numerics row-vector matrices; the
+/// shaders multiply <c>vector * matrix</c>.
 /// </summary>
 internal static class GlSpace
 {
@@ -34,6 +36,12 @@ internal static class GlSpace
             0, 0, (far + near) / (near - far), -1,
             0, 0, 2 * far * near / (near - far), 0);
     }
+
+    /// <summary>Culls the faces the engine calls back faces (OpenGL's counter-clockwise "front" faces).</summary>
+    public static void CullEngineBackFaces() => Raylib_cs.Rlgl.SetCullFace(0);
+
+    /// <summary>Back to OpenGL's usual culling, which raylib's 2D drawing expects.</summary>
+    public static void RestoreCulling() => Raylib_cs.Rlgl.SetCullFace(1);
 
     /// <summary>Engine world space straight to OpenGL clip space for a camera.</summary>
     public static Matrix4x4 ViewProjection(Camera camera, float aspect)

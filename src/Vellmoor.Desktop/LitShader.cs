@@ -57,7 +57,8 @@ internal static class LitShaderSource
             vec4 base = u_color * v_color;
             if (u_hasTexture == 1) base *= texture(u_texture, v_uv);
             vec3 n = normalize(v_normal);
-            if (!gl_FrontFacing) n = -n;
+            // Engine front faces are clockwise on screen, which OpenGL calls back faces.
+            if (gl_FrontFacing) n = -n;
             vec3 light = u_ambient;
             for (int i = 0; i < u_lightCount; i++) {
                 int kind = int(u_lightPos[i].w + 0.5);

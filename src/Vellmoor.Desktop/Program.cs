@@ -7,12 +7,34 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        // The window arrives with the desktop runtime; until then the engine runs headless for a moment.
-        using var runtime = new GameRuntime(new ManualClock());
-        runtime.Scenes.List.Add("Start", 0, scene => { _ = new GameObject("Title"); });
-        runtime.Scenes.LoadNow("Start");
-        runtime.Step(60);
-        Console.WriteLine($"Vellmoor engine ran {Time.FrameCount} frames headless; the window is not built yet.");
-        return 0;
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            Console.WriteLine(Usage);
+            return 0;
+        }
+        var config = BuildSettings.Load(args);
+        var options = DesktopOptions.From(config);
+        using var host = new DesktopHost(options, config, RegisterScenes);
+        return host.Run();
     }
+
+    /// <summary>The scene list of the build.</summary>
+    private static void RegisterScenes(SceneList list)
+    {
+        list.Add("Start", 0, Showcase.ShowcaseScene.Build);
+    }
+
+    private const string Usage = """
+        vellmoor [options]
+          --width N --height N   window size (default 1280x720)
+          --fullscreen           start fullscreen (F11 toggles)
+          --touch                the mouse acts as a finger; on-screen controls
+          --seed N               seed the shared random generator
+          --data-dir PATH        where settings and screenshots are kept
+          --server URL           configuration server
+          --scene NAME           start in this scene
+          --frames N             draw N frames, then exit
+          --screenshot PATH      with --frames: write the last frame as PNG
+          --fps                  log the frame rate every few seconds
+        """;
 }

@@ -30,6 +30,9 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
     private readonly List<(int Index, float Distance)> transparent = new();
     private static readonly Dictionary<Type, bool> effectTypes = new();
     private readonly EMaterial defaultMaterial = new() { Name = "Default" };
+    private ERenderTexture? screenStandIn;
+    private ERenderTexture? drawingInto;
+    private Rectangle screenRect;
 
     private readonly Vector4[] lightPos = new Vector4[LitShaderSource.MaxLights];
     private readonly Vector4[] lightDir = new Vector4[LitShaderSource.MaxLights];
@@ -61,6 +64,28 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
     public GpuCache Gpu => gpu;
     /// <summary>Render textures, for raw images the UI paints.</summary>
     public RenderTargets Targets => targets;
+
+    /// <summary>
+    /// The GPU texture behind an engine texture: its uploaded pixels, or for a render texture's
+    /// <see cref="ERenderTexture.Texture"/> what its camera drew. Null when it cannot be made.
+    /// </summary>
+    public Raylib_cs.Texture2D? Resolve(Engine.Texture2D texture)
+    {
+        if (texture.RenderSource is { } rt)
+        {
+            if (ReferenceEquals(rt, drawingInto)) return null; // a camera cannot show its own picture while drawing it
+            bool fresh = !targets.Has(rt);
+            var target = targets.Get(rt);
+            if (fresh)
+            {
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                Raylib.EndTextureMode();
+            }
+            return target.Texture;
+        }
+        return gpu.Texture(texture);
+    }
 
     /// <summary>Number of meshes drawn in the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
@@ -114,7 +139,13 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         int rw = Math.Max(1, (int)MathF.Round(Math.Clamp(rect.Z, 0, 1) * sw)), rh = Math.Max(1, (int)MathF.Round(Math.Clamp(rect.W, 0, 1) * sh));
         int w = target?.Width ?? rw, h = target?.Height ?? rh;
         if (w <= 0 || h <= 0) return;
+        drawingInto = target;
+        try { RenderCamera(cam, target, w, h, rx, ry, rw, rh, sw, sh); }
+        finally { drawingInto = null; }
+    }
 
+    private void RenderCamera(ECamera cam, ERenderTexture? target, int w, int h, int rx, int ry, int rw, int rh, int sw, int sh)
+    {
         if (effects.Count == 0)
         {
             if (target != null)
@@ -137,38 +168,30 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         }
 
         // Image effects: the camera draws into a temporary image; each effect turns its source
-        // into its destination, and the last one writes where the camera draws.
+        // into its destination, and the last one writes where the camera draws. On the screen that
+        // is a stand-in image whose blits go straight to the camera's part of the window.
         var source = targets.GetTemporary(w, h);
         Raylib.BeginTextureMode(targets.Get(source));
         DrawScene(cam, w, h, scissor: false);
         Raylib.EndTextureMode();
-        var screenOut = target == null ? targets.GetTemporary(w, h) : null;
+        if (target == null)
+        {
+            screenStandIn = new ERenderTexture(w, h);
+            screenRect = new Rectangle(rx, sh - ry - rh, rw, rh);
+        }
         var current = source;
         var used = new List<ERenderTexture> { source };
         for (int i = 0; i < effects.Count; i++)
         {
             bool last = i == effects.Count - 1;
-            var destination = last ? (target ?? screenOut!) : targets.GetTemporary(w, h);
+            var destination = last ? (target ?? screenStandIn!) : targets.GetTemporary(w, h);
             if (!last) used.Add(destination);
             try { effects[i].OnRenderImage(current, destination); }
             catch (Exception e) { Log.Error($"OnRenderImage of {effects[i]} failed: {e}"); }
             current = destination;
         }
-        if (screenOut != null)
-        {
-            DrawToScreen(targets.Get(screenOut).Texture, rx, sh - ry - rh, rw, rh);
-            used.Add(screenOut);
-        }
+        screenStandIn = null;
         foreach (var t in used) targets.Release(t);
-    }
-
-    private static void DrawToScreen(Raylib_cs.Texture2D texture, int x, int yTop, int w, int h)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(x, yTop, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
     }
 
     private static bool IsImageEffect(Type t)
@@ -215,6 +238,7 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
+        GlSpace.CullEngineBackFaces();
         Rlgl.DisableColorBlend();
         transparent.Clear();
         int mask = cam.CullingMask;
@@ -240,6 +264,7 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableVertexArray();
+        GlSpace.RestoreCulling();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
         Rlgl.ActiveTextureSlot(0);
@@ -263,7 +288,7 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         SetVec3(loc.Emission, mat.EmissionColor);
         uint texId = Rlgl.GetTextureIdDefault();
         int hasTexture = 0;
-        if (mat.MainTexture != null && gpu.Texture(mat.MainTexture) is { } t) { texId = t.Id; hasTexture = 1; }
+        if (mat.MainTexture != null && Resolve(mat.MainTexture) is { } t) { texId = t.Id; hasTexture = 1; }
         SetInt(loc.HasTexture, hasTexture);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texId);
@@ -321,10 +346,23 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
             targets.Release(copy);
             return;
         }
+        if (ReferenceEquals(source, screenStandIn))
+        {
+            Log.Warning("An image effect read the screen it draws to; it gets an empty image.");
+            source = targets.GetTemporary(source.Width, source.Height);
+            targets.Release(source);
+        }
+        bool toScreen = ReferenceEquals(destination, screenStandIn);
         var src = targets.Get(source);
-        var dst = targets.Get(destination);
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(dst);
+        Rectangle dest;
+        if (toScreen) dest = screenRect;
+        else
+        {
+            var dst = targets.Get(destination);
+            Raylib.BeginTextureMode(dst);
+            dest = new Rectangle(0, 0, dst.Texture.Width, dst.Texture.Height);
+        }
         EffectShaders.Compiled? shader = null;
         if (material != null && material.Shader != Engine.Shader.Lit)
         {
@@ -337,15 +375,14 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
             foreach (var (name, value) in material!.Floats) SetFloat(shader, name, value);
             SetFloat(shader, "_Time", Time.SinceStart);
             int resLoc = shader.Location("_Resolution");
-            if (resLoc >= 0) { var res = new Vector2(dst.Texture.Width, dst.Texture.Height); Raylib.SetShaderValue(shader.Shader, resLoc, res, ShaderUniformDataType.Vec2); }
+            if (resLoc >= 0) Raylib.SetShaderValue(shader.Shader, resLoc, new Vector2(dest.Width, dest.Height), ShaderUniformDataType.Vec2);
         }
         Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(src.Texture, new Rectangle(0, 0, src.Texture.Width, -src.Texture.Height),
-            new Rectangle(0, 0, dst.Texture.Width, dst.Texture.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(src.Texture, new Rectangle(0, 0, src.Texture.Width, -src.Texture.Height), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
         if (shader != null) Raylib.EndShaderMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        Raylib.EndTextureMode();
+        if (!toScreen) Raylib.EndTextureMode();
     }
 
     private static void SetFloat(EffectShaders.Compiled shader, string name, float value)

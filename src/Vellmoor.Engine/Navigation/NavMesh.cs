@@ -37,11 +37,20 @@ public sealed class NavMesh
     private float[] gCost = [];
     private float[] fCost = [];
     private int[] parentRect = [], parentLink = [], heapIndex = [], seen = [], closed = [];
-    private Vector3[] entry = [];
+    private Vector3[] entry = [], anchor = [], wedgeLeft = [], wedgeRight = [];
+    private float[] anchorG = [];
+    private int[] wedgeOpen = [];
     private int[] heap = [];
     private int heapCount, stamp;
     private int[] corridorLinks = [];
     private Vector3[] portalLeft = [], portalRight = [];
+    private int lastPortalCount;
+
+    /// <summary>The portals (left, right) of the last path query, start and end included (tests).</summary>
+    internal IEnumerable<(Vector3 Left, Vector3 Right)> LastPortals()
+    {
+        for (int i = 0; i < lastPortalCount; i++) yield return (portalLeft[i], portalRight[i]);
+    }
 
     internal NavMesh(NavMeshBuildSettings settings, Vector3 origin, float cellSize, int width, int depth, Vector3 boundsMin, Vector3 boundsMax,
         int[] cellStart, float[] cellY, int[] cellRect, int[] cellCon)
@@ -58,7 +67,8 @@ public sealed class NavMesh
         int n = rects.Length;
         gCost = new float[n]; fCost = new float[n];
         parentRect = new int[n]; parentLink = new int[n]; heapIndex = new int[n]; seen = new int[n]; closed = new int[n];
-        entry = new Vector3[n]; heap = new int[n];
+        entry = new Vector3[n]; anchor = new Vector3[n]; anchorG = new float[n]; wedgeOpen = new int[n];
+        wedgeLeft = new Vector3[n]; wedgeRight = new Vector3[n]; heap = new int[n];
         corridorLinks = new int[n]; portalLeft = new Vector3[n + 2]; portalRight = new Vector3[n + 2];
     }
 
@@ -313,7 +323,14 @@ public sealed class NavMesh
         point = new Vector3(qx, cellY[CellIn(cx, cz, r)], qz);
     }
 
-    /// <summary>A* over rectangles; fills the corridor's links and returns their count. The cost to a rectangle is measured to the point where the path enters it.</summary>
+    /// <summary>
+    /// A* over rectangles, any-angle: each rectangle is reached at a point of the portal it is
+    /// entered by, straight from an anchor point (the last turn). Each rectangle keeps the wedge of
+    /// directions from its anchor that pass every portal since, so whether the anchor still sees a
+    /// point of the next portal is one test; costs are then nearly the lengths of the pulled-tight
+    /// paths, and the search picks the corridor the funnel straightens. Fills the corridor's links
+    /// and returns their count.
+    /// </summary>
     private int Search(int startRect, Vector3 start, int goalRect, Vector3 goal, out int reached)
     {
         reached = startRect;
@@ -322,6 +339,7 @@ public sealed class NavMesh
         heapCount = 0;
         seen[startRect] = stamp;
         gCost[startRect] = 0f; entry[startRect] = start; parentRect[startRect] = -1; parentLink[startRect] = -1;
+        anchor[startRect] = start; anchorG[startRect] = 0f; wedgeOpen[startRect] = stamp;
         fCost[startRect] = Vector3.Distance(start, goal);
         Push(startRect);
         int bestRect = startRect; float bestH = fCost[startRect];
@@ -333,17 +351,34 @@ public sealed class NavMesh
             closed[r] = stamp;
             ref readonly var rect = ref rects[r];
             var e = entry[r];
-            float g = gCost[r];
+            var a = anchor[r];
+            bool open = wedgeOpen[r] == stamp;
+            var wl = wedgeLeft[r]; var wr = wedgeRight[r];
             for (int l = rect.LinkStart, end = rect.LinkStart + rect.LinkCount; l < end; l++)
             {
                 ref readonly var link = ref links[l];
                 int m = link.To;
                 if (closed[m] == stamp) continue;
-                var p = ClosestOnSegment(link.A, link.B, e);
-                float ng = g + Vector3.Distance(e, p);
-                float h = Vector3.Distance(p, goal);
+                Vector3 p, na; float ng, nag, t0 = 0f, t1 = 1f;
+                if (open || Visible(link, a, wl, wr, out t0, out t1))
+                {
+                    // Straight on from the anchor, through the part of the portal it sees.
+                    p = Vector3.Lerp(link.A, link.B, Math.Clamp(AimParam(link, a, goal), t0, t1));
+                    na = a; nag = anchorG[r]; ng = nag + Vector3.Distance(a, p);
+                }
+                else
+                {
+                    // The anchor cannot see this portal: turn where the path entered this rectangle.
+                    t0 = 0f; t1 = 1f;
+                    p = Vector3.Lerp(link.A, link.B, AimParam(link, e, goal));
+                    na = e; nag = gCost[r]; ng = nag + Vector3.Distance(e, p);
+                }
                 if (seen[m] == stamp && ng >= gCost[m]) continue;
+                float h = Vector3.Distance(p, goal);
                 gCost[m] = ng; fCost[m] = ng + h; entry[m] = p; parentRect[m] = r; parentLink[m] = l;
+                anchor[m] = na; anchorG[m] = nag; wedgeOpen[m] = 0;
+                var q0 = Vector3.Lerp(link.A, link.B, t0); var q1 = Vector3.Lerp(link.A, link.B, t1);
+                if (AIsLeft(link.Side)) { wedgeLeft[m] = q0; wedgeRight[m] = q1; } else { wedgeLeft[m] = q1; wedgeRight[m] = q0; }
                 if (h < bestH) { bestH = h; bestRect = m; }
                 if (seen[m] != stamp) { seen[m] = stamp; Push(m); }
                 else Up(heapIndex[m]);
@@ -356,12 +391,48 @@ public sealed class NavMesh
         return count;
     }
 
-    private static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
+    /// <summary>Along a portal from A to B (left to right or right to left by side), whether A is the left end.</summary>
+    private static bool AIsLeft(int side) => side == 1 || side == 2;
+
+    /// <summary>
+    /// The part [t0, t1] of a portal (as a fraction from A to B) inside the wedge seen from
+    /// <paramref name="a"/> between the points <paramref name="wl"/> (left edge) and <paramref name="wr"/> (right edge).
+    /// </summary>
+    private static bool Visible(in Link link, Vector3 a, Vector3 wl, Vector3 wr, out float t0, out float t1)
     {
-        float abx = b.X - a.X, abz = b.Z - a.Z;
-        float len2 = abx * abx + abz * abz;
-        float t = len2 > 1e-12f ? Math.Clamp(((p.X - a.X) * abx + (p.Z - a.Z) * abz) / len2, 0f, 1f) : 0f;
-        return Vector3.Lerp(a, b, t);
+        const float eps = 1e-6f;
+        t0 = 0f; t1 = 1f;
+        var ab = link.B - link.A;
+        // Left of the right edge: Cross(a, wr, p) ≥ 0; right of the left edge: Cross(a, wl, p) ≤ 0.
+        float c0 = Cross(a, wr, link.A), k0 = (wr.X - a.X) * ab.Z - (wr.Z - a.Z) * ab.X;
+        if (!Limit(c0, k0, ref t0, ref t1)) return false;
+        float c1 = -Cross(a, wl, link.A), k1 = -((wl.X - a.X) * ab.Z - (wl.Z - a.Z) * ab.X);
+        if (!Limit(c1, k1, ref t0, ref t1)) return false;
+        if (t0 > t1) t0 = t1 = (t0 + t1) * 0.5f;
+        return true;
+
+        // Keeps the t with c + k·t ≥ 0.
+        static bool Limit(float c, float k, ref float lo, ref float hi)
+        {
+            if (MathF.Abs(k) < 1e-12f) return c >= -eps;
+            float t = -c / k;
+            if (k > 0f) lo = MathF.Max(lo, t); else hi = MathF.Min(hi, t);
+            return lo <= hi + eps;
+        }
+    }
+
+    /// <summary>The fraction along a portal of the point that makes the way from <paramref name="from"/> through it to the goal shortest.</summary>
+    private static float AimParam(in Link link, Vector3 from, Vector3 goal)
+    {
+        bool alongZ = link.Side == 0 || link.Side == 2;
+        float line = alongZ ? link.A.X : link.A.Z;
+        float f = (alongZ ? from.X : from.Z) - line, g = (alongZ ? goal.X : goal.Z) - line;
+        float fa = alongZ ? from.Z : from.X, ga = alongZ ? goal.Z : goal.X;
+        float a0 = alongZ ? link.A.Z : link.A.X, a1 = alongZ ? link.B.Z : link.B.X;
+        if (MathF.Sign(f) == MathF.Sign(g)) g = -g; // both on one side: aim at the goal's mirror image
+        float den = f - g;
+        float at = MathF.Abs(den) < 1e-9f ? ga : fa + (ga - fa) * (f / den);
+        return MathF.Abs(a1 - a0) > 1e-9f ? Math.Clamp((at - a0) / (a1 - a0), 0f, 1f) : 0f;
     }
 
     private void Push(int r) { heap[heapCount] = r; heapIndex[r] = heapCount; heapCount++; Up(heapCount - 1); }
@@ -425,10 +496,11 @@ public sealed class NavMesh
                 a += ab * s; b -= ab * s;
             }
             // Travel direction through the portal is the side's outward axis; a and b run along +z or +x.
-            bool aIsLeft = link.Side switch { 0 => false, 1 => true, 2 => true, _ => false };
+            bool aIsLeft = AIsLeft(link.Side);
             portalLeft[n] = aIsLeft ? a : b; portalRight[n] = aIsLeft ? b : a; n++;
         }
         portalLeft[n] = goal; portalRight[n] = goal; n++;
+        lastPortalCount = n;
 
         path.Add(start);
         var apex = start; var left = portalLeft[0]; var right = portalRight[0];

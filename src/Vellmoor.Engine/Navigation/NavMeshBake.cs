@@ -139,10 +139,13 @@ public sealed class NavMeshBake
             float ex = MathF.Abs(u.X) + MathF.Abs(v.X), ez = MathF.Abs(u.Y) + MathF.Abs(v.Y);
             int x0 = Math.Max(0, (int)MathF.Floor((c.X - ex - bminX) / cs)), x1 = Math.Min(width - 1, (int)MathF.Floor((c.X + ex - bminX) / cs));
             int z0 = Math.Max(0, (int)MathF.Floor((c.Y - ez - bminZ) / cs)), z1 = Math.Min(depth - 1, (int)MathF.Floor((c.Y + ez - bminZ) / cs));
+            // A column is covered when the box holds its centre, so walls and doorways keep their
+            // true widths to within half a cell; a box thinner than a cell still covers one row.
             float h = cs * 0.5f;
             const float eps = 1e-4f;
-            float ru = hu + h * (MathF.Abs(un.X) + MathF.Abs(un.Y)) - eps;
-            float rv = hv + h * (MathF.Abs(vn.X) + MathF.Abs(vn.Y)) - eps;
+            float su = MathF.Max(hu - h, 1e-3f), sv = MathF.Max(hv - h, 1e-3f);
+            float ru = su + h * (MathF.Abs(un.X) + MathF.Abs(un.Y)) - eps;
+            float rv = sv + h * (MathF.Abs(vn.X) + MathF.Abs(vn.Y)) - eps;
             for (int z = z0; z <= z1; z++)
             {
                 float pz = bminZ + (z + 0.5f) * cs;

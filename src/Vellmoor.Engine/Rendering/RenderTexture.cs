@@ -9,6 +9,14 @@ public sealed class RenderTexture
     public int Width { get; }
     /// <summary>Height in pixels.</summary>
     public int Height { get; }
+    private Texture2D? texture;
+
+    /// <summary>
+    /// A texture showing this render texture's pixels, for a raw image or a material: what its
+    /// camera drew last (black before the first draw).
+    /// </summary>
+    public Texture2D Texture => texture ??= new Texture2D(this);
+
     /// <summary>The renderer's handle for the pixels.</summary>
     public object? NativeHandle { get; set; }
 }

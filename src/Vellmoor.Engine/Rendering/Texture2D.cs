@@ -16,8 +16,19 @@ public sealed class Texture2D
         Pixels = new Color32[Math.Max(0, width * height)];
     }
 
+    /// <summary>A texture that shows what a camera last rendered into <paramref name="source"/> (no pixels of its own).</summary>
+    internal Texture2D(RenderTexture source)
+    {
+        Width = source.Width; Height = source.Height;
+        Pixels = Array.Empty<Color32>();
+        RenderSource = source;
+        Name = "RenderTexture";
+    }
+
     /// <summary>A name for logs and caches.</summary>
     public string Name { get; set; } = "Texture";
+    /// <summary>The render texture whose pixels this texture shows (see <see cref="RenderTexture.Texture"/>), or null.</summary>
+    public RenderTexture? RenderSource { get; }
     /// <summary>Width in pixels.</summary>
     public int Width { get; private set; }
     /// <summary>Height in pixels.</summary>

@@ -26,33 +26,12 @@ public class PlayerController : Behaviour
     public bool m_enemySeePlayer;
     public bool m_unlimitedStamina;
     public Transform? cameraTransform;
-}
 
-public class Enemy : Behaviour
-{
-    public float seeDistance;
-    public Vector2 enemyFOV;
-    public float lostTime;
-    public float walkSpeed;
-    public bool seePlayer;
-    public bool alwaysSeePlayer;
-    public GameObject? m_enemyHeadCamera;
-    public Vector3 m_searchPoint;
-    public bool searchPlayer;
-    public int m_currentWayPoint;
-
-    public void CallEnemy(Vector3 point)
+    public void CatchPlayer(int stage)
     {
-        if (seePlayer) return;
-        m_searchPoint = point;
-        searchPlayer = true;
-    }
-
-    public void ResetPatrol()
-    {
-        searchPlayer = false;
-        m_searchPoint = Vector3.Zero;
-        m_currentWayPoint = -1;
+        if (stage != 1) return;
+        locked = true;
+        lockedByDying = true;
     }
 }
 

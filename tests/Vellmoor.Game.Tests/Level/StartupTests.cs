@@ -130,6 +130,7 @@ public class StartupTests
         f.FinishIntro();
         f.Gc.m_eyesCount = 3;
         f.Enemies[1].seePlayer = true;
+        f.Enemies[1].m_lostTimer = 10f; // a real enemy keeps the sighting only while its lost timer runs
         f.Step();
         Assert.Equal("3", f.PillsText.Content);
         Assert.True(f.Player.m_enemySeePlayer);

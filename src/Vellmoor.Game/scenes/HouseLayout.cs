@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Vellmoor.Game;
+
+/// <summary>
+/// The floor plan of the house (the first section): seven rooms off one corridor, a yard in front
+/// of the entrance. Every named place a scene builder needs — door gaps, picture places, pill
+/// places, waypoints, camera posts — is here, so the builder and the tests agree on one plan.
+/// <code>
+///  z=18 +--------+------+-----+------+
+///       |Bedroom |Study |Sec. |Bath  |
+///  z=11 +---d----+--d---+--d--+--d---+
+///       |           Corridor         |
+///  z=8  +---d----+--d---+------d-----+
+///       |Entrance| Living|  Kitchen  |
+///  z=0  +---d----+-------+-----------+
+///           exit (yard below z=0)
+///      x=0      8      14    19     24
+/// </code>
+/// </summary>
+public static class HouseLayout
+{
+    public const float WallHeight = 3.0f;
+    public const float DoorWidth = 1.2f;
+    public const float DoorHeight = 2.2f;
+    public const float CorridorSouth = 8f, CorridorNorth = 11f;
+
+    /// <summary>A room: name, floor rectangle, floor and wall materials.</summary>
+    public readonly record struct Room(string Name, float X0, float Z0, float X1, float Z1, string Floor, string Walls)
+    {
+        public Vector3 Center => new((X0 + X1) / 2, 0, (Z0 + Z1) / 2);
+    }
+
+    public static readonly Room Entrance = new("Entrance", 0, 0, 8, CorridorSouth, "tiles", "wallpaper");
+    public static readonly Room Living = new("Living room", 8, 0, 14, CorridorSouth, "planks", "wallpaper");
+    public static readonly Room Kitchen = new("Kitchen", 14, 0, 24, CorridorSouth, "tiles", "plaster");
+    public static readonly Room Corridor = new("Corridor", 0, CorridorSouth, 24, CorridorNorth, "planks", "wallpaper-green");
+    public static readonly Room Bedroom = new("Bedroom", 0, CorridorNorth, 8, 18, "planks", "wallpaper-green");
+    public static readonly Room Study = new("Study", 8, CorridorNorth, 14, 18, "wood-dark", "wallpaper");
+    public static readonly Room Security = new("Security room", 14, CorridorNorth, 19, 18, "concrete", "concrete");
+    public static readonly Room Bathroom = new("Bathroom", 19, CorridorNorth, 24, 18, "tiles", "plaster");
+
+    public static readonly Room[] Rooms = [Entrance, Living, Kitchen, Corridor, Bedroom, Study, Security, Bathroom];
+
+    // Door gaps: the x of the gap's centre in the corridor walls, and the front door.
+    public const float EntranceDoorX = 4f, LivingDoorX = 11f, KitchenDoorX = 19f;
+    public const float BedroomDoorX = 4f, StudyDoorX = 11f, SecurityDoorX = 16.5f, BathroomDoorX = 21.5f;
+    public const float FrontDoorX = 4f;
+    /// <summary>Gap between the entrance hall and the living room (in the wall x = 8).</summary>
+    public const float EntranceLivingZ = 4f;
+
+    /// <summary>Where the player starts, facing into the house (+z).</summary>
+    public static readonly Vector3 PlayerStart = new(4f, 0f, 2.2f);
+
+    /// <summary>The exit zone in the yard, past the front door.</summary>
+    public static readonly Vector3 ExitZone = new(4f, 1f, -2.5f);
+
+    /// <summary>Places a picture may appear (more than are needed, so each run differs).</summary>
+    public static readonly Vector3[] PicturePlaces =
+    [
+        new(1.2f, 0.95f, 6.8f),   // entrance: hall table
+        new(12.8f, 0.55f, 1.4f),  // living room: by the sofa
+        new(22.6f, 1.0f, 1.0f),   // kitchen: counter
+        new(1.3f, 0.7f, 16.8f),   // bedroom: bedside
+        new(12.6f, 0.85f, 17f),   // study: desk
+        new(17.8f, 0.85f, 17.2f), // security room: shelf
+        new(23f, 0.6f, 16.9f),    // bathroom: by the tub
+        new(22.5f, 0.1f, 9.5f),   // corridor: far end, on the floor
+        new(9f, 0.55f, 6.8f),     // living room: armchair
+    ];
+
+    /// <summary>Places an eye pill may appear.</summary>
+    public static readonly Vector3[] PillPlaces =
+    [
+        new(7f, 0.95f, 0.8f), new(15.2f, 1.0f, 7.2f), new(6.8f, 0.7f, 12.2f), new(9.2f, 0.85f, 17.2f),
+    ];
+
+    /// <summary>The enemy's patrol route (index 0 is a holding point the route never returns to).</summary>
+    public static readonly Vector3[] Waypoints =
+    [
+        new(23f, 0, 9.5f),  // far corridor end (spawn)
+        new(2f, 0, 9.5f), new(11f, 0, 9.5f), new(19f, 0, 5f), new(11f, 0, 4f),
+        new(4f, 0, 14.5f), new(11f, 0, 15f), new(21.5f, 0, 15f), new(19f, 0, 9.5f), new(4f, 0, 5f),
+    ];
+
+    /// <summary>Where security cameras hang, with the point each one watches and its room name.</summary>
+    public static readonly (Vector3 Position, Vector3 LookAt, string Room)[] CameraPosts =
+    [
+        (new(0.4f, 2.7f, 10.6f), new(12f, 0.5f, 9.5f), "CORRIDOR"),
+        (new(23.6f, 2.7f, 0.4f), new(17f, 0.5f, 5f), "KITCHEN"),
+        (new(0.4f, 2.7f, 17.6f), new(5f, 0.5f, 13f), "BEDROOM"),
+    ];
+
+    /// <summary>Points where the enemy stops to do something (kitchen counter, bedroom wardrobe).</summary>
+    public static readonly Vector3[] ActionPoints = [new(21.5f, 0, 2f), new(2.5f, 0, 16f)];
+}

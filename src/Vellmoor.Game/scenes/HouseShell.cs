@@ -1,0 +1,68 @@
+using System.Numerics;
+using static Vellmoor.Game.HouseLayout;
+
+namespace Vellmoor.Game;
+
+/// <summary>Builds the house's static shell (floors, walls with door gaps, ceilings, furniture, the yard) from <see cref="HouseLayout"/>.</summary>
+public static class HouseShell
+{
+    private static Opening Gap(float at) => new(at, DoorWidth, DoorHeight);
+
+    public static void Build(LevelKit kit)
+    {
+        float h = WallHeight;
+        foreach (var r in Rooms)
+        {
+            kit.Floor(r.Name + " floor", r.X0, r.Z0, r.X1, r.Z1, 0f, r.Floor);
+        }
+        kit.Ceiling("Ceiling", 0, 0, 24, 18, h, "plaster:dark");
+
+        // Outer walls.
+        kit.Wall("South wall", new(0, 0, 0), new(24, 0, 0), h, "brick", 0.3f, Gap(FrontDoorX));
+        kit.Wall("North wall", new(0, 0, 18), new(24, 0, 18), h, "brick", 0.3f);
+        kit.Wall("West wall", new(0, 0, 0), new(0, 0, 18), h, "brick", 0.3f);
+        kit.Wall("East wall", new(24, 0, 0), new(24, 0, 18), h, "brick", 0.3f);
+
+        // Corridor walls with a door gap to every room.
+        kit.Wall("Corridor south", new(0, 0, CorridorSouth), new(24, 0, CorridorSouth), h, "wallpaper-green", 0.2f,
+            Gap(EntranceDoorX), Gap(LivingDoorX), Gap(KitchenDoorX));
+        kit.Wall("Corridor north", new(0, 0, CorridorNorth), new(24, 0, CorridorNorth), h, "wallpaper-green", 0.2f,
+            Gap(BedroomDoorX), Gap(StudyDoorX), Gap(SecurityDoorX), Gap(BathroomDoorX));
+
+        // Partitions between rooms.
+        kit.Wall("Entrance|Living", new(8, 0, 0), new(8, 0, CorridorSouth), h, "wallpaper", 0.2f, Gap(EntranceLivingZ));
+        kit.Wall("Living|Kitchen", new(14, 0, 0), new(14, 0, CorridorSouth), h, "plaster", 0.2f, Gap(2f));
+        kit.Wall("Bedroom|Study", new(8, 0, CorridorNorth), new(8, 0, 18), h, "wallpaper", 0.2f);
+        kit.Wall("Study|Security", new(14, 0, CorridorNorth), new(14, 0, 18), h, "concrete", 0.2f);
+        kit.Wall("Security|Bathroom", new(19, 0, CorridorNorth), new(19, 0, 18), h, "plaster", 0.2f);
+
+        // Furniture that blocks walking (and the enemy's path).
+        kit.Block("Hall table", new(1.2f, 0.45f, 6.8f), new(1.2f, 0.9f, 0.6f), "wood-dark");
+        kit.Block("Hall bench", new(6.6f, 0.25f, 0.7f), new(2f, 0.5f, 0.6f), "wood-dark");
+        kit.Block("Sofa", new(11.2f, 0.4f, 0.9f), new(3.2f, 0.8f, 1.1f), "rug:red");
+        kit.Block("Sofa back", new(11.2f, 0.9f, 0.4f), new(3.2f, 0.5f, 0.3f), "rug:red");
+        kit.Block("Armchair", new(9f, 0.3f, 6.8f), new(1f, 0.6f, 1f), "rug:red");
+        kit.Block("Coffee table", new(11.2f, 0.25f, 3.6f), new(1.6f, 0.5f, 0.9f), "wood-dark");
+        kit.Block("Rug", new(11f, 0.005f, 4f), new(4f, 0.01f, 3f), "rug", collide: false);
+        kit.Block("Counter", new(19.5f, 0.45f, 0.5f), new(8.6f, 0.9f, 0.8f), "wood-dark");
+        kit.Block("Counter top", new(19.5f, 0.93f, 0.5f), new(8.7f, 0.06f, 0.85f), "metal");
+        kit.Block("Kitchen table", new(18f, 0.4f, 4.6f), new(2f, 0.8f, 1.2f), "wood-dark");
+        kit.Block("Fridge", new(23.4f, 1f, 7.2f), new(0.9f, 2f, 0.9f), "metal");
+        kit.Block("Bed", new(2f, 0.3f, 15.2f), new(2.2f, 0.6f, 3f), "rug");
+        kit.Block("Bed head", new(2f, 0.7f, 17.6f), new(2.2f, 1.4f, 0.2f), "wood-dark");
+        kit.Block("Bedside", new(1.3f, 0.3f, 16.8f), new(0.5f, 0.6f, 0.5f), "wood-dark");
+        kit.Block("Wardrobe", new(7.4f, 1.1f, 15.5f), new(0.9f, 2.2f, 2f), "wood-dark");
+        kit.Block("Desk", new(12.2f, 0.4f, 17.2f), new(2.4f, 0.8f, 1f), "wood-dark");
+        kit.Block("Bookshelf", new(8.35f, 1f, 14.5f), new(0.5f, 2f, 3f), "wood-dark");
+        kit.Block("Console", new(16.5f, 0.4f, 17.3f), new(3.6f, 0.8f, 1f), "metal");
+        kit.Block("Security shelf", new(18.5f, 0.4f, 12.2f), new(0.7f, 0.8f, 1.6f), "metal");
+        kit.Block("Tub", new(22.6f, 0.3f, 17f), new(2.4f, 0.6f, 1.4f), "tiles");
+        kit.Block("Sink", new(19.6f, 0.45f, 14f), new(0.6f, 0.9f, 0.8f), "tiles");
+
+        // The yard in front of the house, fenced, with the way out.
+        kit.Floor("Yard", -4f, -8f, 12f, 0f, 0f, "concrete:dark");
+        kit.Wall("Yard fence west", new(-4f, 0, -8f), new(-4f, 0, 0f), 1.4f, "wood-dark", 0.1f);
+        kit.Wall("Yard fence east", new(12f, 0, -8f), new(12f, 0, 0f), 1.4f, "wood-dark", 0.1f);
+        kit.Wall("Yard fence south", new(-4f, 0, -8f), new(12f, 0, -8f), 1.4f, "wood-dark", 0.1f, new Opening(FrontDoorX + 4f, 2f, 1.4f));
+    }
+}
