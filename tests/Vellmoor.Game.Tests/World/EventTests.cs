@@ -106,16 +106,23 @@ public class ScriptedEventTests
     {
         using var f = new WorldFixture();
         CollideEvent bottle = null!;
+        Enemy enemy = null!;
         f.Load(() =>
         {
+            // Without a player in the scene the enemy stands still; it only takes the call.
+            enemy = new GameObject("Enemy") { Tag = "Enemy" }.AddComponent<Enemy>();
             var go = new GameObject("Bottle");
+            go.Transform.Position = new Vector3(4, 1, 2);
             go.AddComponent<SphereCollider>();
+            go.AddComponent<EnemyCall>();
             bottle = go.AddComponent<CollideEvent>();
             bottle.collideSound = WorldFixture.Clip("smash");
         });
         var other = WorldFixture.Body("Floor", "Untagged", new Vector3(0, -3, 0)).GetComponent<BoxCollider>()!;
         ((Behaviour)bottle).OnCollisionEnter(new Collision(other, new Vector3(x, y, z), Vector3.Zero, Vector3.UnitY));
         Assert.Equal(loud ? ["smash"] : [], WorldFixture.PointSounds());
+        Assert.Equal(loud, enemy.searchPlayer);
+        Assert.Equal(loud ? new Vector3(4, 1, 2) : Vector3.Zero, enemy.m_searchPoint);
     }
 
     [Fact]
