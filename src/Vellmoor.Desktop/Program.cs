@@ -22,6 +22,7 @@ public static class Program
     private static void RegisterScenes(SceneList list)
     {
         list.Add("Start", 0, Showcase.ShowcaseScene.Build);
+        Vellmoor.Game.GameScenes.Register(list);
     }
 
     private const string Usage = """

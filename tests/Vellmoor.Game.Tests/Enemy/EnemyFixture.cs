@@ -93,6 +93,13 @@ internal sealed class EnemyFixture : IDisposable
         camera.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
         var player = go.AddComponent<PlayerController>();
         player.cameraTransform = camera.Transform;
+        // The catch reports to the level controller; an inactive one keeps its creation step
+        // (which would hide every enemy) out of these fixtures.
+        var manager = new GameObject("GameManager");
+        manager.SetActive(false);
+        var controller = manager.AddComponent<GameControll>();
+        controller.player = player;
+        player.gameControll = controller;
         return player;
     }
 

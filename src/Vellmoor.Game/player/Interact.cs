@@ -1,0 +1,238 @@
+using System.Numerics;
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game;
+
+/// <summary>
+/// Turns a tap (or the "Interact" button at the pointer) into the use of the object under it;
+/// pick-up items and picture papers fly to the examine point, stay a while, fly to the screen and
+/// are then counted. Also used by items dropped from the inventory.
+/// </summary>
+public class Interact : Behaviour
+{
+    public float rayDistance = 3f;
+    public LayerMask interactLayers = Physics.DefaultRaycastLayers;
+    public string interactTag = "Interact";
+    public Transform? m_examineTransform;
+    public Transform? m_paperScreenTransform;
+    public Transform? m_itemScreenTransform;
+    public float m_moveSpeed = 5f;
+    public float m_paperShowTime = 2f;
+    public float m_itemShowTime = 1f;
+
+    public GameControll? m_gameController;
+    public PlayerController? m_player;
+    public bool m_showingPaper;
+    public bool m_showingItem;
+    public PicturePaper? m_currentPaper;
+    public Item? m_currentItem;
+    public int m_paperStage;
+    public int m_itemStage;
+
+    private const int PointerOfMouse = int.MinValue;
+    private const float ExamineArrivalDistance = 0.5f, ExamineArrivalAngle = 0.5f;
+    private const float ScreenArrivalDistance = 1f, ScreenArrivalAngle = 1f;
+
+    protected override void Start()
+    {
+        m_gameController = GameObject.FindObjectOfType<GameControll>();
+        m_player = m_gameController?.player;
+    }
+
+    protected override void Update()
+    {
+        if (m_player != null && !m_player.locked)
+        {
+            if (m_gameController!.m_mobileTouchInput)
+            {
+                foreach (var touch in Input.Touches)
+                {
+                    if (touch.Phase != TouchPhase.Began || IsOverUi(touch.FingerId)) continue;
+                    UseAt(touch.Position, -1);
+                }
+            }
+            else if (VirtualInput.WasPressed("Interact"))
+            {
+                // A press over the interface belongs to the interface: nothing else happens this frame.
+                if (IsOverUi(PointerOfMouse)) return;
+                UseAt(Input.MousePosition, -1);
+            }
+        }
+        if (m_showingPaper) UpdatePaperShow();
+        if (m_showingItem) UpdateItemShow();
+    }
+
+    /// <summary>An inventory item was let go: the object under the release point is used with it.</summary>
+    public void DropItemCheck(int itemId)
+    {
+        if (m_player == null || m_player.locked) return;
+        Vector2 point;
+        if (m_gameController!.m_mobileTouchInput)
+        {
+            if (Input.TouchCount == 0) return;
+            point = Input.GetTouch(0).Position;
+        }
+        else point = Input.MousePosition;
+        UseAt(point, itemId);
+    }
+
+    private static bool IsOverUi(int pointerId)
+        => pointerId == PointerOfMouse ? EventSystem.IsPointerOverGameObject() : EventSystem.IsPointerOverGameObject(pointerId);
+
+    private void UseAt(Vector2 screenPoint, int itemId)
+    {
+        var camera = Camera.Main;
+        if (camera == null) return;
+        var ray = camera.ScreenPointToRay(screenPoint);
+        if (!Physics.Raycast(ray, out var hit, rayDistance, interactLayers)) return;
+        var target = hit.GameObject;
+        if (!target.CompareTag(interactTag)) return;
+        UseObject(target, itemId);
+    }
+
+    /// <summary>Applies a tap (item -1) or a dropped item to every usable part of the object, in a fixed order.</summary>
+    internal void UseObject(GameObject target, int itemId)
+    {
+        var gc = m_gameController!;
+
+        if (target.GetComponent<InteractObject>() is { } usable)
+        {
+            int needed = usable.m_itemToInteractId;
+            if (needed == -1)
+            {
+                usable.Interact();
+            }
+            else if (itemId == needed)
+            {
+                usable.Interact();
+                if (usable.m_removeItemAfterUse) gc.inventory!.RemoveItem(needed, 1);
+            }
+            else if (!(usable.m_used && usable.m_useOneTime))
+            {
+                gc.ShowTip(needed, 0);
+            }
+        }
+
+        if (target.GetComponent<Item>() is { } item && !m_showingItem && !m_showingPaper)
+        {
+            if (item.pickupSound != null) AudioSource.PlayClipAtPoint(item.pickupSound, Transform.Position);
+            m_showingItem = true;
+            m_currentItem = item;
+            item.Transform.SetParent(m_examineTransform, true);
+        }
+
+        if (target.GetComponent<SecurityComputer>() != null) gc.SetSecurityCameras();
+
+        if (target.GetComponent<PicturePaper>() is { } paper && !m_showingPaper && !m_showingItem)
+        {
+            paper.ShowPaper();
+            if (paper.m_pickupSound != null) AudioSource.PlayClipAtPoint(paper.m_pickupSound, Transform.Position);
+            m_showingPaper = true;
+            m_currentPaper = paper;
+            paper.Transform.SetParent(m_examineTransform, true);
+        }
+
+        if (target.GetComponent<Door>() is { } door) door.Interact();
+
+        if (target.GetComponent<AutomaticDoor>() is { } autoDoor)
+        {
+            if (autoDoor.m_jamned)
+            {
+                gc.ShowTip(-1, 1);
+            }
+            else if (autoDoor.m_locked)
+            {
+                if (itemId == autoDoor.m_keyId)
+                {
+                    gc.inventory!.RemoveItem(autoDoor.m_keyId, 1);
+                    autoDoor.Unlock();
+                }
+                else gc.ShowTip(autoDoor.m_keyId, 0);
+            }
+            else if (autoDoor.m_needPower)
+            {
+                gc.ShowTip(-1, 5);
+            }
+        }
+    }
+
+    private void UpdatePaperShow()
+    {
+        var paper = m_currentPaper;
+        if (paper == null || paper.IsDestroyed) return;
+        var t = paper.Transform;
+        if (m_paperStage == 0)
+        {
+            if (FlyTowards(t, m_examineTransform!, ExamineArrivalDistance, ExamineArrivalAngle))
+            {
+                t.SetPositionAndRotation(m_examineTransform!.Position, m_examineTransform.Rotation);
+                m_paperStage = 1;
+                paper.ReadPaper();
+                StartCoroutine(PaperReadWait());
+                m_gameController!.SetEffect(paper.m_pictureEffectType);
+            }
+        }
+        else if (m_paperStage == 2)
+        {
+            if (FlyTowards(t, m_paperScreenTransform!, ScreenArrivalDistance, ScreenArrivalAngle))
+            {
+                m_gameController!.m_nextPicture = paper.m_pictureIconUI;
+                m_paperStage = 0;
+                m_showingPaper = false;
+                GameObject.Destroy(paper.GameObject);
+                m_currentPaper = null;
+                m_gameController.AddPaperPicture();
+            }
+        }
+    }
+
+    private void UpdateItemShow()
+    {
+        var item = m_currentItem;
+        if (item == null || item.IsDestroyed) return;
+        var t = item.Transform;
+        if (m_itemStage == 0)
+        {
+            if (FlyTowards(t, m_examineTransform!, ExamineArrivalDistance, ExamineArrivalAngle))
+            {
+                t.SetPositionAndRotation(m_examineTransform!.Position, m_examineTransform.Rotation);
+                m_itemStage = 1;
+                m_gameController!.ShowTip(item.itemID, 6);
+                StartCoroutine(ItemShowWait());
+            }
+        }
+        else if (m_itemStage == 2)
+        {
+            if (FlyTowards(t, m_itemScreenTransform!, ScreenArrivalDistance, ScreenArrivalAngle))
+            {
+                m_itemStage = 0;
+                m_gameController!.inventory!.AddItem(item.itemID, item.itemCount);
+                m_showingItem = false;
+                GameObject.Destroy(item.GameObject);
+                m_currentItem = null;
+            }
+        }
+    }
+
+    /// <summary>One frame of flight; true once the object is within the arrival distance and angle.</summary>
+    private bool FlyTowards(Transform moving, Transform target, float arrivalDistance, float arrivalAngle)
+    {
+        float f = m_moveSpeed * Time.DeltaTime;
+        moving.Position = MathHelper.Slerp(moving.Position, target.Position, f);
+        moving.Rotation = MathHelper.Slerp(moving.Rotation, target.Rotation, f);
+        return MathHelper.Distance(moving.Position, target.Position) <= arrivalDistance
+            && MathHelper.Angle(moving.Rotation, target.Rotation) <= arrivalAngle;
+    }
+
+    private System.Collections.IEnumerator PaperReadWait()
+    {
+        yield return new WaitForSeconds(m_paperShowTime);
+        m_paperStage = 2;
+    }
+
+    private System.Collections.IEnumerator ItemShowWait()
+    {
+        yield return new WaitForSeconds(m_itemShowTime);
+        m_itemStage = 2;
+    }
+}

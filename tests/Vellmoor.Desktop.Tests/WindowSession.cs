@@ -1,0 +1,178 @@
+using System.Diagnostics;
+
+namespace Vellmoor.Desktop.Tests;
+
+/// <summary>Whether the real window can be tested here: a display, or Xvfb to make one.</summary>
+internal static class WindowEnvironment
+{
+    public static string? XvfbRun { get; } = Which("xvfb-run");
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    public static bool Available => XvfbRun != null || HasDisplay;
+
+    public static string? Which(string tool)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var p = Path.Combine(dir, tool);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+}
+
+/// <summary>A test that needs the real window; skipped with a message where neither a display nor xvfb-run exists.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!WindowEnvironment.Available) Skip = "No display and no xvfb-run: the window tests cannot run here.";
+    }
+}
+
+/// <summary>A screenshot read back as RGB bytes (rows from the top).</summary>
+public sealed class Picture
+{
+    public Picture(byte[] rgb, int width, int height) { Rgb = rgb; Width = width; Height = height; }
+    public byte[] Rgb { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    public (int R, int G, int B) At(int x, int y) { int i = (y * Width + x) * 3; return (Rgb[i], Rgb[i + 1], Rgb[i + 2]); }
+
+    public static double Luma((int R, int G, int B) c) => 0.299 * c.R + 0.587 * c.G + 0.114 * c.B;
+
+    /// <summary>Mean and standard deviation of brightness in a rectangle (top-left origin).</summary>
+    public (double Mean, double Std) Stats(int x0, int y0, int w, int h)
+    {
+        double sum = 0, sq = 0; int n = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++) { double l = Luma(At(x, y)); sum += l; sq += l * l; n++; }
+        double mean = sum / n;
+        return (mean, Math.Sqrt(Math.Max(0, sq / n - mean * mean)));
+    }
+
+    /// <summary>Share of pixels in a rectangle brighter than a level.</summary>
+    public double BrightShare(int x0, int y0, int w, int h, double level)
+    {
+        int bright = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++) if (Luma(At(x, y)) > level) bright++;
+        return bright / (double)(w * h);
+    }
+
+    public static Picture Load(string rgbPath, int width, int height)
+    {
+        var bytes = File.ReadAllBytes(rgbPath);
+        Assert.Equal(width * height * 3, bytes.Length);
+        return new Picture(bytes, width, height);
+    }
+}
+
+/// <summary>
+/// One run of the real executable under Xvfb (1280×720): a short run that writes its own
+/// screenshot and exits, then an interactive run that is photographed, clicked with xdotool,
+/// photographed again and ended with SIGTERM. The tests read what it left behind.
+/// </summary>
+public sealed class WindowSession : IDisposable
+{
+    public const int Width = 1280, Height = 720;
+    public string Dir { get; } = Directory.CreateTempSubdirectory("vellmoor-window-").FullName;
+    public string Log { get; private set; } = "";
+    public string Script { get; private set; } = "";
+    public int ShortRunExit { get; private set; } = -1;
+    public int InteractiveExit { get; private set; } = -1;
+    public Picture? Before { get; private set; }
+    public Picture? After { get; private set; }
+    public string OwnShot => Path.Combine(Dir, "own.png");
+
+    /// <summary>The button's centre and a point on it away from its caption (window pixels, top-left origin).</summary>
+    public static readonly (int X, int Y) ButtonCentre = (214, 222), ButtonPlain = (60, 205);
+
+    public WindowSession()
+    {
+        if (!WindowEnvironment.Available) return;
+        Run();
+    }
+
+    private static string FindExecutable()
+    {
+        // tests/Vellmoor.Desktop.Tests/bin/<Configuration>/net10.0 → src/Vellmoor.Desktop/bin/<Configuration>/net10.0/vellmoor.dll
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd('/'));
+        string framework = here.Name, configuration = here.Parent!.Name;
+        var root = here;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Vellmoor.sln"))) root = root.Parent;
+        Assert.NotNull(root);
+        var exe = Path.Combine(root!.FullName, "src", "Vellmoor.Desktop", "bin", configuration, framework, "vellmoor.dll");
+        Assert.True(File.Exists(exe), "The desktop build was not found at " + exe);
+        return exe;
+    }
+
+    private void Run()
+    {
+        string exe = FindExecutable();
+        string data = Path.Combine(Dir, "data");
+        string Q(string s) => "'" + s.Replace("'", "'\\''") + "'";
+        var (cx, cy) = ButtonCentre;
+        Script = $$"""
+            set -u
+            export LIBGL_ALWAYS_SOFTWARE=1
+            cd {{Q(Dir)}}
+            dotnet {{Q(exe)}} --frames 20 --screenshot {{Q(OwnShot)}} --data-dir {{Q(data)}} >short.log 2>&1
+            echo "short-exit=$?"
+            dotnet {{Q(exe)}} --data-dir {{Q(data)}} >game.log 2>&1 &
+            pid=$!
+            id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
+            echo "window=$id"
+            sleep 3
+            import -window root before.png
+            xdotool mousemove --window "$id" {{cx}} {{cy}}
+            sleep 0.5
+            xdotool mousedown 1
+            sleep 0.2
+            xdotool mouseup 1
+            sleep 2
+            import -window root after.png
+            kill -TERM $pid
+            wait $pid
+            echo "game-exit=$?"
+            convert before.png -crop {{Width}}x{{Height}}+0+0 -depth 8 rgb:before.rgb
+            convert after.png -crop {{Width}}x{{Height}}+0+0 -depth 8 rgb:after.rgb
+            """;
+        string scriptPath = Path.Combine(Dir, "session.sh");
+        File.WriteAllText(scriptPath, Script);
+
+        var psi = WindowEnvironment.XvfbRun != null
+            ? new ProcessStartInfo(WindowEnvironment.XvfbRun) { ArgumentList = { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "bash", scriptPath } }
+            : new ProcessStartInfo("bash") { ArgumentList = { scriptPath } };
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(3))) { p.Kill(entireProcessTree: true); }
+        string output = stdout.Result + stderr.Result;
+        Log = output + ReadIfExists("short.log") + ReadIfExists("game.log");
+        ShortRunExit = ExitCode(output, "short-exit");
+        InteractiveExit = ExitCode(output, "game-exit");
+        if (File.Exists(Path.Combine(Dir, "before.rgb"))) Before = Picture.Load(Path.Combine(Dir, "before.rgb"), Width, Height);
+        if (File.Exists(Path.Combine(Dir, "after.rgb"))) After = Picture.Load(Path.Combine(Dir, "after.rgb"), Width, Height);
+    }
+
+    private string ReadIfExists(string name)
+    {
+        var p = Path.Combine(Dir, name);
+        return File.Exists(p) ? $"\n--- {name} ---\n" + File.ReadAllText(p) : "";
+    }
+
+    private static int ExitCode(string output, string key)
+    {
+        foreach (var line in output.Split('\n'))
+            if (line.StartsWith(key + "=", StringComparison.Ordinal) && int.TryParse(line[(key.Length + 1)..].Trim(), out int code)) return code;
+        return -1;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

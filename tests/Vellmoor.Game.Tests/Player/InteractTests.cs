@@ -1,0 +1,294 @@
+using System.Numerics;
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game.Tests.Player;
+
+public class InteractTests
+{
+    private static Touch Finger(int id, TouchPhase phase) => new(id, phase, PlayerLevel.ScreenCentre, Vector2.Zero);
+
+    [Fact]
+    public void The_interact_button_uses_the_tagged_object_under_the_pointer_only()
+    {
+        UseCount door = null!, plain = null!;
+        using var level = new PlayerLevel((scene, l) =>
+        {
+            door = l.Usable("Switch", 2f);
+            plain = l.Usable("Plain", 1f, tagged: false);
+        });
+        level.Tap("Interact");
+        Assert.Equal(0, door.N); // the untagged box in front takes the ray
+        Assert.Equal(0, plain.N);
+
+        plain.Target.GameObject.SetActive(false);
+        level.Tap("Interact");
+        Assert.Equal(1, door.N);
+
+        level.Player.locked = true;
+        level.Tap("Interact");
+        Assert.Equal(1, door.N);
+        level.Player.locked = false;
+
+        level.Runtime.Input.PointerPosition = new Vector2(40, 40); // off to the side: nothing there
+        level.Tap("Interact");
+        Assert.Equal(1, door.N);
+
+        level.Runtime.Input.PointerPosition = PlayerLevel.ScreenCentre;
+        level.CoverScreenWithUi();
+        level.Tap("Interact");
+        Assert.Equal(1, door.N);
+    }
+
+    [Fact]
+    public void Out_of_reach_objects_are_not_used()
+    {
+        UseCount door = null!;
+        using var level = new PlayerLevel((scene, l) => door = l.Usable("Switch", 6f));
+        level.Tap("Interact");
+        Assert.Equal(0, door.N);
+    }
+
+    [Fact]
+    public void With_touch_input_only_touches_that_begin_now_and_off_the_interface_count()
+    {
+        UseCount door = null!;
+        using var level = new PlayerLevel((scene, l) => door = l.Usable("Switch", 2f));
+        level.Game.m_mobileTouchInput = true;
+
+        level.Tap("Interact"); // the button is not read with touch input
+        Assert.Equal(0, door.N);
+
+        level.StepWithTouches(0.1f, Finger(3, TouchPhase.Began));
+        Assert.Equal(1, door.N);
+        level.StepWithTouches(0.1f, Finger(3, TouchPhase.Stationary));
+        level.StepWithTouches(0.1f, Finger(3, TouchPhase.Moved));
+        Assert.Equal(1, door.N);
+
+        level.StepWithTouches(0.1f, Finger(4, TouchPhase.Began), Finger(5, TouchPhase.Began));
+        Assert.Equal(3, door.N);
+
+        level.CoverScreenWithUi();
+        level.StepWithTouches(0.1f, Finger(6, TouchPhase.Began));
+        Assert.Equal(3, door.N);
+    }
+
+    [Fact]
+    public void An_item_flies_in_is_shown_then_flies_out_and_enters_the_inventory()
+    {
+        Item key = null!;
+        var sound = PlayerLevel.Clip("pickup");
+        using var level = new PlayerLevel((scene, l) =>
+        {
+            key = l.Thing("Key", 2f).AddComponent<Item>();
+            key.itemID = 1;
+            key.itemCount = 2;
+            key.pickupSound = sound;
+        });
+        level.Tap("Interact");
+        Assert.True(level.Interact.m_showingItem);
+        Assert.Same(level.ExaminePoint, key.Transform.Parent);
+        Assert.Contains(PlayerLevel.SoundsAtPoints(), s => s.Clip == "pickup" && s.At == level.Interact.Transform.Position);
+
+        int frames = 0;
+        while (level.Interact.m_itemStage == 0 && frames++ < 100) level.Step();
+        Assert.Equal(1, level.Interact.m_itemStage);
+        Assert.Equal(level.ExaminePoint.Position, key.Transform.Position); // snapped
+        Assert.Equal("You take a Key", level.Tip.Content);
+        Assert.Empty(level.Inventory.m_slots);
+
+        level.Step(5); // the half-second show time
+        Assert.Equal(2, level.Interact.m_itemStage);
+        frames = 0;
+        while (level.Interact.m_showingItem && frames++ < 100) level.Step();
+        Assert.False(level.Interact.m_showingItem);
+        Assert.Equal(0, level.Interact.m_itemStage);
+        Assert.Null(level.Interact.m_currentItem);
+        Assert.Equal(2, Assert.Single(level.Inventory.m_slots).m_itemCount);
+        level.Step();
+        Assert.True(key.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(0.55f, 0f, true)]   // after one tenth of the way: 0.495 m and no turn
+    [InlineData(0.6f, 0f, false)]   // 0.54 m is still too far
+    [InlineData(0.55f, 10f, false)] // close enough, but still turned 9 degrees
+    public void Arrival_at_the_examine_point_needs_half_a_metre_and_half_a_degree(float distance, float turn, bool arrives)
+    {
+        Item item = null!;
+        using var level = new PlayerLevel((scene, l) =>
+        {
+            var go = l.Thing("Box", 0.6f + distance);
+            go.Transform.Rotation = MathHelper.Euler(0, turn, 0);
+            item = go.AddComponent<Item>();
+            item.itemID = 2;
+        });
+        level.Interact.m_moveSpeed = 1f; // one tenth of the way per 0.1 s frame
+        level.Tap("Interact"); // the first tenth of the flight happens in the frame of the tap
+        Assert.True(level.Interact.m_showingItem);
+        Assert.Equal(arrives ? 1 : 0, level.Interact.m_itemStage);
+    }
+
+    [Fact]
+    public void A_paper_applies_its_effect_at_the_examine_point_and_is_counted_at_its_screen_point()
+    {
+        PicturePaper paper = null!;
+        var icon = new Sprite(new Texture2D(2, 2)) { Name = "picture" };
+        using var level = new PlayerLevel((scene, l) =>
+        {
+            var go = l.Thing("Paper", 2f);
+            var model = new GameObject("Model");
+            model.Transform.SetParent(go.Transform, false);
+            var sheet = new GameObject("Sheet");
+            sheet.Transform.SetParent(model.Transform, false);
+            go.AddComponent<ClipPlayer>().AddClip(PlayerLevel.Anim("Show"));
+            go.GetComponent<ClipPlayer>()!.AddClip(PlayerLevel.Anim("Read"));
+            paper = go.AddComponent<PicturePaper>();
+            paper.m_pictureEffectType = PictureEffectType.AddEyePills;
+            paper.m_showAnimationName = "Show";
+            paper.m_readAnimationName = "Read";
+            paper.m_pickupSound = PlayerLevel.Clip("paper");
+            paper.m_readSound = [PlayerLevel.Clip("read")];
+            paper.m_pictureIconUI = icon;
+        });
+        level.Tap("Interact");
+        Assert.True(level.Interact.m_showingPaper);
+        Assert.Equal(12, paper.Transform.GetChild(0).GetChild(0).GameObject.Layer);
+        Assert.True(paper.m_animation!.IsPlaying("Show"));
+        Assert.Contains(PlayerLevel.SoundsAtPoints(), s => s.Clip == "paper");
+
+        int frames = 0;
+        while (level.Interact.m_paperStage == 0 && frames++ < 100) level.Step();
+        Assert.Equal(1, level.Interact.m_paperStage);
+        Assert.True(paper.m_animation.IsPlaying("Read"));
+        Assert.Contains(PlayerLevel.SoundsAtPoints(), s => s.Clip == "read");
+        Assert.Equal(PictureEffectType.AddEyePills, level.Game.m_currentEffect);
+        Assert.Equal(1, level.Game.m_eyesCount);
+        Assert.Equal(0, level.Game.m_currenPicturestCount);
+
+        level.Step(10); // one second of reading
+        Assert.Equal(2, level.Interact.m_paperStage);
+        frames = 0;
+        while (level.Interact.m_showingPaper && frames++ < 100) level.Step();
+        Assert.Equal(1, level.Game.m_currenPicturestCount);
+        Assert.Same(icon, level.Game.m_nextPicture);
+        Assert.Null(level.Interact.m_currentPaper);
+        level.Step();
+        Assert.True(paper.IsDestroyed);
+    }
+
+    [Fact]
+    public void One_examination_at_a_time_and_an_item_paper_is_examined_as_an_item()
+    {
+        Item both = null!, second = null!;
+        using var level = new PlayerLevel((scene, l) =>
+        {
+            var go = l.Thing("Both", 2f);
+            both = go.AddComponent<Item>();
+            both.itemID = 2;
+            go.AddComponent<PicturePaper>();
+            second = l.Thing("Second", 3f).AddComponent<Item>();
+            second.pickupSound = PlayerLevel.Clip("second");
+        });
+        level.Tap("Interact");
+        Assert.True(level.Interact.m_showingItem);
+        Assert.False(level.Interact.m_showingPaper);
+        Assert.Same(both, level.Interact.m_currentItem);
+
+        level.Interact.UseObject(second.GameObject, -1);
+        Assert.Same(both, level.Interact.m_currentItem);
+        Assert.Null(second.Transform.Parent);
+        Assert.DoesNotContain(PlayerLevel.SoundsAtPoints(), s => s.Clip == "second");
+    }
+
+    [Theory]
+    [InlineData(-1, false, 2, true, 1, "")]            // needs nothing: used, the dropped item stays
+    [InlineData(1, true, 1, true, 0, "Used a Key")]    // the right item, consumed
+    [InlineData(1, false, 1, true, 1, "")]             // the right item, kept
+    [InlineData(1, true, 2, false, 1, "You need a Key")] // the wrong item
+    [InlineData(1, true, -1, false, 1, "You need a Key")] // a plain tap
+    public void Items_dropped_on_a_usable_object(int needed, bool consume, int dropped, bool used, int keysLeft, string tip)
+    {
+        UseCount usable = null!;
+        using var level = new PlayerLevel((scene, l) =>
+        {
+            usable = l.Usable("Switch", 2f);
+            usable.Target.m_itemToInteractId = needed;
+            usable.Target.m_removeItemAfterUse = consume;
+        });
+        level.Inventory.AddItem(1, 1);
+        level.Inventory.AddItem(2, 1);
+        if (dropped == -1) level.Tap("Interact");
+        else level.Interact.DropItemCheck(dropped);
+        level.Step();
+        Assert.Equal(used ? 1 : 0, usable.N);
+        Assert.Equal(keysLeft, level.Inventory.m_slots.Where(s => s.m_itemID == 1).Sum(s => s.m_itemCount));
+        Assert.Equal(tip, level.Tip.Content);
+    }
+
+    [Fact]
+    public void A_used_one_time_object_gives_no_tip_and_a_locked_player_drops_nothing()
+    {
+        UseCount usable = null!;
+        using var level = new PlayerLevel((scene, l) =>
+        {
+            usable = l.Usable("Switch", 2f);
+            usable.Target.m_itemToInteractId = 1;
+            usable.Target.m_useOneTime = true;
+            usable.Target.m_used = true;
+        });
+        level.Tap("Interact");
+        Assert.Equal("", level.Tip.Content);
+
+        usable.Target.m_used = false;
+        level.Player.locked = true;
+        level.Interact.DropItemCheck(1);
+        Assert.Equal(0, usable.N);
+    }
+
+    [Theory]
+    [InlineData(true, false, false, 1, 1, false, "You need a Key")]
+    [InlineData(true, false, false, 1, -2, true, "Used a Key")]      // -2: drop the key
+    [InlineData(true, false, false, -1, 1, true, "")]               // no key needed: a tap unlocks
+    [InlineData(true, true, false, 1, -2, false, "Door is jamned!")]
+    [InlineData(false, false, true, 1, 1, false, "No Power!")]
+    [InlineData(false, false, false, 1, 1, false, "")]
+    public void Automatic_doors(bool locked, bool jammed, bool needPower, int keyId, int how, bool unlocks, string tip)
+    {
+        AutomaticDoor door = null!;
+        using var level = new PlayerLevel((scene, l) =>
+        {
+            door = l.Thing("Gate", 2f).AddComponent<AutomaticDoor>();
+            door.m_locked = locked;
+            door.m_jamned = jammed;
+            door.m_needPower = needPower;
+            door.m_keyId = keyId;
+        });
+        level.Inventory.AddItem(1, 1);
+        if (how == -2) level.Interact.DropItemCheck(1);
+        else level.Tap("Interact");
+        level.Step(11); // the door takes a second to unlock
+        Assert.Equal(unlocks, locked && !door.m_locked);
+        Assert.Equal(tip, level.Tip.Content);
+        Assert.Equal(unlocks && keyId == 1 ? 0 : 1, level.Inventory.m_slots.Count);
+    }
+
+    [Fact]
+    public void A_tap_swings_a_hinged_door()
+    {
+        Door door = null!;
+        using var level = new PlayerLevel((scene, l) => door = l.Thing("Door", 2f).AddComponent<Door>());
+        level.Tap("Interact");
+        Assert.True(door.m_isOpen);
+        level.Tap("Interact");
+        Assert.False(door.m_isOpen);
+    }
+
+    [Fact]
+    public void The_security_computer_opens_the_camera_view()
+    {
+        using var level = new PlayerLevel((scene, l) => l.Thing("Computer", 2f).AddComponent<SecurityComputer>());
+        level.Tap("Interact");
+        Assert.True(level.Game.m_videcamsActive);
+        Assert.True(level.Player.locked);
+    }
+}
