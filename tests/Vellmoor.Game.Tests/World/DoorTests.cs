@@ -123,6 +123,8 @@ public class AutomaticDoorTests
 
         // Walking through: into B while still in A, then out of A, then out of B.
         f.Seconds(1f);
+        var panel = rig.Door.Transform.Find(WorldClips.PanelPath)!;
+        Assert.True(panel.LocalPosition.X > 1f, "opened from A, the panel slid to +X");
         var inA = WorldFixture.Body("Player2", "Untagged", Away); // a plain collider is no actor
         MoveTo(f, inA, SideA);
         MoveTo(f, player, SideB);
@@ -134,6 +136,8 @@ public class AutomaticDoorTests
         Assert.Equal(0, rig.Door.m_openSide);
         Assert.True(rig.Clips.IsPlaying(WorldClips.SlideCloseA));
         Assert.Equal(["open", "close"], WorldFixture.PointSounds());
+        f.Seconds(1f);
+        Assert.Equal(0f, panel.LocalPosition.X, 3);
     }
 
     [Fact]
