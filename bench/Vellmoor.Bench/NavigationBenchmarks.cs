@@ -36,6 +36,26 @@ public class NavigationBenchmarks
         from = new Vector3[64]; to = new Vector3[64];
         for (int i = 0; i < 64; i++) { from[i] = RandomPoint(rng); to[i] = RandomPoint(rng); }
         Console.WriteLine($"// level: {mesh.CellCount} cells, {mesh.RectCount} rectangles, {mesh.PortalCount} portals, {mesh.ComponentCount} areas");
+        mesh.CalculatePath(CornerGround, FarCornerUpper, path);
+        int across = mesh.LastSearchExpansions;
+        mesh.CalculatePath(CornerGround, InSealedRoom, path);
+        int unreachable = mesh.LastSearchExpansions;
+        var counts = new int[64];
+        for (int i = 0; i < 64; i++) { mesh.CalculatePath(from[i], to[i], path); counts[i] = mesh.LastSearchExpansions; }
+        Array.Sort(counts);
+        Console.WriteLine($"// expansions: across {across}, unreachable {unreachable}, random pairs median {counts[32]}, max {counts[63]}");
+        // The budget is on the median query, which the mean of the pairs benchmark does not show.
+        var micros = new double[64];
+        var watch = new System.Diagnostics.Stopwatch();
+        for (int i = 0; i < 64; i++)
+        {
+            for (int w = 0; w < 20; w++) mesh.CalculatePath(from[i], to[i], path);
+            watch.Restart();
+            for (int w = 0; w < 200; w++) mesh.CalculatePath(from[i], to[i], path);
+            micros[i] = watch.Elapsed.TotalMicroseconds / 200;
+        }
+        Array.Sort(micros);
+        Console.WriteLine($"// random pairs: median {micros[32]:F1} us, 90th percentile {micros[57]:F1} us, max {micros[63]:F1} us");
     }
 
     private Vector3 RandomPoint(Random rng)

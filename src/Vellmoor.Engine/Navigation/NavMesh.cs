@@ -33,18 +33,25 @@ public sealed class NavMesh
     private Rect[] rects = [];
     private Link[] links = [];
 
-    // Query scratch.
-    private float[] gCost = [];
-    private float[] fCost = [];
-    private int[] parentRect = [], parentLink = [], heapIndex = [], seen = [], closed = [];
-    private Vector3[] entry = [], anchor = [], wedgeLeft = [], wedgeRight = [];
-    private float[] anchorG = [];
-    private int[] wedgeOpen = [];
-    private int[] heap = [];
+    // Query scratch: the search state of every rectangle, packed so one rectangle is one or two cache lines.
+    private struct Node
+    {
+        public float G, F, AnchorG;
+        public int Seen, Closed, Open, HeapIndex, ParentRect, ParentLink;
+        public Vector3 Entry, Anchor, WedgeLeft, WedgeRight;
+    }
+
+    private struct HeapEntry { public float F; public int Rect; }
+
+    private Node[] nodes = [];
+    private HeapEntry[] heap = [];
     private int heapCount, stamp;
     private int[] corridorLinks = [];
     private Vector3[] portalLeft = [], portalRight = [];
     private int lastPortalCount;
+
+    /// <summary>Rectangles the last path search took from its open list (diagnostics).</summary>
+    internal int LastSearchExpansions { get; private set; }
 
     /// <summary>The portals (left, right) of the last path query, start and end included (tests).</summary>
     internal IEnumerable<(Vector3 Left, Vector3 Right)> LastPortals()
@@ -65,11 +72,90 @@ public sealed class NavMesh
     {
         this.rects = rects; this.links = links; ComponentCount = components;
         int n = rects.Length;
-        gCost = new float[n]; fCost = new float[n];
-        parentRect = new int[n]; parentLink = new int[n]; heapIndex = new int[n]; seen = new int[n]; closed = new int[n];
-        entry = new Vector3[n]; anchor = new Vector3[n]; anchorG = new float[n]; wedgeOpen = new int[n];
-        wedgeLeft = new Vector3[n]; wedgeRight = new Vector3[n]; heap = new int[n];
+        nodes = new Node[n]; heap = new HeapEntry[n];
         corridorLinks = new int[n]; portalLeft = new Vector3[n + 2]; portalRight = new Vector3[n + 2];
+        BuildLandmarks();
+    }
+
+    // Landmarks: graph distances from a few far-apart rectangles to every rectangle. With stacked
+    // storeys the straight-line distance says little (the goal may be right overhead), but the
+    // difference of two landmark distances bounds the way still to go.
+    private const int MaxLandmarks = 8;
+    private int landmarkCount;
+    private float[] landmarkDist = []; // [rect * landmarks + landmark], −1 when not reachable
+    private float[] rectRadius = [];
+
+    private Vector3 RectCenter(int r)
+    {
+        ref readonly var rect = ref rects[r];
+        return new Vector3(origin.X + (rect.X0 + rect.X1) * 0.5f * cs, (rect.MinY + rect.MaxY) * 0.5f, origin.Z + (rect.Z0 + rect.Z1) * 0.5f * cs);
+    }
+
+    private void BuildLandmarks()
+    {
+        int n = rects.Length;
+        rectRadius = new float[n];
+        for (int r = 0; r < n; r++)
+        {
+            ref readonly var rect = ref rects[r];
+            float w = (rect.X1 - rect.X0) * cs, d = (rect.Z1 - rect.Z0) * cs, h = rect.MaxY - rect.MinY;
+            rectRadius[r] = 0.5f * MathF.Sqrt(w * w + d * d + h * h);
+        }
+        if (n < 64) { landmarkCount = 0; return; }
+        landmarkCount = Math.Min(MaxLandmarks, n);
+        landmarkDist = new float[landmarkCount * n];
+        var dist = new float[n];
+        var minDist = new float[n];
+        Array.Fill(minDist, float.PositiveInfinity);
+        var queue = new PriorityQueue<int, float>();
+        int next = 0;
+        for (int k = 0; k < landmarkCount; k++)
+        {
+            Array.Fill(dist, -1f);
+            dist[next] = 0f;
+            queue.Clear();
+            queue.Enqueue(next, 0f);
+            while (queue.TryDequeue(out int r, out float d))
+            {
+                if (d > dist[r]) continue;
+                var cr = RectCenter(r);
+                for (int l = rects[r].LinkStart, end = rects[r].LinkStart + rects[r].LinkCount; l < end; l++)
+                {
+                    int m = links[l].To;
+                    var mid = (links[l].A + links[l].B) * 0.5f;
+                    float nd = d + Vector3.Distance(cr, mid) + Vector3.Distance(mid, RectCenter(m));
+                    if (dist[m] < 0f || nd < dist[m]) { dist[m] = nd; queue.Enqueue(m, nd); }
+                }
+            }
+            for (int r = 0; r < n; r++) landmarkDist[r * landmarkCount + k] = dist[r];
+            // The next landmark is the rectangle farthest from all chosen so far (other areas first).
+            float far = -1f;
+            for (int r = 0; r < n; r++)
+            {
+                float d = dist[r] < 0f ? float.PositiveInfinity : dist[r];
+                minDist[r] = MathF.Min(minDist[r], d);
+                float score = float.IsPositiveInfinity(minDist[r]) ? float.MaxValue : minDist[r];
+                if (score > far) { far = score; next = r; }
+            }
+        }
+    }
+
+    /// <summary>A lower bound (nearly) of the way from rectangle <paramref name="r"/> at <paramref name="p"/> to the goal.</summary>
+    private float Heuristic(int r, Vector3 p, int goalRect, Vector3 goal)
+    {
+        float h = Vector3.Distance(p, goal);
+        if (landmarkCount == 0) return h;
+        float best = 0f;
+        int gi = goalRect * landmarkCount, ri = r * landmarkCount;
+        for (int k = 0; k < landmarkCount; k++)
+        {
+            float dg = landmarkDist[gi + k], dr = landmarkDist[ri + k];
+            if (dg < 0f || dr < 0f) continue;
+            best = MathF.Max(best, MathF.Abs(dg - dr));
+        }
+        // Centre-to-centre distances run a little long and ignore where in the rectangles the points are.
+        best = best * 0.9f - rectRadius[r] - rectRadius[goalRect];
+        return MathF.Max(h, best);
     }
 
     /// <summary>The settings the mesh was baked with.</summary>
@@ -335,58 +421,64 @@ public sealed class NavMesh
     {
         reached = startRect;
         if (startRect == goalRect) return 0;
-        if (++stamp == int.MaxValue) { Array.Clear(seen); Array.Clear(closed); stamp = 1; }
+        if (++stamp == int.MaxValue) { Array.Clear(nodes); stamp = 1; }
         heapCount = 0;
-        seen[startRect] = stamp;
-        gCost[startRect] = 0f; entry[startRect] = start; parentRect[startRect] = -1; parentLink[startRect] = -1;
-        anchor[startRect] = start; anchorG[startRect] = 0f; wedgeOpen[startRect] = stamp;
-        fCost[startRect] = Vector3.Distance(start, goal);
-        Push(startRect);
-        int bestRect = startRect; float bestH = fCost[startRect];
+        LastSearchExpansions = 0;
+        var nd = nodes;
+        ref var sn = ref nd[startRect];
+        sn.Seen = stamp; sn.G = 0f; sn.Entry = start; sn.ParentRect = -1; sn.ParentLink = -1;
+        sn.Anchor = start; sn.AnchorG = 0f; sn.Open = stamp;
+        sn.F = Vector3.Distance(start, goal);
+        Push(startRect, sn.F);
+        int bestRect = startRect; float bestH = sn.F;
         bool found = false;
         while (heapCount > 0)
         {
             int r = Pop();
+            LastSearchExpansions++;
             if (r == goalRect) { found = true; break; }
-            closed[r] = stamp;
+            ref var rn = ref nd[r];
+            rn.Closed = stamp;
             ref readonly var rect = ref rects[r];
-            var e = entry[r];
-            var a = anchor[r];
-            bool open = wedgeOpen[r] == stamp;
-            var wl = wedgeLeft[r]; var wr = wedgeRight[r];
+            var e = rn.Entry;
+            var a = rn.Anchor;
+            bool open = rn.Open == stamp;
+            var wl = rn.WedgeLeft; var wr = rn.WedgeRight;
             for (int l = rect.LinkStart, end = rect.LinkStart + rect.LinkCount; l < end; l++)
             {
                 ref readonly var link = ref links[l];
                 int m = link.To;
-                if (closed[m] == stamp) continue;
+                ref var mn = ref nd[m];
+                if (mn.Closed == stamp) continue;
                 Vector3 p, na; float ng, nag, t0 = 0f, t1 = 1f;
                 if (open || Visible(link, a, wl, wr, out t0, out t1))
                 {
                     // Straight on from the anchor, through the part of the portal it sees.
                     p = Vector3.Lerp(link.A, link.B, Math.Clamp(AimParam(link, a, goal), t0, t1));
-                    na = a; nag = anchorG[r]; ng = nag + Vector3.Distance(a, p);
+                    na = a; nag = rn.AnchorG; ng = nag + Vector3.Distance(a, p);
                 }
                 else
                 {
                     // The anchor cannot see this portal: turn where the path entered this rectangle.
                     t0 = 0f; t1 = 1f;
                     p = Vector3.Lerp(link.A, link.B, AimParam(link, e, goal));
-                    na = e; nag = gCost[r]; ng = nag + Vector3.Distance(e, p);
+                    na = e; nag = rn.G; ng = nag + Vector3.Distance(e, p);
                 }
-                if (seen[m] == stamp && ng >= gCost[m]) continue;
-                float h = Vector3.Distance(p, goal);
-                gCost[m] = ng; fCost[m] = ng + h; entry[m] = p; parentRect[m] = r; parentLink[m] = l;
-                anchor[m] = na; anchorG[m] = nag; wedgeOpen[m] = 0;
+                bool known = mn.Seen == stamp;
+                if (known && ng >= mn.G) continue;
+                float h = m == goalRect ? Vector3.Distance(p, goal) : Heuristic(m, p, goalRect, goal);
+                mn.G = ng; mn.F = ng + h; mn.Entry = p; mn.ParentRect = r; mn.ParentLink = l;
+                mn.Anchor = na; mn.AnchorG = nag; mn.Open = 0;
                 var q0 = Vector3.Lerp(link.A, link.B, t0); var q1 = Vector3.Lerp(link.A, link.B, t1);
-                if (AIsLeft(link.Side)) { wedgeLeft[m] = q0; wedgeRight[m] = q1; } else { wedgeLeft[m] = q1; wedgeRight[m] = q0; }
+                if (AIsLeft(link.Side)) { mn.WedgeLeft = q0; mn.WedgeRight = q1; } else { mn.WedgeLeft = q1; mn.WedgeRight = q0; }
                 if (h < bestH) { bestH = h; bestRect = m; }
-                if (seen[m] != stamp) { seen[m] = stamp; Push(m); }
-                else Up(heapIndex[m]);
+                if (!known) { mn.Seen = stamp; Push(m, mn.F); }
+                else { heap[mn.HeapIndex].F = mn.F; Up(mn.HeapIndex); }
             }
         }
         reached = found ? goalRect : bestRect;
         int count = 0;
-        for (int r = reached; parentLink[r] >= 0; r = parentRect[r]) corridorLinks[count++] = parentLink[r];
+        for (int r = reached; nd[r].ParentLink >= 0; r = nd[r].ParentRect) corridorLinks[count++] = nd[r].ParentLink;
         Array.Reverse(corridorLinks, 0, count);
         return count;
     }
@@ -435,40 +527,46 @@ public sealed class NavMesh
         return MathF.Abs(a1 - a0) > 1e-9f ? Math.Clamp((at - a0) / (a1 - a0), 0f, 1f) : 0f;
     }
 
-    private void Push(int r) { heap[heapCount] = r; heapIndex[r] = heapCount; heapCount++; Up(heapCount - 1); }
+    private void Push(int r, float f)
+    {
+        heap[heapCount] = new HeapEntry { F = f, Rect = r };
+        nodes[r].HeapIndex = heapCount;
+        heapCount++;
+        Up(heapCount - 1);
+    }
 
     private int Pop()
     {
-        int top = heap[0];
+        int top = heap[0].Rect;
         heapCount--;
-        if (heapCount > 0) { heap[0] = heap[heapCount]; heapIndex[heap[0]] = 0; Down(0); }
+        if (heapCount > 0) { heap[0] = heap[heapCount]; nodes[heap[0].Rect].HeapIndex = 0; Down(0); }
         return top;
     }
 
     private void Up(int i)
     {
-        int r = heap[i]; float f = fCost[r];
+        var item = heap[i];
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (fCost[heap[p]] <= f) break;
-            heap[i] = heap[p]; heapIndex[heap[i]] = i; i = p;
+            if (heap[p].F <= item.F) break;
+            heap[i] = heap[p]; nodes[heap[i].Rect].HeapIndex = i; i = p;
         }
-        heap[i] = r; heapIndex[r] = i;
+        heap[i] = item; nodes[item.Rect].HeapIndex = i;
     }
 
     private void Down(int i)
     {
-        int r = heap[i]; float f = fCost[r];
+        var item = heap[i];
         while (true)
         {
             int c = 2 * i + 1;
             if (c >= heapCount) break;
-            if (c + 1 < heapCount && fCost[heap[c + 1]] < fCost[heap[c]]) c++;
-            if (fCost[heap[c]] >= f) break;
-            heap[i] = heap[c]; heapIndex[heap[i]] = i; i = c;
+            if (c + 1 < heapCount && heap[c + 1].F < heap[c].F) c++;
+            if (heap[c].F >= item.F) break;
+            heap[i] = heap[c]; nodes[heap[i].Rect].HeapIndex = i; i = c;
         }
-        heap[i] = r; heapIndex[r] = i;
+        heap[i] = item; nodes[item.Rect].HeapIndex = i;
     }
 
     private static float Cross(Vector3 o, Vector3 a, Vector3 b) => (a.X - o.X) * (b.Z - o.Z) - (a.Z - o.Z) * (b.X - o.X);

@@ -9,12 +9,19 @@ namespace Vellmoor.Game;
 /// </summary>
 public class GameMnS : Behaviour
 {
+    /// <summary>The level controller on "GameManager", found before the first frame.</summary>
     public GameControll? m_levelController;
+    /// <summary>Shown only in the second section.</summary>
     public GameObject? level2;
+    /// <summary>Mission panel of the first section.</summary>
     public GameObject? mission1;
+    /// <summary>Mission panel of the second section.</summary>
     public GameObject? mission2;
+    /// <summary>The help button (an advert, then a hint).</summary>
     public GameObject? adsBtn;
+    /// <summary>The help hint.</summary>
     public GameObject? adsHelp;
+    /// <summary>The hurry-up warning.</summary>
     public GameObject? beFast;
 
     /// <summary>Seconds of play a section lasts before game over.</summary>

@@ -10,37 +10,68 @@ namespace Vellmoor.Game;
 /// </summary>
 public class MainMenu : Behaviour
 {
+    /// <summary>Volume slider of the settings window.</summary>
     public Slider? volumeSlider;
+    /// <summary>Look-sensitivity slider of the settings window.</summary>
     public Slider? sensitivitySlider;
+    /// <summary>Lock image over the play button.</summary>
     public GameObject? m_lockImageGameObject;
+    /// <summary>The play button; not interactable while something chosen is locked.</summary>
     public Button? m_playButton;
+    /// <summary>The first screen.</summary>
     public GameObject? m_startGameWindow;
+    /// <summary>The level-setup screen.</summary>
     public GameObject? m_setupGameWindow;
+    /// <summary>The screen shown on coming back from a level.</summary>
     public GameObject? m_returnedFormGameWindow;
+    /// <summary>XP earned in the level just left ("+ " and the amount).</summary>
     public Text? m_plus_Xp_text;
+    /// <summary>Pictures collected in the level just left.</summary>
     public Text? m_collectedPicturesCountText;
+    /// <summary>Name of the loading scene.</summary>
     public string m_loadingSceneName = "";
+    /// <summary>The levels offered (at least one).</summary>
     public LevelSetup[] m_levels = [];
+    /// <summary>The enemy modes offered (at least one).</summary>
     public EnemySetup[] m_enemys = [];
+    /// <summary>The difficulties offered (at least one).</summary>
     public DifficultSetup[] m_difficults = [];
+    /// <summary>The XP total.</summary>
     public Text? m_xp_text;
+    /// <summary>Name of the selected level.</summary>
     public Text? m_levelNameText;
+    /// <summary>Description of the selected level.</summary>
     public Text? m_levelDescriptionText;
+    /// <summary>Buy icon shown while the selected level is locked.</summary>
     public GameObject? m_buyLevelIconGO;
+    /// <summary>Price of the selected level.</summary>
     public Text? m_levelPriceText;
+    /// <summary>Shown when the XP do not cover the level; the scene closes it.</summary>
     public GameObject? m_level_NotEnoughXP;
+    /// <summary>Name of the selected enemy mode.</summary>
     public Text? m_enemyNameText;
+    /// <summary>Description of the selected enemy mode.</summary>
     public Text? m_enemyDescriptionText;
+    /// <summary>Buy icon shown while the selected enemy mode is locked.</summary>
     public GameObject? m_buyEnemyIconGO;
+    /// <summary>Price of the selected enemy mode.</summary>
     public Text? m_enemyPriceText;
+    /// <summary>Shown when the XP do not cover the enemy mode; the scene closes it.</summary>
     public GameObject? m_enemy_NotEnoughXP;
+    /// <summary>Name of the selected difficulty.</summary>
     public Text? m_difficultNameText;
+    /// <summary>Description of the selected difficulty.</summary>
     public Text? m_difficultDescriptionText;
 
+    /// <summary>Index of the selected level.</summary>
     internal int m_currentLevel;
+    /// <summary>Index of the selected enemy mode.</summary>
     internal int m_currentEnemy;
+    /// <summary>Index of the selected difficulty.</summary>
     internal int m_currentDifficult;
+    /// <summary>The selected level is locked.</summary>
     internal bool m_levelLocked;
+    /// <summary>The selected enemy mode is locked.</summary>
     internal bool m_enemyLocked;
 
     /// <summary>Working copy of the stored XP total; kept from one visit of the menu to the next.</summary>

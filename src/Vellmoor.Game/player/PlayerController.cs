@@ -272,7 +272,7 @@ public class PlayerController : Behaviour
     {
         if (stage == 1)
         {
-            gameControll!.ResetPlayerStates();
+            gameControll?.ResetPlayerStates();
             m_breathAS?.GameObject.SetActive(false);
             StopAllCoroutines();
             locked = true;
@@ -289,7 +289,7 @@ public class PlayerController : Behaviour
         else if (stage == 2)
         {
             if (dyingSound != null) AS?.PlayOneShot(dyingSound);
-            gameControll!.ScreenFade(2);
+            gameControll?.ScreenFade(2);
         }
     }
 }

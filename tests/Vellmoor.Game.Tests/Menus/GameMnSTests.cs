@@ -1,0 +1,233 @@
+using Vellmoor.Engine;
+using static Vellmoor.Game.Tests.Menus.MenuTestKit;
+
+namespace Vellmoor.Game.Tests.Menus;
+
+public class GameMnSTests : IDisposable
+{
+    private readonly GameRuntime runtime = NewRuntime();
+    private readonly InterstitialProbe ads = InterstitialProbe.Install();
+    private GameMnS mns = null!;
+    private GameControll gc = null!;
+    private GameObject gameOver = null!, level2 = null!, mission1 = null!, mission2 = null!, adsBtn = null!, adsHelp = null!, beFast = null!;
+    private int levelBuilds;
+
+    public GameMnSTests()
+    {
+        runtime.Scenes.List.Add("Main", 1, _ => new GameObject("Menu root"), "main");
+        runtime.Scenes.List.Add("Loading", 2, _ => { });
+        runtime.Scenes.List.Add("level1", 3, BuildLevel);
+        runtime.Scenes.List.Add("level2", 4, _ => new GameObject("Second section root"));
+    }
+
+    public void Dispose() => AdsManger.Instance = null;
+
+    private void BuildLevel(Scene scene)
+    {
+        levelBuilds++;
+        gameOver = Panel("GameOverPanel", false);
+        var manager = new GameObject("GameManager");
+        gc = manager.AddComponent<GameControll>();
+        gc.gameOverPanel = gameOver;
+
+        level2 = Panel("Level2Only", true);
+        mission1 = Panel("Mission1", false);
+        mission2 = Panel("Mission2", false);
+        adsBtn = Panel("AdsBtn", false);
+        adsHelp = Panel("AdsHelp", false);
+        beFast = Panel("BeFast", false);
+        mns = new GameObject("Missions").AddComponent<GameMnS>();
+        mns.level2 = level2;
+        mns.mission1 = mission1;
+        mns.mission2 = mission2;
+        mns.adsBtn = adsBtn;
+        mns.adsHelp = adsHelp;
+        mns.beFast = beFast;
+    }
+
+    private void Load() => runtime.Scenes.LoadNow("level1");
+
+    /// <summary>Plays whole half-second frames of game time.</summary>
+    private void Play(float seconds) => runtime.Step((int)MathF.Round(seconds / 0.5f), 0.5f);
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(1)]
+    public void TheFirstSectionShowsItsMissionAndHidesTheSecondSectionsObject(int? section)
+    {
+        if (section is int s) runtime.Settings.SetInt("levelOfSec", s);
+        runtime.Settings.SetInt("GameDifficulty", 3);
+        Load();
+
+        Assert.Same(gc, mns.m_levelController);
+        Assert.True(mission1.ActiveSelf);
+        Assert.False(mission2.ActiveSelf);
+        Assert.False(level2.ActiveSelf);
+        Assert.Equal(3, runtime.Settings.GetInt("GameDifficulty"));
+    }
+
+    [Fact]
+    public void TheSecondSectionShowsItsObjectsAndForcesDifficultyTwo()
+    {
+        runtime.Settings.SetInt("levelOfSec", 2);
+        runtime.Settings.SetInt("GameDifficulty", 3);
+        Load();
+
+        Assert.True(mission2.ActiveSelf);
+        Assert.True(level2.ActiveSelf);
+        Assert.False(mission1.ActiveSelf);
+        Assert.Equal(2, runtime.Settings.GetInt("GameDifficulty"));
+    }
+
+    [Fact]
+    public void TheSectionTimersRunOnGameTime()
+    {
+        Load();
+
+        Play(5.5f);
+        Assert.False(adsBtn.ActiveSelf);
+        Play(0.5f);
+        Assert.True(adsBtn.ActiveSelf);
+
+        Play(93.5f);
+        Assert.False(beFast.ActiveSelf);
+        Play(0.5f);
+        Assert.True(beFast.ActiveSelf);
+        Play(3.5f);
+        Assert.True(beFast.ActiveSelf);
+        Play(0.5f);
+        Assert.False(beFast.ActiveSelf);
+
+        Play(10.5f);
+        Assert.False(gameOver.ActiveSelf);
+        Assert.Equal(0, ads.Requests);
+        Play(0.5f);
+        Assert.True(gameOver.ActiveSelf);
+        Assert.Equal(1, ads.Requests);
+    }
+
+    [Fact]
+    public void APausedSectionDoesNotReachItsTimeLimit()
+    {
+        Load();
+        Play(50f);
+
+        Time.TimeScale = 0f;
+        runtime.Step(1000, 0.5f);
+        Assert.False(gameOver.ActiveSelf);
+        Assert.False(beFast.ActiveSelf);
+
+        Time.TimeScale = 1f;
+        Play(64.5f);
+        Assert.False(gameOver.ActiveSelf);
+        Play(0.5f);
+        Assert.True(gameOver.ActiveSelf);
+    }
+
+    [Fact]
+    public void EachHelpPressHidesTheButtonAndStartsBothTimersAnew()
+    {
+        Load();
+        Play(10f);
+        Assert.True(adsBtn.ActiveSelf);
+
+        mns.showHelp();
+        Assert.Equal(1, ads.Requests);
+        Assert.True(adsHelp.ActiveSelf);
+        Assert.False(adsBtn.ActiveSelf);
+
+        Play(3.5f);
+        Assert.True(adsHelp.ActiveSelf);
+        Play(0.5f);
+        Assert.False(adsHelp.ActiveSelf);
+        Play(1.5f);
+        Assert.False(adsBtn.ActiveSelf);
+        Play(0.5f);
+        Assert.True(adsBtn.ActiveSelf);
+
+        mns.showHelp();
+        Assert.Equal(2, ads.Requests);
+        Assert.False(adsBtn.ActiveSelf);
+        Play(6f);
+        Assert.False(adsHelp.ActiveSelf);
+        Assert.True(adsBtn.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void SkipMissionClosesTheCurrentSectionsPanel(int section, bool first)
+    {
+        runtime.Settings.SetInt("levelOfSec", section);
+        Load();
+        mission1.SetActive(true);
+        mission2.SetActive(true);
+
+        mns.skipMission();
+
+        Assert.Equal(!first, mission1.ActiveSelf);
+        Assert.Equal(first, mission2.ActiveSelf);
+    }
+
+    [Fact]
+    public void NextLevelStoresTheSecondSectionAndLoadsItsScene()
+    {
+        Load();
+        Play(50f);
+
+        mns.NextLevel();
+        Assert.Equal(1, ads.Requests);
+        Assert.Equal(2, runtime.Settings.GetInt("levelOfSec"));
+        runtime.Step(1);
+        Assert.Equal("level2", runtime.Scenes.Active!.Name);
+
+        // Leaving the section cancels its time limit.
+        Play(100f);
+        Assert.False(gameOver.ActiveSelf);
+        Assert.Equal(1, ads.Requests);
+    }
+
+    [Fact]
+    public void RetryRestoresTimeAndReloadsTheSection()
+    {
+        Load();
+        Play(20f);
+        var oldMns = mns;
+        Time.TimeScale = 0f;
+
+        mns.Retry();
+        Assert.Equal(1, ads.Requests);
+        Assert.Equal(1f, Time.TimeScale);
+        runtime.Step(1, 0.5f);
+
+        Assert.Equal(2, levelBuilds);
+        Assert.Equal("level1", runtime.Scenes.Active!.Name);
+        Assert.NotSame(oldMns, mns);
+        Assert.True(oldMns.IsDestroyed);
+        // The new section's help button waits its full six seconds again.
+        Play(5.5f);
+        Assert.False(adsBtn.ActiveSelf);
+        Play(0.5f);
+        Assert.True(adsBtn.ActiveSelf);
+    }
+
+    [Fact]
+    public void MainuGoesBackToTheMenu()
+    {
+        Load();
+        mns.Mainu();
+        Assert.Equal(1, ads.Requests);
+        runtime.Step(1);
+        Assert.Equal("Main", runtime.Scenes.Active!.Name);
+    }
+
+    [Fact]
+    public void WithoutAnAdvertisingManagerTheButtonsStillWork()
+    {
+        AdsManger.Instance = null;
+        Load();
+        mns.NextLevel();
+        runtime.Step(1);
+        Assert.Equal("level2", runtime.Scenes.Active!.Name);
+    }
+}

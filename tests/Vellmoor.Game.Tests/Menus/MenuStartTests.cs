@@ -1,0 +1,119 @@
+using Microsoft.Extensions.Configuration;
+using Vellmoor.Engine;
+using static Vellmoor.Game.Tests.Menus.MenuTestKit;
+
+namespace Vellmoor.Game.Tests.Menus;
+
+public class MenuStartTests : IDisposable
+{
+    private readonly IUrlLauncher originalLauncher = Application.UrlLauncher;
+    private readonly RecordingLauncher launcher = new();
+
+    public MenuStartTests() => Application.UrlLauncher = launcher;
+
+    public void Dispose()
+    {
+        Application.UrlLauncher = originalLauncher;
+        AdsManger.Instance = null;
+    }
+
+    private static (GameRuntime, MenuStart) StartMenu(IConfiguration? config = null)
+    {
+        var runtime = NewRuntime(config);
+        MenuStart menu = null!;
+        runtime.Scenes.List.Add("Start", 0, _ => menu = new GameObject("StartMenu").AddComponent<MenuStart>());
+        runtime.Scenes.List.Add("level2", 4, _ => new GameObject("Second section root"));
+        runtime.Scenes.LoadNow("Start");
+        return (runtime, menu);
+    }
+
+    [Theory]
+    [InlineData(0, null)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    [InlineData(4, null)]
+    [InlineData(-1, null)]
+    public void ChooseLevelAlwaysAsksForAnAdvertAndStoresOnlyOneToThree(int difficulty, int? stored)
+    {
+        var (runtime, menu) = StartMenu();
+        var ads = InterstitialProbe.Install();
+
+        menu.chooseLevel(difficulty);
+
+        Assert.Equal(1, ads.Requests);
+        Assert.Equal(stored.HasValue, runtime.Settings.HasKey("diff"));
+        if (stored is int d) Assert.Equal(d, runtime.Settings.GetInt("diff"));
+    }
+
+    [Fact]
+    public void ChooseLevelWithoutAnAdvertisingManagerStillStores()
+    {
+        var (runtime, menu) = StartMenu();
+        menu.chooseLevel(2);
+        Assert.Equal(2, runtime.Settings.GetInt("diff"));
+    }
+
+    [Fact]
+    public void OpenScenGoesStraightToTheSecondSection()
+    {
+        var (runtime, menu) = StartMenu();
+        var ads = InterstitialProbe.Install();
+
+        menu.openScen();
+        runtime.Step(1);
+
+        Assert.Equal(1, ads.Requests);
+        Assert.Equal("level2", runtime.Scenes.Active!.Name);
+    }
+
+    [Fact]
+    public void StoreLinksUseTheDefaultHostWithoutSettings()
+    {
+        var (_, menu) = StartMenu();
+
+        menu.OpenGame();
+        menu.moreGames();
+
+        Assert.Equal(new[]
+        {
+            "https://play.example.com/store/apps/details?id=com.example.vellmoor",
+            "https://play.example.com/store/apps/developer?id=Vellmoor%20Games",
+        }, launcher.Opened);
+    }
+
+    [Fact]
+    public void StoreLinksComeFromTheBuildSettings()
+    {
+        var config = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
+        {
+            ["Store:Host"] = "https://store.test/",
+            ["Store:AppId"] = "org.test.game",
+            ["Store:Developer"] = "A&B Studio",
+        }).Build();
+        var (_, menu) = StartMenu(config);
+
+        menu.OpenGame();
+        menu.moreGames();
+
+        Assert.Equal(new[]
+        {
+            "https://store.test/store/apps/details?id=org.test.game",
+            "https://store.test/store/apps/developer?id=A%26B%20Studio",
+        }, launcher.Opened);
+    }
+
+    [Fact]
+    public void AStoreHostThatIsNotAWebAddressIsNeverOpened()
+    {
+        var config = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
+        {
+            ["Store:Host"] = "file:///etc",
+        }).Build();
+        var (_, menu) = StartMenu(config);
+
+        menu.OpenGame();
+
+        Assert.Empty(launcher.Opened);
+    }
+}

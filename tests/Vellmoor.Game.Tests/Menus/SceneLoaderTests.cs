@@ -1,0 +1,82 @@
+using Vellmoor.Engine;
+using static Vellmoor.Game.Tests.Menus.MenuTestKit;
+
+namespace Vellmoor.Game.Tests.Menus;
+
+public class SceneLoaderTests
+{
+    private readonly GameRuntime runtime = NewRuntime();
+    private SceneLoader loader = null!;
+    private Image bar = null!;
+    private bool startScene;
+
+    public SceneLoaderTests()
+    {
+        runtime.Scenes.List.Add("Main", 1, _ => new GameObject("Menu root"), "main");
+        runtime.Scenes.List.Add("Loading", 2, _ =>
+        {
+            bar = Ui<Image>("Bar");
+            loader = new GameObject("Loader").AddComponent<SceneLoader>();
+            loader.isStartScene = startScene;
+            loader.mainMenuSceneName = "Main";
+            loader.loadingBar = bar;
+        });
+        // A level that takes four end-of-frame stages to build.
+        runtime.Scenes.List.Add("level1", 3, Staged);
+    }
+
+    private static IEnumerable<float> Staged(Scene scene)
+    {
+        new GameObject("Level root");
+        yield return 0.25f;
+        yield return 0.5f;
+        yield return 0.75f;
+    }
+
+    [Fact]
+    public void TheBarFollowsTheBackgroundLoadUntilTheLevelReplacesTheLoadingScene()
+    {
+        runtime.Settings.SetString("GameLevel", "level1");
+        runtime.Scenes.LoadNow("Loading");
+        Assert.Equal("level1", loader.sceneName);
+
+        var fills = new List<float> { bar.FillAmount };
+        var scenes = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            runtime.Step(1);
+            fills.Add(bar.FillAmount);
+            scenes.Add(runtime.Scenes.Active!.Name);
+        }
+
+        Assert.Equal(new[] { 0f, 0f, 0.25f, 0.5f, 0.75f }, fills);
+        Assert.Equal(new[] { "Loading", "Loading", "Loading", "level1" }, scenes);
+        Assert.NotNull(GameObject.Find("Level root"));
+    }
+
+    [Fact]
+    public void TheStartSceneLoadsTheMainMenuWhateverIsStored()
+    {
+        startScene = true;
+        runtime.Settings.SetString("GameLevel", "level1");
+        runtime.Scenes.LoadNow("Loading");
+        Assert.Equal("Main", loader.sceneName);
+
+        runtime.Step(2);
+        Assert.Equal("Main", runtime.Scenes.Active!.Name);
+    }
+
+    [Fact]
+    public void WithoutAStoredLevelTheLoaderLogsAndStays()
+    {
+        using var log = new LogCapture();
+        runtime.Scenes.LoadNow("Loading");
+        Assert.Equal("", loader.sceneName);
+
+        runtime.Step(3);
+
+        Assert.Equal("Loading", runtime.Scenes.Active!.Name);
+        Assert.Contains("Scene '' couldn't be loaded because it is not in the scene list.", log.Texts);
+        Assert.Equal(1f, bar.FillAmount); // untouched: there is no load to show
+    }
+}
