@@ -9,6 +9,7 @@ public static class GameScenes
     /// <summary>Registers the game's scenes (build index 0 is the start scene).</summary>
     public static void Register(SceneList list)
     {
+        LevelScenes.Register(list);
         list.Add("HousePreview", 90, HousePreview);
     }
 

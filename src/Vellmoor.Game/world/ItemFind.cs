@@ -2,8 +2,6 @@ using Vellmoor.Engine;
 
 namespace Vellmoor.Game;
 
-using Vellmoor.Game.Stubs.GWorld;
-
 /// <summary>A prop that counts as one picture when tapped (no effect, no examination), then disappears.</summary>
 public class ItemFind : Behaviour
 {

@@ -1,0 +1,142 @@
+using Vellmoor.Engine;
+using Vellmoor.Game.Tests.Level;
+
+namespace Vellmoor.Game.Tests.World;
+
+public class CameraEffectTests
+{
+    private static (RecordingGraphicsBackend Recorder, IGraphicsBackend Old) Record()
+    {
+        var old = Graphics.Backend;
+        var recorder = new RecordingGraphicsBackend();
+        Graphics.Backend = recorder;
+        return (recorder, old);
+    }
+
+    [Fact]
+    public void The_scanline_shader_is_registered_once_with_its_three_parameters()
+    {
+        var shader = ScanlineShader.Get();
+        Assert.Same(shader, ScanlineShader.Get());
+        Assert.Same(shader, Shader.Find(ScanlineShader.Name));
+        Assert.StartsWith("#version 330", shader.FragmentSource);
+        foreach (var uniform in new[] { "float _LineWidth;", "float _Hardness;", "float _Speed;", "float _Time;", "sampler2D texture0;" })
+            Assert.Contains("uniform " + uniform, shader.FragmentSource);
+        Assert.Contains("out vec4 finalColor", shader.FragmentSource);
+    }
+
+    [Fact]
+    public void The_effect_blits_through_one_material_until_disabled_and_passes_nothing_without_a_shader()
+    {
+        using var f = new WorldFixture();
+        var (recorder, old) = Record();
+        try
+        {
+            ScanlinesEffect fx = null!;
+            f.Load(() =>
+            {
+                var cam = new GameObject("Camera");
+                cam.AddComponent<Camera>();
+                fx = cam.AddComponent<ScanlinesEffect>();
+            });
+            Behaviour hook = fx;
+            var src = new RenderTexture(64, 32);
+            var dst = new RenderTexture(64, 32);
+
+            hook.OnRenderImage(src, dst);
+            Assert.Empty(recorder.Calls);
+            Assert.Null(fx.CurrentMaterial);
+
+            fx.shader = ScanlineShader.Get();
+            fx.lineWidth = 3f;
+            hook.OnRenderImage(src, dst);
+            var first = Assert.Single(recorder.Calls);
+            Assert.Same(src, first.Source);
+            Assert.Same(dst, first.Destination);
+            var material = first.Material!;
+            Assert.Same(fx.shader, material.Shader);
+            Assert.Equal(3f, material.GetFloat("_LineWidth"));
+            Assert.Equal(0.9f, material.GetFloat("_Hardness"));
+            Assert.Equal(0.1f, material.GetFloat("_Speed"));
+
+            fx.hardness = 0.4f;
+            hook.OnRenderImage(src, dst);
+            Assert.Same(material, recorder.Calls[1].Material);
+            Assert.Equal(0.4f, material.GetFloat("_Hardness"));
+
+            fx.Enabled = false;
+            Assert.Null(fx.CurrentMaterial);
+            fx.Enabled = true;
+            hook.OnRenderImage(src, dst);
+            Assert.NotSame(material, recorder.Calls[2].Material);
+        }
+        finally { Graphics.Backend = old; }
+    }
+
+    [Fact]
+    public void Three_presses_write_screenshots_0_1_and_2_in_the_data_folder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "vellmoor-shots-" + Guid.NewGuid().ToString("N"));
+        DataPaths.DataDir = dir;
+        try
+        {
+            using var f = new WorldFixture();
+            Screenshotter shooter = null!;
+            f.Load(() => shooter = new GameObject("Shooter").AddComponent<Screenshotter>());
+            Assert.Equal(KeyCode.A, shooter.screenshotKey);
+            shooter.screenshotKey = KeyCode.F12;
+            ScreenCapture.Clear();
+
+            for (int i = 0; i < 3; i++)
+            {
+                f.Runtime.Input.BeginFrame();
+                f.Runtime.Input.SetKey(KeyCode.F12, true);
+                f.Runtime.Input.SetKey(KeyCode.A, true);
+                f.Runtime.Frame(0.02f);
+                f.Step(2); // held: no further shots
+                f.Runtime.Input.SetKey(KeyCode.F12, false);
+                f.Runtime.Input.SetKey(KeyCode.A, false);
+                f.Step(1);
+            }
+
+            var names = new List<string>();
+            while (ScreenCapture.TryTake(out var shot))
+            {
+                Assert.Equal(2, shot.Scale);
+                Assert.Equal(Path.Combine(dir, "screenshots"), Path.GetDirectoryName(shot.Path));
+                names.Add(Path.GetFileName(shot.Path));
+            }
+            Assert.Equal(["Screenshot0.png", "Screenshot1.png", "Screenshot2.png"], names);
+            Assert.Equal(3, shooter.m_shotIndex);
+        }
+        finally
+        {
+            DataPaths.DataDir = null;
+            ScreenCapture.Clear();
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void The_demo_ends_the_level_with_game_over_after_180_seconds()
+    {
+        using var f = new LevelFixture();
+        Timer timer = null!;
+        Text text = null!;
+        f.Load(l =>
+        {
+            text = new GameObject("DemoTime").AddComponent<Text>();
+            timer = new GameObject("DemoTimer").AddComponent<Timer>();
+            timer.uiText = text;
+            new GameObject("Demo").AddComponent<Demo>().timer2 = timer;
+        });
+        Assert.Equal(Demo.DemoSeconds, timer.Duration);
+        Assert.Equal("03:00", text.Content);
+        f.Step(1795);
+        Assert.False(f.GameOverPanel.ActiveSelf);
+        Assert.Equal("00:01", text.Content);
+        f.Step(10);
+        Assert.True(f.GameOverPanel.ActiveSelf);
+        Assert.Equal("00:00", text.Content);
+    }
+}
