@@ -99,14 +99,23 @@ internal static class SettingsFileFormat
                 problem = "no values";
                 return false;
             }
-            foreach (var entry in list.EnumerateObject())
+            try
             {
-                if (!TryReadEntry(entry.Value, out var value))
+                foreach (var entry in list.EnumerateObject())
                 {
-                    problem = $"bad entry \"{entry.Name}\"";
-                    return false;
+                    if (!TryReadEntry(entry.Value, out var value))
+                    {
+                        problem = $"bad entry \"{entry.Name}\"";
+                        return false;
+                    }
+                    into[entry.Name] = value;
                 }
-                into[entry.Name] = value;
+            }
+            catch (InvalidOperationException)
+            {
+                // JSON lets a string escape half a surrogate pair, which is no text: reading it throws.
+                problem = "a name or value is not valid text";
+                return false;
             }
         }
         return true;
