@@ -25,6 +25,7 @@ public sealed class SettingsTextTests : IDisposable
     [InlineData("""{"format":1,"values":{"a":{"type":"string","value":"x\udc00"}}}""")]
     [InlineData("""{"format":1,"values":{"a":{"type":"\ud83d","value":1}}}""")]
     [InlineData("""{"format":1,"values":{"a":{"type":"float","value":"NaN\udfff"}}}""")]
+    [InlineData("""{"for\udc00mat":1,"values":{}}""")]
     public void A_file_with_half_a_surrogate_pair_is_set_aside_and_the_backup_restored(string damaged)
     {
         var first = SettingsStore.Open(File_);
