@@ -56,13 +56,17 @@ public class CaptionsView : Behaviour
         audio = AudioSystem.Of(GameRuntime.Current);
         audio.SoundStarted += OnSoundStarted;
         options = GameOptions.Current;
+        options.Changed += OnOptionsChanged;
+        WatchPlayingLoops();
         Refresh();
     }
 
     protected override void OnDisable()
     {
         if (audio != null) audio.SoundStarted -= OnSoundStarted;
+        if (options != null) options.Changed -= OnOptionsChanged;
         audio = null;
+        options = null;
         lines.Clear();
     }
 
@@ -84,6 +88,20 @@ public class CaptionsView : Behaviour
             if (line.Remaining <= 0f) lines.RemoveAt(i);
         }
         Refresh();
+    }
+
+    private void OnOptionsChanged(GameOptions o)
+    {
+        if (o.Captions && lines.Count == 0) WatchPlayingLoops();
+        Refresh();
+    }
+
+    /// <summary>Loops that started before the view listened (the player's breathing starts with the scene).</summary>
+    private void WatchPlayingLoops()
+    {
+        if (options is not { Captions: true }) return;
+        foreach (var s in GameObject.FindObjectsOfType<AudioSource>())
+            if (s.Loop && s.IsPlaying && s.Clip != null) OnSoundStarted(new SoundStart(s, s.Clip, s.Transform.Position, false));
     }
 
     private void OnSoundStarted(SoundStart start)
