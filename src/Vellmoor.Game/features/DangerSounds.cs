@@ -46,7 +46,8 @@ public static class DangerSounds
             float harmonic = 0.08f * Sin(t, 880f) * (0.5f + 0.5f * Sin(t, 6f)) * swell;
             float beat = t % 1f;
             float pulse = 0.5f * Sin(t, 50f) * MathF.Exp(-beat / 0.08f);
-            return (low + harmonic + pulse + lp * 4f) * 0.45f;
+            // The rumble is not periodic, so it swells in and out with the loop instead of clicking at the seam.
+            return (low + harmonic + pulse + lp * 4f * swell) * 0.45f;
         });
     }
 
