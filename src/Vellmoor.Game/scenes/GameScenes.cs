@@ -9,6 +9,9 @@ public static class GameScenes
     /// <summary>Registers the game's scenes (build index 0 is the start scene).</summary>
     public static void Register(SceneList list)
     {
+        list.Add(GameTables.StartScene, 0, StartScene.Build);
+        list.Add(GameTables.MainScene, 1, MainScene.Build, "main");
+        list.Add(GameTables.LoadingScene, 2, LoadingScene.Build);
         LevelScenes.Register(list);
         list.Add("HousePreview", 90, HousePreview);
     }
