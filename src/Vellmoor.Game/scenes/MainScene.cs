@@ -17,7 +17,7 @@ public static class MainScene
         SettingsWindow = "Settings Window", WipeConfirm = "Wipe Confirm";
     public const string PlayButton = "Play Button", EasyButton = "Easy Button", NormalButton = "Normal Button", HardButton = "Hard Button",
         SecondSectionButton = "Second Section Button", RateButton = "Rate Button", MoreGamesButton = "More Games Button",
-        SettingsButton = "Settings Button", PromotionButton = "Featured Button";
+        SettingsButton = "Settings Button", StartQuitButton = "Start Quit Button";
     public const string LevelPrevButton = "Level Prev Button", LevelNextButton = "Level Next Button", BuyLevelButton = "Buy Level Button",
         LevelNotEnoughXp = "Level Not Enough XP", EnemyPrevButton = "Enemy Prev Button", EnemyNextButton = "Enemy Next Button",
         BuyEnemyButton = "Buy Enemy Button", EnemyNotEnoughXp = "Enemy Not Enough XP", DifficultyPrevButton = "Difficulty Prev Button",
@@ -104,8 +104,8 @@ public static class MainScene
         kit.Block("Cabinet", new Vector3(x1 - 0.35f, 0.6f, 6.8f), new Vector3(0.6f, 1.2f, 1.0f), "wood-dark");
         kit.Finish();
 
-        Candle("Table candle", new Vector3(t.X + 0.48f, t.Y, t.Z + 0.22f), 1.1f, 0f);
-        Candle("Table candle 2", new Vector3(t.X - 0.5f, t.Y, t.Z + 0.25f), 0.8f, 1.7f);
+        Candle("Table candle", new Vector3(t.X + 0.45f, t.Y, t.Z - 0.28f), 1.0f, 0f);
+        Candle("Table candle 2", new Vector3(t.X - 0.52f, t.Y, t.Z + 0.2f), 0.8f, 1.7f);
         Candle("Shelf candle", new Vector3(x0 + 0.2f, 1.27f, 3.4f), 0.9f, 3.1f);
         Candle("Cabinet candle", new Vector3(x1 - 0.35f, 1.2f, 6.6f), 0.7f, 4.4f);
 
@@ -353,10 +353,9 @@ public static class MainScene
             click.Add(start, "Hide").Add(setup, "Show");
         }
 
+        // The promotion's tab waits in the lower right for the whole visit (its close mark hides it).
         var promoCanvas = UiKit.Canvas("Promotion Canvas", 15);
-        var promo = PromoPanel.Build(promoCanvas);
-        var promoPanel = promo.GetComponent<MenuPanel>() ?? promo.AddComponent<MenuPanel>();
-        Find(start, PromotionButton).OnClick.Add(promoPanel.GameObject, "Show");
+        PromoPanel.Build(promoCanvas).SetActive(true);
 
         var hud = UiKit.Canvas("HUD Canvas", 20);
         var badge = UiKit.Box(hud, "XP Badge", UiKit.TopRight, new Vector2(-24, -20), new Vector2(220, 52), UiKit.PanelEdge);
@@ -399,8 +398,8 @@ public static class MainScene
         var more = UiKit.Button(panel, MoreGamesButton, "More Games", UiKit.Top, new Vector2(86, -386), new Vector2(166, 46), 20);
         more.OnClick.Add(menuObject, "moreGames");
 
-        UiKit.Button(panel, PromotionButton, "Featured", UiKit.Top, new Vector2(-86, -450), new Vector2(166, 46), 20);
-        UiKit.Button(panel, SettingsButton, "Settings", UiKit.Top, new Vector2(86, -450), new Vector2(166, 46), 20);
+        UiKit.Button(panel, SettingsButton, "Settings", UiKit.Top, new Vector2(-86, -450), new Vector2(166, 46), 20);
+        UiKit.Button(panel, StartQuitButton, "Quit", UiKit.Top, new Vector2(86, -450), new Vector2(166, 46), 20).OnClick.Add(menuObject, "QuitGame");
 
         UiKit.Label(panel, "Hint", "Leave before it finds you.", 18, UiKit.Bottom, new Vector2(0, 24), new Vector2(380, 28), TextAnchor.MiddleCenter, UiKit.Accent);
         return window;
