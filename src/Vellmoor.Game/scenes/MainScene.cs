@@ -104,7 +104,7 @@ public static class MainScene
         kit.Block("Cabinet", new Vector3(x1 - 0.35f, 0.6f, 6.8f), new Vector3(0.6f, 1.2f, 1.0f), "wood-dark");
         kit.Finish();
 
-        Candle("Table candle", new Vector3(t.X + 0.45f, t.Y, t.Z - 0.28f), 1.0f, 0f);
+        Candle("Table candle", new Vector3(t.X + 0.45f, t.Y, t.Z - 0.28f), 1.3f, 0f);
         Candle("Table candle 2", new Vector3(t.X - 0.52f, t.Y, t.Z + 0.2f), 0.8f, 1.7f);
         Candle("Shelf candle", new Vector3(x0 + 0.2f, 1.27f, 3.4f), 0.9f, 3.1f);
         Candle("Cabinet candle", new Vector3(x1 - 0.35f, 1.2f, 6.6f), 0.7f, 4.4f);
@@ -431,7 +431,7 @@ public static class MainScene
         var play = UiKit.Button(panel, StartGameButton, "Enter the House", UiKit.Bottom, new Vector2(0, 24), new Vector2(360, 66), 32);
         play.OnClick.Add(menuObject, "StartGame");
         menu.m_playButton = play;
-        var lockImage = UiKit.Box(play.GameObject, PlayLock, UiKit.Center, Vector2.Zero, new Vector2(360, 66), new Color32(8, 6, 6, 215));
+        var lockImage = UiKit.Box(play.GameObject, PlayLock, UiKit.Center, Vector2.Zero, new Vector2(360, 66), new Color32(14, 10, 10, 255));
         lockImage.RaycastTarget = false;
         UiKit.Label(lockImage.GameObject, "Lock Label", "LOCKED — unlock it first", 22, UiKit.Center, Vector2.Zero, new Vector2(340, 60), TextAnchor.MiddleCenter, UiKit.DimText, bold: true);
         menu.m_lockImageGameObject = lockImage.GameObject;
