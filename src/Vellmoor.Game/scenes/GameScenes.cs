@@ -11,6 +11,7 @@ public static class GameScenes
     {
         LevelScenes.Register(list);
         list.Add("HousePreview", 90, HousePreview);
+        LevelUiPreview.Register(list);
     }
 
     /// <summary>The house shell with a slowly turning camera and a flashlight (for looking at the level).</summary>
