@@ -44,6 +44,7 @@ public static class LevelUiPreview
         gc.m_needPicturesCount = 8;
         gc.m_TipShowTime = 3f;
         gc.m_printSpeed = 0.04f;
+        gc.m_maxWatchTime = 10f;
         gc.m_cutsceneText = "The house has been empty for years. Tonight the lights are on. Find the pictures and get out.";
 
         var body = new GameObject("Player") { Tag = "Player", Layer = GameLayers.Player };
