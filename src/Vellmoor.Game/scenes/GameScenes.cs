@@ -14,6 +14,7 @@ public static class GameScenes
         list.Add(GameTables.LoadingScene, 2, LoadingScene.Build);
         LevelScenes.Register(list);
         list.Add("HousePreview", 90, HousePreview);
+        LevelUiPreview.Register(list);
     }
 
     /// <summary>The house shell with a slowly turning camera and a flashlight (for looking at the level).</summary>

@@ -88,8 +88,8 @@ public static class LevelUi
 
         GameObject? touchControls = null;
         if (context.Touch) touchControls = BuildTouchControls(hud, panel);
-        else UiKit.Label(panel, "KeysHint", "Tab  pointer     Q  eye pill     Esc  pause", 16, UiKit.BottomRight, new Vector2(-16, 12),
-            new Vector2(420, 24), TextAnchor.MiddleRight, UiKit.DimText, pivot: UiKit.BottomRight);
+        else UiKit.Label(panel, "KeysHint", "Tab  pointer     Q  eye pill     Esc  pause", 16, UiKit.BottomLeft, new Vector2(16, 12),
+            new Vector2(420, 24), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.BottomLeft);
 
         if (gc.eyeContact == null)
         {
@@ -135,14 +135,14 @@ public static class LevelUi
         if (context.MissionPanel) missions = BuildMissions(hud, panels);
         var missionsObject = missions?.GameObject;
 
-        var over = EndPanel(panels, "GameOverPanel", "Game over", "They found you.");
-        var overButtons = ButtonRow(over);
+        var over = EndPanel(panels, "GameOverPanel", "Game over", "They found you.", out var overCard);
+        var overButtons = ButtonRow(overCard);
         if (missionsObject != null) RowButton(overButtons, "Retry", "Retry").OnClick.Add(missionsObject, nameof(GameMnS.Retry));
         RowButton(overButtons, "MainMenu", "Main menu").OnClick.Add(gcObject, nameof(GameControll.MainMenuExit), 1);
         gc.gameOverPanel = over;
 
-        var win = EndPanel(panels, "GameWinPanel", "You escaped", "The pictures are yours. So is the night.");
-        var winButtons = ButtonRow(win);
+        var win = EndPanel(panels, "GameWinPanel", "You escaped", "The pictures are yours. So is the night.", out var winCard);
+        var winButtons = ButtonRow(winCard);
         if (missionsObject != null && context.Section == 1)
             RowButton(winButtons, "Next", "Next section").OnClick.Add(missionsObject, nameof(GameMnS.NextLevel));
         RowButton(winButtons, "MainMenu", "Main menu").OnClick.Add(gcObject, nameof(GameControll.MainMenuExit), 2);
@@ -282,7 +282,7 @@ public static class LevelUi
         var controls = UiKit.Stretch(panel, "TouchControls");
         controls.AddComponent<LevelUiLookPad>();
 
-        var stick = UiKit.Box(controls, "Joystick", UiKit.BottomLeft, new Vector2(190, 190), new Vector2(220, 220), new Color32(226, 218, 200, 40));
+        var stick = UiKit.Box(controls, "Joystick", UiKit.BottomLeft, new Vector2(190, 190), new Vector2(220, 220), new Color32(226, 218, 200, 40), UiKit.Center);
         var knob = UiKit.Box(stick.GameObject, "Knob", UiKit.Center, Vector2.Zero, new Vector2(90, 90), new Color32(226, 218, 200, 120));
         knob.RaycastTarget = false;
         stick.GameObject.AddComponent<JoystickControll>();
@@ -420,14 +420,14 @@ public static class LevelUi
         return root;
     }
 
-    private static GameObject EndPanel(GameObject canvas, string name, string title, string line)
+    private static GameObject EndPanel(GameObject canvas, string name, string title, string line, out GameObject card)
     {
         var root = UiKit.Stretch(canvas, name);
         root.SetActive(false);
         UiKit.Shade(root, "Shade", new Color32(0, 0, 0, 200));
-        var card = UiKit.Panel(root, "Card", new Vector2(640, 300), title, new Vector2(0, 40));
+        card = UiKit.Panel(root, "Card", new Vector2(640, 300), title, new Vector2(0, 40));
         UiKit.Label(card, "Text", line, 24, UiKit.Center, new Vector2(0, 10), new Vector2(580, 60), TextAnchor.MiddleCenter, UiKit.DimText);
-        return card;
+        return root;
     }
 
     private static GameObject ButtonRow(GameObject card)
