@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Fuzzes one target with AFL++ for a while and fails when it finds a crash or a hang.
 #   fuzz/run-afl.sh <settings|image|config|promo> <seconds> [work-folder]
+# Long runs: fuzz/run-afl.sh config 3600 /tmp/fuzz/config (one per target, side by side).
 # Builds the harness into <work-folder>/bin, instruments the game assemblies with SharpFuzz, seeds
 # AFL with fuzz/corpus/<target>/ and leaves AFL's findings in <work-folder>/findings.
 set -uo pipefail
@@ -10,7 +11,8 @@ work=${3:-$root/fuzz/out/$target}
 mkdir -p "$work"
 command -v afl-fuzz >/dev/null || { echo "fuzz: afl-fuzz is not installed (apt-get install afl++)"; exit 1; }
 
-bin=$work/bin plain=$work/plain
+# FUZZ_BIN shares one instrumented build between targets.
+bin=${FUZZ_BIN:-$work/bin} plain=${FUZZ_BIN:-$work/bin}-plain
 if [ ! -f "$bin/.instrumented" ]; then
   rm -rf "$bin" "$plain"
   dotnet build "$root/fuzz/Vellmoor.Fuzz/Vellmoor.Fuzz.csproj" -c Release -o "$bin" -v q -nologo >"$work/build.log" 2>&1 \
