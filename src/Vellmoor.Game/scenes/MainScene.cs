@@ -31,8 +31,8 @@ public static class MainScene
         EnemyNameText = "Enemy Name", EnemyDescriptionText = "Enemy Description", EnemyPriceText = "Enemy Price",
         DifficultyNameText = "Difficulty Name", DifficultyDescriptionText = "Difficulty Description";
 
-    /// <summary>Range of the look-sensitivity slider (the level's slider uses the same, so both start half way at 1).</summary>
-    public const float SensitivityMin = 0.1f, SensitivityMax = 2f;
+    /// <summary>Range of the look-sensitivity slider: the level's own, so a value stored here means the same there.</summary>
+    public const float SensitivityMin = LevelUi.SensitivityMin, SensitivityMax = LevelUi.SensitivityMax;
 
     /// <summary>The pictures that fly across the menu, and how long one flight lasts.</summary>
     public const int FlyingPictures = 5;
