@@ -31,7 +31,7 @@ public static class LevelHouse
         PicturePlaces = PicturePlaces,
         PillPlaces = PillPlaces,
         Waypoints = Waypoints,
-        EnemySpawns = [new(23f, 0, 9.5f), new(21f, 0, 4.2f), new(4f, 0, 15f)],
+        EnemySpawns = [new(23f, 0, 9.5f), new(21f, 0, 4.2f), new(16f, 0, 9.5f)],
         CameraPosts = CameraPosts,
         ActionPoints =
         [
