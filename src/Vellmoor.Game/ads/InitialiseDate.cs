@@ -1,14 +1,115 @@
 using System.Collections;
+using System.Text.Json;
 using Vellmoor.Engine;
 
 namespace Vellmoor.Game;
 
 /// <summary>
 /// Start-up component of the first scene: fetches the remote configuration document and stores its
-/// advertising identifiers, and moves on to "Main" 4.5 seconds after creation.
+/// advertising identifiers, and moves on to "Main" 4.5 seconds after creation whether or not the
+/// download has finished.
 /// </summary>
 public sealed class InitialiseDate : Behaviour
 {
     /// <summary>Values taken from the document, in document order.</summary>
     public List<string> m_values = new();
+
+    private WebRequest? pending;
+
+    /// <summary>The keys of one "adsInfo" entry, by member; null where the member is not stored.</summary>
+    private static readonly string?[][] entryKeys =
+    [
+        [StoredKeys.MaxId, StoredKeys.InterMax1, StoredKeys.InterMax2, StoredKeys.InterMax3],
+        [null, StoredKeys.InterUnity1, StoredKeys.InterUnity2, StoredKeys.InterUnity3],
+        [StoredKeys.IdIronsource, StoredKeys.InterIron1, StoredKeys.InterIron2, null],
+    ];
+
+    private static readonly string[] entryMembers = ["gameId", "InterestitialId1", "InterestitialId2", "InterestitialId3"];
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        StartCoroutine(FetchConfig());
+        StartCoroutine(StartupTimer());
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        // The scene is gone: a download still running is abandoned.
+        pending?.Dispose();
+        pending = null;
+    }
+
+    private IEnumerator FetchConfig()
+    {
+        var request = pending = WebRequest.GetText(RemoteDocuments.Address(RemoteDocuments.ConfigPath), RemoteDocuments.Timeout, RemoteDocuments.MaxDocumentBytes);
+        yield return request;
+        pending = null;
+        if (request.Error != null)
+        {
+            Log.Info("ERROR: " + request.Error);
+            yield break;
+        }
+        var stores = Read(request.Text);
+        if (stores == null) yield break;
+        foreach (var (key, value) in stores) Prefs.SetString(key, value);
+    }
+
+    private static IEnumerator StartupTimer()
+    {
+        yield return new WaitForSeconds(4.5f);
+        SceneManager.LoadScene("Main");
+    }
+
+    /// <summary>
+    /// Appends the document's values to <see cref="m_values"/> in document order and returns the key
+    /// writes, in the order of the stored keys; null when the document cannot be read or lacks a
+    /// member (nothing is stored then). Each "adsInfo" entry's values go under that entry's own keys;
+    /// the keys of an entry the document does not carry keep their stored values, and entries after
+    /// the third are not stored.
+    /// </summary>
+    private List<(string Key, string Value)>? Read(string body)
+    {
+        if (!JsonText.TryParse(body, out var document, out var parseError))
+        {
+            Log.Info("Remote configuration: the document cannot be read: " + parseError);
+            return null;
+        }
+        using (document)
+        {
+            var root = document!.RootElement;
+            if (!RemoteDocuments.TryMember(root, "adsPrefferd", out var preferred)) return Incomplete("adsPrefferd");
+            m_values.Add(preferred);
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("adsInfo", out var info) || info.ValueKind != JsonValueKind.Array)
+                return Incomplete("adsInfo");
+
+            var writes = new List<(string, string)> { (StoredKeys.AdsPrefferd, preferred) };
+            int index = 0;
+            foreach (var entry in info.EnumerateArray())
+            {
+                for (int m = 0; m < entryMembers.Length; m++)
+                {
+                    if (!RemoteDocuments.TryMember(entry, entryMembers[m], out var value)) return Incomplete($"adsInfo[{index}].{entryMembers[m]}");
+                    m_values.Add(value);
+                    var key = index < entryKeys.Length ? entryKeys[index][m] : null;
+                    if (key != null) writes.Add((key, value));
+                }
+                index++;
+            }
+            foreach (var (member, key) in new[] { ("rewardedVideoUnity", StoredKeys.RewardedVideo), ("imageurl", null), ("destinationurl", StoredKeys.Url) })
+            {
+                if (!RemoteDocuments.TryMember(root, member, out var value)) return Incomplete(member);
+                m_values.Add(value);
+                if (key != null) writes.Add((key, value));
+            }
+            return writes;
+        }
+    }
+
+    private static List<(string, string)>? Incomplete(string member)
+    {
+        Log.Info($"Remote configuration: the document has no \"{member}\"; nothing is stored.");
+        return null;
+    }
 }

@@ -1,0 +1,53 @@
+using System.Globalization;
+using System.Text.Json;
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game;
+
+/// <summary>Where the remote documents live and how their values are read.</summary>
+public static class RemoteDocuments
+{
+    /// <summary>Path of the remote configuration document on the configuration server.</summary>
+    public const string ConfigPath = "/vellmoorConfig.json";
+    /// <summary>Path of the promotion document on the configuration server.</summary>
+    public const string PromoPath = "/vellmoorPromo.json";
+    /// <summary>The configuration server used when the build names none.</summary>
+    public const string DefaultServer = "https://config.vellmoor.example";
+
+    /// <summary>Largest document accepted (64 KiB).</summary>
+    public const long MaxDocumentBytes = 64 * 1024;
+    /// <summary>Largest promotion image accepted (2 MiB).</summary>
+    public const long MaxImageBytes = 2L * 1024 * 1024;
+    /// <summary>Largest width or height of a promotion image, in pixels.</summary>
+    public const int MaxImageSide = 4096;
+    /// <summary>Time limit of each download.</summary>
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+
+    /// <summary>The address of a document on the configuration server (<c>Config:Server</c>).</summary>
+    public static string Address(string path)
+    {
+        var server = GameRuntime.CurrentOrNull?.Config.GetString(BuildSettings.ConfigServer, DefaultServer) ?? DefaultServer;
+        return server.Trim().TrimEnd('/') + path;
+    }
+
+    /// <summary>
+    /// A member's text form: a string unchanged, a number as its decimal text (1e3 reads "1000", 1.50
+    /// reads "1.5"), other values as <see cref="JsonText.TextForm"/>. False when the element is no
+    /// object or lacks the member.
+    /// </summary>
+    public static bool TryMember(JsonElement element, string name, out string text)
+    {
+        text = "";
+        if (element.ValueKind != JsonValueKind.Object || !element.TryGetProperty(name, out var value)) return false;
+        text = value.ValueKind == JsonValueKind.Number ? DecimalText(value) : value.TextForm();
+        return true;
+    }
+
+    private static string DecimalText(JsonElement number)
+    {
+        if (number.TryGetInt64(out long whole)) return whole.ToString(CultureInfo.InvariantCulture);
+        if (number.TryGetDecimal(out decimal exact))
+            return exact.ToString("0.############################", CultureInfo.InvariantCulture);
+        return number.GetDouble().ToString("R", CultureInfo.InvariantCulture);
+    }
+}
