@@ -25,6 +25,7 @@ public sealed class LevelParts
     public GameObject EyeContact = null!;
     public Timer? DemoTimer;
     public NavMesh? NavMesh;
+    public LevelUiParts? Ui;
 }
 
 /// <summary>
@@ -1059,8 +1060,7 @@ public sealed class LevelAssembler
         }
 
         // The level's user interface: HUD, panels, intro, fade, touch controls and the mission panel.
-        // UI CALL SITE: LevelUi.Build(new LevelUiContext(gc, Parts.Player, Parts.Inventory, Parts.Interact,
-        //     TouchInput, Section: plan.Section, MissionPanel: mode == LevelMode.Mission,
-        //     DemoTimer: Parts.DemoTimer, IntroTitle: plan.IntroTitle)) once the level UI lands.
+        Parts.Ui = LevelUi.Build(new LevelUiContext(gc, Parts.Player, Parts.Inventory, Parts.Interact, TouchInput,
+            Section: plan.Section, MissionPanel: mode == LevelMode.Mission, DemoTimer: Parts.DemoTimer, IntroTitle: plan.IntroTitle));
     }
 }
