@@ -42,13 +42,19 @@ public static class EnemyRig
     private const float ArmLength = 1.0f;
     private const float LegLength = HipHeight;
 
-    /// <summary>Builds the figure as children of <paramref name="root"/> and returns its parts.</summary>
-    public static EnemyRigParts Build(GameObject root)
+    /// <summary>
+    /// Builds the figure as children of <paramref name="root"/> and returns its parts. With a
+    /// <paramref name="baseOffset"/> the feet stand that far below the object's origin (an object
+    /// carried by a navigation agent at that height above the floor); the controller must be made
+    /// with the same offset.
+    /// </summary>
+    public static EnemyRigParts Build(GameObject root, float baseOffset = 0f)
     {
+        float hip = HipHeight - baseOffset;
         var skin = new Material { Name = "EnemySkin", Color = new Vector4(0.07f, 0.07f, 0.08f, 1f) };
         var eyeGlow = new Material { Name = "EnemyEyes", Color = new Vector4(1f, 0.92f, 0.75f, 1f), EmissionColor = new Vector4(1f, 0.85f, 0.6f, 1f) };
 
-        var body = Pivot("Body", root.Transform, new Vector3(0f, HipHeight, 0f));
+        var body = Pivot("Body", root.Transform, new Vector3(0f, hip, 0f));
         Part("Torso", body, new Vector3(0f, NeckHeight * 0.5f, 0f), PrimitiveMesh.Capsule(0.16f, NeckHeight + 0.1f), skin, new Vector3(1f, 1f, 0.6f));
 
         var head = Pivot("Head", body, new Vector3(0f, NeckHeight, 0f));
@@ -58,29 +64,33 @@ public static class EnemyRig
 
         var (armL, handL) = Limb("ArmL", body, new Vector3(-ShoulderOffset, ShoulderHeight, 0f), ArmLength, 0.05f, skin);
         var (armR, handR) = Limb("ArmR", body, new Vector3(ShoulderOffset, ShoulderHeight, 0f), ArmLength, 0.05f, skin);
-        var (legL, _) = Limb("LegL", root.Transform, new Vector3(-HipOffset, HipHeight, 0f), LegLength, 0.065f, skin);
-        var (legR, _) = Limb("LegR", root.Transform, new Vector3(HipOffset, HipHeight, 0f), LegLength, 0.065f, skin);
+        var (legL, _) = Limb("LegL", root.Transform, new Vector3(-HipOffset, hip, 0f), LegLength, 0.065f, skin);
+        var (legR, _) = Limb("LegR", root.Transform, new Vector3(HipOffset, hip, 0f), LegLength, 0.065f, skin);
 
         return new EnemyRigParts(body, head, eyeL, eyeR, armL, armR, handL, handR, legL, legR);
     }
 
-    /// <summary>Makes the controller: the parameters "MoveSpeed", "KillPlayer" and "ActionId" and the states described on the class.</summary>
-    public static AnimatorController CreateController()
+    /// <summary>
+    /// Makes the controller: the parameters "MoveSpeed", "KillPlayer" and "ActionId" and the states
+    /// described on the class; <paramref name="baseOffset"/> as given to <see cref="Build"/>.
+    /// </summary>
+    public static AnimatorController CreateController(float baseOffset = 0f)
     {
+        float hip = HipHeight - baseOffset;
         var controller = new AnimatorController("Enemy")
             .AddFloat("MoveSpeed")
             .AddBool("KillPlayer")
             .AddInt("ActionId");
 
-        var locomotion = controller.AddBlendState("Locomotion", new BlendTree1D("MoveSpeed").Add(0f, IdleClip()).Add(1f, WalkClip()));
+        var locomotion = controller.AddBlendState("Locomotion", new BlendTree1D("MoveSpeed").Add(0f, IdleClip(hip)).Add(1f, WalkClip(hip)));
         controller.DefaultState = locomotion;
 
-        var kill = controller.AddState("Kill", KillClip());
+        var kill = controller.AddState("Kill", KillClip(hip));
         controller.AddAnyStateTransition(kill).If("KillPlayer").WithDuration(0.15f);
 
         foreach (int id in ActionIds)
         {
-            var action = controller.AddState("Action" + id, ActionClip(id));
+            var action = controller.AddState("Action" + id, ActionClip(id, hip));
             controller.AddAnyStateTransition(action).EqualTo("ActionId", id).IfNot("KillPlayer").WithDuration(0.3f);
             action.AddTransition(locomotion).EqualTo("ActionId", 0).WithDuration(0.3f);
         }
@@ -115,13 +125,13 @@ public static class EnemyRig
 
     // Poses. Limbs hang along -Y; a negative pitch (Euler x) swings them forward, a positive one back.
 
-    private static AnimationClip IdleClip()
+    private static AnimationClip IdleClip(float hip)
     {
         var clip = new AnimationClip("Idle", 3f, WrapMode.Loop);
         foreach (var (t, s) in new[] { (0f, 0f), (0.75f, 1f), (1.5f, 0f), (2.25f, -1f), (3f, 0f) })
         {
             clip.AddEuler("Body", t, new Vector3(4f, 0f, 2.5f * s));
-            clip.AddPosition("Body", t, new Vector3(0f, HipHeight - 0.01f * MathF.Abs(s), 0f));
+            clip.AddPosition("Body", t, new Vector3(0f, hip - 0.01f * MathF.Abs(s), 0f));
             clip.AddEuler("Body/Head", t, new Vector3(8f, 6f * s, -4f * s));
             clip.AddEuler("Body/ArmL", t, new Vector3(-3f * s, 0f, -4f - 2f * s));
             clip.AddEuler("Body/ArmR", t, new Vector3(3f * s, 0f, 4f - 2f * s));
@@ -131,7 +141,7 @@ public static class EnemyRig
         return clip;
     }
 
-    private static AnimationClip WalkClip()
+    private static AnimationClip WalkClip(float hip)
     {
         var clip = new AnimationClip("Walk", 1.2f, WrapMode.Loop);
         for (int i = 0; i <= 4; i++)
@@ -139,7 +149,7 @@ public static class EnemyRig
             float t = i * 0.3f;
             float swing = i switch { 1 => 1f, 3 => -1f, _ => 0f };
             float bob = i % 2 == 0 ? 0f : -0.04f;
-            clip.AddPosition("Body", t, new Vector3(0f, HipHeight + bob, 0f));
+            clip.AddPosition("Body", t, new Vector3(0f, hip + bob, 0f));
             clip.AddEuler("Body", t, new Vector3(8f, 4f * swing, 0f));
             clip.AddEuler("Body/Head", t, new Vector3(4f, -3f * swing, 0f));
             clip.AddEuler("LegL", t, new Vector3(-28f * swing, 0f, 0f));
@@ -150,10 +160,10 @@ public static class EnemyRig
         return clip;
     }
 
-    private static AnimationClip KillClip()
+    private static AnimationClip KillClip(float hip)
     {
         var clip = new AnimationClip("Kill", 0.6f, WrapMode.ClampForever);
-        clip.AddPosition("Body", 0f, new Vector3(0f, HipHeight, 0f)).AddPosition("Body", 0.35f, new Vector3(0f, HipHeight - 0.12f, 0.28f));
+        clip.AddPosition("Body", 0f, new Vector3(0f, hip, 0f)).AddPosition("Body", 0.35f, new Vector3(0f, hip - 0.12f, 0.28f));
         clip.AddEuler("Body", 0f, new Vector3(5f, 0f, 0f)).AddEuler("Body", 0.35f, new Vector3(24f, 0f, 0f));
         clip.AddEuler("Body/Head", 0f, new Vector3(5f, 0f, 0f)).AddEuler("Body/Head", 0.35f, new Vector3(18f, 0f, 10f));
         clip.AddEuler("Body/ArmL", 0f, new Vector3(0f, 0f, -4f)).AddEuler("Body/ArmL", 0.3f, new Vector3(-115f, 0f, 12f)).AddEuler("Body/ArmL", 0.6f, new Vector3(-100f, 0f, 18f));
@@ -163,15 +173,15 @@ public static class EnemyRig
         return clip;
     }
 
-    private static AnimationClip ActionClip(int id)
+    private static AnimationClip ActionClip(int id, float hip)
     {
         var clip = new AnimationClip("Action" + id, 2f, WrapMode.Loop);
-        if (id != 1) clip.AddPosition("Body", 0f, new Vector3(0f, HipHeight, 0f));
+        if (id != 1) clip.AddPosition("Body", 0f, new Vector3(0f, hip, 0f));
         switch (id)
         {
             case 1: // search low: bent over, the right hand rummaging near the floor
                 Hold(clip, "Body", new Vector3(55f, 0f, 0f), new Vector3(55f, 0f, 0f));
-                clip.AddPosition("Body", 0f, new Vector3(0f, HipHeight - 0.25f, -0.1f));
+                clip.AddPosition("Body", 0f, new Vector3(0f, hip - 0.25f, -0.1f));
                 Hold(clip, "LegL", new Vector3(-35f, 0f, 0f), new Vector3(-35f, 0f, 0f));
                 Hold(clip, "LegR", new Vector3(-35f, 0f, 0f), new Vector3(-35f, 0f, 0f));
                 Hold(clip, "Body/Head", new Vector3(10f, -10f, 0f), new Vector3(10f, 10f, 0f));

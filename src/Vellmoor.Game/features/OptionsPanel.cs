@@ -73,7 +73,7 @@ public class OptionsPanel : Behaviour
         float row = 160;
         foreach (var action in InputBindings.Actions)
         {
-            UiKit.Label(root, "Action " + action, GameOptions.ActionName(action), 20, UiKit.Center, new Vector2(85, row), new Vector2(170, 40), TextAnchor.MiddleLeft);
+            UiKit.Label(root, "Action " + action, GameOptions.ActionName(action), 19, UiKit.Center, new Vector2(92, row), new Vector2(160, 40), TextAnchor.MiddleLeft);
             panel.AddSlot(root, action, 0, false, new Vector2(205, row), 96);
             panel.AddSlot(root, action, 1, false, new Vector2(305, row), 96);
             panel.AddSlot(root, action, 0, true, new Vector2(465, row), 110);
@@ -185,7 +185,7 @@ public class OptionsPanel : Behaviour
     {
         UiKit.Label(root, name + " Label", name, 22, UiKit.Center, new Vector2(-420, y), new Vector2(220, 40), TextAnchor.MiddleLeft);
         var slider = UiKit.Slider(root, name, UiKit.Center, new Vector2(-190, y), new Vector2(220, 22), min, max, get(GameOptions.Current), whole);
-        var value = UiKit.Label(root, name + " Value", "", 22, UiKit.Center, new Vector2(-30, y), new Vector2(80, 40), TextAnchor.MiddleRight, UiKit.DimText);
+        var value = UiKit.Label(root, name + " Value", "", 19, UiKit.Center, new Vector2(-42, y), new Vector2(64, 40), TextAnchor.MiddleRight, UiKit.DimText);
         slider.ValueChanged += v => set(GameOptions.Current, v);
         sliders.Add((slider, value, get, format));
         sliderByName[name] = slider;

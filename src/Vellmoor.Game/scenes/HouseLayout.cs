@@ -52,35 +52,35 @@ public static class HouseLayout
     /// <summary>Where the player starts, facing into the house (+z).</summary>
     public static readonly Vector3 PlayerStart = new(4f, 0f, 2.2f);
 
-    /// <summary>The exit zone in the yard, past the front door.</summary>
-    public static readonly Vector3 ExitZone = new(4f, 1f, -2.5f);
+    /// <summary>The exit zone in the yard, at the gate in the fence.</summary>
+    public static readonly Vector3 ExitZone = new(4f, 1f, -7f);
 
-    /// <summary>Places a picture may appear (more than are needed, so each run differs).</summary>
+    /// <summary>Places a picture may appear (more than are needed, so each run differs); y is the surface it lies on.</summary>
     public static readonly Vector3[] PicturePlaces =
     [
-        new(1.2f, 0.95f, 6.8f),   // entrance: hall table
-        new(12.8f, 0.55f, 1.4f),  // living room: by the sofa
-        new(22.6f, 1.0f, 1.0f),   // kitchen: counter
-        new(1.3f, 0.7f, 16.8f),   // bedroom: bedside
-        new(12.6f, 0.85f, 17f),   // study: desk
-        new(17.8f, 0.85f, 17.2f), // security room: shelf
-        new(23f, 0.6f, 16.9f),    // bathroom: by the tub
-        new(22.5f, 0.1f, 9.5f),   // corridor: far end, on the floor
-        new(9f, 0.55f, 6.8f),     // living room: armchair
+        new(1.2f, 0.92f, 6.8f),   // entrance: hall table
+        new(11.8f, 0.52f, 3.6f),  // living room: coffee table
+        new(22.6f, 0.98f, 0.55f), // kitchen: counter
+        new(1.3f, 0.62f, 16.8f),  // bedroom: bedside
+        new(12.7f, 0.82f, 17f),   // study: desk
+        new(17.8f, 0.82f, 17.2f), // security room: console
+        new(23f, 0.62f, 16.9f),   // bathroom: tub rim
+        new(22.5f, 0.02f, 9.5f),  // corridor: far end, on the floor
+        new(9f, 0.62f, 6.8f),     // living room: armchair
     ];
 
     /// <summary>Places an eye pill may appear.</summary>
     public static readonly Vector3[] PillPlaces =
     [
-        new(7f, 0.95f, 0.8f), new(15.2f, 1.0f, 7.2f), new(6.8f, 0.7f, 12.2f), new(9.2f, 0.85f, 17.2f),
+        new(7f, 0.52f, 0.8f), new(15.2f, 0.02f, 7.2f), new(6.6f, 0.02f, 12.2f), new(9.2f, 0.02f, 17.2f),
     ];
 
-    /// <summary>The enemy's patrol route (index 0 is a holding point the route never returns to).</summary>
+    /// <summary>The enemy's patrol route (index 0 is a holding point the route never returns to); every point is clear of furniture.</summary>
     public static readonly Vector3[] Waypoints =
     [
         new(23f, 0, 9.5f),  // far corridor end (spawn)
-        new(2f, 0, 9.5f), new(11f, 0, 9.5f), new(19f, 0, 5f), new(11f, 0, 4f),
-        new(4f, 0, 14.5f), new(11f, 0, 15f), new(21.5f, 0, 15f), new(19f, 0, 9.5f), new(4f, 0, 5f),
+        new(2f, 0, 9.5f), new(11f, 0, 9.5f), new(21f, 0, 3.5f), new(11f, 0, 5.6f),
+        new(4f, 0, 14.3f), new(5.5f, 0, 4.5f), new(21.5f, 0, 9.5f), new(16f, 0, 3f),
     ];
 
     /// <summary>Where security cameras hang, with the point each one watches and its room name.</summary>
@@ -91,6 +91,9 @@ public static class HouseLayout
         (new(0.4f, 2.7f, 17.6f), new(5f, 0.5f, 13f), "BEDROOM"),
     ];
 
-    /// <summary>Points where the enemy stops to do something (kitchen counter, bedroom wardrobe).</summary>
-    public static readonly Vector3[] ActionPoints = [new(21.5f, 0, 2f), new(2.5f, 0, 16f)];
+    /// <summary>Points where the enemy stops to do something (kitchen cupboards above the counter, under the bedroom's bed).</summary>
+    public static readonly Vector3[] ActionPoints = [new(21.5f, 0, 1.6f), new(3.8f, 0, 15.2f)];
+
+    /// <summary>The wardrobe's open side (x) and its middle along z; the key lies inside.</summary>
+    public const float WardrobeFrontX = 6.97f, WardrobeZ = 15.5f, WardrobeWidth = 1.8f;
 }

@@ -51,7 +51,12 @@ public static class HouseShell
         kit.Block("Bed", new(2f, 0.3f, 15.2f), new(2.2f, 0.6f, 3f), "rug");
         kit.Block("Bed head", new(2f, 0.7f, 17.6f), new(2.2f, 1.4f, 0.2f), "wood-dark");
         kit.Block("Bedside", new(1.3f, 0.3f, 16.8f), new(0.5f, 0.6f, 0.5f), "wood-dark");
-        kit.Block("Wardrobe", new(7.4f, 1.1f, 15.5f), new(0.9f, 2.2f, 2f), "wood-dark");
+        // The wardrobe is hollow: back, sides, top and floor; its hinged door closes the open side (x = WardrobeFrontX).
+        kit.Block("Wardrobe back", new(7.8f, 1.1f, 15.5f), new(0.1f, 2.2f, 2f), "wood-dark");
+        kit.Block("Wardrobe side S", new(7.4f, 1.1f, 14.55f), new(0.9f, 2.2f, 0.1f), "wood-dark");
+        kit.Block("Wardrobe side N", new(7.4f, 1.1f, 16.45f), new(0.9f, 2.2f, 0.1f), "wood-dark");
+        kit.Block("Wardrobe top", new(7.4f, 2.15f, 15.5f), new(0.9f, 0.1f, 2f), "wood-dark");
+        kit.Block("Wardrobe floor", new(7.4f, 0.05f, 15.5f), new(0.9f, 0.1f, 2f), "wood-dark");
         kit.Block("Desk", new(12.2f, 0.4f, 17.2f), new(2.4f, 0.8f, 1f), "wood-dark");
         kit.Block("Bookshelf", new(8.35f, 1f, 14.5f), new(0.5f, 2f, 3f), "wood-dark");
         kit.Block("Console", new(16.5f, 0.4f, 17.3f), new(3.6f, 0.8f, 1f), "metal");

@@ -8,8 +8,8 @@ public static class LevelScenes
     /// <summary>Registers level1 (index 3), level2 (index 4) and Demo (index 5).</summary>
     public static void Register(SceneList list)
     {
-        list.Add(GameTables.Level1, 3, _ => { });
-        list.Add(GameTables.Level2, 4, _ => { });
-        list.Add(GameTables.Demo, 5, _ => { });
+        list.Add(GameTables.Level1, 3, scene => new LevelAssembler(scene, LevelHouse.Plan, LevelMode.Mission).Build());
+        list.Add(GameTables.Level2, 4, scene => new LevelAssembler(scene, CellarLayout.Plan, LevelMode.Mission).Build());
+        list.Add(GameTables.Demo, 5, scene => new LevelAssembler(scene, LevelHouse.Plan, LevelMode.Demo).Build());
     }
 }

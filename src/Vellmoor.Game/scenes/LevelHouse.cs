@@ -1,0 +1,91 @@
+using System.Numerics;
+using static Vellmoor.Game.HouseLayout;
+
+namespace Vellmoor.Game;
+
+/// <summary>
+/// The house as a level (the first section and the trial night): <see cref="HouseLayout"/>'s rooms
+/// and places, with the doors, puzzles and scripted props placed on it.
+/// <para>
+/// A good route (about 110 m): in through the entrance; the living room (fuse on the coffee
+/// table); the kitchen (the vase falls, the lever frees the bathroom, the knife gives a pill);
+/// along the corridor (the floor creaks) to the fuse box by the security room; the bedroom
+/// wardrobe (the key) and the study behind the locked door (the hand-device monitor); the
+/// security room and the bathroom; back out through the front door to the gate.
+/// </para>
+/// </summary>
+public static class LevelHouse
+{
+    private static readonly Vector4 Warm = new(1f, 0.72f, 0.45f, 1f), Cold = new(0.55f, 0.65f, 0.9f, 1f), Sick = new(0.8f, 0.9f, 0.6f, 1f);
+
+    /// <summary>The house's plan.</summary>
+    public static readonly LevelPlan Plan = new()
+    {
+        Name = "House",
+        Section = 1,
+        Shell = HouseShell.Build,
+        Rooms = Rooms.Select(r => r.Name).ToArray(),
+        PlayerStart = PlayerStart,
+        PlayerYaw = 0f,
+        ExitZone = ExitZone,
+        PicturePlaces = PicturePlaces,
+        PillPlaces = PillPlaces,
+        Waypoints = Waypoints,
+        EnemySpawns = [new(23f, 0, 9.5f), new(21f, 0, 4.2f), new(16f, 0, 9.5f)],
+        CameraPosts = CameraPosts,
+        ActionPoints =
+        [
+            new("Kitchen cupboards", ActionPoints[0], 180f, ActionId: 2, HandItem: 0, MiddleTime: 1.5f, EndTime: 4f),
+            new("Under the bed", ActionPoints[1], 270f, ActionId: 1, HandItem: 1, MiddleTime: 2f, EndTime: 5f),
+        ],
+        Doors =
+        [
+            new("Front door", LevelDoorKind.Hinged, new(FrontDoorX, 0, 0), AlongX: true),
+            new("Living room door", LevelDoorKind.Hinged, new(LivingDoorX, 0, CorridorSouth), AlongX: true),
+            new("Kitchen door", LevelDoorKind.Hinged, new(KitchenDoorX, 0, CorridorSouth), AlongX: true),
+            new("Bedroom door", LevelDoorKind.Hinged, new(BedroomDoorX, 0, CorridorNorth), AlongX: true),
+            new("Study door", LevelDoorKind.Locked, new(StudyDoorX, 0, CorridorNorth), AlongX: true),
+            new("Security door", LevelDoorKind.Unpowered, new(SecurityDoorX, 0, CorridorNorth), AlongX: true),
+            new("Bathroom door", LevelDoorKind.Jammed, new(BathroomDoorX, 0, CorridorNorth), AlongX: true),
+            new("Wardrobe door", LevelDoorKind.Cupboard, new(WardrobeFrontX, 0.1f, WardrobeZ), AlongX: false, Width: WardrobeWidth, Height: 2.0f),
+        ],
+        KeyPlace = new(7.4f, 0.16f, 15.5f),
+        FusePlace = new(10.5f, 0.56f, 3.9f),
+        FuseBox = new(18.2f, 1.4f, CorridorNorth - 0.18f),
+        Lever = new(23.8f, 1.3f, 4.5f),
+        LeverYaw = 90f,
+        SecurityComputer = new(16.5f, 1.02f, 17.4f),
+        Monitor = new(11.7f, 1.06f, 17.4f),
+        Knife = new(18.3f, 0.82f, 4.6f),
+        PhotoProp = new(19.6f, 1.1f, 14f),
+        CreakZone = new(14f, 0, 9.5f),
+        Vase = new(15.6f, 1.13f, 0.7f),
+        VasePush = new(0f, 0.4f, 1.7f),
+        VaseZone = new(16.5f, 0, 3.5f),
+        VaseZoneSize = new(3f, 2f, 3f),
+        ReactionZone = new(11f, 1.2f, 4f),
+        ReactionSize = new(5.6f, 2.4f, 7.6f),
+        Reactors = [new(10f, 2.98f, 3f), new(12.5f, 2.98f, 5.5f)],
+        Apparition = new(0.7f, 0, 9.5f),
+        ApparitionYaw = 90f,
+        ApparitionZone = new(4f, 0, 9.3f),
+        EyeContact = new(23.7f, 1.75f, 9.5f),
+        Lamps =
+        [
+            new(new(6f, 2.85f, 9.5f), Warm, 6f, 0.8f, Flicker: true),
+            new(new(18f, 2.85f, 9.5f), Warm, 5f, 0.5f, Flicker: false),
+            new(new(4f, 2.85f, 4f), Warm, 6f, 0.7f, Flicker: false),
+            new(new(11f, 2.7f, 4.2f), Warm, 6f, 0.6f, Flicker: true),
+            new(new(19f, 2.85f, 4f), Sick, 7f, 0.7f, Flicker: true),
+            new(new(4f, 2.85f, 14.5f), Warm, 5f, 0.45f, Flicker: true),
+            new(new(11f, 2.85f, 14.5f), Warm, 5f, 0.6f, Flicker: false),
+            new(new(16.5f, 2.85f, 14.5f), Cold, 6f, 0.9f, Flicker: true, NeedsPower: true),
+            new(new(21.5f, 2.85f, 14.5f), Sick, 5f, 0.5f, Flicker: true),
+            new(new(4f, 3.2f, -4f), Cold, 10f, 0.5f, Flicker: false),
+        ],
+        IntroTitle = "THE HOUSE",
+        IntroText = "Grandmother's house has stood empty for eleven years. Tonight its lights came on again.\n\n" +
+            "She hid five photographs somewhere inside. Find them, and leave through the front gate before it finds you.\n\n" +
+            "Do not let it see you. Do not run where it can hear.",
+    };
+}

@@ -1,0 +1,62 @@
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game;
+
+/// <summary>
+/// The enemy-eyes look: an image effect on the enemy's head camera that turns the picture into a
+/// grainy blood-red view with a dark, pulsing vignette.
+/// </summary>
+public sealed class LevelRedEyes : Behaviour
+{
+    /// <summary>The name the shader is registered under.</summary>
+    public const string ShaderName = "Vellmoor.Game/RedEyes";
+
+    /// <summary>How much of the picture turns red (0 none, 1 all).</summary>
+    public float redness = 0.9f;
+    /// <summary>How dark the edges get (0 none, 1 black).</summary>
+    public float vignette = 0.75f;
+
+    private Material? m_material;
+
+    /// <summary>The registered shader (registered on the first call).</summary>
+    public static Shader GetShader() => Shader.Find(ShaderName) ?? ShaderLibrary.Register(ShaderName, Source);
+
+    protected override void OnRenderImage(RenderTexture source, RenderTexture destination)
+    {
+        m_material ??= new Material(GetShader()) { Name = "Red eyes (run time)" };
+        m_material.SetFloat("_Redness", redness);
+        m_material.SetFloat("_Vignette", vignette);
+        Graphics.Blit(source, destination, m_material);
+    }
+
+    /// <summary>The fragment source; the renderer supplies texture0, _Time and _Resolution.</summary>
+    public const string Source = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float _Redness;
+        uniform float _Vignette;
+        uniform float _Time;
+        uniform vec2 _Resolution;
+        out vec4 finalColor;
+
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
+
+        void main() {
+            vec4 src = texture(texture0, fragTexCoord) * fragColor;
+            float luma = dot(src.rgb, vec3(0.299, 0.587, 0.114));
+            // Lift the dark so the hunter sees what the player cannot, then paint it red.
+            float seen = pow(clamp(luma * 2.4, 0.0, 1.0), 0.7);
+            vec3 red = vec3(seen, seen * 0.12, seen * 0.08);
+            vec3 col = mix(src.rgb, red, clamp(_Redness, 0.0, 1.0));
+            vec2 px = fragTexCoord * (_Resolution.x > 0.0 ? _Resolution : vec2(1280.0, 720.0));
+            col += (hash(floor(px / 2.0) + floor(_Time * 24.0)) - 0.5) * 0.08;
+            vec2 c = fragTexCoord - 0.5;
+            float pulse = 0.04 * sin(_Time * 5.0);
+            float v = smoothstep(0.75 + pulse, 0.25, length(c) * 1.3);
+            col *= mix(1.0, v, clamp(_Vignette, 0.0, 1.0));
+            finalColor = vec4(clamp(col, 0.0, 1.0), 1.0);
+        }
+        """;
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game.Tests.Scenes;
+
+/// <summary>A level scene built headless from the game's own scene list, with stored keys set before loading.</summary>
+internal sealed class LevelRun : IDisposable
+{
+    public readonly GameRuntime Runtime = new(new ManualClock(), SettingsStore.InMemory()) { RethrowExceptions = true };
+
+    public LevelRun(string scene, Action<SettingsStore>? keys = null)
+    {
+        Runtime.MakeCurrent();
+        VirtualInput.Reset();
+        GameRandom.Seed(5);
+        Time.TimeScale = 1f;
+        AdsManger.Instance = null;
+        keys?.Invoke(Runtime.Settings);
+        Runtime.Scenes.List.Add(GameTables.MainScene, 1, _ => { }, "main");
+        Runtime.Scenes.List.Add(GameTables.LoadingScene, 2, _ => { });
+        LevelScenes.Register(Runtime.Scenes.List);
+        Scene = scene;
+        Runtime.Scenes.LoadNow(scene);
+    }
+
+    public string Scene { get; }
+    public GameControll Gc => GameObject.Find("GameManager")!.GetComponent<GameControll>()!;
+    public PlayerController Player => GameObject.FindObjectOfType<PlayerController>()!;
+    public Enemy[] AllEnemies => GameObject.FindObjectsOfType<Enemy>(includeInactive: true);
+    public NavMesh Nav => NavMeshSystem.Of(Runtime).Mesh!;
+
+    public void Step(int frames = 1, float dt = 1f / 30f) => Runtime.Step(frames, dt);
+
+    public void Dispose()
+    {
+        AdsManger.Instance = null;
+        PhysicsWorld.Of(Runtime).Dispose();
+        Runtime.Dispose();
+    }
+}
+
+public class LevelSceneTests
+{
+    public static TheoryData<string> Levels => new() { GameTables.Level1, GameTables.Level2, GameTables.Demo };
+
+    private static LevelPlan PlanOf(string scene) => scene == GameTables.Level2 ? CellarLayout.Plan : LevelHouse.Plan;
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_level_builds_with_everything_a_level_needs(string scene)
+    {
+        using var run = new LevelRun(scene);
+        var plan = PlanOf(scene);
+        var gc = run.Gc;
+
+        // Navigation baked once, as a stage of the build; every designer event resolved (the build would have thrown).
+        Assert.False(run.Nav.IsEmpty);
+        Assert.Equal(1, NavMeshSystem.Of(run.Runtime).BakeCount);
+
+        Assert.True(plan.Rooms.Length >= 7, "six rooms and a corridor");
+        Assert.True(GameObject.FindObjectsOfType<ItemSpawnPlace>().Count(p => p.m_paperSpawnPoint) >= 8);
+        Assert.Equal(5, gc.m_needPicturesCount);
+        Assert.Equal(5, GameObject.FindObjectsOfType<PicturePaper>().Length);
+        Assert.Equal(3, gc.m_videcams.Length);
+        Assert.All(gc.m_videcams, v => Assert.NotNull(v.m_camera!.GetComponent<ScanlinesEffect>()!.shader));
+        Assert.True(GameObject.FindObjectOfType<WayPoints>()!.Transform.Children.Count >= 6);
+        Assert.Equal(2, GameObject.FindObjectsOfType<EnemyInteractPoint>().Length);
+        Assert.Equal(scene == GameTables.Demo ? 0 : 1, GameObject.FindObjectsOfType<GameEndTrigger>().Length);
+        Assert.Single(GameObject.FindObjectsOfType<SecurityComputer>());
+        Assert.NotNull(GameObject.FindObjectOfType<EnemyReactionTrigger>());
+        Assert.NotNull(GameObject.FindObjectOfType<CollideEvent>());
+        Assert.NotNull(GameObject.FindObjectOfType<FindKnife>());
+        // The found photo is one picture too many for an exit that wants exactly the needed count.
+        Assert.Equal(scene == GameTables.Demo, GameObject.FindObjectOfType<ItemFind>() != null);
+        Assert.NotNull(GameObject.FindObjectOfType<ClickOnonitor>());
+        // The hand device kit finds "ArmRig" before the monitor hides it.
+        Assert.NotNull(GameObject.FindObjectOfType<AnimationArmKit>()!.m_armRigAnimator);
+
+        var spawner = gc.m_spawner!;
+        var effects = GameObject.FindObjectsOfType<PicturePaper>().Select(p => p.m_pictureEffectType)
+            .Concat(spawner.m_picturesPrefabs.Select(t => t.GetComponent<PicturePaper>()!.m_pictureEffectType));
+        Assert.Equal(Enum.GetValues<PictureEffectType>().OrderBy(e => e), effects.Distinct().OrderBy(e => e));
+
+        Assert.Equal(new[] { 0, 1, 2, 3 }, gc.m_difficultyModes.Select(d => d.m_DifficultyModeId).OrderBy(i => i));
+        Assert.Equal(new[] { (0, 1), (1, 2), (2, 3) }, gc.m_enemyModes.Select(m => (m.m_enemyModeId, m.m_enemys.Length)).OrderBy(m => m.Item1));
+
+        var catalogue = gc.GetComponent<ItemsDatabase>()!;
+        for (int i = 0; i < catalogue.Items.Count; i++) Assert.Equal(i, catalogue.Items[i].id);
+        Assert.Equal("Eye Pills", catalogue.Items[0].name);
+
+        var doors = GameObject.FindObjectsOfType<AutomaticDoor>();
+        Assert.Contains(doors, d => d.m_locked && d.m_keyId == LevelAssembler.KeyId);
+        Assert.Contains(doors, d => d.m_jamned);
+        Assert.Contains(doors, d => d.m_needPower);
+        Assert.True(GameObject.FindObjectsOfType<Door>().Length >= 3);
+        var items = GameObject.FindObjectsOfType<Item>().Select(i => i.itemID).ToList();
+        Assert.Contains(LevelAssembler.KeyId, items);
+        Assert.Contains(LevelAssembler.FuseId, items);
+        Assert.Contains(GameObject.FindObjectsOfType<InteractObject>(), o => o.m_itemToInteractId == LevelAssembler.FuseId && o.m_removeItemAfterUse);
+
+        Assert.Equal(KeyCode.F12, GameObject.FindObjectOfType<Screenshotter>()!.screenshotKey);
+        Assert.Equal(scene == GameTables.Demo, GameObject.FindObjectOfType<Demo>() != null);
+    }
+
+    [Fact]
+    public void The_creation_order_lets_the_call_triggers_reach_every_enemy_and_keeps_all_enemies_asleep_until_the_intro_ends()
+    {
+        using var run = new LevelRun(GameTables.Level1);
+        var enemies = run.AllEnemies;
+        Assert.Equal(3, enemies.Length);
+        Assert.All(enemies, e => Assert.False(e.GameObject.ActiveSelf));
+        foreach (var call in GameObject.FindObjectsOfType<EnemyCall>())
+            Assert.Equal(enemies.Select(e => e.GameObject).OrderBy(g => g.Name), call.m_enemies.OrderBy(g => g.Name));
+        Assert.True(run.Player.locked);
+    }
+
+    [Theory]
+    // (stored EnemyMode, stored GameDifficulty or null, stored diff or null) → enemies active, their see distance
+    [InlineData(null, null, null, 1, 11f)]
+    [InlineData(1, 3, null, 2, 15f)]
+    [InlineData(2, null, 1, 3, 8f)]
+    [InlineData(0, 2, 3, 1, 11f)]
+    public void The_chosen_mode_wakes_after_the_intro_with_the_chosen_difficulty(int? mode, int? difficulty, int? diff, int active, float see)
+    {
+        using var run = new LevelRun(GameTables.Level1, s =>
+        {
+            if (mode.HasValue) s.SetInt(StoredKeys.EnemyMode, mode.Value);
+            if (difficulty.HasValue) s.SetInt(StoredKeys.GameDifficulty, difficulty.Value);
+            if (diff.HasValue) s.SetInt(StoredKeys.Diff, diff.Value);
+        });
+        run.Step(10);
+        Assert.All(run.AllEnemies, e => Assert.False(e.GameObject.ActiveSelf));
+
+        run.Gc.SkipCutscene();
+        run.Step(40);
+        var awake = run.AllEnemies.Where(e => e.GameObject.ActiveSelf).ToArray();
+        Assert.Equal(active, awake.Length);
+        Assert.All(awake, e => Assert.Equal(see, e.seeDistance));
+        Assert.False(run.Player.locked);
+
+        // They walk their patrol on the mesh: after a while each has left its spawn.
+        var from = awake.Select(e => e.Transform.Position).ToArray();
+        run.Step(150);
+        for (int i = 0; i < awake.Length; i++)
+            Assert.True(Vector3.Distance(from[i], awake[i].Transform.Position) > 0.5f, awake[i].Name + " did not move");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_player_can_walk_from_the_start_to_the_exit_and_every_waypoint_and_action_point_is_reachable(string scene)
+    {
+        using var run = new LevelRun(scene);
+        var plan = PlanOf(scene);
+        var nav = run.Nav;
+        var path = new NavMeshPath();
+        Assert.True(nav.CalculatePath(plan.PlayerStart, plan.ExitZone with { Y = 0 }, path));
+        Assert.Equal(NavMeshPathStatus.Complete, path.Status);
+
+        // Patrol and action points must be reached within the agent's stopping distance, or an enemy waits there for ever.
+        var spawn = plan.EnemySpawns[0];
+        foreach (var p in plan.Waypoints.Skip(1).Concat(plan.ActionPoints.Select(a => a.Start)))
+        {
+            Assert.True(nav.SamplePosition(p, out var hit, 1f), $"{p} is off the mesh");
+            Assert.True(Vector2.Distance(new(hit.Position.X, hit.Position.Z), new(p.X, p.Z)) < 0.3f, $"{p} is in furniture");
+            Assert.True(nav.CalculatePath(spawn, p, path) && path.Status == NavMeshPathStatus.Complete, $"{p} cannot be reached");
+        }
+    }
+
+    [Fact]
+    public void The_second_section_shows_the_eyes_in_the_dark()
+    {
+        using var run = new LevelRun(GameTables.Level2, s => s.SetInt(StoredKeys.LevelOfSec, 2));
+        Assert.True(GameObject.Find("EyeContact")!.ActiveSelf);
+        using var first = new LevelRun(GameTables.Level1);
+        Assert.Null(GameObject.Find("EyeContact"));
+    }
+
+    [Fact]
+    public void The_build_reports_rising_progress_up_to_one()
+    {
+        var runtime = new GameRuntime(new ManualClock(), SettingsStore.InMemory()) { RethrowExceptions = true };
+        try
+        {
+            runtime.MakeCurrent();
+            LevelScenes.Register(runtime.Scenes.List);
+            var op = runtime.Scenes.LoadAsync(GameTables.Level1)!;
+            var seen = new List<float>();
+            for (int i = 0; i < 500 && !op.IsDone; i++) { runtime.Step(1, 1f / 30f); seen.Add(op.Progress); }
+            Assert.True(op.IsDone);
+            Assert.True(seen.Distinct().Count() > 10, "the bar moves in many steps");
+            Assert.Equal(seen.OrderBy(p => p), seen);
+            Assert.Equal(1f, seen[^1]);
+        }
+        finally
+        {
+            PhysicsWorld.Of(runtime).Dispose();
+            runtime.Dispose();
+        }
+    }
+}
