@@ -18,10 +18,10 @@ internal sealed class SceneFixture : IDisposable
     public readonly LogCapture Log = new();
     public readonly List<string> Opened = new();
 
-    public SceneFixture(Action<SceneList>? extra = null)
+    public SceneFixture(Action<SceneList>? extra = null, string server = "http://127.0.0.1:9")
     {
         var config = new ConfigurationBuilder()
-            .AddInMemoryCollection(new Dictionary<string, string?> { [BuildSettings.ConfigServer] = "http://127.0.0.1:9" }).Build();
+            .AddInMemoryCollection(new Dictionary<string, string?> { [BuildSettings.ConfigServer] = server }).Build();
         Runtime = new GameRuntime(new ManualClock(), SettingsStore.InMemory(), config) { RethrowExceptions = true };
         Runtime.MakeCurrent();
         Vellmoor.Engine.Log.WriteToConsole = false;
