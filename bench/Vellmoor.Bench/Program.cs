@@ -5,5 +5,14 @@ namespace Vellmoor.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --filter '*'
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // dotnet run -c Release --project bench/Vellmoor.Bench -- --probe mover 10   (a plain loop to profile)
+    public static void Main(string[] args)
+    {
+        if (args.Length >= 2 && args[0] == "--probe")
+        {
+            Probe.Run(args[1], args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -292,8 +292,9 @@ internal sealed class ColliderBody
         if (Collider is MeshCollider { MeshOutdated: true }) ShapeDirty = true;
         if (ShapeDirty) BuildShapes();
         if (!moved) return;
+        // One pose update in Jitter (each setter refreshes the body's shapes in the broad phase).
+        Body.Data.Orientation = PhysicsWorld.J(t.Rotation);
         Body.Position = PhysicsWorld.J(t.Position);
-        Body.Orientation = PhysicsWorld.J(t.Rotation);
         if (Kind == MotionType.Dynamic) Body.SetActivationState(true);
         foreach (var s in Body.Shapes) World.Jitter.DynamicTree.Update(s);
     }
