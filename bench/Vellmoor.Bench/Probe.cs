@@ -21,6 +21,14 @@ public static class Probe
                 var physics2 = new PhysicsBenchmarks(); physics2.Setup();
                 body = () => physics2.MoverStepOpenFloor();
                 break;
+            case "frame":
+                var scene = new FrameLoopScene();
+                body = scene.Frame;
+                break;
+            case "frame50":
+                var crowd = new FrameLoopScene(agents: 50);
+                body = crowd.Frame;
+                break;
             case "path":
                 var nav = new NavigationBenchmarks(); nav.Setup();
                 body = () => nav.PathAcrossLevel();

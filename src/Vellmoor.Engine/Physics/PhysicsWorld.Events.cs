@@ -214,20 +214,30 @@ public sealed partial class PhysicsWorld
     private static void Send(Collider target, Collider other, Action<Behaviour, Collider> hook, string name)
     {
         if (!target.Attached || target.GameObject.IsDestroyed || !target.GameObject.ActiveInHierarchy) return;
-        foreach (var c in target.GameObject.Components.ToArray())
+        var snapshot = target.GameObject.SnapshotComponents();
+        try
         {
-            if (c is not Behaviour b || !b.IsActiveAndEnabled) continue;
-            Lifecycle.Guard(b, name, () => hook(b, other));
+            for (int i = 0; i < snapshot.Count; i++)
+            {
+                if (snapshot[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+                Lifecycle.Guard(b, name, hook, other);
+            }
         }
+        finally { ComponentSnapshot.Return(snapshot); }
     }
 
     private static void SendCollision(Collider target, Collision collision)
     {
         if (!target.Attached || target.GameObject.IsDestroyed || !target.GameObject.ActiveInHierarchy) return;
-        foreach (var c in target.GameObject.Components.ToArray())
+        var snapshot = target.GameObject.SnapshotComponents();
+        try
         {
-            if (c is not Behaviour b || !b.IsActiveAndEnabled) continue;
-            Lifecycle.Guard(b, "OnCollisionEnter", () => b.OnCollisionEnter(collision));
+            for (int i = 0; i < snapshot.Count; i++)
+            {
+                if (snapshot[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+                Lifecycle.Guard(b, "OnCollisionEnter", static (b, c) => b.OnCollisionEnter(c), collision);
+            }
         }
+        finally { ComponentSnapshot.Return(snapshot); }
     }
 }
