@@ -21,8 +21,8 @@ public static class Program
     /// <summary>The scene list of the build.</summary>
     private static void RegisterScenes(SceneList list)
     {
-        list.Add("Start", 0, Showcase.ShowcaseScene.Build);
         Vellmoor.Game.GameScenes.Register(list);
+        list.Add("Showcase", 100, Showcase.ShowcaseScene.Build);
     }
 
     private const string Usage = """

@@ -117,9 +117,9 @@ public sealed class WindowSession : IDisposable
             set -u
             export LIBGL_ALWAYS_SOFTWARE=1
             cd {{Q(Dir)}}
-            dotnet {{Q(exe)}} --frames 20 --screenshot {{Q(OwnShot)}} --data-dir {{Q(data)}} >short.log 2>&1
+            dotnet {{Q(exe)}} --scene Showcase --frames 20 --screenshot {{Q(OwnShot)}} --data-dir {{Q(data)}} >short.log 2>&1
             echo "short-exit=$?"
-            dotnet {{Q(exe)}} --data-dir {{Q(data)}} >game.log 2>&1 &
+            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} >game.log 2>&1 &
             pid=$!
             id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
             echo "window=$id"

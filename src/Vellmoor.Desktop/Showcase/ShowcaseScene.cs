@@ -91,7 +91,7 @@ internal static class ShowcaseScene
         camera.BackgroundColor = new Vector4(0, 0, 0, 1);
         eye.AddComponent<ShowcaseTurner>();
         var scan = eye.AddComponent<ShowcaseEffect>();
-        scan.material = new Material(ShaderLibrary.Scanlines);
+        scan.material = new Material(Vellmoor.Game.ScanlineShader.Get());
         scan.material.SetFloat("_LineWidth", 2f);
         scan.material.SetFloat("_Hardness", 0.25f);
         scan.material.SetFloat("_Speed", 0.02f);

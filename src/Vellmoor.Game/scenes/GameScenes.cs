@@ -9,8 +9,12 @@ public static class GameScenes
     /// <summary>Registers the game's scenes (build index 0 is the start scene).</summary>
     public static void Register(SceneList list)
     {
+        list.Add(GameTables.StartScene, 0, StartScene.Build);
+        list.Add(GameTables.MainScene, 1, MainScene.Build, "main");
+        list.Add(GameTables.LoadingScene, 2, LoadingScene.Build);
         LevelScenes.Register(list);
         list.Add("HousePreview", 90, HousePreview);
+        LevelUiPreview.Register(list);
     }
 
     /// <summary>The house shell with a slowly turning camera and a flashlight (for looking at the level).</summary>

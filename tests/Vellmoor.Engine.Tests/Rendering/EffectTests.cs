@@ -20,7 +20,7 @@ public class EffectTests
     [Fact]
     public void Material_floats_default_to_zero_and_copies_are_independent()
     {
-        var m = new Material(ShaderLibrary.Scanlines);
+        var m = new Material(ShaderLibrary.Copy);
         Assert.Equal(0f, m.GetFloat("_LineWidth"));
         Assert.False(m.HasFloat("_LineWidth"));
         m.SetFloat("_LineWidth", 2f);

@@ -1,0 +1,530 @@
+using System.Numerics;
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game;
+
+/// <summary>What a level hands to <see cref="LevelUi.Build"/>: the behaviours whose designer fields the UI fills.</summary>
+/// <param name="Controller">The level controller on "GameManager" (its inventory sits on the same object).</param>
+/// <param name="Player">The level's player.</param>
+/// <param name="Inventory">The inventory beside the controller; the UI makes its bar and slot template.</param>
+/// <param name="Interact">The level's interaction (the item drag drops onto it).</param>
+/// <param name="Touch">The on-screen joystick, look pad and buttons are used (the desktop's --touch); also
+/// written to the controller's <c>m_mobileTouchInput</c>, so taps on the world are the interaction.</param>
+/// <param name="Section">The scene's section, 1 or 2: the win panel offers the next section in section 1 of a
+/// mission level. The intro panel shown at start follows the stored "levelOfSec" (the one the
+/// controller hides at the end of the intro).</param>
+/// <param name="MissionPanel">Build the mission panels and add <see cref="GameMnS"/> (level1 and level2).</param>
+/// <param name="DemoTimer">The Demo trial: build a countdown text and give it to this timer (null elsewhere).</param>
+/// <param name="IntroTitle">Title over the intro text.</param>
+public sealed record LevelUiContext(
+    GameControll Controller,
+    PlayerController Player,
+    Inventory Inventory,
+    Interact? Interact,
+    bool Touch,
+    int Section = 1,
+    bool MissionPanel = false,
+    Timer? DemoTimer = null,
+    string IntroTitle = "");
+
+/// <summary>What <see cref="LevelUi.Build"/> made.</summary>
+public sealed record LevelUiParts(
+    GameObject HudCanvas,
+    GameObject PanelCanvas,
+    GameObject GameControlPanel,
+    GameObject PausePanel,
+    GameObject GameOverPanel,
+    GameObject GameWinPanel,
+    GameObject ResumePanel,
+    GameObject EnemyEyesPanel,
+    GameObject VidecamPanel,
+    GameObject IntroPanel1,
+    GameObject IntroPanel2,
+    GameObject PromoPanel,
+    GameObject? TouchControls,
+    GameMnS? Missions,
+    Text? DemoCountdown);
+
+/// <summary>
+/// The level's user interface: the HUD (stamina, counters, tip, crosshair, inventory bar), the touch
+/// controls, the intro panels, the screen fade and every panel of the level, wired to the
+/// behaviours' designer fields. Three canvases: the HUD (0), the fade (10) and the panels (20), so
+/// the fade darkens the game but never the intro text or an end panel.
+/// </summary>
+public static class LevelUi
+{
+    /// <summary>Clip names the controller plays on the HUD and the fade.</summary>
+    public const string AddPictureClip = "AddPicture", AddPillClip = "AddPill", FadeOutClip = "FadeOut", FadeInClip = "FadeIn";
+    /// <summary>Range of the look-sensitivity slider (the controller starts it half way when nothing is stored).</summary>
+    public const float SensitivityMin = 1f, SensitivityMax = 100f;
+    /// <summary>How long the intro's fade from black and the death fade to black last.</summary>
+    public const float FadeOutSeconds = 1.5f, FadeInSeconds = 2f;
+
+    private static readonly Color32 Clear = new(0, 0, 0, 0);
+    private static readonly Color32 Bone = UiKit.TextColor;
+    private static readonly Color32 Warning = new(220, 60, 48);
+
+    /// <summary>Builds the UI and assigns it to the behaviours' designer fields. Call while the scene is being built.</summary>
+    public static LevelUiParts Build(LevelUiContext context)
+    {
+        var gc = context.Controller;
+        var player = context.Player;
+        gc.m_mobileTouchInput = context.Touch;
+        if (context.Touch) EventSystem.Current.TouchMode = true;
+        if (gc.m_TipShowTime <= 0f) gc.m_TipShowTime = 3f;
+
+        // ---------------------------------------------------------------- HUD
+        var hud = UiKit.Canvas("HudCanvas", 0);
+        var panel = UiKit.Stretch(hud, "GameControllPanel");
+        gc.gameControllPanel = panel;
+
+        BuildCounters(panel, gc, context.Touch);
+        BuildStamina(panel, player);
+        var crosshair = BuildCrosshair(panel);
+        BuildInventoryBar(panel, context.Inventory);
+
+        var tip = UiKit.Label(hud, "Tip", "", 28, UiKit.Bottom, new Vector2(0, 150), new Vector2(1000, 44), TextAnchor.MiddleCenter, Bone, bold: true);
+        gc.m_TipText = tip;
+
+        GameObject? touchControls = null;
+        if (context.Touch) touchControls = BuildTouchControls(hud, panel);
+        else UiKit.Label(panel, "KeysHint", "Tab  pointer     Q  eye pill     Esc  pause", 16, UiKit.BottomLeft, new Vector2(16, 12),
+            new Vector2(420, 24), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.BottomLeft);
+
+        if (gc.eyeContact == null)
+        {
+            var eye = UiKit.Label(hud, "EyeContact", "Don't let them see you looking.", 20, UiKit.Top, new Vector2(0, -86), new Vector2(600, 30),
+                TextAnchor.MiddleCenter, Warning, pivot: UiKit.Top);
+            eye.GameObject.SetActive(false);
+            gc.eyeContact = eye.GameObject;
+        }
+
+        Text? countdown = null;
+        if (context.DemoTimer != null) countdown = BuildCountdown(hud, context.DemoTimer);
+
+        // ---------------------------------------------------------------- fade
+        var fadeCanvas = UiKit.Canvas("FadeCanvas", 10);
+        gc.fadeScreen = BuildFade(fadeCanvas);
+        gc.fadeOutAnimName = FadeOutClip;
+        gc.fadeInAnimName = FadeInClip;
+
+        // ---------------------------------------------------------------- panels
+        var panels = UiKit.Canvas("PanelCanvas", 20);
+        var gcObject = gc.GameObject;
+
+        var eyesPanel = BuildEnemyEyesPanel(panels, gcObject);
+        gc.enemyEyesControllPanel = eyesPanel;
+        var camPanel = BuildVidecamPanel(panels, gc);
+        gc.videcamControllPanel = camPanel;
+
+        bool secondSection = Prefs.HasKey(StoredKeys.LevelOfSec) && Prefs.GetInt(StoredKeys.LevelOfSec) == 2;
+        var intro1 = BuildIntroPanel(panels, "IntroPanel1", context.IntroTitle, gcObject, out var text1);
+        var intro2 = BuildIntroPanel(panels, "IntroPanel2", context.IntroTitle, gcObject, out var text2);
+        intro1.SetActive(!secondSection);
+        intro2.SetActive(secondSection);
+        gc.m_cutscenePanel1 = intro1;
+        gc.m_cutscenePanel2 = intro2;
+        gc.m_cutsceneTextArea = secondSection ? text2 : text1;
+
+        var resume = BuildResumePanel(panels, gcObject);
+        gc.resumeCanvas = resume;
+        var pause = BuildPausePanel(panels, gc);
+        gc.pausePanel = pause;
+
+        GameMnS? missions = null;
+        if (context.MissionPanel) missions = BuildMissions(hud, panels);
+        var missionsObject = missions?.GameObject;
+
+        var over = EndPanel(panels, "GameOverPanel", "Game over", "They found you.", out var overCard);
+        var overButtons = ButtonRow(overCard);
+        if (missionsObject != null) RowButton(overButtons, "Retry", "Retry").OnClick.Add(missionsObject, nameof(GameMnS.Retry));
+        RowButton(overButtons, "MainMenu", "Main menu").OnClick.Add(gcObject, nameof(GameControll.MainMenuExit), 1);
+        gc.gameOverPanel = over;
+
+        var win = EndPanel(panels, "GameWinPanel", "You escaped", "The pictures are yours. So is the night.", out var winCard);
+        var winButtons = ButtonRow(winCard);
+        if (missionsObject != null && context.Section == 1)
+            RowButton(winButtons, "Next", "Next section").OnClick.Add(missionsObject, nameof(GameMnS.NextLevel));
+        RowButton(winButtons, "MainMenu", "Main menu").OnClick.Add(gcObject, nameof(GameControll.MainMenuExit), 2);
+        gc.gameWinPanel = win;
+
+        var promo = PromoPanel.Build(panels);
+        gc.cvAds = promo;
+
+        // The policy sits on the HUD canvas, which lives as long as the level.
+        var policy = hud.AddComponent<CursorPolicy>();
+        policy.player = player;
+        policy.touch = context.Touch;
+        policy.crosshair = crosshair;
+        policy.pointerPanels = new List<GameObject?> { pause, over, win, resume, eyesPanel, camPanel, intro1, intro2, promo };
+        if (missions != null) policy.pointerPanels.AddRange([missions.mission1, missions.mission2]);
+        if (!context.Touch)
+        {
+            var keys = hud.AddComponent<LevelUiKeys>();
+            keys.controller = gc;
+            keys.policy = policy;
+        }
+
+        return new LevelUiParts(hud, panels, panel, pause, over, win, resume, eyesPanel, camPanel, intro1, intro2, promo,
+            touchControls, missions, countdown);
+    }
+
+    // ---------------------------------------------------------------- HUD parts
+
+    private static void BuildCounters(GameObject panel, GameControll gc, bool touch)
+    {
+        // Pictures: icon and count, top left; the pulse swaps the icon half way through.
+        var pictures = UiKit.Node(panel, "Pictures", UiKit.TopLeft, new Vector2(24, -24), new Vector2(220, 80), UiKit.TopLeft);
+        UiKit.Box(pictures, "IconFrame", UiKit.Left, new Vector2(0, 0), new Vector2(76, 76), UiKit.PanelEdge, UiKit.Left).RaycastTarget = false;
+        var icon = UiKit.Picture(pictures, "PictureIcon", ProceduralTextures.Get("paper"), UiKit.Left, new Vector2(3, 0), new Vector2(70, 70), UiKit.Left);
+        icon.Color = new Color32(120, 112, 100);
+        icon.RaycastTarget = false;
+        gc.m_currentPicture = icon;
+        gc.m_currentPapersCountText = UiKit.Label(pictures, "PicturesCount", "0/0", 34, UiKit.Left, new Vector2(92, 0), new Vector2(128, 50),
+            TextAnchor.MiddleLeft, Bone, bold: true, pivot: UiKit.Left);
+        gc.m_paperPicturesAnimationUI = Pulse(pictures, AddPictureClip, 0.5f, 1.25f);
+        gc.m_paperPicturesAnimationUI.GetClip(AddPictureClip)!.AddEvent(0.2f, nameof(LevelUiPictureIcon.ChangePaperPictureIcon));
+        pictures.AddComponent<LevelUiPictureIcon>().controller = gc;
+        gc.m_addPaperPictureAnimation = AddPictureClip;
+
+        // Eye pills: a button that opens the enemy-eyes view, and the count.
+        var pills = UiKit.Node(panel, "EyePills", UiKit.TopLeft, new Vector2(24, -116), new Vector2(220, 70), UiKit.TopLeft);
+        var pillButton = UiKit.Button(pills, "EyePillButton", "", UiKit.Left, Vector2.Zero, new Vector2(64, 64), pivot: UiKit.Left);
+        var eyeIcon = UiKit.Picture(pillButton.GameObject, "Eye", EyeTexture(), UiKit.Center, Vector2.Zero, new Vector2(52, 52));
+        eyeIcon.RaycastTarget = false;
+        pillButton.OnClick.Add(gc.GameObject, nameof(GameControll.SetEnemyEyes));
+        gc.m_eyesPillsCountText = UiKit.Label(pills, "PillsCount", "0", 30, UiKit.Left, new Vector2(80, 0), new Vector2(60, 44),
+            TextAnchor.MiddleLeft, Bone, bold: true, pivot: UiKit.Left);
+        if (!touch)
+            UiKit.Label(pills, "Key", "Q", 16, UiKit.Left, new Vector2(124, 0), new Vector2(40, 30), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.Left);
+        gc.m_eyesPillsAnimationUI = Pulse(pills, AddPillClip, 0.4f, 1.3f);
+        gc.m_addEyesPillsAnimation = AddPillClip;
+    }
+
+    private static void BuildStamina(GameObject panel, PlayerController player)
+    {
+        var group = UiKit.Node(panel, "Stamina", UiKit.Top, new Vector2(0, -26), new Vector2(340, 40), UiKit.Top);
+        UiKit.Label(group, "Label", "STAMINA", 14, UiKit.TopLeft, Vector2.Zero, new Vector2(120, 16), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.TopLeft);
+        UiKit.Box(group, "Track", UiKit.BottomLeft, Vector2.Zero, new Vector2(300, 14), new Color32(30, 26, 26, 230), UiKit.BottomLeft).RaycastTarget = false;
+        var bar = UiKit.Picture(group, "StaminaBar", ProceduralTextures.Solid(new Color32(255, 255, 255)), UiKit.BottomLeft, new Vector2(2, 2), new Vector2(296, 10), UiKit.BottomLeft);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 1f;
+        bar.Color = new Color32(90, 170, 80);
+        bar.RaycastTarget = false;
+        player.m_staminaBar = bar;
+        var arrow = UiKit.Label(group, "RunArrow", ">>", 22, UiKit.BottomRight, new Vector2(0, -4), new Vector2(34, 24), TextAnchor.MiddleRight, UiKit.Accent, bold: true, pivot: UiKit.BottomRight);
+        player.m_runArrownImage = arrow.GameObject;
+    }
+
+    private static GameObject BuildCrosshair(GameObject panel)
+    {
+        var cross = UiKit.Node(panel, "Crosshair", UiKit.Center, Vector2.Zero, new Vector2(24, 24));
+        UiKit.Box(cross, "Dot", UiKit.Center, Vector2.Zero, new Vector2(4, 4), Bone).RaycastTarget = false;
+        foreach (var (name, at, size) in new[] { ("L", new Vector2(-9, 0), new Vector2(6, 2)), ("R", new Vector2(9, 0), new Vector2(6, 2)),
+                     ("U", new Vector2(0, 9), new Vector2(2, 6)), ("D", new Vector2(0, -9), new Vector2(2, 6)) })
+            UiKit.Box(cross, name, UiKit.Center, at, size, new Color32(226, 218, 200, 150)).RaycastTarget = false;
+        return cross;
+    }
+
+    private static void BuildInventoryBar(GameObject panel, Inventory inventory)
+    {
+        var bar = UiKit.Node(panel, "SlotsContent", UiKit.Bottom, new Vector2(0, 24), new Vector2(560, 80), UiKit.Bottom);
+        var layout = bar.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 10;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        inventory.m_slotsContent = bar.Transform;
+        inventory.m_slotPrefab = SlotTemplate();
+        inventory.m_emptySprite = new Sprite(ProceduralTextures.Solid(Clear)) { Name = "empty" };
+    }
+
+    /// <summary>One slot of the bar: a framed square, the item icon (it drags), and the count in its corner.</summary>
+    private static GameObject SlotTemplate()
+    {
+        var slotObject = GameObject.CreateTemplate("Slot");
+        slotObject.Layer = GameLayers.UI;
+        RectTransform.Of(slotObject).Place(UiKit.Center, Vector2.Zero, new Vector2(76, 76));
+        var frame = slotObject.AddComponent<Image>();
+        frame.Color = UiKit.PanelEdge;
+        frame.RaycastTarget = false;
+        var inner = GameObject.CreateTemplate("Inner");
+        inner.Layer = GameLayers.UI;
+        inner.Transform.SetParent(slotObject.Transform, false);
+        RectTransform.Of(inner).StretchToParent(3, 3, 3, 3);
+        var innerImage = inner.AddComponent<Image>();
+        innerImage.Color = UiKit.PanelColor;
+        innerImage.RaycastTarget = false;
+        var slot = slotObject.AddComponent<Slot>();
+
+        var icon = GameObject.CreateTemplate("Icon");
+        icon.Layer = GameLayers.UI;
+        icon.Transform.SetParent(slotObject.Transform, false);
+        RectTransform.Of(icon).Place(UiKit.Center, Vector2.Zero, new Vector2(62, 62));
+        slot.m_icon = icon.AddComponent<Image>();
+        slot.m_icon.PreserveAspect = true;
+        icon.AddComponent<ItemDrag>();
+
+        var count = GameObject.CreateTemplate("Count");
+        count.Layer = GameLayers.UI;
+        count.Transform.SetParent(slotObject.Transform, false);
+        RectTransform.Of(count).Place(UiKit.BottomRight, new Vector2(-4, 2), new Vector2(40, 24), UiKit.BottomRight);
+        slot.m_countText = count.AddComponent<Text>();
+        slot.m_countText.FontSize = 20;
+        slot.m_countText.Bold = true;
+        slot.m_countText.Alignment = TextAnchor.LowerRight;
+        slot.m_countText.Color = Bone;
+        slot.m_countText.RaycastTarget = false; // the icon under it takes the drag
+        return slotObject;
+    }
+
+    private static GameObject BuildTouchControls(GameObject hud, GameObject panel)
+    {
+        var controls = UiKit.Stretch(panel, "TouchControls");
+        controls.AddComponent<LevelUiLookPad>();
+
+        var stick = UiKit.Box(controls, "Joystick", UiKit.BottomLeft, new Vector2(190, 190), new Vector2(220, 220), new Color32(226, 218, 200, 40), UiKit.Center);
+        var knob = UiKit.Box(stick.GameObject, "Knob", UiKit.Center, Vector2.Zero, new Vector2(90, 90), new Color32(226, 218, 200, 120));
+        knob.RaycastTarget = false;
+        stick.GameObject.AddComponent<JoystickControll>();
+
+        VirtualButton(controls, "Interact", "Use", UiKit.BottomRight, new Vector2(-110, 150), new Vector2(130, 130));
+        VirtualButton(controls, "Run", "Run", UiKit.BottomRight, new Vector2(-250, 90), new Vector2(100, 80));
+        VirtualButton(controls, "Crouch", "Crouch", UiKit.BottomRight, new Vector2(-250, 190), new Vector2(100, 80));
+        // Pause stays on screen while a view replaces the control panel.
+        VirtualButton(hud, "Pause", "II", UiKit.TopRight, new Vector2(-56, -56), new Vector2(72, 72));
+        return controls;
+    }
+
+    /// <summary>An on-screen button that holds a named virtual button while the finger is on it.</summary>
+    private static ButtonControll VirtualButton(GameObject parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var b = UiKit.Button(parent, name + "Button", label, anchor, position, size, 24);
+        var go = b.GameObject;
+        ((Image)b.TargetGraphic!).Color = new Color32(48, 40, 38, 170);
+        var control = go.AddComponent<ButtonControll>();
+        control.Name = name;
+        var trigger = go.AddComponent<EventTrigger>();
+        trigger.PointerDown.Add(go, nameof(ButtonControll.SetDownState));
+        trigger.PointerUp.Add(go, nameof(ButtonControll.SetUpState));
+        return control;
+    }
+
+    private static Text BuildCountdown(GameObject hud, Timer timer)
+    {
+        var group = UiKit.Node(hud, "Countdown", UiKit.TopRight, new Vector2(-24, -24), new Vector2(170, 64), UiKit.TopRight);
+        var text = UiKit.Label(group, "Time", "00:00", 34, UiKit.Top, Vector2.Zero, new Vector2(170, 44), TextAnchor.MiddleRight, Bone, bold: true, pivot: UiKit.Top);
+        UiKit.Box(group, "Track", UiKit.Bottom, Vector2.Zero, new Vector2(170, 8), new Color32(30, 26, 26, 230), UiKit.Bottom).RaycastTarget = false;
+        var fill = UiKit.Picture(group, "Fill", ProceduralTextures.Solid(new Color32(255, 255, 255)), UiKit.Bottom, Vector2.Zero, new Vector2(170, 8), UiKit.Bottom);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.Color = UiKit.Accent;
+        fill.RaycastTarget = false;
+        timer.uiText = text;
+        timer.uiFillImage = fill;
+        return text;
+    }
+
+    // ---------------------------------------------------------------- fade
+
+    /// <summary>A black full-screen image whose alpha follows its local scale z, keyed by the two fade clips.</summary>
+    private static ClipPlayer BuildFade(GameObject canvas)
+    {
+        var image = UiKit.Shade(canvas, "FadeScreen", new Color32(0, 0, 0, 255));
+        image.RaycastTarget = false;
+        var go = image.GameObject;
+        go.Transform.LocalScale = new Vector3(1, 1, 1); // black until the intro ends
+        var clips = go.AddComponent<ClipPlayer>();
+        clips.PlayAutomatically = false;
+        clips.AddClip(new AnimationClip(FadeOutClip, FadeOutSeconds).AddScale("", 0f, Vector3.One).AddScale("", FadeOutSeconds, new Vector3(1, 1, 0)));
+        clips.AddClip(new AnimationClip(FadeInClip, FadeInSeconds).AddScale("", 0f, new Vector3(1, 1, 0)).AddScale("", FadeInSeconds, Vector3.One));
+        go.AddComponent<LevelUiFade>();
+        return clips;
+    }
+
+    // ---------------------------------------------------------------- panels
+
+    private static GameObject BuildEnemyEyesPanel(GameObject canvas, GameObject gc)
+    {
+        var root = UiKit.Stretch(canvas, "EnemyEyesControllPanel");
+        var tint = UiKit.Shade(root, "Tint", new Color32(120, 0, 0, 40));
+        tint.RaycastTarget = false;
+        var banner = UiKit.Box(root, "Banner", UiKit.Top, Vector2.Zero, new Vector2(1280, 64), new Color32(10, 9, 10, 170), UiKit.Top);
+        banner.RaycastTarget = false;
+        UiKit.Label(root, "Title", "ENEMY EYES", 30, UiKit.Top, new Vector2(0, -14), new Vector2(500, 40), TextAnchor.MiddleCenter, Warning, bold: true, pivot: UiKit.Top);
+        UiKit.Button(root, "CloseEyes", "Close eyes", UiKit.Bottom, new Vector2(0, 40), new Vector2(240, 64), pivot: UiKit.Bottom)
+            .OnClick.Add(gc, nameof(GameControll.SetEnemyEyes));
+        return root;
+    }
+
+    private static GameObject BuildVidecamPanel(GameObject canvas, GameControll gc)
+    {
+        var root = UiKit.Stretch(canvas, "VidecamControllPanel");
+        root.SetActive(false);
+        UiKit.Box(root, "Rec", UiKit.TopLeft, new Vector2(30, -34), new Vector2(16, 16), new Color32(200, 20, 20), UiKit.TopLeft).RaycastTarget = false;
+        UiKit.Label(root, "RecLabel", "REC", 24, UiKit.TopLeft, new Vector2(54, -28), new Vector2(80, 28), TextAnchor.MiddleLeft, Bone, bold: true, pivot: UiKit.TopLeft);
+        gc.m_videcamRoomNameText = UiKit.Label(root, "RoomName", "Camera", 32, UiKit.TopLeft, new Vector2(30, -64), new Vector2(600, 44),
+            TextAnchor.MiddleLeft, Bone, bold: true, pivot: UiKit.TopLeft);
+        var go = gc.GameObject;
+        UiKit.Button(root, "Previous", "<", UiKit.Bottom, new Vector2(-180, 40), new Vector2(96, 64), 34, UiKit.Bottom)
+            .OnClick.Add(go, nameof(GameControll.SetSecurityCamerasChange), -1);
+        UiKit.Button(root, "Exit", "Exit", UiKit.Bottom, new Vector2(0, 40), new Vector2(200, 64), pivot: UiKit.Bottom)
+            .OnClick.Add(go, nameof(GameControll.SetSecurityCameras));
+        UiKit.Button(root, "Next", ">", UiKit.Bottom, new Vector2(180, 40), new Vector2(96, 64), 34, UiKit.Bottom)
+            .OnClick.Add(go, nameof(GameControll.SetSecurityCamerasChange), 1);
+        return root;
+    }
+
+    private static GameObject BuildIntroPanel(GameObject canvas, string name, string title, GameObject gc, out Text textArea)
+    {
+        var root = UiKit.Stretch(canvas, name);
+        UiKit.Shade(root, "Shade", new Color32(0, 0, 0, 120));
+        if (title.Length > 0)
+            UiKit.Label(root, "Title", title, 40, UiKit.Top, new Vector2(0, -90), new Vector2(900, 56), TextAnchor.MiddleCenter, UiKit.Accent, bold: true, pivot: UiKit.Top);
+        textArea = UiKit.Label(root, "CutsceneText", "", 30, UiKit.Center, new Vector2(0, 20), new Vector2(900, 360), TextAnchor.UpperLeft, Bone);
+        textArea.LineSpacing = 1.25f;
+        UiKit.Label(root, "Hint", "Tap or hold E to read faster", 18, UiKit.Bottom, new Vector2(0, 54), new Vector2(600, 26), TextAnchor.MiddleCenter, UiKit.DimText);
+        UiKit.Button(root, "Skip", "Skip", UiKit.BottomRight, new Vector2(-40, 40), new Vector2(180, 60), pivot: UiKit.BottomRight)
+            .OnClick.Add(gc, nameof(GameControll.SkipCutscene));
+        return root;
+    }
+
+    private static GameObject BuildResumePanel(GameObject canvas, GameObject gc)
+    {
+        var root = UiKit.Stretch(canvas, "ResumeCanvas");
+        root.SetActive(false);
+        UiKit.Shade(root, "Shade");
+        var card = UiKit.Panel(root, "Card", new Vector2(560, 260), "Catch your breath");
+        UiKit.Label(card, "Text", "Two more pictures. The house has noticed.", 24, UiKit.Center, new Vector2(0, 10), new Vector2(500, 60), TextAnchor.MiddleCenter, UiKit.DimText);
+        UiKit.Button(card, "Continue", "Continue", UiKit.Bottom, new Vector2(0, 28), new Vector2(240, 60), pivot: UiKit.Bottom)
+            .OnClick.Add(gc, nameof(GameControll.resumeBtn));
+        return root;
+    }
+
+    private static GameObject BuildPausePanel(GameObject canvas, GameControll gc)
+    {
+        var go = gc.GameObject;
+        var root = UiKit.Stretch(canvas, "PausePanel");
+        UiKit.Shade(root, "Shade");
+        var card = UiKit.Panel(root, "Card", new Vector2(620, 440), "Paused");
+        UiKit.Label(card, "VolumeLabel", "Volume", 24, UiKit.Top, new Vector2(-150, -110), new Vector2(200, 36), TextAnchor.MiddleLeft, Bone);
+        gc.volumeSlider = UiKit.Slider(card, "VolumeSlider", UiKit.Top, new Vector2(90, -110), new Vector2(300, 22), 0f, 1f, 1f);
+        UiKit.Label(card, "SensitivityLabel", "Sensitivity", 24, UiKit.Top, new Vector2(-150, -175), new Vector2(200, 36), TextAnchor.MiddleLeft, Bone);
+        gc.sensitivitySlider = UiKit.Slider(card, "SensitivitySlider", UiKit.Top, new Vector2(90, -175), new Vector2(300, 22),
+            SensitivityMin, SensitivityMax, SensitivityMax / 2f);
+        UiKit.Button(card, "Apply", "Apply", UiKit.Top, new Vector2(0, -240), new Vector2(200, 52))
+            .OnClick.Add(go, nameof(GameControll.ConfigureApply));
+        UiKit.Button(card, "Resume", "Resume", UiKit.Bottom, new Vector2(-130, 30), new Vector2(220, 60), pivot: UiKit.Bottom)
+            .OnClick.Add(go, nameof(GameControll.PauseGame));
+        UiKit.Button(card, "Leave", "Main menu", UiKit.Bottom, new Vector2(130, 30), new Vector2(220, 60), pivot: UiKit.Bottom)
+            .OnClick.Add(go, nameof(GameControll.MainMenuExit), 0);
+        return root;
+    }
+
+    private static GameObject EndPanel(GameObject canvas, string name, string title, string line, out GameObject card)
+    {
+        var root = UiKit.Stretch(canvas, name);
+        root.SetActive(false);
+        UiKit.Shade(root, "Shade", new Color32(0, 0, 0, 200));
+        card = UiKit.Panel(root, "Card", new Vector2(640, 300), title, new Vector2(0, 40));
+        UiKit.Label(card, "Text", line, 24, UiKit.Center, new Vector2(0, 10), new Vector2(580, 60), TextAnchor.MiddleCenter, UiKit.DimText);
+        return root;
+    }
+
+    private static GameObject ButtonRow(GameObject card)
+    {
+        var row = UiKit.Node(card, "Buttons", UiKit.Bottom, new Vector2(0, 30), new Vector2(600, 60), UiKit.Bottom);
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 20;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        return row;
+    }
+
+    private static Button RowButton(GameObject row, string name, string label) =>
+        UiKit.Button(row, name, label, UiKit.Center, Vector2.Zero, new Vector2(220, 60));
+
+    /// <summary>The mission panels of the two sections, the help button and hint, the hurry-up warning and the section badge.</summary>
+    private static GameMnS BuildMissions(GameObject hud, GameObject canvas)
+    {
+        var missions = canvas.AddComponent<GameMnS>();
+        var go = canvas;
+
+        missions.mission1 = MissionPanel(canvas, "Mission1", "Mission",
+            "Find the pictures hidden in the house and get out before the time runs out. Something walks these rooms.", go);
+        missions.mission2 = MissionPanel(canvas, "Mission2", "Mission: the cellar",
+            "The last pictures are down here. They are faster in the dark, and the clock is running again.", go);
+
+        var help = UiKit.Button(hud, "HelpButton", "Help", UiKit.TopRight, new Vector2(-140, -30), new Vector2(120, 52), pivot: UiKit.TopRight);
+        help.OnClick.Add(go, nameof(GameMnS.showHelp));
+        help.GameObject.SetActive(false);
+        missions.adsBtn = help.GameObject;
+
+        var hint = UiKit.Panel(hud, "HelpHint", new Vector2(460, 110), null, new Vector2(-24, -96), UiKit.TopRight);
+        RectTransform.Of(hint).Pivot = UiKit.TopRight;
+        UiKit.Label(hint, "Text", "Pictures hide in drawers and on the walls. An eye pill shows you where they are.", 20, UiKit.Center, Vector2.Zero,
+            new Vector2(420, 90), TextAnchor.MiddleCenter, Bone);
+        hint.SetActive(false);
+        missions.adsHelp = hint;
+
+        var hurry = UiKit.Label(hud, "BeFast", "Hurry! 15 seconds left!", 40, UiKit.Center, new Vector2(0, 140), new Vector2(800, 60), TextAnchor.MiddleCenter, Warning, bold: true);
+        hurry.GameObject.SetActive(false);
+        missions.beFast = hurry.GameObject;
+
+        var badge = UiKit.Label(hud, "Level2", "SECTION 2", 18, UiKit.TopLeft, new Vector2(24, -196), new Vector2(200, 26), TextAnchor.MiddleLeft, UiKit.Accent, bold: true, pivot: UiKit.TopLeft);
+        badge.GameObject.SetActive(false);
+        missions.level2 = badge.GameObject;
+        return missions;
+    }
+
+    private static GameObject MissionPanel(GameObject canvas, string name, string title, string text, GameObject missions)
+    {
+        var root = UiKit.Stretch(canvas, name);
+        root.SetActive(false);
+        UiKit.Shade(root, "Shade");
+        var card = UiKit.Panel(root, "Card", new Vector2(620, 320), title);
+        UiKit.Label(card, "Text", text, 24, UiKit.Center, new Vector2(0, 16), new Vector2(560, 120), TextAnchor.MiddleCenter, Bone);
+        UiKit.Button(card, "Skip", "Start", UiKit.Bottom, new Vector2(-130, 30), new Vector2(220, 60), pivot: UiKit.Bottom)
+            .OnClick.Add(missions, nameof(GameMnS.skipMission));
+        UiKit.Button(card, "Menu", "Menu", UiKit.Bottom, new Vector2(130, 30), new Vector2(220, 60), pivot: UiKit.Bottom)
+            .OnClick.Add(missions, nameof(GameMnS.Mainu));
+        return root;
+    }
+
+    // ---------------------------------------------------------------- small pieces
+
+    /// <summary>A clip player on a HUD group with one pulse clip (scale up and back).</summary>
+    private static ClipPlayer Pulse(GameObject group, string clipName, float seconds, float peak)
+    {
+        var clips = group.AddComponent<ClipPlayer>();
+        clips.PlayAutomatically = false;
+        clips.AddClip(new AnimationClip(clipName, seconds)
+            .AddScale("", 0f, Vector3.One)
+            .AddScale("", seconds * 0.35f, new Vector3(peak, peak, 1))
+            .AddScale("", seconds, Vector3.One));
+        return clips;
+    }
+
+    private static Texture2D? eyeTexture;
+
+    /// <summary>A small eye: a pale almond with a dark red iris.</summary>
+    private static Texture2D EyeTexture()
+    {
+        if (eyeTexture != null) return eyeTexture;
+        const int size = 48;
+        var t = new Texture2D(size, size) { Name = "eye" };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size * 2 - 1, v = (y + 0.5f) / size * 2 - 1;
+                float lid = 0.55f * (1 - u * u);
+                var c = Clear;
+                if (MathF.Abs(v) < lid) c = new Color32(220, 210, 190);
+                float r = MathF.Sqrt(u * u + v * v);
+                if (r < 0.32f && MathF.Abs(v) < lid) c = new Color32(140, 20, 18);
+                if (r < 0.13f) c = new Color32(10, 5, 5);
+                if (MathF.Abs(MathF.Abs(v) - lid) < 0.06f && MathF.Abs(u) < 0.95f) c = new Color32(30, 20, 18);
+                t.SetPixel(x, y, c);
+            }
+        t.Apply();
+        return eyeTexture = t;
+    }
+}

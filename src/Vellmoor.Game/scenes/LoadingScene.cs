@@ -1,0 +1,69 @@
+using System.Numerics;
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game;
+
+/// <summary>
+/// The loading scene: the loader builds the stored "GameLevel" scene in the background and fills
+/// the bar with its progress, while a line of tips changes underneath.
+/// </summary>
+public static class LoadingScene
+{
+    /// <summary>Object names other code and tests look for.</summary>
+    public const string LoaderObject = "Scene Loader", BarFill = "Loading Bar Fill", TipText = "Tip", HeadingText = "Heading";
+
+    /// <summary>What the tip line says while the next scene is built.</summary>
+    public static readonly string[] Tips =
+    [
+        "They hear you run. Walk when one is near.",
+        "Crouch where they cannot follow.",
+        "An eye pill lets you see through the nearest one's eyes.",
+        "Lost from sight, it searches where it saw you last.",
+        "Some pictures call them to you. Read them with care.",
+        "A jammed door stays jammed. Find another way round.",
+        "The security computer shows rooms you have not reached.",
+        "Ten pictures open the way out.",
+    ];
+
+    /// <summary>Builds the scene.</summary>
+    public static void Build(Scene scene)
+    {
+        RenderSettings.Reset();
+        Cursor.LockState = CursorLockMode.None;
+        Cursor.Visible = true;
+
+        var eye = new GameObject("Main Camera") { Tag = "MainCamera" };
+        eye.AddComponent<Camera>().BackgroundColor = new Vector4(0, 0, 0, 1);
+        eye.AddComponent<AudioListener>();
+
+        var canvas = UiKit.Canvas("Loading Canvas");
+        UiKit.Shade(canvas, "Backdrop", new Color32(3, 3, 4, 255));
+        UiKit.Label(canvas, HeadingText, Heading(Prefs.GetString(StoredKeys.GameLevel)), 44, UiKit.Center, new Vector2(0, 70), new Vector2(900, 60), TextAnchor.MiddleCenter, UiKit.TextColor, bold: true);
+
+        UiKit.Box(canvas, "Loading Bar", UiKit.Center, new Vector2(0, 0), new Vector2(620, 22), UiKit.PanelEdge).RaycastTarget = false;
+        UiKit.Box(canvas, "Loading Bar Track", UiKit.Center, new Vector2(0, 0), new Vector2(614, 16), new Color32(16, 14, 14, 255)).RaycastTarget = false;
+        var fill = UiKit.Box(canvas, BarFill, UiKit.Center, new Vector2(0, 0), new Vector2(614, 16), UiKit.Accent);
+        fill.RaycastTarget = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+
+        var tip = UiKit.Label(canvas, TipText, "", 24, UiKit.Bottom, new Vector2(0, 90), new Vector2(1000, 40), TextAnchor.MiddleCenter, UiKit.DimText);
+        var cycle = tip.GameObject.AddComponent<MenuTipCycle>();
+        cycle.m_text = tip;
+        cycle.m_tips = Tips;
+
+        var loader = new GameObject(LoaderObject).AddComponent<SceneLoader>();
+        loader.isStartScene = false;
+        loader.mainMenuSceneName = GameTables.MainScene;
+        loader.loadingBar = fill;
+    }
+
+    /// <summary>The heading names the level being entered, or the way back to the menu.</summary>
+    private static string Heading(string sceneName)
+    {
+        foreach (var level in GameTables.Levels)
+            if (level.Scene == sceneName) return level.Name;
+        return sceneName == GameTables.MainScene || sceneName == "main" ? "Back to the Menu" : "Loading";
+    }
+}
