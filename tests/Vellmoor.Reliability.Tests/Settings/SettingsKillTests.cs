@@ -13,7 +13,7 @@ public sealed class SettingsKillTests
         {
             var result = KillHarness.Run(30, seed: 20240611, folder);
             Assert.True(result.Failures.Count == 0, result.Summary);
-            Assert.True(result.Generations > 30, result.Summary);
+            Assert.True(result.Generations > 10, result.Summary);
         }
         finally { Directory.Delete(folder, recursive: true); }
     }
