@@ -26,6 +26,8 @@ public sealed class ConfigFaultTests
         ["500"] = (RawServer.Status(500), "ERROR: ", 0),
         ["stall after headers"] = (RawServer.StallAfterHeaders(), "ERROR: ", 0),
         ["slow drip"] = (RawServer.Drip(Whole, 40, 40), "", 13),
+        // A byte every half second would take minutes: the time limit covers the whole download.
+        ["endless drip"] = (RawServer.Drip(Whole, 1, 500), "ERROR: ", 0),
         ["over the size cap"] = (RawServer.Text(Whole + new string(' ', 70 * 1024)), "ERROR: ", 0),
         ["chunked over the size cap"] = (RawServer.Chunked(200 * 1024), "ERROR: ", 0),
         ["invalid JSON"] = (RawServer.Text("{\"adsPrefferd\": \"max\", "), "Remote configuration: the document cannot be read", 0),
