@@ -21,15 +21,15 @@ public sealed class ConfigFaultTests
 
     private static readonly Dictionary<string, (RawServer.Script? Reply, string Log, int Stored)> cases = new()
     {
-        ["refused"] = (null, "ERROR: ", 0),
-        ["404"] = (RawServer.Status(404), "ERROR: ", 0),
-        ["500"] = (RawServer.Status(500), "ERROR: ", 0),
-        ["stall after headers"] = (RawServer.StallAfterHeaders(), "ERROR: ", 0),
+        ["refused"] = (null, "ERROR: Connection refused", 0),
+        ["404"] = (RawServer.Status(404), "ERROR: HTTP 404", 0),
+        ["500"] = (RawServer.Status(500), "ERROR: HTTP 500", 0),
+        ["stall after headers"] = (RawServer.StallAfterHeaders(), "ERROR: Request timed out", 0),
         ["slow drip"] = (RawServer.Drip(Whole, 40, 40), "", 13),
         // A byte every half second would take minutes: the time limit covers the whole download.
-        ["endless drip"] = (RawServer.Drip(Whole, 1, 500), "ERROR: ", 0),
-        ["over the size cap"] = (RawServer.Text(Whole + new string(' ', 70 * 1024)), "ERROR: ", 0),
-        ["chunked over the size cap"] = (RawServer.Chunked(200 * 1024), "ERROR: ", 0),
+        ["endless drip"] = (RawServer.Drip(Whole, 1, 500), "ERROR: Request timed out", 0),
+        ["over the size cap"] = (RawServer.Text(Whole + new string(' ', 70 * 1024)), "ERROR: Reply body is larger than the limit", 0),
+        ["chunked over the size cap"] = (RawServer.Chunked(200 * 1024), "ERROR: Reply body is larger than the limit", 0),
         ["invalid JSON"] = (RawServer.Text("{\"adsPrefferd\": \"max\", "), "Remote configuration: the document cannot be read", 0),
         ["not UTF-8"] = (RawServer.Body([0xFF, 0xFE, 0x00, 0xD8, 0x7B]), "Remote configuration: the document cannot be read", 0),
         ["missing members"] = (RawServer.Text("""{"adsPrefferd":"max","adsInfo":[]}"""), "Remote configuration: the document has no \"rewardedVideoUnity\"", 0),
