@@ -93,7 +93,7 @@ internal sealed class DesktopHost : IDisposable
             fpsFrames++;
             if (options.LogFps && fpsWatch.Elapsed.TotalSeconds >= 3)
             {
-                Log.Info($"FPS: {fpsFrames / fpsWatch.Elapsed.TotalSeconds:F1} ({Screen.Width}x{Screen.Height}, {renderer.DrawCalls} meshes)");
+                Log.Info($"FPS: {fpsFrames / fpsWatch.Elapsed.TotalSeconds:F1} ({Screen.Width}x{Screen.Height}, {renderer.DrawCalls} draw calls, {RasterThreads.Variable}={Environment.GetEnvironmentVariable(RasterThreads.Variable)})");
                 fpsFrames = 0;
                 fpsWatch.Restart();
             }

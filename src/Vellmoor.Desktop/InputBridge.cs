@@ -22,6 +22,7 @@ internal sealed class InputBridge
 
     private readonly bool touchMode;
     private readonly VirtualBindings bindings = new();
+    private readonly KeyBindings keys = new();
     private bool mouseFingerDown;
     private Vector2 lastFingerPos;
     private readonly Dictionary<int, Vector2> lastTouches = new();
@@ -46,19 +47,11 @@ internal sealed class InputBridge
 
         if (touchMode) PollTouches(state, raw, h);
 
-        var pad = ReadGamepad();
-        bindings.Write(new BindingInput(
-            Left: state.GetKey(KeyCode.A) || state.GetKey(KeyCode.LeftArrow),
-            Right: state.GetKey(KeyCode.D) || state.GetKey(KeyCode.RightArrow),
-            Up: state.GetKey(KeyCode.W) || state.GetKey(KeyCode.UpArrow),
-            Down: state.GetKey(KeyCode.S) || state.GetKey(KeyCode.DownArrow),
-            Look: cursorLocked ? state.PointerDelta * MouseAxisPerPixel : Vector2.Zero,
-            Run: state.GetKey(KeyCode.LeftShift) || state.GetKey(KeyCode.RightShift),
-            Crouch: state.GetKey(KeyCode.C),
-            Interact: state.GetKey(KeyCode.E) || (cursorLocked && state.GetKey(KeyCode.Mouse0)),
-            Pause: state.GetKey(KeyCode.Escape),
-            Pad: pad,
-            Delta: unscaledDelta));
+        // Keys and gamepad buttons go through the player's rebindable table (defaults: W A S D and
+        // arrows, Shift, C, E or the left button, Esc; the gamepad's shoulders, face buttons and start).
+        KeyBindings.PollPadButtons(state);
+        var look = cursorLocked ? state.PointerDelta * MouseAxisPerPixel : Vector2.Zero;
+        bindings.Write(keys.Read(state, cursorLocked, look, ReadGamepad(), unscaledDelta));
     }
 
     private void PollTouches(InputState state, Vector2 raw, int h)

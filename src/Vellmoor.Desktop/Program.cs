@@ -12,6 +12,7 @@ public static class Program
             Console.WriteLine(Usage);
             return 0;
         }
+        RasterThreads.Apply(); // before the window's GL context exists
         var config = BuildSettings.Load(args);
         var options = DesktopOptions.From(config);
         using var host = new DesktopHost(options, config, RegisterScenes);

@@ -10,6 +10,7 @@ namespace Vellmoor.Engine;
 /// <see cref="AudioListener"/> between <see cref="MinDistance"/> and <see cref="MaxDistance"/> and
 /// is panned to the listener's left or right. Disabling the source stops it.
 /// </summary>
+/// <remarks>Each source belongs to a <see cref="AudioCategory"/> whose volume the mixer applies under the master volume.</remarks>
 public sealed class AudioSource : Behaviour
 {
     private AudioClip? clip;
@@ -41,6 +42,9 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>Whether the main clip starts when the source is enabled.</summary>
     public bool PlayOnAwake { get; set; } = true;
+
+    /// <summary>The mix group the source plays in (<see cref="AudioSystem.SetCategoryVolume"/>); effects unless set.</summary>
+    public AudioCategory Category { get; set; } = AudioCategory.Effects;
 
     /// <summary>Silences the source without stopping it.</summary>
     public bool Mute { get; set; }
@@ -101,6 +105,7 @@ public sealed class AudioSource : Behaviour
         if (main != null) main.Removed = true;
         main = new Voice(clip, oneShot: false);
         SetPaused(false);
+        AudioSystem.Of(GameRuntime.Current).RaiseSoundStarted(this, clip, oneShot: false);
     }
 
     /// <summary>Pauses the main clip and the one-shots.</summary>
@@ -129,6 +134,7 @@ public sealed class AudioSource : Behaviour
         }
         oneShots.RemoveAll(v => v.Finished || v.Removed);
         oneShots.Add(new Voice(clip, oneShot: true) { VolumeScale = Math.Max(0f, volumeScale) });
+        AudioSystem.Of(GameRuntime.Current).RaiseSoundStarted(this, clip, oneShot: true);
     }
 
     /// <summary>

@@ -28,10 +28,25 @@ internal sealed class Voice(AudioClip clip, bool oneShot)
     public volatile bool Removed;
 }
 
+/// <summary>The mix groups of sounds, each with its own volume under the master volume.</summary>
+public enum AudioCategory
+{
+    /// <summary>Sounds of things happening: steps, doors, voices, pick-ups (the default).</summary>
+    Effects,
+    /// <summary>Background beds and music: drones, danger layers.</summary>
+    Ambience,
+}
+
+/// <summary>
+/// A clip that just started on a source (<see cref="AudioSource.Play"/> or
+/// <see cref="AudioSource.PlayOneShot"/>), with the source's position at that moment.
+/// </summary>
+public readonly record struct SoundStart(AudioSource Source, AudioClip Clip, Vector3 Position, bool OneShot);
+
 /// <summary>
 /// The engine's sound: it knows every enabled <see cref="AudioSource"/> and
 /// <see cref="AudioListener"/>, and once per frame (after LateUpdate) computes each voice's gain
-/// (source volume × master volume × distance attenuation, blended by the spatial blend) and
+/// (source volume × category volume × master volume × distance attenuation, blended by the spatial blend) and
 /// left/right pan from the listener's right side, then publishes them to the mixer.
 /// <see cref="Mix"/> may be called from an audio thread; it sums every voice into stereo frames
 /// and moves the voices on. Added to a runtime on first use, with a <see cref="NullAudioOutput"/>
@@ -45,6 +60,7 @@ public sealed class AudioSystem : IEngineSystem
     private readonly List<Voice> mixing = new();
     private readonly List<AudioSource> finishedTemporary = new();
     private int sampleRate = 48000;
+    private static readonly float[] categoryVolumes = [1f, 1f];
 
     internal readonly object Gate = new();
 
@@ -73,6 +89,19 @@ public sealed class AudioSystem : IEngineSystem
     /// real (unscaled) time in seconds.
     /// </summary>
     public event Action<float>? FramePublished;
+
+    /// <summary>
+    /// Raised on the main thread whenever a source starts a clip (main clip or one-shot), so that
+    /// observers such as captions can tell what is heard and from where.
+    /// </summary>
+    public event Action<SoundStart>? SoundStarted;
+
+    /// <summary>Volume 0..1 of a category, applied under the master volume (kept across scenes, like it).</summary>
+    public static float CategoryVolume(AudioCategory category) => categoryVolumes[(int)category];
+
+    /// <summary>Sets a category's volume (clamped to 0..1; NaN silences).</summary>
+    public static void SetCategoryVolume(AudioCategory category, float volume) =>
+        categoryVolumes[(int)category] = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
 
     /// <summary>The listener whose position and right side 3D sounds are heard from (the one enabled last), or null.</summary>
     public AudioListener? ActiveListener => listeners.Count > 0 ? listeners[^1] : null;
@@ -145,6 +174,9 @@ public sealed class AudioSystem : IEngineSystem
         }
     }
 
+    internal void RaiseSoundStarted(AudioSource source, AudioClip clip, bool oneShot) =>
+        SoundStarted?.Invoke(new SoundStart(source, clip, source.Transform.Position, oneShot));
+
     internal void AddSource(AudioSource s) { if (!sources.Contains(s)) sources.Add(s); }
 
     internal void RemoveSource(AudioSource s) => sources.Remove(s);
@@ -173,7 +205,7 @@ public sealed class AudioSystem : IEngineSystem
             foreach (var s in sources)
             {
                 if (s.IsDestroyed) continue;
-                float gain = s.Mute ? 0f : s.Volume * master;
+                float gain = s.Mute ? 0f : s.Volume * master * categoryVolumes[(int)s.Category];
                 float pan = 0f;
                 float blend = Math.Clamp(s.SpatialBlend, 0f, 1f);
                 if (hasListener && blend > 0f)

@@ -29,6 +29,8 @@ public sealed class InputState
     private readonly HashSet<KeyCode> down = new();
     private readonly HashSet<KeyCode> up = new();
     private readonly List<Touch> touches = new();
+    private readonly HashSet<PadButton> padHeld = new();
+    private readonly HashSet<PadButton> padDown = new();
 
     /// <summary>The pointer (mouse) position.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -51,9 +53,23 @@ public sealed class InputState
     /// <summary>Whether the key went up this frame.</summary>
     public bool GetKeyUp(KeyCode key) => up.Contains(key);
 
+    /// <summary>Whether a gamepad button is held.</summary>
+    public bool GetPadButton(PadButton button) => padHeld.Contains(button);
+
+    /// <summary>Whether a gamepad button went down this frame.</summary>
+    public bool GetPadButtonDown(PadButton button) => padDown.Contains(button);
+
+    /// <summary>Sets a gamepad button's held state, recording the down edge when it goes down.</summary>
+    public void SetPadButton(PadButton button, bool isHeld)
+    {
+        if (isHeld) { if (padHeld.Add(button)) padDown.Add(button); }
+        else padHeld.Remove(button);
+    }
+
     /// <summary>Starts a new frame: the down/up edges and touches of the last frame are cleared.</summary>
     public void BeginFrame()
     {
+        padDown.Clear();
         down.Clear();
         up.Clear();
         touches.Clear();
@@ -76,6 +92,7 @@ public sealed class InputState
     {
         foreach (var k in held) up.Add(k);
         held.Clear();
+        padHeld.Clear();
         touches.Clear();
     }
 }

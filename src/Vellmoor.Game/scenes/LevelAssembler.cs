@@ -21,7 +21,7 @@ public sealed class LevelParts
     public readonly Dictionary<string, GameObject> Doors = new();
     public readonly List<GameObject> Waypoints = new();
     public readonly List<ItemSpawnPlace> SpawnPlaces = new();
-    public GameObject ExitZone = null!;
+    public GameObject? ExitZone; // none on the trial night
     public GameObject EyeContact = null!;
     public Timer? DemoTimer;
     public NavMesh? NavMesh;
@@ -961,12 +961,18 @@ public sealed class LevelAssembler
         Mesh(knife, PrimitiveMesh.Box(new Vector3(0.02f, 0.3f, 0.05f)), LevelKit.Color("KnifeSteel", new Vector4(0.75f, 0.77f, 0.8f, 1), new Vector4(0.05f, 0.05f, 0.06f, 1)));
         knife.AddComponent<FindKnife>();
 
-        var photo = new GameObject("Framed photo") { Layer = GameLayers.Props };
-        photo.Transform.Position = plan.PhotoProp;
-        photo.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.38f, 0.06f);
-        var tex = LevelArt.Photograph(PictureEffectType.Null);
-        Mesh(photo, PrimitiveMesh.Box(new Vector3(0.3f, 0.38f, 0.03f)), new Material { Name = "FramedPhoto", MainTexture = tex, EmissionColor = new Vector4(0.05f, 0.04f, 0.03f, 1) });
-        photo.AddComponent<ItemFind>();
+        // The photo counts as one more picture. A mission level's exit lets the player out only with
+        // exactly the pictures it needs, so there a found photo would shut the way out for good:
+        // it belongs to the trial night, which the clock ends and which has no exit.
+        if (mode == LevelMode.Demo)
+        {
+            var photo = new GameObject("Framed photo") { Layer = GameLayers.Props };
+            photo.Transform.Position = plan.PhotoProp;
+            photo.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.38f, 0.06f);
+            var tex = LevelArt.Photograph(PictureEffectType.Null);
+            Mesh(photo, PrimitiveMesh.Box(new Vector3(0.3f, 0.38f, 0.03f)), new Material { Name = "FramedPhoto", MainTexture = tex, EmissionColor = new Vector4(0.05f, 0.04f, 0.03f, 1) });
+            photo.AddComponent<ItemFind>();
+        }
 
         // The apparition: a pale figure that shows itself once, whispers, and is gone.
         var ghost = new GameObject("Apparition");
@@ -1033,6 +1039,7 @@ public sealed class LevelAssembler
 
     private void Exit()
     {
+        if (mode == LevelMode.Demo) return; // the trial night ends with its clock
         var exit = Zone("Exit", plan.ExitZone with { Y = 1.2f }, plan.ExitSize);
         exit.AddComponent<GameEndTrigger>();
         Parts.ExitZone = exit;

@@ -47,7 +47,7 @@ public class LevelUiLookPad : Behaviour
         if (value != Vector2.Zero || m_wrote)
         {
             VirtualInput.SetAxis("Mouse X", value.X);
-            VirtualInput.SetAxis("Mouse Y", value.Y);
+            VirtualInput.SetAxis("Mouse Y", InputBindings.InvertLookY ? -value.Y : value.Y);
         }
         m_wrote = value != Vector2.Zero;
     }

@@ -25,14 +25,15 @@ public static class MainScene
     public const string ContinueButton = "Continue Button";
     public const string VolumeSlider = "Volume Slider", SensitivitySlider = "Sensitivity Slider", ApplyButton = "Apply Button",
         WipeButton = "Wipe Saves Button", ConfirmWipeButton = "Confirm Wipe Button", CancelWipeButton = "Cancel Wipe Button",
-        QuitButton = "Quit Button", CloseSettingsButton = "Close Settings Button";
+        QuitButton = "Quit Button", CloseSettingsButton = "Close Settings Button",
+        OptionsButton = "Options Button", AchievementsButton = "Achievements Button", OptionsWindow = "Options Window", AchievementsWindow = "Achievements Window";
     public const string XpText = "XP Text", PlusXpText = "Plus XP Text", PicturesText = "Collected Pictures Text",
         LevelNameText = "Level Name", LevelDescriptionText = "Level Description", LevelPriceText = "Level Price",
         EnemyNameText = "Enemy Name", EnemyDescriptionText = "Enemy Description", EnemyPriceText = "Enemy Price",
         DifficultyNameText = "Difficulty Name", DifficultyDescriptionText = "Difficulty Description";
 
-    /// <summary>Range of the look-sensitivity slider (the level's slider uses the same, so both start half way at 1).</summary>
-    public const float SensitivityMin = 0.1f, SensitivityMax = 2f;
+    /// <summary>Range of the look-sensitivity slider: the level's own, so a value stored here means the same there.</summary>
+    public const float SensitivityMin = LevelUi.SensitivityMin, SensitivityMax = LevelUi.SensitivityMax;
 
     /// <summary>The pictures that fly across the menu, and how long one flight lasts.</summary>
     public const int FlyingPictures = 5;
@@ -509,8 +510,20 @@ public static class MainScene
         var erase = UiKit.Button(box, ConfirmWipeButton, "Erase", UiKit.Bottom, new Vector2(-110, 26), new Vector2(190, 52), 24);
         erase.GetComponent<Image>()!.Color = new Color32(120, 18, 16, 245);
         erase.OnClick.Add(menuObject, "ClearAllSaves").Add(confirm, "Hide");
+        // The wipe also took the extra options: the running game forgets them at once.
+        erase.OnClick.AddListener(() => GameOptions.Current.Load());
         UiKit.Button(box, CancelWipeButton, "Keep", UiKit.Bottom, new Vector2(110, 26), new Vector2(190, 52), 24).OnClick.Add(confirm, "Hide");
         wipe.OnClick.Add(confirm, "Show");
+
+        // More options (controls, field of view, brightness, volumes, captions) and the achievements, each in a window of its own.
+        var options = Window(canvas, OptionsWindow, shaded: true);
+        OptionsPanel.Build(options, () => options.SetActive(false));
+        options.SetActive(false);
+        var achievements = Window(canvas, AchievementsWindow, shaded: true);
+        AchievementsPanel.Build(achievements, () => achievements.SetActive(false));
+        achievements.SetActive(false);
+        UiKit.Button(panel, OptionsButton, "More Options", UiKit.Top, new Vector2(-120, -322), new Vector2(200, 50), 20).OnClick.AddListener(() => options.SetActive(true));
+        UiKit.Button(panel, AchievementsButton, "Achievements", UiKit.Top, new Vector2(120, -322), new Vector2(200, 50), 20).OnClick.AddListener(() => achievements.SetActive(true));
         return window;
     }
 

@@ -24,6 +24,8 @@ public sealed class AudioTests : IDisposable
     public void Dispose()
     {
         AudioListener.Volume = 1f;
+        AudioSystem.SetCategoryVolume(AudioCategory.Effects, 1f);
+        AudioSystem.SetCategoryVolume(AudioCategory.Ambience, 1f);
         runtime.Dispose();
     }
 
@@ -124,6 +126,45 @@ public sealed class AudioTests : IDisposable
         var (l, r) = MixOne();
         Assert.Equal(1f, l);
         Assert.Equal(1f, r);
+    }
+
+    [Fact]
+    public void CategoryVolumeScalesOnlyItsSourcesUnderTheMaster()
+    {
+        var effect = Source(Vector3.Zero, Dc(0.4f));
+        var bed = Source(Vector3.Zero, Dc(0.2f));
+        bed.Category = AudioCategory.Ambience;
+        effect.Play(); bed.Play();
+
+        AudioSystem.SetCategoryVolume(AudioCategory.Ambience, 0.5f);
+        Assert.Equal(0.4f + 0.1f, MixOne().Left, 3);
+
+        AudioSystem.SetCategoryVolume(AudioCategory.Effects, 0f);
+        AudioListener.Volume = 0.5f;
+        Assert.Equal(0.05f, MixOne().Right, 3);
+
+        AudioSystem.SetCategoryVolume(AudioCategory.Ambience, float.NaN);
+        Assert.Equal(0f, AudioSystem.CategoryVolume(AudioCategory.Ambience));
+        AudioSystem.SetCategoryVolume(AudioCategory.Effects, 7f);
+        Assert.Equal(1f, AudioSystem.CategoryVolume(AudioCategory.Effects));
+    }
+
+    [Fact]
+    public void SoundStartedReportsEachClipWithItsSourcePosition()
+    {
+        var heard = new List<SoundStart>();
+        system.SoundStarted += heard.Add;
+        var s = Source(new Vector3(3, 0, 1), Dc(0.1f, name: "main"));
+        s.Play();
+        s.PlayOneShot(Dc(0.1f, name: "shot"));
+        s.PlayOneShot(null);
+        var point = AudioSource.PlayClipAtPoint(Dc(0.1f, name: "door"), new Vector3(-4, 1, 2));
+
+        Assert.Equal(["main", "shot", "door"], heard.Select(h => h.Clip.Name));
+        Assert.Equal([false, true, false], heard.Select(h => h.OneShot));
+        Assert.Equal(new Vector3(3, 0, 1), heard[0].Position);
+        Assert.Equal(new Vector3(-4, 1, 2), heard[2].Position);
+        Assert.Same(point, heard[2].Source);
     }
 
     [Fact]

@@ -87,7 +87,7 @@ public class FrontMainTests
         Assert.True(f.Shown(XpText));
         Assert.Equal("0 XP", f.TextOf(XpText));
         Assert.Equal(1f, f.Get<Slider>(VolumeSlider).Value);
-        Assert.Equal(SensitivityMax / 2f, f.Get<Slider>(SensitivitySlider).Value);
+        Assert.Equal(LevelUi.SensitivityMax / 2f, f.Get<Slider>(SensitivitySlider).Value);
 
         // One diorama and one figure: those of the first level and the first enemy mode.
         Assert.True(f.Shown("Level Preview level1"));
@@ -204,10 +204,10 @@ public class FrontMainTests
         f.Click(SettingsButton);
         Assert.True(f.Shown(SettingsWindow));
         f.Get<Slider>(VolumeSlider).Value = 0.4f;
-        f.Get<Slider>(SensitivitySlider).Value = 1.5f;
+        f.Get<Slider>(SensitivitySlider).Value = 70f;
         f.Click(ApplyButton);
         Assert.Equal(0.4f, f.Store.GetFloat("Volume"));
-        Assert.Equal(1.5f, f.Store.GetFloat("Sensitivity"));
+        Assert.Equal(70f, f.Store.GetFloat("Sensitivity"));
         Assert.Equal(0.4f, AudioListener.Volume);
 
         f.Click(WipeButton);

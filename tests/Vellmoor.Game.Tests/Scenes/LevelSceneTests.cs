@@ -65,12 +65,13 @@ public class LevelSceneTests
         Assert.All(gc.m_videcams, v => Assert.NotNull(v.m_camera!.GetComponent<ScanlinesEffect>()!.shader));
         Assert.True(GameObject.FindObjectOfType<WayPoints>()!.Transform.Children.Count >= 6);
         Assert.Equal(2, GameObject.FindObjectsOfType<EnemyInteractPoint>().Length);
-        Assert.Single(GameObject.FindObjectsOfType<GameEndTrigger>());
+        Assert.Equal(scene == GameTables.Demo ? 0 : 1, GameObject.FindObjectsOfType<GameEndTrigger>().Length);
         Assert.Single(GameObject.FindObjectsOfType<SecurityComputer>());
         Assert.NotNull(GameObject.FindObjectOfType<EnemyReactionTrigger>());
         Assert.NotNull(GameObject.FindObjectOfType<CollideEvent>());
         Assert.NotNull(GameObject.FindObjectOfType<FindKnife>());
-        Assert.NotNull(GameObject.FindObjectOfType<ItemFind>());
+        // The found photo is one picture too many for an exit that wants exactly the needed count.
+        Assert.Equal(scene == GameTables.Demo, GameObject.FindObjectOfType<ItemFind>() != null);
         Assert.NotNull(GameObject.FindObjectOfType<ClickOnonitor>());
         // The hand device kit finds "ArmRig" before the monitor hides it.
         Assert.NotNull(GameObject.FindObjectOfType<AnimationArmKit>()!.m_armRigAnimator);

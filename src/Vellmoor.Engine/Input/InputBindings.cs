@@ -1,0 +1,127 @@
+namespace Vellmoor.Engine;
+
+/// <summary>The player actions that keys and gamepad buttons are bound to.</summary>
+public enum InputAction { MoveUp, MoveDown, MoveLeft, MoveRight, Run, Crouch, Interact, Pause }
+
+/// <summary>Gamepad buttons by position (south is the bottom face button).</summary>
+public enum PadButton
+{
+    None, South, East, West, North, LeftShoulder, RightShoulder, LeftTrigger, RightTrigger,
+    LeftStick, RightStick, Start, Back, DPadUp, DPadDown, DPadLeft, DPadRight,
+}
+
+/// <summary>
+/// The process-wide table of which keys and gamepad buttons drive each <see cref="InputAction"/>,
+/// plus the look inversion. The game's options write it; the host's input layer reads it every
+/// frame. Mouse buttons appear as <see cref="KeyCode.Mouse0"/>..2. A key or button is bound to at
+/// most one action: binding it to one action takes it from any other.
+/// </summary>
+public static class InputBindings
+{
+    private static readonly InputAction[] actions = Enum.GetValues<InputAction>();
+    private static readonly List<KeyCode>[] keys = actions.Select(a => new List<KeyCode>(DefaultKeys(a))).ToArray();
+    private static readonly List<PadButton>[] pads = actions.Select(a => new List<PadButton>(DefaultPadButtons(a))).ToArray();
+    private static bool invertLookY;
+
+    /// <summary>Every action, in display order.</summary>
+    public static IReadOnlyList<InputAction> Actions => actions;
+
+    /// <summary>Raised after any binding or the look inversion changed.</summary>
+    public static event Action? Changed;
+
+    /// <summary>Counts changes, for readers that poll instead of listening.</summary>
+    public static int Version { get; private set; }
+
+    /// <summary>Whether looking up and down is inverted (applied where the look axes are produced).</summary>
+    public static bool InvertLookY
+    {
+        get => invertLookY;
+        set { if (invertLookY == value) return; invertLookY = value; Touch(); }
+    }
+
+    /// <summary>
+    /// While true, the host writes no actions at all (a rebinding prompt is listening for a key),
+    /// and keys held when it ends count only after they have been let go.
+    /// </summary>
+    public static bool Suspended { get; set; }
+
+    /// <summary>The keys bound to an action.</summary>
+    public static IReadOnlyList<KeyCode> Keys(InputAction action) => keys[(int)action];
+
+    /// <summary>The gamepad buttons bound to an action.</summary>
+    public static IReadOnlyList<PadButton> PadButtons(InputAction action) => pads[(int)action];
+
+    /// <summary>The shipped keys of an action.</summary>
+    public static KeyCode[] DefaultKeys(InputAction action) => action switch
+    {
+        InputAction.MoveUp => [KeyCode.W, KeyCode.UpArrow],
+        InputAction.MoveDown => [KeyCode.S, KeyCode.DownArrow],
+        InputAction.MoveLeft => [KeyCode.A, KeyCode.LeftArrow],
+        InputAction.MoveRight => [KeyCode.D, KeyCode.RightArrow],
+        InputAction.Run => [KeyCode.LeftShift, KeyCode.RightShift],
+        InputAction.Crouch => [KeyCode.C],
+        InputAction.Interact => [KeyCode.E, KeyCode.Mouse0],
+        InputAction.Pause => [KeyCode.Escape],
+        _ => [],
+    };
+
+    /// <summary>The shipped gamepad buttons of an action (moving is on the left stick).</summary>
+    public static PadButton[] DefaultPadButtons(InputAction action) => action switch
+    {
+        InputAction.Run => [PadButton.LeftStick, PadButton.LeftShoulder],
+        InputAction.Crouch => [PadButton.East, PadButton.RightStick],
+        InputAction.Interact => [PadButton.South, PadButton.RightShoulder],
+        InputAction.Pause => [PadButton.Start],
+        _ => [],
+    };
+
+    /// <summary>Replaces an action's keys (<see cref="KeyCode.None"/> and repeats dropped), taking them from other actions.</summary>
+    public static void SetKeys(InputAction action, IEnumerable<KeyCode> bound) => Set(keys, action, bound, KeyCode.None);
+
+    /// <summary>Replaces an action's gamepad buttons, taking them from other actions.</summary>
+    public static void SetPadButtons(InputAction action, IEnumerable<PadButton> bound) => Set(pads, action, bound, PadButton.None);
+
+    /// <summary>Whether any key of the action is held; mouse buttons count only when <paramref name="mouseButtons"/> is true.</summary>
+    public static bool IsHeld(InputState state, InputAction action, bool mouseButtons = true)
+    {
+        foreach (var k in keys[(int)action])
+            if ((mouseButtons || k < KeyCode.Mouse0) && state.GetKey(k)) return true;
+        foreach (var b in pads[(int)action])
+            if (state.GetPadButton(b)) return true;
+        return false;
+    }
+
+    /// <summary>Every action back to its shipped keys and buttons, and the look not inverted.</summary>
+    public static void ResetDefaults()
+    {
+        foreach (var a in actions)
+        {
+            keys[(int)a].Clear();
+            keys[(int)a].AddRange(DefaultKeys(a));
+            pads[(int)a].Clear();
+            pads[(int)a].AddRange(DefaultPadButtons(a));
+        }
+        invertLookY = false;
+        Suspended = false;
+        Touch();
+    }
+
+    private static void Set<T>(List<T>[] table, InputAction action, IEnumerable<T> bound, T none) where T : struct, Enum
+    {
+        ArgumentNullException.ThrowIfNull(bound);
+        var list = new List<T>();
+        foreach (var b in bound)
+            if (!EqualityComparer<T>.Default.Equals(b, none) && !list.Contains(b)) list.Add(b);
+        for (int i = 0; i < table.Length; i++)
+            if (i != (int)action) table[i].RemoveAll(list.Contains);
+        table[(int)action].Clear();
+        table[(int)action].AddRange(list);
+        Touch();
+    }
+
+    private static void Touch()
+    {
+        Version++;
+        Changed?.Invoke();
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game;
+
+/// <summary>
+/// The caption line at the bottom of the screen: listens to every sound that starts
+/// (<see cref="AudioSystem.SoundStarted"/>), and for the captioned ones that are loud enough to hear
+/// shows up to <see cref="MaxLines"/> lines with their direction from the listener, each for
+/// <see cref="holdSeconds"/> after it was last heard. A looping sound (breathing) stays up while it
+/// is audible. Shown only while <see cref="GameOptions.Captions"/> is on. Runs in real time, so
+/// captions also fade while the game is paused.
+/// </summary>
+public class CaptionsView : Behaviour
+{
+    /// <summary>Most caption lines shown at once; the oldest gives way.</summary>
+    public const int MaxLines = 3;
+    /// <summary>Below this heard gain a sound gets no caption.</summary>
+    public const float AudibleGain = 0.05f;
+
+    public Text? text;
+    public GameObject? backdrop;
+    public float holdSeconds = 3f;
+
+    private sealed class Line
+    {
+        public required string Text;
+        public AudioSource? Source;
+        public Vector3 Position;
+        public float Remaining;
+        public bool Loop;
+    }
+
+    private readonly List<Line> lines = new();
+    private AudioSystem? audio;
+    private GameOptions? options;
+
+    /// <summary>The lines shown now (empty while captions are off).</summary>
+    public IReadOnlyList<string> Shown { get; private set; } = Array.Empty<string>();
+
+    /// <summary>Builds the caption line under a canvas (a UiKit canvas) and returns it.</summary>
+    public static CaptionsView Build(GameObject canvas)
+    {
+        var root = UiKit.Node(canvas, "Captions", UiKit.Bottom, new Vector2(0, 150), new Vector2(900, 120), UiKit.Bottom);
+        var back = UiKit.Box(root, "Backdrop", UiKit.Center, Vector2.Zero, new Vector2(900, 120), new Color32(0, 0, 0, 150));
+        back.RaycastTarget = false;
+        var label = UiKit.Label(root, "Text", "", 24, UiKit.Center, Vector2.Zero, new Vector2(880, 112), TextAnchor.MiddleCenter, UiKit.TextColor);
+        var view = root.AddComponent<CaptionsView>();
+        view.text = label;
+        view.backdrop = back.GameObject;
+        return view;
+    }
+
+    protected override void OnEnable()
+    {
+        audio = AudioSystem.Of(GameRuntime.Current);
+        audio.SoundStarted += OnSoundStarted;
+        options = GameOptions.Current;
+        options.Changed += OnOptionsChanged;
+        WatchPlayingLoops();
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        if (audio != null) audio.SoundStarted -= OnSoundStarted;
+        if (options != null) options.Changed -= OnOptionsChanged;
+        audio = null;
+        options = null;
+        lines.Clear();
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        for (int i = lines.Count - 1; i >= 0; i--)
+        {
+            var line = lines[i];
+            var s = line.Source is { IsDestroyed: false } alive ? alive : null;
+            if (s != null) line.Position = s.Transform.Position;
+            if (line.Loop && s != null && s.IsPlaying)
+            {
+                // A loop is shown while it is heard and kept, hidden, while it plays on unheard.
+                line.Remaining = HeardGain(s, line.Position) >= AudibleGain ? holdSeconds : MathF.Max(0f, line.Remaining - dt);
+                continue;
+            }
+            line.Remaining -= dt;
+            if (line.Remaining <= 0f) lines.RemoveAt(i);
+        }
+        Refresh();
+    }
+
+    private void OnOptionsChanged(GameOptions o)
+    {
+        if (o.Captions && lines.Count == 0) WatchPlayingLoops();
+        Refresh();
+    }
+
+    /// <summary>Loops that started before the view listened (the player's breathing starts with the scene).</summary>
+    private void WatchPlayingLoops()
+    {
+        if (options is not { Captions: true }) return;
+        foreach (var s in GameObject.FindObjectsOfType<AudioSource>())
+            if (s.Loop && s.IsPlaying && s.Clip != null) OnSoundStarted(new SoundStart(s, s.Clip, s.Transform.Position, false));
+    }
+
+    private void OnSoundStarted(SoundStart start)
+    {
+        if (options is not { Captions: true }) return;
+        string? caption = Captions.TextFor(start.Source, start.Clip);
+        if (caption == null) return;
+        bool loop = !start.OneShot && start.Source.Loop;
+        // A loop that starts silent (breathing waiting for an enemy) is watched until it is heard.
+        if (!loop && HeardGain(start.Source, start.Position) < AudibleGain) return;
+
+        var line = lines.Find(l => l.Text == caption);
+        if (line == null)
+        {
+            if (lines.Count(l => l.Remaining > 0f) >= MaxLines) lines.Remove(lines.First(l => l.Remaining > 0f));
+            lines.Add(line = new Line { Text = caption });
+        }
+        line.Source = start.Source;
+        line.Position = start.Position;
+        line.Loop = loop;
+        line.Remaining = loop && HeardGain(start.Source, start.Position) < AudibleGain ? 0f : holdSeconds;
+        Refresh();
+    }
+
+    /// <summary>Roughly how loud the source is at the listener: its volume, faded by distance as far as it is 3D.</summary>
+    private float HeardGain(AudioSource s, Vector3 position)
+    {
+        if (s.Mute) return 0f;
+        float gain = s.Volume;
+        var ears = audio?.ActiveListener;
+        float blend = Math.Clamp(s.SpatialBlend, 0f, 1f);
+        if (ears != null && blend > 0f)
+        {
+            float att = AudioSource.Attenuation(Vector3.Distance(position, ears.Transform.Position), s.MinDistance, s.MaxDistance);
+            gain *= 1f + (att - 1f) * blend;
+        }
+        return gain;
+    }
+
+    private void Refresh()
+    {
+        bool on = options is { Captions: true };
+        if (!on) lines.Clear();
+        var ears = audio?.ActiveListener?.Transform ?? Camera.Main?.Transform;
+        var shown = new List<string>(lines.Count);
+        foreach (var l in lines)
+        {
+            if (l.Remaining <= 0f) continue;
+            var dir = ears != null ? Captions.DirectionOf(l.Position, ears.Position, ears.Forward) : SoundDirection.None;
+            shown.Add(Captions.Format(l.Text, dir));
+        }
+        Shown = shown;
+        bool visible = shown.Count > 0;
+        if (text != null)
+        {
+            text.Content = string.Join("\n", shown);
+            text.GameObject.SetActive(visible);
+        }
+        backdrop?.SetActive(visible);
+    }
+}

@@ -1,0 +1,276 @@
+using System.Globalization;
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game;
+
+/// <summary>
+/// The player's options beyond volume and sensitivity: key and gamepad bindings, inverted look,
+/// field of view, brightness, effect and ambience volumes under the master volume, and captions.
+/// Kept in the settings store under keys of their own (see <see cref="OptionKeys"/>). Every change
+/// is applied at once (bindings, look inversion and category volumes go straight into the engine;
+/// camera, brightness and captions behaviours listen to <see cref="Changed"/>) and stored at once,
+/// so it survives a restart.
+/// </summary>
+public sealed class GameOptions
+{
+    public const float MinFieldOfView = 60f, MaxFieldOfView = 100f, DefaultFieldOfView = 60f;
+    public const float MinBrightness = 0.5f, MaxBrightness = 1.5f, DefaultBrightness = 1f;
+
+    private static GameOptions? current;
+
+    private bool invertLookY;
+    private float fieldOfView = DefaultFieldOfView;
+    private float brightness = DefaultBrightness;
+    private float effectsVolume = 1f;
+    private float ambienceVolume = 1f;
+    private bool captions;
+
+    /// <summary>Options kept in <paramref name="store"/>, at their defaults until <see cref="Load"/>.</summary>
+    public GameOptions(SettingsStore store) => Store = store ?? throw new ArgumentNullException(nameof(store));
+
+    /// <summary>The store the options live in.</summary>
+    public SettingsStore Store { get; }
+
+    /// <summary>The options of the current runtime's store, loaded and applied on first use.</summary>
+    public static GameOptions Current
+    {
+        get
+        {
+            var store = GameRuntime.Current.Settings;
+            if (current == null || !ReferenceEquals(current.Store, store))
+            {
+                current = new GameOptions(store);
+                current.Load();
+            }
+            return current;
+        }
+    }
+
+    /// <summary>Loads and applies the stored options if that has not happened yet for this store.</summary>
+    public static GameOptions EnsureLoaded() => Current;
+
+    /// <summary>Raised after any option changed (also after <see cref="Load"/> and <see cref="ResetDefaults"/>).</summary>
+    public event Action<GameOptions>? Changed;
+
+    /// <summary>Whether moving the mouse or stick up looks down.</summary>
+    public bool InvertLookY
+    {
+        get => invertLookY;
+        set { invertLookY = value; Store.SetInt(OptionKeys.InvertLookY, value ? 1 : 0); Commit(); }
+    }
+
+    /// <summary>The player's vertical field of view, 60..100 degrees.</summary>
+    public float FieldOfView
+    {
+        get => fieldOfView;
+        set { fieldOfView = Clamp(value, MinFieldOfView, MaxFieldOfView, DefaultFieldOfView); Store.SetFloat(OptionKeys.FieldOfView, fieldOfView); Commit(); }
+    }
+
+    /// <summary>Picture brightness, 0.5..1.5; 1 leaves the picture as lit.</summary>
+    public float Brightness
+    {
+        get => brightness;
+        set { brightness = Clamp(value, MinBrightness, MaxBrightness, DefaultBrightness); Store.SetFloat(OptionKeys.Brightness, brightness); Commit(); }
+    }
+
+    /// <summary>Volume 0..1 of sound effects, under the master volume.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set { effectsVolume = Clamp(value, 0f, 1f, 1f); Store.SetFloat(OptionKeys.EffectsVolume, effectsVolume); Commit(); }
+    }
+
+    /// <summary>Volume 0..1 of ambience and danger music, under the master volume.</summary>
+    public float AmbienceVolume
+    {
+        get => ambienceVolume;
+        set { ambienceVolume = Clamp(value, 0f, 1f, 1f); Store.SetFloat(OptionKeys.AmbienceVolume, ambienceVolume); Commit(); }
+    }
+
+    /// <summary>Whether captions of the sounds that matter are shown.</summary>
+    public bool Captions
+    {
+        get => captions;
+        set { captions = value; Store.SetInt(OptionKeys.Captions, value ? 1 : 0); Commit(); }
+    }
+
+    /// <summary>The keys bound to an action.</summary>
+    public IReadOnlyList<KeyCode> Keys(InputAction action) => InputBindings.Keys(action);
+
+    /// <summary>The gamepad buttons bound to an action.</summary>
+    public IReadOnlyList<PadButton> PadButtons(InputAction action) => InputBindings.PadButtons(action);
+
+    /// <summary>
+    /// Binds a key in one slot of an action (slot 0 the main key, 1 the second; a slot past the end
+    /// appends; <see cref="KeyCode.None"/> clears the slot). The key leaves any other action.
+    /// </summary>
+    public void SetKey(InputAction action, int slot, KeyCode key)
+    {
+        InputBindings.SetKeys(action, Replace(InputBindings.Keys(action), slot, key, KeyCode.None));
+        SaveBindings();
+        Commit();
+    }
+
+    /// <summary>Binds a gamepad button in one slot of an action, like <see cref="SetKey"/>.</summary>
+    public void SetPadButton(InputAction action, int slot, PadButton button)
+    {
+        InputBindings.SetPadButtons(action, Replace(InputBindings.PadButtons(action), slot, button, PadButton.None));
+        SaveBindings();
+        Commit();
+    }
+
+    /// <summary>Every key and gamepad button back to the shipped bindings.</summary>
+    public void ResetBindings()
+    {
+        bool invert = InputBindings.InvertLookY;
+        InputBindings.ResetDefaults();
+        InputBindings.InvertLookY = invert;
+        SaveBindings();
+        Commit();
+    }
+
+    /// <summary>Every option back to its default, stored and applied.</summary>
+    public void ResetDefaults()
+    {
+        invertLookY = false;
+        fieldOfView = DefaultFieldOfView;
+        brightness = DefaultBrightness;
+        effectsVolume = 1f;
+        ambienceVolume = 1f;
+        captions = false;
+        InputBindings.ResetDefaults();
+        Save();
+        Commit();
+    }
+
+    /// <summary>Reads every option from the store (absent keys give the defaults) and applies them.</summary>
+    public void Load()
+    {
+        invertLookY = Store.GetInt(OptionKeys.InvertLookY) == 1;
+        fieldOfView = Store.HasKey(OptionKeys.FieldOfView) ? Clamp(Store.GetFloat(OptionKeys.FieldOfView), MinFieldOfView, MaxFieldOfView, DefaultFieldOfView) : DefaultFieldOfView;
+        brightness = Store.HasKey(OptionKeys.Brightness) ? Clamp(Store.GetFloat(OptionKeys.Brightness), MinBrightness, MaxBrightness, DefaultBrightness) : DefaultBrightness;
+        effectsVolume = Store.HasKey(OptionKeys.EffectsVolume) ? Clamp(Store.GetFloat(OptionKeys.EffectsVolume), 0f, 1f, 1f) : 1f;
+        ambienceVolume = Store.HasKey(OptionKeys.AmbienceVolume) ? Clamp(Store.GetFloat(OptionKeys.AmbienceVolume), 0f, 1f, 1f) : 1f;
+        captions = Store.GetInt(OptionKeys.Captions) == 1;
+
+        InputBindings.ResetDefaults();
+        foreach (var a in InputBindings.Actions)
+        {
+            string k = OptionKeys.Keys(a), p = OptionKeys.PadButtons(a);
+            if (Store.HasKey(k)) InputBindings.SetKeys(a, ParseList<KeyCode>(Store.GetString(k)));
+            if (Store.HasKey(p)) InputBindings.SetPadButtons(a, ParseList<PadButton>(Store.GetString(p)));
+        }
+        Commit();
+    }
+
+    /// <summary>Writes every option into the store (the store writes its file at the end of the frame).</summary>
+    public void Save()
+    {
+        Store.SetInt(OptionKeys.InvertLookY, invertLookY ? 1 : 0);
+        Store.SetFloat(OptionKeys.FieldOfView, fieldOfView);
+        Store.SetFloat(OptionKeys.Brightness, brightness);
+        Store.SetFloat(OptionKeys.EffectsVolume, effectsVolume);
+        Store.SetFloat(OptionKeys.AmbienceVolume, ambienceVolume);
+        Store.SetInt(OptionKeys.Captions, captions ? 1 : 0);
+        SaveBindings();
+    }
+
+    /// <summary>A short name of a key for the rebinding list ("—" for none).</summary>
+    public static string KeyName(KeyCode key) => key switch
+    {
+        KeyCode.None => "—",
+        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(key - KeyCode.Alpha0)).ToString(CultureInfo.InvariantCulture),
+        KeyCode.UpArrow => "Up", KeyCode.DownArrow => "Down", KeyCode.LeftArrow => "Left", KeyCode.RightArrow => "Right",
+        KeyCode.LeftShift => "L Shift", KeyCode.RightShift => "R Shift", KeyCode.LeftControl => "L Ctrl", KeyCode.RightControl => "R Ctrl",
+        KeyCode.LeftAlt => "Alt", KeyCode.Escape => "Esc",
+        KeyCode.Mouse0 => "Mouse L", KeyCode.Mouse1 => "Mouse R", KeyCode.Mouse2 => "Mouse M",
+        _ => key.ToString(),
+    };
+
+    /// <summary>A short name of a gamepad button ("—" for none).</summary>
+    public static string PadName(PadButton button) => button switch
+    {
+        PadButton.None => "—",
+        PadButton.South => "A", PadButton.East => "B", PadButton.West => "X", PadButton.North => "Y",
+        PadButton.LeftShoulder => "LB", PadButton.RightShoulder => "RB", PadButton.LeftTrigger => "LT", PadButton.RightTrigger => "RT",
+        PadButton.LeftStick => "L3", PadButton.RightStick => "R3", PadButton.Start => "Start", PadButton.Back => "Back",
+        PadButton.DPadUp => "D-Up", PadButton.DPadDown => "D-Down", PadButton.DPadLeft => "D-Left", PadButton.DPadRight => "D-Right",
+        _ => button.ToString(),
+    };
+
+    /// <summary>The name of an action in the rebinding list.</summary>
+    public static string ActionName(InputAction action) => action switch
+    {
+        InputAction.MoveUp => "Move forward",
+        InputAction.MoveDown => "Move back",
+        InputAction.MoveLeft => "Move left",
+        InputAction.MoveRight => "Move right",
+        _ => action.ToString(),
+    };
+
+    private void SaveBindings()
+    {
+        foreach (var a in InputBindings.Actions)
+        {
+            Store.SetString(OptionKeys.Keys(a), string.Join(",", InputBindings.Keys(a)));
+            Store.SetString(OptionKeys.PadButtons(a), string.Join(",", InputBindings.PadButtons(a)));
+        }
+    }
+
+    /// <summary>Pushes the options that live in the engine, then tells the listeners.</summary>
+    private void Commit()
+    {
+        InputBindings.InvertLookY = invertLookY;
+        AudioSystem.SetCategoryVolume(AudioCategory.Effects, effectsVolume);
+        AudioSystem.SetCategoryVolume(AudioCategory.Ambience, ambienceVolume);
+        Changed?.Invoke(this);
+    }
+
+    private static List<T> Replace<T>(IReadOnlyList<T> list, int slot, T value, T none) where T : struct, Enum
+    {
+        var copy = list.ToList();
+        slot = Math.Max(0, slot);
+        if (slot < copy.Count) copy[slot] = value;
+        else if (!EqualityComparer<T>.Default.Equals(value, none)) copy.Add(value);
+        return copy;
+    }
+
+    private static List<T> ParseList<T>(string text) where T : struct, Enum
+    {
+        var list = new List<T>();
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            if (Enum.TryParse<T>(part, ignoreCase: false, out var v) && Enum.IsDefined(v) && !char.IsDigit(part[0])) list.Add(v);
+        return list;
+    }
+
+    private static float Clamp(float v, float min, float max, float fallback) => float.IsFinite(v) ? Math.Clamp(v, min, max) : fallback;
+}
+
+/// <summary>
+/// The settings-store keys of <see cref="GameOptions"/> and the achievements. All are new keys of
+/// their own; the menu's "Volume" and "Sensitivity" are left to the menu and the level.
+/// </summary>
+public static class OptionKeys
+{
+    /// <summary>int 0/1, absent: 0.</summary>
+    public const string InvertLookY = "Opt.InvertLookY";
+    /// <summary>float 60..100, absent: 60.</summary>
+    public const string FieldOfView = "Opt.FieldOfView";
+    /// <summary>float 0.5..1.5, absent: 1.</summary>
+    public const string Brightness = "Opt.Brightness";
+    /// <summary>float 0..1, absent: 1.</summary>
+    public const string EffectsVolume = "Opt.EffectsVolume";
+    /// <summary>float 0..1, absent: 1.</summary>
+    public const string AmbienceVolume = "Opt.AmbienceVolume";
+    /// <summary>int 0/1, absent: 0.</summary>
+    public const string Captions = "Opt.Captions";
+
+    /// <summary>string, key names joined by commas ("W,UpArrow"); absent: the shipped keys; "" unbound.</summary>
+    public static string Keys(InputAction action) => "Opt.Keys." + action;
+
+    /// <summary>string, gamepad button names joined by commas; absent: the shipped buttons; "" unbound.</summary>
+    public static string PadButtons(InputAction action) => "Opt.Pad." + action;
+
+    /// <summary>int 1 once the achievement is unlocked; absent: locked.</summary>
+    public static string Achievement(string id) => "Ach." + id;
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game.Tests.Features;
+
+public sealed class CaptionsTests
+{
+    [Theory]
+    [InlineData(0f, 5f, 0f, SoundDirection.Ahead)]
+    [InlineData(4f, 4.1f, 0f, SoundDirection.Ahead)]     // just inside 45°
+    [InlineData(5f, 0f, 0f, SoundDirection.Right)]
+    [InlineData(-5f, 1f, 0f, SoundDirection.Left)]
+    [InlineData(1f, -6f, 0f, SoundDirection.Behind)]
+    [InlineData(5f, 0f, 90f, SoundDirection.Ahead)]      // listener turned right: right is ahead
+    [InlineData(0f, 5f, 90f, SoundDirection.Left)]
+    [InlineData(0f, 5f, 180f, SoundDirection.Behind)]
+    [InlineData(0.3f, 0.5f, 0f, SoundDirection.None)]    // on the listener
+    public void Direction_is_taken_from_the_listeners_facing_on_the_ground(float x, float z, float yaw, SoundDirection expected)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, MathHelper.Euler(0f, yaw, 0f));
+        Assert.Equal(expected, Captions.DirectionOf(new Vector3(x, 2f, z), new Vector3(0, 0.5f, 0), forward));
+    }
+
+    [Theory]
+    [InlineData("door-open", SoundDirection.Left, "[door creaks — left]")]
+    [InlineData("enemy-step1", SoundDirection.Behind, "[footsteps behind you]")]
+    [InlineData("reaction", SoundDirection.Ahead, "[something growls — ahead]")]
+    [InlineData("breathing", SoundDirection.None, "[breathing]")]
+    public void Captions_name_the_sound_and_where_it_is(string clip, SoundDirection dir, string line)
+    {
+        Assert.Equal(line, Captions.Format(Captions.TextFor(clip)!, dir));
+    }
+
+    [Theory]
+    [InlineData("footstep2")]   // the player's own steps
+    [InlineData("pickup")]
+    [InlineData("typing0")]
+    [InlineData("")]
+    public void Own_steps_and_interface_sounds_have_no_caption(string clip) => Assert.Null(Captions.TextFor(clip));
+
+    private static AudioClip Clip(string name) => AudioClip.FromGenerator(name, 0.5f, _ => 0f, 8000);
+
+    private sealed class Scene
+    {
+        public CaptionsView View = null!;
+        public AudioSource Breath = null!, Growler = null!;
+    }
+
+    private static Scene Build(FeatureFixture f)
+    {
+        var s = new Scene();
+        f.Load(() =>
+        {
+            var ears = new GameObject("Player camera");
+            ears.AddComponent<AudioListener>();
+            s.View = CaptionsView.Build(UiKit.Canvas("Hud"));
+            s.Breath = ears.AddComponent<AudioSource>();
+            s.Breath.Clip = Clip("breathing");
+            s.Breath.Loop = true;
+            s.Breath.Volume = 0f;
+            var beast = new GameObject("Beast");
+            beast.Transform.Position = new Vector3(0, 0, 8);
+            beast.AddComponent<SoundCaption>().text = "something snarls";
+            s.Growler = beast.AddComponent<AudioSource>();
+            s.Growler.PlayOnAwake = false;
+        });
+        return s;
+    }
+
+    [Fact]
+    public void The_view_shows_heard_sounds_with_direction_only_while_captions_are_on()
+    {
+        using var f = new FeatureFixture();
+        var s = Build(f);
+        AudioSource.PlayClipAtPoint(Clip("door-open"), new Vector3(-6, 0, 0));
+        f.Step();
+        Assert.Empty(s.View.Shown);
+        Assert.False(s.View.text!.GameObject.ActiveSelf);
+
+        GameOptions.Current.Captions = true;
+        AudioSource.PlayClipAtPoint(Clip("door-open"), new Vector3(-6, 0, 0));
+        AudioSource.PlayClipAtPoint(Clip("door-open"), new Vector3(-6, 0, 1)); // the same sound again: one line
+        AudioSource.PlayClipAtPoint(Clip("door-close"), new Vector3(0, 0, 400), 0.2f); // too far and quiet to hear
+        s.Growler.PlayOneShot(Clip("reaction"));  // the source's own caption wins
+        f.Step();
+        Assert.Equal(["[door creaks — left]", "[something snarls — ahead]"], s.View.Shown);
+        Assert.Equal("[door creaks — left]\n[something snarls — ahead]", s.View.text!.Content);
+
+        f.Step(31); // 3.1 s later both have faded
+        Assert.Empty(s.View.Shown);
+
+        GameOptions.Current.Captions = false;
+        s.Growler.PlayOneShot(Clip("reaction"));
+        f.Step();
+        Assert.Empty(s.View.Shown);
+    }
+
+    [Fact]
+    public void A_loop_is_captioned_while_it_is_audible()
+    {
+        using var f = new FeatureFixture();
+        GameOptions.Current.Captions = true;
+        var s = Build(f);  // the breathing loop starts silent on awake
+        f.Step(5);
+        Assert.Empty(s.View.Shown);
+        s.Breath.Volume = 0.6f;   // an enemy sees the player
+        f.Step();
+        Assert.Equal(["[breathing]"], s.View.Shown);
+        f.Step(60);
+        Assert.Equal(["[breathing]"], s.View.Shown);
+        s.Breath.Volume = 0f;
+        f.Step(31);
+        Assert.Empty(s.View.Shown);
+    }
+}

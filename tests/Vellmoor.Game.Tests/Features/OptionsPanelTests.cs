@@ -1,0 +1,92 @@
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game.Tests.Features;
+
+public sealed class OptionsPanelTests
+{
+    private static OptionsPanel Build(FeatureFixture f, Action? onClose = null)
+    {
+        OptionsPanel panel = null!;
+        f.Load(() => panel = OptionsPanel.Build(UiKit.Canvas("Menu"), onClose));
+        return panel;
+    }
+
+    /// <summary>One frame with a key (or gamepad button) going down.</summary>
+    private static void Press(FeatureFixture f, KeyCode key = KeyCode.None, PadButton pad = PadButton.None)
+    {
+        var input = f.Runtime.Input;
+        input.BeginFrame();
+        if (key != KeyCode.None) input.SetKey(key, true);
+        if (pad != PadButton.None) input.SetPadButton(pad, true);
+        f.Runtime.Frame(0.1f);
+        input.Clear();
+    }
+
+    private static string Label(Button b) => b.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.Content;
+
+    [Fact]
+    public void Clicking_a_slot_then_pressing_a_key_or_button_rebinds_it()
+    {
+        using var f = new FeatureFixture();
+        var panel = Build(f);
+        var upMain = panel.SlotButtons[(InputAction.MoveUp, 0, false)];
+        var pausePad = panel.SlotButtons[(InputAction.Pause, 0, true)];
+        Assert.Equal("W", Label(upMain));
+        Assert.Equal("Start", Label(pausePad));
+
+        upMain.OnClick.Invoke();
+        Assert.True(InputBindings.Suspended);    // the game's actions wait while the prompt listens
+        Assert.Equal("press a key", Label(upMain));
+        Press(f, KeyCode.I);
+        Assert.False(InputBindings.Suspended);
+        Assert.Equal([KeyCode.I, KeyCode.UpArrow], InputBindings.Keys(InputAction.MoveUp));
+        Assert.Equal("I", Label(upMain));
+        Assert.Equal("I,UpArrow", f.Settings.GetString(OptionKeys.Keys(InputAction.MoveUp)));
+
+        pausePad.OnClick.Invoke();
+        Press(f, KeyCode.P);                     // a key does not fill a gamepad slot
+        Press(f, pad: PadButton.North);
+        Assert.Equal([PadButton.North], InputBindings.PadButtons(InputAction.Pause));
+        Assert.Equal("Y", Label(pausePad));
+
+        var crouchSecond = panel.SlotButtons[(InputAction.Crouch, 1, false)];
+        Assert.Equal("—", Label(crouchSecond));
+        crouchSecond.OnClick.Invoke();
+        Press(f, KeyCode.Escape);                // cancels
+        Assert.Null(panel.Listening);
+        Assert.Equal([KeyCode.C], InputBindings.Keys(InputAction.Crouch));
+
+        panel.SlotButtons[(InputAction.Run, 1, false)].OnClick.Invoke();
+        Press(f, KeyCode.Backspace);             // clears
+        Assert.Equal([KeyCode.LeftShift], InputBindings.Keys(InputAction.Run));
+
+        panel.Buttons["Reset controls"].OnClick.Invoke();
+        Assert.Equal("W", Label(upMain));
+        Assert.Equal(InputBindings.DefaultKeys(InputAction.Run), InputBindings.Keys(InputAction.Run));
+    }
+
+    [Fact]
+    public void Sliders_and_switches_change_the_options_at_once_and_follow_resets()
+    {
+        using var f = new FeatureFixture();
+        bool closed = false;
+        var panel = Build(f, () => closed = true);
+        panel.Sliders["Field of view"].Value = 88f;
+        panel.Sliders["Ambience volume"].Value = 0.3f;
+        panel.Buttons["Captions"].OnClick.Invoke();
+        panel.Buttons["Invert look"].OnClick.Invoke();
+        var o = GameOptions.Current;
+        Assert.Equal((88f, 0.3f, true, true), (o.FieldOfView, o.AmbienceVolume, o.Captions, o.InvertLookY));
+        Assert.Equal(0.3f, AudioSystem.CategoryVolume(AudioCategory.Ambience));
+        Assert.Equal("Captions: On", Label(panel.Buttons["Captions"]));
+
+        panel.Buttons["Defaults"].OnClick.Invoke();
+        Assert.Equal(60f, panel.Sliders["Field of view"].Value);
+        Assert.Equal("Invert look: Off", Label(panel.Buttons["Invert look"]));
+
+        panel.SlotButtons[(InputAction.Run, 0, false)].OnClick.Invoke();
+        panel.Buttons["Back"].OnClick.Invoke();
+        Assert.True(closed);
+        Assert.False(InputBindings.Suspended);   // leaving never strands the game without input
+    }
+}
