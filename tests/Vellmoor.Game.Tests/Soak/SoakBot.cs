@@ -49,6 +49,11 @@ public sealed class SoakBot
 
     public SoakCounters Counters { get; } = new();
 
+    /// <summary>Told what the bot does, line by line (for following a run).</summary>
+    public Action<string>? Trace { get; set; }
+
+    private void Say(string what) => Trace?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{runtime.Time.FrameCount * dt / 60f:F2} min, {scene?.Name} +{sceneTime:F1}s: {what}"));
+
     // The session the bot plans next: the combinations are walked in a shuffled order so an hour meets every one.
     private readonly List<(string Level, int Mode, int Difficulty)> plans = new();
     private int planIndex;
@@ -65,7 +70,7 @@ public sealed class SoakBot
     private readonly HashSet<GameObject> dropped = new();
     private GameObject? goal;
     private Vector3 goalPoint;
-    private float fleeClock;
+    private float fleeClock, crouchLeft;
     private float goalTime, replan, stuckClock, detourLeft, useLeft, wanderPause;
     private int corner, detours, useTries;
     private Vector3 stuckFrom;
@@ -126,7 +131,7 @@ public sealed class SoakBot
     public void AfterFrame()
     {
         if (interact == null || interact.IsDestroyed || gc == null) return;
-        if (wasShowingPaper && !interact.m_showingPaper) Counters.Pictures++;
+        if (wasShowingPaper && !interact.m_showingPaper) { Counters.Pictures++; Say("picture " + gc.m_currenPicturestCount); }
         if (interact.m_showingItem && interact.m_currentItem != null) shownItemId = interact.m_currentItem.itemID;
         if (wasShowingItem && !interact.m_showingItem)
         {
@@ -189,6 +194,7 @@ public sealed class SoakBot
             int section = store.GetInt(StoredKeys.LevelOfSec);
             string key = string.Create(CultureInfo.InvariantCulture, $"{active.Name}/s{section}/m{store.GetInt(StoredKeys.EnemyMode)}/d{store.GetInt(StoredKeys.GameDifficulty)}");
             Counters.Sessions[key] = Counters.Sessions.GetValueOrDefault(key) + 1;
+            Say("session " + key);
             introDelay = rng.Range(0f, 4f);
             // About one session in four the bot goes looking for the enemy.
             reckless = rng.Value() < 0.25f;
@@ -237,6 +243,7 @@ public sealed class SoakBot
             Still();
             if (stateTime < 1.5f) return;
             if (player.lockedByDying) Counters.Deaths++; else Counters.Timeouts++;
+            Say(player.lockedByDying ? "caught" : "out of time");
             ended = true;
             if (rng.Value() < 0.55f) { Counters.Retries++; missions?.Retry(); }
             else { Counters.MenuExits++; gc.MainMenuExit(1); }
@@ -247,6 +254,7 @@ public sealed class SoakBot
             Still();
             if (stateTime < 1.5f) return;
             Counters.Wins++;
+            Say("won");
             ended = true;
             if (scene!.Name == GameTables.Level1 && missions != null && rng.Value() < 0.7f) { Counters.NextSections++; missions.NextLevel(); }
             else { Counters.MenuExits++; gc.MainMenuExit(2); }
@@ -321,7 +329,13 @@ public sealed class SoakBot
             Still();
             return;
         }
-        if (Chance(1f / 25f)) { Press("Crouch"); Counters.Crouches++; }
+        // A short crouch now and then; stood up again after a few seconds, or at once when seen.
+        if (player.crouch)
+        {
+            crouchLeft -= dt;
+            if (crouchLeft <= 0f || player.m_enemySeePlayer) Press("Crouch");
+        }
+        else if (!player.m_enemySeePlayer && Chance(1f / 25f)) { Press("Crouch"); crouchLeft = rng.Range(1f, 4f); Counters.Crouches++; }
         Play();
     }
 
@@ -364,7 +378,7 @@ public sealed class SoakBot
 
         // Seen: make for the waypoint furthest from the hunter (a reckless session keeps walking at it).
         fleeClock -= dt;
-        if (!reckless && player.m_enemySeePlayer && fleeClock <= 0f && Flee()) { fleeClock = 4f; Counters.Flights++; }
+        if (!reckless && player.m_enemySeePlayer && fleeClock <= 0f && Flee()) { fleeClock = 4f; Counters.Flights++; Say("seen, flees to " + goal!.Name); }
 
         if (detourLeft > 0f) { Detour(); return; }
         if (doorToOpen != null) { OpenDoor(); return; }
@@ -407,8 +421,9 @@ public sealed class SoakBot
 
     private void GiveUp()
     {
+        if (goal == null) return;
         Counters.GaveUp++;
-        if (goal != null) dropped.Add(goal);
+        dropped.Add(goal);
         goal = null;
     }
 
@@ -457,6 +472,8 @@ public sealed class SoakBot
             var end = nav.SamplePosition(goalPoint with { Y = 0 }, out var hit, 2.5f) ? hit.Position : goalPoint;
             if (!nav.CalculatePath(Feet, end, path) || path.CornerCount == 0 || path.Status == NavMeshPathStatus.Invalid)
             {
+                // Off the mesh (pushed into a corner, or on a door's swing): step about first; else the goal is out of reach.
+                if (!nav.SamplePosition(Feet, out _, 0.3f)) { detourLeft = 1f; detourSide = rng.Value() < 0.5f ? 1f : -1f; replan = 0f; return; }
                 GiveUp();
                 Still();
                 return;

@@ -21,16 +21,18 @@ public sealed class SoakOptions
     public double WarmupMinutes { get; init; } = 1;
     /// <summary>Called at the end of every simulated minute with the figures so far.</summary>
     public Action<SoakMinute>? Progress { get; init; }
+    /// <summary>Told what the bot does (sessions, pictures, catches, wins).</summary>
+    public Action<string>? Trace { get; init; }
 }
 
 /// <summary>Memory after a full collection at one point of the run.</summary>
-public readonly record struct SoakMemory(double Minute, long ManagedBytes, long UnmanagedBytes, long RssBytes);
+public readonly record struct SoakMemory(double Minute, long ManagedBytes, long UnmanagedBytes, long RssBytes, int Threads, int Handles, long MethodsCompiled);
 
 /// <summary>The figures at the end of one simulated minute.</summary>
 public sealed record SoakMinute(int Minute, long Frames, SoakMemory Memory, string Scene, SoakCounters Counters, double RealSeconds);
 
 /// <summary>A frame that took more than ten times the median, with the collections and method compilations that fell in it.</summary>
-public readonly record struct SoakOutlier(long Frame, double Minute, string Scene, double Milliseconds, int Collections, int Gen2Collections, long MethodsCompiled);
+public readonly record struct SoakOutlier(long Frame, double Minute, string Scene, double Milliseconds, int Collections, int Gen2Collections, double GcPauseMs, long MethodsCompiled);
 
 /// <summary>Everything a soak run measured.</summary>
 public sealed class SoakResult
@@ -49,9 +51,15 @@ public sealed class SoakResult
     public required double P99FrameMs { get; init; }
     public required double WorstFrameMs { get; init; }
     public required IReadOnlyList<SoakOutlier> Outliers { get; init; }
+    /// <summary>Bytes an ordinary steady frame allocates (the median; the bot's own choices included).</summary>
+    public required long MedianAllocatedBytes { get; init; }
+    /// <summary>Outliers that are within ten times the median once the collector's pause in them is taken out.</summary>
+    public required int OutliersWithoutGc { get; init; }
     /// <summary>The slowest frame that built or swapped in a scene (left out of the steady figures).</summary>
     public required double WorstLoadFrameMs { get; init; }
-    /// <summary>Error and warning lines of the log.</summary>
+    /// <summary>How many error and warning lines the log had.</summary>
+    public required int ProblemCount { get; init; }
+    /// <summary>The first error and warning lines of the log.</summary>
     public required IReadOnlyList<string> Problems { get; init; }
     /// <summary>Information lines of the log, each with how often it was written.</summary>
     public required IReadOnlyDictionary<string, int> InfoLines { get; init; }
@@ -70,13 +78,16 @@ public sealed class SoakResult
         sb.AppendLine(string.Create(inv, $"seed {Seed}: {SimulatedSeconds / 3600.0:F3} simulated h ({SimulatedSeconds:F0} s), {Frames} frames, {RealSeconds:F1} s real ({SimulatedSeconds / Math.Max(RealSeconds, 1e-9):F0}x)"));
         sb.AppendLine(Counters.ToString());
         sb.AppendLine(string.Create(inv, $"managed heap after full GC: {Mb(Baseline.ManagedBytes)} at minute {Baseline.Minute:F0} -> {Mb(End.ManagedBytes)} at the end ({ManagedGrowthPercent:+0.00;-0.00}%)"));
-        sb.AppendLine(string.Create(inv, $"unmanaged (RSS - managed): {Mb(Baseline.UnmanagedBytes)} -> {Mb(End.UnmanagedBytes)} ({UnmanagedGrowthPercent:+0.00;-0.00}%); RSS {Mb(Baseline.RssBytes)} -> {Mb(End.RssBytes)}"));
+        sb.AppendLine(string.Create(inv, $"unmanaged (RSS - managed): {Mb(Baseline.UnmanagedBytes)} -> {Mb(End.UnmanagedBytes)} ({UnmanagedGrowthPercent:+0.00;-0.00}%); RSS {Mb(Baseline.RssBytes)} -> {Mb(End.RssBytes)}; threads {Baseline.Threads} -> {End.Threads}, open handles {Baseline.Handles} -> {End.Handles}, methods compiled {Baseline.MethodsCompiled} -> {End.MethodsCompiled}"));
+        var half = Memory.FirstOrDefault(m => m.Minute >= Memory[^1].Minute / 2);
+        if (half.Minute > Baseline.Minute)
+            sb.AppendLine(string.Create(inv, $"second half (minute {half.Minute:F0} -> end): managed {Growth(half.ManagedBytes, End.ManagedBytes):+0.00;-0.00}%, unmanaged {Growth(half.UnmanagedBytes, End.UnmanagedBytes):+0.00;-0.00}%, methods compiled {half.MethodsCompiled} -> {End.MethodsCompiled}"));
         if (Memory.Count > 0)
             sb.AppendLine(string.Create(inv, $"first sample (minute {Memory[0].Minute:F0}): managed {Mb(Memory[0].ManagedBytes)}, unmanaged {Mb(Memory[0].UnmanagedBytes)}; managed range after warm-up {Mb(Memory.Where(m => m.Minute >= Baseline.Minute).Min(m => m.ManagedBytes))}..{Mb(Memory.Where(m => m.Minute >= Baseline.Minute).Max(m => m.ManagedBytes))}"));
-        sb.AppendLine(string.Create(inv, $"frame time over {TimedFrames} steady frames: median {MedianFrameMs:F3} ms, p99 {P99FrameMs:F3} ms, worst {WorstFrameMs:F3} ms ({WorstFrameMs / Math.Max(MedianFrameMs, 1e-9):F1}x median), {Outliers.Count} over 10x; worst scene-load frame {WorstLoadFrameMs:F1} ms"));
+        sb.AppendLine(string.Create(inv, $"frame time over {TimedFrames} steady frames: median {MedianFrameMs:F3} ms, p99 {P99FrameMs:F3} ms, worst {WorstFrameMs:F3} ms ({WorstFrameMs / Math.Max(MedianFrameMs, 1e-9):F1}x median), {Outliers.Count} over 10x ({OutliersWithoutGc} of them under 10x without the collector's pause); worst scene-load frame {WorstLoadFrameMs:F1} ms; a frame allocates {MedianAllocatedBytes} bytes (median)"));
         foreach (var o in Outliers.Take(10))
-            sb.AppendLine(string.Create(inv, $"  outlier: frame {o.Frame} (minute {o.Minute:F2}, {o.Scene}) {o.Milliseconds:F2} ms, {o.Collections} collections ({o.Gen2Collections} full), {o.MethodsCompiled} methods compiled"));
-        sb.AppendLine($"log: {Problems.Count} error/warning lines; info lines: " + string.Join("; ", InfoLines.Select(kv => $"{kv.Value}x \"{Shorten(kv.Key)}\"")));
+            sb.AppendLine(string.Create(inv, $"  outlier: frame {o.Frame} (minute {o.Minute:F2}, {o.Scene}) {o.Milliseconds:F2} ms, {o.Collections} collections ({o.Gen2Collections} full, {o.GcPauseMs:F2} ms paused), {o.MethodsCompiled} methods compiled"));
+        sb.AppendLine($"log: {ProblemCount} error/warning lines; info lines: " + string.Join("; ", InfoLines.Select(kv => $"{kv.Value}x \"{Shorten(kv.Key)}\"")));
         foreach (var p in Problems.Take(10)) sb.AppendLine("  " + p);
         sb.Append("state hash: " + Hash);
         return sb.ToString();
@@ -97,7 +108,11 @@ public sealed class SoakRun : IDisposable
     private readonly SoakOptions options;
     private readonly GameRuntime runtime;
     private readonly SoakBot bot;
-    private readonly LogCapture log = new();
+    // The log is counted, not kept: an hour of lines must not grow the heap being measured.
+    private readonly IDisposable logSink;
+    private readonly Dictionary<string, int> infoLines = new(StringComparer.Ordinal);
+    private readonly List<string> problems = new();
+    private int problemCount;
     private readonly bool wroteToConsole;
 
     public SoakRun(SoakOptions options)
@@ -108,6 +123,7 @@ public sealed class SoakRun : IDisposable
             [BuildSettings.ConfigServer] = "http://127.0.0.1:9",
             [AdsSettings.Mode] = "off",
         }).Build();
+        logSink = Log.AddSink(CountLine);
         wroteToConsole = Log.WriteToConsole;
         Log.WriteToConsole = false;
         runtime = new GameRuntime(new ManualClock(), SettingsStore.InMemory(), config) { RethrowExceptions = true };
@@ -122,7 +138,7 @@ public sealed class SoakRun : IDisposable
         AdsManger.Instance = null;
         HouseAds.Clear();
         GameScenes.Register(runtime.Scenes.List);
-        bot = new SoakBot(runtime, options.Seed, options.Dt);
+        bot = new SoakBot(runtime, options.Seed, options.Dt) { Trace = options.Trace };
     }
 
     public GameRuntime Runtime => runtime;
@@ -133,8 +149,15 @@ public sealed class SoakRun : IDisposable
         long totalFrames = (long)Math.Round(options.Minutes * 60.0 / options.Dt);
         long framesPerMinute = (long)Math.Round(60.0 / options.Dt);
         long warmupFrames = (long)Math.Round(options.WarmupMinutes * 60.0 / options.Dt);
-        var steady = new List<float>((int)Math.Min(totalFrames, int.MaxValue));
-        var steadyAt = new List<(long Frame, string Scene, int Gc, int Gc2, long Jit)>();
+        // Every per-frame figure goes into arrays made before the first frame, so measuring adds nothing to the heap as the run goes on.
+        var frameMs = new float[totalFrames + 1];
+        var frameGc = new byte[totalFrames + 1];
+        var frameJit = new ushort[totalFrames + 1];
+        var frameScene = new byte[totalFrames + 1];
+        var framePause = new float[totalFrames + 1];
+        var frameAlloc = new int[totalFrames + 1];
+        var sceneNames = new List<string>();
+        long timed = 0;
         var memory = new List<SoakMemory>();
         double worstLoad = 0;
         var real = Stopwatch.StartNew();
@@ -156,11 +179,15 @@ public sealed class SoakRun : IDisposable
             runtime.Input.PointerPosition = centre;
             int gc0 = GC.CollectionCount(0), gc2 = GC.CollectionCount(2);
             long jit = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var pause = GC.GetTotalPauseDuration();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             runtime.Frame(options.Dt);
             sw.Stop();
             int gcs = GC.CollectionCount(0) - gc0, gcs2 = GC.CollectionCount(2) - gc2;
             jit = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jit;
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            double pauseMs = (GC.GetTotalPauseDuration() - pause).TotalMilliseconds;
             bot.AfterFrame();
             var after = runtime.Scenes.Active;
             double ms = sw.ElapsedTicks * tickMs;
@@ -170,8 +197,15 @@ public sealed class SoakRun : IDisposable
             else if (frame - sceneSince < settleFrames) worstLoad = Math.Max(worstLoad, ms);
             else if (frame > warmupFrames && name != GameTables.LoadingScene)
             {
-                steady.Add((float)ms);
-                steadyAt.Add((frame, name, gcs, gcs2, jit));
+                frameMs[frame] = (float)ms;
+                frameGc[frame] = (byte)(Math.Min(gcs, 127) | (gcs2 > 0 ? 128 : 0));
+                frameJit[frame] = (ushort)Math.Min(jit, ushort.MaxValue);
+                int sceneId = sceneNames.IndexOf(name);
+                if (sceneId < 0) { sceneId = sceneNames.Count; sceneNames.Add(name); }
+                frameScene[frame] = (byte)sceneId;
+                framePause[frame] = (float)pauseMs;
+                frameAlloc[frame] = (int)Math.Min(allocated, int.MaxValue);
+                timed++;
             }
 
             if (frame % framesPerMinute == 0 || frame == totalFrames)
@@ -185,17 +219,20 @@ public sealed class SoakRun : IDisposable
         }
         real.Stop();
 
-        var sorted = steady.ToArray();
+        var sorted = new float[timed];
+        for (long f = 1, n = 0; f <= totalFrames; f++) if (frameMs[f] > 0f) sorted[n++] = frameMs[f];
         Array.Sort(sorted);
         double median = sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
         double p99 = sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))];
         double worst = sorted.Length == 0 ? 0 : sorted[^1];
         var outliers = new List<SoakOutlier>();
-        for (int i = 0; i < steady.Count; i++)
-            if (steady[i] > 10 * median)
-                outliers.Add(new SoakOutlier(steadyAt[i].Frame, steadyAt[i].Frame * options.Dt / 60.0, steadyAt[i].Scene, steady[i], steadyAt[i].Gc, steadyAt[i].Gc2, steadyAt[i].Jit));
+        for (long f = 1; f <= totalFrames; f++)
+            if (frameMs[f] > 10 * median)
+                outliers.Add(new SoakOutlier(f, f * options.Dt / 60.0, sceneNames[frameScene[f]], frameMs[f], frameGc[f] & 127, frameGc[f] >> 7, framePause[f], frameJit[f]));
+        var allocs = new int[timed];
+        for (long f = 1, n = 0; f <= totalFrames; f++) if (frameMs[f] > 0f) allocs[n++] = frameAlloc[f];
+        Array.Sort(allocs);
 
-        var lines = log.Lines;
         var end = memory[^1];
         return new SoakResult
         {
@@ -213,10 +250,26 @@ public sealed class SoakRun : IDisposable
             WorstFrameMs = worst,
             Outliers = outliers,
             WorstLoadFrameMs = worstLoad,
-            Problems = lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Level + ": " + l.Text).ToList(),
-            InfoLines = lines.Where(l => l.Level == LogLevel.Info).GroupBy(l => l.Text).OrderByDescending(g => g.Count()).ToDictionary(g => g.Key, g => g.Count()),
+            MedianAllocatedBytes = allocs.Length == 0 ? 0 : allocs[allocs.Length / 2],
+            OutliersWithoutGc = outliers.Count(o => o.Milliseconds - o.GcPauseMs <= 10 * median),
+            ProblemCount = problemCount,
+            Problems = problems.ToList(),
+            InfoLines = infoLines.OrderByDescending(kv => kv.Value).ThenBy(kv => kv.Key, StringComparer.Ordinal).ToDictionary(kv => kv.Key, kv => kv.Value),
             Hash = StateHash(),
         };
+    }
+
+    private void CountLine(LogLine line)
+    {
+        if (line.Level == LogLevel.Info)
+        {
+            // At most 500 different lines are told apart, so a line with a counter in it cannot grow the table.
+            string key = line.Text.Length > 200 ? line.Text[..200] : line.Text;
+            if (infoLines.Count < 500 || infoLines.ContainsKey(key)) infoLines[key] = infoLines.GetValueOrDefault(key) + 1;
+            return;
+        }
+        problemCount++;
+        if (problems.Count < 50) problems.Add(line.Level + ": " + line.Text);
     }
 
     /// <summary>Managed heap after a full blocking collection; unmanaged is the resident set less the managed heap's committed bytes.</summary>
@@ -227,24 +280,31 @@ public sealed class SoakRun : IDisposable
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         long managed = GC.GetTotalMemory(false);
         long committed = GC.GetGCMemoryInfo(GCKind.FullBlocking).TotalCommittedBytes;
-        long rss = ResidentBytes();
-        return new SoakMemory(minute, managed, Math.Max(0, rss - committed), rss);
+        var (rss, threads) = ProcessStatus();
+        int handles = 0;
+        try { handles = Directory.GetFiles("/proc/self/fd").Length; } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        return new SoakMemory(minute, managed, Math.Max(0, rss - committed), rss, threads, handles, System.Runtime.JitInfo.GetCompiledMethodCount());
     }
 
-    private static long ResidentBytes()
+    /// <summary>The resident set and the thread count from /proc/self/status (the working set and 0 where there is none).</summary>
+    private static (long Rss, int Threads) ProcessStatus()
     {
+        long rss = -1;
+        int threads = 0;
         try
         {
             foreach (var line in File.ReadLines("/proc/self/status"))
             {
-                if (!line.StartsWith("VmRSS:", StringComparison.Ordinal)) continue;
-                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                return long.Parse(parts[1], CultureInfo.InvariantCulture) * 1024;
+                var parts = line.Split(' ', '\t');
+                var value = parts.Skip(1).FirstOrDefault(p => p.Length > 0);
+                if (value == null) continue;
+                if (parts[0] == "VmRSS:") rss = long.Parse(value, CultureInfo.InvariantCulture) * 1024;
+                else if (parts[0] == "Threads:") threads = int.Parse(value, CultureInfo.InvariantCulture);
             }
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
-        return Environment.WorkingSet;
+        return (rss < 0 ? Environment.WorkingSet : rss, threads);
     }
 
     /// <summary>
@@ -301,7 +361,7 @@ public sealed class SoakRun : IDisposable
 
     public void Dispose()
     {
-        log.Dispose();
+        logSink.Dispose();
         Log.WriteToConsole = wroteToConsole;
         AdsManger.Instance = null;
         HouseAds.Clear();
