@@ -4,6 +4,8 @@
 # Long runs: fuzz/run-afl.sh config 3600 /tmp/fuzz/config (one per target, side by side).
 # Builds the harness into <work-folder>/bin, instruments the game assemblies with SharpFuzz, seeds
 # AFL with fuzz/corpus/<target>/ and leaves AFL's findings in <work-folder>/findings.
+# The body is one block, read whole before it runs, so editing the script cannot upset a running fuzz.
+{
 set -uo pipefail
 target=${1:?target}; seconds=${2:?seconds}
 root=$(cd "$(dirname "$0")/.." && pwd)
@@ -49,3 +51,4 @@ if [ "$crashes" -gt 0 ] || [ "$hangs" -gt 0 ]; then
   exit 1
 fi
 exit 0
+}
