@@ -30,6 +30,11 @@ public class HidingPlace : Behaviour
     public HidingView? overlay;
     /// <summary>Shown by the overlay while hidden here.</summary>
     public string label = "Hiding";
+    /// <summary>
+    /// The player's capsule radius while curled up inside (0 keeps it): a tight place (under a bed)
+    /// needs a thin body to stay behind its doors and within an enemy's reach from outside.
+    /// </summary>
+    public float hiddenRadius;
 
     private Vector3 standPosition;
     private Quaternion standRotation;
@@ -39,6 +44,8 @@ public class HidingPlace : Behaviour
     private int enteredFrame = -1;
     private GameObject? body;
     private bool bodyWasActive;
+    private float standRadius;
+    private bool reopen;
 
     /// <summary>Whether the player is inside this hiding place.</summary>
     public bool Hidden { get; private set; }
@@ -75,11 +82,18 @@ public class HidingPlace : Behaviour
         p.Transform.SetPositionAndRotation(inside.Position, inside.Rotation);
         cam.SetPositionAndRotation(view.Position, view.Rotation);
 
+        if (hiddenRadius > 0f && p.m_characterMover is { } mover)
+        {
+            standRadius = mover.Radius;
+            mover.Radius = hiddenRadius;
+        }
+
         body = p.m_TPS_Player?.GameObject;
         bodyWasActive = body?.ActiveSelf ?? false;
         body?.SetActive(false);
 
         closedDoor = false;
+        reopen = false;
         if (door != null && door.m_isOpen && door.m_doorAnimation?.IsPlaying() != true)
         {
             door.Interact();
@@ -99,7 +113,7 @@ public class HidingPlace : Behaviour
         p.Transform.SetPositionAndRotation(standPosition, standRotation);
         p.cameraTransform.LocalPosition = cameraLocalPosition;
         p.cameraTransform.LocalRotation = cameraLocalRotation;
-        if (closedDoor && door != null && !door.m_isOpen) door.Interact();
+        reopen = closedDoor;
         Release();
         p.locked = false;
     }
@@ -107,6 +121,8 @@ public class HidingPlace : Behaviour
     /// <summary>Ends the hidden state without moving the player (a catch or a win holds them now).</summary>
     private void Release()
     {
+        if (standRadius > 0f && player?.m_characterMover is { } mover) mover.Radius = standRadius;
+        standRadius = 0f;
         if (body != null && bodyWasActive) body.SetActive(true);
         body = null;
         closedDoor = false;
@@ -116,6 +132,12 @@ public class HidingPlace : Behaviour
 
     protected override void Update()
     {
+        // The door shut on the way in opens again on the way out, once it has finished swinging.
+        if (reopen && door != null && door.m_doorAnimation?.IsPlaying() != true)
+        {
+            reopen = false;
+            if (!door.m_isOpen) door.Interact();
+        }
         if (!Hidden || player == null) return;
         if (player.lockedByDying)
         {
@@ -128,8 +150,12 @@ public class HidingPlace : Behaviour
 
     protected override void LateUpdate()
     {
-        // Pause and the views free the player when they close; inside, the player stays held.
-        if (Hidden && player is { lockedByDying: false, locked: false }) player.locked = true;
+        // Pause and the views free the player when they close; inside, the player stays held, and
+        // stays put even if something let them move for a frame.
+        if (!Hidden || player is not { lockedByDying: false } p) return;
+        p.locked = true;
+        p.Transform.SetPositionAndRotation(inside.Position, inside.Rotation);
+        p.cameraTransform.SetPositionAndRotation(view.Position, view.Rotation);
     }
 
     private bool WantsOut()

@@ -1040,6 +1040,7 @@ public sealed class LevelAssembler
             place.inside = inside;
             place.view = eye;
             place.label = h.Name;
+            place.hiddenRadius = h.Radius;
             if (h.Door != null) place.door = Parts.Doors[h.Door].GetComponentInChildren<Door>();
             else
             {

@@ -36,9 +36,10 @@ public sealed record LevelLamp(Vector3 Position, Vector4 Color, float Range, flo
 /// The tap box (<see cref="TapCenter"/>, <see cref="TapSize"/>) is what the player taps to slip in.
 /// <see cref="Door"/> names a cupboard door of the plan that closes on the way in; without it,
 /// <see cref="SkirtCenter"/> and <see cref="SkirtSize"/> give a closed fabric skirt (a bed's).
+/// <see cref="Radius"/> is the player's capsule radius inside (0 keeps it; see <see cref="HidingPlace.hiddenRadius"/>).
 /// </summary>
 public sealed record LevelHidingSpot(string Name, Vector3 Inside, float Yaw, Vector3 View, Vector3 TapCenter, Vector3 TapSize,
-    string? Door = null, Vector3 SkirtCenter = default, Vector3 SkirtSize = default, float Pitch = 0f);
+    string? Door = null, Vector3 SkirtCenter = default, Vector3 SkirtSize = default, float Pitch = 0f, float Radius = 0f);
 
 /// <summary>
 /// One level's layout as the assembler builds it and as tests and scenario drivers read it: the

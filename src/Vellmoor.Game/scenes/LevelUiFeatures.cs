@@ -56,7 +56,7 @@ public static class LevelUiFeatures
         var replay = CatchReplay.Build(ui.GameOverPanel, gc);
         var senses = EnemySensesOverlay.Build(ui.EnemyEyesPanel, gc);
 
-        foreach (var place in GameObject.FindObjectsOfType<HidingPlace>())
+        foreach (var place in parts.HidingPlaces)
         {
             place.overlay = hiding;
             place.player = parts.Player;
