@@ -9,8 +9,8 @@ namespace Vellmoor.Bench;
 public class PhysicsBenchmarks
 {
     private GameRuntime runtime = null!;
-    private CharacterMover mover = null!;
-    private float direction = 1f;
+    private CharacterMover mover = null!, walker = null!;
+    private float direction = 1f, walkDirection = 1f;
 
     [GlobalSetup]
     public void Setup()
@@ -34,6 +34,9 @@ public class PhysicsBenchmarks
             var player = new GameObject("player");
             player.Transform.Position = new Vector3(-15, 1.01f, -15);
             mover = player.AddComponent<CharacterMover>();
+            var other = new GameObject("walker");
+            other.Transform.Position = new Vector3(-17, 1.01f, -17);
+            walker = other.AddComponent<CharacterMover>();
         });
         runtime.Scenes.LoadNow("level");
         runtime.Step(5, 1f / 60f);
@@ -69,5 +72,14 @@ public class PhysicsBenchmarks
         if (mover.Transform.Position.Z > -9f) direction = -1f;
         else if (mover.Transform.Position.Z < -18f) direction = 1f;
         return mover.Move(new Vector3(0.02f, -0.05f, 0.1f * direction));
+    }
+
+    [Benchmark]
+    public CollisionFlags MoverStepOpenFloor()
+    {
+        // Walks back and forth across an empty stretch of floor: the common case.
+        if (walker.Transform.Position.X > -12.5f) walkDirection = -1f;
+        else if (walker.Transform.Position.X < -17.5f) walkDirection = 1f;
+        return walker.Move(new Vector3(0.1f * walkDirection, -0.05f, 0f));
     }
 }

@@ -5,5 +5,20 @@ namespace Vellmoor.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --filter '*'
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // dotnet run -c Release --project bench/Vellmoor.Bench -- --probe mover 10   (a plain loop to profile)
+    // dotnet run -c Release --project bench/Vellmoor.Bench -- --budgets    (the budget table)
+    public static void Main(string[] args)
+    {
+        if (args.Contains("--budgets"))
+        {
+            Budgets.Run();
+            return;
+        }
+        if (args.Length >= 2 && args[0] == "--probe")
+        {
+            Probe.Run(args[1], args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

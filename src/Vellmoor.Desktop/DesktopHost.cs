@@ -66,6 +66,7 @@ internal sealed class DesktopHost : IDisposable
 
         string start = options.Scene ?? runtime.Scenes.List.Find(0)?.Name ?? "Start";
         runtime.Scenes.LoadNow(start);
+        var tour = options.Shots != null ? new ShotTour(runtime, options.Shots) : null;
 
         // A polite kill (SIGTERM, Ctrl+C) ends the loop like closing the window, so settings are written.
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -87,13 +88,14 @@ internal sealed class DesktopHost : IDisposable
             bool lastRun = options.Frames is int n && frames >= n;
             if (lastRun && options.Screenshot != null) ScreenCapture.CaptureScreenshot(Path.GetFullPath(options.Screenshot));
 
+            if (tour != null && !tour.Step()) break;
             runtime.Frame();
             ApplyCursor();
 
             fpsFrames++;
             if (options.LogFps && fpsWatch.Elapsed.TotalSeconds >= 3)
             {
-                Log.Info($"FPS: {fpsFrames / fpsWatch.Elapsed.TotalSeconds:F1} ({Screen.Width}x{Screen.Height}, {renderer.DrawCalls} meshes)");
+                Log.Info($"FPS: {fpsFrames / fpsWatch.Elapsed.TotalSeconds:F1} ({Screen.Width}x{Screen.Height}, {renderer.DrawCalls} draw calls, {RasterThreads.Variable}={Environment.GetEnvironmentVariable(RasterThreads.Variable)})");
                 fpsFrames = 0;
                 fpsWatch.Restart();
             }

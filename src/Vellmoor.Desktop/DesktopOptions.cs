@@ -25,6 +25,8 @@ internal sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public bool LogFps { get; init; }
     public string? Scene { get; init; }
+    /// <summary><c>--shots DIR</c>: write a screenshot of every scene and panel into DIR, then exit.</summary>
+    public string? Shots { get; init; }
 
     public static DesktopOptions From(IConfiguration config)
     {
@@ -42,6 +44,7 @@ internal sealed record DesktopOptions
             Screenshot = NullIfEmpty(config.GetString(ScreenshotKey)),
             LogFps = config.GetBool(FpsKey),
             Scene = NullIfEmpty(config.GetString(SceneKey)),
+            Shots = NullIfEmpty(config.GetString(BuildSettings.Shots)),
         };
     }
 

@@ -12,7 +12,9 @@ public static class Program
             Console.WriteLine(Usage);
             return 0;
         }
+        RasterThreads.Apply(); // before the window's GL context exists
         var config = BuildSettings.Load(args);
+        if (DesktopOptions.From(config).Shots != null) config = ShotTour.Configure(config);
         var options = DesktopOptions.From(config);
         using var host = new DesktopHost(options, config, RegisterScenes);
         return host.Run();
@@ -37,5 +39,6 @@ public static class Program
           --frames N             draw N frames, then exit
           --screenshot PATH      with --frames: write the last frame as PNG
           --fps                  log the frame rate every few seconds
+          --shots DIR            write a screenshot of every scene and panel into DIR, then exit
         """;
 }

@@ -35,6 +35,7 @@ public sealed class Animator : Behaviour, IAnimated
     private float transitionElapsed;
     private PoseAccumulator pose = new();
     private List<PendingEvent> pending = new();
+    private List<PendingEvent> firing = new(); // the events being sent (handlers may add to pending)
 
     /// <summary>The controller; setting it resets the parameters to their defaults and enters its default state.</summary>
     public AnimatorController? Controller
@@ -161,6 +162,7 @@ public sealed class Animator : Behaviour, IAnimated
         base.OnCloned();
         pose = new PoseAccumulator();
         pending = new List<PendingEvent>();
+        firing = new List<PendingEvent>();
         Rebind();
     }
 
@@ -191,12 +193,14 @@ public sealed class Animator : Behaviour, IAnimated
         if (!pose.IsEmpty) pose.Apply();
 
         if (pending.Count == 0) return;
-        var fired = pending.ToArray();
-        foreach (var e in fired)
+        firing.Clear();
+        firing.AddRange(pending);
+        for (int i = 0; i < firing.Count; i++)
         {
             if (IsDestroyed) break;
-            ClipEventDispatch.Send(GameObject, e.Event);
+            ClipEventDispatch.Send(GameObject, firing[i].Event);
         }
+        firing.Clear();
     }
 
     private void TryTransitions()

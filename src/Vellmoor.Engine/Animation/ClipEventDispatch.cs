@@ -11,6 +11,7 @@ internal static class ClipEventDispatch
     private enum ArgKind { None, Int, Float, String, Event }
 
     private static readonly Dictionary<(Type, string), (MethodInfo method, ArgKind kind)?> cache = new();
+    private static readonly Dictionary<MethodInfo, Action<Behaviour, ClipEvent>> calls = new();
     private static readonly object gate = new();
 
     public static void Send(GameObject target, ClipEvent clipEvent)
@@ -22,24 +23,42 @@ internal static class ClipEventDispatch
             if (components[i] is not Behaviour b || b.IsDestroyed) continue;
             var found = Find(b.GetType(), clipEvent.Operation);
             if (found is not { } m) continue;
-            object?[]? args = m.kind switch
-            {
-                ArgKind.Int => [clipEvent.IntParameter],
-                ArgKind.Float => [clipEvent.FloatParameter],
-                ArgKind.String => [clipEvent.StringParameter],
-                ArgKind.Event => [clipEvent],
-                _ => null,
-            };
+            var call = CallOf(m.method, m.kind);
             try
             {
-                m.method.Invoke(b, args);
+                call(b, clipEvent);
             }
-            catch (TargetInvocationException e) when (e.InnerException != null)
+            catch (Exception e)
             {
-                if (GameRuntime.CurrentOrNull?.RethrowExceptions == true)
-                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-                Log.Error($"Clip event '{clipEvent.Operation}' on {b} failed: {e.InnerException}");
+                if (GameRuntime.CurrentOrNull?.RethrowExceptions == true) throw;
+                Log.Error($"Clip event '{clipEvent.Operation}' on {b} failed: {e}");
             }
+        }
+    }
+
+    /// <summary>A typed delegate for an operation (made once), so a firing event neither reflects nor boxes its argument.</summary>
+    private static Action<Behaviour, ClipEvent> CallOf(MethodInfo method, ArgKind kind)
+    {
+        lock (gate)
+        {
+            if (calls.TryGetValue(method, out var call)) return call;
+            var maker = typeof(ClipEventDispatch).GetMethod(nameof(MakeCall), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(method.DeclaringType!);
+            call = (Action<Behaviour, ClipEvent>)maker.Invoke(null, [method, kind])!;
+            calls[method] = call;
+            return call;
+        }
+    }
+
+    private static Action<Behaviour, ClipEvent> MakeCall<T>(MethodInfo method, ArgKind kind) where T : Behaviour
+    {
+        switch (kind)
+        {
+            case ArgKind.Int: { var d = method.CreateDelegate<Action<T, int>>(); return (b, e) => d((T)b, e.IntParameter); }
+            case ArgKind.Float: { var d = method.CreateDelegate<Action<T, float>>(); return (b, e) => d((T)b, e.FloatParameter); }
+            case ArgKind.String: { var d = method.CreateDelegate<Action<T, string>>(); return (b, e) => d((T)b, e.StringParameter); }
+            case ArgKind.Event: { var d = method.CreateDelegate<Action<T, ClipEvent>>(); return (b, e) => d((T)b, e); }
+            default: { var d = method.CreateDelegate<Action<T>>(); return (b, _) => d((T)b); }
         }
     }
 

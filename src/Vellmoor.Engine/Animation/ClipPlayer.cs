@@ -85,6 +85,7 @@ public sealed class ClipPlayer : Behaviour, IAnimated
     private AnimationClip? clip;
     private PoseAccumulator pose = new();
     private List<PendingEvent> pending = new();
+    private List<PendingEvent> firing = new(); // the events being sent (handlers may add to pending)
 
     /// <summary>The default clip; setting it also adds it to the list.</summary>
     public AnimationClip? Clip
@@ -210,6 +211,7 @@ public sealed class ClipPlayer : Behaviour, IAnimated
         states = states.Select(s => s.CloneIdle()).ToList();
         pose = new PoseAccumulator();
         pending = new List<PendingEvent>();
+        firing = new List<PendingEvent>();
     }
 
     void IAnimated.Animate(float dt)
@@ -229,12 +231,14 @@ public sealed class ClipPlayer : Behaviour, IAnimated
         if (!pose.IsEmpty) pose.Apply();
         if (pending.Count == 0) return;
         // Handlers may play or stop clips; the list is copied first.
-        var fired = pending.ToArray();
-        foreach (var e in fired)
+        firing.Clear();
+        firing.AddRange(pending);
+        for (int i = 0; i < firing.Count; i++)
         {
             if (IsDestroyed) break;
-            ClipEventDispatch.Send(GameObject, e.Event);
+            ClipEventDispatch.Send(GameObject, firing[i].Event);
         }
+        firing.Clear();
     }
 
     /// <summary>Moves a state's time and weight by one frame; true when the state has ended.</summary>

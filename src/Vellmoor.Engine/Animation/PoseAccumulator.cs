@@ -35,8 +35,10 @@ internal sealed class PoseAccumulator
     {
         if (weight <= 0f) return;
         if (boundRoot != root) { bindings.Clear(); boundRoot = root; }
-        foreach (var curve in clip.Curves)
+        var curves = clip.Curves;
+        for (int c = 0; c < curves.Count; c++)
         {
+            var curve = curves[c];
             var target = Resolve(curve, root);
             if (target == null) continue;
             if (!index.TryGetValue(target, out int i))

@@ -60,7 +60,14 @@ public sealed class GameObject
         }
     }
 
-    internal IReadOnlyList<Component> Components => components;
+    // The list itself, so loops over it use the struct enumerator; engine code only reads it.
+    internal List<Component> Components => components;
+
+    /// <summary>
+    /// Copies the components into a pooled list, for hooks that may add or remove components while
+    /// they run; hand it back with <see cref="ComponentSnapshot.Return"/>.
+    /// </summary>
+    internal List<Component> SnapshotComponents() => ComponentSnapshot.Rent(components);
 
     /// <summary>Whether the tag equals the given one.</summary>
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
@@ -187,4 +194,24 @@ public sealed class GameObject
 
     /// <inheritdoc />
     public override string ToString() => Name;
+}
+
+/// <summary>Pooled component lists for dispatch that must not see changes made by the hooks it calls.</summary>
+internal static class ComponentSnapshot
+{
+    [ThreadStatic] private static Stack<List<Component>>? pool;
+
+    public static List<Component> Rent(List<Component> from)
+    {
+        pool ??= new Stack<List<Component>>();
+        var list = pool.Count > 0 ? pool.Pop() : new List<Component>(8);
+        list.AddRange(from);
+        return list;
+    }
+
+    public static void Return(List<Component> list)
+    {
+        list.Clear();
+        (pool ??= new Stack<List<Component>>()).Push(list);
+    }
 }

@@ -113,6 +113,18 @@ internal static class Lifecycle
     }
 
     /// <summary>Runs a hook; an exception is logged with the object and hook and play goes on.</summary>
+    /// <summary>As <see cref="Guard(Behaviour, string, Action)"/>, passing <paramref name="state"/> so per-frame hooks need no closure.</summary>
+    public static void Guard<TState>(Behaviour b, string hook, Action<Behaviour, TState> call, TState state)
+    {
+        try { call(b, state); }
+        catch (SceneBuildException) { throw; }
+        catch (Exception e)
+        {
+            if (GameRuntime.CurrentOrNull?.RethrowExceptions == true) throw;
+            Log.Error($"{hook} of {b} failed: {e}");
+        }
+    }
+
     public static void Guard(Behaviour b, string hook, Action call)
     {
         try { call(); }

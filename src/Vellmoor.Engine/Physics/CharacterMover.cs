@@ -185,26 +185,39 @@ public sealed class CharacterMover : Collider
     }
 
     /// <summary>Pushes the capsule out of solid colliders it overlaps (after spawning, growing or being moved onto).</summary>
+    /// <remarks>
+    /// The narrow phase is handed the candidate pose directly, so the mover's own Jitter body is
+    /// not moved (and the broad phase not updated) for every try; the body follows the transform
+    /// at the next sync, before any query or step reads it. Colliders whose bounds miss the
+    /// capsule's bounds cannot overlap it and skip the narrow phase.
+    /// </remarks>
     private Vector3 Depenetrate(PhysicsWorld world, Vector3 pos, Quaternion rot)
     {
         var body = Body;
         if (body == null) return pos;
         var (r, len) = Dimensions();
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var half = Vector3.Abs(up) * (len * 0.5f) + new Vector3(r);
+        var orientation = PhysicsWorld.J(rot);
+        var offset = Vector3.Transform(center, rot);
+        var shapes = body.Body.Shapes;
         for (int iter = 0; iter < 4; iter++)
         {
-            // Place our own body at the candidate position so the narrow phase sees it there.
-            body.Body.Position = PhysicsWorld.J(pos - Vector3.Transform(center, rot));
-            body.Body.Orientation = PhysicsWorld.J(rot);
-            var ext = new Vector3(r + len * 0.5f + ContactOffset);
+            var ext = half + new Vector3(ContactOffset);
             var list = world.SolidCandidates(pos - ext, pos + ext, body);
+            var bodyPos = PhysicsWorld.J(pos - offset);
+            var lo = pos - half - new Vector3(BoundsSlack);
+            var hi = pos + half + new Vector3(BoundsSlack);
             Vector3 push = Vector3.Zero;
             float deepest = 0f;
-            foreach (var proxy in list)
+            for (int c = 0; c < list.Count; c++)
             {
-                var other = (RigidBodyShape)proxy;
-                foreach (var own in body.Body.Shapes)
+                var other = (RigidBodyShape)list[c];
+                var box = other.WorldBoundingBox;
+                if (box.Max.X < lo.X || box.Min.X > hi.X || box.Max.Y < lo.Y || box.Min.Y > hi.Y || box.Max.Z < lo.Z || box.Min.Z > hi.Z) continue;
+                for (int s = 0; s < shapes.Count; s++)
                 {
-                    float sep = PhysicsWorld.Separation(own, other, out var pa, out var pb);
+                    float sep = PhysicsWorld.Separation(shapes[s], bodyPos, orientation, other, out var pa, out var pb);
                     if (sep >= -1e-4f) continue;
                     if (-sep > deepest) { deepest = -sep; push = pb - pa; }
                 }
@@ -216,4 +229,7 @@ public sealed class CharacterMover : Collider
         }
         return pos;
     }
+
+    // Bounds closer than this may still hide an overlap deeper than the narrow phase's tolerance.
+    private const float BoundsSlack = 1e-3f;
 }

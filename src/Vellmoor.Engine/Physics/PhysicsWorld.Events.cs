@@ -112,10 +112,17 @@ public sealed partial class PhysicsWorld
     /// <summary>Signed separation of two attached shapes (negative when they overlap) and the points closest or deepest.</summary>
     internal static float Separation(RigidBodyShape a, RigidBodyShape b, out Vector3 pointA, out Vector3 pointB)
     {
-        var ba = a.RigidBody!; var bb = b.RigidBody!;
-        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
-        JVector pa = ba.Position, pb = bb.Position;
-        NarrowPhase.Collision(a, b, oa, ob, pa, pb, out var ca, out var cbp, out _, out float penetration);
+        var ba = a.RigidBody!;
+        return Separation(a, ba.Position, ba.Orientation, b, out pointA, out pointB);
+    }
+
+    /// <summary>As above with shape <paramref name="a"/>'s body standing at the given pose instead of its own.</summary>
+    internal static float Separation(RigidBodyShape a, in JVector positionA, in JQuaternion orientationA, RigidBodyShape b, out Vector3 pointA, out Vector3 pointB)
+    {
+        var bb = b.RigidBody!;
+        JQuaternion ob = bb.Orientation;
+        JVector pb = bb.Position;
+        NarrowPhase.Collision(a, b, orientationA, ob, positionA, pb, out var ca, out var cbp, out _, out float penetration);
         pointA = V(ca); pointB = V(cbp);
         return -penetration;
     }
@@ -207,20 +214,30 @@ public sealed partial class PhysicsWorld
     private static void Send(Collider target, Collider other, Action<Behaviour, Collider> hook, string name)
     {
         if (!target.Attached || target.GameObject.IsDestroyed || !target.GameObject.ActiveInHierarchy) return;
-        foreach (var c in target.GameObject.Components.ToArray())
+        var snapshot = target.GameObject.SnapshotComponents();
+        try
         {
-            if (c is not Behaviour b || !b.IsActiveAndEnabled) continue;
-            Lifecycle.Guard(b, name, () => hook(b, other));
+            for (int i = 0; i < snapshot.Count; i++)
+            {
+                if (snapshot[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+                Lifecycle.Guard(b, name, hook, other);
+            }
         }
+        finally { ComponentSnapshot.Return(snapshot); }
     }
 
     private static void SendCollision(Collider target, Collision collision)
     {
         if (!target.Attached || target.GameObject.IsDestroyed || !target.GameObject.ActiveInHierarchy) return;
-        foreach (var c in target.GameObject.Components.ToArray())
+        var snapshot = target.GameObject.SnapshotComponents();
+        try
         {
-            if (c is not Behaviour b || !b.IsActiveAndEnabled) continue;
-            Lifecycle.Guard(b, "OnCollisionEnter", () => b.OnCollisionEnter(collision));
+            for (int i = 0; i < snapshot.Count; i++)
+            {
+                if (snapshot[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+                Lifecycle.Guard(b, "OnCollisionEnter", static (b, c) => b.OnCollisionEnter(c), collision);
+            }
         }
+        finally { ComponentSnapshot.Return(snapshot); }
     }
 }

@@ -64,8 +64,32 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Number of colliders in the world.</summary>
     public int ColliderCount => bodies.Count;
 
-    /// <summary>Step Jitter on its worker threads (off by default: single-threaded and repeatable).</summary>
-    public bool MultiThreaded { get; set; }
+    /// <summary>
+    /// Step Jitter on its worker threads (off by default: single-threaded and repeatable, and
+    /// Jitter's shared pool is never created). Turning it on caps that pool at
+    /// <see cref="MaxWorkerThreads"/>, so physics leaves cores to the game's other threads and
+    /// to a software rasteriser.
+    /// </summary>
+    public bool MultiThreaded
+    {
+        get => multiThreaded;
+        set
+        {
+            multiThreaded = value;
+            if (value) CapWorkerThreads();
+        }
+    }
+    private bool multiThreaded;
+
+    /// <summary>Threads (the main thread included) Jitter's pool may use when stepping multi-threaded: a quarter of the cores, 2 to 4.</summary>
+    public static int MaxWorkerThreads { get; set; } = Math.Clamp(Environment.ProcessorCount / 4, 2, 4);
+
+    private static void CapWorkerThreads()
+    {
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        int wanted = Math.Max(1, MaxWorkerThreads);
+        if (pool.ThreadCount != wanted) pool.ChangeThreadCount(wanted);
+    }
 
     internal World Jitter => world;
 
@@ -292,8 +316,9 @@ internal sealed class ColliderBody
         if (Collider is MeshCollider { MeshOutdated: true }) ShapeDirty = true;
         if (ShapeDirty) BuildShapes();
         if (!moved) return;
+        // One pose update in Jitter (each setter refreshes the body's shapes in the broad phase).
+        Body.Data.Orientation = PhysicsWorld.J(t.Rotation);
         Body.Position = PhysicsWorld.J(t.Position);
-        Body.Orientation = PhysicsWorld.J(t.Rotation);
         if (Kind == MotionType.Dynamic) Body.SetActivationState(true);
         foreach (var s in Body.Shapes) World.Jitter.DynamicTree.Update(s);
     }

@@ -115,8 +115,10 @@ public sealed class EventSystem : IEngineSystem
         RefreshNodes();
         var input = runtime.Input;
         seen.Clear();
-        foreach (var t in input.Touches)
+        var touches = input.Touches;
+        for (int ti = 0; ti < touches.Count; ti++)
         {
+            var t = touches[ti];
             if (!seen.Add(t.FingerId)) continue;
             var p = Pointer(t.FingerId);
             Move(p, t.Position);
@@ -155,9 +157,11 @@ public sealed class EventSystem : IEngineSystem
         }
 
         // Touches that vanished without an end still let go of what they held.
-        foreach (var id in pointers.Keys.ToArray())
+        vanished.Clear();
+        foreach (var id in pointers.Keys)
+            if (!seen.Contains(id) && id != MousePointerId) vanished.Add(id);
+        foreach (var id in vanished)
         {
-            if (seen.Contains(id) || id == MousePointerId) continue;
             var p = pointers[id];
             if (p.IsPressed) Release(p, cancelled: true);
             pointers.Remove(id);
@@ -226,6 +230,8 @@ public sealed class EventSystem : IEngineSystem
         p.PointerDrag = null;
     }
 
+    private readonly List<int> vanished = new();
+
     private void RefreshNodes()
     {
         selectables.Clear();
@@ -260,23 +266,31 @@ public sealed class EventSystem : IEngineSystem
     private void Execute(GameObject go, PointerHook hook, PointerEventData data)
     {
         dirty = true; // a handler may change the UI
-        foreach (var c in go.Components.ToArray())
+        var snapshot = go.SnapshotComponents();
+        try
         {
-            if (c is not Behaviour b || !Takes(b, hook)) continue;
-            Lifecycle.Guard(b, HookNames[(int)hook], () =>
+            for (int i = 0; i < snapshot.Count; i++)
             {
-                switch (hook)
-                {
-                    case PointerHook.Down: b.OnPointerDown(data); break;
-                    case PointerHook.Up: b.OnPointerUp(data); break;
-                    case PointerHook.Click: b.OnPointerClick(data); break;
-                    case PointerHook.BeginDrag: b.OnBeginDrag(data); break;
-                    case PointerHook.Drag: b.OnDrag(data); break;
-                    default: b.OnEndDrag(data); break;
-                }
-            });
+                if (snapshot[i] is not Behaviour b || !Takes(b, hook)) continue;
+                Lifecycle.Guard(b, HookNames[(int)hook], CallHook, (hook, data));
+            }
         }
+        finally { ComponentSnapshot.Return(snapshot); }
     }
+
+    private static readonly Action<Behaviour, (PointerHook Hook, PointerEventData Data)> CallHook = static (b, call) =>
+    {
+        var data = call.Data;
+        switch (call.Hook)
+        {
+            case PointerHook.Down: b.OnPointerDown(data); break;
+            case PointerHook.Up: b.OnPointerUp(data); break;
+            case PointerHook.Click: b.OnPointerClick(data); break;
+            case PointerHook.BeginDrag: b.OnBeginDrag(data); break;
+            case PointerHook.Drag: b.OnDrag(data); break;
+            default: b.OnEndDrag(data); break;
+        }
+    };
 
     private static readonly string[] HookNames = ["OnPointerDown", "OnPointerUp", "OnPointerClick", "OnBeginDrag", "OnDrag", "OnEndDrag"];
     private static readonly Dictionary<Type, bool[]> overrides = new();

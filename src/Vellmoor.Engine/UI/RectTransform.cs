@@ -45,46 +45,50 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Lower-left anchor as a fraction of the parent's rectangle.</summary>
-    public Vector2 AnchorMin { get => anchorMin; set => Change(() => anchorMin = value); }
+    public Vector2 AnchorMin { get => anchorMin; set { SyncChain(); anchorMin = value; SyncSelf(); } }
 
     /// <summary>Upper-right anchor as a fraction of the parent's rectangle.</summary>
-    public Vector2 AnchorMax { get => anchorMax; set => Change(() => anchorMax = value); }
+    public Vector2 AnchorMax { get => anchorMax; set { SyncChain(); anchorMax = value; SyncSelf(); } }
 
     /// <summary>The point the element is placed, scaled and rotated about, as a fraction of its rectangle.</summary>
-    public Vector2 Pivot { get => pivot; set => Change(() => pivot = value); }
+    public Vector2 Pivot { get => pivot; set { SyncChain(); pivot = value; SyncSelf(); } }
 
     /// <summary>The pivot's offset from the anchor point, in the parent's UI units.</summary>
     public Vector2 AnchoredPosition
     {
         get { SyncChain(); return anchoredPosition; }
-        set => Change(() => anchoredPosition = value);
+        set { SyncChain(); anchoredPosition = value; SyncSelf(); }
     }
 
     /// <summary>The size beyond the anchors' span of the parent (the size itself when both anchors meet).</summary>
-    public Vector2 SizeDelta { get => sizeDelta; set => Change(() => sizeDelta = value); }
+    public Vector2 SizeDelta { get => sizeDelta; set { SyncChain(); sizeDelta = value; SyncSelf(); } }
 
     /// <summary>The lower-left corner's offset from the lower-left anchor.</summary>
     public Vector2 OffsetMin
     {
         get { SyncChain(); return anchoredPosition - sizeDelta * pivot; }
-        set => Change(() =>
+        set
         {
+            SyncChain();
             var d = value - (anchoredPosition - sizeDelta * pivot);
             sizeDelta -= d;
             anchoredPosition += d * (Vector2.One - pivot);
-        });
+            SyncSelf();
+        }
     }
 
     /// <summary>The upper-right corner's offset from the upper-right anchor.</summary>
     public Vector2 OffsetMax
     {
         get { SyncChain(); return anchoredPosition + sizeDelta * (Vector2.One - pivot); }
-        set => Change(() =>
+        set
         {
+            SyncChain();
             var d = value - (anchoredPosition + sizeDelta * (Vector2.One - pivot));
             sizeDelta += d;
             anchoredPosition += d * pivot;
-        });
+            SyncSelf();
+        }
     }
 
     /// <summary>The rectangle in this element's own units, relative to its pivot.</summary>
@@ -115,10 +119,14 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var c = GetScreenCorners();
-            var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
-            var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+            // The corners of GetScreenCorners, without the array (this runs for every element every frame).
+            var r = Rect;
+            var m = Transform.LocalToWorldMatrix;
+            Vector2 c0 = P(r.XMin, r.YMin), c1 = P(r.XMin, r.YMax), c2 = P(r.XMax, r.YMax), c3 = P(r.XMax, r.YMin);
+            var min = Vector2.Min(Vector2.Min(c0, c1), Vector2.Min(c2, c3));
+            var max = Vector2.Max(Vector2.Max(c0, c1), Vector2.Max(c2, c3));
             return Rect.FromMinMax(min, max);
+            Vector2 P(float x, float y) { var w = Vector3.Transform(new Vector3(x, y, 0), m); return new Vector2(w.X, w.Y); }
         }
     }
 
@@ -168,17 +176,10 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Sets both anchors at once, keeping anchored position and size delta.</summary>
-    public RectTransform SetAnchors(Vector2 min, Vector2 max) { Change(() => { anchorMin = min; anchorMax = max; }); return this; }
+    public RectTransform SetAnchors(Vector2 min, Vector2 max) { SyncChain(); anchorMin = min; anchorMax = max; SyncSelf(); return this; }
 
     /// <summary>The element's size in its own units.</summary>
     internal Vector2 Size => isCanvasRoot ? sizeDelta : (anchorMax - anchorMin) * parentSize + sizeDelta;
-
-    private void Change(Action apply)
-    {
-        SyncChain();
-        apply();
-        SyncSelf();
-    }
 
     /// <summary>Brings this element and its parents up to date, from the top down.</summary>
     internal void SyncChain()

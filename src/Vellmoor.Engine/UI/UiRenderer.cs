@@ -18,8 +18,8 @@ public static class UiRenderer
     public static UiDrawList Build(UiDrawList list, GameRuntime runtime)
     {
         list.Clear();
-        var nodes = new List<UiNode>();
-        var selectables = new List<Selectable>();
+        var nodes = nodeScratch ??= new List<UiNode>();
+        var selectables = selectableScratch ??= new List<Selectable>();
         UiTree.Collect(runtime, nodes, selectables);
         foreach (var s in selectables) s.ApplyTint();
         foreach (var n in nodes)
@@ -37,6 +37,12 @@ public static class UiRenderer
             // Invisible results are left out so the desktop paints only what shows.
             if (list.Count > before && list.Commands[^1].Color.A == 0) list.RemoveLast();
         }
+        nodes.Clear();
+        selectables.Clear();
         return list;
     }
+
+    // Reused between builds (one UI is built at a time on a thread); cleared after each.
+    [ThreadStatic] private static List<UiNode>? nodeScratch;
+    [ThreadStatic] private static List<Selectable>? selectableScratch;
 }

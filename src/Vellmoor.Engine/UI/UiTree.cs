@@ -12,26 +12,40 @@ internal readonly record struct UiNode(Graphic Graphic, Rect? Clip, float Alpha,
 /// </summary>
 internal static class UiTree
 {
+    [ThreadStatic] private static List<Canvas>? canvasScratch;
+
     public static void Collect(GameRuntime runtime, List<UiNode> into, List<Selectable>? selectables = null)
     {
         into.Clear();
-        var canvases = new List<Canvas>();
-        foreach (var scene in LoadedScenes(runtime))
-            foreach (var b in scene.OrderedBehaviours())
-                if (b is Canvas c && c.IsActiveAndEnabled && c.IsRootCanvas) canvases.Add(c);
-        // A stable sort keeps scene order among equal sort orders.
-        var ordered = canvases.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c);
-        foreach (var canvas in ordered)
+        var canvases = canvasScratch ??= new List<Canvas>();
+        canvases.Clear();
+        if (runtime.Scenes.Active is { } active) AddRootCanvases(active, canvases);
+        AddRootCanvases(runtime.Scenes.Persistent, canvases);
+        // By sort order; an insertion sort is stable, so scene order stays among equal sort orders.
+        for (int i = 1; i < canvases.Count; i++)
         {
-            canvas.Refresh();
-            Walk(canvas.GameObject, null, 1f, true, into, selectables);
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && canvases[j].SortOrder > c.SortOrder) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
         }
+        try
+        {
+            for (int i = 0; i < canvases.Count; i++)
+            {
+                var canvas = canvases[i];
+                canvas.Refresh();
+                Walk(canvas.GameObject, null, 1f, true, into, selectables);
+            }
+        }
+        finally { canvases.Clear(); }
     }
 
-    private static IEnumerable<Scene> LoadedScenes(GameRuntime runtime)
+    private static void AddRootCanvases(Scene scene, List<Canvas> into)
     {
-        if (runtime.Scenes.Active != null) yield return runtime.Scenes.Active;
-        yield return runtime.Scenes.Persistent;
+        var behaviours = scene.OrderedBehaviours();
+        for (int i = 0; i < behaviours.Count; i++)
+            if (behaviours[i] is Canvas c && c.IsActiveAndEnabled && c.IsRootCanvas) into.Add(c);
     }
 
     private static void Walk(GameObject go, Rect? clip, float alpha, bool blocks, List<UiNode> into, List<Selectable>? selectables)

@@ -1,0 +1,53 @@
+using System.Diagnostics;
+
+namespace Vellmoor.Bench;
+
+/// <summary>
+/// Runs one benchmark's body in a plain loop for a while, so a profiler (dotnet-trace) can attach
+/// without BenchmarkDotNet's child processes: <c>--probe mover 10</c>.
+/// </summary>
+public static class Probe
+{
+    public static void Run(string what, double seconds)
+    {
+        Action body;
+        switch (what)
+        {
+            case "mover":
+                var physics = new PhysicsBenchmarks(); physics.Setup();
+                body = () => physics.MoverStep();
+                break;
+            case "walk":
+                var physics2 = new PhysicsBenchmarks(); physics2.Setup();
+                body = () => physics2.MoverStepOpenFloor();
+                break;
+            case "frame":
+                var scene = new FrameLoopScene();
+                body = scene.Frame;
+                break;
+            case "frame50":
+                var crowd = new FrameLoopScene(agents: 50);
+                body = crowd.Frame;
+                break;
+            case "path":
+                var nav = new NavigationBenchmarks(); nav.Setup();
+                body = () => nav.PathAcrossLevel();
+                break;
+            case "pairs":
+                var nav2 = new NavigationBenchmarks(); nav2.Setup();
+                body = () => nav2.PathRandomPairs();
+                break;
+            default:
+                throw new ArgumentException($"Unknown probe '{what}'.");
+        }
+        for (int i = 0; i < 1000; i++) body();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int gen0 = GC.CollectionCount(0);
+        for (int i = 0; i < 1000; i++) body();
+        Console.WriteLine($"{what}: {(GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0:F1} bytes a call, {GC.CollectionCount(0) - gen0} gen0 in 1000 calls");
+        var watch = Stopwatch.StartNew();
+        long n = 0;
+        while (watch.Elapsed.TotalSeconds < seconds) { body(); n++; }
+        Console.WriteLine($"{what}: {n} calls, {watch.Elapsed.TotalMicroseconds / n:F2} us each");
+    }
+}
