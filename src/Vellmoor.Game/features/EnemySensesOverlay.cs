@@ -9,7 +9,7 @@ namespace Vellmoor.Game;
 /// marks on the floor at its sight distance (<see cref="Enemy.seeDistance"/>), marks along the two
 /// edges of its view cone (<see cref="Enemy.enemyFOV"/>, the largest angle from where its head
 /// faces), a distance label on the ring, and in the corner the whole cone from above with its
-/// numbers. It reads the enemy whose head camera is on, every frame, and changes nothing.
+/// numbers, drawn in the same marks. It reads the enemy whose head camera is on, every frame, and changes nothing.
 /// Put it under the enemy-eyes panel (it draws while the panel is shown).
 /// </summary>
 public class EnemySensesOverlay : Behaviour
@@ -21,11 +21,17 @@ public class EnemySensesOverlay : Behaviour
     public RectTransform? area;
     public Text? rangeLabel;
     public Text? summary;
-    public Image? coneLeft, coneRight;
+    /// <summary>The corner map's marks: the arc at the sight distance, then the two edges.</summary>
+    public const int MapArcMarks = 25, MapEdgeMarks = 6;
+    public const float MapRadius = 62f;
 
     private readonly RectTransform[] ring = new RectTransform[RingMarks];
     private readonly RectTransform[] edges = new RectTransform[2 * EdgeMarks];
     private readonly Vector3[] ringPoints = new Vector3[RingMarks];
+    private readonly RectTransform[] map = new RectTransform[MapArcMarks + 2 * MapEdgeMarks];
+
+    /// <summary>The corner map's marks (arc first, then the left and the right edge, outermost last), in the map's space: up is where it faces.</summary>
+    public IEnumerable<Vector2> MapMarks => map.Select(m => m.AnchoredPosition);
 
     /// <summary>The enemy whose senses are shown (null while no enemy's eyes are open).</summary>
     public Enemy? Viewed { get; private set; }
@@ -52,13 +58,12 @@ public class EnemySensesOverlay : Behaviour
         for (int i = 0; i < overlay.edges.Length; i++) overlay.edges[i] = Mark(root, "Edge" + i, 6f, new Color32(255, 120, 90, 220));
         overlay.rangeLabel = UiKit.Label(root, "Range", "", 20, UiKit.Center, Vector2.Zero, new Vector2(120, 28), TextAnchor.MiddleCenter, mark, bold: true);
 
-        // The cone from above, in the corner under the banner.
-        var map = UiKit.Box(root, "ConeMap", UiKit.TopLeft, new Vector2(24, -84), new Vector2(150, 150), new Color32(10, 9, 10, 150), UiKit.TopLeft);
-        map.RaycastTarget = false;
-        var disc = new Sprite(Disc()) { Name = "sense-disc" };
-        overlay.coneLeft = Wedge(map.GameObject, "ConeLeft", disc, clockwise: false);
-        overlay.coneRight = Wedge(map.GameObject, "ConeRight", disc, clockwise: true);
-        var dot = UiKit.Box(map.GameObject, "Enemy", UiKit.Center, Vector2.Zero, new Vector2(8, 8), new Color32(240, 40, 30));
+        // The cone from above, in the corner under the banner: up is where it faces.
+        var box = UiKit.Box(root, "ConeMap", UiKit.TopLeft, new Vector2(24, -84), new Vector2(150, 150), new Color32(10, 9, 10, 150), UiKit.TopLeft);
+        box.RaycastTarget = false;
+        var cone = new Color32(230, 70, 50, 230);
+        for (int i = 0; i < overlay.map.Length; i++) overlay.map[i] = Mark(box.GameObject, "Map" + i, 5f, cone);
+        var dot = UiKit.Box(box.GameObject, "Enemy", UiKit.Center, new Vector2(0, -MapRadius / 2f), new Vector2(9, 9), new Color32(240, 40, 30));
         dot.RaycastTarget = false;
         overlay.summary = UiKit.Label(root, "Summary", "", 18, UiKit.TopLeft, new Vector2(24, -240), new Vector2(300, 50), TextAnchor.UpperLeft, UiKit.TextColor, pivot: UiKit.TopLeft);
         return overlay;
@@ -72,43 +77,12 @@ public class EnemySensesOverlay : Behaviour
         return img.RectTransform;
     }
 
-    private static Image Wedge(GameObject map, string name, Sprite disc, bool clockwise)
-    {
-        var img = UiKit.Node(map, name, UiKit.Center, Vector2.Zero, new Vector2(140, 140)).AddComponent<Image>();
-        img.Sprite = disc;
-        img.Color = new Color32(200, 40, 30, 150);
-        img.Type = ImageType.Filled;
-        img.FillMethod = FillMethod.Radial360;
-        img.FillOrigin = 2; // from straight ahead (up), one wedge to each side
-        img.FillClockwise = clockwise;
-        img.RaycastTarget = false;
-        return img;
-    }
-
-    private static Texture2D? disc;
-
-    private static Texture2D Disc()
-    {
-        if (disc != null) return disc;
-        const int size = 64;
-        var t = new Texture2D(size, size) { Name = "sense-disc" };
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float u = (x + 0.5f) / size * 2 - 1, v = (y + 0.5f) / size * 2 - 1;
-                float r = MathF.Sqrt(u * u + v * v);
-                byte a = r > 1f ? (byte)0 : r > 0.94f ? (byte)255 : (byte)110;
-                t.SetPixel(x, y, new Color32(255, 255, 255, a));
-            }
-        t.Apply();
-        return disc = t;
-    }
-
     protected override void OnDisable()
     {
         Viewed = null;
         foreach (var m in ring) m?.GameObject.SetActive(false);
         foreach (var m in edges) m?.GameObject.SetActive(false);
+        foreach (var m in map) m?.GameObject.SetActive(false);
     }
 
     protected override void LateUpdate()
@@ -157,10 +131,32 @@ public class EnemySensesOverlay : Behaviour
             rangeLabel.RectTransform.AnchoredPosition = at;
             rangeLabel.Content = metres;
         }
-        if (coneLeft != null) coneLeft.FillAmount = ShownHalfAngle / 360f;
-        if (coneRight != null) coneRight.FillAmount = ShownHalfAngle / 360f;
+        PlaceMap(half);
         if (summary != null)
             summary.Content = "Sees " + metres + "\n" + ShownHalfAngle.ToString("0", CultureInfo.InvariantCulture) + "° to each side";
+    }
+
+    /// <summary>The cone on the corner map: an arc across the view angle and its two edges, from the enemy's dot.</summary>
+    private void PlaceMap(float half)
+    {
+        var origin = new Vector2(0, -MapRadius / 2f);
+        for (int i = 0; i < MapArcMarks; i++)
+        {
+            float a = -half + 2f * half * i / (MapArcMarks - 1);
+            Show(map[i], origin + new Vector2(MathF.Sin(a), MathF.Cos(a)) * MapRadius);
+        }
+        for (int side = 0; side < 2; side++)
+        {
+            float a = side == 0 ? -half : half;
+            for (int i = 0; i < MapEdgeMarks; i++)
+                Show(map[MapArcMarks + side * MapEdgeMarks + i], origin + new Vector2(MathF.Sin(a), MathF.Cos(a)) * (MapRadius * (i + 1) / (MapEdgeMarks + 1)));
+        }
+
+        static void Show(RectTransform mark, Vector2 at)
+        {
+            mark.GameObject.SetActive(true);
+            mark.AnchoredPosition = at;
+        }
     }
 
     private Enemy? FindViewed()

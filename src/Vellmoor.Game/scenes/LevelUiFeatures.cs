@@ -41,7 +41,7 @@ public static class LevelUiFeatures
 
         // Options: a button on the pause card, a window over it; the window goes with the pause panel.
         var card = ui.PausePanel.Transform.Find("Card")!.GameObject;
-        var button = UiKit.Button(card, "Options", "Options", UiKit.Top, new Vector2(0, -306), new Vector2(200, 46), 22);
+        var button = UiKit.Button(card, "Options", "Options", UiKit.Top, new Vector2(0, -300), new Vector2(200, 42), 22);
         var window = UiKit.Stretch(ui.PanelCanvas, "OptionsWindow");
         UiKit.Shade(window, "Shade");
         var options = OptionsPanel.Build(window, () => window.SetActive(false));

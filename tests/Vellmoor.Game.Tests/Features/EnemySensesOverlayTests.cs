@@ -31,11 +31,15 @@ public class EnemySensesOverlayTests
             Assert.True(overlay.VisibleMarks > 0, "some of the ring and cone is in view");
             Assert.Contains($"{distance:0} m", overlay.summary!.Content);
             Assert.Contains($"{half:0}°", overlay.summary.Content);
-            Assert.Equal(half / 360f, overlay.coneLeft!.FillAmount, 4);
-            Assert.Equal(half / 360f, overlay.coneRight!.FillAmount, 4);
+            // The corner map's outermost edge marks open by the half angle either side of straight ahead.
+            var marks = overlay.MapMarks.ToArray();
+            var origin = new Vector2(0, -EnemySensesOverlay.MapRadius / 2f);
+            float Angle(Vector2 m) => MathF.Atan2(m.X - origin.X, m.Y - origin.Y) * 180f / MathF.PI;
+            Assert.Equal(-half, Angle(marks[EnemySensesOverlay.MapArcMarks + EnemySensesOverlay.MapEdgeMarks - 1]), 1);
+            Assert.Equal(half, Angle(marks[^1]), 1);
         }
         Check(enemy.seeDistance, enemy.enemyFOV.Y);
-        Assert.Equal(11f, enemy.seeDistance);
+        Assert.Equal(GameTables.Difficulties[0].See, enemy.seeDistance);
 
         enemy.seeDistance = 5f;
         enemy.enemyFOV = new Vector2(0f, 30f);

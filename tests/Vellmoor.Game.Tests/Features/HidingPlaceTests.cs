@@ -92,9 +92,9 @@ public class HidingPlaceTests
         Assert.True(Physics.Raycast(from, s.Player.Transform.Position - from, out var hit, 20f, GameLayers.EnemySearchMask));
         Assert.Equal(GameLayers.Doors, hit.GameObject.Layer);
 
-        // Out again, in front of it: seen.
+        // Out again, in front of it (once the wardrobe's door has swung back open): seen.
         s.Place.Leave();
-        s.Run.Step(10);
+        for (int i = 0; i < 60 && !s.Enemy.seePlayer; i++) s.Run.Step();
         Assert.True(s.Enemy.seePlayer);
     }
 
