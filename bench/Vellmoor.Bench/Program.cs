@@ -5,7 +5,7 @@ namespace Vellmoor.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --filter '*'
-    // dotnet run -c Release --project bench/Vellmoor.Bench -- --probe mover 10   (a plain loop to profile)
+    // dotnet run -c Release --project bench/Vellmoor.Bench -- --probe mover 10   (a plain loop to profile; --alloc counts what it allocates by type)
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --budgets    (the budget table)
     public static void Main(string[] args)
     {
@@ -16,7 +16,7 @@ public static class Program
         }
         if (args.Length >= 2 && args[0] == "--probe")
         {
-            Probe.Run(args[1], args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5);
+            Probe.Run(args[1], args.Length > 2 && args[2] != "--alloc" ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5, args.Contains("--alloc"));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
