@@ -42,6 +42,16 @@ public static class Probe
                 var cold = Stopwatch.StartNew(); body(); Console.WriteLine($"build: first {cold.Elapsed.TotalMilliseconds:F0} ms");
                 for (int i = 0; i < 3; i++) { cold.Restart(); body(); Console.WriteLine($"build: again {cold.Elapsed.TotalMilliseconds:F0} ms"); }
                 return;
+            case "census":
+                var play = new Level1Play(1);
+                var rs = Vellmoor.Engine.GameObject.FindObjectsOfType<Vellmoor.Engine.MeshRenderer>();
+                var drawn = rs.Where(r => r.Enabled && r.GetComponent<Vellmoor.Engine.MeshFilter>()?.Mesh is { } m && m.Triangles.Length >= 3).ToArray();
+                Console.WriteLine($"renderers {rs.Length}, drawn {drawn.Length}, static {drawn.Count(r => r.GameObject.IsStatic)}, meshes {drawn.Select(r => r.GetComponent<Vellmoor.Engine.MeshFilter>()!.Mesh).Distinct().Count()}, materials {drawn.Select(r => r.Material).Distinct().Count()}, mesh+material {drawn.Select(r => (r.GetComponent<Vellmoor.Engine.MeshFilter>()!.Mesh, r.Material)).Distinct().Count()}, triangles {drawn.Sum(r => r.GetComponent<Vellmoor.Engine.MeshFilter>()!.Mesh!.Triangles.Length / 3)}");
+                foreach (var g in drawn.GroupBy(r => r.Material?.Name ?? "null").OrderByDescending(g => g.Count()).Take(25))
+                    Console.WriteLine($"  {g.Key}: {g.Count()} ({g.Count(r => r.GameObject.IsStatic)} static, {g.Select(r => r.GetComponent<Vellmoor.Engine.MeshFilter>()!.Mesh).Distinct().Count()} meshes, {g.Select(r => r.Material).Distinct().Count()} materials, {g.Sum(r => r.GetComponent<Vellmoor.Engine.MeshFilter>()!.Mesh!.Triangles.Length / 3)} tris) e.g. {g.First().GameObject.Name} / parent {g.First().Transform.Parent?.GameObject.Name}");
+                Console.WriteLine($"cameras: {string.Join(", ", Vellmoor.Engine.GameObject.FindObjectsOfType<Vellmoor.Engine.Camera>().Select(c => $"{c.GameObject.Name} depth {c.Depth} target {(c.TargetTexture != null)} fx"))}");
+                Console.WriteLine($"lights: {Vellmoor.Engine.GameObject.FindObjectsOfType<Vellmoor.Engine.Light>().Length}");
+                return;
             case "level1":
                 var one = new Level1Play(1);
                 body = one.Frame;
