@@ -18,7 +18,7 @@ public static class Level1Export
         Directory.CreateDirectory(dir);
         using var play = new Level1Play(1);
         WritePath(Path.Combine(dir, "level1.path"), NavMeshSystem.Of(play.Runtime).Mesh!);
-        WriteGeometry(Path.Combine(dir, "level1.geom"));
+        WriteGeometry(Path.Combine(dir, "level1.geom"), play);
         Console.WriteLine($"Wrote {Path.Combine(dir, "level1.path")} and {Path.Combine(dir, "level1.geom")}.");
     }
 
@@ -74,8 +74,9 @@ public static class Level1Export
     /// each world matrix (16 floats, row-vector), colour RGBA, emission RGB, texture index or −1,
     /// texture scale and offset, double-sided flag, vertex count, then per vertex position, normal, uv).
     /// </summary>
-    public static void WriteGeometry(string file)
+    public static void WriteGeometry(string file, Level1Play play)
     {
+        play.Runtime.MakeCurrent();
         var cam = Camera.Main ?? throw new InvalidOperationException("level1 has no main camera");
         var textures = new List<Texture2D>();
         var items = new List<(MeshRenderer R, Mesh M)>();

@@ -12,7 +12,7 @@ public static class Program
     {
         if (args.Contains("--budgets"))
         {
-            Budgets.Run();
+            Budgets.Run(render: !args.Contains("--no-render"));
             return;
         }
         if (args.Length >= 2 && args[0] == "--export-level1")

@@ -88,7 +88,7 @@ internal sealed unsafe class GpuCache : IDisposable
     }
 
     /// <summary>The mesh's triangle corners by part: all in one part, or for a wide mesh by the cell of each triangle's centre.</summary>
-    private static List<(int[] Indices, Vector3 Min, Vector3 Max)> Split(EMesh src)
+    internal static List<(int[] Indices, Vector3 Min, Vector3 Max)> Split(EMesh src)
     {
         var tris = src.Triangles;
         int count = tris.Length - tris.Length % 3;

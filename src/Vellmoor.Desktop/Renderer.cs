@@ -418,7 +418,7 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
     }
 
     /// <summary>The six planes of a view-projection (OpenGL clip space, row vectors): a box is drawn unless wholly outside one.</summary>
-    private readonly struct Frustum
+    internal readonly struct Frustum
     {
         private readonly Vector4 l, r, b, t, n, f;
 
