@@ -69,6 +69,7 @@ internal sealed class DesktopHost : IDisposable
 
         string start = options.Scene ?? (autoplay != null ? "level1" : null) ?? runtime.Scenes.List.Find(0)?.Name ?? "Start";
         runtime.Scenes.LoadNow(start);
+        var tour = options.Shots != null ? new ShotTour(runtime, options.Shots) : null;
 
         // A polite kill (SIGTERM, Ctrl+C) ends the loop like closing the window, so settings are written.
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -91,6 +92,7 @@ internal sealed class DesktopHost : IDisposable
             if (lastRun && options.Screenshot != null) ScreenCapture.CaptureScreenshot(Path.GetFullPath(options.Screenshot));
 
             autoplay?.BeforeFrame();
+            if (tour != null && !tour.Step()) break;
             runtime.Frame();
             ApplyCursor();
             if (autoplay != null && autoplay.AfterFrame(renderer.DrawCalls))

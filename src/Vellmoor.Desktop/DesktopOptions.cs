@@ -28,6 +28,8 @@ internal sealed record DesktopOptions
     public bool LogFps { get; init; }
     public string? Scene { get; init; }
     public string? AutoplayPath { get; init; }
+    /// <summary><c>--shots DIR</c>: write a screenshot of every scene and panel into DIR, then exit.</summary>
+    public string? Shots { get; init; }
 
     public static DesktopOptions From(IConfiguration config)
     {
@@ -46,6 +48,7 @@ internal sealed record DesktopOptions
             LogFps = config.GetBool(FpsKey),
             Scene = NullIfEmpty(config.GetString(SceneKey)),
             AutoplayPath = NullIfEmpty(config.GetString(AutoplayKey)),
+            Shots = NullIfEmpty(config.GetString(BuildSettings.Shots)),
         };
     }
 

@@ -14,6 +14,7 @@ public static class Program
         }
         RasterThreads.Apply(); // before the window's GL context exists
         var config = BuildSettings.Load(args);
+        if (DesktopOptions.From(config).Shots != null) config = ShotTour.Configure(config);
         var options = DesktopOptions.From(config);
         using var host = new DesktopHost(options, config, RegisterScenes);
         return host.Run();
@@ -39,5 +40,6 @@ public static class Program
           --screenshot PATH      with --frames: write the last frame as PNG
           --fps                  log the frame rate every few seconds
           --autoplay-path FILE   play a recorded camera path through level1 (or --scene) and print frame figures
+          --shots DIR            write a screenshot of every scene and panel into DIR, then exit
         """;
 }

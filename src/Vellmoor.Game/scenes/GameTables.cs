@@ -32,9 +32,9 @@ public static class GameTables
     /// <summary>Difficulties: id, name, sight distance (m), walk speed (m/s), lost time (s), field of view (deg), XP multiplier.</summary>
     public static readonly (int Id, string Name, float See, float Speed, float Lost, Vector2 Fov, float Xp)[] Difficulties =
     [
-        (0, "Normal", 11f, 1.7f, 6f, new Vector2(0f, 60f), 1f),
-        (1, "Easy", 8f, 1.4f, 4f, new Vector2(0f, 45f), 0.75f),
-        (2, "Normal", 11f, 1.7f, 6f, new Vector2(0f, 60f), 1f),
-        (3, "Hard", 15f, 2.1f, 9f, new Vector2(0f, 80f), 1.5f),
+        (0, "Normal", 9f, 1.6f, 5f, new Vector2(0f, 50f), 1f),
+        (1, "Easy", 6f, 1.25f, 3f, new Vector2(0f, 38f), 0.75f),
+        (2, "Normal", 9f, 1.6f, 5f, new Vector2(0f, 50f), 1f),
+        (3, "Hard", 13f, 2.0f, 8f, new Vector2(0f, 70f), 1.5f),
     ];
 }

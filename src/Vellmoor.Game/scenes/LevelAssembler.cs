@@ -26,6 +26,8 @@ public sealed class LevelParts
     public Timer? DemoTimer;
     public NavMesh? NavMesh;
     public LevelUiParts? Ui;
+    public readonly List<HidingPlace> HidingPlaces = new();
+    public LevelFeatureParts? Features;
 }
 
 /// <summary>
@@ -115,6 +117,7 @@ public sealed class LevelAssembler
         Puzzles();
         SecurityRoom();
         Props();
+        HidingPlaces();
         Lamps();
         Exit();
         yield return 0.5f;
@@ -147,6 +150,7 @@ public sealed class LevelAssembler
         s.Volume = 0.35f;
         s.SpatialBlend = 0f;
         s.PlayOnAwake = true;
+        s.Category = AudioCategory.Ambience;
     }
 
     private static AudioSource Positional(GameObject go, string? clip, float volume, float maxDistance = 14f, bool loop = false, bool playOnAwake = false)
@@ -1012,6 +1016,44 @@ public sealed class LevelAssembler
         Parts.EyeContact = eyes;
     }
 
+    // ------------------------------------------------------------------ hiding places
+
+    private static readonly Material skirtCloth = LevelKit.Color("BedSkirt", new Vector4(0.42f, 0.3f, 0.28f, 1));
+
+    private void HidingPlaces()
+    {
+        foreach (var h in plan.HidingSpots)
+        {
+            var go = new GameObject("Hiding " + h.Name) { Tag = "Interact", Layer = GameLayers.Default };
+            go.Transform.Position = h.TapCenter;
+            // The tap box has no mesh and sits on a layer the enemy's sight ignores: only the doors hide.
+            go.AddComponent<BoxCollider>().Size = h.TapSize;
+            var inside = Point("Inside", go.Transform, Vector3.Zero);
+            inside.Position = h.Inside;
+            inside.Rotation = MathHelper.Euler(0, h.Yaw, 0);
+            var eye = Point("View", go.Transform, Vector3.Zero);
+            eye.Position = h.View;
+            eye.Rotation = MathHelper.Euler(h.Pitch, h.Yaw, 0);
+
+            var place = go.AddComponent<HidingPlace>();
+            place.player = Parts.Player;
+            place.inside = inside;
+            place.view = eye;
+            place.label = h.Name;
+            place.hiddenRadius = h.Radius;
+            if (h.Door != null) place.door = Parts.Doors[h.Door].GetComponentInChildren<Door>();
+            else
+            {
+                var skirt = new GameObject(h.Name + " skirt") { Layer = GameLayers.Doors, IsStatic = true };
+                skirt.Transform.Position = h.SkirtCenter;
+                skirt.AddComponent<BoxCollider>().Size = h.SkirtSize;
+                Mesh(skirt, PrimitiveMesh.Box(h.SkirtSize), skirtCloth);
+            }
+            go.AddComponent<InteractObject>().Interact_Event.Add(go, nameof(HidingPlace.Toggle));
+            Parts.HidingPlaces.Add(place);
+        }
+    }
+
     // ------------------------------------------------------------------ lamps
 
     private void Lamps()
@@ -1069,5 +1111,7 @@ public sealed class LevelAssembler
         // The level's user interface: HUD, panels, intro, fade, touch controls and the mission panel.
         Parts.Ui = LevelUi.Build(new LevelUiContext(gc, Parts.Player, Parts.Inventory, Parts.Interact, TouchInput,
             Section: plan.Section, MissionPanel: mode == LevelMode.Mission, DemoTimer: Parts.DemoTimer, IntroTitle: plan.IntroTitle));
+        // Options, captions, danger music, achievements, the hiding slit, the catch replay and the enemy's senses.
+        Parts.Features = LevelUiFeatures.Build(Parts, Parts.Ui, TouchInput);
     }
 }

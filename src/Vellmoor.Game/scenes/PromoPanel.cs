@@ -44,6 +44,10 @@ public static class PromoPanel
         UiKit.Button(card, "Close", "Close", UiKit.Bottom, new Vector2(0, 24), new Vector2(200, 54), pivot: UiKit.Bottom)
             .OnClick.Add(tab.GameObject, nameof(AdsClick.exitCvAds));
 
+        // The card starts folded as the tab's first frame leaves it, so the frame the panel appears
+        // in never shows the card over the screen it came with.
+        card.Transform.LocalScale = System.Numerics.Vector3.Zero;
+
         root.SetActive(false);
         return root;
     }

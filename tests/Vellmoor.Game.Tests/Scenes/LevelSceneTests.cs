@@ -116,10 +116,10 @@ public class LevelSceneTests
 
     [Theory]
     // (stored EnemyMode, stored GameDifficulty or null, stored diff or null) → enemies active, their see distance
-    [InlineData(null, null, null, 1, 11f)]
-    [InlineData(1, 3, null, 2, 15f)]
-    [InlineData(2, null, 1, 3, 8f)]
-    [InlineData(0, 2, 3, 1, 11f)]
+    [InlineData(null, null, null, 1, 9f)]
+    [InlineData(1, 3, null, 2, 13f)]
+    [InlineData(2, null, 1, 3, 6f)]
+    [InlineData(0, 2, 3, 1, 9f)]
     public void The_chosen_mode_wakes_after_the_intro_with_the_chosen_difficulty(int? mode, int? difficulty, int? diff, int active, float see)
     {
         using var run = new LevelRun(GameTables.Level1, s =>

@@ -1,0 +1,223 @@
+using Microsoft.Extensions.Configuration;
+using Vellmoor.Engine;
+using Vellmoor.Game;
+
+namespace Vellmoor.Desktop;
+
+/// <summary>
+/// <c>vellmoor --shots DIR</c>: a scripted tour of every scene and panel that writes one PNG of
+/// each into DIR and ends the game. It drives the game itself, one frame at a time: it loads a
+/// scene, sets the state through the behaviours' public operations (the ones the scene's controls
+/// call), lets a few frames pass so fades and layouts settle, and captures the frame.
+/// </summary>
+internal sealed class ShotTour
+{
+    /// <summary>The settings a tour runs with (over the user's): no advertisements, a fixed seed.</summary>
+    public static IConfiguration Configure(IConfiguration config)
+    {
+        var overrides = new Dictionary<string, string?> { ["Ads:Mode"] = "off" };
+        if (string.IsNullOrEmpty(config[BuildSettings.Seed])) overrides[BuildSettings.Seed] = "49";
+        return new ConfigurationBuilder().AddConfiguration(config).AddInMemoryCollection(overrides).Build();
+    }
+
+    private readonly GameRuntime runtime;
+    private readonly string dir;
+    private readonly IEnumerator<bool> script;
+
+    /// <summary>The files written so far.</summary>
+    public List<string> Written { get; } = new();
+
+    public ShotTour(GameRuntime runtime, string dir)
+    {
+        this.runtime = runtime;
+        this.dir = Path.GetFullPath(dir);
+        Directory.CreateDirectory(this.dir);
+        script = Script().GetEnumerator();
+    }
+
+    /// <summary>Runs the script up to the next frame; false once it has finished.</summary>
+    public bool Step() => script.MoveNext();
+
+    private IEnumerable<bool> Script()
+    {
+        // The title card, faded in (the menu follows it after a second).
+        Load(GameTables.StartScene);
+        foreach (var f in Wait(0.8f)) yield return f;
+        foreach (var f in Shot("01-start")) yield return f;
+
+        // The menu and its windows.
+        Load(GameTables.MainScene);
+        foreach (var f in Wait(2.5f)) yield return f;
+        foreach (var f in Shot("02-menu")) yield return f;
+        Click(MainScene.PlayButton);
+        foreach (var f in Wait(0.5f)) yield return f;
+        foreach (var f in Shot("03-menu-setup")) yield return f;
+        Click(MainScene.SetupBackButton);
+        Click(MainScene.SettingsButton);
+        foreach (var f in Wait(0.5f)) yield return f;
+        foreach (var f in Shot("04-menu-settings")) yield return f;
+        Click(MainScene.AchievementsButton);
+        foreach (var f in Wait(0.5f)) yield return f;
+        foreach (var f in Shot("04b-menu-achievements")) yield return f;
+        // Back from a level: the return window with the pictures and the XP earned.
+        Prefs.SetInt(StoredKeys.ReturnFromGame, 1);
+        Prefs.SetInt(StoredKeys.CollectedPictures, 5);
+        Prefs.SetInt(StoredKeys.PlusXp, 938);
+        Load(GameTables.MainScene);
+        foreach (var f in Wait(1.5f)) yield return f;
+        foreach (var f in Shot("05-menu-return")) yield return f;
+        Prefs.SetInt(StoredKeys.Xp, 0);
+
+        // The loading scene, part way.
+        Prefs.SetString(StoredKeys.GameLevel, GameTables.Level1);
+        Load(GameTables.LoadingScene);
+        foreach (var f in Wait(0.3f)) yield return f;
+        foreach (var f in Shot("06-loading")) yield return f;
+
+        // The house: the mission card over the intro, then play and every view and panel.
+        Prefs.SetInt(StoredKeys.LevelOfSec, 1);
+        Load(GameTables.Level1);
+        foreach (var f in Wait(1.5f)) yield return f;
+        foreach (var f in Shot("07-level1-mission")) yield return f;
+        Missions()?.skipMission();
+        foreach (var f in Wait(3f)) yield return f;
+        foreach (var f in Shot("08-level1-intro")) yield return f;
+        foreach (var f in Begin()) yield return f;
+        foreach (var f in Shot("09-level1")) yield return f;
+        Controller().SetSecurityCameras();
+        foreach (var f in Wait(1f)) yield return f;
+        foreach (var f in Shot("10-security-camera")) yield return f;
+        Controller().SetSecurityCamerasChange(1);
+        foreach (var f in Wait(1f)) yield return f;
+        foreach (var f in Shot("11-security-camera-kitchen")) yield return f;
+        Controller().SetSecurityCameras();
+        Controller().SetEnemyEyes();
+        foreach (var f in Wait(1.5f)) yield return f;
+        foreach (var f in Shot("12-enemy-eyes")) yield return f;
+        Controller().SetEnemyEyes();
+        foreach (var f in Wait(0.5f)) yield return f;
+        Controller().PauseGame();
+        foreach (var f in Wait(0.5f)) yield return f;
+        foreach (var f in Shot("13-pause")) yield return f;
+        Controller().PauseGame();
+        Controller().GameOver();
+        foreach (var f in Wait(1f)) yield return f;
+        foreach (var f in Shot("14-game-over")) yield return f;
+
+        Load(GameTables.Level1);
+        Missions()?.skipMission();
+        foreach (var f in Begin()) yield return f;
+        Controller().GameWin();
+        foreach (var f in Wait(1f)) yield return f;
+        foreach (var f in Shot("15-win")) yield return f;
+
+        // The second section and the trial night's countdown.
+        Prefs.SetInt(StoredKeys.LevelOfSec, 2);
+        Load(GameTables.Level2);
+        foreach (var f in Wait(1.5f)) yield return f;
+        foreach (var f in Shot("16-level2-mission")) yield return f;
+        Missions()?.skipMission();
+        foreach (var f in Begin()) yield return f;
+        foreach (var f in Shot("17-level2")) yield return f;
+
+        Prefs.SetInt(StoredKeys.LevelOfSec, 1);
+        Load(GameTables.Demo);
+        foreach (var f in Begin()) yield return f;
+        foreach (var f in Wait(2f)) yield return f;
+        foreach (var f in Shot("18-demo-countdown")) yield return f;
+
+        foreach (var f in Features()) yield return f;
+    }
+
+    /// <summary>The house's extra features: options on the pause panel, captions, hiding, the enemy's senses, the catch replay.</summary>
+    private IEnumerable<bool> Features()
+    {
+        Load(GameTables.Level1);
+        Missions()?.skipMission();
+        foreach (var f in Begin()) yield return f;
+        var gc = Controller();
+        gc.PauseGame();
+        Click("Options");
+        foreach (var f in Wait(0.5f)) yield return f;
+        foreach (var f in Shot("19-options")) yield return f;
+        gc.PauseGame();
+
+        // In front of the bedroom wardrobe: its door creaks open (a caption), then the player slips in.
+        var options = GameOptions.Current;
+        bool captions = options.Captions;
+        options.Captions = true;
+        var player = gc.player!;
+        player.Transform.SetPositionAndRotation(new System.Numerics.Vector3(5.6f, 1f, 15.5f), MathHelper.Euler(0, 90, 0));
+        var wardrobe = GameObject.FindObjectsOfType<HidingPlace>().First(h => h.label == "Wardrobe");
+        if (wardrobe.door is { m_isOpen: false } door) door.Interact();
+        foreach (var f in Wait(0.7f)) yield return f;
+        foreach (var f in Shot("20-captions")) yield return f;
+        options.Captions = captions;
+        foreach (var f in Wait(0.6f)) yield return f;
+        wardrobe.Hide();
+        foreach (var f in Wait(1.2f)) yield return f;
+        foreach (var f in Shot("21-hidden-wardrobe")) yield return f;
+        wardrobe.Leave();
+        var bed = GameObject.FindObjectsOfType<HidingPlace>().First(h => h.label == "Under the bed");
+        player.Transform.SetPositionAndRotation(new System.Numerics.Vector3(4f, 1f, 15.2f), MathHelper.Euler(0, 270, 0));
+        foreach (var f in Wait(0.2f)) yield return f;
+        bed.Hide();
+        foreach (var f in Wait(0.8f)) yield return f;
+        foreach (var f in Shot("21b-hidden-bed")) yield return f;
+        bed.Leave();
+
+        gc.m_eyesCount += 1;
+        gc.SetEnemyEyes();
+        foreach (var f in Wait(1.5f)) yield return f;
+        foreach (var f in Shot("22-enemy-senses")) yield return f;
+        gc.SetEnemyEyes();
+
+        // Caught in the corridor by an enemy 6 m away, then the replay on the game-over panel.
+        var enemy = gc.enemy[0];
+        player.Transform.SetPositionAndRotation(new System.Numerics.Vector3(8f, 1f, 9.5f), MathHelper.Euler(0, 90, 0));
+        enemy.agent.Warp(new System.Numerics.Vector3(14f, 1f, 9.5f));
+        enemy.Transform.Rotation = MathHelper.Euler(0, 270, 0);
+        for (float t = 0f; t < 15f && gc.gameOverPanel is { ActiveSelf: false }; t += runtime.Time.UnscaledDeltaTime) yield return true;
+        foreach (var f in Wait(1.5f)) yield return f;
+        foreach (var f in Shot("23-catch-replay")) yield return f;
+    }
+
+    private void Load(string scene) => runtime.Scenes.LoadNow(scene);
+
+    private static GameControll Controller() =>
+        GameObject.Find("GameManager")?.GetComponent<GameControll>() ?? throw new InvalidOperationException("The scene has no level controller.");
+
+    private static GameMnS? Missions() => GameObject.FindObjectOfType<GameMnS>();
+
+    /// <summary>Skips the intro and waits until the player is free and the fade has cleared.</summary>
+    private IEnumerable<bool> Begin()
+    {
+        Controller().SkipCutscene();
+        foreach (var f in Wait(2.8f)) yield return f;
+    }
+
+    /// <summary>Fires a control's click as a pointer would.</summary>
+    private void Click(string name)
+    {
+        var button = runtime.Scenes.Active?.AllObjects().FirstOrDefault(o => o.Name == name)?.GetComponent<Button>()
+            ?? throw new InvalidOperationException($"No button '{name}' in scene '{runtime.Scenes.Active?.Name}'.");
+        button.OnClick.Invoke();
+    }
+
+    /// <summary>Frames for <paramref name="seconds"/> of real time (a paused level still counts).</summary>
+    private IEnumerable<bool> Wait(float seconds)
+    {
+        for (float t = 0f; t < seconds; t += runtime.Time.UnscaledDeltaTime) yield return true;
+    }
+
+    /// <summary>Asks for a capture of the next frame and waits until it has been written.</summary>
+    private IEnumerable<bool> Shot(string name)
+    {
+        var file = Path.Combine(dir, name + ".png");
+        ScreenCapture.CaptureScreenshot(file);
+        Written.Add(file);
+        yield return true;
+        yield return true;
+        Log.Info("Shot " + name);
+    }
+}

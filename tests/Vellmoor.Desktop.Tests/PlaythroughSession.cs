@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Numerics;
+using Vellmoor.Engine;
+using Vellmoor.Game;
+
+namespace Vellmoor.Desktop.Tests;
+
+/// <summary>
+/// One run of the real game under Xvfb (1280×720, the window fills the screen), driven with xdotool
+/// along the way a player takes: the title card, the menu, Easy, play, the loading bar, the house's
+/// mission card and intro, a walk forward, the pause panel. A screenshot is taken at each step.
+/// The controls' window positions come from the UI's own layout, built headless at 1280×720.
+/// </summary>
+public sealed class PlaythroughSession : IDisposable
+{
+    public const int Width = 1280, Height = 720;
+    public static readonly string[] Steps = ["start", "menu", "setup", "mission", "intro", "play", "walked", "pause"];
+
+    public string Dir { get; } = Directory.CreateTempSubdirectory("vellmoor-playthrough-").FullName;
+    public string Log { get; private set; } = "";
+    public string Script { get; private set; } = "";
+    public int Exit { get; private set; } = -1;
+    public Dictionary<string, Picture> Shots { get; } = new();
+    public Dictionary<string, (int X, int Y)> Points { get; } = new();
+
+    public PlaythroughSession()
+    {
+        if (!WindowEnvironment.Available) return;
+        Layout();
+        Run();
+    }
+
+    /// <summary>Window pixel (top-left origin) of a control's centre, from the layout the game builds.</summary>
+    private static (int X, int Y) At(Scene scene, params string[] path)
+    {
+        var o = scene.AllObjects().First(g => g.Name == path[0]);
+        foreach (var name in path.Skip(1)) o = o.Transform.Children.SelectMany(Tree).First(t => t.GameObject.Name == name).GameObject;
+        var c = RectTransform.Of(o).ScreenRect.Center;
+        return ((int)MathF.Round(c.X), (int)MathF.Round(Height - c.Y));
+    }
+
+    private static IEnumerable<Transform> Tree(Transform t) => new[] { t }.Concat(t.Children.SelectMany(Tree));
+
+    private void Layout()
+    {
+        var runtime = new GameRuntime(new ManualClock(), SettingsStore.InMemory()) { RethrowExceptions = true };
+        try
+        {
+            runtime.MakeCurrent();
+            Screen.Width = Width;
+            Screen.Height = Height;
+            GameScenes.Register(runtime.Scenes.List);
+            runtime.Scenes.LoadNow(GameTables.MainScene);
+            runtime.Step(2, 1f / 30f);
+            var main = runtime.Scenes.Active!;
+            Points["easy"] = At(main, MainScene.EasyButton);
+            Points["startGame"] = At(main, MainScene.StartGameButton);
+            runtime.Scenes.LoadNow(GameTables.Level1);
+            runtime.Step(2, 1f / 30f);
+            var level = runtime.Scenes.Active!;
+            Points["missionStart"] = At(level, "Mission1", "Skip");
+            Points["introSkip"] = At(level, "IntroPanel1", "Skip");
+            Points["pauseCard"] = At(level, "PausePanel", "Card");
+        }
+        finally
+        {
+            PhysicsWorld.Of(runtime).Dispose();
+            runtime.Dispose();
+            VirtualInput.Reset();
+        }
+    }
+
+    private static string FindExecutable()
+    {
+        // tests/Vellmoor.Desktop.Tests/bin/<Configuration>/net10.0 → src/Vellmoor.Desktop/bin/<Configuration>/net10.0/vellmoor.dll
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd('/'));
+        string framework = here.Name, configuration = here.Parent!.Name;
+        var root = here;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Vellmoor.sln"))) root = root.Parent;
+        Assert.NotNull(root);
+        var exe = Path.Combine(root!.FullName, "src", "Vellmoor.Desktop", "bin", configuration, framework, "vellmoor.dll");
+        Assert.True(File.Exists(exe), "The desktop build was not found at " + exe);
+        return exe;
+    }
+
+    private void Run()
+    {
+        string exe = FindExecutable();
+        string data = Path.Combine(Dir, "data");
+        string Q(string s) => "'" + s.Replace("'", "'\\''") + "'";
+        string Click((int X, int Y) p) => $"xdotool mousemove --window \"$id\" {p.X} {p.Y}; sleep 0.3; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1";
+        string Shot(string name) => $"import -window root {name}.png && convert {name}.png -crop {Width}x{Height}+0+0 -depth 8 rgb:{name}.rgb";
+        Script = $$"""
+            set -u
+            export LIBGL_ALWAYS_SOFTWARE=1
+            cd {{Q(Dir)}}
+            dotnet {{Q(exe)}} --data-dir {{Q(data)}} --seed 49 --Ads:Mode off --server http://127.0.0.1:9 >game.log 2>&1 &
+            pid=$!
+            id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
+            echo "window=$id"
+            sleep 0.7
+            {{Shot("start")}}
+            sleep 4
+            {{Shot("menu")}}
+            {{Click(Points["easy"])}}
+            sleep 1
+            {{Shot("setup")}}
+            {{Click(Points["startGame"])}}
+            for i in $(seq 1 60); do grep -q "Navigation for 'level1'" game.log && break; sleep 0.5; done
+            sleep 2
+            {{Shot("mission")}}
+            {{Click(Points["missionStart"])}}
+            sleep 1
+            {{Shot("intro")}}
+            {{Click(Points["introSkip"])}}
+            sleep 3.5
+            {{Shot("play")}}
+            xdotool keydown w; sleep 1.5; xdotool keyup w
+            sleep 0.5
+            {{Shot("walked")}}
+            xdotool keydown Escape; sleep 0.15; xdotool keyup Escape
+            sleep 1
+            {{Shot("pause")}}
+            kill -TERM $pid
+            wait $pid
+            echo "game-exit=$?"
+            """;
+        string scriptPath = Path.Combine(Dir, "playthrough.sh");
+        File.WriteAllText(scriptPath, Script);
+        var psi = WindowEnvironment.XvfbRun != null
+            ? new ProcessStartInfo(WindowEnvironment.XvfbRun) { ArgumentList = { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "bash", scriptPath } }
+            : new ProcessStartInfo("bash") { ArgumentList = { scriptPath } };
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(4))) p.Kill(entireProcessTree: true);
+        string output = stdout.Result + stderr.Result;
+        var gameLog = Path.Combine(Dir, "game.log");
+        Log = output + (File.Exists(gameLog) ? "\n--- game.log ---\n" + File.ReadAllText(gameLog) : "");
+        foreach (var line in output.Split('\n'))
+            if (line.StartsWith("game-exit=", StringComparison.Ordinal) && int.TryParse(line[10..].Trim(), out int code)) Exit = code;
+        foreach (var step in Steps)
+        {
+            var rgb = Path.Combine(Dir, step + ".rgb");
+            if (File.Exists(rgb)) Shots[step] = Picture.Load(rgb, Width, Height);
+        }
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,68 @@
+namespace Vellmoor.Desktop.Tests;
+
+/// <summary>The real game in a real (virtual) window, played with the mouse and keyboard from the title card into the house.</summary>
+public class PlaythroughTests : IClassFixture<PlaythroughSession>
+{
+    private readonly PlaythroughSession s;
+    public PlaythroughTests(PlaythroughSession session) => s = session;
+
+    private string Context => $"\npoints: {string.Join(", ", s.Points.Select(p => $"{p.Key} {p.Value}"))}\nscript:\n{s.Script}\nlog:\n{s.Log}";
+
+    private Picture Shot(string step) => s.Shots.TryGetValue(step, out var p) ? p : throw new Xunit.Sdk.XunitException($"no screenshot of '{step}'" + Context);
+
+    [WindowFact]
+    public void Every_step_is_drawn_neither_black_nor_uniform_and_the_game_ends_cleanly()
+    {
+        foreach (var step in PlaythroughSession.Steps)
+        {
+            var whole = Shot(step).Stats(0, 0, PlaythroughSession.Width, PlaythroughSession.Height);
+            Assert.True(whole.Std > 6, $"'{step}' is (nearly) uniform: mean {whole.Mean:F1}, deviation {whole.Std:F1}" + Context);
+            Assert.True(whole.Mean > 1, $"'{step}' is black: mean {whole.Mean:F1}" + Context);
+        }
+        Assert.True(s.Exit == 0, "game exit " + s.Exit + Context);
+    }
+
+    [WindowFact]
+    public void The_clicks_go_from_the_menu_through_the_loading_scene_into_the_house()
+    {
+        // The title card: light letters in the middle of a black card.
+        var start = Shot("start");
+        Assert.True(start.BrightShare(340, 260, 600, 140, 150) > 0.02, "no title on the card" + Context);
+        Assert.True(start.Stats(0, 0, 200, 200).Mean < 10, "the card's corner is not dark" + Context);
+
+        // The menu's start window on the left (a dark panel with light buttons); Easy opens the setup window.
+        var menu = Shot("menu");
+        var (ex, ey) = s.Points["easy"];
+        Assert.True(menu.BrightShare(ex - 40, ey - 12, 80, 24, 120) > 0.03, "no Easy label where the layout puts it" + Context);
+        Assert.True(Changed(menu, Shot("setup"), 24, 24, 500, 600) > 0.05, "the click on Easy changed nothing" + Context);
+
+        // Start: through the loading bar into the house, whose mission card takes the middle of the screen.
+        var mission = Shot("mission");
+        var (mx, my) = s.Points["missionStart"];
+        Assert.True(mission.BrightShare(mx - 40, my - 12, 80, 24, 120) > 0.03, "no Start button on the mission card" + Context);
+        Assert.True(Changed(mission, Shot("intro"), 300, 200, 680, 320) > 0.05, "closing the mission card changed nothing" + Context);
+    }
+
+    [WindowFact]
+    public void In_the_house_the_keys_walk_and_Esc_opens_the_pause_panel()
+    {
+        var play = Shot("play");
+        Assert.True(play.Stats(400, 200, 480, 320).Std > 3, "the house shows no detail" + Context);
+        Assert.True(Changed(play, Shot("walked"), 200, 150, 880, 420) > 0.05, "W did not move the view" + Context);
+        var pause = Shot("pause");
+        var (px, py) = s.Points["pauseCard"];
+        // The pause card darkens the world around it and shows its light title and sliders.
+        Assert.True(Changed(Shot("walked"), pause, px - 300, py - 200, 600, 400) > 0.1, "Esc did not open the pause panel" + Context);
+        Assert.True(pause.BrightShare(px - 300, py - 210, 600, 420, 120) > 0.01, "no text on the pause card" + Context);
+    }
+
+    /// <summary>Share of pixels in a rectangle whose brightness differs by more than 12 between two shots.</summary>
+    private static double Changed(Picture a, Picture b, int x0, int y0, int w, int h)
+    {
+        int changed = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
+                if (Math.Abs(Picture.Luma(a.At(x, y)) - Picture.Luma(b.At(x, y))) > 12) changed++;
+        return changed / (double)(w * h);
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Vellmoor.Engine;
+using Xunit.Abstractions;
+using static Vellmoor.Game.MainScene;
+
+namespace Vellmoor.Game.Tests.Scenario;
+
+/// <summary>
+/// Whole runs of the game headless: from the title card through the menu and the loading bar into
+/// the house, the pictures collected on foot, out through the gate and back to the menu with the
+/// XP credited; a run that ends in the enemy's hands; the next section after a win.
+/// </summary>
+public class PlaythroughTests(ITestOutputHelper output)
+{
+    /// <summary>From the title card to the house, choosing Normal in the start window.</summary>
+    private static void StartToLevel1(ScenarioGame g)
+    {
+        g.Runtime.Scenes.LoadNow(g.Runtime.Scenes.List.Find(0)!.Name);
+        Assert.Equal("Start", g.ActiveScene);
+        g.Until(() => g.ActiveScene == "Main", 6f, "the main menu");
+        Assert.InRange(g.Clock, 0.9f, 4.6f);
+        g.Until(() => g.Runtime.Scenes.Active!.AllObjects().Any(o => o.Name == StartWindow && o.ActiveInHierarchy), 2f, "the start window");
+        PlayFromMenu(g, EasyButton);
+    }
+
+    /// <summary>In the menu: a start-window button that opens the setup, then play; through the loading scene into the house.</summary>
+    private static void PlayFromMenu(ScenarioGame g, string opener)
+    {
+        g.Click(opener);
+        Assert.True(g.Shown(SetupWindow));
+        Assert.Equal("The House", g.TextOf(LevelNameText));
+        Assert.Equal("Easy", g.TextOf(DifficultyNameText));
+        g.Click(StartGameButton);
+        Assert.Equal("Loading", g.ActiveScene);
+        Assert.Equal("level1", g.Store.GetString("GameLevel"));
+        g.Until(() => g.ActiveScene == "level1", 30f, "the house to load");
+    }
+
+    /// <summary>Closes the mission card and skips the intro; the player is free a second later.</summary>
+    private static void BeginLevel(ScenarioGame g, PlayerDriver driver, string mission, string intro)
+    {
+        g.Frame();
+        Assert.True(g.Shown(mission));
+        Assert.True(g.Shown(intro));
+        Assert.True(driver.Player.locked);
+        g.Click(mission, "Skip");
+        g.Click(intro, "Skip");
+        g.Until(() => !driver.Player.locked, 3f, "the intro to end");
+        Assert.False(g.Shown(intro));
+    }
+
+    private static bool Dangerous(PicturePaper p) => p.m_pictureEffectType is PictureEffectType.EnemyCall
+        or PictureEffectType.EnemyAlwaysSeePlayer or PictureEffectType.RandomBad or PictureEffectType.Random;
+
+    /// <summary>
+    /// Collects every picture, then leaves through the gate. Returns the seconds of play it took,
+    /// or throws <see cref="CaughtException"/> when the enemy gets the player first.
+    /// </summary>
+    private float GoodRun(ScenarioGame g, PlayerDriver driver)
+    {
+        float started = g.Clock;
+        var gc = driver.Controller;
+        var papers = GameObject.FindObjectsOfType<PicturePaper>().ToList();
+        Assert.Equal(gc.m_needPicturesCount, papers.Count);
+        output.WriteLine("pictures: " + string.Join(", ", papers.Select(p => $"{p.m_pictureEffectType} at {p.Transform.Position}")));
+        var plan = LevelHouse.Plan;
+        var bathroom = HouseLayout.Bathroom;
+        // The bathroom's door is jammed: the lever in the kitchen frees it (first, while the kitchen is on the way).
+        if (papers.Any(p => PlayerDriver.RoomOf(p.Transform.Position) == bathroom))
+        {
+            var lever = GameObject.Find("Lever")!.Transform.Find("Handle")!;
+            var pull = lever.GameObject.GetComponent<InteractObject>()!;
+            driver.WalkTo(plan.Lever, within: 1.2f, nearEnough: 2f);
+            driver.Use(lever.Position, () => pull.m_used, "the lever");
+        }
+        while (papers.Count > 0)
+        {
+            // Pictures that bring the enemies (or may) are left for last; otherwise the nearest first.
+            var next = papers.MinBy(p => (Dangerous(p) ? 1000f : 0f) + Vector3.Distance(p.Transform.Position with { Y = 0 }, driver.Feet))!;
+            papers.Remove(next);
+            bool inBathroom = PlayerDriver.RoomOf(next.Transform.Position) == bathroom;
+            if (inBathroom) driver.ThroughNorthDoor(HouseLayout.BathroomDoorX, inwards: true);
+            driver.Collect(next);
+            if (inBathroom) driver.ThroughNorthDoor(HouseLayout.BathroomDoorX, inwards: false);
+            output.WriteLine($"{gc.m_currenPicturestCount} at {g.Clock - started:F1} s, walked {driver.Walked:F0} m");
+        }
+        Assert.Equal($"{gc.m_needPicturesCount}/{gc.m_needPicturesCount}", g.TextOf("PicturesCount"));
+        // Out at a run: the last pictures are the ones that bring the enemies.
+        driver.WalkTo(LevelHouse.Plan.ExitZone, within: 0.5f, seconds: 60f, run: true);
+        g.Until(() => g.Shown("GameWinPanel"), 3f, "the win panel");
+        float took = g.Clock - started;
+        output.WriteLine($"won after {took:F1} s of play, {driver.Walked:F0} m walked");
+        return took;
+    }
+
+    [Fact]
+    public void A_run_of_the_house_from_the_title_card_ends_in_the_menu_with_its_pictures_and_xp_credited()
+    {
+        using var g = new ScenarioGame(seed: 49);
+        StartToLevel1(g);
+        var driver = new PlayerDriver(g);
+        BeginLevel(g, driver, "Mission1", "IntroPanel1");
+        var gc = driver.Controller;
+        Assert.Equal(1, g.Store.GetInt("GameDifficulty"));
+        Assert.Equal(0.75f, gc.m_xpMultiplier);
+        Assert.Single(GameObject.FindObjectsOfType<Enemy>());
+
+        // This seed's placement (and the enemy's walk) makes a good run: every picture, then the gate.
+        float took;
+        try { took = GoodRun(g, driver); }
+        catch (CaughtException caught) { throw new Xunit.Sdk.XunitException($"The good run was caught: {caught.Message} with {gc.m_currenPicturestCount} pictures"); }
+        output.WriteLine($"held back from the enemy for {driver.Held:F0} s");
+        Assert.True(took < GameMnS.MissionTime, "the mission's time limit");
+        int pictures = gc.m_currenPicturestCount;
+        Assert.Equal(LevelAssembler.NeededPictures, pictures);
+        Assert.True(driver.Player.locked);
+        Assert.Equal(CursorLockMode.None, Cursor.LockState);
+        Assert.Empty(GameObject.FindObjectsOfType<Enemy>());
+        Assert.True(g.Shown("GameWinPanel", "Next"));
+        // Leaving from the win panel pays 250 XP a picture; Easy pays three quarters (937.5, halves to even).
+        const int expected = 938;
+
+        g.Advance(1f);
+        Assert.True(g.Shown("Promotion", "AdsTab"));
+        g.Click("GameWinPanel", "MainMenu");
+        Assert.Equal("Loading", g.ActiveScene);
+        Assert.Equal(expected, g.Store.GetInt("PLUS_XP"));
+        g.Until(() => g.ActiveScene == "Main", 30f, "the menu to load");
+        g.Advance(0.2f);
+        Assert.True(g.Shown(ReturnWindow));
+        Assert.Equal("+ " + expected, g.TextOf(PlusXpText));
+        Assert.Equal($"You Collect {pictures} Pictures!", g.TextOf(PicturesText));
+        Assert.Equal($"{expected} XP", g.TextOf(XpText));
+        Assert.Equal(expected, g.Store.GetInt("XP"));
+        g.Click(ContinueButton);
+        Assert.True(g.Shown(StartWindow));
+
+        // A second run: the player walks straight at the enemy and is caught; the menu credits nothing.
+        PlayFromMenu(g, EasyButton);
+        driver = new PlayerDriver(g);
+        BeginLevel(g, driver, "Mission1", "IntroPanel1");
+        var enemy = GameObject.FindObjectOfType<Enemy>()!;
+        Assert.Throws<CaughtException>(() =>
+        {
+            // Short walks towards where it is now, until it has the player.
+            for (int i = 0; i < 30; i++)
+            {
+                try { driver.WalkTo(enemy.Transform.Position, within: 0.2f, seconds: 2f, nearEnough: 99f, run: true); }
+                catch (Xunit.Sdk.XunitException) { }
+                g.Frame();
+            }
+        });
+        g.Until(() => g.Shown("GameOverPanel"), 15f, "the game-over panel");
+        Assert.Equal("They found you.", g.TextOf("GameOverPanel", "Text"));
+        g.Advance(1f);
+        g.Click("GameOverPanel", "MainMenu");
+        g.Until(() => g.ActiveScene == "Main", 30f, "the menu to load");
+        g.Advance(0.2f);
+        Assert.Equal("+ 0", g.TextOf(PlusXpText));
+        Assert.Equal("You Collect 0 Pictures!", g.TextOf(PicturesText));
+        Assert.Equal($"{expected} XP", g.TextOf(XpText));
+    }
+
+    [Fact]
+    public void After_a_win_the_next_section_opens_the_cellar_with_the_second_sections_panels()
+    {
+        using var g = new ScenarioGame(seed: 49);
+        StartToLevel1(g);
+        var driver = new PlayerDriver(g);
+        BeginLevel(g, driver, "Mission1", "IntroPanel1");
+        Assert.False(g.Shown("Level2"));
+        GoodRun(g, driver);
+        g.Advance(1f);
+
+        g.Click("GameWinPanel", "Next");
+        Assert.Equal(2, g.Store.GetInt("levelOfSec"));
+        g.Until(() => g.ActiveScene == "level2", 30f, "the cellar");
+        driver = new PlayerDriver(g);
+        BeginLevel(g, driver, "Mission2", "IntroPanel2");
+        Assert.False(g.Shown("Mission1"));
+        Assert.False(g.Shown("IntroPanel1"));
+        Assert.True(g.Shown("Level2"));
+        Assert.Equal("SECTION 2", g.TextOf("Level2"));
+        // The second section always plays at difficulty 2, and its win panel leads only to the menu.
+        Assert.Equal(2, g.Store.GetInt("GameDifficulty"));
+        Assert.Throws<Xunit.Sdk.XunitException>(() => g.Object("GameWinPanel", "Next"));
+        Assert.True(GameObject.FindObjectsOfType<Enemy>().Length >= 1);
+    }
+}
