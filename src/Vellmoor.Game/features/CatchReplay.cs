@@ -90,14 +90,14 @@ public class CatchReplay : Behaviour
     public static CatchReplay Build(GameObject gameOverPanel, GameControll controller)
     {
         var card = gameOverPanel.Transform.Find("Card")?.GameObject ?? gameOverPanel;
-        var frame = UiKit.Box(gameOverPanel, "ReplayFrame", UiKit.Center, new Vector2(0, 278), new Vector2(278, 158), UiKit.PanelEdge);
+        var frame = UiKit.Box(gameOverPanel, "ReplayFrame", UiKit.Center, new Vector2(0, 259), new Vector2(278, 158), UiKit.PanelEdge);
         frame.RaycastTarget = false;
         var image = UiKit.Node(frame.GameObject, "Replay", UiKit.Center, Vector2.Zero, new Vector2(272, 153)).AddComponent<RawImage>();
         image.Color = new Color32(0, 0, 0, 255);
         image.RaycastTarget = false;
         UiKit.Label(frame.GameObject, "ReplayTag", "ITS EYES", 14, UiKit.TopLeft, new Vector2(8, -6), new Vector2(120, 20), TextAnchor.MiddleLeft,
             new Color32(220, 60, 48), bold: true, pivot: UiKit.TopLeft);
-        var cause = UiKit.Label(card, "Cause", "", 22, UiKit.Center, new Vector2(0, -38), new Vector2(580, 30), TextAnchor.MiddleCenter, UiKit.Accent, bold: true);
+        var cause = UiKit.Label(card, "Cause", "", 22, UiKit.Center, new Vector2(0, 0), new Vector2(580, 30), TextAnchor.MiddleCenter, UiKit.Accent, bold: true);
 
         var go = new GameObject("Catch Replay");
         var replay = go.AddComponent<CatchReplay>();
