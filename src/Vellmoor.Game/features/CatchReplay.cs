@@ -27,6 +27,8 @@ public class CatchReplay : Behaviour
 
     public GameControll? controller;
     public RawImage? screen;
+    /// <summary>The framed screen above the card; shown only when there is a catch to replay.</summary>
+    public GameObject? screenFrame;
     public Text? causeText;
     public int textureWidth = 512, textureHeight = 288;
 
@@ -103,6 +105,8 @@ public class CatchReplay : Behaviour
         var replay = go.AddComponent<CatchReplay>();
         replay.controller = controller;
         replay.screen = image;
+        replay.screenFrame = frame.GameObject;
+        frame.GameObject.SetActive(false); // a game over without a catch (the clock) has nothing to show
         replay.causeText = cause;
         return replay;
     }
@@ -240,6 +244,7 @@ public class CatchReplay : Behaviour
         while (first < t.Count - 1 && At(t, first).Time < from) first++;
         Length = MathF.Max(0f, At(t, t.Count - 1).Time - At(t, first).Time);
         playing = true;
+        screenFrame?.SetActive(true);
         playTime = 0f;
         playIndex = first;
         if (causeText != null) causeText.Content = t.Cause.Describe();
