@@ -16,15 +16,16 @@ public static class Budgets
 
     private static readonly List<Row> rows = new();
 
-    public static int Run()
+    public static int Run(bool render = true)
     {
-        Console.WriteLine("Measuring (Release build; about a minute)...");
+        Console.WriteLine("Measuring (Release build; a few minutes with the rendered runs, --no-render skips them)...");
+        Level1Build();
         Frames();
         Allocation();
         Paths();
         Mover();
         Level1();
-        Rendered();
+        if (render) Rendered(); else RenderedUnavailable("not measured (--no-render)");
         Print();
         return 0;
     }
@@ -123,73 +124,170 @@ public static class Budgets
 
     // ------------------------------------------------------------ level1
 
+    /// <summary>The first build in the process (what start-up pays, compilation included) and a warm one.</summary>
+    private static void Level1Build()
+    {
+        double Build()
+        {
+            using var runtime = new GameRuntime(new ManualClock(), SettingsStore.InMemory());
+            Vellmoor.Game.GameScenes.Register(runtime.Scenes.List);
+            runtime.MakeCurrent();
+            long t0 = Stopwatch.GetTimestamp();
+            runtime.Scenes.LoadNow("level1");
+            double ms = (Stopwatch.GetTimestamp() - t0) * 1e3 / Stopwatch.Frequency;
+            PhysicsWorld.Of(runtime).Dispose();
+            return ms;
+        }
+        double first = Build();
+        double again = Math.Min(Build(), Build());
+        Add("level1 build, first in the process (geometry, navigation, textures)", "ms", first, 300);
+        Add("level1 build again (content made once per process)", "ms", again, 300);
+    }
+
     private static void Level1()
     {
-        const string na = "not available (level1 is not in this build)";
-        var runtime = new GameRuntime(new ManualClock());
-        Vellmoor.Game.GameScenes.Register(runtime.Scenes.List);
-        string? reason = runtime.Scenes.List.Find("level1") == null ? na : null;
-        double buildMs = 0;
-        if (reason == null)
+        double one, fifty;
+        int count1, count50;
+        using (var play = new Level1Play(1)) { count1 = play.EnemyCount; one = MedianMicros(play.Frame); }
+        using (var play = new Level1Play(50)) { count50 = play.EnemyCount; fifty = MedianMicros(play.Frame); }
+        Add($"headless frame of level1, {count1} enemy (median)", "us", one, 100);
+        Add($"headless frame of level1, {count50} enemies (median)", "us", fifty, 1000);
+        Add("cost of each enemy beyond the first", "us", (fifty - one) / Math.Max(1, count50 - count1), null);
+
+        using (var play = new Level1Play(1))
         {
-            try
+            var (bytes, gen0) = play.MeasureAllocation(10_000);
+            Add("level1 allocation per frame, 10,000 frames after warm-up", "B", bytes, 0);
+            Add("level1 Gen0 collections in those 10,000 frames", "", gen0, 0);
+            Add("level1 still in play after the run (1 = yes)", "", play.StillPlaying ? 1 : 0, null);
+
+            var mesh = NavMeshSystem.Of(play.Runtime).Mesh!;
+            var path = new NavMeshPath();
+            var rng = new Random(3);
+            var lo = mesh.BoundsMin; var size = mesh.BoundsMax - mesh.BoundsMin;
+            var pairs = new List<(Vector3, Vector3)>();
+            for (int tries = 0; tries < 5000 && pairs.Count < 64; tries++)
             {
-                long t0 = Stopwatch.GetTimestamp();
-                runtime.Scenes.LoadNow("level1");
-                buildMs = (Stopwatch.GetTimestamp() - t0) * 1e3 / Stopwatch.Frequency;
-                if (NavMeshSystem.Of(runtime).Mesh is not { IsEmpty: false }) reason = "not available (level1 has no walkable mesh yet)";
+                var a = lo + size * new Vector3(rng.NextSingle(), rng.NextSingle(), rng.NextSingle());
+                var b = lo + size * new Vector3(rng.NextSingle(), rng.NextSingle(), rng.NextSingle());
+                if (!mesh.SamplePosition(a, out var ha, 2f) || !mesh.SamplePosition(b, out var hb, 2f)) continue;
+                if (mesh.CalculatePath(ha.Position, hb.Position, path) && path.Status == NavMeshPathStatus.Complete && path.CornerCount > 2) pairs.Add((ha.Position, hb.Position));
             }
-            catch (Exception e) { reason = "not available (level1 failed to build: " + e.GetType().Name + ")"; }
+            var micros = new double[pairs.Count];
+            for (int i = 0; i < pairs.Count; i++) micros[i] = Micros(() => mesh.CalculatePath(pairs[i].Item1, pairs[i].Item2, path), 50);
+            Array.Sort(micros);
+            Add("path query across level1, pairs with turns (median)", "us", micros.Length > 0 ? micros[micros.Length / 2] : null, 50,
+                micros.Length > 0 ? null : "not available (no points on level1's mesh)");
+            var start = pairs.Count > 0 ? pairs[0].Item1 : mesh.BoundsMin;
+            Add("path query across level1, unreachable target", "us", Micros(() => mesh.CalculatePath(start, mesh.BoundsMax + new Vector3(30, 0, 30), path)), 2000);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000 && pairs.Count > 0; i++) mesh.CalculatePath(pairs[i % pairs.Count].Item1, pairs[i % pairs.Count].Item2, path);
+            Add("level1 path query allocation after warm-up", "B", (GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0, 0);
         }
-        if (reason != null)
+    }
+
+    private static double MedianMicros(Action frame, int frames = 3000)
+    {
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 2) frame();
+        var times = new double[frames];
+        for (int i = 0; i < frames; i++)
         {
-            Add("level1 build (geometry, navigation, textures)", "ms", null, 300, reason);
-            Add("headless frame of level1, one enemy (median)", "us", null, 100, reason);
-            Add("path query across level1 (median)", "us", null, 50, reason);
-            runtime.Dispose();
-            return;
-        }
-        Add("level1 build (geometry, navigation, textures)", "ms", buildMs, 300);
-        var times = new double[2000];
-        for (int i = 0; i < 300; i++) { runtime.Input.BeginFrame(); runtime.Frame(1f / 60f); }
-        for (int i = 0; i < times.Length; i++)
-        {
-            runtime.Input.BeginFrame();
             long t0 = Stopwatch.GetTimestamp();
-            runtime.Frame(1f / 60f);
+            frame();
             times[i] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
         }
         Array.Sort(times);
-        Add("headless frame of level1 (median)", "us", times[times.Length / 2], 100);
-        var mesh = NavMeshSystem.Of(runtime).Mesh!;
-        var path = new NavMeshPath();
-        var rng = new Random(3);
-        var lo = mesh.BoundsMin; var size = mesh.BoundsMax - mesh.BoundsMin;
-        var micros = new List<double>();
-        for (int tries = 0; tries < 2000 && micros.Count < 64; tries++)
-        {
-            var a = lo + size * new Vector3(rng.NextSingle(), rng.NextSingle(), rng.NextSingle());
-            var b = lo + size * new Vector3(rng.NextSingle(), rng.NextSingle(), rng.NextSingle());
-            if (!mesh.SamplePosition(a, out var ha, 2f) || !mesh.SamplePosition(b, out var hb, 2f)) continue;
-            micros.Add(Micros(() => mesh.CalculatePath(ha.Position, hb.Position, path), 50));
-        }
-        micros.Sort();
-        Add("path query across level1 (median)", "us", micros.Count > 0 ? micros[micros.Count / 2] : null, 50,
-            micros.Count > 0 ? null : "not available (no points on level1's mesh)");
-        runtime.Dispose();
+        return times[frames / 2];
     }
 
     // ------------------------------------------------------------ desktop
 
+    /// <summary>
+    /// The real executable under Xvfb with Mesa's software renderer, replaying bench/level1.path
+    /// with --autoplay-path; then the minimal Raylib program on the same geometry and path. Both get
+    /// the same rasteriser threads.
+    /// </summary>
     private static void Rendered()
     {
-        const string na = "not available (measured by the desktop under Xvfb: vellmoor --scene level1 --fps)";
-        Add("rendered level1 1280x720, median frame", "ms", null, 16.7, na);
-        Add("rendered level1 1280x720, 99th percentile frame", "ms", null, 25, na);
-        Add("our renderer against the minimal Raylib loop (fps ratio, higher is better)", "x", null, 0.9, na);
-        Add("draw calls per frame in level1", "", null, 200, na);
-        Add("process start to first drawn frame", "s", null, 1.5, na);
-        Add("resident memory while playing level1", "MB", null, 300, na);
+        string? root = RepoRoot();
+        if (root == null || !File.Exists("/usr/bin/xvfb-run")) { RenderedUnavailable("not available (needs the repository and xvfb-run)"); return; }
+        Console.WriteLine("  building the desktop and the baseline (Release)...");
+        if (Exec("dotnet", $"build -c Release -v q -nologo \"{Path.Combine(root, "src/Vellmoor.Desktop")}\"", root) is null
+            || Exec("dotnet", $"build -c Release -v q -nologo \"{Path.Combine(root, "bench/Vellmoor.Baseline")}\"", root) is null)
+        { RenderedUnavailable("not available (build failed)"); return; }
+        string dir = Path.Combine(Path.GetTempPath(), "vellmoor-budgets-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        string pathFile = Path.Combine(root, "bench/level1.path");
+        using (var play = new Level1Play(1)) Level1Export.WriteGeometry(Path.Combine(dir, "level1.geom"), play);
+        string threads = Math.Clamp(Environment.ProcessorCount - 2, 1, 16).ToString(CultureInfo.InvariantCulture);
+        string xvfb = "-a -s \"-screen 0 1280x720x24\" ";
+        Console.WriteLine("  rendered run of the game along bench/level1.path (a minute or two)...");
+        var game = Autoplay(Exec("xvfb-run", xvfb + $"\"{Path.Combine(root, "src/Vellmoor.Desktop/bin/Release/net10.0/vellmoor")}\" --autoplay-path \"{pathFile}\" --data-dir \"{dir}\"", root, threads));
+        Console.WriteLine("  rendered run of the minimal Raylib program...");
+        var baseline = Autoplay(Exec("xvfb-run", xvfb + $"\"{Path.Combine(root, "bench/Vellmoor.Baseline/bin/Release/net10.0/Vellmoor.Baseline")}\" \"{Path.Combine(dir, "level1.geom")}\" \"{pathFile}\"", root, threads));
+        double[] load = LoadAverage();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        if (game == null) { RenderedUnavailable("not available (the rendered run printed no figures)"); return; }
+        Add("rendered level1 1280x720, median frame", "ms", game["median_ms"], 16.7);
+        Add("rendered level1 1280x720, 99th percentile frame", "ms", game["p99_ms"], 25);
+        Add("rendered level1, frames over 100 ms after loading", "", game["over100"], 0);
+        Add("rendered level1, frames per second", "fps", game["fps"], null);
+        Add("minimal Raylib loop on the same geometry and path, frames per second", "fps", baseline?["fps"], null, baseline == null ? "not available" : null);
+        Add("our renderer against the minimal Raylib loop (fps ratio, higher is better)", "x", baseline != null ? game["fps"] / baseline["fps"] : null, 0.9, baseline == null ? "not available" : null);
+        Add("draw calls per frame in level1 (mean)", "", game["drawcalls_avg"], 200);
+        Add("draw calls per frame in level1 (most)", "", game["drawcalls_max"], 200);
+        Add("process start to first drawn frame (level1)", "s", game["first_frame_s"], 1.5);
+        Add("resident memory while playing level1 (most)", "MB", game["rss_mb"], 300);
+        Add("machine load average at the end of the runs (1 min; " + Environment.ProcessorCount + " cores)", "", load[0], null);
+    }
+
+    private static void RenderedUnavailable(string why)
+    {
+        foreach (var (f, u, b) in new (string, string, double)[]
+        {
+            ("rendered level1 1280x720, median frame", "ms", 16.7), ("rendered level1 1280x720, 99th percentile frame", "ms", 25),
+            ("our renderer against the minimal Raylib loop (fps ratio, higher is better)", "x", 0.9), ("draw calls per frame in level1 (most)", "", 200),
+            ("process start to first drawn frame (level1)", "s", 1.5), ("resident memory while playing level1 (most)", "MB", 300),
+        }) Add(f, u, null, b, why);
+    }
+
+    private static Dictionary<string, double>? Autoplay(string? output)
+    {
+        var line = output?.Split('\n').FirstOrDefault(l => l.StartsWith("AUTOPLAY ", StringComparison.Ordinal));
+        if (line == null) return null;
+        var d = new Dictionary<string, double>();
+        foreach (var kv in line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1))
+        {
+            int eq = kv.IndexOf('=');
+            if (eq > 0 && double.TryParse(kv[(eq + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) d[kv[..eq]] = v;
+        }
+        return d;
+    }
+
+    private static string? Exec(string file, string args, string dir, string? rasterThreads = null)
+    {
+        var psi = new ProcessStartInfo(file, args) { WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (rasterThreads != null) { psi.Environment["LP_NUM_THREADS"] = rasterThreads; psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1"; }
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(600_000)) { p.Kill(true); return null; }
+        if (p.ExitCode != 0) { Console.WriteLine($"  {file} exited with {p.ExitCode}: {err.Result.Split('\n').LastOrDefault(l => l.Length > 0)}"); return null; }
+        return output;
+    }
+
+    private static string? RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Vellmoor.sln"))) return d.FullName;
+        return null;
+    }
+
+    private static double[] LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ').Take(3).Select(v => double.Parse(v, CultureInfo.InvariantCulture)).ToArray(); }
+        catch (IOException) { return [0, 0, 0]; }
     }
 
     private static string Format(double v) => v.ToString(v >= 100 ? "F0" : v >= 10 ? "F1" : "F2", CultureInfo.InvariantCulture);

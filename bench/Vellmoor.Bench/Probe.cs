@@ -8,7 +8,7 @@ namespace Vellmoor.Bench;
 /// </summary>
 public static class Probe
 {
-    public static void Run(string what, double seconds)
+    public static void Run(string what, double seconds, bool alloc = false)
     {
         Action body;
         switch (what)
@@ -37,6 +37,29 @@ public static class Probe
                 var nav2 = new NavigationBenchmarks(); nav2.Setup();
                 body = () => nav2.PathRandomPairs();
                 break;
+            case "build":
+                body = () => { using var run = new Vellmoor.Engine.GameRuntime(new Vellmoor.Engine.ManualClock(), Vellmoor.Engine.SettingsStore.InMemory()); Vellmoor.Game.GameScenes.Register(run.Scenes.List); run.MakeCurrent(); run.Scenes.LoadNow("level1"); Vellmoor.Engine.PhysicsWorld.Of(run).Dispose(); };
+                var cold = Stopwatch.StartNew(); body(); Console.WriteLine($"build: first {cold.Elapsed.TotalMilliseconds:F0} ms");
+                for (int i = 0; i < 3; i++) { cold.Restart(); body(); Console.WriteLine($"build: again {cold.Elapsed.TotalMilliseconds:F0} ms"); }
+                return;
+            case "census":
+                var play = new Level1Play(1);
+                var rs = Vellmoor.Engine.GameObject.FindObjectsOfType<Vellmoor.Engine.MeshRenderer>();
+                var drawn = rs.Where(r => r.Enabled && r.GetComponent<Vellmoor.Engine.MeshFilter>()?.Mesh is { } m && m.Triangles.Length >= 3).ToArray();
+                Console.WriteLine($"renderers {rs.Length}, drawn {drawn.Length}, static {drawn.Count(r => r.GameObject.IsStatic)}, meshes {drawn.Select(r => r.GetComponent<Vellmoor.Engine.MeshFilter>()!.Mesh).Distinct().Count()}, materials {drawn.Select(r => r.Material).Distinct().Count()}, mesh+material {drawn.Select(r => (r.GetComponent<Vellmoor.Engine.MeshFilter>()!.Mesh, r.Material)).Distinct().Count()}, triangles {drawn.Sum(r => r.GetComponent<Vellmoor.Engine.MeshFilter>()!.Mesh!.Triangles.Length / 3)}");
+                foreach (var g in drawn.GroupBy(r => r.Material?.Name ?? "null").OrderByDescending(g => g.Count()).Take(25))
+                    Console.WriteLine($"  {g.Key}: {g.Count()} ({g.Count(r => r.GameObject.IsStatic)} static, {g.Select(r => r.GetComponent<Vellmoor.Engine.MeshFilter>()!.Mesh).Distinct().Count()} meshes, {g.Select(r => r.Material).Distinct().Count()} materials, {g.Sum(r => r.GetComponent<Vellmoor.Engine.MeshFilter>()!.Mesh!.Triangles.Length / 3)} tris) e.g. {g.First().GameObject.Name} / parent {g.First().Transform.Parent?.GameObject.Name}");
+                Console.WriteLine($"cameras: {string.Join(", ", Vellmoor.Engine.GameObject.FindObjectsOfType<Vellmoor.Engine.Camera>().Select(c => $"{c.GameObject.Name} depth {c.Depth} target {(c.TargetTexture != null)} fx"))}");
+                Console.WriteLine($"lights: {Vellmoor.Engine.GameObject.FindObjectsOfType<Vellmoor.Engine.Light>().Length}");
+                return;
+            case "level1":
+                var one = new Level1Play(1);
+                body = one.Frame;
+                break;
+            case "level1x50":
+                var many = new Level1Play(50);
+                body = many.Frame;
+                break;
             default:
                 throw new ArgumentException($"Unknown probe '{what}'.");
         }
@@ -45,6 +68,15 @@ public static class Probe
         int gen0 = GC.CollectionCount(0);
         for (int i = 0; i < 1000; i++) body();
         Console.WriteLine($"{what}: {(GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0:F1} bytes a call, {GC.CollectionCount(0) - gen0} gen0 in 1000 calls");
+        if (alloc)
+        {
+            using var sampler = new AllocationSampler();
+            sampler.Start();
+            var w = Stopwatch.StartNew();
+            while (w.Elapsed.TotalSeconds < seconds) body();
+            sampler.Print();
+            return;
+        }
         var watch = Stopwatch.StartNew();
         long n = 0;
         while (watch.Elapsed.TotalSeconds < seconds) { body(); n++; }

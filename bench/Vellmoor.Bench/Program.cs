@@ -5,18 +5,24 @@ namespace Vellmoor.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --filter '*'
-    // dotnet run -c Release --project bench/Vellmoor.Bench -- --probe mover 10   (a plain loop to profile)
+    // dotnet run -c Release --project bench/Vellmoor.Bench -- --probe mover 10   (a plain loop to profile; --alloc counts what it allocates by type)
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --budgets    (the budget table)
+    // dotnet run -c Release --project bench/Vellmoor.Bench -- --export-level1 DIR   (camera path and geometry for the rendered runs)
     public static void Main(string[] args)
     {
         if (args.Contains("--budgets"))
         {
-            Budgets.Run();
+            Budgets.Run(render: !args.Contains("--no-render"));
+            return;
+        }
+        if (args.Length >= 2 && args[0] == "--export-level1")
+        {
+            Level1Export.Run(args[1]);
             return;
         }
         if (args.Length >= 2 && args[0] == "--probe")
         {
-            Probe.Run(args[1], args.Length > 2 ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5);
+            Probe.Run(args[1], args.Length > 2 && args[2] != "--alloc" ? double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5, args.Contains("--alloc"));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

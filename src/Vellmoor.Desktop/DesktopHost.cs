@@ -25,6 +25,7 @@ internal sealed class DesktopHost : IDisposable
     private bool cursorHidden;
     private bool windowOpen;
     private volatile bool quitSignal;
+    private Autoplay? autoplay;
 
     public DesktopHost(DesktopOptions options, IConfiguration config, Action<SceneList> registerScenes)
     {
@@ -41,7 +42,9 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        if (options.AutoplayPath != null) autoplay = new Autoplay(options.AutoplayPath);
+        // Measured runs draw as fast as they can; play waits for the display.
+        Raylib.SetConfigFlags(autoplay != null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Vellmoor");
         if (!Raylib.IsWindowReady())
         {
@@ -64,7 +67,7 @@ internal sealed class DesktopHost : IDisposable
         runtime.Draw = DrawFrame;
         UpdateScreenSize();
 
-        string start = options.Scene ?? runtime.Scenes.List.Find(0)?.Name ?? "Start";
+        string start = options.Scene ?? (autoplay != null ? "level1" : null) ?? runtime.Scenes.List.Find(0)?.Name ?? "Start";
         runtime.Scenes.LoadNow(start);
         var tour = options.Shots != null ? new ShotTour(runtime, options.Shots) : null;
 
@@ -88,9 +91,15 @@ internal sealed class DesktopHost : IDisposable
             bool lastRun = options.Frames is int n && frames >= n;
             if (lastRun && options.Screenshot != null) ScreenCapture.CaptureScreenshot(Path.GetFullPath(options.Screenshot));
 
+            autoplay?.BeforeFrame();
             if (tour != null && !tour.Step()) break;
             runtime.Frame();
             ApplyCursor();
+            if (autoplay != null && autoplay.AfterFrame(renderer.DrawCalls))
+            {
+                Console.WriteLine(autoplay.Report());
+                break;
+            }
 
             fpsFrames++;
             if (options.LogFps && fpsWatch.Elapsed.TotalSeconds >= 3)
@@ -123,6 +132,7 @@ internal sealed class DesktopHost : IDisposable
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        autoplay?.BeforeDraw();
         renderer!.RenderCameras(runtime);
         ui!.Paint(runtime);
         ScreenCapturer.WritePending(dataDir);

@@ -14,6 +14,8 @@ internal sealed record DesktopOptions
     public const string FpsKey = "fps";
     /// <summary>Key of <c>--scene NAME</c>: start in this scene.</summary>
     public const string SceneKey = "scene";
+    /// <summary>Key of <c>--autoplay-path FILE</c>: play a recorded camera path through the level and report frame figures.</summary>
+    public const string AutoplayKey = "autoplay-path";
 
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -25,6 +27,7 @@ internal sealed record DesktopOptions
     public string? Screenshot { get; init; }
     public bool LogFps { get; init; }
     public string? Scene { get; init; }
+    public string? AutoplayPath { get; init; }
     /// <summary><c>--shots DIR</c>: write a screenshot of every scene and panel into DIR, then exit.</summary>
     public string? Shots { get; init; }
 
@@ -44,6 +47,7 @@ internal sealed record DesktopOptions
             Screenshot = NullIfEmpty(config.GetString(ScreenshotKey)),
             LogFps = config.GetBool(FpsKey),
             Scene = NullIfEmpty(config.GetString(SceneKey)),
+            AutoplayPath = NullIfEmpty(config.GetString(AutoplayKey)),
             Shots = NullIfEmpty(config.GetString(BuildSettings.Shots)),
         };
     }

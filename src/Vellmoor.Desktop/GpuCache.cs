@@ -16,7 +16,17 @@ internal sealed unsafe class GpuCache : IDisposable
 {
     private const int EvictAfterFrames = 900;
 
-    private sealed class GpuMesh { public Raylib_cs.Mesh Mesh; public int Version; public int LastUsed; public int VertexCount; }
+    /// <summary>
+    /// One drawable part of an uploaded mesh: its vertex array, vertex count and bounds in the
+    /// mesh's own space. A large mesh (a level's merged walls) is cut into parts by area, so the
+    /// renderer can skip the parts out of view and light each part only with the lights that reach it.
+    /// </summary>
+    public readonly record struct Part(uint Vao, int VertexCount, Vector3 Min, Vector3 Max);
+
+    private sealed class GpuMesh { public Raylib_cs.Mesh[] Meshes = []; public Part[] Parts = []; public int Version; public int LastUsed; }
+
+    /// <summary>Meshes wider than this (metres, across x or z) are cut into parts of about this size.</summary>
+    public const float PartSize = 6f;
     private sealed class GpuTexture { public Raylib_cs.Texture2D Texture; public int Version; public int LastUsed; public bool Valid; }
 
     private readonly Dictionary<EMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
@@ -31,36 +41,97 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         frame++;
         if (frame % 120 != 0) return;
-        foreach (var (key, m) in meshes.Where(kv => frame - kv.Value.LastUsed > EvictAfterFrames).ToList())
+        staleMeshes.Clear();
+        foreach (var (key, m) in meshes) if (frame - m.LastUsed > EvictAfterFrames) staleMeshes.Add(key);
+        foreach (var key in staleMeshes)
         {
-            Raylib.UnloadMesh(m.Mesh);
+            Unload(meshes[key]);
             meshes.Remove(key);
         }
-        foreach (var (key, t) in textures.Where(kv => frame - kv.Value.LastUsed > EvictAfterFrames).ToList())
+        staleTextures.Clear();
+        foreach (var (key, t) in textures) if (frame - t.LastUsed > EvictAfterFrames) staleTextures.Add(key);
+        foreach (var key in staleTextures)
         {
-            if (t.Valid) Raylib.UnloadTexture(t.Texture);
+            if (textures[key].Valid) Raylib.UnloadTexture(textures[key].Texture);
             textures.Remove(key);
         }
     }
 
-    /// <summary>The VAO and vertex count of a mesh (triangles are expanded, so any size fits), or 0 vertices when empty.</summary>
-    public (uint Vao, int VertexCount) Mesh(EMesh mesh)
+    private readonly List<EMesh> staleMeshes = new();
+    private readonly List<ETexture> staleTextures = new();
+
+    private static void Unload(GpuMesh g)
+    {
+        foreach (var m in g.Meshes) Raylib.UnloadMesh(m);
+    }
+
+    /// <summary>The drawable parts of a mesh (triangles are expanded, so any size fits); empty when it has no triangles.</summary>
+    public ReadOnlySpan<Part> Mesh(EMesh mesh)
     {
         if (meshes.TryGetValue(mesh, out var g) && g.Version == mesh.Version)
         {
             g.LastUsed = frame;
-            return (g.Mesh.VaoId, g.VertexCount);
+            return g.Parts;
         }
-        if (g != null) Raylib.UnloadMesh(g.Mesh);
-        g = new GpuMesh { Mesh = Upload(mesh), Version = mesh.Version, LastUsed = frame };
-        g.VertexCount = g.Mesh.VertexCount;
+        if (g != null) Unload(g);
+        g = new GpuMesh { Version = mesh.Version, LastUsed = frame };
+        var groups = Split(mesh);
+        g.Meshes = new Raylib_cs.Mesh[groups.Count];
+        g.Parts = new Part[groups.Count];
+        for (int i = 0; i < groups.Count; i++)
+        {
+            g.Meshes[i] = Upload(mesh, groups[i].Indices);
+            g.Parts[i] = new Part(g.Meshes[i].VaoId, g.Meshes[i].VertexCount, groups[i].Min, groups[i].Max);
+        }
         meshes[mesh] = g;
-        return (g.Mesh.VaoId, g.VertexCount);
+        return g.Parts;
     }
 
-    private static Raylib_cs.Mesh Upload(EMesh src)
+    /// <summary>The mesh's triangle corners by part: all in one part, or for a wide mesh by the cell of each triangle's centre.</summary>
+    internal static List<(int[] Indices, Vector3 Min, Vector3 Max)> Split(EMesh src)
     {
         var tris = src.Triangles;
+        int count = tris.Length - tris.Length % 3;
+        var result = new List<(int[], Vector3, Vector3)>();
+        if (count == 0 || src.Vertices.Length == 0) return result;
+        Vector3 Corner(int i) => src.Vertices[(uint)tris[i] < (uint)src.Vertices.Length ? tris[i] : 0];
+        var (min, max) = Bounds(src, tris, 0, count);
+        if (max.X - min.X <= PartSize * 1.5f && max.Z - min.Z <= PartSize * 1.5f)
+        {
+            result.Add((tris.Length == count ? tris : tris[..count], min, max));
+            return result;
+        }
+        var cells = new Dictionary<(int, int), List<int>>();
+        var order = new List<(int, int)>();
+        for (int t = 0; t < count; t += 3)
+        {
+            var c = (Corner(t) + Corner(t + 1) + Corner(t + 2)) / 3f;
+            var key = ((int)MathF.Floor((c.X - min.X) / PartSize), (int)MathF.Floor((c.Z - min.Z) / PartSize));
+            if (!cells.TryGetValue(key, out var list)) { cells[key] = list = new List<int>(); order.Add(key); }
+            list.Add(tris[t]); list.Add(tris[t + 1]); list.Add(tris[t + 2]);
+        }
+        foreach (var key in order)
+        {
+            var indices = cells[key].ToArray();
+            var (pmin, pmax) = Bounds(src, indices, 0, indices.Length);
+            result.Add((indices, pmin, pmax));
+        }
+        return result;
+    }
+
+    private static (Vector3 Min, Vector3 Max) Bounds(EMesh src, int[] tris, int from, int to)
+    {
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        for (int i = from; i < to; i++)
+        {
+            var p = src.Vertices[(uint)tris[i] < (uint)src.Vertices.Length ? tris[i] : 0];
+            min = Vector3.Min(min, p); max = Vector3.Max(max, p);
+        }
+        return (min, max);
+    }
+
+    private static Raylib_cs.Mesh Upload(EMesh src, int[] tris)
+    {
         int count = tris.Length - tris.Length % 3;
         var m = new Raylib_cs.Mesh { VertexCount = count, TriangleCount = count / 3 };
         if (count == 0) return m;
@@ -162,7 +233,7 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in meshes.Values) Raylib.UnloadMesh(m.Mesh);
+        foreach (var m in meshes.Values) Unload(m);
         foreach (var t in textures.Values) if (t.Valid) Raylib.UnloadTexture(t.Texture);
         meshes.Clear();
         textures.Clear();

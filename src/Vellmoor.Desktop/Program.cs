@@ -39,6 +39,7 @@ public static class Program
           --frames N             draw N frames, then exit
           --screenshot PATH      with --frames: write the last frame as PNG
           --fps                  log the frame rate every few seconds
+          --autoplay-path FILE   play a recorded camera path through level1 (or --scene) and print frame figures
           --shots DIR            write a screenshot of every scene and panel into DIR, then exit
         """;
 }

@@ -27,7 +27,11 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
     private readonly List<(MeshRenderer Renderer, Engine.Mesh Mesh)> renderers = new();
     private readonly List<Light> lights = new();
     private readonly List<Behaviour> effects = new();
-    private readonly List<(int Index, float Distance)> transparent = new();
+    private readonly List<DrawItem> opaque = new();
+    private readonly List<DrawItem> transparent = new();
+    private readonly List<ERenderTexture> usedTemporaries = new();
+    private readonly LightOrder lightOrder = new();
+    private ERenderTexture? standInCache;
     private static readonly Dictionary<Type, bool> effectTypes = new();
     private readonly EMaterial defaultMaterial = new() { Name = "Default" };
     private ERenderTexture? screenStandIn;
@@ -38,6 +42,28 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
     private readonly Vector4[] lightDir = new Vector4[LitShaderSource.MaxLights];
     private readonly Vector4[] lightColor = new Vector4[LitShaderSource.MaxLights];
     private readonly Vector4[] lightCone = new Vector4[LitShaderSource.MaxLights];
+    private readonly Vector4[] partPos = new Vector4[LitShaderSource.MaxLights];
+    private readonly Vector4[] partDir = new Vector4[LitShaderSource.MaxLights];
+    private readonly Vector4[] partColor = new Vector4[LitShaderSource.MaxLights];
+    private readonly Vector4[] partCone = new Vector4[LitShaderSource.MaxLights];
+    private int lightCount;
+    private int uploadedMask = -1;
+
+    /// <summary>One part of a mesh to draw this frame, with its world bounds and the lights that reach it.</summary>
+    private struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public EMaterial Material;
+        public uint Vao;
+        public int VertexCount;
+        public Matrix4x4 Model;
+        public float Distance;
+        public int Order;
+        public int LightMask;
+    }
+
+    private static readonly Comparison<DrawItem> FrontToBack = (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order);
+    private static readonly Comparison<DrawItem> BackToFront = (a, b) => a.Distance != b.Distance ? b.Distance.CompareTo(a.Distance) : a.Order.CompareTo(b.Order);
 
     private struct Loc
     {
@@ -97,22 +123,39 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         targets.BeginFrame();
         DrawCalls = 0;
         Collect(runtime);
-        foreach (var cam in cameras.OrderBy(c => c.Depth)) RenderCamera(cam);
+        // By depth; cameras of equal depth keep scene order.
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && cameras[j].Depth > c.Depth) { cameras[j + 1] = cameras[j]; j--; }
+            cameras[j + 1] = c;
+        }
+        for (int i = 0; i < cameras.Count; i++) RenderCamera(cameras[i]);
     }
 
     private void Collect(GameRuntime runtime)
     {
         cameras.Clear(); renderers.Clear(); lights.Clear();
-        foreach (var scene in runtime.Scenes.Loaded())
-            foreach (var root in scene.RootObjects) Walk(root);
+        var scenes = runtime.Scenes;
+        if (scenes.Active is { } active) WalkRoots(active);
+        WalkRoots(scenes.Persistent);
+    }
+
+    private void WalkRoots(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
     }
 
     private void Walk(GameObject go)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         MeshFilter? filter = null; MeshRenderer? mr = null;
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed) continue;
             switch (c)
             {
@@ -123,14 +166,16 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
             }
         }
         if (mr != null && filter?.Mesh is { } mesh && mesh.Triangles.Length >= 3) renderers.Add((mr, mesh));
-        foreach (var child in go.Transform.Children) Walk(child.GameObject);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject);
     }
 
     private void RenderCamera(ECamera cam)
     {
         effects.Clear();
-        foreach (var c in cam.GameObject.Components)
-            if (c is Behaviour b && b != cam && !b.IsDestroyed && b.Enabled && IsImageEffect(b.GetType())) effects.Add(b);
+        var camComponents = cam.GameObject.Components;
+        for (int i = 0; i < camComponents.Count; i++)
+            if (camComponents[i] is Behaviour b && b != cam && !b.IsDestroyed && b.Enabled && IsImageEffect(b.GetType())) effects.Add(b);
 
         var target = cam.TargetTexture;
         int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
@@ -176,11 +221,14 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         Raylib.EndTextureMode();
         if (target == null)
         {
-            screenStandIn = new ERenderTexture(w, h);
+            if (standInCache == null || standInCache.Width != w || standInCache.Height != h) standInCache = new ERenderTexture(w, h);
+            screenStandIn = standInCache;
             screenRect = new Rectangle(rx, sh - ry - rh, rw, rh);
         }
         var current = source;
-        var used = new List<ERenderTexture> { source };
+        var used = usedTemporaries;
+        used.Clear();
+        used.Add(source);
         for (int i = 0; i < effects.Count; i++)
         {
             bool last = i == effects.Count - 1;
@@ -191,7 +239,8 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
             current = destination;
         }
         screenStandIn = null;
-        foreach (var t in used) targets.Release(t);
+        for (int i = 0; i < used.Count; i++) targets.Release(used[i]);
+        used.Clear();
     }
 
     private static bool IsImageEffect(Type t)
@@ -225,6 +274,7 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         }
 
         var viewProj = GlSpace.ViewProjection(cam, width / (float)Math.Max(1, height));
+        currentViewProj = viewProj;
         var camPos = cam.Transform.Position;
         Rlgl.EnableShader(lit.Id);
         SetLights(camPos);
@@ -240,7 +290,9 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         Rlgl.EnableBackfaceCulling();
         GlSpace.CullEngineBackFaces();
         Rlgl.DisableColorBlend();
-        transparent.Clear();
+        opaque.Clear(); transparent.Clear();
+        uploadedMask = -1;
+        var frustum = new Frustum(viewProj);
         int mask = cam.CullingMask;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -248,19 +300,34 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
             var go = r.GameObject;
             if ((mask & (1 << (go.Layer & 31))) == 0 || !go.ActiveInHierarchy) continue;
             var mat = r.Material ?? defaultMaterial;
-            if (mat.IsTransparent) { transparent.Add((i, Vector3.DistanceSquared(camPos, go.Transform.Position))); continue; }
-            DrawMesh(r, mesh, mat, viewProj);
+            var parts = gpu.Mesh(mesh);
+            if (parts.Length == 0) continue;
+            var model = r.Transform.LocalToWorldMatrix;
+            float objectDistance = mat.IsTransparent ? Vector3.DistanceSquared(camPos, go.Transform.Position) : 0f;
+            for (int k = 0; k < parts.Length; k++)
+            {
+                var part = parts[k];
+                if (part.VertexCount == 0 || part.Vao == 0) continue;
+                var (min, max) = WorldBounds(part.Min, part.Max, model);
+                if (!frustum.Overlaps(min, max)) continue;
+                var item = new DrawItem
+                {
+                    Renderer = r, Material = mat, Vao = part.Vao, VertexCount = part.VertexCount, Model = model,
+                    Order = opaque.Count + transparent.Count, LightMask = LightsReaching(min, max),
+                };
+                if (mat.IsTransparent) { item.Distance = objectDistance; transparent.Add(item); }
+                else { item.Distance = Vector3.DistanceSquared(camPos, Vector3.Clamp(camPos, min, max)); opaque.Add(item); }
+            }
         }
+        // Nearest first, so the depth test spares the shading of what is hidden behind.
+        opaque.Sort(FrontToBack);
+        for (int i = 0; i < opaque.Count; i++) DrawMesh(opaque[i]);
         if (transparent.Count > 0)
         {
-            transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+            transparent.Sort(BackToFront);
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
-            foreach (var (i, _) in transparent)
-            {
-                var (r, mesh) = renderers[i];
-                DrawMesh(r, mesh, r.Material ?? defaultMaterial, viewProj);
-            }
+            for (int i = 0; i < transparent.Count; i++) DrawMesh(transparent[i]);
             Rlgl.EnableDepthMask();
         }
         Rlgl.DisableVertexArray();
@@ -273,19 +340,21 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         _ = scissor;
     }
 
-    private void DrawMesh(MeshRenderer r, Engine.Mesh mesh, EMaterial mat, Matrix4x4 viewProj)
+    private Matrix4x4 currentViewProj;
+
+    private void DrawMesh(in DrawItem item)
     {
-        var (vao, count) = gpu.Mesh(mesh);
-        if (count == 0 || vao == 0) return;
-        var model = r.Transform.LocalToWorldMatrix;
+        var mat = item.Material;
+        var model = item.Model;
         Matrix4x4.Invert(model, out var inv);
         Rlgl.EnableShader(lit.Id);
-        Rlgl.SetUniformMatrix(loc.Mvp, model * viewProj);
+        Rlgl.SetUniformMatrix(loc.Mvp, model * currentViewProj);
         Rlgl.SetUniformMatrix(loc.Model, model);
         Rlgl.SetUniformMatrix(loc.NormalMatrix, Matrix4x4.Transpose(inv));
         SetVec4(loc.UvTransform, new Vector4(mat.TextureScale, mat.TextureOffset.X, mat.TextureOffset.Y));
         SetVec4(loc.Color, mat.Color);
         SetVec3(loc.Emission, mat.EmissionColor);
+        UploadLights(item.LightMask);
         uint texId = Rlgl.GetTextureIdDefault();
         int hasTexture = 0;
         if (mat.MainTexture != null && Resolve(mat.MainTexture) is { } t) { texId = t.Id; hasTexture = 1; }
@@ -293,22 +362,90 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texId);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
-        if (Rlgl.EnableVertexArray(vao)) Rlgl.DrawVertexArray(0, count);
+        if (Rlgl.EnableVertexArray(item.Vao)) Rlgl.DrawVertexArray(0, item.VertexCount);
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawCalls++;
+    }
+
+    /// <summary>World bounds of a box in a model's space.</summary>
+    private static (Vector3 Min, Vector3 Max) WorldBounds(Vector3 min, Vector3 max, in Matrix4x4 m)
+    {
+        var center = Vector3.Transform((min + max) * 0.5f, m);
+        var e = (max - min) * 0.5f;
+        var extent = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return (center - extent, center + extent);
+    }
+
+    /// <summary>
+    /// The camera's lights whose range reaches a box (directional lights always). A light beyond
+    /// its range adds exactly nothing in the shader, so leaving it out changes no pixel.
+    /// </summary>
+    private int LightsReaching(Vector3 min, Vector3 max)
+    {
+        int bits = 0;
+        for (int i = 0; i < lightCount; i++)
+        {
+            var p = lightPos[i];
+            if (p.W > 0.5f && p.W < 1.5f) { bits |= 1 << i; continue; }
+            var c = new Vector3(p.X, p.Y, p.Z);
+            float range = lightDir[i].W;
+            if (Vector3.DistanceSquared(c, Vector3.Clamp(c, min, max)) <= range * range) bits |= 1 << i;
+        }
+        return bits;
+    }
+
+    /// <summary>Gives the shader the lights of a mask, in the camera's light order.</summary>
+    private void UploadLights(int mask)
+    {
+        if (mask == uploadedMask) return;
+        uploadedMask = mask;
+        int n = 0;
+        for (int i = 0; i < lightCount; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            partPos[n] = lightPos[i]; partDir[n] = lightDir[i]; partColor[n] = lightColor[i]; partCone[n] = lightCone[i];
+            n++;
+        }
+        SetInt(loc.LightCount, n);
+        if (n == 0) return;
+        fixed (Vector4* p = partPos) Rlgl.SetUniform(loc.LightPos, p, (int)ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* p = partDir) Rlgl.SetUniform(loc.LightDir, p, (int)ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* p = partColor) Rlgl.SetUniform(loc.LightColor, p, (int)ShaderUniformDataType.Vec4, n);
+        fixed (Vector4* p = partCone) Rlgl.SetUniform(loc.LightCone, p, (int)ShaderUniformDataType.Vec4, n);
+    }
+
+    /// <summary>The six planes of a view-projection (OpenGL clip space, row vectors): a box is drawn unless wholly outside one.</summary>
+    internal readonly struct Frustum
+    {
+        private readonly Vector4 l, r, b, t, n, f;
+
+        public Frustum(in Matrix4x4 m)
+        {
+            var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+            var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+            var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+            var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+            l = c4 + c1; r = c4 - c1; b = c4 + c2; t = c4 - c2; n = c4 + c3; f = c4 - c3;
+        }
+
+        public bool Overlaps(Vector3 min, Vector3 max)
+            => Inside(l, min, max) && Inside(r, min, max) && Inside(b, min, max) && Inside(t, min, max) && Inside(n, min, max) && Inside(f, min, max);
+
+        private static bool Inside(Vector4 p, Vector3 min, Vector3 max)
+        {
+            var v = new Vector3(p.X >= 0 ? max.X : min.X, p.Y >= 0 ? max.Y : min.Y, p.Z >= 0 ? max.Z : min.Z);
+            return p.X * v.X + p.Y * v.Y + p.Z * v.Z + p.W >= 0;
+        }
     }
 
     /// <summary>Spot lights first (the flashlight), then directional, then the point lights nearest the camera.</summary>
     private void SetLights(Vector3 camPos)
     {
-        lights.Sort((a, b) =>
-        {
-            int ka = a.Type == LightType.Point ? 1 : 0, kb = b.Type == LightType.Point ? 1 : 0;
-            if (ka != kb) return ka.CompareTo(kb);
-            float da = Vector3.Distance(camPos, a.Transform.Position) - a.Range;
-            float db = Vector3.Distance(camPos, b.Transform.Position) - b.Range;
-            return da.CompareTo(db);
-        });
+        lightOrder.CameraPosition = camPos;
+        lights.Sort(lightOrder.Compare);
         int n = 0;
         foreach (var l in lights)
         {
@@ -322,12 +459,23 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
             lightCone[n] = new Vector4(inner, outer, 0, 0);
             n++;
         }
-        SetInt(loc.LightCount, n);
-        if (n == 0) return;
-        fixed (Vector4* p = lightPos) Rlgl.SetUniform(loc.LightPos, p, (int)ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* p = lightDir) Rlgl.SetUniform(loc.LightDir, p, (int)ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* p = lightColor) Rlgl.SetUniform(loc.LightColor, p, (int)ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* p = lightCone) Rlgl.SetUniform(loc.LightCone, p, (int)ShaderUniformDataType.Vec4, n);
+        lightCount = n;
+    }
+
+    /// <summary>Spot lights first, then directional, then point lights by how near their reach comes to the camera.</summary>
+    private sealed class LightOrder
+    {
+        public Vector3 CameraPosition;
+        public readonly Comparison<Light> Compare;
+
+        public LightOrder() => Compare = (a, b) =>
+        {
+            int ka = a.Type == LightType.Point ? 1 : 0, kb = b.Type == LightType.Point ? 1 : 0;
+            if (ka != kb) return ka.CompareTo(kb);
+            float da = Vector3.Distance(CameraPosition, a.Transform.Position) - a.Range;
+            float db = Vector3.Distance(CameraPosition, b.Transform.Position) - b.Range;
+            return da.CompareTo(db);
+        };
     }
 
     private static void SetInt(int location, int v) { if (location >= 0) Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Int, 1); }
@@ -372,7 +520,7 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         if (shader != null)
         {
             Raylib.BeginShaderMode(shader.Shader);
-            foreach (var (name, value) in material!.Floats) SetFloat(shader, name, value);
+            foreach (var (name, value) in material!.FloatTable) SetFloat(shader, name, value);
             SetFloat(shader, "_Time", Time.SinceStart);
             int resLoc = shader.Location("_Resolution");
             if (resLoc >= 0) Raylib.SetShaderValue(shader.Shader, resLoc, new Vector2(dest.Width, dest.Height), ShaderUniformDataType.Vec2);

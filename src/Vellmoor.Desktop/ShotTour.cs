@@ -56,6 +56,9 @@ internal sealed class ShotTour
         Click(MainScene.SettingsButton);
         foreach (var f in Wait(0.5f)) yield return f;
         foreach (var f in Shot("04-menu-settings")) yield return f;
+        Click(MainScene.AchievementsButton);
+        foreach (var f in Wait(0.5f)) yield return f;
+        foreach (var f in Shot("04b-menu-achievements")) yield return f;
         // Back from a level: the return window with the pictures and the XP earned.
         Prefs.SetInt(StoredKeys.ReturnFromGame, 1);
         Prefs.SetInt(StoredKeys.CollectedPictures, 5);
@@ -122,6 +125,61 @@ internal sealed class ShotTour
         foreach (var f in Begin()) yield return f;
         foreach (var f in Wait(2f)) yield return f;
         foreach (var f in Shot("18-demo-countdown")) yield return f;
+
+        foreach (var f in Features()) yield return f;
+    }
+
+    /// <summary>The house's extra features: options on the pause panel, captions, hiding, the enemy's senses, the catch replay.</summary>
+    private IEnumerable<bool> Features()
+    {
+        Load(GameTables.Level1);
+        Missions()?.skipMission();
+        foreach (var f in Begin()) yield return f;
+        var gc = Controller();
+        gc.PauseGame();
+        Click("Options");
+        foreach (var f in Wait(0.5f)) yield return f;
+        foreach (var f in Shot("19-options")) yield return f;
+        gc.PauseGame();
+
+        // In front of the bedroom wardrobe: its door creaks open (a caption), then the player slips in.
+        var options = GameOptions.Current;
+        bool captions = options.Captions;
+        options.Captions = true;
+        var player = gc.player!;
+        player.Transform.SetPositionAndRotation(new System.Numerics.Vector3(5.6f, 1f, 15.5f), MathHelper.Euler(0, 90, 0));
+        var wardrobe = GameObject.FindObjectsOfType<HidingPlace>().First(h => h.label == "Wardrobe");
+        if (wardrobe.door is { m_isOpen: false } door) door.Interact();
+        foreach (var f in Wait(0.7f)) yield return f;
+        foreach (var f in Shot("20-captions")) yield return f;
+        options.Captions = captions;
+        foreach (var f in Wait(0.6f)) yield return f;
+        wardrobe.Hide();
+        foreach (var f in Wait(1.2f)) yield return f;
+        foreach (var f in Shot("21-hidden-wardrobe")) yield return f;
+        wardrobe.Leave();
+        var bed = GameObject.FindObjectsOfType<HidingPlace>().First(h => h.label == "Under the bed");
+        player.Transform.SetPositionAndRotation(new System.Numerics.Vector3(4f, 1f, 15.2f), MathHelper.Euler(0, 270, 0));
+        foreach (var f in Wait(0.2f)) yield return f;
+        bed.Hide();
+        foreach (var f in Wait(0.8f)) yield return f;
+        foreach (var f in Shot("21b-hidden-bed")) yield return f;
+        bed.Leave();
+
+        gc.m_eyesCount += 1;
+        gc.SetEnemyEyes();
+        foreach (var f in Wait(1.5f)) yield return f;
+        foreach (var f in Shot("22-enemy-senses")) yield return f;
+        gc.SetEnemyEyes();
+
+        // Caught in the corridor by an enemy 6 m away, then the replay on the game-over panel.
+        var enemy = gc.enemy[0];
+        player.Transform.SetPositionAndRotation(new System.Numerics.Vector3(8f, 1f, 9.5f), MathHelper.Euler(0, 90, 0));
+        enemy.agent.Warp(new System.Numerics.Vector3(14f, 1f, 9.5f));
+        enemy.Transform.Rotation = MathHelper.Euler(0, 270, 0);
+        for (float t = 0f; t < 15f && gc.gameOverPanel is { ActiveSelf: false }; t += runtime.Time.UnscaledDeltaTime) yield return true;
+        foreach (var f in Wait(1.5f)) yield return f;
+        foreach (var f in Shot("23-catch-replay")) yield return f;
     }
 
     private void Load(string scene) => runtime.Scenes.LoadNow(scene);

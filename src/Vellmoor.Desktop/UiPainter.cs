@@ -38,8 +38,10 @@ internal sealed class UiPainter : ITextMeasurer
         int h = Raylib.GetScreenHeight();
         ERect? clip = null;
         Painted = 0;
-        foreach (var c in list.Commands)
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Count; i++)
         {
+            var c = commands[i];
             if (c.Clip != clip)
             {
                 if (clip != null) Raylib.EndScissorMode();
@@ -101,8 +103,10 @@ internal sealed class UiPainter : ITextMeasurer
         if (size <= 0f) return;
         float spacing = UiFont.Spacing(size);
         float pad = (c.LineHeight - LineHeight(size)) * 0.5f;
-        foreach (var line in c.Lines)
+        var lines = c.Lines;
+        for (int i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             if (line.Text.Length == 0) continue;
             var pos = new Vector2(MathF.Round(line.X), MathF.Round(h - (line.Y + c.LineHeight) + pad));
             Raylib.DrawTextEx(font.Font, line.Text, pos, size, spacing, color);

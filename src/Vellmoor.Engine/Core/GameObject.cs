@@ -113,9 +113,13 @@ public sealed class GameObject
     /// <summary>Every component of a type on this object.</summary>
     public T[] GetComponents<T>() where T : class
     {
-        var list = new List<T>();
-        foreach (var c in components) if (c is T t && !c.IsDestroyed) list.Add(t);
-        return list.ToArray();
+        int n = 0;
+        for (int i = 0; i < components.Count; i++) if (components[i] is T && !components[i].IsDestroyed) n++;
+        if (n == 0) return Array.Empty<T>();
+        var result = new T[n];
+        n = 0;
+        for (int i = 0; i < components.Count && n < result.Length; i++) if (components[i] is T t && !components[i].IsDestroyed) result[n++] = t;
+        return result;
     }
 
     /// <summary>The first component of a type on this object or among its parents.</summary>
@@ -162,16 +166,16 @@ public sealed class GameObject
     public static GameObject? Find(string name) => GameRuntime.Current.Scenes.FindByName(name);
 
     /// <summary>The first active object with this tag, or null.</summary>
-    public static GameObject? FindWithTag(string tag) => GameRuntime.Current.Scenes.FindWithTag(tag).FirstOrDefault();
+    public static GameObject? FindWithTag(string tag) => GameRuntime.Current.Scenes.FirstWithTag(tag);
 
     /// <summary>Every active object with this tag, in scene order.</summary>
-    public static GameObject[] FindGameObjectsWithTag(string tag) => GameRuntime.Current.Scenes.FindWithTag(tag).ToArray();
+    public static GameObject[] FindGameObjectsWithTag(string tag) => GameRuntime.Current.Scenes.AllWithTag(tag);
 
     /// <summary>The first active component of a type in the loaded scenes (scene order), or null.</summary>
-    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => GameRuntime.Current.Scenes.FindComponents<T>(includeInactive).FirstOrDefault();
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => GameRuntime.Current.Scenes.FirstComponent<T>(includeInactive);
 
     /// <summary>Every active component of a type in scene order.</summary>
-    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => GameRuntime.Current.Scenes.FindComponents<T>(includeInactive).ToArray();
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => GameRuntime.Current.Scenes.AllComponents<T>(includeInactive);
 
     /// <summary>Copies a template or a live object (its whole subtree) into the current scene, optionally under a parent.</summary>
     public static GameObject Instantiate(GameObject template, Transform? parent = null)

@@ -9,6 +9,8 @@ public sealed class Scene
     private readonly List<GameObject> roots = new();
     private readonly List<Behaviour> orderedBehaviours = new();
     private bool orderDirty = true;
+    private readonly List<GameObject> orderedObjects = new();
+    private int orderedObjectsVersion = -1;
 
     internal Scene(string name, int buildIndex) { Name = name; BuildIndex = buildIndex; }
 
@@ -64,6 +66,26 @@ public sealed class Scene
             var t = stack.Pop();
             yield return t.GameObject;
             for (int i = t.ChildCount - 1; i >= 0; i--) stack.Push(t.GetChild(i));
+        }
+    }
+
+    /// <summary>
+    /// Every object of the scene in scene order, including inactive ones (cached until the
+    /// structure changes). For lookups that finish before they change anything.
+    /// </summary>
+    internal List<GameObject> OrderedObjects()
+    {
+        if (orderedObjectsVersion == StructureVersion) return orderedObjects;
+        orderedObjects.Clear();
+        foreach (var go in roots) Collect(go);
+        orderedObjectsVersion = StructureVersion;
+        return orderedObjects;
+
+        void Collect(GameObject go)
+        {
+            orderedObjects.Add(go);
+            var children = go.Transform.Children;
+            for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject);
         }
     }
 

@@ -213,11 +213,18 @@ public sealed class SceneSystem
     /// <summary>The first active object with the name in the loaded scenes.</summary>
     internal GameObject? FindByName(string name)
     {
-        foreach (var s in Loaded())
-            foreach (var go in s.AllObjects())
-                if (go.Name == name && go.ActiveInHierarchy) return go;
+        for (int k = 0; k < 2; k++)
+        {
+            if (LoadedAt(k) is not { } s) continue;
+            var all = s.OrderedObjects();
+            for (int i = 0; i < all.Count; i++)
+                if (all[i].Name == name && all[i].ActiveInHierarchy) return all[i];
+        }
         return null;
     }
+
+    /// <summary>The loaded scenes in lookup order by position (0 the active scene, 1 the persistent one), or null.</summary>
+    private Scene? LoadedAt(int k) => k == 0 ? Active : Persistent;
 
     internal IEnumerable<GameObject> FindWithTag(string tag)
     {
@@ -226,16 +233,132 @@ public sealed class SceneSystem
                 if (go.CompareTag(tag) && go.ActiveInHierarchy) yield return go;
     }
 
+    /// <summary>The first active object with the tag, without allocating.</summary>
+    internal GameObject? FirstWithTag(string tag)
+    {
+        for (int k = 0; k < 2; k++)
+        {
+            if (LoadedAt(k) is not { } s) continue;
+            var all = s.OrderedObjects();
+            for (int i = 0; i < all.Count; i++)
+                if (all[i].CompareTag(tag) && all[i].ActiveInHierarchy) return all[i];
+        }
+        return null;
+    }
+
+    /// <summary>Every active object with the tag, in one array sized once.</summary>
+    internal GameObject[] AllWithTag(string tag)
+    {
+        int n = 0;
+        for (int k = 0; k < 2; k++)
+        {
+            if (LoadedAt(k) is not { } s) continue;
+            var all = s.OrderedObjects();
+            for (int i = 0; i < all.Count; i++)
+                if (all[i].CompareTag(tag) && all[i].ActiveInHierarchy) n++;
+        }
+        if (n == 0) return Array.Empty<GameObject>();
+        var result = new GameObject[n];
+        n = 0;
+        for (int k = 0; k < 2; k++)
+        {
+            if (LoadedAt(k) is not { } s) continue;
+            var all = s.OrderedObjects();
+            for (int i = 0; i < all.Count && n < result.Length; i++)
+                if (all[i].CompareTag(tag) && all[i].ActiveInHierarchy) result[n++] = all[i];
+        }
+        return result;
+    }
+
     internal IEnumerable<T> FindComponents<T>(bool includeInactive) where T : class
     {
-        foreach (var s in Loaded())
-            foreach (var go in s.AllObjects())
-            {
-                if (!includeInactive && !go.ActiveInHierarchy) continue;
-                foreach (var c in go.components)
-                    if (c is T t && !c.IsDestroyed) yield return t;
-            }
+        var all = ComponentsOf<T>();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (Counts(c, includeInactive)) yield return (T)(object)c;
+        }
     }
+
+    private static bool Counts(Component c, bool includeInactive) => !c.IsDestroyed && (includeInactive || c.GameObject.ActiveInHierarchy);
+
+    /// <summary>The first component of a type in the loaded scenes, without allocating.</summary>
+    internal T? FirstComponent<T>(bool includeInactive) where T : class
+    {
+        var all = ComponentsOf<T>();
+        for (int i = 0; i < all.Count; i++)
+            if (Counts(all[i], includeInactive)) return (T)(object)all[i];
+        return null;
+    }
+
+    /// <summary>Every component of a type in the loaded scenes, in one array sized once.</summary>
+    internal T[] AllComponents<T>(bool includeInactive) where T : class
+    {
+        var all = ComponentsOf<T>();
+        int n = 0;
+        for (int i = 0; i < all.Count; i++) if (Counts(all[i], includeInactive)) n++;
+        if (n == 0) return Array.Empty<T>();
+        var result = new T[n];
+        n = 0;
+        for (int i = 0; i < all.Count && n < result.Length; i++)
+            if (Counts(all[i], includeInactive)) result[n++] = (T)(object)all[i];
+        return result;
+    }
+
+    /// <summary>
+    /// The main camera (tagged "MainCamera", active and enabled), else the first active and enabled
+    /// camera, in scene order; without allocating.
+    /// </summary>
+    internal Camera? MainCamera()
+    {
+        var all = ComponentsOf<Camera>();
+        Camera? first = null;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = (Camera)all[i];
+            if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            if (c.CompareTag("MainCamera")) return c;
+            first ??= c;
+        }
+        return first;
+    }
+
+    /// <summary>
+    /// Components of one type in every loaded scene in lookup order, active or not: kept per type
+    /// and rebuilt only when a loaded scene's structure changed (objects or components added,
+    /// removed or moved) or another scene became active. Callers filter for active and destroyed.
+    /// </summary>
+    private List<Component> ComponentsOf<T>() where T : class
+    {
+        if (!componentCaches.TryGetValue(typeof(T), out var cache))
+            componentCaches[typeof(T)] = cache = new ComponentCache();
+        var active = Active;
+        int va = active?.StructureVersion ?? -1, vp = Persistent.StructureVersion;
+        if (cache.Valid && ReferenceEquals(cache.Active, active) && cache.ActiveVersion == va && cache.PersistentVersion == vp) return cache.Items;
+        cache.Items.Clear();
+        for (int k = 0; k < 2; k++)
+        {
+            if (LoadedAt(k) is not { } s) continue;
+            var objects = s.OrderedObjects();
+            for (int i = 0; i < objects.Count; i++)
+            {
+                var comps = objects[i].components;
+                for (int j = 0; j < comps.Count; j++) if (comps[j] is T) cache.Items.Add(comps[j]);
+            }
+        }
+        cache.Active = active; cache.ActiveVersion = va; cache.PersistentVersion = vp; cache.Valid = true;
+        return cache.Items;
+    }
+
+    private sealed class ComponentCache
+    {
+        public readonly List<Component> Items = new();
+        public Scene? Active;
+        public int ActiveVersion, PersistentVersion;
+        public bool Valid;
+    }
+
+    private readonly Dictionary<Type, ComponentCache> componentCaches = new();
 }
 
 /// <summary>Static access to the current runtime's scenes.</summary>

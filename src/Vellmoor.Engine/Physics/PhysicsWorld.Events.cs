@@ -19,6 +19,8 @@ public sealed partial class PhysicsWorld
     private List<Pair> overlapList = new();
     private List<Pair> previousList = new();
     private readonly List<PendingEvent> events = new();
+    // Batches being sent are copied into kept lists (hooks may add events or step again while one is sent).
+    private readonly Stack<List<PendingEvent>> spareBatches = new();
 
     // Contacts by body pair: how many Jitter arbiters (shape pairs) it has and whether it was reported.
     private sealed class ContactState { public int Arbiters; public bool Reported; public int EndedAt = -1; }
@@ -184,10 +186,18 @@ public sealed partial class PhysicsWorld
     private void DispatchEvents()
     {
         if (events.Count == 0) return;
-        var batch = events.ToArray();
+        var batch = spareBatches.Count > 0 ? spareBatches.Pop() : new List<PendingEvent>();
+        batch.AddRange(events);
         events.Clear();
-        foreach (var e in batch)
+        try { Dispatch(batch); }
+        finally { batch.Clear(); spareBatches.Push(batch); }
+    }
+
+    private void Dispatch(List<PendingEvent> batch)
+    {
+        for (int i = 0; i < batch.Count; i++)
         {
+            var e = batch[i];
             switch (e.Kind)
             {
                 case EventKind.TriggerEnter:

@@ -41,20 +41,7 @@ public sealed class Camera : Behaviour
     public Vector4 Rect { get; set; } = new(0, 0, 1, 1);
 
     /// <summary>The camera tagged "MainCamera" that is active, else the first active camera.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            Camera? first = null;
-            foreach (var c in GameObject.FindObjectsOfType<Camera>())
-            {
-                if (!c.IsActiveAndEnabled) continue;
-                if (c.CompareTag("MainCamera")) return c;
-                first ??= c;
-            }
-            return first;
-        }
-    }
+    public static Camera? Main => GameRuntime.Current.Scenes.MainCamera();
 
     /// <summary>Width and height of what the camera draws into, in pixels.</summary>
     public Vector2 PixelSize => TargetTexture != null

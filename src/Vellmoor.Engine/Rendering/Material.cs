@@ -92,6 +92,9 @@ public sealed class Material
     /// <summary>The named float parameters.</summary>
     public IReadOnlyDictionary<string, float> Floats => floats;
 
+    /// <summary>The named float parameters as the dictionary itself (walked without an enumerator on the heap).</summary>
+    internal Dictionary<string, float> FloatTable => floats;
+
     /// <summary>Sets a named float parameter.</summary>
     public void SetFloat(string name, float value) => floats[name] = value;
 

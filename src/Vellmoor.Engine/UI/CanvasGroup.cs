@@ -18,8 +18,11 @@ public sealed class CanvasGroup : Behaviour
     internal static bool AllowsInteraction(GameObject go)
     {
         for (var t = go.Transform; t != null; t = t.Parent)
-            foreach (var g in t.GameObject.GetComponents<CanvasGroup>())
-                if (g.IsActiveAndEnabled && !g.Interactable) return false;
+        {
+            var components = t.GameObject.components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup g && !g.IsDestroyed && g.IsActiveAndEnabled && !g.Interactable) return false;
+        }
         return true;
     }
 }

@@ -24,20 +24,26 @@ public abstract class LayoutGroup : Behaviour
 
     private protected abstract int MainAxis { get; }
 
+    private readonly List<(RectTransform rt, Vector2 size)> items = new();
+
     internal void Arrange(RectTransform self)
     {
         var area = self.Rect;
         var inner = new Rect(area.X + PaddingLeft, area.Y + PaddingBottom,
             area.Width - PaddingLeft - PaddingRight, area.Height - PaddingTop - PaddingBottom);
-        var items = new List<(RectTransform rt, Vector2 size)>();
-        foreach (var child in self.Transform.Children)
+        var items = this.items;
+        items.Clear();
+        var children = self.Transform.Children;
+        for (int c = 0; c < children.Count; c++)
         {
+            var child = children[c];
             if (!child.GameObject.ActiveSelf || child.GameObject.GetComponent<RectTransform>() is not { } crt) continue;
             items.Add((crt, crt.Size));
         }
         if (items.Count == 0) return;
         int main = MainAxis;
-        float total = items.Sum(i => main == 0 ? i.size.X : i.size.Y) + Spacing * (items.Count - 1);
+        float total = Spacing * (items.Count - 1);
+        for (int i = 0; i < items.Count; i++) total += main == 0 ? items[i].size.X : items[i].size.Y;
         int row = (int)ChildAlignment / 3, col = (int)ChildAlignment % 3;
         float alongH = col * 0.5f;        // 0 left, 0.5 centre, 1 right
         float alongV = 1f - row * 0.5f;   // 1 top, 0.5 middle, 0 bottom
@@ -45,8 +51,9 @@ public abstract class LayoutGroup : Behaviour
         float cursor = main == 0
             ? inner.X + (inner.Width - total) * alongH
             : inner.YMax - (inner.Height - total) * (1f - alongV);
-        foreach (var (rt, size) in items)
+        for (int i = 0; i < items.Count; i++)
         {
+            var (rt, size) = items[i];
             // The child's lower-left corner in this element's units, relative to its pivot.
             Vector2 min;
             if (main == 0)

@@ -58,19 +58,40 @@ public sealed class Text : Graphic
         return lines;
     }
 
+    // The last placed lines and what they were laid out from: text that did not change is not laid out again.
+    private UiTextLine[]? placedCache;
+    private (string Content, float FontSize, bool Bold, HorizontalWrapMode H, VerticalWrapMode V, float Spacing, TextAnchor Align, Rect Local, Rect Screen, System.Numerics.Vector2 Scale, ITextMeasurer Measurer) placedKey;
+
     internal override void Emit(UiDrawList list, in UiEmitContext context)
     {
         if (Content.Length == 0) return;
         var local = context.LocalRect;
+        var s = context.Scale;
+        var screen = context.ScreenRect;
+        var key = (Content, FontSize, Bold, HorizontalOverflow, VerticalOverflow, LineSpacing, Alignment, local, screen, s, TextLayout.Measurer);
+        if (placedCache == null || !placedKey.Equals(key))
+        {
+            placedCache = Place(local, screen, s);
+            placedKey = key;
+        }
+        if (placedCache.Length == 0) return;
+        var cmd = list.AddText(this, screen, context.Color(Color.Multiply(Tint)), context.Clip);
+        cmd.Lines = placedCache;
+        cmd.FontSize = FontSize * s.Y;
+        cmd.LineHeight = LineHeightUnits * s.Y;
+        cmd.Bold = Bold;
+        cmd.Alignment = Alignment;
+    }
+
+    private UiTextLine[] Place(Rect local, Rect screen, System.Numerics.Vector2 s)
+    {
         var lines = Fit(local.Width, local.Height);
-        if (lines.Count == 0) return;
+        if (lines.Count == 0) return Array.Empty<UiTextLine>();
         var m = TextLayout.Measurer;
         float lh = LineHeightUnits;
         float total = lines.Count * lh;
         int row = (int)Alignment / 3, col = (int)Alignment % 3;
         float top = row switch { 0 => local.Height, 1 => (local.Height + total) * 0.5f, _ => total };
-        var s = context.Scale;
-        var screen = context.ScreenRect;
         var placed = new UiTextLine[lines.Count];
         for (int i = 0; i < lines.Count; i++)
         {
@@ -79,11 +100,6 @@ public sealed class Text : Graphic
             float y = top - (i + 1) * lh;
             placed[i] = new UiTextLine(lines[i], screen.X + x * s.X, screen.Y + y * s.Y, w * s.X);
         }
-        var cmd = list.AddText(this, screen, context.Color(Color.Multiply(Tint)), context.Clip);
-        cmd.Lines = placed;
-        cmd.FontSize = FontSize * s.Y;
-        cmd.LineHeight = lh * s.Y;
-        cmd.Bold = Bold;
-        cmd.Alignment = Alignment;
+        return placed;
     }
 }

@@ -28,10 +28,19 @@ public sealed class UiDrawCommand
 
     internal UiDrawCommand(UiDrawKind kind, Graphic source) { Kind = kind; Source = source; }
 
+    /// <summary>Makes a kept command new again for another graphic (the list reuses its commands from frame to frame).</summary>
+    internal void Reset(UiDrawKind kind, Graphic source)
+    {
+        Kind = kind; Source = source;
+        rect = default; uv = default;
+        Color = default; Texture = null; Clip = null; FillMethod = null; FillAmount = 1f; Polygon = null;
+        Lines = Array.Empty<UiTextLine>(); FontSize = 0; LineHeight = 0; Bold = false; Alignment = default;
+    }
+
     /// <summary>Quad or text.</summary>
-    public UiDrawKind Kind { get; }
+    public UiDrawKind Kind { get; private set; }
     /// <summary>The graphic that made the command.</summary>
-    public Graphic Source { get; }
+    public Graphic Source { get; private set; }
     /// <summary>The screen rectangle painted (for a fill already cut to the shown part; for text the element's box).</summary>
     public Rect Rect => rect;
     /// <summary>The final colour: the graphic's colour, its tint and the alpha of its canvas groups.</summary>
@@ -64,10 +73,14 @@ public sealed class UiDrawCommand
     public TextAnchor Alignment { get; internal set; }
 }
 
-/// <summary>The ordered commands of one frame's UI: paint them first to last.</summary>
+/// <summary>
+/// The ordered commands of one frame's UI: paint them first to last. The list keeps its command
+/// objects and fills them again after <see cref="Clear"/>, so a command is valid until the next build.
+/// </summary>
 public sealed class UiDrawList
 {
     private readonly List<UiDrawCommand> commands = new();
+    private readonly List<UiDrawCommand> made = new();
 
     /// <summary>The commands in painting order.</summary>
     public IReadOnlyList<UiDrawCommand> Commands => commands;
@@ -85,14 +98,31 @@ public sealed class UiDrawList
 
     internal UiDrawCommand AddQuad(Graphic source, Rect rect, Color32 color, Texture2D? texture, Rect uv, Rect? clip)
     {
-        var c = new UiDrawCommand(UiDrawKind.Quad, source) { rect = rect, uv = uv, Color = color, Texture = texture, Clip = clip };
-        commands.Add(c);
+        var c = Next(UiDrawKind.Quad, source);
+        c.rect = rect; c.uv = uv; c.Color = color; c.Texture = texture; c.Clip = clip;
         return c;
     }
 
     internal UiDrawCommand AddText(Graphic source, Rect rect, Color32 color, Rect? clip)
     {
-        var c = new UiDrawCommand(UiDrawKind.Text, source) { rect = rect, Color = color, Clip = clip };
+        var c = Next(UiDrawKind.Text, source);
+        c.rect = rect; c.Color = color; c.Clip = clip;
+        return c;
+    }
+
+    private UiDrawCommand Next(UiDrawKind kind, Graphic source)
+    {
+        UiDrawCommand c;
+        if (commands.Count < made.Count)
+        {
+            c = made[commands.Count];
+            c.Reset(kind, source);
+        }
+        else
+        {
+            c = new UiDrawCommand(kind, source);
+            made.Add(c);
+        }
         commands.Add(c);
         return c;
     }

@@ -37,12 +37,16 @@ public static class ProceduralTextures
     private static Texture2D Fill(int size, string name, Func<int, int, Vector3> shade)
     {
         var t = new Texture2D(size, size) { Name = name };
-        for (int y = 0; y < size; y++)
+        var pixels = t.Pixels;
+        // Every pixel depends on its coordinates alone, so rows are shaded side by side.
+        Parallel.For(0, size, y =>
+        {
             for (int x = 0; x < size; x++)
             {
                 var c = Vector3.Clamp(shade(x, y), Vector3.Zero, Vector3.One) * 255f;
-                t.Pixels[y * size + x] = new Color32((byte)c.X, (byte)c.Y, (byte)c.Z);
+                pixels[y * size + x] = new Color32((byte)c.X, (byte)c.Y, (byte)c.Z);
             }
+        });
         t.Apply();
         return t;
     }

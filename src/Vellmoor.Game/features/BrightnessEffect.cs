@@ -14,6 +14,7 @@ public class BrightnessEffect : Behaviour
     public const string ShaderName = "Vellmoor.Game/Brightness";
 
     private Material? material;
+    private GameOptions? options;
 
     /// <summary>The brightness applied in the last frame drawn.</summary>
     internal float Applied { get; private set; } = 1f;
@@ -31,6 +32,22 @@ public class BrightnessEffect : Behaviour
         material.SetFloat("_Brightness", b);
         Graphics.Blit(source, destination, material);
     }
+
+    // At brightness 1 the effect switches itself off, so the camera draws straight to the screen
+    // instead of paying for an off-screen pass and a copy every frame.
+    protected override void Awake()
+    {
+        options = GameOptions.Current;
+        options.Changed += Follow;
+        Follow(options);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (options != null) options.Changed -= Follow;
+    }
+
+    private void Follow(GameOptions o) => Enabled = MathF.Abs(o.Brightness - 1f) >= 0.001f;
 
     protected override void OnDisable() => material = null;
 

@@ -182,11 +182,17 @@ public static class CellarLayout
             new(new(17.5f, 2.4f, 13f), Bulb, 5f, 0.4f, Flicker: true),
             new(new(23.5f, 3f, 3.5f), Grey, 8f, 0.5f, Flicker: false),
         ],
+        HidingSpots =
+        [
+            // The storage locker (the key lies on its floor, under the tap box); the view sits in its door.
+            new("Locker", new(17.5f, 1f, 0.6f), 0f, new(17.5f, 1.55f, 1.02f),
+                new(17.5f, 1.4f, 0.62f), new(1.1f, 0.9f, 0.6f), Door: "Locker door"),
+        ],
         IntroTitle = "THE CELLAR",
         IntroText = "The photographs led down here, under the house, where the brick sweats and the pipes knock.\n\n" +
             "Five more are hidden in the dark. Find them, and get out through the coal door.\n\n" +
             "It knows you came down. It is waiting.",
-        Ambient = new(0.05f, 0.045f, 0.045f, 1f),
+        Ambient = new(0.07f, 0.062f, 0.06f, 1f),
         FogColor = new(0.012f, 0.01f, 0.01f, 1f),
         FogDensity = 0.09f,
     };

@@ -83,6 +83,17 @@ public static class LevelHouse
             new(new(21.5f, 2.85f, 14.5f), Sick, 5f, 0.5f, Flicker: true),
             new(new(4f, 3.2f, -4f), Cold, 10f, 0.5f, Flicker: false),
         ],
+        HidingSpots =
+        [
+            // The wardrobe (the key lies on its floor, under the tap box); the view sits in its door.
+            new("Wardrobe", new(7.4f, 1f, WardrobeZ), 270f, new(WardrobeFrontX, 1.55f, WardrobeZ),
+                new(7.42f, 1.45f, WardrobeZ), new(0.56f, 1f, 1.6f), Door: "Wardrobe door"),
+            // Under the bed, curled up behind its skirt (the bed itself shuts every other side), looking
+            // out along the floor; close enough to the edge that an enemy which saw the player crawl in reaches them.
+            new("Under the bed", new(3.05f, 0.5f, 15.2f), 90f, new(3.13f, 0.2f, 15.2f),
+                new(2f, 0.63f, 15.1f), new(2.2f, 0.06f, 2.6f),
+                SkirtCenter: new(3.13f, 0.34f, 15.2f), SkirtSize: new(0.03f, 0.5f, 3f), Pitch: 3f, Radius: 0.06f),
+        ],
         IntroTitle = "THE HOUSE",
         IntroText = "Grandmother's house has stood empty for eleven years. Tonight its lights came on again.\n\n" +
             "She hid five photographs somewhere inside. Find them, and leave through the front gate before it finds you.\n\n" +

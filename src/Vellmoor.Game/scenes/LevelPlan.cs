@@ -30,6 +30,18 @@ public sealed record LevelActionPoint(string Name, Vector3 Start, float Yaw, int
 public sealed record LevelLamp(Vector3 Position, Vector4 Color, float Range, float Intensity, bool Flicker, bool NeedsPower = false);
 
 /// <summary>
+/// A place the player can hide in (see <see cref="HidingPlace"/>). <see cref="Inside"/> is where the
+/// player's root stands while hidden, facing <see cref="Yaw"/>; <see cref="View"/> is the eye, in the
+/// plane of the closed doors, looking the same way (pitched by <see cref="Pitch"/>, positive down).
+/// The tap box (<see cref="TapCenter"/>, <see cref="TapSize"/>) is what the player taps to slip in.
+/// <see cref="Door"/> names a cupboard door of the plan that closes on the way in; without it,
+/// <see cref="SkirtCenter"/> and <see cref="SkirtSize"/> give a closed fabric skirt (a bed's).
+/// <see cref="Radius"/> is the player's capsule radius inside (0 keeps it; see <see cref="HidingPlace.hiddenRadius"/>).
+/// </summary>
+public sealed record LevelHidingSpot(string Name, Vector3 Inside, float Yaw, Vector3 View, Vector3 TapCenter, Vector3 TapSize,
+    string? Door = null, Vector3 SkirtCenter = default, Vector3 SkirtSize = default, float Pitch = 0f, float Radius = 0f);
+
+/// <summary>
 /// One level's layout as the assembler builds it and as tests and scenario drivers read it: the
 /// shell, where the player starts and leaves, every place (pictures, pills, waypoints, cameras,
 /// action points), the doors and the puzzle pieces (key, fuse and fuse box, lever), the scripted
@@ -104,9 +116,12 @@ public sealed class LevelPlan
 
     public required LevelLamp[] Lamps { get; init; }
 
+    /// <summary>Wardrobes, beds and lockers the player can hide in.</summary>
+    public LevelHidingSpot[] HidingSpots { get; init; } = [];
+
     public required string IntroTitle { get; init; }
     public required string IntroText { get; init; }
-    public Vector4 Ambient { get; init; } = new(0.06f, 0.06f, 0.075f, 1f);
+    public Vector4 Ambient { get; init; } = new(0.085f, 0.08f, 0.095f, 1f);
     public Vector4 FogColor { get; init; } = new(0.015f, 0.015f, 0.02f, 1f);
     public float FogDensity { get; init; } = 0.07f;
 }

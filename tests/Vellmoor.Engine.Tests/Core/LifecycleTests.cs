@@ -188,4 +188,57 @@ public class LifecycleTests
         Assert.Null(GameObject.Find("Hidden"));
         Assert.Same(GameObject.Find("A")!.Transform, GameObject.Find("B")!.Transform.Parent);
     }
+
+    [Fact]
+    public void LookupsSeeEveryChangeMadeBetweenThem()
+    {
+        // Lookups keep what they walked until the scene changes: each change below must show.
+        using var f = new Fixture();
+        GameObject a = null!, b = null!;
+        f.Load(_ =>
+        {
+            a = new GameObject("A");
+            a.AddComponent<Holder>();
+            b = new GameObject("B");
+            b.AddComponent<Holder>();
+        });
+        Camera? cam = null;
+        Assert.Null(Camera.Main);
+        Assert.Equal(new[] { "A", "B" }, GameObject.FindObjectsOfType<Holder>().Select(h => h.Name));
+
+        a.Transform.SetParent(b.Transform);                          // moved: B is now first in scene order
+        Assert.Equal(new[] { "B", "A" }, GameObject.FindObjectsOfType<Holder>().Select(h => h.Name));
+        Assert.Same(b.GetComponent<Holder>(), GameObject.FindObjectOfType<Holder>());
+
+        var c = new GameObject("C");                                 // a new object, then a component on it
+        Assert.Equal(2, GameObject.FindObjectsOfType<Holder>().Length);
+        c.AddComponent<Holder>();
+        Assert.Equal(new[] { "B", "A", "C" }, GameObject.FindObjectsOfType<Holder>().Select(h => h.Name));
+
+        b.SetActive(false);                                          // inactive without a structure change
+        Assert.Equal(new[] { "C" }, GameObject.FindObjectsOfType<Holder>().Select(h => h.Name));
+        Assert.Equal(3, GameObject.FindObjectsOfType<Holder>(includeInactive: true).Length);
+        b.SetActive(true);
+
+        cam = c.AddComponent<Camera>();
+        Assert.Same(cam, Camera.Main);
+        var tagged = new GameObject("Tagged") { Tag = "MainCamera" };
+        var main = tagged.AddComponent<Camera>();
+        Assert.Same(main, Camera.Main);
+        main.Enabled = false;                                        // disabled: the first enabled camera again
+        Assert.Same(cam, Camera.Main);
+        main.Enabled = true;
+
+        GameObject.Destroy(c.GetComponent<Holder>()!);
+        f.Step();
+        Assert.Equal(new[] { "B", "A" }, GameObject.FindObjectsOfType<Holder>().Select(h => h.Name));
+        GameObject.Destroy(b);
+        f.Step();
+        Assert.Empty(GameObject.FindObjectsOfType<Holder>());
+        Assert.Null(GameObject.FindObjectOfType<Holder>());
+
+        f.Load(_ => new GameObject("D").AddComponent<Holder>(), "Next"); // another scene: nothing of the old one
+        Assert.Equal(new[] { "D" }, GameObject.FindObjectsOfType<Holder>().Select(h => h.Name));
+        Assert.Null(Camera.Main);
+    }
 }

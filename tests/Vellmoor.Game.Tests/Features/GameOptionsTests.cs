@@ -138,8 +138,10 @@ public sealed class GameOptionsTests : IDisposable
             var src = new RenderTexture(4, 4);
             var dst = new RenderTexture(4, 4);
             Behaviour hook = effect;
+            Assert.False(effect.Enabled); // no off-screen pass at all at brightness 1
             hook.OnRenderImage(src, dst);
             GameOptions.Current.Brightness = 1.4f;
+            Assert.True(effect.Enabled);
             hook.OnRenderImage(src, dst);
             Assert.Null(backend.Calls[0].Material);
             var m = backend.Calls[1].Material!;

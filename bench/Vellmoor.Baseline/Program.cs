@@ -1,0 +1,217 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Vellmoor.Baseline;
+
+/// <summary>
+/// The yardstick for the game's renderer: the same level1 geometry (exported by
+/// <c>Vellmoor.Bench --export-level1 DIR</c>) drawn by the plainest Raylib loop — one model per
+/// exported mesh, each drawn every frame with DrawModel (no culling, no batching), one simple
+/// shader (texture × colour × (ambient + a head-mounted spot light) + emission) — along the same
+/// camera path. Prints the same AUTOPLAY line as the game's <c>--autoplay-path</c>.
+/// Usage: vellmoor-baseline DIR/level1.geom PATHFILE [--width N --height N]
+/// </summary>
+public static unsafe class Program
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform vec4 u_uv;
+        out vec3 v_world;
+        out vec3 v_normal;
+        out vec2 v_uv;
+        void main() {
+            v_world = vertexPosition;
+            v_normal = vertexNormal;
+            v_uv = vertexTexCoord * u_uv.xy + u_uv.zw;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 v_world;
+        in vec3 v_normal;
+        in vec2 v_uv;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 u_emission;
+        uniform vec3 u_ambient;
+        uniform vec3 u_eye;
+        uniform vec3 u_look;
+        out vec4 finalColor;
+        void main() {
+            vec4 base = colDiffuse * texture(texture0, v_uv);
+            vec3 d = u_eye - v_world;
+            float dist = length(d);
+            vec3 l = d / max(dist, 1e-4);
+            float cone = smoothstep(0.85, 0.95, dot(-l, u_look));
+            float att = cone * clamp(1.0 - dist / 15.0, 0.0, 1.0);
+            vec3 light = u_ambient + vec3(1.0, 0.95, 0.85) * att * abs(dot(normalize(v_normal), l));
+            finalColor = vec4(base.rgb * light + u_emission, base.a);
+        }
+        """;
+
+    public static int Main(string[] args)
+    {
+        if (args.Length < 2) { Console.Error.WriteLine("usage: vellmoor-baseline GEOM PATH [--width N --height N]"); return 2; }
+        int width = Arg(args, "--width", 1280), height = Arg(args, "--height", 720);
+        var poses = ReadPath(args[1]);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, "Vellmoor baseline");
+        if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("No window."); return 1; }
+
+        var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        int locUv = Raylib.GetShaderLocation(shader, "u_uv"), locEmission = Raylib.GetShaderLocation(shader, "u_emission");
+        int locAmbient = Raylib.GetShaderLocation(shader, "u_ambient"), locEye = Raylib.GetShaderLocation(shader, "u_eye"), locLook = Raylib.GetShaderLocation(shader, "u_look");
+        var scene = Load(args[0], shader);
+        Raylib.SetShaderValue(shader, locAmbient, scene.Ambient, ShaderUniformDataType.Vec3);
+
+        var camera = new Camera3D { Up = Vector3.UnitY, FovY = scene.Fov, Projection = CameraProjection.Perspective };
+        var frameMs = new List<double>(poses.Count);
+        var watch = new Stopwatch();
+        double firstFrame = -1;
+        long rss = 0;
+        for (int i = 0; i < poses.Count + 1 && !Raylib.WindowShouldClose(); i++)
+        {
+            var (p, yaw, pitch) = poses[Math.Min(i, poses.Count - 1)];
+            // The export is in the game's left-handed space; mirrored here into OpenGL's right-handed one.
+            float y = yaw * MathF.PI / 180f, x = pitch * MathF.PI / 180f;
+            var forward = new Vector3(MathF.Sin(y) * MathF.Cos(x), -MathF.Sin(x), MathF.Cos(y) * MathF.Cos(x));
+            var eye = new Vector3(p.X, p.Y, -p.Z);
+            var look = new Vector3(forward.X, forward.Y, -forward.Z);
+            camera.Position = eye;
+            camera.Target = eye + look;
+            Raylib.SetShaderValue(shader, locEye, eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, locLook, look, ShaderUniformDataType.Vec3);
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.BeginMode3D(camera);
+            foreach (var item in scene.Items)
+            {
+                Raylib.SetShaderValue(shader, locUv, item.UvTransform, ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(shader, locEmission, item.Emission, ShaderUniformDataType.Vec3);
+                if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
+                Raylib.DrawModel(item.Model, Vector3.Zero, 1f, Color.White);
+                if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
+            }
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+
+            if (firstFrame < 0) firstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            if (i > 0) frameMs.Add(watch.Elapsed.TotalMilliseconds);
+            watch.Restart();
+            if (i % 30 == 0) rss = Math.Max(rss, ResidentKb());
+        }
+        var sorted = frameMs.ToArray();
+        Array.Sort(sorted);
+        double Pct(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+        double total = frameMs.Sum();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"AUTOPLAY frames={sorted.Length} median_ms={Pct(0.5):F2} p99_ms={Pct(0.99):F2} max_ms={(sorted.Length > 0 ? sorted[^1] : 0):F2} over100={sorted.Count(t => t > 100)} fps={(total > 0 ? sorted.Length * 1000 / total : 0):F1} drawcalls_avg={scene.Items.Count} drawcalls_max={scene.Items.Count} first_frame_s={firstFrame:F3} rss_mb={rss / 1024.0:F1}"));
+        foreach (var item in scene.Items) Raylib.UnloadMesh(item.Model.Meshes[0]);
+        foreach (var t in scene.Textures) Raylib.UnloadTexture(t);
+        Raylib.UnloadShader(shader);
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private sealed record Item(Model Model, Vector4 UvTransform, Vector3 Emission, bool DoubleSided);
+    private sealed record SceneData(float Fov, Vector3 Ambient, List<Texture2D> Textures, List<Item> Items);
+
+    private static SceneData Load(string file, Shader shader)
+    {
+        using var r = new BinaryReader(File.OpenRead(file));
+        if (new string(r.ReadChars(4)) != "VGEO" || r.ReadInt32() != 1) throw new InvalidDataException($"{file} is not a level geometry export.");
+        float fov = r.ReadSingle(); r.ReadSingle(); r.ReadSingle();
+        var ambient = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+        var textures = new List<Texture2D>();
+        int nt = r.ReadInt32();
+        for (int i = 0; i < nt; i++)
+        {
+            int w = r.ReadInt32(), h = r.ReadInt32();
+            bool repeat = r.ReadBoolean(), smooth = r.ReadBoolean();
+            var pixels = r.ReadBytes(w * h * 4);
+            Texture2D t;
+            fixed (byte* px = pixels)
+                t = Raylib.LoadTextureFromImage(new Image { Data = px, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            if (smooth) { Raylib.GenTextureMipmaps(ref t); Raylib.SetTextureFilter(t, TextureFilter.Trilinear); }
+            Raylib.SetTextureWrap(t, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            textures.Add(t);
+        }
+        var white = Raylib.LoadTextureFromImage(Raylib.GenImageColor(1, 1, Color.White));
+        var items = new List<Item>();
+        int nm = r.ReadInt32();
+        for (int m = 0; m < nm; m++)
+        {
+            var mx = new Matrix4x4();
+            for (int i = 0; i < 4; i++) for (int j = 0; j < 4; j++) mx[i, j] = r.ReadSingle();
+            var color = new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+            var emission = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+            int tex = r.ReadInt32();
+            var uv = new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+            bool doubleSided = r.ReadBoolean();
+            int count = r.ReadInt32();
+            var mesh = new Mesh { VertexCount = count, TriangleCount = count / 3 };
+            mesh.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+            mesh.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+            mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
+            Matrix4x4.Invert(mx, out var inv);
+            var nmx = Matrix4x4.Transpose(inv);
+            for (int i = 0; i < count; i++)
+            {
+                var p = Vector3.Transform(new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()), mx);
+                var n = Vector3.TransformNormal(new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()), nmx);
+                var t = new Vector2(r.ReadSingle(), r.ReadSingle());
+                // Mirror z and swap the last two corners of each triangle: clockwise fronts become counter-clockwise.
+                int k = (i % 3) switch { 1 => i + 1, 2 => i - 1, _ => i };
+                mesh.Vertices[k * 3] = p.X; mesh.Vertices[k * 3 + 1] = p.Y; mesh.Vertices[k * 3 + 2] = -p.Z;
+                mesh.Normals[k * 3] = n.X; mesh.Normals[k * 3 + 1] = n.Y; mesh.Normals[k * 3 + 2] = -n.Z;
+                mesh.TexCoords[k * 2] = t.X; mesh.TexCoords[k * 2 + 1] = t.Y;
+            }
+            Raylib.UploadMesh(ref mesh, false);
+            var model = Raylib.LoadModelFromMesh(mesh);
+            model.Materials[0].Shader = shader;
+            model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = tex >= 0 ? textures[tex] : white;
+            model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Color = new Color((byte)(color.X * 255), (byte)(color.Y * 255), (byte)(color.Z * 255), (byte)(color.W * 255));
+            items.Add(new Item(model, uv, emission, doubleSided));
+        }
+        textures.Add(white);
+        return new SceneData(fov, ambient, textures, items);
+    }
+
+    private static List<(Vector3, float, float)> ReadPath(string file)
+    {
+        var poses = new List<(Vector3, float, float)>();
+        foreach (var line in File.ReadLines(file))
+        {
+            if (line.Length == 0 || line[0] == '#') continue;
+            var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            float P(int i) => float.Parse(f[i], CultureInfo.InvariantCulture);
+            if (f.Length >= 5) poses.Add((new Vector3(P(0), P(1), P(2)), P(3), P(4)));
+        }
+        return poses;
+    }
+
+    private static int Arg(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
+    }
+
+    private static long ResidentKb()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+        return 0;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Vellmoor.Engine;
+using Vellmoor.Game;
+
+namespace Vellmoor.Desktop;
+
+/// <summary>
+/// <c>--autoplay-path FILE</c>: plays a recorded camera path (one pose a line: x y z yaw pitch, a
+/// pose a frame) through the level for measuring. The intro and the mission card are dismissed as
+/// a player would; then every frame the main camera takes the next pose just before drawing. At
+/// the end one line reports frame-time percentiles, draw calls, the time from process start to the
+/// first drawn frame and the resident memory, and the game exits.
+/// </summary>
+internal sealed class Autoplay
+{
+    private const int SettleFrames = 120;
+
+    private readonly List<(Vector3 Position, float Yaw, float Pitch)> poses = new();
+    private readonly List<double> frameMs = new();
+    private readonly Stopwatch watch = new();
+    private int frame;
+    private long drawCallSum;
+    private int drawCallMax;
+    private double firstFrameSeconds = -1;
+    private long maxRssKb;
+
+    public Autoplay(string file)
+    {
+        foreach (var line in File.ReadLines(file))
+        {
+            if (line.Length == 0 || line[0] == '#') continue;
+            var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (f.Length < 5) continue;
+            float P(int i) => float.Parse(f[i], CultureInfo.InvariantCulture);
+            poses.Add((new Vector3(P(0), P(1), P(2)), P(3), P(4)));
+        }
+        if (poses.Count == 0) throw new InvalidDataException($"{file} holds no camera poses.");
+    }
+
+    private int PoseIndex => frame - SettleFrames;
+
+    /// <summary>Before the engine frame: dismiss the intro and the mission card once the level is up.</summary>
+    public void BeforeFrame()
+    {
+        if (frame != 3 && frame != SettleFrames / 2) return;
+        GameObject.FindObjectOfType<GameControll>()?.SkipCutscene();
+        foreach (var m in GameObject.FindObjectsOfType<GameMnS>(includeInactive: true)) m.skipMission();
+    }
+
+    /// <summary>Just before the cameras draw: the main camera takes this frame's pose.</summary>
+    public void BeforeDraw()
+    {
+        int i = PoseIndex;
+        if (i < 0 || Camera.Main is not { } cam) return;
+        var (p, yaw, pitch) = poses[Math.Min(i, poses.Count - 1)];
+        cam.Transform.Position = p;
+        cam.Transform.EulerAngles = new Vector3(pitch, yaw, 0);
+    }
+
+    /// <summary>After a frame was shown. True when the path is done.</summary>
+    public bool AfterFrame(int drawCalls)
+    {
+        if (firstFrameSeconds < 0) firstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        int i = PoseIndex;
+        frame++;
+        if (i < 0) return false;
+        if (i == 0) { watch.Restart(); return false; }
+        frameMs.Add(watch.Elapsed.TotalMilliseconds);
+        watch.Restart();
+        drawCallSum += drawCalls;
+        drawCallMax = Math.Max(drawCallMax, drawCalls);
+        if (i % 30 == 0) maxRssKb = Math.Max(maxRssKb, ResidentKb());
+        return i >= poses.Count;
+    }
+
+    /// <summary>The report line (also machine-readable: key=value pairs after "AUTOPLAY").</summary>
+    public string Report()
+    {
+        maxRssKb = Math.Max(maxRssKb, ResidentKb());
+        var sorted = frameMs.ToArray();
+        Array.Sort(sorted);
+        double Pct(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+        double total = frameMs.Sum();
+        var inv = CultureInfo.InvariantCulture;
+        return string.Create(inv, $"AUTOPLAY frames={sorted.Length} median_ms={Pct(0.5):F2} p99_ms={Pct(0.99):F2} max_ms={(sorted.Length > 0 ? sorted[^1] : 0):F2} over100={sorted.Count(t => t > 100)} fps={(total > 0 ? sorted.Length * 1000 / total : 0):F1} drawcalls_avg={(sorted.Length > 0 ? (double)drawCallSum / sorted.Length : 0):F1} drawcalls_max={drawCallMax} first_frame_s={firstFrameSeconds:F3} rss_mb={maxRssKb / 1024.0:F1}");
+    }
+
+    /// <summary>VmRSS of this process in KB (0 where /proc is missing).</summary>
+    private static long ResidentKb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { }
+        return 0;
+    }
+}

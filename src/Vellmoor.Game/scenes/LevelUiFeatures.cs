@@ -1,0 +1,67 @@
+using System.Numerics;
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game;
+
+/// <summary>What <see cref="LevelUiFeatures.Build"/> added to a level.</summary>
+public sealed record LevelFeatureParts(
+    CaptionsView Captions,
+    DangerMusic DangerMusic,
+    AchievementTracker Achievements,
+    Button OptionsButton,
+    GameObject OptionsWindow,
+    OptionsPanel Options,
+    HidingView HidingView,
+    CatchReplay Replay,
+    EnemySensesOverlay Senses);
+
+/// <summary>
+/// The player-facing features on top of a built level UI: the player camera's field-of-view and
+/// brightness options, captions on the HUD, the danger music, the achievement tracker, an Options
+/// button on the pause panel with its window, the hiding slit, the catch replay on the game-over
+/// panel and the enemy's senses over the enemy-eyes view. Call after <see cref="LevelUi.Build"/>.
+/// </summary>
+public static class LevelUiFeatures
+{
+    public static LevelFeatureParts Build(LevelParts parts, LevelUiParts ui, bool touch)
+    {
+        var gc = parts.Controller;
+
+        // The player's camera: the chosen field of view, and brightness last among its image effects.
+        var head = parts.Player.cameraTransform.GameObject.GetComponentInChildren<AudioListener>()!.GameObject;
+        head.AddComponent<FieldOfViewOption>();
+        head.AddComponent<BrightnessEffect>();
+
+        var captions = CaptionsView.Build(ui.HudCanvas);
+        var hiding = HidingView.Build(ui.HudCanvas, touch);
+
+        var music = new GameObject("Danger Music").AddComponent<DangerMusic>();
+        var tracker = new GameObject("Achievements").AddComponent<AchievementTracker>();
+        tracker.controller = gc;
+
+        // Options: a button on the pause card, a window over it; the window goes with the pause panel.
+        var card = ui.PausePanel.Transform.Find("Card")!.GameObject;
+        var button = UiKit.Button(card, "Options", "Options", UiKit.Top, new Vector2(0, -300), new Vector2(200, 42), 22);
+        var window = UiKit.Stretch(ui.PanelCanvas, "OptionsWindow");
+        UiKit.Shade(window, "Shade");
+        var options = OptionsPanel.Build(window, () => window.SetActive(false));
+        window.SetActive(false);
+        button.OnClick.AddListener(() => window.SetActive(true));
+        var follow = ui.HudCanvas.AddComponent<LevelUiOptions>();
+        follow.pausePanel = ui.PausePanel;
+        follow.window = window;
+        var policy = ui.HudCanvas.GetComponent<CursorPolicy>();
+        policy?.pointerPanels.Add(window);
+
+        var replay = CatchReplay.Build(ui.GameOverPanel, gc);
+        var senses = EnemySensesOverlay.Build(ui.EnemyEyesPanel, gc);
+
+        foreach (var place in parts.HidingPlaces)
+        {
+            place.overlay = hiding;
+            place.player = parts.Player;
+        }
+
+        return new LevelFeatureParts(captions, music, tracker, button, window, options, hiding, replay, senses);
+    }
+}
