@@ -11,6 +11,10 @@ public static class Program
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --export-level1 DIR   (camera path and geometry for the rendered runs)
     public static void Main(string[] args)
     {
+        // As the game does: the methods this run compiles are noted beside the program, and the
+        // next run compiles them on spare cores ahead of use (the first level build is mostly that).
+        System.Runtime.ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
+        System.Runtime.ProfileOptimization.StartProfile("bench.jitprofile");
         if (args.Contains("--budgets"))
         {
             Budgets.Run(render: !args.Contains("--no-render"));
