@@ -15,7 +15,10 @@ public static class JsonText
         MaxDepth = 64,
     };
 
-    /// <summary>Parses <paramref name="text"/>; on failure returns false with a readable error.</summary>
+    /// <summary>
+    /// Parses <paramref name="text"/>; on failure returns false with a readable error. A document is
+    /// refused when any of its strings or member names is not valid text, so reading them never throws.
+    /// </summary>
     public static bool TryParse(string? text, out JsonDocument? document, out string? error)
     {
         document = null;
@@ -24,11 +27,50 @@ public static class JsonText
         try
         {
             document = JsonDocument.Parse(text, options);
-            return true;
         }
         catch (JsonException e)
         {
             error = e.Message;
+            return false;
+        }
+        // JSON lets a string escape half a surrogate pair; such a string is no text and reading it
+        // throws, so a document holding one is refused here rather than wherever it is read.
+        if (!AllTextValid(document.RootElement))
+        {
+            document.Dispose();
+            document = null;
+            error = "a string escapes half a surrogate pair";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool AllTextValid(JsonElement element)
+    {
+        try
+        {
+            switch (element.ValueKind)
+            {
+                case JsonValueKind.String:
+                    element.GetString();
+                    return true;
+                case JsonValueKind.Array:
+                    foreach (var item in element.EnumerateArray())
+                        if (!AllTextValid(item)) return false;
+                    return true;
+                case JsonValueKind.Object:
+                    foreach (var member in element.EnumerateObject())
+                    {
+                        _ = member.Name;
+                        if (!AllTextValid(member.Value)) return false;
+                    }
+                    return true;
+                default:
+                    return true;
+            }
+        }
+        catch (InvalidOperationException)
+        {
             return false;
         }
     }

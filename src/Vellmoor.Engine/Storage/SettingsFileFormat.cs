@@ -86,28 +86,40 @@ internal static class SettingsFileFormat
         catch (JsonException e) { problem = "not valid JSON: " + e.Message; return false; }
         using (doc)
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) { problem = "not a JSON object"; return false; }
-            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
-                || !format.TryGetInt32(out int version) || version != Version)
+            try { return TryRead(doc.RootElement, into, out problem); }
+            catch (InvalidOperationException)
             {
-                problem = "unknown format";
+                // JSON lets a string escape half a surrogate pair, which is no text: reading such a
+                // name or value, or looking a member up beside it, throws.
+                problem = "a name or value is not valid text";
                 return false;
             }
-            if (!root.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Object)
+        }
+    }
+
+    private static bool TryRead(JsonElement root, Dictionary<string, SettingValue> into, out string? problem)
+    {
+        problem = null;
+        if (root.ValueKind != JsonValueKind.Object) { problem = "not a JSON object"; return false; }
+        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
+            || !format.TryGetInt32(out int version) || version != Version)
+        {
+            problem = "unknown format";
+            return false;
+        }
+        if (!root.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Object)
+        {
+            problem = "no values";
+            return false;
+        }
+        foreach (var entry in list.EnumerateObject())
+        {
+            if (!TryReadEntry(entry.Value, out var value))
             {
-                problem = "no values";
+                problem = $"bad entry \"{entry.Name}\"";
                 return false;
             }
-            foreach (var entry in list.EnumerateObject())
-            {
-                if (!TryReadEntry(entry.Value, out var value))
-                {
-                    problem = $"bad entry \"{entry.Name}\"";
-                    return false;
-                }
-                into[entry.Name] = value;
-            }
+            into[entry.Name] = value;
         }
         return true;
     }

@@ -31,7 +31,7 @@ public sealed class SettingsStore
     /// A store kept in the file at <paramref name="path"/> (its folder is created on the first write).
     /// A missing file gives an empty store. A damaged file is copied to <c>path.corrupt</c>, reported in
     /// one warning line, and the backup (<c>path.bak</c>) is loaded instead, else the store starts empty.
-    /// A temporary file left by an interrupted write is removed; the last complete file wins.
+    /// Temporary files left by an interrupted write are removed; the last complete file wins.
     /// </summary>
     public static SettingsStore Open(string path)
     {
@@ -143,10 +143,16 @@ public sealed class SettingsStore
 
         if (!mainFileDamaged && File.Exists(path))
         {
+            // The backup is replaced whole as well: a write cut short leaves the previous backup,
+            // never a truncated one.
             byte[] previous = File.ReadAllBytes(path);
-            using var bak = new FileStream(BackupPath(path), FileMode.Create, FileAccess.Write, FileShare.None);
-            bak.Write(previous);
-            bak.Flush(flushToDisk: true);
+            string backupTemp = TempPath(BackupPath(path));
+            using (var bak = new FileStream(backupTemp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                bak.Write(previous);
+                bak.Flush(flushToDisk: true);
+            }
+            File.Move(backupTemp, BackupPath(path), overwrite: true);
         }
 
         File.Move(temp, path, overwrite: true);
@@ -156,9 +162,11 @@ public sealed class SettingsStore
     private void Load()
     {
         string path = this.path!;
-        string temp = TempPath(path);
-        try { if (File.Exists(temp)) File.Delete(temp); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        foreach (string temp in new[] { TempPath(path), TempPath(BackupPath(path)) })
+        {
+            try { if (File.Exists(temp)) File.Delete(temp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
 
         if (!File.Exists(path)) return;
         if (TryRead(path, out string? problem)) return;

@@ -51,7 +51,7 @@ public sealed class InitialiseDate : Behaviour
             Log.Info("ERROR: " + request.Error);
             yield break;
         }
-        var stores = Read(request.Text);
+        var stores = Read(request.Text, m_values);
         if (stores == null) yield break;
         foreach (var (key, value) in stores) Prefs.SetString(key, value);
     }
@@ -63,13 +63,13 @@ public sealed class InitialiseDate : Behaviour
     }
 
     /// <summary>
-    /// Appends the document's values to <see cref="m_values"/> in document order and returns the key
+    /// Appends the document's values to <paramref name="values"/> in document order and returns the key
     /// writes, in the order of the stored keys; null when the document cannot be read or lacks a
     /// member (nothing is stored then). Each "adsInfo" entry's values go under that entry's own keys;
     /// the keys of an entry the document does not carry keep their stored values, and entries after
     /// the third are not stored.
     /// </summary>
-    private List<(string Key, string Value)>? Read(string body)
+    internal static List<(string Key, string Value)>? Read(string body, List<string> values)
     {
         if (!JsonText.TryParse(body, out var document, out var parseError))
         {
@@ -80,7 +80,7 @@ public sealed class InitialiseDate : Behaviour
         {
             var root = document!.RootElement;
             if (!RemoteDocuments.TryMember(root, "adsPrefferd", out var preferred)) return Incomplete("adsPrefferd");
-            m_values.Add(preferred);
+            values.Add(preferred);
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("adsInfo", out var info) || info.ValueKind != JsonValueKind.Array)
                 return Incomplete("adsInfo");
 
@@ -91,7 +91,7 @@ public sealed class InitialiseDate : Behaviour
                 for (int m = 0; m < entryMembers.Length; m++)
                 {
                     if (!RemoteDocuments.TryMember(entry, entryMembers[m], out var value)) return Incomplete($"adsInfo[{index}].{entryMembers[m]}");
-                    m_values.Add(value);
+                    values.Add(value);
                     var key = index < entryKeys.Length ? entryKeys[index][m] : null;
                     if (key != null) writes.Add((key, value));
                 }
@@ -100,7 +100,7 @@ public sealed class InitialiseDate : Behaviour
             foreach (var (member, key) in new[] { ("rewardedVideoUnity", StoredKeys.RewardedVideo), ("imageurl", null), ("destinationurl", StoredKeys.Url) })
             {
                 if (!RemoteDocuments.TryMember(root, member, out var value)) return Incomplete(member);
-                m_values.Add(value);
+                values.Add(value);
                 if (key != null) writes.Add((key, value));
             }
             return writes;

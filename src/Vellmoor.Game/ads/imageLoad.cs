@@ -40,7 +40,7 @@ public sealed class imageLoad : Behaviour
             Log.Info("ERROR: " + document.Error);
             yield break;
         }
-        if (!ReadDocument(document.Text)) yield break;
+        if (!ReadDocument(document.Text, m_values)) yield break;
 
         var first = Fetch(WebRequest.GetTexture(m_values[0], RemoteDocuments.Timeout, RemoteDocuments.MaxImageBytes));
         yield return first;
@@ -78,8 +78,8 @@ public sealed class imageLoad : Behaviour
         return texture.Width <= RemoteDocuments.MaxImageSide && texture.Height <= RemoteDocuments.MaxImageSide ? texture : null;
     }
 
-    /// <summary>Appends the first two entries' addresses; false when the document cannot be read or lacks one.</summary>
-    private bool ReadDocument(string body)
+    /// <summary>Appends the first two entries' addresses to <paramref name="values"/>; false when the document cannot be read or lacks one.</summary>
+    internal static bool ReadDocument(string body, List<string> values)
     {
         if (!JsonText.TryParse(body, out var document, out var parseError))
         {
@@ -98,7 +98,7 @@ public sealed class imageLoad : Behaviour
                 foreach (var member in new[] { "imageurl", "destinationurl" })
                 {
                     if (!RemoteDocuments.TryMember(images[i], member, out var value)) return Incomplete($"adsimages[{i}].{member}");
-                    m_values.Add(value);
+                    values.Add(value);
                 }
             }
             return true;

@@ -59,8 +59,12 @@ public static class EnemyRig
 
         var head = Pivot("Head", body, new Vector3(0f, NeckHeight, 0f));
         Part("Skull", head, new Vector3(0f, 0.17f, 0f), PrimitiveMesh.Sphere(0.15f), skin, new Vector3(0.85f, 1.15f, 0.95f));
-        var eyeL = Part("EyeL", head, new Vector3(-0.05f, 0.19f, 0.12f), PrimitiveMesh.Sphere(0.025f, 12, 8), eyeGlow, Vector3.One);
-        var eyeR = Part("EyeR", head, new Vector3(0.05f, 0.19f, 0.12f), PrimitiveMesh.Sphere(0.025f, 12, 8), eyeGlow, Vector3.One);
+        // Narrow slits slanting down to the nose, not round lamps: up close the face should glare.
+        var eyeShape = new Vector3(1.35f, 0.5f, 0.8f);
+        var eyeL = Part("EyeL", head, new Vector3(-0.05f, 0.19f, 0.12f), PrimitiveMesh.Sphere(0.024f, 12, 8), eyeGlow, eyeShape);
+        var eyeR = Part("EyeR", head, new Vector3(0.05f, 0.19f, 0.12f), PrimitiveMesh.Sphere(0.024f, 12, 8), eyeGlow, eyeShape);
+        eyeL.LocalRotation = MathHelper.Euler(0f, 0f, -20f);
+        eyeR.LocalRotation = MathHelper.Euler(0f, 0f, 20f);
 
         var (armL, handL) = Limb("ArmL", body, new Vector3(-ShoulderOffset, ShoulderHeight, 0f), ArmLength, 0.05f, skin);
         var (armR, handR) = Limb("ArmR", body, new Vector3(ShoulderOffset, ShoulderHeight, 0f), ArmLength, 0.05f, skin);

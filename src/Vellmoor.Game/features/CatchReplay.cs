@@ -27,6 +27,8 @@ public class CatchReplay : Behaviour
 
     public GameControll? controller;
     public RawImage? screen;
+    /// <summary>The framed screen above the card; shown only when there is a catch to replay.</summary>
+    public GameObject? screenFrame;
     public Text? causeText;
     public int textureWidth = 512, textureHeight = 288;
 
@@ -90,19 +92,21 @@ public class CatchReplay : Behaviour
     public static CatchReplay Build(GameObject gameOverPanel, GameControll controller)
     {
         var card = gameOverPanel.Transform.Find("Card")?.GameObject ?? gameOverPanel;
-        var frame = UiKit.Box(gameOverPanel, "ReplayFrame", UiKit.Center, new Vector2(0, 278), new Vector2(278, 158), UiKit.PanelEdge);
+        var frame = UiKit.Box(gameOverPanel, "ReplayFrame", UiKit.Center, new Vector2(0, 259), new Vector2(278, 158), UiKit.PanelEdge);
         frame.RaycastTarget = false;
         var image = UiKit.Node(frame.GameObject, "Replay", UiKit.Center, Vector2.Zero, new Vector2(272, 153)).AddComponent<RawImage>();
         image.Color = new Color32(0, 0, 0, 255);
         image.RaycastTarget = false;
         UiKit.Label(frame.GameObject, "ReplayTag", "ITS EYES", 14, UiKit.TopLeft, new Vector2(8, -6), new Vector2(120, 20), TextAnchor.MiddleLeft,
             new Color32(220, 60, 48), bold: true, pivot: UiKit.TopLeft);
-        var cause = UiKit.Label(card, "Cause", "", 22, UiKit.Center, new Vector2(0, -38), new Vector2(580, 30), TextAnchor.MiddleCenter, UiKit.Accent, bold: true);
+        var cause = UiKit.Label(card, "Cause", "", 22, UiKit.Center, new Vector2(0, 0), new Vector2(580, 30), TextAnchor.MiddleCenter, UiKit.Accent, bold: true);
 
         var go = new GameObject("Catch Replay");
         var replay = go.AddComponent<CatchReplay>();
         replay.controller = controller;
         replay.screen = image;
+        replay.screenFrame = frame.GameObject;
+        frame.GameObject.SetActive(false); // a game over without a catch (the clock) has nothing to show
         replay.causeText = cause;
         return replay;
     }
@@ -240,6 +244,7 @@ public class CatchReplay : Behaviour
         while (first < t.Count - 1 && At(t, first).Time < from) first++;
         Length = MathF.Max(0f, At(t, t.Count - 1).Time - At(t, first).Time);
         playing = true;
+        screenFrame?.SetActive(true);
         playTime = 0f;
         playIndex = first;
         if (causeText != null) causeText.Content = t.Cause.Describe();

@@ -192,7 +192,7 @@ public static class CellarLayout
         IntroText = "The photographs led down here, under the house, where the brick sweats and the pipes knock.\n\n" +
             "Five more are hidden in the dark. Find them, and get out through the coal door.\n\n" +
             "It knows you came down. It is waiting.",
-        Ambient = new(0.05f, 0.045f, 0.045f, 1f),
+        Ambient = new(0.07f, 0.062f, 0.06f, 1f),
         FogColor = new(0.012f, 0.01f, 0.01f, 1f),
         FogDensity = 0.09f,
     };

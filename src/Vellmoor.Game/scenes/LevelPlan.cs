@@ -121,7 +121,7 @@ public sealed class LevelPlan
 
     public required string IntroTitle { get; init; }
     public required string IntroText { get; init; }
-    public Vector4 Ambient { get; init; } = new(0.06f, 0.06f, 0.075f, 1f);
+    public Vector4 Ambient { get; init; } = new(0.085f, 0.08f, 0.095f, 1f);
     public Vector4 FogColor { get; init; } = new(0.015f, 0.015f, 0.02f, 1f);
     public float FogDensity { get; init; } = 0.07f;
 }

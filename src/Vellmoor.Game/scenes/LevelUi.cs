@@ -425,8 +425,10 @@ public static class LevelUi
         var root = UiKit.Stretch(canvas, name);
         root.SetActive(false);
         UiKit.Shade(root, "Shade", new Color32(0, 0, 0, 200));
-        card = UiKit.Panel(root, "Card", new Vector2(640, 300), title, new Vector2(0, 40));
-        UiKit.Label(card, "Text", line, 24, UiKit.Center, new Vector2(0, 10), new Vector2(580, 60), TextAnchor.MiddleCenter, UiKit.DimText);
+        // Title, line and (on game over) the cause line stacked evenly above the buttons; the card
+        // sits a little low so the catch replay above it clears the top of the screen.
+        card = UiKit.Panel(root, "Card", new Vector2(640, 300), title, new Vector2(0, 20));
+        UiKit.Label(card, "Text", line, 24, UiKit.Center, new Vector2(0, 42), new Vector2(580, 50), TextAnchor.MiddleCenter, UiKit.DimText);
         return root;
     }
 

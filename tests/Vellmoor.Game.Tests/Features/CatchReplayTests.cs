@@ -17,6 +17,19 @@ public class CatchReplayTests
     }
 
     [Fact]
+    public void A_game_over_without_a_catch_shows_no_empty_replay_screen()
+    {
+        var (run, _, replay) = Awake();
+        using var _run = run;
+        run.Gc.GameOver(); // the mission clock or the countdown, not an enemy
+        run.Step(3);
+        Assert.True(run.Gc.gameOverPanel!.ActiveInHierarchy);
+        Assert.False(replay.Playing);
+        Assert.False(replay.screen!.GameObject.ActiveInHierarchy);
+        Assert.Equal("", replay.causeText!.Content);
+    }
+
+    [Fact]
     public void After_a_catch_the_game_over_panel_loops_the_seconds_before_it_through_the_catchers_eyes_and_names_the_sighting()
     {
         var (run, enemy, replay) = Awake();
@@ -58,6 +71,7 @@ public class CatchReplayTests
         Assert.True(camera.IsActiveAndEnabled);
         Assert.Same(replay.Target, camera.TargetTexture);
         Assert.Same(replay.Target!.Texture, replay.screen!.Texture);
+        Assert.True(replay.screen.GameObject.ActiveInHierarchy);
 
         // It starts at the pose of the eyes and the body four seconds before the catch (the run
         // was longer than that) and ends a moment after the grab.

@@ -4,7 +4,21 @@ using Vellmoor.Engine;
 namespace Vellmoor.Game.Tests.Scenario;
 
 /// <summary>The enemy caught the player while the driver was walking.</summary>
-internal sealed class CaughtException(string message) : Exception(message);
+internal sealed class CaughtException(string message) : Exception(message + Trace.Last());
+
+/// <summary>The last seconds of a run (the player's feet and the enemies), for a catch's message.</summary>
+internal static class Trace
+{
+    private static readonly Queue<string> lines = new();
+
+    public static void Note(string line)
+    {
+        lines.Enqueue(line);
+        while (lines.Count > 12) lines.Dequeue();
+    }
+
+    public static string Last() => lines.Count == 0 ? "" : "\n" + string.Join("\n", lines);
+}
 
 /// <summary>
 /// Plays a level as a player would, through the named virtual inputs only: "Mouse X" and "Mouse Y"
@@ -69,6 +83,8 @@ internal sealed class PlayerDriver
         var before = Feet;
         game.Frame();
         Walked += Flat(before, Feet);
+        if (Time.FrameCount % 6 == 0)
+            Trace.Note($"t {game.Clock:F1}: feet {Feet:F1} " + string.Join("; ", GameObject.FindObjectsOfType<Enemy>().Select(e => $"enemy {e.Transform.Position:F1} sees {e.seePlayer} always {e.alwaysSeePlayer} searching {e.searchPlayer}")) + (evading > 0 ? " evading" : "") + $" evasions {Evasions}");
     }
 
     /// <summary>Lets go of every axis.</summary>
@@ -80,8 +96,9 @@ internal sealed class PlayerDriver
     /// <summary>Walks along the mesh until the feet are within <paramref name="within"/> metres of <paramref name="goal"/> (on the floor plane).</summary>
     /// <remarks>Where furniture keeps the feet further away, a stop within <paramref name="nearEnough"/> is accepted.
     /// Stuck against something the mesh does not know (an open door's panel), it backs off and steps aside.
-    /// Seen by an enemy, it runs.</remarks>
-    public void WalkTo(Vector3 goal, float within = 0.4f, float seconds = 40f, float nearEnough = 0f, bool run = false)
+    /// Seen by an enemy, it runs. With <paramref name="avoid"/>, an enemy close by or on the way ahead is
+    /// given a wide berth first (see <see cref="Evade"/>), then the walk goes on.</remarks>
+    public void WalkTo(Vector3 goal, float within = 0.4f, float seconds = 40f, float nearEnough = 0f, bool run = false, bool avoid = true)
     {
         Running = run;
         int detours = 0;
@@ -104,19 +121,21 @@ internal sealed class PlayerDriver
             while (corner < path.CornerCount - 1 && Flat(Feet, path[corner]) < 0.3f) corner++;
             var next = path[corner] with { Y = 0 };
             if (Flat(Feet, end) < 0.15f) break; // as near as the mesh allows
+            if (avoid && evading == 0 && Threat(Ahead(path, corner)) is { } enemy)
+            {
+                // Keeping away counts (at half weight) against the walk's time, so an enemy that never leaves fails the walk.
+                float before = game.Clock;
+                Evade(enemy, goal);
+                t += (game.Clock - before) * 0.5f;
+                Running = run;
+                replan = 0f;
+                stuckClock = 0f;
+                stuckFrom = Feet;
+                continue;
+            }
             RunWhileSeen();
 
             if (ClosedDoorAhead(next) is { } door) { Open(door); replan = 0f; continue; }
-            if (!Running && !Player.m_enemySeePlayer && EnemyAhead(next))
-            {
-                // Hold back out of its way until it has turned elsewhere.
-                Steer(null, 0f);
-                t += ScenarioGame.Dt * 0.25f;
-                stuckClock = 0f;
-                stuckFrom = Feet;
-                Held += ScenarioGame.Dt;
-                continue;
-            }
 
             var eyeHeight = Camera.Main!.Transform.Position.Y;
             var look = next with { Y = eyeHeight };
@@ -148,17 +167,141 @@ internal sealed class PlayerDriver
     /// <summary>Seconds spent holding back from an enemy.</summary>
     public float Held { get; private set; }
 
-    /// <summary>An awake enemy is near and the next step goes towards it.</summary>
-    private bool EnemyAhead(Vector3 next)
+    /// <summary>Depth of evasions under way (an evasion's own walk does not evade again).</summary>
+    private int evading;
+
+    /// <summary>Times the driver gave an enemy a wide berth.</summary>
+    public int Evasions { get; private set; }
+
+    /// <summary>The next few metres of a path from the feet, as points on the floor.</summary>
+    private List<Vector3> Ahead(NavMeshPath route, int corner, float metres = 7f)
+    {
+        var points = new List<Vector3> { Feet };
+        float length = 0f;
+        for (int i = corner; i < route.CornerCount && length < metres; i++)
+        {
+            var p = route[i] with { Y = 0 };
+            length += Flat(points[^1], p);
+            points.Add(p);
+        }
+        return points;
+    }
+
+    private static float SegmentDistance(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+        var ap = new Vector2(p.X - a.X, p.Z - a.Z);
+        float len = ab.LengthSquared();
+        float u = len < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(ap, ab) / len, 0f, 1f);
+        return Vector2.Distance(ap, ab * u);
+    }
+
+    /// <summary>How close a walk along <paramref name="points"/> comes to <paramref name="at"/>.</summary>
+    private static float Clearance(IReadOnlyList<Vector3> points, Vector3 at)
+    {
+        float best = Flat(points[0], at);
+        for (int i = 1; i < points.Count; i++) best = MathF.Min(best, SegmentDistance(at, points[i - 1], points[i]));
+        return best;
+    }
+
+    /// <summary>Where an enemy stands now and where it will be in a second.</summary>
+    private static (Vector3 Now, Vector3 Soon) Whereabouts(Enemy e)
+    {
+        var now = e.Transform.Position with { Y = 0 };
+        var v = e.agent?.Velocity ?? Vector3.Zero;
+        return (now, now + (v with { Y = 0 }));
+    }
+
+    /// <summary>Metres an enemy has to walk to reach the player (the mesh's way round walls).</summary>
+    private float ReachOf(Vector3 enemyAt)
+    {
+        var route = new NavMeshPath();
+        return Nav.CalculatePath(enemyAt, Feet, route) && route.CornerCount > 0 ? route.Length() : Flat(enemyAt, Feet) * 3f;
+    }
+
+    /// <summary>
+    /// An enemy to keep away from: one that could reach the player in a few steps, one that sees
+    /// the player from near, or one standing by the way ahead.
+    /// </summary>
+    private Enemy? Threat(IReadOnlyList<Vector3> ahead)
     {
         foreach (var e in GameObject.FindObjectsOfType<Enemy>())
         {
-            var at = e.Transform.Position with { Y = 0 };
-            float d = Flat(Feet, at);
-            if (d > 9f) continue;
-            if (Flat(next, at) < d || d < 4f) return true;
+            var (now, soon) = Whereabouts(e);
+            float d = Flat(Feet, now);
+            if (d > 10f) continue;
+            if (ReachOf(now) < 3.5f) return e;
+            if (e.seePlayer && d < 5.5f) return e;
+            if (MathF.Min(Clearance(ahead, now), Clearance(ahead, soon)) < 2.2f) return e;
         }
-        return false;
+        return null;
+    }
+
+    /// <summary>
+    /// Places to fall back to, all on the rings of rooms south of the bedrooms (entrance, living room,
+    /// kitchen and the corridor between their doors), where there is always a second way out.
+    /// </summary>
+    private static readonly Vector3[] Refuges =
+    [
+        new(4f, 0, 4f), new(6f, 0, 6.5f), new(2.5f, 0, 2.5f),
+        new(11f, 0, 2f), new(12.5f, 0, 6f), new(9.5f, 0, 4.5f),
+        new(17f, 0, 5.5f), new(16f, 0, 2.5f), new(20.5f, 0, 4f),
+        new(4f, 0, 9.5f), new(11f, 0, 9.5f), new(14.5f, 0, 9.5f), new(18.5f, 0, 9.5f),
+    ];
+
+    private float RouteLength(Vector3 from, Vector3 to, NavMeshPath route) =>
+        Nav.CalculatePath(from, to, route) && route.CornerCount > 0 ? route.Length() : float.PositiveInfinity;
+
+    /// <summary>
+    /// Gives an enemy a wide berth: runs to the refuge it can reach longest before the enemy could
+    /// (on a way that keeps clear of it), and moves on to the next whenever the enemy comes within a
+    /// few metres; ends once the enemy is well away and no longer sees the player, or after a while.
+    /// </summary>
+    private void Evade(Enemy enemy, Vector3 goal)
+    {
+        Evasions++;
+        evading++;
+        try
+        {
+            float started = game.Clock;
+            var mine = new NavMeshPath();
+            var its = new NavMeshPath();
+            while (game.Clock - started < 15f)
+            {
+                var (now, soon) = Whereabouts(enemy);
+                Vector3? best = null;
+                float bestScore = float.NegativeInfinity;
+                foreach (var r in Refuges)
+                {
+                    if (Flat(r, Feet) < 1.2f) continue;
+                    float pl = RouteLength(Feet, r, mine);
+                    if (float.IsInfinity(pl)) continue;
+                    float clearance = MathF.Min(Clearance(Ahead(mine, 1, 40f), now), Clearance(Ahead(mine, 1, 40f), soon));
+                    float en = MathF.Min(RouteLength(now, r, its), 40f);
+                    // Seconds to spare on arrival (running against its walk), a way clear of it, then nearer the goal.
+                    float spare = en / 1.25f - pl / 4f;
+                    float score = MathF.Min(spare, 8f) + (clearance < 2.2f ? -20f : 0f) - 0.05f * Flat(r, goal);
+                    if (score > bestScore) { bestScore = score; best = r; }
+                }
+                if (best is not { } refuge) return;
+                try { WalkTo(refuge, within: 0.6f, seconds: 6f, nearEnough: 1.5f, run: true); }
+                catch (Xunit.Sdk.XunitException) when (!Player.lockedByDying) { }
+                // Wait there while it keeps its distance; move on when it comes near.
+                for (float w = 0; w < 6f; w += ScenarioGame.Dt)
+                {
+                    (now, _) = Whereabouts(enemy);
+                    float reach = ReachOf(now);
+                    // Done once it is well away, no longer looking for the player and not standing by the goal.
+                    if (reach > 9f && !enemy.seePlayer && Flat(now, goal) > 4f) return;
+                    if (reach < 6f) break;
+                    Stand();
+                    game.Frame();
+                    Held += ScenarioGame.Dt;
+                    if (Player.lockedByDying) throw new CaughtException($"Caught while keeping away from it (t = {game.Clock:F1} s).");
+                }
+            }
+        }
+        finally { evading--; }
     }
 
     /// <summary>Backs off for a moment and steps to one side.</summary>
@@ -223,22 +366,184 @@ internal sealed class PlayerDriver
     {
         for (int attempt = 0; attempt < 4; attempt++)
         {
-            // Turn until the crosshair is on the point (or give up turning after two seconds).
-            for (float t = 0; t < 2f; t += ScenarioGame.Dt)
-            {
-                var eye = Camera.Main!.Transform;
-                var to = Vector3.Normalize(point - eye.Position);
-                if (Vector3.Dot(to, eye.Forward) > 0.99985f) break; // about one degree
-                Steer(point, 0f, pitch: true);
-            }
-            Stand();
+            Aim(point);
             VirtualInput.Press("Interact");
             game.Frame();
             VirtualInput.Release("Interact");
             game.Frame();
             if (used()) return;
+            if (Player.lockedByDying) throw new CaughtException($"Caught while using {what} (t = {game.Clock:F1} s).");
         }
-        throw new Xunit.Sdk.XunitException($"Using {what} at {point} did nothing (the player stands at {Feet}, t = {game.Clock:F1} s).");
+        throw new Xunit.Sdk.XunitException($"Using {what} at {point} did nothing (the player stands at {Feet}, t = {game.Clock:F1} s; {Sight()}).");
+    }
+
+    /// <summary>Turns until the crosshair is on <paramref name="point"/> (about a degree), or gives up turning after two seconds.</summary>
+    public void Aim(Vector3 point)
+    {
+        for (float t = 0; t < 2f; t += ScenarioGame.Dt)
+        {
+            var eye = Camera.Main!.Transform;
+            var to = Vector3.Normalize(point - eye.Position);
+            if (Vector3.Dot(to, eye.Forward) > 0.99985f) break;
+            Steer(point, 0f, pitch: true);
+        }
+        Stand();
+    }
+
+    public Inventory Inventory => Controller.inventory ?? throw new Xunit.Sdk.XunitException("The level has no inventory.");
+
+    /// <summary>Whether the bar holds an item of this id.</summary>
+    public bool Holds(int itemId) => Inventory.GetSlotWithSameItem(itemId) != -1;
+
+    /// <summary>
+    /// Picks up an item lying at <paramref name="item"/>'s place from where the player stands:
+    /// uses it, then waits while it is shown and flies into the bar.
+    /// </summary>
+    public void Take(Item item, string what)
+    {
+        int id = item.itemID;
+        Use(item.Transform.Position, () => Interaction.m_currentItem == item, what);
+        game.Until(() => Holds(id), 8f, what + " to reach the inventory bar");
+    }
+
+    /// <summary>
+    /// Drags an item out of the inventory bar onto what the crosshair is on, the way a desktop player
+    /// does: Tab frees the pointer, the button goes down on the item's icon in its slot, the pointer
+    /// moves over a few frames to the crosshair (the icon follows it), the button comes up there and
+    /// the icon's end of drag uses the object under the pointer; Tab captures the pointer again.
+    /// Aims at <paramref name="point"/> first and tries a few times until <paramref name="used"/> holds.
+    /// </summary>
+    public void DragOnto(int itemId, Vector3 point, Func<bool> used, string what)
+    {
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            int index = Inventory.GetSlotWithSameItem(itemId);
+            if (index == -1) throw new Xunit.Sdk.XunitException($"No item {itemId} in the bar to drop on {what} (it holds {string.Join(", ", Inventory.m_slots.Select(sl => $"{sl.m_itemCount} of {sl.m_itemID}"))}).");
+            var slot = Inventory.m_slots[index];
+            var icon = slot.GetComponentInChildren<ItemDrag>()!.GameObject;
+            Aim(point);
+            game.Tap(KeyCode.Tab);
+            Assert.NotEqual(CursorLockMode.Locked, Cursor.LockState);
+
+            var from = RectTransform.Of(icon).ScreenRect.Center;
+            var under = EventSystem.For(game.Runtime).Raycast(from);
+            Assert.True(Within(under, icon), $"The icon of item {itemId} is covered by '{under?.Name ?? "nothing"}'.");
+            var to = ScenarioGame.Centre;
+            game.Pointer = from;
+            game.Frame(mouseDown: true);
+            const int steps = 8;
+            for (int i = 1; i <= steps; i++)
+            {
+                game.Pointer = Vector2.Lerp(from, to, i / (float)steps);
+                game.Frame(mouseDown: true);
+                if (i == steps / 2)
+                {
+                    // Half way: the icon has left its slot and follows the pointer above the controls.
+                    Assert.NotSame(slot.Transform, icon.Transform.Parent);
+                    Assert.True(Vector2.Distance(new Vector2(icon.Transform.Position.X, icon.Transform.Position.Y), game.Pointer) < 1f, "the dragged icon follows the pointer");
+                }
+            }
+            game.Frame(mouseDown: false);
+            game.Pointer = ScenarioGame.Centre;
+            if (!icon.IsDestroyed) Assert.Same(slot.Transform, icon.Transform.Parent);
+            game.Tap(KeyCode.Tab);
+            // A lock takes a moment to turn.
+            for (float t = 0; t < 2f && !used(); t += ScenarioGame.Dt) game.Frame();
+            if (used()) return;
+            if (Player.lockedByDying) throw new CaughtException($"Caught while dropping item {itemId} on {what} (t = {game.Clock:F1} s).");
+        }
+        throw new Xunit.Sdk.XunitException($"Dropping item {itemId} on {what} at {point} did nothing (the player stands at {Feet}, t = {game.Clock:F1} s; {Sight()}).");
+    }
+
+    /// <summary>What the crosshair is on: the control over it and the first thing the interaction ray meets.</summary>
+    private string Sight()
+    {
+        var ui = EventSystem.For(game.Runtime).Raycast(ScenarioGame.Centre);
+        var ray = Camera.Main!.ScreenPointToRay(ScenarioGame.Centre);
+        var i = Interaction;
+        string world = Physics.Raycast(ray, out var hit, 10f, i.interactLayers) ? $"'{hit.GameObject.Name}' at {hit.Distance:F2} m" : "nothing";
+        return $"the crosshair is over the control '{ScenarioGame.PathOf(ui)}' and the world's {world}, examining {(i.m_showingItem ? "an item" : i.m_showingPaper ? "a picture" : "nothing")}";
+    }
+
+    private static bool Within(GameObject? o, GameObject ancestor)
+    {
+        for (var t = o?.Transform; t != null; t = t.Parent) if (t.GameObject == ancestor) return true;
+        return false;
+    }
+
+    /// <summary>The rooms behind the corridor's automatic doors (the mesh is baked with them shut), each with its door's x.</summary>
+    public static readonly (HouseLayout.Room Room, float DoorX)[] BehindAutomaticDoors =
+        [(HouseLayout.Study, HouseLayout.StudyDoorX), (HouseLayout.Security, HouseLayout.SecurityDoorX), (HouseLayout.Bathroom, HouseLayout.BathroomDoorX)];
+
+    /// <summary>The x of the automatic door a point lies behind, or null.</summary>
+    public static float? DoorXOf(Vector3 p) => RoomOf(p) is { } room && BehindAutomaticDoors.Any(b => b.Room == room)
+        ? BehindAutomaticDoors.First(b => b.Room == room).DoorX : null;
+
+    /// <summary>Metres of walking from here to a point: along the mesh, and through the automatic door when the point lies behind one.</summary>
+    public float RouteLength(Vector3 goal)
+    {
+        goal = goal with { Y = 0 };
+        float extra = 0f;
+        if (DoorXOf(goal) is { } doorX)
+        {
+            var corridorSide = new Vector3(doorX, 0, HouseLayout.CorridorNorth - 1.3f);
+            extra = Flat(corridorSide, goal);
+            goal = corridorSide;
+        }
+        var end = Nav.SamplePosition(goal, out var hit, 2.5f) ? hit.Position : goal;
+        var route = new NavMeshPath();
+        return (Nav.CalculatePath(Feet, end, route) && route.CornerCount > 0 ? route.Length() : 3f * Flat(Feet, goal)) + extra;
+    }
+
+    private static Door DoorNamed(string name) => GameObject.FindObjectsOfType<Door>().First(d => Within(d.GameObject, GameObject.Find(name)!));
+
+    private AutomaticDoor AutomaticDoorNamed(string name) => GameObject.Find(name)!.GetComponentInChildren<AutomaticDoor>()!;
+
+    public AutomaticDoor StudyDoor => AutomaticDoorNamed("Study door");
+
+    public AutomaticDoor SecurityDoor => AutomaticDoorNamed("Security door");
+
+    public InteractObject FuseBox => GameObject.Find("Fuse box")!.GetComponent<InteractObject>()!;
+
+    private static Item ItemOf(int id) => GameObject.FindObjectsOfType<Item>().First(i => i.itemID == id);
+
+    /// <summary>Where the bedroom's wardrobe is reached from: in front of its open side, north of where its door swings.</summary>
+    public static readonly Vector3 WardrobeFront = new(5.9f, 0, HouseLayout.WardrobeZ + 0.4f);
+
+    /// <summary>The key from the bedroom wardrobe: to its front, the wardrobe's door opened, the key on its floor taken.</summary>
+    public void FetchKey()
+    {
+        var key = ItemOf(LevelAssembler.KeyId);
+        WalkTo(WardrobeFront, within: 0.35f, nearEnough: 0.9f);
+        var door = DoorNamed("Wardrobe door");
+        if (!door.m_isOpen) Open(door);
+        Take(key, "the key");
+    }
+
+    /// <summary>The fuse from the living room: near it, taken.</summary>
+    public void FetchFuse()
+    {
+        var fuse = ItemOf(LevelAssembler.FuseId);
+        WalkTo(fuse.Transform.Position, within: 1.1f, nearEnough: 2.2f);
+        Take(fuse, "the fuse");
+    }
+
+    /// <summary>The key dragged from the bar onto the study's locked door, from the corridor in front of it.</summary>
+    public void UnlockStudy()
+    {
+        var door = StudyDoor;
+        // Short of the door's zones: they only wake once it is unlocked, and must then see the player walk in.
+        WalkTo(new Vector3(HouseLayout.StudyDoorX, 0, HouseLayout.CorridorNorth - 2.1f), within: 0.3f);
+        DragOnto(LevelAssembler.KeyId, door.Transform.Position + Vector3.UnitY * 1.1f, () => !door.m_locked, "the study door");
+    }
+
+    /// <summary>The fuse dragged from the bar onto the fuse box in the corridor, which powers the security room's door.</summary>
+    public void MendFuseBox()
+    {
+        var box = FuseBox;
+        var at = box.Transform.Position;
+        WalkTo(at with { Z = HouseLayout.CorridorNorth - 1.5f }, within: 0.3f);
+        DragOnto(LevelAssembler.FuseId, at, () => box.m_used, "the fuse box");
     }
 
     /// <summary>The room of the house a point lies in, or null outside.</summary>

@@ -52,9 +52,16 @@ public class PlaythroughTests(ITestOutputHelper output)
     private static bool Dangerous(PicturePaper p) => p.m_pictureEffectType is PictureEffectType.EnemyCall
         or PictureEffectType.EnemyAlwaysSeePlayer or PictureEffectType.RandomBad or PictureEffectType.Random;
 
+    /// <summary>One thing to do on the way: where it is, whether it can be done yet, and doing it.</summary>
+    private sealed record Step(string Name, Vector3 At, Func<bool> Ready, Action Do, bool Picture, bool Dangerous = false);
+
     /// <summary>
-    /// Collects every picture, then leaves through the gate. Returns the seconds of play it took,
-    /// or throws <see cref="CaughtException"/> when the enemy gets the player first.
+    /// Collects every picture, then leaves through the gate. The pieces that open the rooms holding
+    /// pictures come first as they are needed: the lever frees the bathroom, the key from the bedroom
+    /// wardrobe is dragged onto the study door, the fuse from the living room onto the fuse box (it
+    /// powers the security room's door). Each time the nearest thing that can be done is done next;
+    /// pictures that bring the enemies (or may) are left for last. Returns the seconds of play it
+    /// took, or throws <see cref="CaughtException"/> when the enemy gets the player first.
     /// </summary>
     private float GoodRun(ScenarioGame g, PlayerDriver driver)
     {
@@ -62,27 +69,56 @@ public class PlaythroughTests(ITestOutputHelper output)
         var gc = driver.Controller;
         var papers = GameObject.FindObjectsOfType<PicturePaper>().ToList();
         Assert.Equal(gc.m_needPicturesCount, papers.Count);
-        output.WriteLine("pictures: " + string.Join(", ", papers.Select(p => $"{p.m_pictureEffectType} at {p.Transform.Position}")));
+        output.WriteLine("pictures: " + string.Join(", ", papers.Select(p => $"{p.m_pictureEffectType} in the {PlayerDriver.RoomOf(p.Transform.Position)?.Name}")));
         var plan = LevelHouse.Plan;
-        var bathroom = HouseLayout.Bathroom;
-        // The bathroom's door is jammed: the lever in the kitchen frees it (first, while the kitchen is on the way).
-        if (papers.Any(p => PlayerDriver.RoomOf(p.Transform.Position) == bathroom))
+        bool Needed(HouseLayout.Room room) => papers.Any(p => PlayerDriver.RoomOf(p.Transform.Position) == room);
+
+        var steps = new List<Step>();
+        var study = driver.StudyDoor;
+        var security = driver.SecurityDoor;
+        var fuseBox = driver.FuseBox;
+        var leverHandle = GameObject.Find("Lever")!.Transform.Find("Handle")!;
+        var pull = leverHandle.GameObject.GetComponent<InteractObject>()!;
+        if (Needed(HouseLayout.Bathroom))
         {
-            var lever = GameObject.Find("Lever")!.Transform.Find("Handle")!;
-            var pull = lever.GameObject.GetComponent<InteractObject>()!;
-            driver.WalkTo(plan.Lever, within: 1.2f, nearEnough: 2f);
-            driver.Use(lever.Position, () => pull.m_used, "the lever");
+            steps.Add(new("the lever", plan.Lever, () => true, () =>
+            {
+                driver.WalkTo(plan.Lever, within: 1.2f, nearEnough: 2f);
+                driver.Use(leverHandle.Position, () => pull.m_used, "the lever");
+            }, Picture: false));
         }
-        while (papers.Count > 0)
+        if (Needed(HouseLayout.Study))
         {
-            // Pictures that bring the enemies (or may) are left for last; otherwise the nearest first.
-            var next = papers.MinBy(p => (Dangerous(p) ? 1000f : 0f) + Vector3.Distance(p.Transform.Position with { Y = 0 }, driver.Feet))!;
-            papers.Remove(next);
-            bool inBathroom = PlayerDriver.RoomOf(next.Transform.Position) == bathroom;
-            if (inBathroom) driver.ThroughNorthDoor(HouseLayout.BathroomDoorX, inwards: true);
-            driver.Collect(next);
-            if (inBathroom) driver.ThroughNorthDoor(HouseLayout.BathroomDoorX, inwards: false);
-            output.WriteLine($"{gc.m_currenPicturestCount} at {g.Clock - started:F1} s, walked {driver.Walked:F0} m");
+            steps.Add(new("the key", PlayerDriver.WardrobeFront, () => true, driver.FetchKey, Picture: false));
+            steps.Add(new("the study door", study.Transform.Position, () => driver.Holds(LevelAssembler.KeyId), driver.UnlockStudy, Picture: false));
+        }
+        if (Needed(HouseLayout.Security))
+        {
+            steps.Add(new("the fuse", plan.FusePlace, () => true, driver.FetchFuse, Picture: false));
+            steps.Add(new("the fuse box", plan.FuseBox, () => driver.Holds(LevelAssembler.FuseId), driver.MendFuseBox, Picture: false));
+        }
+        bool Open(Vector3 p) => PlayerDriver.RoomOf(p) is var room
+            && (room == HouseLayout.Bathroom ? pull.m_used : room == HouseLayout.Study ? !study.m_locked : room != HouseLayout.Security || !security.m_needPower);
+        foreach (var paper in papers)
+        {
+            var at = paper.Transform.Position;
+            steps.Add(new("a picture (" + paper.m_pictureEffectType + ")", at, () => Open(at), () =>
+            {
+                var doorX = PlayerDriver.DoorXOf(at);
+                if (doorX is { } x) driver.ThroughNorthDoor(x, inwards: true);
+                driver.Collect(paper);
+                if (doorX is { } y) driver.ThroughNorthDoor(y, inwards: false);
+            }, Picture: true, Dangerous: Dangerous(paper)));
+        }
+
+        while (steps.Any(s => s.Picture))
+        {
+            var ready = steps.Where(s => s.Ready()).ToList();
+            Assert.NotEmpty(ready);
+            var next = ready.MinBy(s => (s.Dangerous ? 1000f : 0f) + driver.RouteLength(s.At))!;
+            steps.Remove(next);
+            next.Do();
+            output.WriteLine($"{next.Name} at {g.Clock - started:F1} s, walked {driver.Walked:F0} m, {gc.m_currenPicturestCount} pictures");
         }
         Assert.Equal($"{gc.m_needPicturesCount}/{gc.m_needPicturesCount}", g.TextOf("PicturesCount"));
         // Out at a run: the last pictures are the ones that bring the enemies.
@@ -96,7 +132,7 @@ public class PlaythroughTests(ITestOutputHelper output)
     [Fact]
     public void A_run_of_the_house_from_the_title_card_ends_in_the_menu_with_its_pictures_and_xp_credited()
     {
-        using var g = new ScenarioGame(seed: 49);
+        using var g = new ScenarioGame(seed: 33);
         StartToLevel1(g);
         var driver = new PlayerDriver(g);
         BeginLevel(g, driver, "Mission1", "IntroPanel1");
@@ -145,7 +181,7 @@ public class PlaythroughTests(ITestOutputHelper output)
             // Short walks towards where it is now, until it has the player.
             for (int i = 0; i < 30; i++)
             {
-                try { driver.WalkTo(enemy.Transform.Position, within: 0.2f, seconds: 2f, nearEnough: 99f, run: true); }
+                try { driver.WalkTo(enemy.Transform.Position, within: 0.2f, seconds: 2f, nearEnough: 99f, run: true, avoid: false); }
                 catch (Xunit.Sdk.XunitException) { }
                 g.Frame();
             }
@@ -161,10 +197,55 @@ public class PlaythroughTests(ITestOutputHelper output)
         Assert.Equal($"{expected} XP", g.TextOf(XpText));
     }
 
+    /// <summary>
+    /// Seeds whose pictures (and enemy walks) the driver clears: 1 puts pictures behind the powered
+    /// door and the jammed one, 2 behind the locked study door, 8 and 33 behind the study door and
+    /// the jammed bathroom door.
+    /// </summary>
+    [Theory]
+    [InlineData(1ul)]
+    [InlineData(2ul)]
+    [InlineData(8ul)]
+    [InlineData(33ul)]
+    public void A_good_run_opens_the_rooms_its_pictures_lie_in_with_dragged_items_and_leaves_in_time(ulong seed)
+    {
+        using var g = new ScenarioGame(seed);
+        StartToLevel1(g);
+        var driver = new PlayerDriver(g);
+        BeginLevel(g, driver, "Mission1", "IntroPanel1");
+        var gc = driver.Controller;
+        var rooms = GameObject.FindObjectsOfType<PicturePaper>().Select(p => PlayerDriver.RoomOf(p.Transform.Position)).ToList();
+        var study = driver.StudyDoor;
+        var security = driver.SecurityDoor;
+        Assert.True(study.m_locked);
+        Assert.True(security.m_needPower);
+
+        float took;
+        try { took = GoodRun(g, driver); }
+        catch (CaughtException caught) { throw new Xunit.Sdk.XunitException($"The good run was caught: {caught.Message} with {gc.m_currenPicturestCount} pictures"); }
+        output.WriteLine($"seed {seed}: won after {took:F1} s of simulated play, held back {driver.Held:F0} s, kept away from the enemy {driver.Evasions} times");
+        Assert.True(took < GameMnS.MissionTime, "the mission's time limit");
+        Assert.Equal(LevelAssembler.NeededPictures, gc.m_currenPicturestCount);
+        Assert.True(g.Shown("GameWinPanel", "Next"));
+        // The key went into the study door and the fuse into the fuse box, each taking its slot with it.
+        if (rooms.Contains(HouseLayout.Study))
+        {
+            Assert.False(study.m_locked);
+            Assert.False(driver.Holds(LevelAssembler.KeyId));
+        }
+        if (rooms.Contains(HouseLayout.Security))
+        {
+            Assert.True(driver.FuseBox.m_used);
+            Assert.False(security.m_needPower);
+            Assert.False(driver.Holds(LevelAssembler.FuseId));
+        }
+        Assert.Empty(driver.Inventory.m_slots);
+    }
+
     [Fact]
     public void After_a_win_the_next_section_opens_the_cellar_with_the_second_sections_panels()
     {
-        using var g = new ScenarioGame(seed: 49);
+        using var g = new ScenarioGame(seed: 33);
         StartToLevel1(g);
         var driver = new PlayerDriver(g);
         BeginLevel(g, driver, "Mission1", "IntroPanel1");

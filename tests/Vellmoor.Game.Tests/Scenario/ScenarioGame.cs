@@ -53,14 +53,26 @@ internal sealed class ScenarioGame : IDisposable
     /// <summary>Where the pointer is between clicks; during play it sits at the crosshair.</summary>
     public Vector2 Pointer = Centre;
 
-    /// <summary>One frame with the pointer where it is and the given mouse button state.</summary>
-    public void Frame(bool mouseDown = false)
+    /// <summary>One frame with the pointer where it is, the given mouse button state and a key held (if any).</summary>
+    public void Frame(bool mouseDown = false, KeyCode? key = null)
     {
         Runtime.Input.BeginFrame();
         Runtime.Input.PointerPosition = Pointer;
         Runtime.Input.SetKey(KeyCode.Mouse0, mouseDown);
+        if (heldKey is { } was && was != key) Runtime.Input.SetKey(was, false);
+        if (key is { } k) Runtime.Input.SetKey(k, true);
+        heldKey = key;
         Runtime.Frame(Dt);
         Clock += Dt;
+    }
+
+    private KeyCode? heldKey;
+
+    /// <summary>Presses a key for one frame and lets it go in the next.</summary>
+    public void Tap(KeyCode key)
+    {
+        Frame(key: key);
+        Frame();
     }
 
     /// <summary>Frames for <paramref name="seconds"/> of real time.</summary>
@@ -123,7 +135,7 @@ internal sealed class ScenarioGame : IDisposable
         Pointer = rest;
     }
 
-    private static string PathOf(GameObject? o)
+    internal static string PathOf(GameObject? o)
     {
         if (o == null) return "nothing";
         var names = new List<string>();

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Text;
+using Vellmoor.Engine;
+using Vellmoor.Game;
+
+namespace Vellmoor.Reliability.Tests;
+
+/// <summary>
+/// The start scene as the game builds it, against a configuration server that misbehaves in each
+/// way a real one can: the game logs what happened, stores nothing unless the document is whole,
+/// and opens "Main" within 4.5 seconds, whatever the server does.
+/// </summary>
+public sealed class ConfigFaultTests
+{
+    private static string Entry(string id) => $$"""{"gameId":"{{id}}","InterestitialId1":"a","InterestitialId2":"b","InterestitialId3":"c"}""";
+
+    private static readonly string Whole = $$"""
+        {"adsPrefferd":"max","adsInfo":[{{Entry("x")}},{{Entry("y")}},{{Entry("z")}}],
+         "rewardedVideoUnity":"r","imageurl":"http://127.0.0.1/i.png","destinationurl":"https://dest.example/"}
+        """;
+
+    private static readonly Dictionary<string, (RawServer.Script? Reply, string Log, int Stored)> cases = new()
+    {
+        ["refused"] = (null, "ERROR: Connection refused", 0),
+        ["404"] = (RawServer.Status(404), "ERROR: HTTP 404", 0),
+        ["500"] = (RawServer.Status(500), "ERROR: HTTP 500", 0),
+        ["stall after headers"] = (RawServer.StallAfterHeaders(), "ERROR: Request timed out", 0),
+        ["slow drip"] = (RawServer.Drip(Whole, 40, 40), "", 13),
+        // A byte every half second would take minutes: the time limit covers the whole download.
+        ["endless drip"] = (RawServer.Drip(Whole, 1, 500), "ERROR: Request timed out", 0),
+        ["over the size cap"] = (RawServer.Text(Whole + new string(' ', 70 * 1024)), "ERROR: Reply body is larger than the limit", 0),
+        ["chunked over the size cap"] = (RawServer.Chunked(200 * 1024), "ERROR: Reply body is larger than the limit", 0),
+        ["invalid JSON"] = (RawServer.Text("{\"adsPrefferd\": \"max\", "), "Remote configuration: the document cannot be read", 0),
+        ["not UTF-8"] = (RawServer.Body([0xFF, 0xFE, 0x00, 0xD8, 0x7B]), "Remote configuration: the document cannot be read", 0),
+        ["missing members"] = (RawServer.Text("""{"adsPrefferd":"max","adsInfo":[]}"""), "Remote configuration: the document has no \"rewardedVideoUnity\"", 0),
+        ["adsInfo of the wrong type"] = (RawServer.Text("""{"adsPrefferd":"max","adsInfo":{"0":1},"rewardedVideoUnity":"r","imageurl":"i","destinationurl":"d"}"""), "Remote configuration: the document has no \"adsInfo\"", 0),
+        ["deep nesting"] = (RawServer.Text("{\"adsPrefferd\":" + new string('[', 5000) + new string(']', 5000) + "}"), "Remote configuration: the document cannot be read", 0),
+        // Members of other types are stored in their text form, as designed.
+        ["members of other types"] = (RawServer.Text(Whole.Replace("\"max\"", "[1,{\"a\":null}]").Replace("\"r\"", "1e3")), "", 13),
+    };
+
+    public static TheoryData<string> Cases() => new(cases.Keys);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_start_scene_survives_the_server(string name)
+    {
+        var (reply, line, stored) = cases[name];
+        using var server = new RawServer();
+        if (reply != null) server.On(RemoteDocuments.ConfigPath, reply);
+        using var f = new SceneFixture(server: reply == null ? RawServer.ClosedAddress() : server.Url).Load(GameTables.StartScene);
+
+        // Frames that take no game time until the download has ended one way or the other.
+        var watch = Stopwatch.StartNew();
+        bool Ended() => stored > 0 ? f.Runtime.Settings.Count >= stored : f.Log.Texts.Any(t => t.StartsWith(line, StringComparison.Ordinal));
+        while (!Ended())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(15), "no outcome: " + string.Join(" | ", f.Log.Texts));
+            f.Runtime.Step(1, 0f);
+            Thread.Sleep(5);
+        }
+        f.Runtime.Step(3, 0f);
+        Assert.Equal(stored, StringKeys(f));
+        if (stored == 0) Assert.Single(f.Log.Texts, t => t.StartsWith("ERROR: ", StringComparison.Ordinal) || t.StartsWith("Remote configuration: ", StringComparison.Ordinal));
+
+        // "Main" follows once the advertising start-up is done, and 4.5 s in at the latest
+        // (loading the scene took 0.2 s of game time).
+        float reached = 0.2f;
+        while (f.ActiveScene != GameTables.MainScene && reached < 5f)
+        {
+            f.Runtime.Step(1, 0.05f);
+            reached += 0.05f;
+        }
+        Assert.Equal(GameTables.MainScene, f.ActiveScene);
+        Assert.InRange(reached, 0f, 4.55f);
+        Assert.Empty(f.Opened);
+    }
+
+    private static int StringKeys(SceneFixture f) => StoredKeys.RemoteConfigKeys.Count(k => f.Runtime.Settings.HasKey(k));
+}
