@@ -56,6 +56,12 @@ public static class Probe
                 var one = new Level1Play(1);
                 body = one.Frame;
                 break;
+            case "level1after":
+                // The budget table's order: three level1 builds in the process before playing.
+                for (int i = 0; i < 3; i++) { using var run = new Vellmoor.Engine.GameRuntime(new Vellmoor.Engine.ManualClock(), Vellmoor.Engine.SettingsStore.InMemory()); Vellmoor.Game.GameScenes.Register(run.Scenes.List); run.MakeCurrent(); run.Scenes.LoadNow("level1"); Vellmoor.Engine.PhysicsWorld.Of(run).Dispose(); }
+                var after = new Level1Play(1);
+                body = after.Frame;
+                break;
             case "level1x50":
                 var many = new Level1Play(50);
                 body = many.Frame;

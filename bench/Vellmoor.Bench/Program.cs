@@ -6,10 +6,16 @@ public static class Program
 {
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --filter '*'
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --probe mover 10   (a plain loop to profile; --alloc counts what it allocates by type)
+    // dotnet run -c Release --project bench/Vellmoor.Bench -- --sample-stacks trace.nettrace GameRuntime.Frame   (where the time under a method goes in a CPU-sampled trace)
+    // dotnet run -c Release --project bench/Vellmoor.Bench -- --alloc-stacks trace.nettrace   (the commonest allocating stacks in a trace of allocation ticks)
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --budgets    (the budget table)
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --export-level1 DIR   (camera path and geometry for the rendered runs)
     public static void Main(string[] args)
     {
+        // As the game does: the methods this run compiles are noted beside the program, and the
+        // next run compiles them on spare cores ahead of use (the first level build is mostly that).
+        System.Runtime.ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
+        System.Runtime.ProfileOptimization.StartProfile("bench.jitprofile");
         if (args.Contains("--budgets"))
         {
             Budgets.Run(render: !args.Contains("--no-render"));
@@ -18,6 +24,16 @@ public static class Program
         if (args.Length >= 2 && args[0] == "--export-level1")
         {
             Level1Export.Run(args[1]);
+            return;
+        }
+        if (args.Length >= 3 && args[0] == "--sample-stacks")
+        {
+            SampleStacks.Run(args[1], args[2]);
+            return;
+        }
+        if (args.Length >= 2 && args[0] == "--alloc-stacks")
+        {
+            AllocationStacks.Run(args[1]);
             return;
         }
         if (args.Length >= 2 && args[0] == "--probe")

@@ -12,6 +12,10 @@ public static class Program
             Console.WriteLine(Usage);
             return 0;
         }
+        // The methods a run compiles are noted beside the program, and the next start compiles them
+        // on spare cores ahead of use: most of the first level load is compiling the game's code.
+        System.Runtime.ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
+        System.Runtime.ProfileOptimization.StartProfile("vellmoor.jitprofile");
         RasterThreads.Apply(); // before the window's GL context exists
         var config = BuildSettings.Load(args);
         if (DesktopOptions.From(config).Shots != null) config = ShotTour.Configure(config);

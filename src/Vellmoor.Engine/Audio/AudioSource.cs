@@ -77,13 +77,16 @@ public sealed class AudioSource : Behaviour
         {
             var v = main;
             if (v == null) return 0f;
-            lock (v.System?.Gate ?? v) return (float)(v.Position / v.Clip.SampleRate);
+            if (v.System?.Gate is { } gate) { lock (gate) return (float)(v.Position / v.Clip.SampleRate); }
+            lock (v) return (float)(v.Position / v.Clip.SampleRate);
         }
         set
         {
             var v = main;
             if (v == null) return;
-            lock (v.System?.Gate ?? v) v.Position = Math.Clamp(value, 0f, v.Clip.Length) * (double)v.Clip.SampleRate;
+            double position = Math.Clamp(value, 0f, v.Clip.Length) * (double)v.Clip.SampleRate;
+            if (v.System?.Gate is { } gate) { lock (gate) v.Position = position; }
+            else lock (v) v.Position = position;
         }
     }
 
@@ -118,7 +121,7 @@ public sealed class AudioSource : Behaviour
     public void Stop()
     {
         if (main != null) { main.Removed = true; main = null; }
-        foreach (var v in oneShots) v.Removed = true;
+        foreach (var v in oneShots) { v.Removed = true; v.Owner?.ReleaseOneShot(v); }
         oneShots.Clear();
         paused = false;
     }
@@ -132,9 +135,17 @@ public sealed class AudioSource : Behaviour
             Log.Warning($"Cannot play a disabled audio source on '{(Attached ? GameObject.Name : "?")}'.");
             return;
         }
-        oneShots.RemoveAll(v => v.Finished || v.Removed);
-        oneShots.Add(new Voice(clip, oneShot: true) { VolumeScale = Math.Max(0f, volumeScale) });
-        AudioSystem.Of(GameRuntime.Current).RaiseSoundStarted(this, clip, oneShot: true);
+        var system = AudioSystem.Of(GameRuntime.Current);
+        int kept = 0;
+        for (int i = 0; i < oneShots.Count; i++)
+        {
+            var v = oneShots[i];
+            if (v.Finished || v.Removed) { v.Owner?.ReleaseOneShot(v); continue; }
+            oneShots[kept++] = v;
+        }
+        oneShots.RemoveRange(kept, oneShots.Count - kept);
+        oneShots.Add(system.RentOneShot(clip, Math.Max(0f, volumeScale)));
+        system.RaiseSoundStarted(this, clip, oneShot: true);
     }
 
     /// <summary>

@@ -8,9 +8,11 @@ namespace Vellmoor.Engine;
 /// </summary>
 internal sealed class Voice(AudioClip clip, bool oneShot)
 {
-    public readonly AudioClip Clip = clip;
+    public AudioClip Clip = clip;
     public readonly bool OneShot = oneShot;
     public AudioSystem? System;
+    // The system whose pool a one-shot came from and goes back to.
+    public AudioSystem? Owner;
     public float VolumeScale = 1f;
 
     // Written by the main thread under the system's lock when published.
@@ -26,6 +28,28 @@ internal sealed class Voice(AudioClip clip, bool oneShot)
     public volatile bool Finished;
     public volatile bool Paused;
     public volatile bool Removed;
+
+    // Main thread only: where a pooled one-shot is still referenced. It goes back to the pool
+    // when neither its source's list nor the mixer holds it.
+    public bool InSource, InMixer;
+
+    /// <summary>A one-shot voice made fresh for <paramref name="clip"/> (a pooled one is reset to this).</summary>
+    public void Reset(AudioClip clip, float volumeScale)
+    {
+        Clip = clip;
+        System = null;
+        VolumeScale = volumeScale;
+        Loop = false;
+        Pitch = 1f;
+        TargetLeft = TargetRight = 0f;
+        Position = 0;
+        Left = Right = 0f;
+        Ramped = false;
+        Finished = false;
+        Paused = false;
+        Removed = false;
+        InSource = InMixer = false;
+    }
 }
 
 /// <summary>The mix groups of sounds, each with its own volume under the master volume.</summary>
@@ -59,10 +83,15 @@ public sealed class AudioSystem : IEngineSystem
     private readonly List<AudioListener> listeners = new();
     private readonly List<Voice> mixing = new();
     private readonly List<AudioSource> finishedTemporary = new();
+    // One-shot voices no longer referenced, for the next one-shot (a footstep a second would
+    // otherwise be a new object each time).
+    private readonly Stack<Voice> spareOneShots = new();
     private int sampleRate = 48000;
     private static readonly float[] categoryVolumes = [1f, 1f];
 
-    internal readonly object Gate = new();
+    // A Lock rather than a plain object: the main thread takes it every frame to publish, and
+    // Lock's own path is cheaper than the monitor's.
+    internal readonly Lock Gate = new();
 
     private AudioSystem(GameRuntime runtime)
     {
@@ -221,8 +250,37 @@ public sealed class AudioSystem : IEngineSystem
                 if (s.MainVoice is { } mainVoice) PublishVoice(mainVoice, gain * l, gain * r, s.Loop, s.Pitch);
                 foreach (var v in s.OneShotVoices) PublishVoice(v, gain * v.VolumeScale * l, gain * v.VolumeScale * r, false, s.Pitch);
             }
-            mixing.RemoveAll(v => v.Removed || v.Finished);
+            int kept = 0;
+            for (int i = 0; i < mixing.Count; i++)
+            {
+                var v = mixing[i];
+                if (v.Removed || v.Finished)
+                {
+                    v.InMixer = false;
+                    if (v.OneShot && !v.InSource && v.Owner == this) spareOneShots.Push(v);
+                    continue;
+                }
+                mixing[kept++] = v;
+            }
+            mixing.RemoveRange(kept, mixing.Count - kept);
         }
+    }
+
+    /// <summary>A one-shot voice for a source's list: a spare one reset, or a new one.</summary>
+    internal Voice RentOneShot(AudioClip clip, float volumeScale)
+    {
+        if (!spareOneShots.TryPop(out var v)) v = new Voice(clip, oneShot: true);
+        v.Reset(clip, volumeScale);
+        v.Owner = this;
+        v.InSource = true;
+        return v;
+    }
+
+    /// <summary>A source let go of a one-shot voice; it is spare once the mixer has let go too.</summary>
+    internal void ReleaseOneShot(Voice v)
+    {
+        v.InSource = false;
+        if (!v.InMixer && v.OneShot && v.Owner == this) spareOneShots.Push(v);
     }
 
     private void PublishVoice(Voice v, float left, float right, bool loop, float pitch)
@@ -235,6 +293,7 @@ public sealed class AudioSystem : IEngineSystem
         if (v.System == null)
         {
             v.System = this;
+            v.InMixer = true;
             mixing.Add(v);
         }
     }

@@ -11,6 +11,9 @@ public abstract class Behaviour : Component
     internal bool awoken;
     internal bool started;
     internal bool enableCalled;
+    // Which of Update, LateUpdate and FixedUpdate this behaviour's type overrides (bits 0..2), or -1
+    // until the frame loop first asks; a type's overrides never change.
+    internal int hookMask = -1;
     internal readonly List<Coroutine> coroutines = new();
 
     /// <summary>Whether the behaviour is enabled. Turning it off calls <see cref="OnDisable"/> (its frame tasks go on).</summary>

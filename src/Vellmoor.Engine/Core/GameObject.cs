@@ -171,11 +171,23 @@ public sealed class GameObject
     /// <summary>Every active object with this tag, in scene order.</summary>
     public static GameObject[] FindGameObjectsWithTag(string tag) => GameRuntime.Current.Scenes.AllWithTag(tag);
 
+    /// <summary>
+    /// Every active object with this tag, in scene order, into <paramref name="results"/> (cleared
+    /// first): for per-frame lookups, which then allocate nothing once the list has grown.
+    /// </summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results) => GameRuntime.Current.Scenes.AllWithTag(tag, results);
+
     /// <summary>The first active component of a type in the loaded scenes (scene order), or null.</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => GameRuntime.Current.Scenes.FirstComponent<T>(includeInactive);
 
     /// <summary>Every active component of a type in scene order.</summary>
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => GameRuntime.Current.Scenes.AllComponents<T>(includeInactive);
+
+    /// <summary>
+    /// Every active component of a type in scene order, into <paramref name="results"/> (cleared
+    /// first): for per-frame lookups, which then allocate nothing once the list has grown.
+    /// </summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class => GameRuntime.Current.Scenes.AllComponents(includeInactive, results);
 
     /// <summary>Copies a template or a live object (its whole subtree) into the current scene, optionally under a parent.</summary>
     public static GameObject Instantiate(GameObject template, Transform? parent = null)

@@ -215,6 +215,7 @@ public sealed class GameRuntime : IDisposable
 
     private void RunHook(Hook hook)
     {
+        int bit = hook == Hook.Update ? HookTable.Update : hook == Hook.LateUpdate ? HookTable.LateUpdate : HookTable.FixedUpdate;
         frameSnapshot.Clear();
         var scene = Scenes.Active;
         if (scene != null) frameSnapshot.AddRange(scene.OrderedBehaviours());
@@ -223,7 +224,9 @@ public sealed class GameRuntime : IDisposable
         {
             var b = frameSnapshot[i];
             if (!b.started || !b.enableCalled || b.IsDestroyed) continue;
-            if (!HookTable.Overrides(b.GetType(), hook == Hook.Update ? HookTable.Update : hook == Hook.LateUpdate ? HookTable.LateUpdate : HookTable.FixedUpdate)) continue;
+            int mask = b.hookMask;
+            if (mask < 0) b.hookMask = mask = HookTable.Mask(b.GetType());
+            if ((mask & (1 << bit)) == 0) continue;
             try
             {
                 switch (hook)
@@ -322,4 +325,8 @@ internal static class HookTable
         }
         return flags[hook];
     }
+
+    /// <summary>The hooks a type overrides as bits (1 &lt;&lt; <see cref="Update"/>, and so on).</summary>
+    public static int Mask(Type type)
+        => (Overrides(type, Update) ? 1 << Update : 0) | (Overrides(type, LateUpdate) ? 1 << LateUpdate : 0) | (Overrides(type, FixedUpdate) ? 1 << FixedUpdate : 0);
 }

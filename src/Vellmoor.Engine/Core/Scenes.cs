@@ -270,6 +270,19 @@ public sealed class SceneSystem
         return result;
     }
 
+    /// <summary>Every active object with the tag into <paramref name="into"/> (cleared first), without allocating once it has room.</summary>
+    internal void AllWithTag(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        for (int k = 0; k < 2; k++)
+        {
+            if (LoadedAt(k) is not { } s) continue;
+            var all = s.OrderedObjects();
+            for (int i = 0; i < all.Count; i++)
+                if (all[i].CompareTag(tag) && all[i].ActiveInHierarchy) into.Add(all[i]);
+        }
+    }
+
     internal IEnumerable<T> FindComponents<T>(bool includeInactive) where T : class
     {
         var all = ComponentsOf<T>();
@@ -303,6 +316,15 @@ public sealed class SceneSystem
         for (int i = 0; i < all.Count && n < result.Length; i++)
             if (Counts(all[i], includeInactive)) result[n++] = (T)(object)all[i];
         return result;
+    }
+
+    /// <summary>Every component of a type into <paramref name="into"/> (cleared first), without allocating once it has room.</summary>
+    internal void AllComponents<T>(bool includeInactive, List<T> into) where T : class
+    {
+        into.Clear();
+        var all = ComponentsOf<T>();
+        for (int i = 0; i < all.Count; i++)
+            if (Counts(all[i], includeInactive)) into.Add((T)(object)all[i]);
     }
 
     /// <summary>

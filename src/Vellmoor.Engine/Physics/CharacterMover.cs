@@ -23,11 +23,11 @@ public sealed class CharacterMover : Collider
     private float fallSpeed;
 
     /// <summary>Total height of the capsule, caps included.</summary>
-    public float Height { get => height; set { height = MathF.Max(0f, value); ShapeChanged(); } }
+    public float Height { get => height; set { float v = MathF.Max(0f, value); if (v == height) return; height = v; ShapeChanged(); } }
     /// <summary>Radius of the capsule.</summary>
-    public float Radius { get => radius; set { radius = MathF.Max(1e-3f, value); ShapeChanged(); } }
+    public float Radius { get => radius; set { float v = MathF.Max(1e-3f, value); if (v == radius) return; radius = v; ShapeChanged(); } }
     /// <summary>Centre of the capsule relative to the object's position.</summary>
-    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
+    public Vector3 Center { get => center; set { if (value == center) return; center = value; ShapeChanged(); } }
     /// <summary>How far below the capsule ground still counts as underfoot.</summary>
     public float SkinWidth { get; set; } = 0.08f;
     /// <summary>Highest step the mover climbs while walking on the ground.</summary>

@@ -11,9 +11,9 @@ public sealed class BoxCollider : Collider
     private Vector3 size = Vector3.One;
 
     /// <summary>Centre in local space.</summary>
-    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
+    public Vector3 Center { get => center; set { if (value == center) return; center = value; ShapeChanged(); } }
     /// <summary>Full size in local space.</summary>
-    public Vector3 Size { get => size; set { size = value; ShapeChanged(); } }
+    public Vector3 Size { get => size; set { if (value == size) return; size = value; ShapeChanged(); } }
 
     internal override IEnumerable<RigidBodyShape> CreateShapes(Vector3 scale)
     {
@@ -29,9 +29,9 @@ public sealed class SphereCollider : Collider
     private float radius = 0.5f;
 
     /// <summary>Centre in local space.</summary>
-    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
+    public Vector3 Center { get => center; set { if (value == center) return; center = value; ShapeChanged(); } }
     /// <summary>Radius in local units (scaled by the largest axis of the object's scale).</summary>
-    public float Radius { get => radius; set { radius = value; ShapeChanged(); } }
+    public float Radius { get => radius; set { if (value == radius) return; radius = value; ShapeChanged(); } }
 
     internal override IEnumerable<RigidBodyShape> CreateShapes(Vector3 scale)
     {
@@ -48,11 +48,11 @@ public sealed class CapsuleCollider : Collider
     private float height = 2f;
 
     /// <summary>Centre in local space.</summary>
-    public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
+    public Vector3 Center { get => center; set { if (value == center) return; center = value; ShapeChanged(); } }
     /// <summary>Radius of the caps.</summary>
-    public float Radius { get => radius; set { radius = value; ShapeChanged(); } }
+    public float Radius { get => radius; set { if (value == radius) return; radius = value; ShapeChanged(); } }
     /// <summary>Total height, caps included.</summary>
-    public float Height { get => height; set { height = value; ShapeChanged(); } }
+    public float Height { get => height; set { if (value == height) return; height = value; ShapeChanged(); } }
 
     internal override IEnumerable<RigidBodyShape> CreateShapes(Vector3 scale)
     {

@@ -11,7 +11,11 @@ namespace Vellmoor.Game;
 public static class ProceduralSounds
 {
     private const int Rate = 22050;
-    private static readonly ConcurrentDictionary<string, AudioClip> cache = new();
+    // Lazy entries: a clip asked for while the background preparation is making it is waited for,
+    // not made twice.
+    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> cache = new();
+    private static readonly Func<string, Lazy<AudioClip>> entry = name => new Lazy<AudioClip>(() => Make(name), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static Task? preparing;
 
     /// <summary>Every clip name this class can make.</summary>
     public static readonly string[] Names =
@@ -23,7 +27,19 @@ public static class ProceduralSounds
     ];
 
     /// <summary>The clip of a name (made on first use).</summary>
-    public static AudioClip Get(string name) => cache.GetOrAdd(name, Make);
+    public static AudioClip Get(string name) => cache.GetOrAdd(name, entry).Value;
+
+    /// <summary>
+    /// Starts making every clip of <see cref="Names"/> on the thread pool, side by side (started
+    /// once per process; later calls return the same task). <see cref="Get"/> waits for a clip
+    /// still being made.
+    /// </summary>
+    public static Task Prepare()
+    {
+        if (Volatile.Read(ref preparing) is { } started) return started;
+        var task = Task.WhenAll(Names.Select(n => Task.Run(() => Get(n))));
+        return Interlocked.CompareExchange(ref preparing, task, null) ?? task;
+    }
 
     /// <summary>Several clips by names.</summary>
     public static AudioClip[] Get(params string[] names) => names.Select(Get).ToArray();

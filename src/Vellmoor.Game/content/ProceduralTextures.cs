@@ -10,13 +10,29 @@ namespace Vellmoor.Game;
 /// </summary>
 public static class ProceduralTextures
 {
-    private static readonly ConcurrentDictionary<string, Texture2D> cache = new();
+    // Lazy entries: a texture asked for while the background preparation is making it is waited
+    // for, not made twice.
+    private static readonly ConcurrentDictionary<string, Lazy<Texture2D>> cache = new();
+    private static readonly Func<string, Lazy<Texture2D>> entry = name => new Lazy<Texture2D>(() => Make(name), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static Task[]? preparing;
 
     /// <summary>Every texture name this class can make.</summary>
     public static readonly string[] Names = ["planks", "wallpaper", "wallpaper-green", "tiles", "plaster", "concrete", "rug", "metal", "paper", "wood-dark", "brick"];
 
     /// <summary>The texture of a name (made on first use).</summary>
-    public static Texture2D Get(string name) => cache.GetOrAdd(name, Make);
+    public static Texture2D Get(string name) => cache.GetOrAdd(name, entry).Value;
+
+    /// <summary>
+    /// Starts making every texture of <see cref="Names"/> on the thread pool, side by side, and
+    /// returns the work in the order of the names (started once per process; later calls return the
+    /// same tasks). <see cref="Get"/> waits for a texture still being made.
+    /// </summary>
+    public static IReadOnlyList<Task> Prepare()
+    {
+        if (Volatile.Read(ref preparing) is { } started) return started;
+        var tasks = Names.Select(n => Task.Run(() => Get(n))).ToArray<Task>();
+        return Interlocked.CompareExchange(ref preparing, tasks, null) ?? tasks;
+    }
 
     private static Texture2D Make(string name) => name switch
     {
@@ -172,7 +188,7 @@ public static class ProceduralTextures
     /// <summary>A small picture for a picture paper or the HUD icon: a faded photograph of one of a few eerie subjects.</summary>
     public static Texture2D Picture(int index, int size = 96)
     {
-        return cache.GetOrAdd("picture" + index, _ =>
+        return cache.GetOrAdd("picture" + index, _ => new Lazy<Texture2D>(() =>
         {
             int seed = 100 + index * 13;
             int subject = index % 4;
@@ -193,7 +209,7 @@ public static class ProceduralTextures
                 return frame > 0 ? new Vector3(0.9f, 0.88f, 0.8f) : c;
             });
             return t;
-        });
+        })).Value;
 
         static float Silhouette(float u, float v, float cx)
         {
@@ -221,12 +237,12 @@ public static class ProceduralTextures
     /// <summary>A flat square texture of one colour (HUD shapes, cards).</summary>
     public static Texture2D Solid(Color32 color, int size = 4)
     {
-        return cache.GetOrAdd($"solid{color.R}-{color.G}-{color.B}-{color.A}", _ =>
+        return cache.GetOrAdd($"solid{color.R}-{color.G}-{color.B}-{color.A}", _ => new Lazy<Texture2D>(() =>
         {
             var t = new Texture2D(size, size) { Name = "solid" };
             Array.Fill(t.Pixels, color);
             t.Apply();
             return t;
-        });
+        })).Value;
     }
 }

@@ -29,9 +29,14 @@ public class CaptionsView : Behaviour
         public Vector3 Position;
         public float Remaining;
         public bool Loop;
+        public SoundDirection Direction;
     }
 
     private readonly List<Line> lines = new();
+    // What the last refresh showed, to rebuild the text only when a line or its direction changes.
+    private readonly List<(string Text, SoundDirection Direction)> shownKeys = new();
+    private string shownText = "";
+    private bool refreshed;
     private AudioSystem? audio;
     private GameOptions? options;
 
@@ -113,7 +118,8 @@ public class CaptionsView : Behaviour
         // A loop that starts silent (breathing waiting for an enemy) is watched until it is heard.
         if (!loop && HeardGain(start.Source, start.Position) < AudibleGain) return;
 
-        var line = lines.Find(l => l.Text == caption);
+        Line? line = null;
+        foreach (var l in lines) if (l.Text == caption) { line = l; break; }
         if (line == null)
         {
             if (lines.Count(l => l.Remaining > 0f) >= MaxLines) lines.Remove(lines.First(l => l.Remaining > 0f));
@@ -146,18 +152,34 @@ public class CaptionsView : Behaviour
         bool on = options is { Captions: true };
         if (!on) lines.Clear();
         var ears = audio?.ActiveListener?.Transform ?? Camera.Main?.Transform;
-        var shown = new List<string>(lines.Count);
+        int n = 0;
+        bool same = refreshed;
         foreach (var l in lines)
         {
             if (l.Remaining <= 0f) continue;
-            var dir = ears != null ? Captions.DirectionOf(l.Position, ears.Position, ears.Forward) : SoundDirection.None;
-            shown.Add(Captions.Format(l.Text, dir));
+            l.Direction = ears != null ? Captions.DirectionOf(l.Position, ears.Position, ears.Forward) : SoundDirection.None;
+            if (same && (n >= shownKeys.Count || shownKeys[n].Text != l.Text || shownKeys[n].Direction != l.Direction)) same = false;
+            n++;
         }
-        Shown = shown;
-        bool visible = shown.Count > 0;
+        if (!same || n != shownKeys.Count)
+        {
+            // Refresh runs every frame; the lines and their text are made anew only when they change.
+            var shown = new List<string>(n);
+            shownKeys.Clear();
+            foreach (var l in lines)
+            {
+                if (l.Remaining <= 0f) continue;
+                shown.Add(Captions.Format(l.Text, l.Direction));
+                shownKeys.Add((l.Text, l.Direction));
+            }
+            Shown = shown;
+            shownText = string.Join("\n", shown);
+            refreshed = true;
+        }
+        bool visible = n > 0;
         if (text != null)
         {
-            text.Content = string.Join("\n", shown);
+            text.Content = shownText;
             text.GameObject.SetActive(visible);
         }
         backdrop?.SetActive(visible);

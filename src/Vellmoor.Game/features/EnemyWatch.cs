@@ -30,8 +30,10 @@ public static class EnemyWatch
     public static DangerLevel Level(IReadOnlyList<Enemy> enemies)
     {
         var level = DangerLevel.Calm;
-        foreach (var e in enemies)
+        // Indexed rather than foreach: an enumerator through the interface is a new object every frame.
+        for (int i = 0; i < enemies.Count; i++)
         {
+            var e = enemies[i];
             if (!InPlay(e)) continue;
             if (e.seePlayer) return DangerLevel.Chased;
             if (e.searchPlayer) level = DangerLevel.Searching;
@@ -42,7 +44,7 @@ public static class EnemyWatch
     /// <summary>Whether any enemy in play sees the player.</summary>
     public static bool AnySees(IReadOnlyList<Enemy> enemies)
     {
-        foreach (var e in enemies) if (InPlay(e) && e.seePlayer) return true;
+        for (int i = 0; i < enemies.Count; i++) if (InPlay(enemies[i]) && enemies[i].seePlayer) return true;
         return false;
     }
 }

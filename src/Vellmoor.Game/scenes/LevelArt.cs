@@ -13,6 +13,16 @@ public static class LevelArt
     private static readonly Dictionary<string, Texture2D> cache = new();
     private static readonly object gate = new();
 
+    private static Task? preparingPhotographs;
+
+    /// <summary>Starts making the photograph of every picture effect on the thread pool (once per process).</summary>
+    public static Task PreparePhotographs()
+    {
+        if (Volatile.Read(ref preparingPhotographs) is { } started) return started;
+        var task = Task.Run(() => { foreach (PictureEffectType e in Enum.GetValues<PictureEffectType>()) Photograph(e); });
+        return Interlocked.CompareExchange(ref preparingPhotographs, task, null) ?? task;
+    }
+
     /// <summary>An old photograph: a stained sepia card with a pale figure; the tint and the figure's pose follow the picture's effect.</summary>
     public static Texture2D Photograph(PictureEffectType effect)
     {

@@ -88,15 +88,19 @@ public sealed class LevelAssembler
     {
         GameLayers.Register();
 
-        // Stage 1: the generated textures and sounds (made once per process; later loads are quick).
-        var textures = ProceduralTextures.Names;
-        for (int i = 0; i < textures.Length; i++)
+        // Stage 1: the generated textures and sounds (made once per process, side by side on the
+        // thread pool, and maybe already started by the menu; later loads are quick). The bar moves
+        // as each texture is ready.
+        var sounds = ProceduralSounds.Prepare();
+        var photos = LevelArt.PreparePhotographs();
+        var textures = ProceduralTextures.Prepare();
+        for (int i = 0; i < textures.Count; i++)
         {
-            ProceduralTextures.Get(textures[i]);
-            yield return 0.25f * (i + 1) / textures.Length;
+            textures[i].GetAwaiter().GetResult();
+            yield return 0.25f * (i + 1) / textures.Count;
         }
-        foreach (PictureEffectType e in Enum.GetValues<PictureEffectType>()) LevelArt.Photograph(e);
-        ProceduralSounds.Get(ProceduralSounds.Names);
+        photos.GetAwaiter().GetResult();
+        sounds.GetAwaiter().GetResult();
         yield return 0.3f;
 
         // Stage 2: the shell.

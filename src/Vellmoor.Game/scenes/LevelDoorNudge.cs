@@ -15,6 +15,7 @@ public sealed class LevelDoorNudge : Behaviour
     public float reach = 1.6f;
 
     private float m_wait;
+    private readonly List<GameObject> m_enemies = new();
 
     protected override void Update()
     {
@@ -25,7 +26,8 @@ public sealed class LevelDoorNudge : Behaviour
         if (door == null || door.m_isOpen) return;
         if (door.m_doorAnimation != null && door.m_doorAnimation.IsPlaying()) return;
         var here = Transform.Position;
-        foreach (var go in GameObject.FindGameObjectsWithTag("Enemy"))
+        GameObject.FindGameObjectsWithTag("Enemy", m_enemies);
+        foreach (var go in m_enemies)
         {
             var p = go.Transform.Position;
             float dx = p.X - here.X, dz = p.Z - here.Z;

@@ -22,6 +22,8 @@ public static class StartScene
     /// <summary>Builds the scene.</summary>
     public static void Build(Scene scene)
     {
+        // The levels' generated textures and sounds are made in the background while the menus show.
+        ProceduralContent.PrepareInBackground();
         RenderSettings.Reset();
         Time.TimeScale = 1f; // the start-up timers count game time
         Cursor.LockState = CursorLockMode.None;

@@ -168,6 +168,33 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void OneShotsReuseVoicesOnceNothingHoldsThem()
+    {
+        var s = Source(Vector3.Zero);
+        var clip = Dc(0.5f, 0.05f);
+        s.PlayOneShot(clip);
+        var first = s.OneShotVoices[0];
+        runtime.Step(10, 1f / 60f);                       // ended, and let go by the mixer
+        Assert.False(s.IsPlaying);
+        s.PlayOneShot(clip, 0.5f);                        // the source lets go of the ended one and takes it again, made fresh
+        Assert.Same(first, Assert.Single(s.OneShotVoices));
+        Assert.Equal(0.5f, first.VolumeScale);
+        Assert.False(first.Finished);
+        Assert.Equal(0.0, first.Position);
+        Assert.True(s.IsPlaying);
+        runtime.Step(1, 1f / 60f);
+        s.PlayOneShot(clip);                              // the first still sounds: a second voice
+        Assert.Equal(2, s.OneShotVoices.Count);
+        Assert.NotSame(first, s.OneShotVoices[1]);
+
+        // Footstep after footstep allocates nothing once the pool has what a source holds at once.
+        for (int i = 0; i < 50; i++) { s.PlayOneShot(clip); runtime.Step(4, 1f / 60f); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) { s.PlayOneShot(clip); runtime.Step(4, 1f / 60f); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void OneShotEndsAndPitchShortensIt()
     {
         var s = Source(Vector3.Zero);

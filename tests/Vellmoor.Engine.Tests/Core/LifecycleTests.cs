@@ -187,6 +187,16 @@ public class LifecycleTests
         Assert.Equal(3, GameObject.FindObjectsOfType<Holder>(includeInactive: true).Length);
         Assert.Null(GameObject.Find("Hidden"));
         Assert.Same(GameObject.Find("A")!.Transform, GameObject.Find("B")!.Transform.Parent);
+
+        // The overloads that fill a caller's list give the same answers, the list cleared first.
+        var objects = new List<GameObject> { new("Stale") };
+        GameObject.FindGameObjectsWithTag("Enemy", objects);
+        Assert.Equal(new[] { "A", "B" }, objects.Select(g => g.Name));
+        var holders = new List<Holder>();
+        GameObject.FindObjectsOfType(holders);
+        Assert.Equal(new[] { "A", "B" }, holders.Select(h => h.Name));
+        GameObject.FindObjectsOfType(holders, includeInactive: true);
+        Assert.Equal(3, holders.Count);
     }
 
     [Fact]
