@@ -70,22 +70,10 @@ public sealed class PlaythroughSession : IDisposable
         }
     }
 
-    private static string FindExecutable()
-    {
-        // tests/Vellmoor.Desktop.Tests/bin/<Configuration>/net10.0 → src/Vellmoor.Desktop/bin/<Configuration>/net10.0/vellmoor.dll
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd('/'));
-        string framework = here.Name, configuration = here.Parent!.Name;
-        var root = here;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Vellmoor.sln"))) root = root.Parent;
-        Assert.NotNull(root);
-        var exe = Path.Combine(root!.FullName, "src", "Vellmoor.Desktop", "bin", configuration, framework, "vellmoor.dll");
-        Assert.True(File.Exists(exe), "The desktop build was not found at " + exe);
-        return exe;
-    }
 
     private void Run()
     {
-        string exe = FindExecutable();
+        string exe = WindowEnvironment.FindExecutable();
         string data = Path.Combine(Dir, "data");
         string Q(string s) => "'" + s.Replace("'", "'\\''") + "'";
         string Click((int X, int Y) p) => $"xdotool mousemove --window \"$id\" {p.X} {p.Y}; sleep 0.3; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1";

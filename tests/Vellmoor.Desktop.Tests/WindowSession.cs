@@ -9,6 +9,20 @@ internal static class WindowEnvironment
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
     public static bool Available => XvfbRun != null || HasDisplay;
 
+    /// <summary>The built desktop executable beside this test build (same configuration and framework).</summary>
+    public static string FindExecutable()
+    {
+        // tests/Vellmoor.Desktop.Tests/bin/<Configuration>/net10.0 → src/Vellmoor.Desktop/bin/<Configuration>/net10.0/vellmoor.dll
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd('/'));
+        string framework = here.Name, configuration = here.Parent!.Name;
+        var root = here;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "Vellmoor.sln"))) root = root.Parent;
+        Assert.NotNull(root);
+        var exe = Path.Combine(root!.FullName, "src", "Vellmoor.Desktop", "bin", configuration, framework, "vellmoor.dll");
+        Assert.True(File.Exists(exe), "The desktop build was not found at " + exe);
+        return exe;
+    }
+
     public static string? Which(string tool)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
@@ -94,22 +108,10 @@ public sealed class WindowSession : IDisposable
         Run();
     }
 
-    private static string FindExecutable()
-    {
-        // tests/Vellmoor.Desktop.Tests/bin/<Configuration>/net10.0 → src/Vellmoor.Desktop/bin/<Configuration>/net10.0/vellmoor.dll
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd('/'));
-        string framework = here.Name, configuration = here.Parent!.Name;
-        var root = here;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Vellmoor.sln"))) root = root.Parent;
-        Assert.NotNull(root);
-        var exe = Path.Combine(root!.FullName, "src", "Vellmoor.Desktop", "bin", configuration, framework, "vellmoor.dll");
-        Assert.True(File.Exists(exe), "The desktop build was not found at " + exe);
-        return exe;
-    }
 
     private void Run()
     {
-        string exe = FindExecutable();
+        string exe = WindowEnvironment.FindExecutable();
         string data = Path.Combine(Dir, "data");
         string Q(string s) => "'" + s.Replace("'", "'\\''") + "'";
         var (cx, cy) = ButtonCentre;
