@@ -115,16 +115,7 @@ public sealed class PlaythroughSession : IDisposable
             """;
         string scriptPath = Path.Combine(Dir, "playthrough.sh");
         File.WriteAllText(scriptPath, Script);
-        var psi = WindowEnvironment.XvfbRun != null
-            ? new ProcessStartInfo(WindowEnvironment.XvfbRun) { ArgumentList = { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "bash", scriptPath } }
-            : new ProcessStartInfo("bash") { ArgumentList = { scriptPath } };
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(4))) p.Kill(entireProcessTree: true);
-        string output = stdout.Result + stderr.Result;
+        string output = WindowEnvironment.RunScript(scriptPath, Width, Height, TimeSpan.FromMinutes(4));
         var gameLog = Path.Combine(Dir, "game.log");
         Log = output + (File.Exists(gameLog) ? "\n--- game.log ---\n" + File.ReadAllText(gameLog) : "");
         foreach (var line in output.Split('\n'))

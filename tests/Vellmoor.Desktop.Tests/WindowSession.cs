@@ -9,6 +9,21 @@ internal static class WindowEnvironment
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
     public static bool Available => XvfbRun != null || HasDisplay;
 
+    /// <summary>Runs a bash script in a virtual screen of the given size (or on the display) and returns what it printed.</summary>
+    public static string RunScript(string scriptPath, int width, int height, TimeSpan timeout)
+    {
+        var psi = XvfbRun != null
+            ? new ProcessStartInfo(XvfbRun) { ArgumentList = { "-a", "-s", $"-screen 0 {width}x{height}x24", "bash", scriptPath } }
+            : new ProcessStartInfo("bash") { ArgumentList = { scriptPath } };
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout)) p.Kill(entireProcessTree: true);
+        return stdout.Result + stderr.Result;
+    }
+
     /// <summary>The built desktop executable beside this test build (same configuration and framework).</summary>
     public static string FindExecutable()
     {
@@ -143,16 +158,7 @@ public sealed class WindowSession : IDisposable
         string scriptPath = Path.Combine(Dir, "session.sh");
         File.WriteAllText(scriptPath, Script);
 
-        var psi = WindowEnvironment.XvfbRun != null
-            ? new ProcessStartInfo(WindowEnvironment.XvfbRun) { ArgumentList = { "-a", "-s", $"-screen 0 {Width}x{Height}x24", "bash", scriptPath } }
-            : new ProcessStartInfo("bash") { ArgumentList = { scriptPath } };
-        psi.RedirectStandardOutput = true;
-        psi.RedirectStandardError = true;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3))) { p.Kill(entireProcessTree: true); }
-        string output = stdout.Result + stderr.Result;
+        string output = WindowEnvironment.RunScript(scriptPath, Width, Height, TimeSpan.FromMinutes(3));
         Log = output + ReadIfExists("short.log") + ReadIfExists("game.log");
         ShortRunExit = ExitCode(output, "short-exit");
         InteractiveExit = ExitCode(output, "game-exit");

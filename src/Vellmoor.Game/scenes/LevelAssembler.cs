@@ -251,12 +251,7 @@ public sealed class LevelAssembler
 
         var head = new GameObject("HeadBob") { Tag = "MainCamera" };
         head.Transform.SetParent(pivot.Transform, false);
-        var cam = head.AddComponent<Camera>();
-        cam.FieldOfView = 65f;
-        cam.NearClip = 0.05f;
-        cam.FarClip = 60f;
-        cam.BackgroundColor = plan.FogColor;
-        cam.CullingMask = ~((1 << GameLayers.Player) | (1 << GameLayers.Picture) | (1 << GameLayers.UI));
+        var cam = ViewCamera(head, 65f, 60f, plan.FogColor, WorldViewMask & ~(1 << GameLayers.Player));
         head.AddComponent<AudioListener>();
         var bob = head.AddComponent<ClipPlayer>();
         bob.PlayAutomatically = false;
@@ -528,12 +523,7 @@ public sealed class LevelAssembler
             var eyes = new GameObject("EyesCamera");
             eyes.Transform.SetParent(rig.Head, false);
             eyes.Transform.LocalPosition = new Vector3(0, 0.19f, 0.17f);
-            var ec = eyes.AddComponent<Camera>();
-            ec.FieldOfView = 75f;
-            ec.NearClip = 0.05f;
-            ec.FarClip = 40f;
-            ec.BackgroundColor = new Vector4(0.05f, 0, 0, 1);
-            ec.CullingMask = ~((1 << GameLayers.Picture) | (1 << GameLayers.UI));
+            ViewCamera(eyes, 75f, 40f, new Vector4(0.05f, 0, 0, 1), WorldViewMask);
             eyes.AddComponent<LevelRedEyes>();
             eyes.SetActive(false);
 
@@ -839,12 +829,7 @@ public sealed class LevelAssembler
             var camGo = new GameObject("Camera " + room);
             camGo.Transform.SetParent(go.Transform, false);
             camGo.Transform.LocalPosition = new Vector3(0, 0, 0.14f);
-            var cam = camGo.AddComponent<Camera>();
-            cam.FieldOfView = 80f;
-            cam.NearClip = 0.05f;
-            cam.FarClip = 40f;
-            cam.BackgroundColor = new Vector4(0.02f, 0.03f, 0.02f, 1);
-            cam.CullingMask = ~((1 << GameLayers.Picture) | (1 << GameLayers.UI));
+            var cam = ViewCamera(camGo, 80f, 40f, new Vector4(0.02f, 0.03f, 0.02f, 1), WorldViewMask);
             var fx = camGo.AddComponent<ScanlinesEffect>();
             fx.shader = ScanlineShader.Get();
             // A night-vision lamp only this camera's picture needs: a soft light on its room.
@@ -1090,6 +1075,21 @@ public sealed class LevelAssembler
             go.AddComponent<InteractObject>().Interact_Event.Add(go, nameof(HidingPlace.Toggle));
             Parts.HidingPlaces.Add(place);
         }
+    }
+
+    /// <summary>Everything in the world, without the examined papers (drawn by the examine camera) and the UI.</summary>
+    private static int WorldViewMask => ~((1 << GameLayers.Picture) | (1 << GameLayers.UI));
+
+    /// <summary>A camera that looks at the world: the player's eyes, an enemy's eyes, a security camera.</summary>
+    private static Camera ViewCamera(GameObject go, float fieldOfView, float farClip, Vector4 background, int cullingMask)
+    {
+        var cam = go.AddComponent<Camera>();
+        cam.FieldOfView = fieldOfView;
+        cam.NearClip = 0.05f;
+        cam.FarClip = farClip;
+        cam.BackgroundColor = background;
+        cam.CullingMask = cullingMask;
+        return cam;
     }
 
     // ------------------------------------------------------------------ lamps
