@@ -2,15 +2,18 @@ using System.Globalization;
 using Vellmoor.Game.Soak;
 
 // Plays the game headless for a stretch of simulated time and prints the figures:
-//   dotnet run -c Release --project tools/Vellmoor.Soak -- --minutes 60 [--seed 1] [--warmup 5] [--dt 0.0166667]
+//   dotnet run -c Release --project tools/Vellmoor.Soak -- --minutes 60 [--seed 1] [--warmup 40] [--dt 0.0166667]
+// The first --warmup minutes are played unmeasured (time enough for the bot to meet every level,
+// enemy mode and difficulty and for the JIT to settle); then --minutes are measured.
 // Progress is printed every simulated minute. Exits with 1 when an exception escapes, the log has
-// error or warning lines, memory grew by more than 5 % after the warm-up, or a frame took more than
-// ten times the median.
+// error or warning lines, memory measured at the menu grew by more than 5 %, or a frame took more
+// than ten times the median.
 var inv = CultureInfo.InvariantCulture;
-double minutes = 60, warmup = 5;
+double minutes = 60, warmup = 40;
 ulong seed = 1;
 float dt = 1f / 60f;
-bool trace = false;
+bool trace = false, samples = false;
+JitLog? jitLog = null;
 for (int i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException("missing value after " + args[i]);
@@ -21,12 +24,13 @@ for (int i = 0; i < args.Length; i++)
         case "--warmup": warmup = double.Parse(Next(), inv); break;
         case "--dt": dt = float.Parse(Next(), inv); break;
         case "--trace": trace = true; break;
+        case "--samples": samples = true; break;
+        case "--jit-log": JitLog.FromFrame = long.Parse(Next(), inv); jitLog = new JitLog(); break;
         default:
-            Console.Error.WriteLine("usage: Vellmoor.Soak [--minutes 60] [--seed 1] [--warmup 5] [--dt 0.0166667] [--trace]");
+            Console.Error.WriteLine("usage: Vellmoor.Soak [--minutes 60] [--seed 1] [--warmup 40] [--dt 0.0166667] [--trace] [--samples] [--jit-log FRAME]");
             return 2;
     }
 }
-warmup = Math.Min(warmup, minutes);
 
 var options = new SoakOptions
 {
@@ -36,7 +40,7 @@ var options = new SoakOptions
     Dt = dt,
     Trace = trace ? Console.WriteLine : null,
     Progress = m => Console.WriteLine(string.Create(inv,
-        $"minute {m.Minute,3}: {m.Frames} frames, {m.RealSeconds,7:F1} s real, scene {m.Scene,-8} managed {m.Memory.ManagedBytes / 1048576.0,7:F2} MB, unmanaged {m.Memory.UnmanagedBytes / 1048576.0,7:F2} MB, threads {m.Memory.Threads}, handles {m.Memory.Handles}, jit {m.Memory.MethodsCompiled}, " +
+        $"minute {m.Minute,3}: {m.Frames} frames, {m.RealSeconds,7:F1} s real, scene {m.Scene,-8} managed {m.Memory.ManagedBytes / 1048576.0,7:F2} MB, unmanaged {m.Memory.UnmanagedBytes / 1048576.0,7:F2} MB (private {m.Memory.PrivateUnmanagedBytes / 1048576.0,6:F2}, C heap {m.Memory.NativeHeapBytes / 1048576.0,6:F2}), threads {m.Memory.Threads}, handles {m.Memory.Handles}, jit {m.Memory.MethodsCompiled}, " +
         $"sessions {m.Counters.LevelSessions}, pictures {m.Counters.Pictures}, deaths {m.Counters.Deaths}, timeouts {m.Counters.Timeouts}, wins {m.Counters.Wins}")),
 };
 
@@ -53,11 +57,39 @@ catch (Exception e)
 }
 
 Console.WriteLine();
+if (samples)
+    foreach (var m in result.MenuMemory)
+        Console.WriteLine(string.Create(inv, $"menu sample at minute {m.Minute,6:F2}: managed {m.ManagedBytes / 1048576.0,6:F2} MB, unmanaged {m.UnmanagedBytes / 1048576.0,6:F2} MB (private {m.PrivateUnmanagedBytes / 1048576.0,6:F2} MB, C heap {m.NativeHeapBytes / 1048576.0,6:F2} MB), methods compiled {m.MethodsCompiled}"));
 Console.WriteLine(result.Summary());
 var faults = new List<string>();
 if (result.ProblemCount > 0) faults.Add($"{result.ProblemCount} error/warning lines in the log");
-if (Math.Abs(result.ManagedGrowthPercent) > 5) faults.Add(string.Create(inv, $"managed heap changed {result.ManagedGrowthPercent:F2}%"));
-if (Math.Abs(result.UnmanagedGrowthPercent) > 5) faults.Add(string.Create(inv, $"unmanaged memory changed {result.UnmanagedGrowthPercent:F2}%"));
+// Growth is judged half against half of the like-for-like samples: one sample sits a few MB up or
+// down with what the scenes before it left in the allocators.
+if (Math.Abs(result.ManagedHalfGrowthPercent) > 5) faults.Add(string.Create(inv, $"managed heap changed {result.ManagedHalfGrowthPercent:F2}% from the first half to the second"));
+if (Math.Abs(result.UnmanagedHalfGrowthPercent) > 5) faults.Add(string.Create(inv, $"unmanaged memory changed {result.UnmanagedHalfGrowthPercent:F2}% from the first half to the second"));
 if (result.Outliers.Count > 0) faults.Add($"{result.Outliers.Count} frames over ten times the median");
 Console.WriteLine(faults.Count == 0 ? "PASS" : "FAIL: " + string.Join("; ", faults));
+jitLog?.Dispose();
 return faults.Count == 0 ? 0 : 1;
+
+/// <summary>Prints every method the JIT compiles from a given frame on (to find what a slow frame was compiling).</summary>
+sealed class JitLog : System.Diagnostics.Tracing.EventListener
+{
+    public static long FromFrame = long.MaxValue;
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        // The runtime's own events; keyword 0x10 is the JIT's.
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x10);
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (e.EventName == null || !e.EventName.StartsWith("MethodLoadVerbose", StringComparison.Ordinal) || e.PayloadNames == null || e.Payload == null) return;
+        long frame = Vellmoor.Engine.Time.FrameCount;
+        if (frame < FromFrame) return;
+        int ns = e.PayloadNames.IndexOf("MethodNamespace"), name = e.PayloadNames.IndexOf("MethodName");
+        if (ns >= 0 && name >= 0) Console.WriteLine($"jit at frame {frame}: {e.Payload[ns]}::{e.Payload[name]}");
+    }
+}

@@ -272,11 +272,26 @@ public sealed class AnimationClip
                 }
             }
         }
-        int count = output.Count - firstIndex;
-        if (count > 1)
+        if (output.Count - firstIndex > 1) SortByTime(output, firstIndex, forward);
+    }
+
+    /// <summary>
+    /// Orders the events from <paramref name="first"/> on by the time they are met, keeping the
+    /// clip's order for events at the same time. A step meets a handful of events, so an insertion
+    /// sort does it without a comparer or the framework's sort code being compiled mid-play.
+    /// </summary>
+    private static void SortByTime(List<PendingEvent> list, int first, bool forward)
+    {
+        for (int i = first + 1; i < list.Count; i++)
         {
-            if (forward) output.Sort(firstIndex, count, PendingEvent.Ascending);
-            else output.Sort(firstIndex, count, PendingEvent.Descending);
+            var item = list[i];
+            int j = i - 1;
+            while (j >= first && (forward ? list[j].Time > item.Time : list[j].Time < item.Time))
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
         }
     }
 
@@ -289,8 +304,4 @@ public sealed class AnimationClip
 }
 
 /// <summary>An event met during one step of play, with the unwrapped time it was met at.</summary>
-internal readonly record struct PendingEvent(double Time, ClipEvent Event)
-{
-    public static readonly IComparer<PendingEvent> Ascending = Comparer<PendingEvent>.Create((a, b) => a.Time.CompareTo(b.Time));
-    public static readonly IComparer<PendingEvent> Descending = Comparer<PendingEvent>.Create((a, b) => b.Time.CompareTo(a.Time));
-}
+internal readonly record struct PendingEvent(double Time, ClipEvent Event);

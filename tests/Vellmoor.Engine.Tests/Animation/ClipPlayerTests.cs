@@ -187,6 +187,20 @@ public sealed class ClipPlayerTests : IDisposable
         Assert.Single(recorder.Calls);
     }
 
+    [Theory]
+    // One long step over several loops of a short clip: every occurrence in the order it is met,
+    // events at the same time in the clip's order.
+    [InlineData(1f, "a b c a b c a b")]
+    [InlineData(-1f, "c a b c a b c")]
+    public void OneStepOverSeveralLoopsFiresEventsInTheOrderMet(float speed, string expected)
+    {
+        Build(new AnimationClip("Spin", 0.25f, WrapMode.Loop).AddEvent(0.05f, "Say", "a").AddEvent(0.05f, "Say", "b").AddEvent(0.2f, "Say", "c"));
+        player["Spin"]!.Speed = speed;
+        player.Play("Spin");
+        runtime.Step(1, 0.6f);
+        Assert.Equal(expected, string.Join(' ', recorder.Calls));
+    }
+
     [Fact]
     public void BackwardsPlayFiresEventsOnceAndEndsAtStart()
     {

@@ -49,6 +49,12 @@ public sealed class SoakBot
 
     public SoakCounters Counters { get; } = new();
 
+    /// <summary>How many different level, enemy mode and difficulty combinations the bot walks through.</summary>
+    public int PlanCount => plans.Count;
+
+    /// <summary>How many sessions the bot has started from the menu (retries not counted).</summary>
+    public int PlansStarted { get; private set; }
+
     /// <summary>Told what the bot does, line by line (for following a run).</summary>
     public Action<string>? Trace { get; set; }
 
@@ -208,6 +214,7 @@ public sealed class SoakBot
     {
         if (menuLeft || sceneTime < 1.5f) return;
         menuLeft = true;
+        PlansStarted++;
         var (level, mode, difficulty) = plans[planIndex];
         planIndex = (planIndex + 1) % plans.Count;
         if (planIndex == 0) Shuffle(plans);

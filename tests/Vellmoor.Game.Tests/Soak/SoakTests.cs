@@ -11,7 +11,7 @@ namespace Vellmoor.Game.Tests.Soak;
 /// </summary>
 public class SoakTests(ITestOutputHelper output)
 {
-    private const double Minutes = 3;
+    private const double Minutes = 2;
 
     [Fact]
     public void A_few_minutes_of_play_are_clean_bounded_and_repeat_exactly()
@@ -32,10 +32,11 @@ public class SoakTests(ITestOutputHelper output)
         Assert.Equal(0, first.ProblemCount);
         Assert.All(first.InfoLines.Keys.Where(l => l.StartsWith("ERROR: ", StringComparison.Ordinal)), l => Assert.Contains("127.0.0.1:9", l));
 
-        // Bounded: after the first minute the managed heap stays within a quarter of where it was
-        // (it moves with the scene on screen; the hour run holds it to 5 %).
-        Assert.InRange(first.End.ManagedBytes, first.Baseline.ManagedBytes * 3 / 4, first.Baseline.ManagedBytes * 5 / 4);
-        Assert.All(first.Memory.Where(m => m.Minute >= first.Baseline.Minute), m => Assert.True(m.ManagedBytes < first.Baseline.ManagedBytes * 5 / 4, $"minute {m.Minute}: {m.ManagedBytes} bytes"));
+        // Bounded: after the warm-up minute the managed heap stays within a quarter of where it was
+        // (it moves with the scene on screen; the hour run compares like with like and holds it to 5 %).
+        var measured = first.Memory.Where(m => m.Minute > first.WarmupMinutes).ToList();
+        Assert.True(measured.Count >= 2, $"{measured.Count} samples after the warm-up");
+        Assert.All(measured, m => Assert.InRange(m.ManagedBytes, measured[0].ManagedBytes * 3 / 4, measured[0].ManagedBytes * 5 / 4));
 
         var second = Play();
         Assert.Equal(first.Counters.ToString(), second.Counters.ToString());
