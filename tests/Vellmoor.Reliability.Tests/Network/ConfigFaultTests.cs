@@ -48,11 +48,23 @@ public sealed class ConfigFaultTests
         var (reply, line, stored) = cases[name];
         using var server = new RawServer();
         if (reply != null) server.On(RemoteDocuments.ConfigPath, reply);
-        using var f = new SceneFixture(server: reply == null ? RawServer.ClosedAddress() : server.Url).Load(GameTables.StartScene);
+        StartSceneSurvives(reply == null ? RawServer.ClosedAddress() : server.Url, [line], stored);
+    }
+
+    [Fact]
+    public void The_start_scene_survives_a_server_name_that_does_not_resolve()
+    {
+        // ".invalid" never resolves; a resolver that cannot be reached at all ends in the time limit instead.
+        StartSceneSurvives("http://config.vellmoor.invalid", ["ERROR: Host not found: config.vellmoor.invalid", "ERROR: Request timed out"], 0);
+    }
+
+    private static void StartSceneSurvives(string address, string[] lines, int stored)
+    {
+        using var f = new SceneFixture(server: address).Load(GameTables.StartScene);
 
         // Frames that take no game time until the download has ended one way or the other.
         var watch = Stopwatch.StartNew();
-        bool Ended() => stored > 0 ? f.Runtime.Settings.Count >= stored : f.Log.Texts.Any(t => t.StartsWith(line, StringComparison.Ordinal));
+        bool Ended() => stored > 0 ? f.Runtime.Settings.Count >= stored : f.Log.Texts.Any(t => lines.Any(l => t.StartsWith(l, StringComparison.Ordinal)));
         while (!Ended())
         {
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(15), "no outcome: " + string.Join(" | ", f.Log.Texts));
