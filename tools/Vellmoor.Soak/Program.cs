@@ -7,7 +7,7 @@ using Vellmoor.Game.Soak;
 // enemy mode and difficulty and for the JIT to settle); then --minutes are measured.
 // Progress is printed every simulated minute. Exits with 1 when an exception escapes, the log has
 // error or warning lines, memory measured at the menu grew by more than 5 %, or a frame took more
-// than ten times the median.
+// than ten times the median on a processor.
 var inv = CultureInfo.InvariantCulture;
 double minutes = 60, warmup = 40;
 ulong seed = 1;
@@ -67,7 +67,10 @@ if (result.ProblemCount > 0) faults.Add($"{result.ProblemCount} error/warning li
 // down with what the scenes before it left in the allocators.
 if (Math.Abs(result.ManagedHalfGrowthPercent) > 5) faults.Add(string.Create(inv, $"managed heap changed {result.ManagedHalfGrowthPercent:F2}% from the first half to the second"));
 if (Math.Abs(result.UnmanagedHalfGrowthPercent) > 5) faults.Add(string.Create(inv, $"unmanaged memory changed {result.UnmanagedHalfGrowthPercent:F2}% from the first half to the second"));
-if (result.Outliers.Count > 0) faults.Add($"{result.Outliers.Count} frames over ten times the median");
+// A slow frame whose thread was on a processor for less than ten times the median was waiting for
+// the system (another process ran), not working; the rest count.
+int slow = result.Outliers.Count - result.OutliersOffCpu;
+if (slow > 0) faults.Add($"{slow} frames over ten times the median");
 Console.WriteLine(faults.Count == 0 ? "PASS" : "FAIL: " + string.Join("; ", faults));
 jitLog?.Dispose();
 return faults.Count == 0 ? 0 : 1;

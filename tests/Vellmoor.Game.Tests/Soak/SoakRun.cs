@@ -210,6 +210,9 @@ public sealed class SoakRun : IDisposable
         var framePause = new float[measuredFrames];
         var frameCpu = new float[measuredFrames];
         var frameAlloc = new int[measuredFrames];
+        // Written through once now: the system hands out an array's pages as they are first written,
+        // and filling them frame by frame would show as an hour of steady growth outside the heap.
+        Touch<float>(frameMs); Touch<byte>(frameGc); Touch<ushort>(frameJit); Touch<byte>(frameScene); Touch<float>(framePause); Touch<int>(frameAlloc); Touch<float>(frameCpu);
         var sceneNames = new List<string>();
         long timed = 0;
         var memory = new List<SoakMemory>();
@@ -344,6 +347,12 @@ public sealed class SoakRun : IDisposable
         }
         problemCount++;
         if (problems.Count < 50) problems.Add(line.Level + ": " + line.Text);
+    }
+
+    private static void Touch<T>(T[] array) where T : unmanaged
+    {
+        for (int i = 0; i < array.Length; i += 512) array[i] = default;
+        if (array.Length > 0) array[^1] = default;
     }
 
     /// <summary>Memory after a full blocking, compacting collection (see <see cref="SoakMemory"/>).</summary>
