@@ -531,7 +531,7 @@ public sealed class SoakBot
             if (!Joined(nav, Feet, r, out float mine)) continue;
             float clearance = MathF.Min(Clearance(scratch, now), Clearance(scratch, soon));
             float its = Joined(nav, now, r, out float m) ? MathF.Min(m, 40f) : 40f;
-            float score = MathF.Min(its / speed - mine / LevelAssembler.RunSpeed, 8f) + (clearance < keep ? -20f : 0f) - 0.05f * Flat(r, goalPoint);
+            float score = MathF.Min(its / speed - mine / LevelAssembler.RunSpeed, 12f) + 0.2f * MathF.Min(its, 25f) + (clearance < keep ? -20f : 0f) - 0.05f * Flat(r, goalPoint);
             if (score > bestScore) { bestScore = score; best = r; }
         }
         if (best is not { } to) return false;
