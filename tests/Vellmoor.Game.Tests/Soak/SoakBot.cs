@@ -76,9 +76,9 @@ public sealed class SoakBot
     private readonly HashSet<GameObject> dropped = new();
     private GameObject? goal;
     private Vector3 goalPoint;
-    private float fleeClock, crouchLeft;
+    private float crouchLeft;
     private float goalTime, replan, stuckClock, detourLeft, useLeft, wanderPause;
-    private int corner, detours, useTries;
+    private int corner, detours, useTries, doorTries;
     private Vector3 stuckFrom;
     private Door? doorToOpen;
     private float detourSide;
@@ -89,6 +89,25 @@ public sealed class SoakBot
     private bool wasShowingPaper, wasShowingItem;
     private int shownItemId = -1;
     private PictureEffectType lastEffect = PictureEffectType.Null;
+
+    // What the current goal asks for: where to stand (null: near the goal), what to aim at, the item
+    // dragged onto it (-1: a plain tap) and when it is done (null: when the goal is gone).
+    private Vector3? standAt;
+    private Vector3 aimAt;
+    private int useItem = -1;
+    private Func<bool>? goalDone;
+    private Vector3 pathEnd;
+    // Going through an automatic door (the mesh is baked with them shut): to its near side, then straight across.
+    private AutomaticDoor? passing;
+    private Vector3 passFrom, passTo;
+    private bool passAcross;
+    private float passClock;
+    // Keeping away from an enemy: a run to a refuge, then a wait there while it keeps its distance.
+    private Enemy? threat;
+    private Vector3 refuge;
+    private float flightClock, threatClock, holdClock;
+    private bool fleeing;
+    private readonly NavMeshPath scratch = new(), scratch2 = new();
 
     public SoakBot(GameRuntime runtime, ulong seed, float dt)
     {
@@ -182,7 +201,11 @@ public sealed class SoakBot
         dropped.Clear();
         goal = null;
         doorToOpen = null;
-        detourLeft = useLeft = fleeClock = 0f;
+        passing = null;
+        threat = null;
+        fleeing = false;
+        goalDone = null;
+        detourLeft = useLeft = threatClock = 0f;
         cameraSwitchesLeft = 0;
         wasShowingPaper = wasShowingItem = false;
         lastEffect = PictureEffectType.Null;
@@ -379,28 +402,30 @@ public sealed class SoakBot
 
     private void Play()
     {
-        // Run while seen, walk otherwise (the run button toggles).
-        bool wantRun = player!.m_enemySeePlayer && !player.m_staminaExhausted;
+        // Run while seen or keeping away, walk otherwise (the run button toggles).
+        bool wantRun = (player!.m_enemySeePlayer || fleeing) && !player.m_staminaExhausted;
         if (wantRun != player.m_running) { Press("Run"); if (wantRun) Counters.Runs++; }
 
-        // Seen: make for the waypoint furthest from the hunter (a reckless session keeps walking at it).
-        fleeClock -= dt;
-        if (!reckless && player.m_enemySeePlayer && fleeClock <= 0f && Flee()) { fleeClock = 4f; Counters.Flights++; Say("seen, flees to " + goal!.Name); }
+        // A reckless session keeps walking at the enemy; any other keeps out of its way.
+        if (!reckless) WatchEnemies();
 
         if (detourLeft > 0f) { Detour(); return; }
         if (doorToOpen != null) { OpenDoor(); return; }
+        if (fleeing) { Flight(); return; }
+        if (passing != null) { Pass(); return; }
 
+        if (goal != null && goalDone?.Invoke() == true) goal = null;
         if (goal == null || goal.IsDestroyed || !goal.ActiveInHierarchy || goalTime > 35f) { if (goal != null && goalTime > 35f) GiveUp(); PickGoal(); }
         if (goal == null && wanderPause > 0f) { wanderPause -= dt; Still(); return; }
         goalTime += dt;
-        if (goal != null) goalPoint = goal.Transform.Position;
-
-        float reach = goal?.GetComponent<PicturePaper>() != null || goal?.GetComponent<Item>() != null ? 1.2f : 0.6f;
-        if (goal != null && (goal.GetComponent<PicturePaper>() != null || goal.GetComponent<Item>() != null) && Flat(Feet, goalPoint) < reach)
+        if (goal != null)
         {
-            UseGoal();
-            return;
+            if (standAt == null) aimAt = goal.Transform.Position;
+            goalPoint = standAt ?? aimAt;
         }
+
+        bool usable = goal != null && (goalDone != null || goal.GetComponent<PicturePaper>() != null || goal.GetComponent<Item>() != null);
+        if (usable && CloseEnough()) { UseGoal(); return; }
         if (goal == null || goal.GetComponent<Enemy>() == null && Flat(Feet, goalPoint) < 0.5f)
         {
             // A waypoint reached (or nothing to do): stand a moment, then on.
@@ -409,22 +434,152 @@ public sealed class SoakBot
             Still();
             return;
         }
-        Walk();
+        if (!Walk(goalPoint, throughDoors: true)) GiveUp();
     }
 
-    private bool Flee()
+    /// <summary>Near enough to use the goal: at its standing place, or as near as the mesh lets the feet come.</summary>
+    private bool CloseEnough()
     {
-        var hunter = GameObject.FindObjectsOfType<Enemy>().Where(e => e.GameObject.ActiveInHierarchy && e.seePlayer).MinBy(e => Flat(e.Transform.Position, Feet));
+        float within = standAt != null ? 0.35f : 1.2f, nearEnough = standAt != null ? 1.0f : 2.3f;
+        float d = Flat(Feet, goalPoint);
+        return d < within || (Flat(Feet, pathEnd) < 0.3f && d < nearEnough);
+    }
+
+    // ------------------------------------------------------------------ keeping away from the enemy
+
+    private IEnumerable<Enemy> ActiveEnemies() => GameObject.FindObjectsOfType<Enemy>().Where(e => e.GameObject.ActiveInHierarchy);
+
+    private void WatchEnemies()
+    {
+        threatClock -= dt;
+        if (threatClock > 0f || fleeing) return;
+        threatClock = 0.2f;
+        if (Threat() is { } enemy) StartFlight(enemy);
+    }
+
+    /// <summary>Metres an enemy has to walk to the player (round the walls); infinite when the mesh does not join them.</summary>
+    private float ReachOf(Vector3 enemyAt)
+    {
+        var nav = NavMesh.Active;
+        if (nav == null) return Flat(enemyAt, Feet);
+        return Joined(nav, enemyAt, Feet, out float metres) ? metres : float.PositiveInfinity;
+    }
+
+    /// <summary>An enemy to keep away from: one a few steps away, one that sees the player, one by the way ahead.</summary>
+    private Enemy? Threat()
+    {
+        foreach (var e in ActiveEnemies())
+        {
+            var at = e.Transform.Position with { Y = 0 };
+            if (Flat(Feet, at) > 12f) continue;
+            float reach = ReachOf(at);
+            if (reach < 4.5f) return e;
+            if (e.seePlayer && reach < 10f) return e;
+            if (reach < 12f && goal != null && path.CornerCount > 0 && ClearanceAhead(at) < 2.2f) return e;
+        }
+        return null;
+    }
+
+    private static float SegmentDistance(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
+        var ap = new Vector2(p.X - a.X, p.Z - a.Z);
+        float len = ab.LengthSquared();
+        float u = len < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(ap, ab) / len, 0f, 1f);
+        return Vector2.Distance(ap, ab * u);
+    }
+
+    /// <summary>How close the next few metres of the walk come to <paramref name="at"/>.</summary>
+    private float ClearanceAhead(Vector3 at, float metres = 7f)
+    {
+        var from = Feet;
+        float best = Flat(from, at), length = 0f;
+        for (int i = corner; i < path.CornerCount && length < metres; i++)
+        {
+            var p = path[i] with { Y = 0 };
+            best = MathF.Min(best, SegmentDistance(at, from, p));
+            length += Flat(from, p);
+            from = p;
+        }
+        return best;
+    }
+
+    private static float Clearance(NavMeshPath route, Vector3 at)
+    {
+        float best = float.PositiveInfinity;
+        for (int i = 1; i < route.CornerCount; i++) best = MathF.Min(best, SegmentDistance(at, route[i - 1], route[i]));
+        return best;
+    }
+
+    /// <summary>Runs for the waypoint it can reach longest before the enemy could, on a way that keeps clear of it.</summary>
+    private bool StartFlight(Enemy enemy)
+    {
+        var nav = NavMesh.Active;
         var points = GameObject.FindObjectOfType<WayPoints>()?.Transform.Children;
-        if (hunter == null || points == null || points.Count == 0) return false;
-        var from = hunter.Transform.Position;
-        goal = points.Skip(1).Select(t => t.GameObject).MaxBy(p => Flat(p.Transform.Position, from) - 0.5f * Flat(p.Transform.Position, Feet));
-        goalTime = 0f;
+        if (nav == null || points == null) return false;
+        var now = enemy.Transform.Position with { Y = 0 };
+        var soon = now + ((enemy.agent?.Velocity ?? Vector3.Zero) with { Y = 0 }) * 1.5f;
+        // A way that takes the player nearer the enemy than now (or within a few metres of it) is a way into its arms.
+        float keep = MathF.Min(3f, Flat(Feet, now) - 0.5f);
+        float speed = MathF.Max(enemy.walkSpeed, 1f);
+        Vector3? best = null;
+        float bestScore = float.NegativeInfinity;
+        foreach (var t in points)
+        {
+            var r = t.Position with { Y = 0 };
+            if (Flat(r, Feet) < 1.5f) continue;
+            if (!Joined(nav, Feet, r, out float mine)) continue;
+            float clearance = MathF.Min(Clearance(scratch, now), Clearance(scratch, soon));
+            float its = Joined(nav, now, r, out float m) ? MathF.Min(m, 40f) : 40f;
+            float score = MathF.Min(its / speed - mine / LevelAssembler.RunSpeed, 12f) + 0.2f * MathF.Min(its, 25f) + (clearance < keep ? -20f : 0f) - 0.05f * Flat(r, goalPoint);
+            if (score > bestScore) { bestScore = score; best = r; }
+        }
+        if (best is not { } to) return false;
+        fleeing = true;
+        threat = enemy;
+        refuge = to;
+        flightClock = holdClock = 0f;
         replan = 0f;
         detours = 0;
+        passing = null;
         doorToOpen = null;
-        return goal != null;
+        Counters.Flights++;
+        Say(string.Create(CultureInfo.InvariantCulture, $"keeps away from {enemy.Name} (sees {enemy.seePlayer}), runs to {to.X:F1}, {to.Z:F1}"));
+        return true;
     }
+
+    /// <summary>To the refuge, then a wait there while the enemy keeps its distance; on to another when it comes near.</summary>
+    private void Flight()
+    {
+        flightClock += dt;
+        var enemy = threat;
+        if (enemy == null || enemy.IsDestroyed || !enemy.GameObject.ActiveInHierarchy || flightClock > 15f) { EndFlight(); return; }
+        if (holdClock <= 0f && Flat(Feet, refuge) > 0.7f)
+        {
+            if (!Walk(refuge, throughDoors: false)) holdClock = dt;
+            return;
+        }
+        holdClock += dt;
+        Still();
+        threatClock -= dt;
+        if (threatClock > 0f) return;
+        threatClock = 0.2f;
+        float reach = ReachOf(enemy.Transform.Position with { Y = 0 });
+        if (reach > 9f && !enemy.seePlayer) { EndFlight(); return; }
+        if ((reach < 5f || (enemy.seePlayer && reach < 7f)) && !StartFlight(enemy)) EndFlight();
+    }
+
+    private void EndFlight()
+    {
+        fleeing = false;
+        threat = null;
+        replan = 0f;
+        detours = 0;
+        pathEnd = new Vector3(1e6f, 0, 1e6f);
+        goalTime = MathF.Min(goalTime, 20f);
+    }
+
+    // ------------------------------------------------------------------ goals
 
     private void GiveUp()
     {
@@ -433,6 +588,83 @@ public sealed class SoakBot
         dropped.Add(goal);
         goal = null;
     }
+
+    private static bool Usable(AutomaticDoor door) => !door.m_locked && !door.m_jamned && !door.m_needPower;
+
+    /// <summary>The two places in front of an automatic door, a step out of each of its zones' far edges.</summary>
+    private static (Vector3 A, Vector3 B) SidesOf(AutomaticDoor door)
+    {
+        var a = door.m_triggerA?.Transform.Position ?? door.Transform.Position;
+        var b = door.m_triggerB?.Transform.Position ?? door.Transform.Position;
+        var centre = ((a + b) / 2f) with { Y = 0 };
+        var across = (b - a) with { Y = 0 };
+        across = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) : Vector3.UnitZ;
+        return (centre - across * 1.35f, centre + across * 1.4f);
+    }
+
+    private static Vector3 PanelCentre(AutomaticDoor door)
+    {
+        var box = door.GetComponent<BoxCollider>();
+        return box != null ? door.Transform.TransformPoint(box.Center) : door.Transform.Position + Vector3.UnitY * 1.1f;
+    }
+
+    /// <summary>Whether the mesh joins two points (the walk ends within a metre of <paramref name="to"/>), and how far it is.</summary>
+    private bool Joined(NavMesh nav, Vector3 from, Vector3 to, out float metres)
+    {
+        metres = float.PositiveInfinity;
+        if (!nav.CalculatePath(from, to, scratch) || scratch.CornerCount == 0 || scratch.Status == NavMeshPathStatus.Invalid) return false;
+        if (scratch.Status != NavMeshPathStatus.Complete && Flat(scratch[scratch.CornerCount - 1], to) > 1f) return false;
+        metres = scratch.Length();
+        return true;
+    }
+
+    private static Vector3 OnMesh(NavMesh nav, Vector3 p) => nav.SamplePosition(p with { Y = 0 }, out var hit, 2.5f) ? hit.Position : p with { Y = 0 };
+
+    /// <summary>
+    /// The walk to a point: metres over the mesh, or through an automatic door (its side nearer the
+    /// player joined to the feet, its other side to the point). <paramref name="shut"/> names a door
+    /// that would do but will not open yet.
+    /// </summary>
+    private float RouteTo(NavMesh nav, Vector3 point, out AutomaticDoor? shut)
+    {
+        shut = null;
+        var end = OnMesh(nav, point);
+        if (Joined(nav, Feet, end, out float direct)) return direct;
+        float best = float.PositiveInfinity;
+        foreach (var door in GameObject.FindObjectsOfType<AutomaticDoor>())
+        {
+            var (a, b) = SidesOf(door);
+            foreach (var (from, to) in new[] { (a, b), (b, a) })
+            {
+                if (!Joined(nav, Feet, from, out float there) || !Joined(nav, to, end, out float on)) continue;
+                if (!Usable(door)) { shut = door; continue; }
+                best = MathF.Min(best, there + 2.75f + on);
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The usable automatic door to go through for <paramref name="end"/>, with its near and far sides.</summary>
+    private (AutomaticDoor Door, Vector3 From, Vector3 To)? DoorTo(NavMesh nav, Vector3 end)
+    {
+        (AutomaticDoor, Vector3, Vector3)? best = null;
+        float bestMetres = float.PositiveInfinity;
+        foreach (var door in GameObject.FindObjectsOfType<AutomaticDoor>())
+        {
+            if (!Usable(door)) continue;
+            var (a, b) = SidesOf(door);
+            foreach (var (from, to) in new[] { (a, b), (b, a) })
+            {
+                if (!Joined(nav, Feet, from, out float there) || !Joined(nav, to, end, out float on)) continue;
+                if (there + on < bestMetres) { bestMetres = there + on; best = (door, from, to); }
+            }
+        }
+        return best;
+    }
+
+    private bool Holds(int itemId) => gc?.inventory != null && gc.inventory.GetSlotWithSameItem(itemId) != -1;
+
+    private bool Free(GameObject o) => o.ActiveInHierarchy && !dropped.Contains(o) && o.CompareTag("Interact") && o.Transform.Parent != interact!.m_examineTransform;
 
     private void PickGoal()
     {
@@ -443,48 +675,139 @@ public sealed class SoakBot
         useTries = 0;
         stuckClock = 0f;
         stuckFrom = Feet;
+        standAt = null;
+        useItem = -1;
+        goalDone = null;
+        pathEnd = new Vector3(1e6f, 0, 1e6f);
 
         if (reckless)
         {
-            var hunter = GameObject.FindObjectsOfType<Enemy>().Where(e => e.GameObject.ActiveInHierarchy)
-                .MinBy(e => Flat(e.Transform.Position, Feet));
+            var hunter = ActiveEnemies().MinBy(e => Flat(e.Transform.Position, Feet));
             if (hunter != null) { goal = hunter.GameObject; return; }
         }
 
-        // The nearest picture, pill or other item left, else the exit with every picture, else a waypoint.
-        var things = GameObject.FindObjectsOfType<PicturePaper>().Select(p => p.GameObject)
-            .Concat(GameObject.FindObjectsOfType<Item>().Select(i => i.GameObject))
-            .Where(o => o.ActiveInHierarchy && !dropped.Contains(o) && o.CompareTag("Interact") && o.Transform.Parent != interact!.m_examineTransform)
-            .ToList();
-        if (things.Count > 0 && rng.Value() < 0.85f)
-        {
-            goal = things.MinBy(o => Flat(o.Transform.Position, Feet));
-            return;
-        }
-        if (gc!.m_currenPicturestCount >= gc.m_needPicturesCount && GameObject.FindObjectOfType<GameEndTrigger>() is { } exit)
+        // With the pictures the exit asks for, straight out (one more would shut it: it wants the count exactly).
+        var exit = GameObject.FindObjectOfType<GameEndTrigger>();
+        if (gc!.m_currenPicturestCount >= gc.m_needPicturesCount && exit != null)
         {
             goal = exit.GameObject;
             return;
         }
+
+        var nav = NavMesh.Active;
+        var items = GameObject.FindObjectsOfType<Item>().Where(i => Free(i.GameObject)).ToList();
+        // Now and then the nearest pill or other item instead.
+        if (items.Count > 0 && rng.Value() < 0.15f)
+        {
+            goal = items.MinBy(i => Flat(i.Transform.Position, Feet))!.GameObject;
+            return;
+        }
+
+        if (nav != null && !nav.IsEmpty)
+        {
+            // The picture the shortest walk away, kept from the enemies' surroundings; else the door most of the rest lie behind.
+            var enemies = ActiveEnemies().Select(e => e.Transform.Position with { Y = 0 }).ToList();
+            var shutBy = new Dictionary<AutomaticDoor, int>();
+            GameObject? best = null;
+            float bestCost = float.PositiveInfinity;
+            foreach (var paper in GameObject.FindObjectsOfType<PicturePaper>())
+            {
+                if (!Free(paper.GameObject)) continue;
+                var at = paper.Transform.Position;
+                float cost = RouteTo(nav, at, out var shut);
+                if (float.IsInfinity(cost))
+                {
+                    if (shut != null) shutBy[shut] = shutBy.GetValueOrDefault(shut) + 1;
+                    continue;
+                }
+                foreach (var e in enemies) cost += MathF.Max(0f, 6f - Flat(e, at)) * 4f;
+                if (cost < bestCost) { bestCost = cost; best = paper.GameObject; }
+            }
+            if (best != null) { goal = best; return; }
+            foreach (var door in shutBy.OrderByDescending(kv => kv.Value).Select(kv => kv.Key))
+                if (OpenerFor(nav, door, items)) return;
+        }
+
         var points = GameObject.FindObjectOfType<WayPoints>()?.Transform.Children;
         if (points != null && points.Count > 0) goal = points[rng.Range(0, points.Count)].GameObject;
     }
 
-    private void Walk()
+    /// <summary>
+    /// What frees a shut door: its key dropped on it (fetched first), or the usable thing wired to it
+    /// (a lever tapped, a fuse box given its fuse, fetched first).
+    /// </summary>
+    private bool OpenerFor(NavMesh nav, AutomaticDoor door, List<Item> items)
+    {
+        if (door.m_locked && !door.m_jamned)
+        {
+            int key = door.m_keyId;
+            if (!Holds(key)) return Fetch(nav, key, items);
+            var (a, b) = SidesOf(door);
+            var near = Joined(nav, Feet, a, out _) ? a : b;
+            var centre = (a + b) / 2f;
+            // Short of its zones: they wake once it is unlocked and must then see the player come in.
+            goal = door.GameObject;
+            standAt = centre + Vector3.Normalize(near - centre) * 2.1f;
+            aimAt = PanelCentre(door);
+            useItem = key;
+            goalDone = () => !door.m_locked || !Holds(key);
+            Say("unlocks " + door.Transform.Parent?.Parent?.GameObject.Name);
+            return true;
+        }
+        var wired = GameObject.FindObjectsOfType<InteractObject>()
+            .FirstOrDefault(o => !o.m_used && o.Interact_Event.Calls.Any(c => c.Target == door.GameObject));
+        if (wired == null) return false;
+        int needs = wired.m_itemToInteractId;
+        if (needs != -1 && !Holds(needs)) return Fetch(nav, needs, items);
+        if (float.IsInfinity(RouteTo(nav, wired.Transform.Position, out _))) return false;
+        goal = wired.GameObject;
+        useItem = needs;
+        goalDone = () => wired.m_used || (needs != -1 && !Holds(needs));
+        Say("goes to use " + wired.Name);
+        return true;
+    }
+
+    private bool Fetch(NavMesh nav, int itemId, List<Item> items)
+    {
+        var item = items.Where(i => i.itemID == itemId).MinBy(i => Flat(i.Transform.Position, Feet));
+        if (item == null || float.IsInfinity(RouteTo(nav, item.Transform.Position, out _))) return false;
+        goal = item.GameObject;
+        Say("fetches " + item.Name);
+        return true;
+    }
+
+    /// <summary>Walks the mesh towards <paramref name="target"/> this frame; false when it cannot be reached from here.</summary>
+    private bool Walk(Vector3 target, bool throughDoors)
     {
         var nav = NavMesh.Active;
-        if (nav == null || nav.IsEmpty) { Still(); return; }
+        if (nav == null || nav.IsEmpty) { Still(); return true; }
         if (replan <= 0f)
         {
-            var end = nav.SamplePosition(goalPoint with { Y = 0 }, out var hit, 2.5f) ? hit.Position : goalPoint;
+            var end = OnMesh(nav, target);
             if (!nav.CalculatePath(Feet, end, path) || path.CornerCount == 0 || path.Status == NavMeshPathStatus.Invalid)
             {
                 // Off the mesh (pushed into a corner, or on a door's swing): step about first; else the goal is out of reach.
-                if (!nav.SamplePosition(Feet, out _, 0.3f)) { detourLeft = 1f; detourSide = rng.Value() < 0.5f ? 1f : -1f; replan = 0f; return; }
-                GiveUp();
+                if (!nav.SamplePosition(Feet, out _, 0.3f)) { detourLeft = 1f; detourSide = rng.Value() < 0.5f ? 1f : -1f; replan = 0f; return true; }
                 Still();
-                return;
+                return false;
             }
+            if (path.Status != NavMeshPathStatus.Complete && Flat(path[path.CornerCount - 1], end) > 1f)
+            {
+                // Behind an automatic door (the mesh has them shut): through it first.
+                if (throughDoors && DoorTo(nav, end) is var (door, from, to))
+                {
+                    passing = door;
+                    passFrom = from;
+                    passTo = to;
+                    passAcross = false;
+                    passClock = 0f;
+                    path.Clear();
+                    return true;
+                }
+                Still();
+                return false;
+            }
+            pathEnd = path[path.CornerCount - 1] with { Y = 0 };
             corner = Math.Min(1, path.CornerCount - 1);
             replan = 0.5f;
         }
@@ -492,7 +815,7 @@ public sealed class SoakBot
         while (corner < path.CornerCount - 1 && Flat(Feet, path[corner]) < 0.3f) corner++;
         var next = path[corner] with { Y = 0 };
 
-        if (ClosedDoorAhead(next) is { } door) { doorToOpen = door; useLeft = 2f; useTries = 0; Still(); return; }
+        if (ClosedDoorAhead(next) is { } closed) { doorToOpen = closed; useLeft = 2f; doorTries = 0; Still(); return true; }
 
         var eyeY = Camera.Main?.Transform.Position.Y ?? 1.6f;
         float turn = MathF.Abs(Wrap(YawOf(next - Feet) - YawOf(player!.Transform.Forward)));
@@ -503,12 +826,43 @@ public sealed class SoakBot
         {
             if (Flat(stuckFrom, Feet) < 0.2f)
             {
-                if (++detours > 4) GiveUp();
-                else { detourLeft = 1f; detourSide = detours % 2 == 0 ? 1f : -1f; replan = 0f; }
+                if (++detours > 4) { detours = 0; return false; }
+                detourLeft = 1f; detourSide = detours % 2 == 0 ? 1f : -1f; replan = 0f;
             }
             stuckClock = 0f;
             stuckFrom = Feet;
         }
+        return true;
+    }
+
+    /// <summary>Through an automatic door: over the mesh to its near side (its zone opens it), then straight across.</summary>
+    private void Pass()
+    {
+        var door = passing!;
+        passClock += dt;
+        if (door.IsDestroyed || passClock > 10f) { EndPass(); detourLeft = 1f; detourSide = rng.Value() < 0.5f ? 1f : -1f; return; }
+        if (!passAcross)
+        {
+            if (Flat(Feet, passFrom) < 0.35f) { passAcross = true; passClock = 0f; }
+            else
+            {
+                if (!Walk(passFrom, throughDoors: false)) { EndPass(); GiveUp(); }
+                return;
+            }
+        }
+        if (Flat(Feet, passTo) < 0.4f || passClock > 6f) { EndPass(); return; }
+        var eyeY = Camera.Main?.Transform.Position.Y ?? 1.6f;
+        float turn = MathF.Abs(Wrap(YawOf(passTo - Feet) - YawOf(player!.Transform.Forward)));
+        Steer(passTo with { Y = eyeY }, turn < 35f ? 1f : 0f, pitch: false);
+    }
+
+    private void EndPass()
+    {
+        passing = null;
+        replan = 0f;
+        stuckClock = 0f;
+        stuckFrom = Feet;
+        pathEnd = new Vector3(1e6f, 0, 1e6f);
     }
 
     /// <summary>Backs off for a moment and steps to one side.</summary>
@@ -560,7 +914,7 @@ public sealed class SoakBot
         {
             Press("Interact");
             useLeft = 2f;
-            if (++useTries > 3)
+            if (++doorTries > 3)
             {
                 // Could not open it from here: try another way round.
                 doorToOpen = null;
@@ -572,15 +926,30 @@ public sealed class SoakBot
 
     private void UseGoal()
     {
+        // A cupboard's door in front of what it holds is opened first.
+        if (ClosedDoorBy(aimAt) is { } cupboard) { doorToOpen = cupboard; useLeft = 2f; doorTries = 0; Still(); return; }
         if (useLeft <= 0f) useLeft = 2f;
         useLeft -= dt;
-        bool onIt = Steer(goalPoint, 0f, pitch: true);
+        bool onIt = Steer(aimAt, 0f, pitch: true);
         if (onIt || useLeft <= 0.05f)
         {
-            // A press that lands starts the show on this frame; the next frames wait for it in Level().
-            Press("Interact");
+            // A tap that lands starts the show on this frame; the next frames wait for it in Level().
+            // An item is let go over the crosshair, as the end of a drag from its slot in the bar does.
+            if (useItem < 0) Press("Interact");
+            else if (Holds(useItem)) interact!.DropItemCheck(useItem);
             useLeft = 0f;
             if (++useTries > 4) GiveUp();
         }
+    }
+
+    private Door? ClosedDoorBy(Vector3 point)
+    {
+        foreach (var door in GameObject.FindObjectsOfType<Door>())
+        {
+            if (door.m_isOpen || door.m_doorAnimation?.IsPlaying() == true) continue;
+            var centre = DoorCentre(door);
+            if (Flat(centre, point) < 1.3f && Flat(centre, Feet) < 2.5f && Flat(centre, Feet) < Flat(point, Feet) + 0.3f) return door;
+        }
+        return null;
     }
 }
