@@ -46,6 +46,47 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             BroadPhaseFilter = new PairFilter(),
         };
         CreateFilters();
+        WarmUpRarePaths();
+    }
+
+    private static int warmedUp;
+
+    /// <summary>
+    /// Jitter's island bookkeeping (merging when moving bodies come to rest on one another,
+    /// splitting when they part) and its contact sort run only when dynamic bodies meet, which can
+    /// be minutes into play; the first time, compiling them costs that frame a few milliseconds.
+    /// Once per process, when the first physics world is made (inside a scene load), a small
+    /// throwaway world drops a stack of bodies, lets them settle and knocks them apart to run
+    /// those paths ahead of time.
+    /// </summary>
+    private static void WarmUpRarePaths()
+    {
+        if (Interlocked.Exchange(ref warmedUp, 1) != 0) return;
+        var w = new World { SolveMode = SolveMode.Deterministic, AllowDeactivation = true };
+        try
+        {
+            RigidBody Add(RigidBodyShape shape, float y, MotionType kind)
+            {
+                var b = w.CreateRigidBody();
+                b.AddShape(shape);
+                b.Position = new JVector(0f, y, 0f);
+                b.MotionType = kind;
+                return b;
+            }
+            Add(new BoxShape(10f, 1f, 10f), -0.5f, MotionType.Static);
+            Add(new BoxShape(0.5f), 0.25f, MotionType.Dynamic);
+            var middle = Add(new SphereShape(0.25f), 0.75f, MotionType.Dynamic);
+            var top = Add(new CapsuleShape(0.2f, 0.4f), 1.3f, MotionType.Dynamic);
+            for (int i = 0; i < 60; i++) w.Step(0.02f, false);
+            top.Velocity = new JVector(4f, 3f, 0f);
+            for (int i = 0; i < 30; i++) w.Step(0.02f, false);
+            w.Remove(middle);
+            for (int i = 0; i < 10; i++) w.Step(0.02f, false);
+        }
+        finally
+        {
+            w.Dispose();
+        }
     }
 
     /// <summary>The physics world of a runtime, created and added to its systems on first use.</summary>
