@@ -31,14 +31,15 @@ public sealed class SoakCounters
 }
 
 /// <summary>
-/// A player that never stops: from the menu it picks a level, an enemy mode (0–2) and a difficulty
-/// (0–3) in turn, goes through the loading scene, skips the mission card and the intro, then walks
-/// the level over its navigation mesh to the pictures and pills and picks them up, opens doors on
-/// the way, pauses, looks through the enemies' eyes and the security cameras, runs and crouches;
+/// A player that never stops: from the menu it picks a level, the section it is played as, an enemy
+/// mode (0–2) and a difficulty (0–3) in turn, goes through the loading scene, skips the mission
+/// card and the intro, then walks the level over its navigation mesh to the pictures and pills and
+/// picks them up, opens doors on the way, pauses, looks through the enemies' eyes and the security cameras, runs and crouches;
 /// some sessions it walks into the enemy on purpose. A game over ends in a retry or a trip to the
 /// menu, a win in the next section or the menu. It steers only through the named virtual inputs
 /// and the public operations of the level's behaviours, makes its own choices from its own seeded
-/// generator, and never gives up on the run: a goal it cannot reach is dropped for another.
+/// generator, and never gives up on the run: a goal it cannot reach is left alone for a while and
+/// another chosen.
 /// </summary>
 public sealed class SoakBot
 {
@@ -49,7 +50,7 @@ public sealed class SoakBot
 
     public SoakCounters Counters { get; } = new();
 
-    /// <summary>How many different level, enemy mode and difficulty combinations the bot walks through.</summary>
+    /// <summary>How many different level, section, enemy mode and difficulty combinations the bot walks through.</summary>
     public int PlanCount => plans.Count;
 
     /// <summary>How many sessions the bot has started from the menu (retries not counted).</summary>
@@ -61,7 +62,9 @@ public sealed class SoakBot
     private void Say(string what) => Trace?.Invoke(string.Create(CultureInfo.InvariantCulture, $"{runtime.Time.FrameCount * dt / 60f:F2} min, {scene?.Name} +{sceneTime:F1}s: {what}"));
 
     // The session the bot plans next: the combinations are walked in a shuffled order so an hour meets every one.
-    private readonly List<(string Level, int Mode, int Difficulty)> plans = new();
+    // A level is met as the first section (picked from the menu, any difficulty) and as the second
+    // (as after the win panel's next section; the game holds the difficulty at 2 there).
+    private readonly List<(string Level, int Section, int Mode, int Difficulty)> plans = new();
     private int planIndex;
 
     // Per scene.
@@ -73,7 +76,7 @@ public sealed class SoakBot
     private GameMnS? missions;
     private PlayerController? player;
     private Interact? interact;
-    private readonly HashSet<GameObject> dropped = new();
+    private readonly Dictionary<GameObject, float> dropped = new();
     private GameObject? goal;
     private Vector3 goalPoint;
     private float crouchLeft;
@@ -116,8 +119,10 @@ public sealed class SoakBot
         rng = new GameRandom(seed * 0x9E3779B97F4A7C15UL + 17);
         foreach (var level in new[] { GameTables.Level1, GameTables.Level2 })
             for (int mode = 0; mode < 3; mode++)
-                for (int d = 0; d < 4; d++)
-                    plans.Add((level, mode, d));
+            {
+                for (int d = 0; d < 4; d++) plans.Add((level, 1, mode, d));
+                plans.Add((level, 2, mode, 2));
+            }
         Shuffle(plans);
     }
 
@@ -238,20 +243,30 @@ public sealed class SoakBot
         if (menuLeft || sceneTime < 1.5f) return;
         menuLeft = true;
         PlansStarted++;
-        var (level, mode, difficulty) = plans[planIndex];
+        var (level, section, mode, difficulty) = plans[planIndex];
         planIndex = (planIndex + 1) % plans.Count;
         if (planIndex == 0) Shuffle(plans);
-        // As the menu's play control does; the cellar is a second section only when the bot says so.
+        // As the menu's play control does; the section as the player left it (a next section leaves it at 2).
         Prefs.SetInt(StoredKeys.EnemyMode, mode);
         Prefs.SetString(StoredKeys.GameLevel, level);
         Prefs.SetInt(StoredKeys.GameDifficulty, difficulty);
-        Prefs.SetInt(StoredKeys.LevelOfSec, level == GameTables.Level2 ? 2 : 1);
+        Prefs.SetInt(StoredKeys.LevelOfSec, section);
         SceneManager.LoadScene(GameTables.LoadingScene);
     }
 
     // ------------------------------------------------------------------ level
 
     private static bool Shown(GameObject? go) => go != null && go.ActiveInHierarchy;
+
+    private static GameObject? Descendant(Transform t, string name)
+    {
+        foreach (var c in t.Children)
+        {
+            if (c.GameObject.Name == name) return c.GameObject;
+            if (Descendant(c, name) is { } found) return found;
+        }
+        return null;
+    }
 
     private void Level()
     {
@@ -286,7 +301,8 @@ public sealed class SoakBot
             Counters.Wins++;
             Say("won");
             ended = true;
-            if (scene!.Name == GameTables.Level1 && missions != null && rng.Value() < 0.7f) { Counters.NextSections++; missions.NextLevel(); }
+            // The next section is offered only after a first one.
+            if (Descendant(gc.gameWinPanel!.Transform, "Next") is { ActiveInHierarchy: true } && missions != null && rng.Value() < 0.7f) { Counters.NextSections++; missions.NextLevel(); }
             else { Counters.MenuExits++; gc.MainMenuExit(2); }
             return;
         }
@@ -415,8 +431,14 @@ public sealed class SoakBot
         if (passing != null) { Pass(); return; }
 
         if (goal != null && goalDone?.Invoke() == true) goal = null;
-        if (goal == null || goal.IsDestroyed || !goal.ActiveInHierarchy || goalTime > 35f) { if (goal != null && goalTime > 35f) GiveUp(); PickGoal(); }
-        if (goal == null && wanderPause > 0f) { wanderPause -= dt; Still(); return; }
+        if (goal != null && goalTime > 35f) GiveUp();
+        if (goal != null && (goal.IsDestroyed || !goal.ActiveInHierarchy)) goal = null;
+        if (goal == null)
+        {
+            if (wanderPause > 0f) { wanderPause -= dt; Still(); return; }
+            PickGoal();
+            if (goal == null) { Still(); return; }
+        }
         goalTime += dt;
         if (goal != null)
         {
@@ -585,7 +607,9 @@ public sealed class SoakBot
     {
         if (goal == null) return;
         Counters.GaveUp++;
-        dropped.Add(goal);
+        // Out of reach for now: left alone for a while (a door may open, the player may get round).
+        dropped[goal] = sceneTime + 20f;
+        Say(string.Create(CultureInfo.InvariantCulture, $"gives up {goal.Name} at {Feet.X:F1}, {Feet.Z:F1}"));
         goal = null;
     }
 
@@ -664,7 +688,10 @@ public sealed class SoakBot
 
     private bool Holds(int itemId) => gc?.inventory != null && gc.inventory.GetSlotWithSameItem(itemId) != -1;
 
-    private bool Free(GameObject o) => o.ActiveInHierarchy && !dropped.Contains(o) && o.CompareTag("Interact") && o.Transform.Parent != interact!.m_examineTransform;
+    private bool Free(GameObject o) => o.ActiveInHierarchy && !Dropped(o) && o.CompareTag("Interact") && o.Transform.Parent != interact!.m_examineTransform;
+
+    /// <summary>Whether a goal was given up on lately.</summary>
+    private bool Dropped(GameObject o) => dropped.TryGetValue(o, out float until) && sceneTime < until;
 
     private void PickGoal()
     {
@@ -682,7 +709,7 @@ public sealed class SoakBot
 
         if (reckless)
         {
-            var hunter = ActiveEnemies().MinBy(e => Flat(e.Transform.Position, Feet));
+            var hunter = ActiveEnemies().Where(e => !Dropped(e.GameObject)).MinBy(e => Flat(e.Transform.Position, Feet));
             if (hunter != null) { goal = hunter.GameObject; return; }
         }
 
@@ -728,8 +755,10 @@ public sealed class SoakBot
                 if (OpenerFor(nav, door, items)) return;
         }
 
-        var points = GameObject.FindObjectOfType<WayPoints>()?.Transform.Children;
+        var points = GameObject.FindObjectOfType<WayPoints>()?.Transform.Children.Where(t => !Dropped(t.GameObject)).ToList();
         if (points != null && points.Count > 0) goal = points[rng.Range(0, points.Count)].GameObject;
+        // Nothing within reach just now: stand a moment before looking again.
+        else wanderPause = rng.Range(1f, 2f);
     }
 
     /// <summary>
