@@ -110,6 +110,9 @@ public sealed class SoakBot
     private Vector3 refuge;
     private float flightClock, threatClock, holdClock;
     private bool fleeing;
+    // A refuge behind an open automatic door: the enemies' walks treat those doors as shut, so the
+    // room beyond one is out of their reach for as long as the player stays away from the door.
+    private AutomaticDoor? haven;
     private readonly NavMeshPath scratch = new(), scratch2 = new();
 
     public SoakBot(GameRuntime runtime, ulong seed, float dt)
@@ -209,6 +212,7 @@ public sealed class SoakBot
         passing = null;
         threat = null;
         fleeing = false;
+        haven = null;
         goalDone = null;
         detourLeft = useLeft = threatClock = 0f;
         cameraSwitchesLeft = 0;
@@ -544,11 +548,17 @@ public sealed class SoakBot
         // A way that takes the player nearer the enemy than now (or within a few metres of it) is a way into its arms.
         float keep = MathF.Min(3f, Flat(Feet, now) - 0.5f);
         float speed = MathF.Max(enemy.walkSpeed, 1f);
+        if (HavenFrom(nav, now, soon, keep, speed) is var (door, deep))
+        {
+            BeginFlight(enemy, deep);
+            haven = door;
+            Say(string.Create(CultureInfo.InvariantCulture, $"keeps away from {enemy.Name} (sees {enemy.seePlayer}) behind {door.Transform.Parent?.Parent?.GameObject.Name}"));
+            return true;
+        }
         Vector3? best = null;
         float bestScore = float.NegativeInfinity;
-        foreach (var t in points)
+        foreach (var r in Refuges(points))
         {
-            var r = t.Position with { Y = 0 };
             if (Flat(r, Feet) < 1.5f) continue;
             if (!Joined(nav, Feet, r, out float mine)) continue;
             float clearance = MathF.Min(Clearance(scratch, now), Clearance(scratch, soon));
@@ -557,17 +567,70 @@ public sealed class SoakBot
             if (score > bestScore) { bestScore = score; best = r; }
         }
         if (best is not { } to) return false;
+        BeginFlight(enemy, to);
+        Say(string.Create(CultureInfo.InvariantCulture, $"keeps away from {enemy.Name} (sees {enemy.seePlayer}), runs to {to.X:F1}, {to.Z:F1}"));
+        return true;
+    }
+
+    private void BeginFlight(Enemy enemy, Vector3 to)
+    {
         fleeing = true;
         threat = enemy;
         refuge = to;
+        haven = null;
         flightClock = holdClock = 0f;
         replan = 0f;
         detours = 0;
         passing = null;
         doorToOpen = null;
         Counters.Flights++;
-        Say(string.Create(CultureInfo.InvariantCulture, $"keeps away from {enemy.Name} (sees {enemy.seePlayer}), runs to {to.X:F1}, {to.Z:F1}"));
-        return true;
+    }
+
+    /// <summary>
+    /// Places to run to: the enemies' waypoints, and in the house the rings of rooms south of the
+    /// bedrooms (entrance, living room, kitchen and the corridor between their doors), where there
+    /// is always a second way out.
+    /// </summary>
+    private IEnumerable<Vector3> Refuges(IReadOnlyList<Transform> points)
+    {
+        foreach (var t in points) yield return t.Position with { Y = 0 };
+        if (scene?.Name != GameTables.Level1) yield break;
+        foreach (var r in HouseRings) yield return r;
+    }
+
+    private static readonly Vector3[] HouseRings =
+    [
+        new(4f, 0, 4f), new(6f, 0, 6.5f), new(2.5f, 0, 2.5f),
+        new(11f, 0, 2f), new(12.5f, 0, 6f), new(9.5f, 0, 4.5f),
+        new(17f, 0, 5.5f), new(16f, 0, 2.5f), new(20.5f, 0, 4f),
+        new(4f, 0, 9.5f), new(11f, 0, 9.5f), new(14.5f, 0, 9.5f), new(18.5f, 0, 9.5f),
+    ];
+
+    /// <summary>
+    /// An open automatic door with the enemy's side nearer the player than it is to the enemy, and a
+    /// place a few steps into the room beyond (which the enemy's walk cannot reach); or, when the
+    /// player is in such a room already, a place deep in it.
+    /// </summary>
+    private (AutomaticDoor Door, Vector3 Deep)? HavenFrom(NavMesh nav, Vector3 now, Vector3 soon, float keep, float speed)
+    {
+        (AutomaticDoor, Vector3)? best = null;
+        float bestSpare = 1.2f;
+        foreach (var door in GameObject.FindObjectsOfType<AutomaticDoor>())
+        {
+            if (!Usable(door)) continue;
+            var (a, b) = SidesOf(door);
+            foreach (var (outside, inside) in new[] { (a, b), (b, a) })
+            {
+                if (Joined(nav, now, inside, out _) || !Joined(nav, now, outside, out float its)) continue;
+                var deep = OnMesh(nav, inside + Vector3.Normalize(inside - outside) * 1.6f);
+                if (Joined(nav, Feet, deep, out _) && !Joined(nav, now, Feet, out _)) return (door, deep);
+                if (!Joined(nav, Feet, outside, out float mine)) continue;
+                if (MathF.Min(Clearance(scratch, now), Clearance(scratch, soon)) < keep) continue;
+                float spare = its / speed - mine / LevelAssembler.RunSpeed;
+                if (spare > bestSpare) { bestSpare = spare; best = (door, deep); }
+            }
+        }
+        return best;
     }
 
     /// <summary>To the refuge, then a wait there while the enemy keeps its distance; on to another when it comes near.</summary>
@@ -575,10 +638,11 @@ public sealed class SoakBot
     {
         flightClock += dt;
         var enemy = threat;
-        if (enemy == null || enemy.IsDestroyed || !enemy.GameObject.ActiveInHierarchy || flightClock > 15f) { EndFlight(); return; }
+        if (enemy == null || enemy.IsDestroyed || !enemy.GameObject.ActiveInHierarchy || flightClock > (haven != null ? 30f : 15f)) { EndFlight(); return; }
+        if (haven != null && passing != null) { Pass(); return; }
         if (holdClock <= 0f && Flat(Feet, refuge) > 0.7f)
         {
-            if (!Walk(refuge, throughDoors: false)) holdClock = dt;
+            if (!Walk(refuge, throughDoors: haven != null)) holdClock = dt;
             return;
         }
         holdClock += dt;
@@ -586,7 +650,16 @@ public sealed class SoakBot
         threatClock -= dt;
         if (threatClock > 0f) return;
         threatClock = 0.2f;
-        float reach = ReachOf(enemy.Transform.Position with { Y = 0 });
+        var at = enemy.Transform.Position with { Y = 0 };
+        float reach = ReachOf(at);
+        if (haven != null)
+        {
+            // Behind the door: out again once the enemy has walked off and is looking elsewhere,
+            // or at once should its walk reach in after all.
+            if (reach < 5f && !StartFlight(enemy)) EndFlight();
+            else if (holdClock > 1.5f && !enemy.seePlayer && Flat(at, DoorMiddle(haven)) > 6f) EndFlight();
+            return;
+        }
         if (reach > 9f && !enemy.seePlayer) { EndFlight(); return; }
         if ((reach < 5f || (enemy.seePlayer && reach < 7f)) && !StartFlight(enemy)) EndFlight();
     }
@@ -595,6 +668,8 @@ public sealed class SoakBot
     {
         fleeing = false;
         threat = null;
+        haven = null;
+        passing = null;
         replan = 0f;
         detours = 0;
         pathEnd = new Vector3(1e6f, 0, 1e6f);
@@ -624,6 +699,12 @@ public sealed class SoakBot
         var across = (b - a) with { Y = 0 };
         across = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) : Vector3.UnitZ;
         return (centre - across * 1.35f, centre + across * 1.4f);
+    }
+
+    private static Vector3 DoorMiddle(AutomaticDoor door)
+    {
+        var (a, b) = SidesOf(door);
+        return (a + b) / 2f;
     }
 
     private static Vector3 PanelCentre(AutomaticDoor door)
@@ -693,7 +774,7 @@ public sealed class SoakBot
     /// <summary>Whether a goal was given up on lately.</summary>
     private bool Dropped(GameObject o) => dropped.TryGetValue(o, out float until) && sceneTime < until;
 
-    private void PickGoal()
+    private void PickGoalReset()
     {
         goal = null;
         goalTime = 0f;
@@ -706,7 +787,11 @@ public sealed class SoakBot
         useItem = -1;
         goalDone = null;
         pathEnd = new Vector3(1e6f, 0, 1e6f);
+    }
 
+    private void PickGoal()
+    {
+        PickGoalReset();
         if (reckless)
         {
             var hunter = ActiveEnemies().Where(e => !Dropped(e.GameObject)).MinBy(e => Flat(e.Transform.Position, Feet));
@@ -875,7 +960,7 @@ public sealed class SoakBot
             if (Flat(Feet, passFrom) < 0.35f) { passAcross = true; passClock = 0f; }
             else
             {
-                if (!Walk(passFrom, throughDoors: false)) { EndPass(); GiveUp(); }
+                if (!Walk(passFrom, throughDoors: false)) { EndPass(); if (fleeing) EndFlight(); else GiveUp(); }
                 return;
             }
         }
