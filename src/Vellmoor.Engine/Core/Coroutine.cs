@@ -141,6 +141,7 @@ internal sealed class TaskRunner
             if (c.Owner.IsDestroyed || !c.Owner.GameObject.ActiveInHierarchy) continue;
             c.Step(time);
         }
+        snapshot.Clear();
         tasks.RemoveAll(static c => c.Finished);
     }
 

@@ -209,6 +209,7 @@ public sealed class GameRuntime : IDisposable
                 Lifecycle.Guard(b, "Start", b.Start);
             }
         }
+        startSnapshot.Clear(); // it would otherwise hold the last starters, and their scene, until more come
     }
 
     private enum Hook { Update, LateUpdate, FixedUpdate }

@@ -201,6 +201,9 @@ public sealed class SceneSystem
             foreach (var root in old.RootObjects.ToArray()) Lifecycle.DestroyObject(root);
             runtime.Delayed.CancelAllOf(old);
             old.IsLoaded = false;
+            // The lookup caches still list the old scene's components: let them go with it, or
+            // every type not looked up again would keep a whole replaced scene alive.
+            DropComponentCaches();
         }
         Active = scene;
         foreach (var sys in runtime.Systems) sys.OnSceneBuilt(scene);
@@ -370,6 +373,16 @@ public sealed class SceneSystem
         }
         cache.Active = active; cache.ActiveVersion = va; cache.PersistentVersion = vp; cache.Valid = true;
         return cache.Items;
+    }
+
+    private void DropComponentCaches()
+    {
+        foreach (var cache in componentCaches.Values)
+        {
+            cache.Items.Clear();
+            cache.Active = null;
+            cache.Valid = false;
+        }
     }
 
     private sealed class ComponentCache

@@ -76,6 +76,39 @@ public class SceneTests
     }
 
     [Fact]
+    public void AReplacedSceneIsNotKeptAliveByTheLookups()
+    {
+        using var f = new Fixture();
+        f.Runtime.Scenes.List.Add("Menu", 99, s => { new GameObject("MenuThing"); });
+        var (scene, component) = LoadAndLookUp(f);
+
+        // The menu never looks a Loader or a Ticker up again, so only a lookup cache could still hold the level.
+        f.Runtime.Scenes.LoadNow("Menu");
+        f.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(component.IsAlive, "a component of the replaced scene is still reachable");
+        Assert.False(scene.IsAlive, "the replaced scene is still reachable");
+        Assert.Null(GameObject.FindObjectOfType<Loader>());
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WeakReference Scene, WeakReference Component) LoadAndLookUp(Fixture f)
+    {
+        var scene = f.Load(_ =>
+        {
+            var level = new GameObject("Level");
+            level.AddComponent<Loader>();
+            level.AddComponent<Ticker>();
+        }, "Level");
+        f.Step();
+        var loader = GameObject.FindObjectOfType<Loader>()!;
+        Assert.Single(GameObject.FindObjectsOfType<Ticker>());
+        return (new WeakReference(scene), new WeakReference(loader));
+    }
+
+    [Fact]
     public void UnknownSceneNameKeepsTheCurrentScene()
     {
         using var f = new Fixture();
