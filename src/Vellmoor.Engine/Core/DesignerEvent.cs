@@ -127,21 +127,48 @@ public sealed class DesignerEvent
             var method = FindMethod(comp.GetType(), call.Operation, argType);
             if (method == null) continue;
             var target = (Behaviour)comp;
-            if (argType == null)
+            // Bound to a typed delegate now (at the scene swap), so a call in play is a plain call:
+            // no reflection, nothing allocated, nothing compiled for it later.
+            var paramType = argType == null ? null : method.GetParameters()[0].ParameterType;
+            var arg = paramType == null || paramType == argType ? call.Argument : Convert.ChangeType(call.Argument, paramType, System.Globalization.CultureInfo.InvariantCulture);
+            var returns = method.ReturnType == typeof(void) ? null : method.ReturnType;
+            var maker = (paramType, returns) switch
             {
-                var a = (Action)Delegate.CreateDelegate(typeof(Action), target, method);
-                call.Bound = () => { if (!target.IsDestroyed) a(); };
-            }
-            else
-            {
-                var paramType = method.GetParameters()[0].ParameterType;
-                var arg = paramType == argType ? call.Argument : Convert.ChangeType(call.Argument, paramType, System.Globalization.CultureInfo.InvariantCulture);
-                var args = new[] { arg };
-                call.Bound = () => { if (!target.IsDestroyed) method.Invoke(target, args); };
-            }
+                (null, null) => typeof(DesignerEvent).GetMethod(nameof(CallOf), BindingFlags.NonPublic | BindingFlags.Static)!,
+                (null, _) => typeof(DesignerEvent).GetMethod(nameof(CallOfFunc), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(returns!),
+                (_, null) => typeof(DesignerEvent).GetMethod(nameof(CallWith), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(paramType!),
+                _ => typeof(DesignerEvent).GetMethod(nameof(CallWithFunc), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(paramType!, returns!),
+            };
+            call.Bound = (Action)maker.Invoke(null, [target, method, arg])!;
             return null;
         }
         return $"Object '{call.Target.Name}' has no public operation '{call.Operation}'{ArgText(call)}.";
+    }
+
+    private static Action CallOf(Behaviour target, MethodInfo method, object? _)
+    {
+        var d = method.CreateDelegate<Action>(target);
+        return () => { if (!target.IsDestroyed) d(); };
+    }
+
+    private static Action CallOfFunc<TResult>(Behaviour target, MethodInfo method, object? _)
+    {
+        var d = method.CreateDelegate<Func<TResult>>(target);
+        return () => { if (!target.IsDestroyed) d(); };
+    }
+
+    private static Action CallWith<T>(Behaviour target, MethodInfo method, object? arg)
+    {
+        var d = method.CreateDelegate<Action<T>>(target);
+        var value = (T)arg!;
+        return () => { if (!target.IsDestroyed) d(value); };
+    }
+
+    private static Action CallWithFunc<T, TResult>(Behaviour target, MethodInfo method, object? arg)
+    {
+        var d = method.CreateDelegate<Func<T, TResult>>(target);
+        var value = (T)arg!;
+        return () => { if (!target.IsDestroyed) d(value); };
     }
 
     private static string ArgText(DesignerCall call) => call.Argument == null ? " without argument" : $" taking {call.Argument.GetType().Name}";

@@ -156,6 +156,9 @@ public class SceneTests
         public void Open() => Opened++;
         public void Say(string s) => Said += s;
         public void Add(float v) => Opened += (int)v;
+        // Operations with a result, as a clip player's Play has: the result is dropped.
+        public bool Knock(string s) { Said += s.ToUpperInvariant(); return true; }
+        public int Slam() => ++Opened;
     }
 
     private sealed class Lever : Behaviour
@@ -176,10 +179,17 @@ public class SceneTests
             lever.OnPull.Add(door.GameObject, nameof(Door.Open))
                 .Add(door.GameObject, nameof(Door.Say), "a")
                 .Add(door.GameObject, nameof(Door.Add), 2)
-                .Add(door.GameObject, nameof(Door.Say), "b");
+                .Add(door.GameObject, nameof(Door.Say), "b")
+                .Add(door.GameObject, nameof(Door.Knock), "c")
+                .Add(door.GameObject, nameof(Door.Slam));
         });
         lever.OnPull.Invoke();
-        Assert.Equal((3, "ab"), (door.Opened, door.Said));
+        Assert.Equal((4, "abC"), (door.Opened, door.Said));
+        // A destroyed target is skipped.
+        GameObject.Destroy(door.GameObject);
+        f.Step();
+        lever.OnPull.Invoke();
+        Assert.Equal((4, "abC"), (door.Opened, door.Said));
 
         f.Runtime.Scenes.List.Add("Broken", 9, _ =>
         {
