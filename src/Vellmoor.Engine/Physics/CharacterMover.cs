@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Vellmoor.Engine;
 
@@ -215,10 +216,11 @@ public sealed class CharacterMover : Collider
                 var other = (RigidBodyShape)list[c];
                 var box = other.WorldBoundingBox;
                 if (box.Max.X < lo.X || box.Min.X > hi.X || box.Max.Y < lo.Y || box.Min.Y > hi.Y || box.Max.Z < lo.Z || box.Min.Z > hi.Z) continue;
+                if (ClearOfBox(other, pos, up, len * 0.5f, r)) continue;
                 for (int s = 0; s < shapes.Count; s++)
                 {
                     float sep = PhysicsWorld.Separation(shapes[s], bodyPos, orientation, other, out var pa, out var pb);
-                    if (sep >= -1e-4f) continue;
+                    if (sep >= -PenetrationTolerance) continue;
                     if (-sep > deepest) { deepest = -sep; push = pb - pa; }
                 }
             }
@@ -232,4 +234,43 @@ public sealed class CharacterMover : Collider
 
     // Bounds closer than this may still hide an overlap deeper than the narrow phase's tolerance.
     private const float BoundsSlack = 1e-3f;
+    // Overlaps up to this depth are left alone (the narrow phase's own tolerance above).
+    private const float PenetrationTolerance = 1e-4f;
+
+    /// <summary>
+    /// True when the capsule (centre, unit axis, half length of its segment, radius) reaches no
+    /// deeper than <see cref="PenetrationTolerance"/> into a box along one of the box's own axes:
+    /// it cannot then be in any deeper, since the depth of an overlap is at most its extent along
+    /// any axis. A mover standing on a floor or beside a wall is answered here; the narrow phase,
+    /// slow for shapes resting on each other (tens of microseconds a pair), runs only for the rest.
+    /// False for shapes that are not boxes.
+    /// </summary>
+    private static bool ClearOfBox(RigidBodyShape other, Vector3 centre, Vector3 axis, float halfLength, float radius)
+    {
+        if (other.RigidBody is not { } body) return false;
+        BoxShape box;
+        var offset = Vector3.Zero;
+        switch (other)
+        {
+            case BoxShape b: box = b; break;
+            case TransformedShape { OriginalShape: BoxShape inner } t when t.Transformation.Equals(JMatrix.Identity):
+                box = inner;
+                offset = PhysicsWorld.V(t.Translation);
+                break;
+            default: return false;
+        }
+        var o = body.Orientation;
+        var rotation = new Quaternion(o.X, o.Y, o.Z, o.W);
+        var boxCentre = PhysicsWorld.V(body.Position) + Vector3.Transform(offset, rotation);
+        var half = PhysicsWorld.V(box.Size) * 0.5f;
+        var d = centre - boxCentre;
+        for (int k = 0; k < 3; k++)
+        {
+            var a = Vector3.Transform(k == 0 ? Vector3.UnitX : k == 1 ? Vector3.UnitY : Vector3.UnitZ, rotation);
+            float h = k == 0 ? half.X : k == 1 ? half.Y : half.Z;
+            float reach = h + MathF.Abs(Vector3.Dot(axis, a)) * halfLength + radius;
+            if (reach - MathF.Abs(Vector3.Dot(d, a)) <= PenetrationTolerance) return true;
+        }
+        return false;
+    }
 }

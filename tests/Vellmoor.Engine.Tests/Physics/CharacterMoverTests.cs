@@ -143,15 +143,36 @@ public class CharacterMoverTests
         Assert.False(m.IsGrounded);
     }
 
-    [Fact]
-    public void Pushes_itself_out_of_geometry_it_starts_inside()
+    [Theory]
+    // How the wall is placed: plain, turned 30° about the vertical, or a collider whose centre is
+    // offset from its object. The mover stands 0.2 m into it and must come out, clear by its radius.
+    [InlineData("plain")]
+    [InlineData("turned")]
+    [InlineData("offset centre")]
+    public void Pushes_itself_out_of_geometry_it_starts_inside(string placing)
     {
         using var f = new PhysicsFixture();
         f.Floor();
-        var m = f.Mover(new Vector3(0, 0.8f, 0)); // 0.2 m into the floor
+        var wall = f.Box(new Vector3(0, 1, 3), new Vector3(6, 2, 1), name: "wall"); // face at z = 2.5 when plain
+        if (placing == "turned") wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 6f);
+        if (placing == "offset centre")
+        {
+            wall.Transform.Position = new Vector3(0, 1, 1);
+            wall.GetComponent<BoxCollider>()!.Center = new Vector3(0, 0, 2);
+        }
+        var m = f.Mover(new Vector3(0, 0.8f, 2.2f)); // 0.2 m into the floor and 0.2 m into the wall
         f.Runtime.Step(1, Dt);
         m.Move(Vector3.Zero);
-        Assert.True(m.Transform.Position.Y >= 0.99f, $"{m.Transform.Position}");
+        var p = m.Transform.Position;
+        Assert.True(p.Y >= 0.99f, $"{p}");
+        // Out of the wall: along the wall's normal the capsule's centre is at least its radius from the face.
+        var normal = Vector3.Transform(-Vector3.UnitZ, wall.Transform.Rotation);
+        var face = wall.Transform.TransformPoint(wall.GetComponent<BoxCollider>()!.Center + new Vector3(0, 0, -0.5f));
+        Assert.True(Vector3.Dot(p - face, normal) >= 0.49f, $"{placing}: {p}");
+
+        // Standing clear on the floor beside the wall it stays where it is.
+        m.Move(Vector3.Zero);
+        Assert.True(Vector3.Distance(p, m.Transform.Position) < 0.02f, $"{placing}: {p} -> {m.Transform.Position}");
     }
 
     [Fact]
