@@ -46,7 +46,6 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             BroadPhaseFilter = new PairFilter(),
         };
         CreateFilters();
-        WarmUpRarePaths();
     }
 
     private static int warmedUp;
@@ -55,11 +54,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// Jitter's island bookkeeping (merging when moving bodies come to rest on one another,
     /// splitting when they part) and its contact sort run only when dynamic bodies meet, which can
     /// be minutes into play; the first time, compiling them costs that frame a few milliseconds.
-    /// Once per process, when the first physics world is made (inside a scene load), a small
-    /// throwaway world drops a stack of bodies, lets them settle and knocks them apart to run
-    /// those paths ahead of time.
+    /// This runs those paths ahead of time in a small throwaway world (a stack of bodies dropped,
+    /// settled and knocked apart), once per process: call it on the main thread at a quiet moment,
+    /// such as a title card (it takes some tens of milliseconds the first time, nothing after).
     /// </summary>
-    private static void WarmUpRarePaths()
+    public static void WarmUp()
     {
         if (Interlocked.Exchange(ref warmedUp, 1) != 0) return;
         var w = new World { SolveMode = SolveMode.Deterministic, AllowDeactivation = true };

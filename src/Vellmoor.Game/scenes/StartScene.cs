@@ -56,6 +56,7 @@ public static class StartScene
         // The start-up components, each on its own root: the manager moves its object out of the scene.
         new GameObject(ConfigObject).AddComponent<InitialiseDate>();
         new GameObject(AdsObject).AddComponent<AdsManger>();
+        new GameObject("Warm-up").AddComponent<StartupWarmUp>();
     }
 
     private static void FadeIn(GameObject node, float delay, float duration)
