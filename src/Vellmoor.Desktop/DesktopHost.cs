@@ -35,6 +35,7 @@ internal sealed class DesktopHost : IDisposable
         if (options.Seed is { } seed) GameRandom.Seed(seed);
         var settings = SettingsStore.Open(DataPaths.SettingsFile);
         runtime = new GameRuntime(new StopwatchClock(), settings, config);
+        runtime.Scenes.CollectAfterSwap = true;
         registerScenes(runtime.Scenes.List);
         input = new InputBridge(options.Touch);
     }

@@ -81,6 +81,14 @@ public sealed class SceneSystem
     /// <summary>The registered scenes.</summary>
     public SceneList List { get; } = new();
 
+    /// <summary>
+    /// Run a full garbage collection right after each scene swap (off by default; the game's host
+    /// turns it on). The swap frame is a loading frame anyway; collecting there frees the replaced
+    /// scene and moves the new scene's objects out of the young generation, instead of a collection
+    /// doing both a few seconds into play and costing a frame there.
+    /// </summary>
+    public bool CollectAfterSwap { get; set; }
+
     /// <summary>The scene being played.</summary>
     public Scene? Active { get; private set; }
 
@@ -211,6 +219,7 @@ public sealed class SceneSystem
         foreach (var root in scene.RootObjects.ToArray()) Lifecycle.Activate(root);
         runtime.RunPendingStarts();
         foreach (var sys in runtime.Systems) sys.OnSceneStarted(scene);
+        if (CollectAfterSwap) GC.Collect();
     }
 
     /// <summary>The first active object with the name in the loaded scenes.</summary>

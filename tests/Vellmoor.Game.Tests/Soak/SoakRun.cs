@@ -179,6 +179,7 @@ public sealed class SoakRun : IDisposable
         wroteToConsole = Log.WriteToConsole;
         Log.WriteToConsole = false;
         runtime = new GameRuntime(new ManualClock(), SettingsStore.InMemory(), config) { RethrowExceptions = true };
+        runtime.Scenes.CollectAfterSwap = true; // as the desktop host runs it
         runtime.MakeCurrent();
         EventSystem.For(runtime);
         Screen.Width = 1280;
