@@ -134,16 +134,18 @@ public sealed class DesignerEvent
             var returns = method.ReturnType == typeof(void) ? null : method.ReturnType;
             var maker = (paramType, returns) switch
             {
-                (null, null) => typeof(DesignerEvent).GetMethod(nameof(CallOf), BindingFlags.NonPublic | BindingFlags.Static)!,
-                (null, _) => typeof(DesignerEvent).GetMethod(nameof(CallOfFunc), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(returns!),
-                (_, null) => typeof(DesignerEvent).GetMethod(nameof(CallWith), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(paramType!),
-                _ => typeof(DesignerEvent).GetMethod(nameof(CallWithFunc), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(paramType!, returns!),
+                (null, null) => Maker(nameof(CallOf)),
+                (null, _) => Maker(nameof(CallOfFunc)).MakeGenericMethod(returns),
+                (_, null) => Maker(nameof(CallWith)).MakeGenericMethod(paramType),
+                _ => Maker(nameof(CallWithFunc)).MakeGenericMethod(paramType, returns),
             };
             call.Bound = (Action)maker.Invoke(null, [target, method, arg])!;
             return null;
         }
         return $"Object '{call.Target.Name}' has no public operation '{call.Operation}'{ArgText(call)}.";
     }
+
+    private static MethodInfo Maker(string name) => typeof(DesignerEvent).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private static Action CallOf(Behaviour target, MethodInfo method, object? _)
     {
