@@ -30,7 +30,19 @@ public sealed partial class PhysicsWorld
         var cb = Owner(proxy);
         if (cb == null || cb == queryExclude) return false;
         if (cb.Collider.IsTrigger && !queryTriggers) return false;
-        return (queryMask & (1 << cb.Collider.GameObject.Layer)) != 0;
+        if ((queryMask & (1 << cb.Collider.GameObject.Layer)) == 0) return false;
+        return queryExclude == null || !Carried(cb.Collider.Transform, queryExclude.Collider.Transform);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="t"/> hangs below <paramref name="holder"/>: what a character mover
+    /// carries (an item held up to the eyes, a hand-held device) neither blocks nor pushes it.
+    /// </summary>
+    private static bool Carried(Transform t, Transform holder)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (ReferenceEquals(p, holder)) return true;
+        return false;
     }
 
     private void BeginQuery(int layerMask, bool hitTriggers, ColliderBody? exclude)
@@ -102,7 +114,8 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Sweeps a capsule standing along <paramref name="orientation"/>'s Y for a character mover; skips
-    /// triggers, the mover's own body and colliders it overlaps at the start while moving away from them.
+    /// triggers, the mover's own body, what hangs below it, and colliders it overlaps at the start
+    /// while moving away from them.
     /// Returns the distance travelled before contact and the normal facing the mover.
     /// </summary>
     internal bool SweepCapsule(CapsuleShape capsule, Vector3 center, Quaternion orientation, Vector3 dir, float distance,
@@ -127,7 +140,7 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Shapes (of non-trigger colliders other than <paramref name="self"/>) whose bounds meet a box.</summary>
+    /// <summary>Shapes (of non-trigger colliders other than <paramref name="self"/> and what hangs below it) whose bounds meet a box.</summary>
     internal List<IDynamicTreeProxy> SolidCandidates(Vector3 min, Vector3 max, ColliderBody? self)
     {
         BeginQuery(Physics.AllLayers, false, self);

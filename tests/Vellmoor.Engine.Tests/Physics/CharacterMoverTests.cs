@@ -176,6 +176,25 @@ public class CharacterMoverTests
     }
 
     [Fact]
+    public void Is_neither_pushed_nor_blocked_by_what_it_carries()
+    {
+        using var f = new PhysicsFixture();
+        f.Floor();
+        var m = f.Mover(new Vector3(0, 1, 0));
+        // Something held up in front of the eyes, its collider inside the capsule (as an item being looked at).
+        var held = f.Box(new Vector3(0, 1.6f, 0.3f), new Vector3(0.3f, 0.3f, 0.3f), name: "held");
+        held.Transform.SetParent(m.Transform, true);
+        Frames(f, m, 30, Vector3.Zero);
+        Assert.True(Vector3.Distance(new Vector3(0, 1, 0), m.Transform.Position) < 0.02f, $"pushed to {m.Transform.Position}");
+        Frames(f, m, 30, new Vector3(0, 0, 2));
+        Assert.InRange(m.Transform.Position.Z, 0.9f, 1.1f);
+        // The same box standing free in the way does block it.
+        held.Transform.SetParent(null, true);
+        Frames(f, m, 30, new Vector3(0, 0, 2));
+        Assert.True(m.Transform.Position.Z < held.Transform.Position.Z - 0.5f, $"walked through to {m.Transform.Position}");
+    }
+
+    [Fact]
     public void Is_hit_by_rays_with_its_object_layer()
     {
         using var f = new PhysicsFixture();

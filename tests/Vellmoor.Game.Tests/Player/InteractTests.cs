@@ -85,6 +85,7 @@ public class InteractTests
             key.pickupSound = sound;
         });
         level.Tap("Interact");
+        var stood = level.Player.Transform.Position;
         Assert.True(level.Interact.m_showingItem);
         Assert.Same(level.ExaminePoint, key.Transform.Parent);
         Assert.Contains(PlayerLevel.SoundsAtPoints(), s => s.Clip == "pickup" && s.At == level.Interact.Transform.Position);
@@ -106,6 +107,8 @@ public class InteractTests
         Assert.Equal(2, Assert.Single(level.Inventory.m_slots).m_itemCount);
         level.Step();
         Assert.True(key.IsDestroyed);
+        // The item held up to the eyes does not shove its holder about.
+        Assert.True(Vector3.Distance(stood, level.Player.Transform.Position) < 0.02f, $"{stood} -> {level.Player.Transform.Position}");
     }
 
     [Theory]
