@@ -71,6 +71,9 @@ public sealed class SoakBot
     private Scene? scene;
     private float sceneTime, stateTime;
     private bool introDone, menuLeft, reckless, ended;
+    // An easy house session with one enemy: played boldly and fast (runs while it has the breath,
+    // keeps away only from an enemy close by or looking, no side trips for pills).
+    private bool bold;
     private float introDelay;
     private GameControll? gc;
     private GameMnS? missions;
@@ -83,6 +86,10 @@ public sealed class SoakBot
     private float goalTime, replan, stuckClock, detourLeft, useLeft, wanderPause;
     private int corner, detours, useTries, doorTries;
     private Vector3 stuckFrom;
+    // Stranded on a scrap of mesh the rest does not join (squeezed by a fixture): straight for the goal a moment.
+    private float pocketLeft;
+    private int pocketTries;
+    private Vector3 pocketTo;
     private Door? doorToOpen;
     private float detourSide;
     private int cameraSwitchesLeft;
@@ -236,6 +243,7 @@ public sealed class SoakBot
             introDelay = rng.Range(0f, 4f);
             // About one session in four the bot goes looking for the enemy.
             reckless = rng.Value() < 0.25f;
+            bold = !reckless && active.Name == GameTables.Level1 && store.GetInt(StoredKeys.EnemyMode) == 0 && store.GetInt(StoredKeys.GameDifficulty) == 1;
             picturesAtStart = gc?.m_currenPicturestCount ?? 0;
         }
     }
@@ -385,7 +393,7 @@ public sealed class SoakBot
             crouchLeft -= dt;
             if (crouchLeft <= 0f || player.m_enemySeePlayer) Press("Crouch");
         }
-        else if (!player.m_enemySeePlayer && Chance(1f / 25f)) { Press("Crouch"); crouchLeft = rng.Range(1f, 4f); Counters.Crouches++; }
+        else if (!player.m_enemySeePlayer && Chance(bold ? 1f / 90f : 1f / 25f)) { Press("Crouch"); crouchLeft = rng.Range(1f, 4f); Counters.Crouches++; }
         Play();
     }
 
@@ -423,7 +431,8 @@ public sealed class SoakBot
     private void Play()
     {
         // Run while seen or keeping away, walk otherwise (the run button toggles).
-        bool wantRun = (player!.m_enemySeePlayer || fleeing) && !player.m_staminaExhausted;
+        // A bold session also runs from goal to goal, keeping a reserve of breath for getting away.
+        bool wantRun = (player!.m_enemySeePlayer || fleeing || (bold && !player.crouch && player.m_stamina > (player.m_running ? 30f : 55f))) && !player.m_staminaExhausted;
         if (wantRun != player.m_running) { Press("Run"); if (wantRun) Counters.Runs++; }
 
         // A reckless session keeps walking at the enemy; any other keeps out of its way.
@@ -499,9 +508,9 @@ public sealed class SoakBot
             var at = e.Transform.Position with { Y = 0 };
             if (Flat(Feet, at) > 12f) continue;
             float reach = ReachOf(at);
-            if (reach < 4.5f) return e;
-            if (e.seePlayer && reach < 10f) return e;
-            if (reach < 12f && goal != null && path.CornerCount > 0 && ClearanceAhead(at) < 2.2f) return e;
+            if (reach < (bold ? 3.5f : 4.5f)) return e;
+            if (e.seePlayer && reach < (bold ? 7f : 10f)) return e;
+            if (reach < (bold ? 8f : 12f) && goal != null && path.CornerCount > 0 && ClearanceAhead(at, bold ? 5f : 7f) < (bold ? 1.6f : 2.2f)) return e;
         }
         return null;
     }
@@ -660,7 +669,7 @@ public sealed class SoakBot
             else if (holdClock > 1.5f && !enemy.seePlayer && Flat(at, DoorMiddle(haven)) > 6f) EndFlight();
             return;
         }
-        if (reach > 9f && !enemy.seePlayer) { EndFlight(); return; }
+        if (reach > (bold ? 7f : 9f) && !enemy.seePlayer) { EndFlight(); return; }
         if ((reach < 5f || (enemy.seePlayer && reach < 7f)) && !StartFlight(enemy)) EndFlight();
     }
 
@@ -781,6 +790,8 @@ public sealed class SoakBot
         replan = 0f;
         detours = 0;
         useTries = 0;
+        pocketTries = 0;
+        pocketLeft = 0f;
         stuckClock = 0f;
         stuckFrom = Feet;
         standAt = null;
@@ -809,7 +820,7 @@ public sealed class SoakBot
         var nav = NavMesh.Active;
         var items = GameObject.FindObjectsOfType<Item>().Where(i => Free(i.GameObject)).ToList();
         // Now and then the nearest pill or other item instead.
-        if (items.Count > 0 && rng.Value() < 0.15f)
+        if (items.Count > 0 && rng.Value() < (bold ? 0.03f : 0.15f))
         {
             goal = items.MinBy(i => Flat(i.Transform.Position, Feet))!.GameObject;
             return;
@@ -895,6 +906,13 @@ public sealed class SoakBot
     {
         var nav = NavMesh.Active;
         if (nav == null || nav.IsEmpty) { Still(); return true; }
+        if (pocketLeft > 0f)
+        {
+            pocketLeft -= dt;
+            if (pocketLeft <= 0f) replan = 0f;
+            Steer(pocketTo with { Y = Camera.Main?.Transform.Position.Y ?? 1.6f }, 1f, pitch: false);
+            return true;
+        }
         if (replan <= 0f)
         {
             var end = OnMesh(nav, target);
@@ -916,6 +934,12 @@ public sealed class SoakBot
                     passAcross = false;
                     passClock = 0f;
                     path.Clear();
+                    return true;
+                }
+                if (Flat(Feet, path[path.CornerCount - 1]) < 1.5f && Flat(Feet, end) > 2f && pocketTries++ < 4)
+                {
+                    pocketLeft = 0.8f;
+                    pocketTo = end;
                     return true;
                 }
                 Still();
