@@ -301,6 +301,7 @@ public sealed class SoakBot
             if (stateTime < 1.5f) return;
             if (player.lockedByDying) Counters.Deaths++; else Counters.Timeouts++;
             Say(player.lockedByDying ? "caught" : "out of time");
+            if (player.Transform.Position.Y < -2f) Say("(fell out of the level)");
             ended = true;
             if (rng.Value() < 0.55f) { Counters.Retries++; missions?.Retry(); }
             else { Counters.MenuExits++; gc.MainMenuExit(1); }
