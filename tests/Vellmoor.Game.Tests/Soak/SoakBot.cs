@@ -357,6 +357,9 @@ public sealed class SoakBot
         {
             Still();
             stateTime = 0f;
+            // Looking level while a picture or an item comes up to the eyes: held in front of a
+            // lowered gaze it would sit inside the player's own body and shove them along.
+            if (!player.locked && !player.lockedByDying) LookLevel();
             return;
         }
 
@@ -427,6 +430,15 @@ public sealed class SoakBot
         VirtualInput.SetAxis("Vertical", forward);
         VirtualInput.SetAxis("Horizontal", 0f);
         return to.LengthSquared() > 1e-6f && Vector3.Dot(Vector3.Normalize(to), eye.Forward) > 0.9997f;
+    }
+
+    private void LookLevel()
+    {
+        var eye = Camera.Main?.Transform;
+        if (eye == null) return;
+        float perDegree = 1f / (2f * MathF.Max(player!.mouseSensetivity, 0.01f) * dt);
+        float have = MathF.Asin(Math.Clamp(eye.Forward.Y, -1f, 1f)) * 180f / MathF.PI;
+        VirtualInput.SetAxis("Mouse Y", Math.Clamp((5f - have) * 0.5f, -10f, 10f) * perDegree);
     }
 
     private void Play()
