@@ -74,6 +74,7 @@ public sealed class SoakBot
     // An easy house session with one enemy: played boldly and fast (runs while it has the breath,
     // keeps away only from an enemy close by or looking, no side trips for pills).
     private bool bold;
+    private readonly Queue<string> DBGRING = new();
     private float introDelay;
     private GameControll? gc;
     private GameMnS? missions;
@@ -295,12 +296,19 @@ public sealed class SoakBot
             return;
         }
 
+        if (bold && ((int)(sceneTime*4f)) != ((int)((sceneTime-dt)*4f)))
+        {
+            var en = ActiveEnemies().FirstOrDefault();
+            DBGRING.Enqueue($"t {sceneTime:F2} at {Feet.X:F1},{Feet.Z:F1} goal {goal?.Name} lk {player.locked} eye {gc.m_enemyEyesActive} cam {gc.m_videcamsActive} pap {interact.m_showingPaper} door {doorToOpen?.Name} pass {passing?.Name} detour {detourLeft:F1} flee {fleeing} run {player.m_running} st {player.m_stamina:F0} en {en?.Transform.Position.X:F1},{en?.Transform.Position.Z:F1} sees {en?.seePlayer} search {en?.searchPlayer} reach {(en == null ? -1 : ReachOf(en.Transform.Position with {Y=0})):F1}");
+            while (DBGRING.Count > 14) DBGRING.Dequeue();
+        }
         if (Shown(gc.gameOverPanel))
         {
             Still();
             if (stateTime < 1.5f) return;
             if (player.lockedByDying) Counters.Deaths++; else Counters.Timeouts++;
             Say(player.lockedByDying ? "caught" : "out of time");
+            if (bold) foreach (var l in DBGRING) Say("DBG " + l);
             if (player.Transform.Position.Y < -2f) Say("(fell out of the level)");
             ended = true;
             if (rng.Value() < 0.55f) { Counters.Retries++; missions?.Retry(); }
@@ -340,8 +348,9 @@ public sealed class SoakBot
         if (gc.m_enemyEyesActive)
         {
             Still();
-            // The view closes by itself when its time is up; sometimes the player closes it first.
-            if (stateTime > eyeViewLength) { gc.SetEnemyEyes(); stateTime = 0f; }
+            // The view closes by itself when its time is up; sometimes the player closes it first,
+            // and at once when an enemy comes near (the body stands there defenceless).
+            if (stateTime > eyeViewLength || (!reckless && EnemyNear(6f))) { gc.SetEnemyEyes(); stateTime = 0f; }
             return;
         }
         if (gc.m_videcamsActive)
@@ -349,6 +358,7 @@ public sealed class SoakBot
             Still();
             if (stateTime < 0.8f) return;
             stateTime = 0f;
+            if (!reckless && EnemyNear(6f)) cameraSwitchesLeft = 0;
             if (cameraSwitchesLeft-- > 0) { gc.SetSecurityCamerasChange(rng.Value() < 0.7f ? 1 : -1); Counters.CameraSwitches++; }
             else gc.SetSecurityCameras();
             return;
@@ -373,7 +383,7 @@ public sealed class SoakBot
             Still();
             return;
         }
-        if (gc.m_eyesCount > 0 && Chance(1f / 35f))
+        if (gc.m_eyesCount > 0 && Chance(1f / 35f) && (reckless || !fleeing && !EnemyNear(9f)))
         {
             eyeViewLength = rng.Value() < 0.5f ? 99f : rng.Range(1f, 5f);
             Counters.EyeViews++;
@@ -382,7 +392,7 @@ public sealed class SoakBot
             Still();
             return;
         }
-        if (gc.m_videcams.Length > 0 && Chance(1f / 50f))
+        if (gc.m_videcams.Length > 0 && Chance(1f / 50f) && (reckless || !fleeing && !EnemyNear(9f)))
         {
             cameraSwitchesLeft = rng.Range(0, 6);
             Counters.CameraViews++;
@@ -456,13 +466,14 @@ public sealed class SoakBot
         if (fleeing) { Flight(); return; }
         if (passing != null) { Pass(); return; }
 
-        if (goal != null && goalDone?.Invoke() == true) goal = null;
+        if (goal != null && goalDone?.Invoke() == true) { if (bold) Say($"DBG done {goal.Name}"); goal = null; }
         if (goal != null && goalTime > 35f) GiveUp();
         if (goal != null && (goal.IsDestroyed || !goal.ActiveInHierarchy)) goal = null;
         if (goal == null)
         {
             if (wanderPause > 0f) { wanderPause -= dt; Still(); return; }
             PickGoal();
+            if (bold) Say($"DBG picks {goal?.Name} at {Feet.X:F1},{Feet.Z:F1} pics {string.Join(";", GameObject.FindObjectsOfType<PicturePaper>().Where(pp => Free(pp.GameObject)).Select(pp => $"{pp.Transform.Position.X:F1},{pp.Transform.Position.Y:F1},{pp.Transform.Position.Z:F1}"))}");
             if (goal == null) { Still(); return; }
         }
         goalTime += dt;
@@ -474,7 +485,7 @@ public sealed class SoakBot
 
         bool usable = goal != null && (goalDone != null || goal.GetComponent<PicturePaper>() != null || goal.GetComponent<Item>() != null);
         if (usable && CloseEnough()) { UseGoal(); return; }
-        if (goal == null || goal.GetComponent<Enemy>() == null && Flat(Feet, goalPoint) < 0.5f)
+        if (goal == null || !usable && goal.GetComponent<Enemy>() == null && Flat(Feet, goalPoint) < 0.5f)
         {
             // A waypoint reached (or nothing to do): stand a moment, then on.
             goal = null;
@@ -488,12 +499,16 @@ public sealed class SoakBot
     /// <summary>Near enough to use the goal: at its standing place, or as near as the mesh lets the feet come.</summary>
     private bool CloseEnough()
     {
-        float within = standAt != null ? 0.35f : 1.2f, nearEnough = standAt != null ? 1.0f : 2.3f;
+        float within = standAt != null ? 0.6f : 1.2f, nearEnough = standAt != null ? 1.0f : 2.3f;
         float d = Flat(Feet, goalPoint);
         return d < within || (Flat(Feet, pathEnd) < 0.3f && d < nearEnough);
     }
 
     // ------------------------------------------------------------------ keeping away from the enemy
+
+    /// <summary>Whether an enemy is within a walk of <paramref name="metres"/>.</summary>
+    private bool EnemyNear(float metres) =>
+        ActiveEnemies().Any(e => Flat(e.Transform.Position, Feet) < metres && ReachOf(e.Transform.Position with { Y = 0 }) < metres);
 
     private IEnumerable<Enemy> ActiveEnemies() => GameObject.FindObjectsOfType<Enemy>().Where(e => e.GameObject.ActiveInHierarchy);
 
@@ -890,6 +905,7 @@ public sealed class SoakBot
             useItem = key;
             goalDone = () => !door.m_locked || !Holds(key);
             Say("unlocks " + door.Transform.Parent?.Parent?.GameObject.Name);
+            if (bold) Say($"DBG door locked {door.m_locked} jam {door.m_jamned} power {door.m_needPower} key {key} holds {Holds(key)} stand {standAt} aim {aimAt} feet {Feet}");
             return true;
         }
         var wired = GameObject.FindObjectsOfType<InteractObject>()
