@@ -71,10 +71,9 @@ public sealed class SoakBot
     private Scene? scene;
     private float sceneTime, stateTime;
     private bool introDone, menuLeft, reckless, ended;
-    // An easy house session with one enemy: played boldly and fast (runs while it has the breath,
-    // keeps away only from an enemy close by or looking, no side trips for pills).
+    // A house session with one enemy below the hard difficulty: played boldly and fast (runs while
+    // it has the breath, keeps away only from an enemy close by or looking, few side trips for pills).
     private bool bold;
-    private readonly Queue<string> DBGRING = new();
     private float introDelay;
     private GameControll? gc;
     private GameMnS? missions;
@@ -244,7 +243,7 @@ public sealed class SoakBot
             introDelay = rng.Range(0f, 4f);
             // About one session in four the bot goes looking for the enemy.
             reckless = rng.Value() < 0.25f;
-            bold = !reckless && active.Name == GameTables.Level1 && store.GetInt(StoredKeys.EnemyMode) == 0 && store.GetInt(StoredKeys.GameDifficulty) == 1;
+            bold = !reckless && active.Name == GameTables.Level1 && store.GetInt(StoredKeys.EnemyMode) == 0 && store.GetInt(StoredKeys.GameDifficulty) != 3;
             picturesAtStart = gc?.m_currenPicturestCount ?? 0;
         }
     }
@@ -296,19 +295,12 @@ public sealed class SoakBot
             return;
         }
 
-        if (bold && ((int)(sceneTime*4f)) != ((int)((sceneTime-dt)*4f)))
-        {
-            var en = ActiveEnemies().FirstOrDefault();
-            DBGRING.Enqueue($"t {sceneTime:F2} at {Feet.X:F1},{Feet.Z:F1} goal {goal?.Name} lk {player.locked} eye {gc.m_enemyEyesActive} cam {gc.m_videcamsActive} pap {interact.m_showingPaper} door {doorToOpen?.Name} pass {passing?.Name} detour {detourLeft:F1} flee {fleeing} run {player.m_running} st {player.m_stamina:F0} en {en?.Transform.Position.X:F1},{en?.Transform.Position.Z:F1} sees {en?.seePlayer} search {en?.searchPlayer} reach {(en == null ? -1 : ReachOf(en.Transform.Position with {Y=0})):F1}");
-            while (DBGRING.Count > 14) DBGRING.Dequeue();
-        }
         if (Shown(gc.gameOverPanel))
         {
             Still();
             if (stateTime < 1.5f) return;
             if (player.lockedByDying) Counters.Deaths++; else Counters.Timeouts++;
             Say(player.lockedByDying ? "caught" : "out of time");
-            if (bold) foreach (var l in DBGRING) Say("DBG " + l);
             if (player.Transform.Position.Y < -2f) Say("(fell out of the level)");
             ended = true;
             if (rng.Value() < 0.55f) { Counters.Retries++; missions?.Retry(); }
@@ -466,14 +458,13 @@ public sealed class SoakBot
         if (fleeing) { Flight(); return; }
         if (passing != null) { Pass(); return; }
 
-        if (goal != null && goalDone?.Invoke() == true) { if (bold) Say($"DBG done {goal.Name}"); goal = null; }
+        if (goal != null && goalDone?.Invoke() == true) goal = null;
         if (goal != null && goalTime > 35f) GiveUp();
         if (goal != null && (goal.IsDestroyed || !goal.ActiveInHierarchy)) goal = null;
         if (goal == null)
         {
             if (wanderPause > 0f) { wanderPause -= dt; Still(); return; }
             PickGoal();
-            if (bold) Say($"DBG picks {goal?.Name} at {Feet.X:F1},{Feet.Z:F1} pics {string.Join(";", GameObject.FindObjectsOfType<PicturePaper>().Where(pp => Free(pp.GameObject)).Select(pp => $"{pp.Transform.Position.X:F1},{pp.Transform.Position.Y:F1},{pp.Transform.Position.Z:F1}"))}");
             if (goal == null) { Still(); return; }
         }
         goalTime += dt;
@@ -905,7 +896,6 @@ public sealed class SoakBot
             useItem = key;
             goalDone = () => !door.m_locked || !Holds(key);
             Say("unlocks " + door.Transform.Parent?.Parent?.GameObject.Name);
-            if (bold) Say($"DBG door locked {door.m_locked} jam {door.m_jamned} power {door.m_needPower} key {key} holds {Holds(key)} stand {standAt} aim {aimAt} feet {Feet}");
             return true;
         }
         var wired = GameObject.FindObjectsOfType<InteractObject>()
