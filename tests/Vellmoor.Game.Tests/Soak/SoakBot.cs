@@ -71,6 +71,9 @@ public sealed class SoakBot
     private Scene? scene;
     private float sceneTime, stateTime;
     private bool introDone, menuLeft, reckless, ended;
+    // A house session with one enemy below the hard difficulty: played boldly and fast (runs while
+    // it has the breath, keeps away only from an enemy close by or looking, few side trips for pills).
+    private bool bold;
     private float introDelay;
     private GameControll? gc;
     private GameMnS? missions;
@@ -83,6 +86,10 @@ public sealed class SoakBot
     private float goalTime, replan, stuckClock, detourLeft, useLeft, wanderPause;
     private int corner, detours, useTries, doorTries;
     private Vector3 stuckFrom;
+    // Stranded on a scrap of mesh the rest does not join (squeezed by a fixture): straight for the goal a moment.
+    private float pocketLeft;
+    private int pocketTries;
+    private Vector3 pocketTo;
     private Door? doorToOpen;
     private float detourSide;
     private int cameraSwitchesLeft;
@@ -236,6 +243,7 @@ public sealed class SoakBot
             introDelay = rng.Range(0f, 4f);
             // About one session in four the bot goes looking for the enemy.
             reckless = rng.Value() < 0.25f;
+            bold = !reckless && active.Name == GameTables.Level1 && store.GetInt(StoredKeys.EnemyMode) == 0 && store.GetInt(StoredKeys.GameDifficulty) != 3;
             picturesAtStart = gc?.m_currenPicturestCount ?? 0;
         }
     }
@@ -293,6 +301,7 @@ public sealed class SoakBot
             if (stateTime < 1.5f) return;
             if (player.lockedByDying) Counters.Deaths++; else Counters.Timeouts++;
             Say(player.lockedByDying ? "caught" : "out of time");
+            if (player.Transform.Position.Y < -2f) Say("(fell out of the level)");
             ended = true;
             if (rng.Value() < 0.55f) { Counters.Retries++; missions?.Retry(); }
             else { Counters.MenuExits++; gc.MainMenuExit(1); }
@@ -331,8 +340,9 @@ public sealed class SoakBot
         if (gc.m_enemyEyesActive)
         {
             Still();
-            // The view closes by itself when its time is up; sometimes the player closes it first.
-            if (stateTime > eyeViewLength) { gc.SetEnemyEyes(); stateTime = 0f; }
+            // The view closes by itself when its time is up; sometimes the player closes it first,
+            // and at once when an enemy comes near (the body stands there defenceless).
+            if (stateTime > eyeViewLength || (!reckless && EnemyNear(6f))) { gc.SetEnemyEyes(); stateTime = 0f; }
             return;
         }
         if (gc.m_videcamsActive)
@@ -340,6 +350,7 @@ public sealed class SoakBot
             Still();
             if (stateTime < 0.8f) return;
             stateTime = 0f;
+            if (!reckless && EnemyNear(6f)) cameraSwitchesLeft = 0;
             if (cameraSwitchesLeft-- > 0) { gc.SetSecurityCamerasChange(rng.Value() < 0.7f ? 1 : -1); Counters.CameraSwitches++; }
             else gc.SetSecurityCameras();
             return;
@@ -348,6 +359,9 @@ public sealed class SoakBot
         {
             Still();
             stateTime = 0f;
+            // Looking level while a picture or an item comes up to the eyes: held in front of a
+            // lowered gaze it would sit inside the player's own body and shove them along.
+            if (!player.locked && !player.lockedByDying) LookLevel();
             return;
         }
 
@@ -361,7 +375,7 @@ public sealed class SoakBot
             Still();
             return;
         }
-        if (gc.m_eyesCount > 0 && Chance(1f / 35f))
+        if (gc.m_eyesCount > 0 && Chance(1f / 35f) && (reckless || !fleeing && !EnemyNear(9f)))
         {
             eyeViewLength = rng.Value() < 0.5f ? 99f : rng.Range(1f, 5f);
             Counters.EyeViews++;
@@ -370,7 +384,7 @@ public sealed class SoakBot
             Still();
             return;
         }
-        if (gc.m_videcams.Length > 0 && Chance(1f / 50f))
+        if (gc.m_videcams.Length > 0 && Chance(1f / 50f) && (reckless || !fleeing && !EnemyNear(9f)))
         {
             cameraSwitchesLeft = rng.Range(0, 6);
             Counters.CameraViews++;
@@ -385,7 +399,7 @@ public sealed class SoakBot
             crouchLeft -= dt;
             if (crouchLeft <= 0f || player.m_enemySeePlayer) Press("Crouch");
         }
-        else if (!player.m_enemySeePlayer && Chance(1f / 25f)) { Press("Crouch"); crouchLeft = rng.Range(1f, 4f); Counters.Crouches++; }
+        else if (!player.m_enemySeePlayer && Chance(bold ? 1f / 90f : 1f / 25f)) { Press("Crouch"); crouchLeft = rng.Range(1f, 4f); Counters.Crouches++; }
         Play();
     }
 
@@ -420,10 +434,20 @@ public sealed class SoakBot
         return to.LengthSquared() > 1e-6f && Vector3.Dot(Vector3.Normalize(to), eye.Forward) > 0.9997f;
     }
 
+    private void LookLevel()
+    {
+        var eye = Camera.Main?.Transform;
+        if (eye == null) return;
+        float perDegree = 1f / (2f * MathF.Max(player!.mouseSensetivity, 0.01f) * dt);
+        float have = MathF.Asin(Math.Clamp(eye.Forward.Y, -1f, 1f)) * 180f / MathF.PI;
+        VirtualInput.SetAxis("Mouse Y", Math.Clamp((5f - have) * 0.5f, -10f, 10f) * perDegree);
+    }
+
     private void Play()
     {
         // Run while seen or keeping away, walk otherwise (the run button toggles).
-        bool wantRun = (player!.m_enemySeePlayer || fleeing) && !player.m_staminaExhausted;
+        // A bold session also runs from goal to goal, keeping a reserve of breath for getting away.
+        bool wantRun = (player!.m_enemySeePlayer || fleeing || (bold && !player.crouch && player.m_stamina > (player.m_running ? 30f : 55f))) && !player.m_staminaExhausted;
         if (wantRun != player.m_running) { Press("Run"); if (wantRun) Counters.Runs++; }
 
         // A reckless session keeps walking at the enemy; any other keeps out of its way.
@@ -452,7 +476,7 @@ public sealed class SoakBot
 
         bool usable = goal != null && (goalDone != null || goal.GetComponent<PicturePaper>() != null || goal.GetComponent<Item>() != null);
         if (usable && CloseEnough()) { UseGoal(); return; }
-        if (goal == null || goal.GetComponent<Enemy>() == null && Flat(Feet, goalPoint) < 0.5f)
+        if (goal == null || !usable && goal.GetComponent<Enemy>() == null && Flat(Feet, goalPoint) < 0.5f)
         {
             // A waypoint reached (or nothing to do): stand a moment, then on.
             goal = null;
@@ -466,12 +490,16 @@ public sealed class SoakBot
     /// <summary>Near enough to use the goal: at its standing place, or as near as the mesh lets the feet come.</summary>
     private bool CloseEnough()
     {
-        float within = standAt != null ? 0.35f : 1.2f, nearEnough = standAt != null ? 1.0f : 2.3f;
+        float within = standAt != null ? 0.6f : 1.2f, nearEnough = standAt != null ? 1.0f : 2.3f;
         float d = Flat(Feet, goalPoint);
         return d < within || (Flat(Feet, pathEnd) < 0.3f && d < nearEnough);
     }
 
     // ------------------------------------------------------------------ keeping away from the enemy
+
+    /// <summary>Whether an enemy is within a walk of <paramref name="metres"/>.</summary>
+    private bool EnemyNear(float metres) =>
+        ActiveEnemies().Any(e => Flat(e.Transform.Position, Feet) < metres && ReachOf(e.Transform.Position with { Y = 0 }) < metres);
 
     private IEnumerable<Enemy> ActiveEnemies() => GameObject.FindObjectsOfType<Enemy>().Where(e => e.GameObject.ActiveInHierarchy);
 
@@ -499,9 +527,9 @@ public sealed class SoakBot
             var at = e.Transform.Position with { Y = 0 };
             if (Flat(Feet, at) > 12f) continue;
             float reach = ReachOf(at);
-            if (reach < 4.5f) return e;
-            if (e.seePlayer && reach < 10f) return e;
-            if (reach < 12f && goal != null && path.CornerCount > 0 && ClearanceAhead(at) < 2.2f) return e;
+            if (reach < (bold ? 3.5f : 4.5f)) return e;
+            if (e.seePlayer && reach < (bold ? 7f : 10f)) return e;
+            if (reach < (bold ? 8f : 12f) && goal != null && path.CornerCount > 0 && ClearanceAhead(at, bold ? 5f : 7f) < (bold ? 1.6f : 2.2f)) return e;
         }
         return null;
     }
@@ -660,7 +688,7 @@ public sealed class SoakBot
             else if (holdClock > 1.5f && !enemy.seePlayer && Flat(at, DoorMiddle(haven)) > 6f) EndFlight();
             return;
         }
-        if (reach > 9f && !enemy.seePlayer) { EndFlight(); return; }
+        if (reach > (bold ? 7f : 9f) && !enemy.seePlayer) { EndFlight(); return; }
         if ((reach < 5f || (enemy.seePlayer && reach < 7f)) && !StartFlight(enemy)) EndFlight();
     }
 
@@ -781,6 +809,8 @@ public sealed class SoakBot
         replan = 0f;
         detours = 0;
         useTries = 0;
+        pocketTries = 0;
+        pocketLeft = 0f;
         stuckClock = 0f;
         stuckFrom = Feet;
         standAt = null;
@@ -809,7 +839,7 @@ public sealed class SoakBot
         var nav = NavMesh.Active;
         var items = GameObject.FindObjectsOfType<Item>().Where(i => Free(i.GameObject)).ToList();
         // Now and then the nearest pill or other item instead.
-        if (items.Count > 0 && rng.Value() < 0.15f)
+        if (items.Count > 0 && rng.Value() < (bold ? 0.03f : 0.15f))
         {
             goal = items.MinBy(i => Flat(i.Transform.Position, Feet))!.GameObject;
             return;
@@ -895,6 +925,13 @@ public sealed class SoakBot
     {
         var nav = NavMesh.Active;
         if (nav == null || nav.IsEmpty) { Still(); return true; }
+        if (pocketLeft > 0f)
+        {
+            pocketLeft -= dt;
+            if (pocketLeft <= 0f) replan = 0f;
+            Steer(pocketTo with { Y = Camera.Main?.Transform.Position.Y ?? 1.6f }, 1f, pitch: false);
+            return true;
+        }
         if (replan <= 0f)
         {
             var end = OnMesh(nav, target);
@@ -916,6 +953,12 @@ public sealed class SoakBot
                     passAcross = false;
                     passClock = 0f;
                     path.Clear();
+                    return true;
+                }
+                if (Flat(Feet, path[path.CornerCount - 1]) < 1.5f && Flat(Feet, end) > 2f && pocketTries++ < 4)
+                {
+                    pocketLeft = 0.8f;
+                    pocketTo = end;
                     return true;
                 }
                 Still();
