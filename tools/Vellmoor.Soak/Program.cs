@@ -2,14 +2,14 @@ using System.Globalization;
 using Vellmoor.Game.Soak;
 
 // Plays the game headless for a stretch of simulated time and prints the figures:
-//   dotnet run -c Release --project tools/Vellmoor.Soak -- --minutes 60 [--seed 1] [--warmup 40] [--dt 0.0166667]
+//   dotnet run -c Release --project tools/Vellmoor.Soak -- --minutes 60 [--seed 1] [--warmup 60] [--dt 0.0166667]
 // The first --warmup minutes are played unmeasured (time enough for the bot to meet every level,
 // enemy mode and difficulty and for the JIT to settle); then --minutes are measured.
 // Progress is printed every simulated minute. Exits with 1 when an exception escapes, the log has
 // error or warning lines, memory measured at the menu grew by more than 5 %, or a frame took more
 // than ten times the median on a processor.
 var inv = CultureInfo.InvariantCulture;
-double minutes = 60, warmup = 40;
+double minutes = 60, warmup = 60;
 ulong seed = 1;
 float dt = 1f / 60f;
 bool trace = false, samples = false;
@@ -27,7 +27,7 @@ for (int i = 0; i < args.Length; i++)
         case "--samples": samples = true; break;
         case "--jit-log": JitLog.FromFrame = long.Parse(Next(), inv); jitLog = new JitLog(); break;
         default:
-            Console.Error.WriteLine("usage: Vellmoor.Soak [--minutes 60] [--seed 1] [--warmup 40] [--dt 0.0166667] [--trace] [--samples] [--jit-log FRAME]");
+            Console.Error.WriteLine("usage: Vellmoor.Soak [--minutes 60] [--seed 1] [--warmup 60] [--dt 0.0166667] [--trace] [--samples] [--jit-log FRAME]");
             return 2;
     }
 }
