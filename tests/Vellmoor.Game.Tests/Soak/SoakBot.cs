@@ -359,8 +359,7 @@ public sealed class SoakBot
         {
             Still();
             stateTime = 0f;
-            // Looking level while a picture or an item comes up to the eyes: held in front of a
-            // lowered gaze it would sit inside the player's own body and shove them along.
+            // As a player does, the bot raises its gaze to what comes up to the eyes.
             if (!player.locked && !player.lockedByDying) LookLevel();
             return;
         }
