@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vellmoor.Engine;
+using static Vellmoor.Game.Soak.GroundMath;
 
 namespace Vellmoor.Game.Tests.Scenario;
 
@@ -42,16 +43,6 @@ internal sealed class PlayerDriver
     public float Walked { get; private set; }
 
     public Vector3 Feet => Player.Transform.Position with { Y = 0 };
-
-    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));
-
-    private static float Wrap(float degrees)
-    {
-        degrees %= 360f;
-        return degrees > 180f ? degrees - 360f : degrees < -180f ? degrees + 360f : degrees;
-    }
-
-    private static float YawOf(Vector3 v) => MathF.Atan2(v.X, v.Z) * 180f / MathF.PI;
 
     /// <summary>One frame: turn towards <paramref name="look"/> (when given) and walk forward at <paramref name="forward"/>.</summary>
     private void Steer(Vector3? look, float forward, bool pitch = false)
@@ -185,15 +176,6 @@ internal sealed class PlayerDriver
             points.Add(p);
         }
         return points;
-    }
-
-    private static float SegmentDistance(Vector3 p, Vector3 a, Vector3 b)
-    {
-        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
-        var ap = new Vector2(p.X - a.X, p.Z - a.Z);
-        float len = ab.LengthSquared();
-        float u = len < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(ap, ab) / len, 0f, 1f);
-        return Vector2.Distance(ap, ab * u);
     }
 
     /// <summary>How close a walk along <paramref name="points"/> comes to <paramref name="at"/>.</summary>

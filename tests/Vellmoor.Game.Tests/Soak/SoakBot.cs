@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Vellmoor.Engine;
+using static Vellmoor.Game.Soak.GroundMath;
 
 namespace Vellmoor.Game.Soak;
 
@@ -406,16 +407,6 @@ public sealed class SoakBot
 
     private Vector3 Feet => player!.Transform.Position with { Y = 0 };
 
-    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new(a.X, a.Z), new(b.X, b.Z));
-
-    private static float Wrap(float degrees)
-    {
-        degrees %= 360f;
-        return degrees > 180f ? degrees - 360f : degrees < -180f ? degrees + 360f : degrees;
-    }
-
-    private static float YawOf(Vector3 v) => MathF.Atan2(v.X, v.Z) * 180f / MathF.PI;
-
     /// <summary>Sets the look axes to turn towards <paramref name="target"/> this frame and walks at <paramref name="forward"/>; true once the crosshair is on it.</summary>
     private bool Steer(Vector3 target, float forward, bool pitch)
     {
@@ -531,15 +522,6 @@ public sealed class SoakBot
             if (reach < (bold ? 8f : 12f) && goal != null && path.CornerCount > 0 && ClearanceAhead(at, bold ? 5f : 7f) < (bold ? 1.6f : 2.2f)) return e;
         }
         return null;
-    }
-
-    private static float SegmentDistance(Vector3 p, Vector3 a, Vector3 b)
-    {
-        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
-        var ap = new Vector2(p.X - a.X, p.Z - a.Z);
-        float len = ab.LengthSquared();
-        float u = len < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(ap, ab) / len, 0f, 1f);
-        return Vector2.Distance(ap, ab * u);
     }
 
     /// <summary>How close the next few metres of the walk come to <paramref name="at"/>.</summary>
