@@ -140,10 +140,16 @@ internal sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>Captures the pointer while the game locks it and frees it while a panel needs it.</summary>
+    /// <summary>
+    /// Captures the pointer while the game locks it and frees it while a panel needs it. While the
+    /// application is suspended (an advertisement's screen is up) the game's wish does not count:
+    /// the pointer is free and shown for the screen's controls, and captured again on resume if
+    /// play wants it. (Game sounds are silent then: the engine's mix stands still.)
+    /// </summary>
     private void ApplyCursor()
     {
-        bool wantLock = Cursor.LockState == CursorLockMode.Locked && Raylib.IsWindowFocused();
+        bool suspended = runtime.Suspension.IsSuspended;
+        bool wantLock = Cursor.LockState == CursorLockMode.Locked && Raylib.IsWindowFocused() && !suspended;
         if (wantLock != cursorLocked)
         {
             if (wantLock) Raylib.DisableCursor(); else Raylib.EnableCursor();
@@ -152,7 +158,7 @@ internal sealed class DesktopHost : IDisposable
         }
         if (!cursorLocked)
         {
-            bool hide = !Cursor.Visible;
+            bool hide = !Cursor.Visible && !suspended;
             if (hide != cursorHidden)
             {
                 if (hide) Raylib.HideCursor(); else Raylib.ShowCursor();

@@ -135,6 +135,16 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>The listener whose position and right side 3D sounds are heard from (the one enabled last), or null.</summary>
     public AudioListener? ActiveListener => listeners.Count > 0 ? listeners[^1] : null;
 
+    /// <summary>
+    /// True while the application is suspended: the mix is silent and no voice moves on, so every
+    /// sound goes on from where it stood when the game resumes.
+    /// </summary>
+    public bool Suspended => suspended;
+
+    private volatile bool suspended;
+
+    void IEngineSystem.OnSuspendChanged(bool value) => suspended = value;
+
     /// <summary>Number of voices the mixer holds (sounding or paused).</summary>
     public int VoiceCount { get { lock (Gate) return mixing.Count; } }
 
@@ -169,7 +179,7 @@ public sealed class AudioSystem : IEngineSystem
     {
         stereo.Clear();
         int frames = stereo.Length / 2;
-        if (frames == 0) return;
+        if (frames == 0 || suspended) return;
         lock (Gate)
         {
             for (int i = 0; i < mixing.Count; i++)
@@ -185,7 +195,7 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>Moves every sounding voice on by <paramref name="seconds"/> without producing sound.</summary>
     public void Advance(float seconds)
     {
-        if (!(seconds > 0f)) return;
+        if (!(seconds > 0f) || suspended) return;
         lock (Gate)
         {
             double outFrames = seconds * (double)sampleRate;

@@ -131,7 +131,7 @@ internal sealed class TaskRunner
 
     public void Add(Coroutine c) => tasks.Add(c);
 
-    public void StepAll(TimeState time)
+    public void StepAll(TimeState time, Suspension? suspension = null)
     {
         snapshot.Clear();
         snapshot.AddRange(tasks);
@@ -139,6 +139,7 @@ internal sealed class TaskRunner
         {
             if (c.Finished) continue;
             if (c.Owner.IsDestroyed || !c.Owner.GameObject.ActiveInHierarchy) continue;
+            if (suspension != null && !suspension.Runs(c.Owner)) continue; // its waits stand still
             c.Step(time);
         }
         snapshot.Clear();
@@ -200,7 +201,7 @@ internal sealed class DelayedCalls
         return false;
     }
 
-    public void RunDue(TimeState time)
+    public void RunDue(TimeState time, Suspension? suspension = null)
     {
         snapshot.Clear();
         snapshot.AddRange(entries);
@@ -208,6 +209,7 @@ internal sealed class DelayedCalls
         {
             if (e.Cancelled) continue;
             if (e.Owner.IsDestroyed) { e.Cancelled = true; continue; }
+            if (suspension != null && !suspension.Runs(e.Owner)) continue;
             if (time.FrameCount <= e.AddedFrame) continue;
             e.Remaining -= time.DeltaTime;
             if (e.Remaining > 1e-6) continue;

@@ -20,6 +20,10 @@ public interface IEngineSystem
     void FixedStep(float dt) { }
     /// <summary>After the behaviours' late hooks, before drawing.</summary>
     void LateFrame() { }
+    /// <summary>The application was suspended (true) or resumes (false), at the start of the frame that runs so.</summary>
+    void OnSuspendChanged(bool suspended) { }
+    /// <summary>Whether the system's frame hooks run while the application is suspended (the event system, so a layer's screen can be clicked).</summary>
+    bool RunsWhileSuspended => false;
 }
 
 /// <summary>
@@ -40,6 +44,9 @@ public interface IEngineSystem
 /// <item>end of frame: destruction that is due, a settings write when values changed, and scene
 ///   replacement (a direct load, or one stage of a background build).</item>
 /// </list>
+/// <para>A frame that runs while the application is suspended (<see cref="Suspension"/>) keeps only
+/// the platform layers' hooks and tasks, the systems that run while suspended, posted work, drawing
+/// and destruction; scaled time stands still.</para>
 /// </summary>
 public sealed class GameRuntime : IDisposable
 {
@@ -51,6 +58,7 @@ public sealed class GameRuntime : IDisposable
     private float fixedAccumulator;
     private readonly List<Behaviour> startQueue = new();
     private readonly List<Behaviour> startSnapshot = new();
+    private readonly List<Behaviour> startDeferred = new();
     private readonly List<Behaviour> frameSnapshot = new();
     private readonly HashSet<GameObject> destroyQueue = new();
     private readonly List<Component> destroyComponents = new();
@@ -84,6 +92,9 @@ public sealed class GameRuntime : IDisposable
 
     /// <summary>Scenes and loading.</summary>
     public SceneSystem Scenes { get; }
+
+    /// <summary>The application-suspended state that a platform layer (a full-screen advertisement) sets.</summary>
+    public Suspension Suspension { get; } = new();
 
     /// <summary>The persistent key-value store.</summary>
     public SettingsStore Settings { get; }
@@ -142,20 +153,25 @@ public sealed class GameRuntime : IDisposable
     public void Frame(float unscaledDelta)
     {
         MakeCurrent();
-        Time.Advance(unscaledDelta);
-        for (int i = 0; i < systems.Count; i++) systems[i].BeginFrame();
+        bool wasSuspended = Suspension.FrameSuspended;
+        Suspension.BeginFrame();
+        bool held = Suspension.FrameSuspended;
+        if (held != wasSuspended)
+            for (int i = 0; i < systems.Count; i++) systems[i].OnSuspendChanged(held);
+        Time.Advance(unscaledDelta, held);
+        for (int i = 0; i < systems.Count; i++) if (SystemRuns(systems[i], held)) systems[i].BeginFrame();
 
         while (posted.TryDequeue(out var work))
         {
             try { work(); } catch (Exception e) { Log.Error("Posted work failed: " + e); }
         }
-        Tasks.StepAll(Time);
-        Delayed.RunDue(Time);
-        RunDelayedDestroy();
+        Tasks.StepAll(Time, Suspension);
+        Delayed.RunDue(Time, Suspension);
+        if (!held) RunDelayedDestroy();
 
         RunPendingStarts();
         RunHook(Hook.Update);
-        for (int i = 0; i < systems.Count; i++) systems[i].AfterUpdate();
+        for (int i = 0; i < systems.Count; i++) if (SystemRuns(systems[i], held)) systems[i].AfterUpdate();
 
         if (Time.DeltaTime > 0f)
         {
@@ -172,12 +188,14 @@ public sealed class GameRuntime : IDisposable
         }
 
         RunHook(Hook.LateUpdate);
-        for (int i = 0; i < systems.Count; i++) systems[i].LateFrame();
+        for (int i = 0; i < systems.Count; i++) if (SystemRuns(systems[i], held)) systems[i].LateFrame();
 
         Draw?.Invoke();
 
-        EndOfFrame();
+        EndOfFrame(held);
     }
+
+    private static bool SystemRuns(IEngineSystem system, bool held) => !held || system.RunsWhileSuspended;
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each (tests and simulations).</summary>
     public void Step(int frames, float dt = 1f / 60f)
@@ -205,11 +223,17 @@ public sealed class GameRuntime : IDisposable
             {
                 if (b.started || b.IsDestroyed) continue;
                 if (!b.IsActiveAndEnabled) continue; // runs when it is enabled again
+                if (!Suspension.Runs(b)) { startDeferred.Add(b); continue; } // starts once the game resumes
                 b.started = true;
                 Lifecycle.Guard(b, "Start", b.Start);
             }
         }
         startSnapshot.Clear(); // it would otherwise hold the last starters, and their scene, until more come
+        if (startDeferred.Count > 0)
+        {
+            startQueue.AddRange(startDeferred);
+            startDeferred.Clear();
+        }
     }
 
     private enum Hook { Update, LateUpdate, FixedUpdate }
@@ -225,6 +249,7 @@ public sealed class GameRuntime : IDisposable
         {
             var b = frameSnapshot[i];
             if (!b.started || !b.enableCalled || b.IsDestroyed) continue;
+            if (!Suspension.Runs(b)) continue;
             int mask = b.hookMask;
             if (mask < 0) b.hookMask = mask = HookTable.Mask(b.GetType());
             if ((mask & (1 << bit)) == 0) continue;
@@ -270,7 +295,7 @@ public sealed class GameRuntime : IDisposable
         }
     }
 
-    private void EndOfFrame()
+    private void EndOfFrame(bool held)
     {
         if (destroyComponents.Count > 0)
         {
@@ -287,7 +312,7 @@ public sealed class GameRuntime : IDisposable
             destroyQueue.Clear();
         }
         if (Settings.IsDirty) Settings.Flush();
-        Scenes.EndOfFrame();
+        if (!held) Scenes.EndOfFrame(); // a scene asked for while suspended replaces this one once the game resumes
     }
 
     internal void BeforeSceneChange()

@@ -47,11 +47,11 @@ public sealed class TimeState
     /// <summary>Unscaled seconds since start.</summary>
     public double RealTime { get; internal set; }
 
-    internal void Advance(float unscaled)
+    internal void Advance(float unscaled, bool suspended = false)
     {
         FrameCount++;
         UnscaledDeltaTime = unscaled;
-        DeltaTime = unscaled * Math.Max(0f, TimeScale);
+        DeltaTime = suspended ? 0f : unscaled * Math.Max(0f, TimeScale); // no game time passes while suspended
         RealTime += unscaled;
         ScaledTime += DeltaTime;
     }

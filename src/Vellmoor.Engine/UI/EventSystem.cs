@@ -102,6 +102,9 @@ public sealed class EventSystem : IEngineSystem
 
     void IEngineSystem.BeginFrame() => Process();
 
+    // A suspended application still takes pointers on the layer's screen (which covers the game).
+    bool IEngineSystem.RunsWhileSuspended => true;
+
     /// <summary>Reads this frame's input and sends the pointer hooks (the frame's begin step calls it).</summary>
     public void Process()
     {

@@ -7,7 +7,9 @@ namespace Vellmoor.Game;
 /// pointer is needed: the player is locked (intro, pause, a view, a catch, a win) or a panel with
 /// controls is shown. With touch controls the mouse is a finger and is never captured. The player
 /// may also ask for the pointer during play (<see cref="pointerMode"/>, Tab on the desktop) to use
-/// the HUD: the eye-pill button, the help button, dragging items out of the bar.
+/// the HUD: the eye-pill button, the help button, dragging items out of the bar. An advertisement's
+/// screen (the application suspended beneath it) always frees the pointer; the policy captures it
+/// again in the first frame of play after the screen closes, whatever cards came and went meanwhile.
 /// </summary>
 public class CursorPolicy : Behaviour
 {
@@ -26,6 +28,7 @@ public class CursorPolicy : Behaviour
     public bool WantsCapture()
     {
         if (touch || pointerMode || player == null) return false;
+        if (GameRuntime.CurrentOrNull?.Suspension.IsSuspended == true) return false;
         if (player.locked || player.lockedByDying) return false;
         foreach (var p in pointerPanels)
             if (p != null && !p.IsDestroyed && p.ActiveInHierarchy) return false;
