@@ -39,6 +39,10 @@ public static class AdsSettings
     public const string DisplayFailRate = "Ads:DisplayFailRate";
     /// <summary>Real seconds before an advertisement's close control appears.</summary>
     public const string CloseDelaySeconds = "Ads:CloseDelaySeconds";
+    /// <summary>Least real seconds from one interstitial shown to the next; 0 turns this pacing off.</summary>
+    public const string MinSecondsBetweenInterstitials = "Ads:MinSecondsBetweenInterstitials";
+    /// <summary>Real seconds after the start before any interstitial is shown; 0 turns this pacing off.</summary>
+    public const string FirstInterstitialAfterSeconds = "Ads:FirstInterstitialAfterSeconds";
     /// <summary>Share of secondary loads that fill, 0 to 1.</summary>
     public const string SecondaryFillRate = "Ads:Secondary:FillRate";
     /// <summary>Share of secondary shows that fail, 0 to 1.</summary>
@@ -64,6 +68,8 @@ public static class AdsSettings
         [NoFillUnits] = "",
         [DisplayFailRate] = "0",
         [CloseDelaySeconds] = "3",
+        [MinSecondsBetweenInterstitials] = "90",
+        [FirstInterstitialAfterSeconds] = "60",
         [SecondaryFillRate] = "1",
         [SecondaryShowFailRate] = "0",
     };

@@ -7,14 +7,17 @@ namespace Vellmoor.Game;
 /// <summary>
 /// Start-up component of the first scene: fetches the remote configuration document and stores its
 /// advertising identifiers, and moves on to "Main" 4.5 seconds after creation whether or not the
-/// download has finished.
+/// download has finished. The request is carried by a <see cref="RemoteConfigReply"/> that outlives
+/// the scene, so a reply that arrives within those 4.5 seconds is stored even when another start-up
+/// component has replaced the scene before it; a later reply is dropped.
 /// </summary>
 public sealed class InitialiseDate : Behaviour
 {
     /// <summary>Values taken from the document, in document order.</summary>
     public List<string> m_values = new();
 
-    private WebRequest? pending;
+    /// <summary>Seconds of game time from creation to the move to "Main", and the reply's deadline.</summary>
+    public const float StartupSeconds = 4.5f;
 
     /// <summary>The keys of one "adsInfo" entry, by member; null where the member is not stored.</summary>
     private static readonly string?[][] entryKeys =
@@ -29,36 +32,20 @@ public sealed class InitialiseDate : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        StartCoroutine(FetchConfig());
+        FetchConfig();
         StartCoroutine(StartupTimer());
     }
 
-    /// <inheritdoc />
-    protected override void OnDestroy()
+    /// <summary>Starts the request; the reply is read and stored by its carrier, within the start-up time.</summary>
+    private void FetchConfig()
     {
-        // The scene is gone: a download still running is abandoned.
-        pending?.Dispose();
-        pending = null;
-    }
-
-    private IEnumerator FetchConfig()
-    {
-        var request = pending = WebRequest.GetText(RemoteDocuments.Address(RemoteDocuments.ConfigPath), RemoteDocuments.Timeout, RemoteDocuments.MaxDocumentBytes);
-        yield return request;
-        pending = null;
-        if (request.Error != null)
-        {
-            Log.Info("ERROR: " + request.Error);
-            yield break;
-        }
-        var stores = Read(request.Text, m_values);
-        if (stores == null) yield break;
-        foreach (var (key, value) in stores) Prefs.SetString(key, value);
+        var request = WebRequest.GetText(RemoteDocuments.Address(RemoteDocuments.ConfigPath), RemoteDocuments.Timeout, RemoteDocuments.MaxDocumentBytes);
+        RemoteConfigReply.Carry(request, m_values, StartupSeconds);
     }
 
     private static IEnumerator StartupTimer()
     {
-        yield return new WaitForSeconds(4.5f);
+        yield return new WaitForSeconds(StartupSeconds);
         SceneManager.LoadScene("Main");
     }
 

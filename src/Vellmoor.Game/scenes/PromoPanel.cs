@@ -52,12 +52,13 @@ public static class PromoPanel
         return root;
     }
 
-    /// <summary>An image slot of the card with its designed content (what shows until a download replaces it).</summary>
+    /// <summary>An image slot of the card with its designed content (what shows until a download replaces it); a picture keeps its shape in it.</summary>
     private static RawImage Tile(GameObject card, string name, Vector2 at, Texture2D designed)
     {
         UiKit.Box(card, name + "Frame", UiKit.Center, at, new Vector2(216, 216), UiKit.PanelEdge).RaycastTarget = false;
         var img = UiKit.Node(card, name, UiKit.Center, at, new Vector2(210, 210)).AddComponent<RawImage>();
         img.Texture = designed;
+        img.PreserveAspect = true; // a 512×256 promotion is letterboxed, not squeezed square
         return img;
     }
 }

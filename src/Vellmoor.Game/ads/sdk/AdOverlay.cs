@@ -6,23 +6,39 @@ namespace Vellmoor.Game;
 
 /// <summary>
 /// The desktop's advertisement screen: a canvas above every scene that survives scene changes. It
-/// shows one full-screen card at a time (a house advertisement drawn from the promotion images, or a
-/// plain card when there are none) with a close control that appears after a short delay, a banner
-/// strip and the mediation debugger. It also keeps the layers' real-time timers, so loading and the
-/// close delay go on while the game is paused.
+/// shows one full-screen card at a time, marked "Advertisement": a house advertisement (a promotion
+/// picture at its own size, shape kept, with the promoted game's name), or a plain card when no
+/// promotion has been downloaded. Its close control counts down ("Close in 3") and then closes the
+/// card on a click, Esc or the gamepad's pause or back button. While a card is up the application
+/// is suspended (<see cref="Suspension"/>): the game beneath stands still, silent, and gets no input,
+/// while this overlay, a platform layer, keeps running. It also shows a banner strip and the
+/// mediation debugger, and keeps the layers' real-time timers, so loading and the close delay go on
+/// while the game is paused or suspended.
 /// </summary>
 internal sealed class AdOverlay : Behaviour
 {
     /// <summary>The overlay's object name.</summary>
     public const string ObjectName = "AdOverlay";
 
+    /// <summary>The badge every card carries.</summary>
+    public const string Badge = "Advertisement";
+
+    /// <summary>The largest picture the card shows, in canvas units (a larger one is scaled down, shape kept).</summary>
+    internal static readonly Vector2 MaxPicture = new(960, 400);
+
     private Action? onClosed;
     private Action? onClicked;
     private string? destination;
+    private float closeIn;
 
     internal GameObject Card { get; private set; } = null!;
+    internal Text BadgeText { get; private set; } = null!;
     internal RawImage Picture { get; private set; } = null!;
     internal Text Caption { get; private set; } = null!;
+    internal Text Title { get; private set; } = null!;
+    internal Text Address { get; private set; } = null!;
+    internal GameObject Countdown { get; private set; } = null!;
+    internal Text CountdownText { get; private set; } = null!;
     internal Button CloseButton { get; private set; } = null!;
     internal GameObject Banner { get; private set; } = null!;
     internal GameObject Debugger { get; private set; } = null!;
@@ -38,6 +54,7 @@ internal sealed class AdOverlay : Behaviour
         if (existing != null && !existing.IsDestroyed) return existing;
         var go = new GameObject(ObjectName);
         GameObject.DontDestroyOnLoad(go);
+        GameRuntime.Current.Suspension.AddLayer(go);
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = 30000;
         var overlay = go.AddComponent<AdOverlay>();
@@ -61,34 +78,82 @@ internal sealed class AdOverlay : Behaviour
     }
 
     /// <summary>
-    /// Shows a full-screen card with <paramref name="caption"/>. The close control appears after
-    /// <paramref name="closeDelay"/> real seconds; closing calls <paramref name="closed"/>, a tap on a
-    /// house picture opens its destination and calls <paramref name="clicked"/>.
+    /// Shows a full-screen card of the given kind ("Advertisement", "Rewarded video") and suspends
+    /// the game beneath. The close control appears after <paramref name="closeDelay"/> real seconds;
+    /// closing resumes the game and calls <paramref name="closed"/>, a tap on a house picture opens its
+    /// destination and calls <paramref name="clicked"/>.
     /// </summary>
-    public void ShowCard(string caption, float closeDelay, Action closed, Action? clicked = null)
+    public void ShowCard(string kind, float closeDelay, Action closed, Action? clicked = null)
     {
         onClosed = closed;
         onClicked = clicked;
         var house = HouseAds.Pick();
         destination = house?.Destination;
+        BadgeText.Content = kind == Badge ? Badge : Badge + " · " + kind;
         Picture.Texture = house?.Image;
+        if (house != null) RectTransform.Of(Picture.GameObject).SizeDelta = PictureSize(house.Value.Image);
         Picture.GameObject.SetActive(house != null);
-        Caption.Content = house != null ? caption : caption + "\n\nVellmoor";
+        Title.Content = house != null ? HouseAds.NameOf(house.Value.Destination) : "";
+        Address.Content = house != null ? HouseAds.HostOf(house.Value.Destination) : "";
+        Title.GameObject.SetActive(house != null);
+        Address.GameObject.SetActive(house != null);
+        Caption.GameObject.SetActive(house == null);
+        closeIn = Math.Max(0f, closeDelay);
         CloseButton.GameObject.SetActive(false);
+        Countdown.SetActive(true);
+        CountdownText.Content = CountdownLabel(closeIn);
         Card.SetActive(true);
-        var shown = Card;
-        After(closeDelay, () => { if (shown.ActiveSelf && onClosed != null) CloseButton.GameObject.SetActive(true); });
+        GameRuntime.Current.Suspension.Suspend(this);
     }
 
-    /// <summary>Closes the card (the close control's action).</summary>
+    /// <summary>The countdown's words for the seconds left ("Close in 3").</summary>
+    internal static string CountdownLabel(float secondsLeft) =>
+        "Close in " + Math.Max(1, (int)MathF.Ceiling(secondsLeft - 1e-4f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A picture's size on the card: its own size in canvas units, scaled down (shape kept) to fit <see cref="MaxPicture"/>.</summary>
+    internal static Vector2 PictureSize(Texture2D image)
+    {
+        float w = Math.Max(1, image.Width), h = Math.Max(1, image.Height);
+        float scale = Math.Min(1f, Math.Min(MaxPicture.X / w, MaxPicture.Y / h));
+        return new Vector2(w * scale, h * scale);
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (!IsShowing) return;
+        if (!CloseButton.GameObject.ActiveSelf)
+        {
+            closeIn -= Time.UnscaledDeltaTime;
+            if (closeIn > 1e-4f) { CountdownText.Content = CountdownLabel(closeIn); return; }
+            if (onClosed == null) return;
+            Countdown.SetActive(false);
+            CloseButton.GameObject.SetActive(true);
+            return; // the frame the control appears in is not yet one it can be used in
+        }
+        if (GameRuntime.Current.Input.GetKeyDown(KeyCode.Escape) || VirtualInput.WasPressed("Pause") || VirtualInput.WasPressed(BackButton))
+            Close();
+    }
+
+    /// <summary>The virtual button of the gamepad's back control, when the desktop binds one.</summary>
+    internal const string BackButton = "Cancel";
+
+    /// <summary>Closes the card (the close control's action) and lets the game resume.</summary>
     public void Close()
     {
         if (!IsShowing || !CloseButton.GameObject.ActiveSelf) return;
         Card.SetActive(false);
+        GameRuntime.Current.Suspension.Resume(this);
         var closed = onClosed;
         onClosed = onClicked = null;
         destination = null;
         closed?.Invoke();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (GameRuntime.CurrentOrNull is { } runtime) runtime.Suspension.Resume(this);
     }
 
     private void PictureTapped()
@@ -114,32 +179,44 @@ internal sealed class AdOverlay : Behaviour
 
         Card = Child(GameObject, "Interstitial");
         RectTransform.Of(Card).StretchToParent();
-        Card.AddComponent<Image>().Color = new Color32(12, 10, 14, 240); // blocks taps on the game below
+        Card.AddComponent<Image>().Color = new Color32(12, 10, 14, 246); // blocks taps on the game below
+
+        var badge = Child(Card, "Badge");
+        RectTransform.Of(badge).Place(new Vector2(0f, 1f), new Vector2(24, -24), new Vector2(330, 44), new Vector2(0f, 1f));
+        badge.AddComponent<Image>().Color = new Color32(236, 196, 64, 255);
+        BadgeText = Label(badge, "Label", Badge, 24, TextAnchor.MiddleCenter, new Color32(20, 16, 10, 255));
+        BadgeText.Bold = true;
 
         var picture = Child(Card, "Picture");
-        RectTransform.Of(picture).StretchToParent(160, 120, 160, 120);
+        RectTransform.Of(picture).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(512, 256), new Vector2(0.5f, 0.5f));
         Picture = picture.AddComponent<RawImage>();
+        Picture.PreserveAspect = true;
         picture.AddComponent<Button>().OnClick.AddListener(PictureTapped);
 
+        var title = Child(Card, "Title");
+        RectTransform.Of(title).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(900, 52), new Vector2(0.5f, 0.5f));
+        Title = Label(title, null, "", 40, TextAnchor.MiddleCenter, UiColor.White);
+        Title.Bold = true;
+        var address = Child(Card, "Address");
+        RectTransform.Of(address).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -244), new Vector2(900, 32), new Vector2(0.5f, 0.5f));
+        Address = Label(address, null, "", 22, TextAnchor.MiddleCenter, new Color32(170, 166, 180, 255));
+
         var caption = Child(Card, "Caption");
-        RectTransform.Of(caption).Place(new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(900, 200), new Vector2(0.5f, 1f));
-        Caption = caption.AddComponent<Text>();
-        Caption.FontSize = 32;
-        Caption.Alignment = TextAnchor.UpperCenter;
-        Caption.RaycastTarget = false;
+        RectTransform.Of(caption).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(900, 200), new Vector2(0.5f, 0.5f));
+        Caption = Label(caption, null, "Vellmoor\nA house advertisement", 44, TextAnchor.MiddleCenter, UiColor.White);
+
+        var countdown = Child(Card, "Countdown");
+        RectTransform.Of(countdown).Place(new Vector2(1f, 1f), new Vector2(-24, -24), new Vector2(200, 56), new Vector2(1f, 1f));
+        countdown.AddComponent<Image>().Color = new Color32(40, 40, 46, 220);
+        CountdownText = Label(countdown, "Label", CountdownLabel(3), 26, TextAnchor.MiddleCenter, new Color32(210, 206, 220, 255));
+        Countdown = countdown;
 
         var close = Child(Card, "Close");
-        RectTransform.Of(close).Place(new Vector2(1f, 1f), new Vector2(-24, -24), new Vector2(72, 72), new Vector2(1f, 1f));
-        close.AddComponent<Image>().Color = new Color32(40, 40, 40, 220);
+        RectTransform.Of(close).Place(new Vector2(1f, 1f), new Vector2(-24, -24), new Vector2(200, 56), new Vector2(1f, 1f));
+        close.AddComponent<Image>().Color = new Color32(70, 70, 78, 240);
         CloseButton = close.AddComponent<Button>();
         CloseButton.OnClick.AddListener(Close);
-        var x = Child(close, "Label");
-        RectTransform.Of(x).StretchToParent();
-        var xText = x.AddComponent<Text>();
-        xText.Content = "X";
-        xText.FontSize = 40;
-        xText.Alignment = TextAnchor.MiddleCenter;
-        xText.RaycastTarget = false;
+        Label(close, "Label", "Close  X", 26, TextAnchor.MiddleCenter, UiColor.White).Bold = true;
         close.SetActive(false);
         Card.SetActive(false);
 
@@ -169,6 +246,24 @@ internal sealed class AdOverlay : Behaviour
         shut.AddComponent<Image>().Color = new Color32(60, 60, 60, 255);
         shut.AddComponent<Button>().OnClick.AddListener(() => Debugger.SetActive(false));
         Debugger.SetActive(false);
+    }
+
+    /// <summary>A text that takes no pointer, on <paramref name="parent"/> itself (no name) or on a new child filling it.</summary>
+    private static Text Label(GameObject parent, string? name, string content, int size, TextAnchor alignment, Color32 color)
+    {
+        var holder = parent;
+        if (name != null)
+        {
+            holder = Child(parent, name);
+            RectTransform.Of(holder).StretchToParent();
+        }
+        var text = holder.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = size;
+        text.Alignment = alignment;
+        text.Color = color;
+        text.RaycastTarget = false;
+        return text;
     }
 
     private static GameObject Child(GameObject parent, string name)

@@ -9,7 +9,9 @@ namespace Vellmoor.Game;
 /// The desktop's primary ad-mediation layer. Interstitials and the rewarded video are cards on the
 /// <see cref="AdOverlay"/>; loading takes <see cref="AdsSettings.LoadSeconds"/> real seconds and fills
 /// by <see cref="AdsSettings.FillRate"/> (never for the units of <see cref="AdsSettings.NoFillUnits"/>);
-/// a show fails to display by <see cref="AdsSettings.DisplayFailRate"/>. A layer built switched off
+/// a show fails to display by <see cref="AdsSettings.DisplayFailRate"/>. Interstitials are paced
+/// (<see cref="InterstitialPacing"/>): while the cap holds, a loaded unit reports not ready, as a
+/// mediation SDK's frequency cap declines a show; the rewarded video is not paced. A layer built switched off
 /// (mode "off" or an invalid identifier) serves nothing and raises no event.
 /// </summary>
 public sealed class HouseAdMediation : IAdMediation
@@ -24,11 +26,16 @@ public sealed class HouseAdMediation : IAdMediation
     private bool initializing;
     private string sdkKey = "";
     private bool bannerShown;
+    private readonly InterstitialPacing pacing;
 
-    /// <summary>A layer reading its behaviour from <paramref name="config"/>; <paramref name="enabled"/> false keeps it off.</summary>
-    public HouseAdMediation(IConfiguration? config, bool enabled)
+    /// <summary>
+    /// A layer reading its behaviour from <paramref name="config"/>; <paramref name="enabled"/> false
+    /// keeps it off. Interstitials follow <paramref name="pacing"/> (the settings' own cap when none is given).
+    /// </summary>
+    public HouseAdMediation(IConfiguration? config, bool enabled, InterstitialPacing? pacing = null)
     {
         this.enabled = enabled;
+        this.pacing = pacing ?? InterstitialPacing.FromSettings(config);
         loadSeconds = Math.Max(0f, AdsSettings.GetFloat(AdsSettings.LoadSeconds, config));
         fillRate = AdsSettings.GetFloat(AdsSettings.FillRate, config);
         displayFailRate = AdsSettings.GetFloat(AdsSettings.DisplayFailRate, config);
@@ -109,18 +116,28 @@ public sealed class HouseAdMediation : IAdMediation
         Load(interstitials, adUnitId, u => InterstitialLoaded?.Invoke(u), (u, e) => InterstitialLoadFailed?.Invoke(u, e));
 
     /// <inheritdoc />
-    public bool IsInterstitialReady(string adUnitId) => enabled && State(interstitials, adUnitId) == UnitState.Ready;
+    public bool IsInterstitialReady(string adUnitId) => enabled && State(interstitials, adUnitId) == UnitState.Ready && pacing.Allows();
+
+    /// <summary>The interstitial cap this layer follows.</summary>
+    public InterstitialPacing Pacing => pacing;
 
     /// <inheritdoc />
     public void ShowInterstitial(string adUnitId)
     {
         if (!enabled) return;
+        if (!pacing.Allows())
+        {
+            // Declined by the cap: the unit keeps its advertisement for a later show.
+            AdOverlay.Raise(() => InterstitialDisplayFailed?.Invoke(adUnitId, AdErrorCodes.NotReady));
+            return;
+        }
         if (!TryTake(interstitials, adUnitId, out int error))
         {
             AdOverlay.Raise(() => InterstitialDisplayFailed?.Invoke(adUnitId, error));
             return;
         }
-        AdOverlay.Ensure().ShowCard("Advertisement", closeDelay, () => AdOverlay.Raise(() => InterstitialHidden?.Invoke(adUnitId)));
+        pacing.Shown();
+        AdOverlay.Ensure().ShowCard(AdOverlay.Badge, closeDelay, () => AdOverlay.Raise(() => InterstitialHidden?.Invoke(adUnitId)));
         AdOverlay.Raise(() => InterstitialDisplayed?.Invoke(adUnitId));
     }
 

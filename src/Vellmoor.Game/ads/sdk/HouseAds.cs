@@ -25,6 +25,35 @@ public static class HouseAds
         return all[next++ % all.Length];
     }
 
+    /// <summary>
+    /// The promoted game's name as the card shows it, read from its destination address: the store
+    /// page's package id ("…details?id=com.maker.shadow_farm" reads "Shadow Farm"), else the address's
+    /// last path part, else its host.
+    /// </summary>
+    public static string NameOf(string destination)
+    {
+        if (!Uri.TryCreate(destination ?? "", UriKind.Absolute, out var uri)) return destination ?? "";
+        string? raw = null;
+        foreach (var pair in uri.Query.TrimStart('?').Split('&', StringSplitOptions.RemoveEmptyEntries))
+            if (pair.StartsWith("id=", StringComparison.Ordinal)) raw = Uri.UnescapeDataString(pair[3..]);
+        if (raw != null) raw = raw[(raw.LastIndexOf('.') + 1)..];
+        else
+        {
+            var path = uri.AbsolutePath.TrimEnd('/');
+            raw = path.Length > 0 ? Uri.UnescapeDataString(path[(path.LastIndexOf('/') + 1)..]) : uri.Host;
+            int dot = raw.LastIndexOf('.');
+            if (dot > 0 && raw != uri.Host) raw = raw[..dot]; // "lanternwood.html" reads "Lanternwood"
+        }
+        var words = raw.Split(['_', '-', '+', ' '], StringSplitOptions.RemoveEmptyEntries)
+            .Select(w => char.ToUpperInvariant(w[0]) + w[1..]);
+        var name = string.Join(" ", words);
+        return name.Length > 0 ? name : uri.Host;
+    }
+
+    /// <summary>The host a destination leads to (shown under the name), or empty.</summary>
+    public static string HostOf(string destination) =>
+        Uri.TryCreate(destination ?? "", UriKind.Absolute, out var uri) ? uri.Host : "";
+
     /// <summary>Forgets every offer.</summary>
     public static void Clear() { slots.Clear(); next = 0; }
 }

@@ -7,6 +7,7 @@ namespace Vellmoor.Game;
 /// The desktop's secondary ad-mediation layer: one interstitial at a time, shown as a card on the
 /// <see cref="AdOverlay"/>. Loading takes <see cref="AdsSettings.LoadSeconds"/> real seconds and fills by
 /// <see cref="AdsSettings.SecondaryFillRate"/>; a show fails by <see cref="AdsSettings.SecondaryShowFailRate"/>.
+/// Its interstitials follow the same pacing as the primary layer's (<see cref="InterstitialPacing"/>).
 /// Initialising creates the layer's event relay, an object that outlives scene changes.
 /// </summary>
 public sealed class HouseInterstitialMediation : IInterstitialMediation
@@ -20,11 +21,13 @@ public sealed class HouseInterstitialMediation : IInterstitialMediation
     private bool enabled;
     private bool initialized;
     private State state;
+    private readonly InterstitialPacing pacing;
 
-    /// <summary>A layer reading its behaviour from <paramref name="config"/>; <paramref name="enabled"/> false keeps it off.</summary>
-    public HouseInterstitialMediation(IConfiguration? config, bool enabled)
+    /// <summary>A layer reading its behaviour from <paramref name="config"/>; <paramref name="enabled"/> false keeps it off; paced by <paramref name="pacing"/> (the settings' own cap when none is given).</summary>
+    public HouseInterstitialMediation(IConfiguration? config, bool enabled, InterstitialPacing? pacing = null)
     {
         this.enabled = enabled;
+        this.pacing = pacing ?? InterstitialPacing.FromSettings(config);
         loadSeconds = Math.Max(0f, AdsSettings.GetFloat(AdsSettings.LoadSeconds, config));
         fillRate = AdsSettings.GetFloat(AdsSettings.SecondaryFillRate, config);
         showFailRate = AdsSettings.GetFloat(AdsSettings.SecondaryShowFailRate, config);
@@ -59,7 +62,7 @@ public sealed class HouseInterstitialMediation : IInterstitialMediation
     }
 
     /// <inheritdoc />
-    public bool IsInterstitialReady() => initialized && state == State.Ready;
+    public bool IsInterstitialReady() => initialized && state == State.Ready && pacing.Allows();
 
     /// <inheritdoc />
     public void LoadInterstitial()
@@ -76,7 +79,7 @@ public sealed class HouseInterstitialMediation : IInterstitialMediation
         LastPlacement = placementName;
         var overlay = AdOverlay.Ensure();
         AdShowError? error = null;
-        if (state != State.Ready) error = new AdShowError(AdErrorCodes.NoAdsToShow, "No ads to show");
+        if (state != State.Ready || !pacing.Allows()) error = new AdShowError(AdErrorCodes.NoAdsToShow, "No ads to show");
         else if (overlay.IsShowing) error = new AdShowError(AdErrorCodes.ShowFailed, "Another advertisement is showing");
         else
         {
@@ -88,6 +91,7 @@ public sealed class HouseInterstitialMediation : IInterstitialMediation
             AdOverlay.Raise(() => InterstitialAdShowFailed?.Invoke(error));
             return;
         }
-        overlay.ShowCard("Advertisement", closeDelay, () => { });
+        pacing.Shown();
+        overlay.ShowCard(AdOverlay.Badge, closeDelay, () => { });
     }
 }
