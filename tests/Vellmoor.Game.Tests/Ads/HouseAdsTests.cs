@@ -11,7 +11,11 @@ public sealed class HouseAdsTests
 
     private static (AdsFixture F, AdsManger M) Run(params (string Key, string Value)[] settings)
     {
-        var all = new Dictionary<string, string?> { [AdsSettings.LoadSeconds] = "0.5", [AdsSettings.CloseDelaySeconds] = "3" };
+        var all = new Dictionary<string, string?>
+        {
+            [AdsSettings.LoadSeconds] = "0.5", [AdsSettings.CloseDelaySeconds] = "3",
+            [AdsSettings.MinSecondsBetweenInterstitials] = "0", [AdsSettings.FirstInterstitialAfterSeconds] = "0",
+        };
         foreach (var (k, v) in settings) all[k] = v;
         var f = new AdsFixture(all);
         AdsManger m = null!;
