@@ -22,13 +22,15 @@ internal sealed class ScenarioGame : IDisposable
     /// <summary>Simulated seconds since the game started.</summary>
     public float Clock { get; private set; }
 
-    public ScenarioGame(ulong seed = 7)
+    public ScenarioGame(ulong seed = 7, IDictionary<string, string?>? settings = null)
     {
-        var config = new ConfigurationBuilder().AddInMemoryCollection(new Dictionary<string, string?>
+        var values = new Dictionary<string, string?>
         {
             [BuildSettings.ConfigServer] = "http://127.0.0.1:9",
             [AdsSettings.Mode] = "off",
-        }).Build();
+        };
+        foreach (var (k, v) in settings ?? new Dictionary<string, string?>()) values[k] = v; // a test's own build settings
+        var config = new ConfigurationBuilder().AddInMemoryCollection(values).Build();
         Runtime = new GameRuntime(new ManualClock(), SettingsStore.InMemory(), config) { RethrowExceptions = true };
         Runtime.MakeCurrent();
         EventSystem.For(Runtime);
