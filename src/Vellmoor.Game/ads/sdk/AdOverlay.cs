@@ -104,6 +104,9 @@ internal sealed class AdOverlay : Behaviour
         CountdownText.Content = CountdownLabel(closeIn);
         Card.SetActive(true);
         GameRuntime.Current.Suspension.Suspend(this);
+        // The card is clicked: the pointer is free while it is up (play captures it again on resume).
+        Cursor.LockState = CursorLockMode.None;
+        Cursor.Visible = true;
     }
 
     /// <summary>The countdown's words for the seconds left ("Close in 3").</summary>
