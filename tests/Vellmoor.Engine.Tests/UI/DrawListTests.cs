@@ -36,6 +36,23 @@ public class DrawListTests
         Assert.Null(cmd.Polygon);
     }
 
+    [Theory]
+    // texture size, whether the shape is kept → the quad drawn in the 200×100 rectangle at 300..500 × 250..350
+    [InlineData(512, 256, true, 300f, 250f, 200f, 100f)]   // same shape: fills it
+    [InlineData(100, 100, true, 350f, 250f, 100f, 100f)]   // square: pillars left and right
+    [InlineData(512, 128, true, 300f, 275f, 200f, 50f)]    // wider: bars above and below
+    [InlineData(100, 100, false, 300f, 250f, 200f, 100f)]  // stretched as before
+    public void A_raw_image_that_keeps_its_shape_is_letterboxed_in_its_rectangle(int tw, int th, bool keep, float x, float y, float w, float h)
+    {
+        using var f = new UiFixture();
+        RawImage picture = null!;
+        f.Load(canvas => picture = UiFixture.Add<RawImage>("Picture", canvas, Vector2.Zero, new Vector2(200, 100)));
+        picture.Texture = new Texture2D(tw, th);
+        picture.PreserveAspect = keep;
+        var cmd = Assert.Single(UiRenderer.Build().For(picture));
+        Assert.Equal(new Rect(x, y, w, h), cmd.Rect);
+    }
+
     [Fact]
     public void Fill_amount_is_clamped_and_an_empty_fill_draws_nothing()
     {

@@ -82,6 +82,43 @@ public sealed class HouseAdsTests
     }
 
     [Fact]
+    public void The_card_reads_as_an_advertisement_counts_down_to_its_close_and_shows_the_promotion_at_its_size()
+    {
+        var (f, m) = Run();
+        using var _ = f;
+        HouseAds.Offer(1, new Texture2D(512, 256), "https://play.example.com/store/apps/details?id=com.example.shadow_farm");
+        f.Advance(1f);
+        m.showInterstitial();
+        Assert.Equal("Advertisement", Overlay.BadgeText.Content);
+        Assert.True(Overlay.Picture.PreserveAspect);
+        Assert.Equal(new System.Numerics.Vector2(512, 256), RectTransform.Of(Overlay.Picture.GameObject).SizeDelta);
+        Assert.Equal("Shadow Farm", Overlay.Title.Content);
+        Assert.Equal("play.example.com", Overlay.Address.Content);
+        Assert.False(Overlay.Caption.GameObject.ActiveSelf);
+
+        var seen = new List<string>();
+        for (int i = 0; i < 70 && !Overlay.CloseButton.GameObject.ActiveSelf; i++)
+        {
+            if (Overlay.Countdown.ActiveSelf && (seen.Count == 0 || seen[^1] != Overlay.CountdownText.Content)) seen.Add(Overlay.CountdownText.Content);
+            f.Advance(0.05f);
+        }
+        Assert.Equal(["Close in 3", "Close in 2", "Close in 1"], seen);
+        Assert.False(Overlay.Countdown.ActiveSelf);
+        Assert.True(Overlay.CloseButton.GameObject.ActiveSelf);
+
+        // A picture larger than the card is scaled down with its shape kept.
+        Assert.Equal(new System.Numerics.Vector2(800, 400), AdOverlay.PictureSize(new Texture2D(1024, 512)));
+    }
+
+    [Theory]
+    [InlineData("https://play.example.com/store/apps/details?id=com.example.shadow_farm", "Shadow Farm")]
+    [InlineData("https://games.example/lanternwood.html", "Lanternwood")]
+    [InlineData("https://games.example/", "games.example")]
+    [InlineData("not an address", "not an address")]
+    public void The_promoted_game_is_named_from_its_address(string destination, string name) =>
+        Assert.Equal(name, HouseAds.NameOf(destination));
+
+    [Fact]
     public void No_fill_retries_with_backoff_and_the_secondary_layer_serves_instead()
     {
         var (f, m) = Run((AdsSettings.NoFillUnits, $"{U1},{U2},{U3}"));

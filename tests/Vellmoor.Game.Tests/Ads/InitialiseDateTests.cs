@@ -141,8 +141,43 @@ public sealed class InitialiseDateTests
         Assert.Equal(1, f.Store.Count);
     }
 
+    /// <summary>Opens "Main" one second after the first frame, as the advertising manager does.</summary>
+    private sealed class EarlyMenu : Behaviour
+    {
+        protected internal override void Start() => StartCoroutine(Open());
+        private static System.Collections.IEnumerator Open()
+        {
+            yield return new WaitForSeconds(1f);
+            SceneManager.LoadScene("Main");
+        }
+    }
+
     [Fact]
-    public void A_download_still_running_when_the_scene_is_replaced_is_abandoned()
+    public void A_reply_slower_than_the_start_scene_but_within_the_start_up_time_is_stored()
+    {
+        using var server = new LoopbackServer().On(Path, Reply.Json(Document(ThreeEntries), TimeSpan.FromMilliseconds(600)));
+        var f = new AdsFixture(new Dictionary<string, string?> { ["Config:Server"] = server.Url });
+        using var _ = f;
+        InitialiseDate loader = null!;
+        f.Start(_ =>
+        {
+            var go = new GameObject("Init");
+            loader = go.AddComponent<InitialiseDate>();
+            go.AddComponent<EarlyMenu>();
+        });
+        f.Advance(1.1f); // the menu opens before the reply, ending the start scene
+        Assert.Equal("Main", f.ActiveScene);
+        Assert.Equal(0, f.Store.Count);
+        f.Pump(() => f.Store.HasKey(StoredKeys.Url)); // the reply arrives within the 4.5 s
+        Assert.Equal(13, f.Store.Count);
+        Assert.Equal("m1", f.Store.GetString(StoredKeys.InterMax1));
+        Assert.Equal(16, loader.m_values.Count);
+        f.Advance(0.2f);
+        Assert.Null(GameObject.Find(RemoteConfigReply.ObjectName)); // the carrier is gone
+    }
+
+    [Fact]
+    public void A_download_still_running_after_the_start_up_time_is_abandoned_with_one_line()
     {
         using var server = new LoopbackServer().On(Path, Reply.Json(Document(ThreeEntries), TimeSpan.FromMilliseconds(600)));
         var (f, _) = Run(server.Url);
@@ -153,5 +188,6 @@ public sealed class InitialiseDateTests
         f.PumpFor(1.0); // past the server's delay
         Assert.Equal(0, f.Store.Count);
         Assert.Empty(f.Lines("ERROR: "));
+        Assert.Single(f.Lines("Remote configuration: no reply within 4.5 s"));
     }
 }

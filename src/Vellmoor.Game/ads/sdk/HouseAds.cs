@@ -40,9 +40,10 @@ public static class HouseAds
         else
         {
             var path = uri.AbsolutePath.TrimEnd('/');
-            raw = path.Length > 0 ? Uri.UnescapeDataString(path[(path.LastIndexOf('/') + 1)..]) : uri.Host;
+            if (path.Length == 0) return uri.Host;
+            raw = Uri.UnescapeDataString(path[(path.LastIndexOf('/') + 1)..]);
             int dot = raw.LastIndexOf('.');
-            if (dot > 0 && raw != uri.Host) raw = raw[..dot]; // "lanternwood.html" reads "Lanternwood"
+            if (dot > 0) raw = raw[..dot]; // "lanternwood.html" reads "Lanternwood"
         }
         var words = raw.Split(['_', '-', '+', ' '], StringSplitOptions.RemoveEmptyEntries)
             .Select(w => char.ToUpperInvariant(w[0]) + w[1..]);
