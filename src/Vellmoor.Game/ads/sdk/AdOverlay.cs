@@ -26,6 +26,9 @@ internal sealed class AdOverlay : Behaviour
     /// <summary>The largest picture the card shows, in canvas units (a larger one is scaled down, shape kept).</summary>
     internal static readonly Vector2 MaxPicture = new(960, 400);
 
+    /// <summary>Height of the picture's centre above the screen's centre, in canvas units.</summary>
+    private const float PictureCentreY = 60f;
+
     private Action? onClosed;
     private Action? onClicked;
     private string? destination;
@@ -91,7 +94,15 @@ internal sealed class AdOverlay : Behaviour
         destination = house?.Destination;
         BadgeText.Content = kind == Badge ? Badge : Badge + " · " + kind;
         Picture.Texture = house?.Image;
-        if (house != null) RectTransform.Of(Picture.GameObject).SizeDelta = PictureSize(house.Value.Image);
+        if (house != null)
+        {
+            // The picture at its size, the name and address just below it.
+            var size = PictureSize(house.Value.Image);
+            RectTransform.Of(Picture.GameObject).SizeDelta = size;
+            float below = PictureCentreY - size.Y / 2f;
+            RectTransform.Of(Title.GameObject).AnchoredPosition = new Vector2(0, below - 44);
+            RectTransform.Of(Address.GameObject).AnchoredPosition = new Vector2(0, below - 88);
+        }
         Picture.GameObject.SetActive(house != null);
         Title.Content = house != null ? HouseAds.NameOf(house.Value.Destination) : "";
         Address.Content = house != null ? HouseAds.HostOf(house.Value.Destination) : "";
@@ -182,16 +193,16 @@ internal sealed class AdOverlay : Behaviour
 
         Card = Child(GameObject, "Interstitial");
         RectTransform.Of(Card).StretchToParent();
-        Card.AddComponent<Image>().Color = new Color32(12, 10, 14, 246); // blocks taps on the game below
+        Card.AddComponent<Image>().Color = new Color32(12, 10, 14, 255); // a screen of its own; blocks taps on the game below
 
         var badge = Child(Card, "Badge");
-        RectTransform.Of(badge).Place(new Vector2(0f, 1f), new Vector2(24, -24), new Vector2(330, 44), new Vector2(0f, 1f));
+        RectTransform.Of(badge).Place(new Vector2(0f, 1f), new Vector2(24, -24), new Vector2(240, 44), new Vector2(0f, 1f));
         badge.AddComponent<Image>().Color = new Color32(236, 196, 64, 255);
         BadgeText = Label(badge, "Label", Badge, 24, TextAnchor.MiddleCenter, new Color32(20, 16, 10, 255));
         BadgeText.Bold = true;
 
         var picture = Child(Card, "Picture");
-        RectTransform.Of(picture).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(512, 256), new Vector2(0.5f, 0.5f));
+        RectTransform.Of(picture).Place(new Vector2(0.5f, 0.5f), new Vector2(0, PictureCentreY), new Vector2(512, 256), new Vector2(0.5f, 0.5f));
         Picture = picture.AddComponent<RawImage>();
         Picture.PreserveAspect = true;
         picture.AddComponent<Button>().OnClick.AddListener(PictureTapped);
