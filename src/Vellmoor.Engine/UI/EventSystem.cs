@@ -239,6 +239,13 @@ public sealed class EventSystem : IEngineSystem
     {
         selectables.Clear();
         UiTree.Collect(runtime, nodes, selectables);
+        var suspension = runtime.Suspension;
+        if (processing ? suspension.FrameSuspended : suspension.IsSuspended)
+        {
+            // Only the platform layer's screen takes input while the game beneath is suspended.
+            nodes.RemoveAll(n => !suspension.IsLayer(n.Graphic));
+            selectables.RemoveAll(s => !suspension.IsLayer(s));
+        }
         dirty = false;
     }
 
