@@ -143,7 +143,9 @@ public sealed class NavAgent : Behaviour
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
         Sync();
-        if ((hasPath || stoppedShort) && CurrentMesh() is { } doors && doors.DoorVersion != plannedDoors) Plan(requested);
+        if (!hasPath && !stoppedShort) { speed = 0f; Velocity = Vector3.Zero; return; }
+        var mesh = CurrentMesh();
+        if (mesh != null && mesh.DoorVersion != plannedDoors) Plan(requested);
         if (!hasPath) { speed = 0f; Velocity = Vector3.Zero; return; }
 
         float remaining = Remaining();
@@ -168,7 +170,6 @@ public sealed class NavAgent : Behaviour
         }
         // The surface under the new point nearest to the old height: a straight stretch of path may
         // pass under or over another storey, and the agent must stay on its own.
-        var mesh = CurrentMesh();
         if (mesh != null && mesh.ClampToSurface(pos, start.Y, out var onSurface)) pos = onSurface;
         feet = pos;
         Velocity = (pos - start) / dt;

@@ -23,7 +23,9 @@ public sealed class NavMesh
 
     internal struct Link
     {
-        public int To, Side; // side 0 +x, 1 +z, 2 -x, 3 -z
+        public int To;
+        public short Side; // 0 +x, 1 +z, 2 -x, 3 -z
+        public short ToDoor; // the door of the rectangle it leads to, -1 for none (two shorts keep a link at 32 bytes)
         public Vector3 A, B;
     }
 
@@ -82,6 +84,7 @@ public sealed class NavMesh
     internal void SetGraph(Rect[] rects, Link[] links, int components)
     {
         this.rects = rects; this.links = links; ComponentCount = components;
+        for (int l = 0; l < links.Length; l++) links[l].ToDoor = (short)rects[links[l].To].Door;
         int n = rects.Length;
         nodes = new Node[n]; heap = new HeapEntry[n];
         corridorLinks = new int[n]; portalLeft = new Vector3[n + 2]; portalRight = new Vector3[n + 2];
@@ -529,7 +532,7 @@ public sealed class NavMesh
                 ref var mn = ref nd[m];
                 if (mn.Closed == stamp) continue;
                 // A shut door is not entered (an agent it closed on walks out of it).
-                int door = rects[m].Door;
+                int door = link.ToDoor;
                 if (door >= 0 && !doorOpen[door] && door != rect.Door) continue;
                 Vector3 p, na; float ng, nag, t0 = 0f, t1 = 1f;
                 if (open || Visible(link, a, wl, wr, out t0, out t1))

@@ -522,6 +522,7 @@ public sealed class NavMeshBake
     {
         var door = new int[cellCount];
         Array.Fill(door, -1);
+        if (input.Doors.Count > short.MaxValue) throw new InvalidOperationException($"{input.Doors.Count} navigation doors; at most {short.MaxValue}.");
         for (int d = 0; d < input.Doors.Count; d++)
         {
             var (min, max) = input.Doors[d];
@@ -661,6 +662,6 @@ public sealed class NavMeshBake
             a = new Vector3(bminX + (rect.X0 + k0) * cs, ya, z);
             b = new Vector3(bminX + (rect.X0 + k1) * cs, yb, z);
         }
-        return new NavMesh.Link { To = to, Side = side, A = a, B = b };
+        return new NavMesh.Link { To = to, Side = (short)side, A = a, B = b };
     }
 }
