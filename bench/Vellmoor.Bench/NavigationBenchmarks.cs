@@ -6,13 +6,16 @@ namespace Vellmoor.Bench;
 
 /// <summary>
 /// Navigation on a generated 60 × 60 m two-storey level: rooms of 6 × 6 m with doorways on both
-/// storeys, a ramp between them, a table in every ground-floor room and one sealed room.
+/// storeys, a ramp between them, a table in every ground-floor room and one sealed room. A second
+/// bake marks the doorway out of the start room's east wall as a door.
 /// </summary>
 [MemoryDiagnoser]
 public class NavigationBenchmarks
 {
     private NavMeshBuildInput input = null!;
     private NavMesh mesh = null!;
+    private NavMesh doorMesh = null!;
+    private int door;
     private readonly NavMeshPath path = new();
     private Vector3[] from = [], to = [];
 
@@ -25,6 +28,9 @@ public class NavigationBenchmarks
     {
         input = TwoStoreyLevel();
         mesh = NavMesh.Bake(input);
+        var withDoor = TwoStoreyLevel();
+        door = withDoor.AddDoor(new Vector3(5.45f, 0, 2.2f), new Vector3(6.55f, 2.2f, 3.8f));
+        doorMesh = NavMesh.Bake(withDoor);
         if (!mesh.CalculatePath(CornerGround, FarCornerUpper, path) || path.Status != NavMeshPathStatus.Complete)
         {
             string probe = string.Join(" ", new[] { 21f, 23f, 25f, 27f, 29f, 30.5f }.Select(z => mesh.SamplePosition(new Vector3(3.5f, (z - 20) * 0.32f, z), out var h, 0.3f) ? $"{z}:{h.Position.Y:F2}" : $"{z}:-"));
@@ -84,6 +90,15 @@ public class NavigationBenchmarks
         int n = 0;
         for (int i = 0; i < 64; i++) { mesh.CalculatePath(from[i], to[i], path); n += path.CornerCount; }
         return n;
+    }
+
+    /// <summary>The start room's door switched before every query: the areas are found again, then the way across (round by the other door when it is shut).</summary>
+    [Benchmark]
+    public int PathAfterDoorSwitch()
+    {
+        doorMesh.SetDoorOpen(door, !doorMesh.IsDoorOpen(door));
+        doorMesh.CalculatePath(CornerGround, FarCornerUpper, path);
+        return path.CornerCount;
     }
 
     [Benchmark]

@@ -14,6 +14,9 @@ namespace Vellmoor.Engine;
 /// ignored; disabling drops the current path. Without a baked mesh (a scene with no static geometry)
 /// the agent walks in a straight line. <see cref="Radius"/> and <see cref="Height"/> describe the agent;
 /// the mesh is eroded by the bake settings' radius, and agents do not avoid each other.</para>
+/// <para>When a door of the mesh opens or shuts, an agent with a path, or one that stopped short at
+/// the reachable end of a path (<see cref="StoppedShort"/>), finds its way to the point it was sent
+/// to again: round or up to a door that shut on its way, on through one that opened.</para>
 /// </summary>
 public sealed class NavAgent : Behaviour
 {
@@ -24,6 +27,9 @@ public sealed class NavAgent : Behaviour
     private Vector3 feet;
     private Vector3 lastWritten;
     private bool synced;
+    private Vector3 requested;
+    private bool stoppedShort;
+    private int plannedDoors;
 
     /// <summary>Top speed in metres per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -67,6 +73,12 @@ public sealed class NavAgent : Behaviour
     /// <summary>How far the current path reaches (a partial path ends at the nearest reachable point).</summary>
     public NavMeshPathStatus PathStatus => hasPath ? path.Status : NavMeshPathStatus.Invalid;
 
+    /// <summary>
+    /// Whether the agent stands at the end of a path that does not reach the point it was sent to
+    /// (a partial path: the point is off the mesh or behind a shut door), as near as it can get.
+    /// </summary>
+    public bool StoppedShort => stoppedShort;
+
     /// <summary>The current path (valid while <see cref="HasPath"/>).</summary>
     public NavMeshPath Path => path;
 
@@ -100,6 +112,7 @@ public sealed class NavAgent : Behaviour
     public void ResetPath()
     {
         hasPath = false;
+        stoppedShort = false;
         path.Clear();
         nextCorner = 0;
     }
@@ -130,6 +143,9 @@ public sealed class NavAgent : Behaviour
         float dt = Time.DeltaTime;
         if (dt <= 0f) return;
         Sync();
+        if (!hasPath && !stoppedShort) { speed = 0f; Velocity = Vector3.Zero; return; }
+        var mesh = CurrentMesh();
+        if (mesh != null && mesh.DoorVersion != plannedDoors) Plan(requested);
         if (!hasPath) { speed = 0f; Velocity = Vector3.Zero; return; }
 
         float remaining = Remaining();
@@ -154,7 +170,6 @@ public sealed class NavAgent : Behaviour
         }
         // The surface under the new point nearest to the old height: a straight stretch of path may
         // pass under or over another storey, and the agent must stay on its own.
-        var mesh = CurrentMesh();
         if (mesh != null && mesh.ClampToSurface(pos, start.Y, out var onSurface)) pos = onSurface;
         feet = pos;
         Velocity = (pos - start) / dt;
@@ -171,7 +186,13 @@ public sealed class NavAgent : Behaviour
 
     private void Arrive() { ArriveKeepVelocity(); Velocity = Vector3.Zero; }
 
-    private void ArriveKeepVelocity() { ResetPath(); speed = 0f; }
+    private void ArriveKeepVelocity()
+    {
+        bool shortOfIt = hasPath && path.Status == NavMeshPathStatus.Partial;
+        ResetPath();
+        stoppedShort = shortOfIt;
+        speed = 0f;
+    }
 
     private NavMesh? CurrentMesh()
     {
@@ -191,24 +212,30 @@ public sealed class NavAgent : Behaviour
     private bool Plan(Vector3 target)
     {
         Destination = target;
+        requested = target;
         var mesh = CurrentMesh();
+        plannedDoors = mesh?.DoorVersion ?? 0;
         if (mesh == null) path.SetStraight(feet, target);
         else if (!mesh.CalculatePath(feet, target, path)) { ResetPath(); return false; }
         hasPath = true;
         nextCorner = 1;
         Destination = path.End;
+        // Sent again to a point it cannot reach from where it already stands short of it.
+        stoppedShort = path.Status == NavMeshPathStatus.Partial && Remaining() - StoppingDistance <= ShortSlack;
         return true;
     }
+
+    /// <summary>How near (metres beyond the stopping distance) the end of a partial path counts as reached.</summary>
+    private const float ShortSlack = 0.05f;
 
     /// <summary>Takes the object's position as the agent's when something else moved it.</summary>
     private void Sync()
     {
         if (synced && Vector3.DistanceSquared(Transform.Position, lastWritten) < 1e-10f) return;
         bool replan = hasPath;
-        var dest = Destination;
         Place(Transform.Position - Vector3.UnitY * BaseOffset);
         Write();
-        if (replan) Plan(dest);
+        if (replan) Plan(requested);
     }
 
     private bool Place(Vector3 position)

@@ -7,6 +7,9 @@ namespace Vellmoor.Engine;
 /// merged into axis-aligned rectangles joined by portals. Queries (<see cref="CalculatePath"/>,
 /// <see cref="SamplePosition"/>, <see cref="Raycast"/>) reuse internal buffers and allocate nothing
 /// once warm; they run on the main thread only.
+/// <para>Doors (<see cref="NavMeshBuildInput.AddDoor"/>, <see cref="NavMeshDoor"/>) are rectangles of
+/// their own that paths and rays pass only while the door is open (<see cref="SetDoorOpen"/>); a
+/// destination behind a shut door is replaced by the nearest point that can be reached.</para>
 /// </summary>
 public sealed class NavMesh
 {
@@ -15,11 +18,14 @@ public sealed class NavMesh
         public int X0, Z0, X1, Z1; // cells, end exclusive
         public float MinY, MaxY;
         public int Component, LinkStart, LinkCount;
+        public int Door; // -1 outside doorways
     }
 
     internal struct Link
     {
-        public int To, Side; // side 0 +x, 1 +z, 2 -x, 3 -z
+        public int To;
+        public short Side; // 0 +x, 1 +z, 2 -x, 3 -z
+        public short ToDoor; // the door of the rectangle it leads to, -1 for none (two shorts keep a link at 32 bytes)
         public Vector3 A, B;
     }
 
@@ -30,7 +36,13 @@ public sealed class NavMesh
     private readonly float[] cellY;
     private readonly int[] cellRect;
     private readonly int[] cellCon;
+    private readonly bool[] doorOpen;
     private Rect[] rects = [];
+    // The areas reachable from each other with the doors as they are now (-1 for a shut doorway),
+    // found again at the first query after a door switched.
+    private int[] openComponent = [];
+    private int[] fillStack = [];
+    private bool openComponentsStale = true;
     private Link[] links = [];
 
     // Query scratch: the search state of every rectangle, packed so one rectangle is one or two cache lines.
@@ -60,8 +72,9 @@ public sealed class NavMesh
     }
 
     internal NavMesh(NavMeshBuildSettings settings, Vector3 origin, float cellSize, int width, int depth, Vector3 boundsMin, Vector3 boundsMax,
-        int[] cellStart, float[] cellY, int[] cellRect, int[] cellCon)
+        int[] cellStart, float[] cellY, int[] cellRect, int[] cellCon, int doorCount = 0)
     {
+        doorOpen = new bool[doorCount];
         Settings = settings;
         this.origin = origin; cs = cellSize; this.width = width; this.depth = depth;
         this.cellStart = cellStart; this.cellY = cellY; this.cellRect = cellRect; this.cellCon = cellCon;
@@ -71,9 +84,12 @@ public sealed class NavMesh
     internal void SetGraph(Rect[] rects, Link[] links, int components)
     {
         this.rects = rects; this.links = links; ComponentCount = components;
+        for (int l = 0; l < links.Length; l++) links[l].ToDoor = (short)rects[links[l].To].Door;
         int n = rects.Length;
         nodes = new Node[n]; heap = new HeapEntry[n];
         corridorLinks = new int[n]; portalLeft = new Vector3[n + 2]; portalRight = new Vector3[n + 2];
+        openComponent = new int[n]; fillStack = new int[n];
+        openComponentsStale = true;
         BuildLandmarks();
     }
 
@@ -178,6 +194,58 @@ public sealed class NavMesh
 
     /// <summary>Number of separate walkable areas (not reachable from each other).</summary>
     public int ComponentCount { get; private set; }
+
+    /// <summary>Number of doors marked at the bake.</summary>
+    public int DoorCount => doorOpen.Length;
+
+    /// <summary>Counts every switch of a door; an agent whose path is older finds it again.</summary>
+    public int DoorVersion { get; private set; }
+
+    /// <summary>Whether a door lets paths through.</summary>
+    public bool IsDoorOpen(int door) => doorOpen[door];
+
+    /// <summary>Opens or shuts a door for paths and rays at once (no re-bake).</summary>
+    public void SetDoorOpen(int door, bool open)
+    {
+        if (doorOpen[door] == open) return;
+        doorOpen[door] = open;
+        DoorVersion++;
+        openComponentsStale = true;
+    }
+
+    /// <summary>Whether a rectangle is a doorway whose door is shut.</summary>
+    private bool Shut(int r) { int d = rects[r].Door; return d >= 0 && !doorOpen[d]; }
+
+    /// <summary>The area a rectangle belongs to with the doors as they are (-1 for a shut doorway).</summary>
+    private int OpenComponent(int r)
+    {
+        if (openComponentsStale) FindOpenComponents();
+        return openComponent[r];
+    }
+
+    private void FindOpenComponents()
+    {
+        openComponentsStale = false;
+        int n = rects.Length;
+        for (int r = 0; r < n; r++) openComponent[r] = Shut(r) ? -1 : int.MinValue;
+        int comp = 0;
+        for (int r = 0; r < n; r++)
+        {
+            if (openComponent[r] != int.MinValue) continue;
+            int top = 0;
+            openComponent[r] = comp; fillStack[top++] = r;
+            while (top > 0)
+            {
+                int a = fillStack[--top];
+                for (int l = rects[a].LinkStart, end = rects[a].LinkStart + rects[a].LinkCount; l < end; l++)
+                {
+                    int b = links[l].To;
+                    if (openComponent[b] == int.MinValue) { openComponent[b] = comp; fillStack[top++] = b; }
+                }
+            }
+            comp++;
+        }
+    }
 
     /// <summary>Walkable area in square metres.</summary>
     public float Area => CellCount * cs * cs;
@@ -285,15 +353,18 @@ public sealed class NavMesh
         return true;
     }
 
-    /// <summary>The nearest point of the given walkable area to a point (every rectangle of the area is checked).</summary>
-    private bool NearestInComponent(Vector3 p, int component, out int cell, out Vector3 point)
+    /// <summary>
+    /// The nearest point of the given walkable area to a point (every rectangle of the area is
+    /// checked): an area with the doors as they are, or with <paramref name="baked"/> one of the bake.
+    /// </summary>
+    private bool NearestInComponent(Vector3 p, int component, bool baked, out int cell, out Vector3 point)
     {
         float best = float.MaxValue; cell = -1; point = default;
         const float inset = 1e-3f;
         for (int r = 0; r < rects.Length; r++)
         {
             ref readonly var rect = ref rects[r];
-            if (rect.Component != component) continue;
+            if ((baked ? rect.Component : openComponent[r]) != component) continue;
             float x0 = origin.X + rect.X0 * cs + inset, x1 = origin.X + rect.X1 * cs - inset;
             float z0 = origin.Z + rect.Z0 * cs + inset, z1 = origin.Z + rect.Z1 * cs - inset;
             float qx = Math.Clamp(p.X, x0, x1), qz = Math.Clamp(p.Z, z0, z1);
@@ -338,6 +409,12 @@ public sealed class NavMesh
             else { t = tMaxZ; dir = stepZ > 0 ? 1 : 3; tMaxZ += tDeltaZ; }
             if (t >= 1f) break;
             int next = cellCon[cur * 4 + dir];
+            if (next >= 0)
+            {
+                // A shut door stops the ray where it enters the doorway.
+                int door = rects[cellRect[next]].Door;
+                if (door >= 0 && !doorOpen[door] && rects[cellRect[cur]].Door != door) next = -1;
+            }
             if (next < 0)
             {
                 var p = new Vector3(from.X + dx * t, cellY[cur], from.Z + dz * t);
@@ -373,15 +450,19 @@ public sealed class NavMesh
         else if (SamplePosition(from, out var sh, MathF.Max(2f, Settings.AgentHeight))) { startCell = sh.Cell; start = sh.Position; }
         else return false;
         int startRect = cellRect[startCell];
-        int component = rects[startRect].Component;
+        // The area reachable through the doors as they stand; from inside a shut doorway (the door
+        // closed on the agent) the way out is searched in the area of the bake.
+        int component = OpenComponent(startRect);
+        bool baked = component < 0;
+        if (baked) component = rects[startRect].Component;
 
         bool partial = false;
         int goalCell = CellUnder(to);
         Vector3 goal;
-        if (goalCell >= 0 && rects[cellRect[goalCell]].Component == component) goal = new Vector3(to.X, cellY[goalCell], to.Z);
+        if (goalCell >= 0 && (baked ? rects[cellRect[goalCell]].Component : openComponent[cellRect[goalCell]]) == component) goal = new Vector3(to.X, cellY[goalCell], to.Z);
         else
         {
-            NearestInComponent(to, component, out goalCell, out goal);
+            NearestInComponent(to, component, baked, out goalCell, out goal);
             partial = true;
         }
         int goalRect = cellRect[goalCell];
@@ -389,7 +470,7 @@ public sealed class NavMesh
         int corridor = Search(startRect, start, goalRect, goal, out int reached);
         if (reached != goalRect)
         {
-            // Not expected (the goal is in the start's area), but end where the search got closest.
+            // The goal is in the start's area, so only a start in a shut doorway gets here: end where the search got closest.
             partial = true;
             NearestInRect(goal, reached, out goal);
         }
@@ -450,6 +531,9 @@ public sealed class NavMesh
                 int m = link.To;
                 ref var mn = ref nd[m];
                 if (mn.Closed == stamp) continue;
+                // A shut door is not entered (an agent it closed on walks out of it).
+                int door = link.ToDoor;
+                if (door >= 0 && !doorOpen[door] && door != rect.Door) continue;
                 Vector3 p, na; float ng, nag, t0 = 0f, t1 = 1f;
                 if (open || Visible(link, a, wl, wr, out t0, out t1))
                 {

@@ -64,6 +64,7 @@ public sealed class NavMeshBake
         Compact(keep);
         yield return 0.85f;
         Result = BuildMesh();
+        foreach (var (owner, index) in input.DoorOwners) owner.Bind(Result, index);
         yield return 1f;
     }
 
@@ -516,11 +517,35 @@ public sealed class NavMeshBake
 
     // ---------------------------------------------------------------- rectangles and portals
 
+    /// <summary>The door of every walkable cell (-1 for none): the cells whose column centre lies in a door's box, at a height within it.</summary>
+    private int[] DoorCells()
+    {
+        var door = new int[cellCount];
+        Array.Fill(door, -1);
+        if (input.Doors.Count > short.MaxValue) throw new InvalidOperationException($"{input.Doors.Count} navigation doors; at most {short.MaxValue}.");
+        for (int d = 0; d < input.Doors.Count; d++)
+        {
+            var (min, max) = input.Doors[d];
+            int x0 = Math.Max(0, (int)MathF.Ceiling((min.X - bminX) / cs - 0.5f)), x1 = Math.Min(width - 1, (int)MathF.Floor((max.X - bminX) / cs - 0.5f));
+            int z0 = Math.Max(0, (int)MathF.Ceiling((min.Z - bminZ) / cs - 0.5f)), z1 = Math.Min(depth - 1, (int)MathF.Floor((max.Z - bminZ) / cs - 0.5f));
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int c = x + z * width;
+                    for (int i = cellStart[c]; i < cellStart[c + 1]; i++)
+                        if (cellY[i] >= min.Y - settings.MaxClimb && cellY[i] <= max.Y) door[i] = d;
+                }
+        }
+        return door;
+    }
+
     private NavMesh BuildMesh()
     {
         int n = cellCount;
         var rectOf = new int[n];
         Array.Fill(rectOf, -1);
+        // A rectangle is all of one door or of none, so a shut door blocks its doorway and nothing else.
+        var cellDoor = DoorCells();
         var rects = new List<NavMesh.Rect>();
         int maxSide = settings.MaxRectCells;
         var rowA = new int[maxSide]; var rowB = new int[maxSide];
@@ -534,7 +559,7 @@ public sealed class NavMeshBake
                     if (rectOf[i] >= 0) continue;
                     int id = rects.Count;
                     int w = 0;
-                    for (int cur = i; cur >= 0 && rectOf[cur] < 0 && w < maxSide; cur = cellCon[cur * 4 + 0])
+                    for (int cur = i; cur >= 0 && rectOf[cur] < 0 && w < maxSide && cellDoor[cur] == cellDoor[i]; cur = cellCon[cur * 4 + 0])
                     {
                         rowA[w++] = cur; rectOf[cur] = id;
                     }
@@ -545,7 +570,7 @@ public sealed class NavMeshBake
                         for (int k = 0; k < w && ok; k++)
                         {
                             int up = cellCon[rowA[k] * 4 + 1];
-                            if (up < 0 || rectOf[up] >= 0 || (k > 0 && cellCon[rowB[k - 1] * 4 + 0] != up)) ok = false;
+                            if (up < 0 || rectOf[up] >= 0 || cellDoor[up] != cellDoor[i] || (k > 0 && cellCon[rowB[k - 1] * 4 + 0] != up)) ok = false;
                             else rowB[k] = up;
                         }
                         if (!ok) break;
@@ -553,7 +578,7 @@ public sealed class NavMeshBake
                         (rowA, rowB) = (rowB, rowA);
                         h++;
                     }
-                    rects.Add(new NavMesh.Rect { X0 = x, Z0 = z, X1 = x + w, Z1 = z + h });
+                    rects.Add(new NavMesh.Rect { X0 = x, Z0 = z, X1 = x + w, Z1 = z + h, Door = cellDoor[i] });
                 }
             }
 
@@ -566,7 +591,7 @@ public sealed class NavMeshBake
             r.MinY = MathF.Min(r.MinY, cellY[i]); r.MaxY = MathF.Max(r.MaxY, cellY[i]);
         }
 
-        var mesh = new NavMesh(settings, new Vector3(bminX, 0, bminZ), cs, width, depth, boundsMin, boundsMax, cellStart, cellY, rectOf, cellCon);
+        var mesh = new NavMesh(settings, new Vector3(bminX, 0, bminZ), cs, width, depth, boundsMin, boundsMax, cellStart, cellY, rectOf, cellCon, input.Doors.Count);
         var links = new List<NavMesh.Link>();
         for (int r = 0; r < rectArr.Length; r++)
         {
@@ -637,6 +662,6 @@ public sealed class NavMeshBake
             a = new Vector3(bminX + (rect.X0 + k0) * cs, ya, z);
             b = new Vector3(bminX + (rect.X0 + k1) * cs, yb, z);
         }
-        return new NavMesh.Link { To = to, Side = side, A = a, B = b };
+        return new NavMesh.Link { To = to, Side = (short)side, A = a, B = b };
     }
 }

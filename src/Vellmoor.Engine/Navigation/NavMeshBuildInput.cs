@@ -11,12 +11,28 @@ public sealed class NavMeshBuildInput
 {
     internal readonly List<Vector3> Triangles = new();
     internal readonly List<SolidBox> Boxes = new();
+    internal readonly List<(Vector3 Min, Vector3 Max)> Doors = new();
+    internal readonly List<(NavMeshDoor Owner, int Index)> DoorOwners = new();
 
     /// <summary>Number of loose triangles.</summary>
     public int TriangleCount => Triangles.Count / 3;
 
     /// <summary>Number of solid boxes.</summary>
     public int BoxCount => Boxes.Count;
+
+    /// <summary>Number of doors.</summary>
+    public int DoorCount => Doors.Count;
+
+    /// <summary>
+    /// Marks a door: the walkable cells inside the world box (given by its corners) are the door's,
+    /// passable only while the mesh has the door open (<see cref="NavMesh.SetDoorOpen"/>); a new
+    /// mesh has every door shut. Returns the door's index.
+    /// </summary>
+    public int AddDoor(Vector3 min, Vector3 max)
+    {
+        Doors.Add((Vector3.Min(min, max), Vector3.Max(min, max)));
+        return Doors.Count - 1;
+    }
 
     /// <summary>Adds one world-space triangle (either winding).</summary>
     public void AddTriangle(Vector3 a, Vector3 b, Vector3 c)
@@ -56,19 +72,26 @@ public sealed class NavMeshBuildInput
     }
 
     /// <summary>Removes everything.</summary>
-    public void Clear() { Triangles.Clear(); Boxes.Clear(); }
+    public void Clear() { Triangles.Clear(); Boxes.Clear(); Doors.Clear(); DoorOwners.Clear(); }
 
     /// <summary>
     /// Collects the static walkable geometry of a scene: the enabled, non-trigger colliders on
     /// active objects marked <see cref="GameObject.IsStatic"/> with no <see cref="Rigidbody"/> on the
     /// object or its parents. Boxes and meshes are baked as they are; spheres and capsules block
-    /// as their bounding boxes and are not walked on.
+    /// as their bounding boxes and are not walked on. Every <see cref="NavMeshDoor"/> of the scene
+    /// (active or not) marks its box as a door, bound to the mesh once it is baked.
     /// </summary>
     public static NavMeshBuildInput FromScene(Scene scene)
     {
         var input = new NavMeshBuildInput();
         foreach (var go in scene.AllObjects())
         {
+            foreach (var c in go.Components)
+                if (c is NavMeshDoor door && !c.IsDestroyed)
+                {
+                    var (min, max) = door.WorldBounds();
+                    input.DoorOwners.Add((door, input.AddDoor(min, max)));
+                }
             if (!go.IsStatic || !go.ActiveInHierarchy) continue;
             bool hasCollider = false;
             foreach (var c in go.Components) if (c is Collider { Enabled: true, IsTrigger: false } && !c.IsDestroyed) { hasCollider = true; break; }

@@ -9,6 +9,8 @@ namespace Vellmoor.Game;
 /// of view, chases, follows for a grace period, searches the last place it saw the player, takes
 /// scripted action points and catches the player within the kill distance.
 /// <para>The object carries a navigation agent, an animator and an audio source, and is tagged "Enemy".</para>
+/// <para>A waypoint or a search point that no path reaches (behind a shut door) counts as reached
+/// at the reachable end of the path, where the agent stops short of it.</para>
 /// </summary>
 public sealed class Enemy : Behaviour
 {
@@ -169,7 +171,7 @@ public sealed class Enemy : Behaviour
         }
 
         if (m_currentWayPoint != -1
-            && MathHelper.Distance(Transform.Position, wayPoints[m_currentWayPoint].Position) <= agent.StoppingDistance + ArrivalSlack)
+            && (MathHelper.Distance(Transform.Position, wayPoints[m_currentWayPoint].Position) <= agent.StoppingDistance + ArrivalSlack || agent.StoppedShort))
         {
             MoveTo(Transform.Position);
             StartCoroutine(WaitOnWayPoint());
@@ -225,7 +227,7 @@ public sealed class Enemy : Behaviour
         if (m_searchPoint != Vector3.Zero)
         {
             MoveTo(m_searchPoint);
-            if (MathHelper.Distance(Transform.Position, m_searchPoint) > SearchReachDistance) return;
+            if (MathHelper.Distance(Transform.Position, m_searchPoint) > SearchReachDistance && !agent.StoppedShort) return;
             m_searchTimer -= 2f * Time.DeltaTime;
             if (m_searchTimer > 0f) return;
         }

@@ -64,7 +64,6 @@ public sealed class LevelAssembler
     private readonly LevelPlan plan;
     private readonly LevelMode mode;
     private readonly LevelKit kit;
-    private readonly List<GameObject> navBlockers = new();
     private readonly Dictionary<string, AutomaticDoor> autoDoors = new();
     private GameObject armRig = null!;
     private int flickerSeed;
@@ -126,11 +125,9 @@ public sealed class LevelAssembler
         Exit();
         yield return 0.5f;
 
-        // Stage 4: navigation. The locked, jammed and unpowered doors are baked shut.
-        foreach (var b in navBlockers) b.SetActive(true);
+        // Stage 4: navigation. The automatic doors' doorways are marked on the mesh, shut until a door opens.
         foreach (var p in NavMeshSystem.Of(GameRuntime.Current).BakeStages(scene, m => Parts.NavMesh = m))
             yield return 0.5f + 0.4f * p;
-        foreach (var b in navBlockers) b.SetActive(false);
 
         // Stage 5: wiring.
         Wire();
@@ -717,14 +714,17 @@ public sealed class LevelAssembler
         sign.Transform.LocalPosition = new Vector3(0, d.Height + 0.15f, -0.12f);
         Mesh(sign, PrimitiveMesh.Box(new Vector3(0.18f, 0.06f, 0.04f)), LevelKit.Color("DoorSign", new Vector4(0.6f, 0.05f, 0.05f, 1), new Vector4(0.8f, 0.05f, 0.03f, 1)));
 
-        // Enemies do not pass a door that may be shut: the bake sees a wall here.
-        var blocker = new GameObject(d.Name + " (nav)") { IsStatic = true };
-        blocker.Transform.Position = d.Gap + Vector3.UnitY * (d.Height / 2f);
-        blocker.AddComponent<BoxCollider>().Size = d.AlongX ? new Vector3(d.Width + 0.2f, d.Height, 0.3f) : new Vector3(0.3f, d.Height, d.Width + 0.2f);
-        blocker.SetActive(false);
-        navBlockers.Add(blocker);
+        // Enemies pass the doorway only while the door stands open. Its box reaches past the frame
+        // and an agent's radius beyond the panel on both sides, so a shut door is not walked into.
+        var nav = root.AddComponent<NavMeshDoor>();
+        nav.Center = new Vector3(0, d.Height / 2f, 0);
+        nav.Size = new Vector3(d.Width + 0.2f, d.Height, DoorwayDepth);
+        door.m_navDoor = nav;
         return root;
     }
+
+    /// <summary>Depth of an automatic door's doorway on the navigation mesh: the panel and an enemy's radius (with a cell to spare) on each side.</summary>
+    public const float DoorwayDepth = 1.1f;
 
     private AutomaticDoor DoorOf(LevelDoorKind kind) => autoDoors[plan.Doors.First(d => d.Kind == kind).Name];
 

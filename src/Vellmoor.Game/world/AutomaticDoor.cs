@@ -7,6 +7,7 @@ namespace Vellmoor.Game;
 /// A door that opens by itself towards the side an actor comes from and closes with that side's
 /// clip once both zones are empty. A locked, jammed or unpowered door hides its zones; the
 /// player's interaction answers its use with a tip, or unlocks it with the right key.
+/// The doorway's cells on the navigation mesh pass only while the door stands open.
 /// </summary>
 public class AutomaticDoor : Behaviour
 {
@@ -27,6 +28,8 @@ public class AutomaticDoor : Behaviour
     public AudioClip? m_openSound;
     public AudioClip? m_closeSound;
     public AudioClip? m_unlockSound;
+    /// <summary>The doorway on the navigation mesh: opened with the door, shut with it (none without navigation).</summary>
+    public NavMeshDoor? m_navDoor;
 
     protected override void Awake()
     {
@@ -52,6 +55,8 @@ public class AutomaticDoor : Behaviour
                 m_openSide = 2;
                 break;
         }
+        // Paths pass from the moment it starts to open: the actor that opened it is already at it.
+        if (m_openSide != 0 && m_navDoor != null) m_navDoor.IsOpen = true;
     }
 
     /// <summary>An actor left a zone: once neither zone holds anyone, the door closes towards the side it opened to.</summary>
@@ -73,6 +78,7 @@ public class AutomaticDoor : Behaviour
                 return;
         }
         m_openSide = 0;
+        if (m_navDoor != null) m_navDoor.IsOpen = false;
     }
 
     /// <summary>Plays the unlock sound; a second later the lock and the jam are gone and the zones work.</summary>

@@ -108,7 +108,7 @@ public sealed class SoakBot
     private int useItem = -1;
     private Func<bool>? goalDone;
     private Vector3 pathEnd;
-    // Going through an automatic door (the mesh is baked with them shut): to its near side, then straight across.
+    // Going through an automatic door (the mesh passes one only while it stands open): to its near side, then straight across.
     private AutomaticDoor? passing;
     private Vector3 passFrom, passTo;
     private bool passAcross;
@@ -118,9 +118,6 @@ public sealed class SoakBot
     private Vector3 refuge;
     private float flightClock, threatClock, holdClock;
     private bool fleeing;
-    // A refuge behind an open automatic door: the enemies' walks treat those doors as shut, so the
-    // room beyond one is out of their reach for as long as the player stays away from the door.
-    private AutomaticDoor? haven;
     private readonly NavMeshPath scratch = new(), scratch2 = new();
 
     public SoakBot(GameRuntime runtime, ulong seed, float dt)
@@ -220,7 +217,6 @@ public sealed class SoakBot
         passing = null;
         threat = null;
         fleeing = false;
-        haven = null;
         goalDone = null;
         detourLeft = useLeft = threatClock = 0f;
         cameraSwitchesLeft = 0;
@@ -501,12 +497,24 @@ public sealed class SoakBot
         if (Threat() is { } enemy) StartFlight(enemy);
     }
 
-    /// <summary>Metres an enemy has to walk to the player (round the walls); infinite when the mesh does not join them.</summary>
+    /// <summary>
+    /// Metres an enemy has to walk to the player (round the walls, and through a working automatic
+    /// door, which opens for it as it walks up); infinite when nothing joins them.
+    /// </summary>
     private float ReachOf(Vector3 enemyAt)
     {
         var nav = NavMesh.Active;
         if (nav == null) return Flat(enemyAt, Feet);
-        return Joined(nav, enemyAt, Feet, out float metres) ? metres : float.PositiveInfinity;
+        if (Joined(nav, enemyAt, Feet, out float metres)) return metres;
+        float best = float.PositiveInfinity;
+        foreach (var door in GameObject.FindObjectsOfType<AutomaticDoor>())
+        {
+            if (!Usable(door)) continue;
+            var (a, b) = SidesOf(door);
+            foreach (var (near, far) in new[] { (a, b), (b, a) })
+                if (Joined(nav, enemyAt, near, out float there) && Joined(nav, far, Feet, out float on)) best = MathF.Min(best, there + 2.75f + on);
+        }
+        return best;
     }
 
     /// <summary>An enemy to keep away from: one a few steps away, one that sees the player, one by the way ahead.</summary>
@@ -557,13 +565,7 @@ public sealed class SoakBot
         // A way that takes the player nearer the enemy than now (or within a few metres of it) is a way into its arms.
         float keep = MathF.Min(3f, Flat(Feet, now) - 0.5f);
         float speed = MathF.Max(enemy.walkSpeed, 1f);
-        if (HavenFrom(nav, now, soon, keep, speed) is var (door, deep))
-        {
-            BeginFlight(enemy, deep);
-            haven = door;
-            Say(string.Create(CultureInfo.InvariantCulture, $"keeps away from {enemy.Name} (sees {enemy.seePlayer}) behind {door.Transform.Parent?.Parent?.GameObject.Name}"));
-            return true;
-        }
+        // No room is out of an enemy's reach: an automatic door opens for it as for the player.
         Vector3? best = null;
         float bestScore = float.NegativeInfinity;
         foreach (var r in Refuges(points))
@@ -586,7 +588,6 @@ public sealed class SoakBot
         fleeing = true;
         threat = enemy;
         refuge = to;
-        haven = null;
         flightClock = holdClock = 0f;
         replan = 0f;
         detours = 0;
@@ -615,43 +616,15 @@ public sealed class SoakBot
         new(4f, 0, 9.5f), new(11f, 0, 9.5f), new(14.5f, 0, 9.5f), new(18.5f, 0, 9.5f),
     ];
 
-    /// <summary>
-    /// An open automatic door with the enemy's side nearer the player than it is to the enemy, and a
-    /// place a few steps into the room beyond (which the enemy's walk cannot reach); or, when the
-    /// player is in such a room already, a place deep in it.
-    /// </summary>
-    private (AutomaticDoor Door, Vector3 Deep)? HavenFrom(NavMesh nav, Vector3 now, Vector3 soon, float keep, float speed)
-    {
-        (AutomaticDoor, Vector3)? best = null;
-        float bestSpare = 1.2f;
-        foreach (var door in GameObject.FindObjectsOfType<AutomaticDoor>())
-        {
-            if (!Usable(door)) continue;
-            var (a, b) = SidesOf(door);
-            foreach (var (outside, inside) in new[] { (a, b), (b, a) })
-            {
-                if (Joined(nav, now, inside, out _) || !Joined(nav, now, outside, out float its)) continue;
-                var deep = OnMesh(nav, inside + Vector3.Normalize(inside - outside) * 1.6f);
-                if (Joined(nav, Feet, deep, out _) && !Joined(nav, now, Feet, out _)) return (door, deep);
-                if (!Joined(nav, Feet, outside, out float mine)) continue;
-                if (MathF.Min(Clearance(scratch, now), Clearance(scratch, soon)) < keep) continue;
-                float spare = its / speed - mine / LevelAssembler.RunSpeed;
-                if (spare > bestSpare) { bestSpare = spare; best = (door, deep); }
-            }
-        }
-        return best;
-    }
-
     /// <summary>To the refuge, then a wait there while the enemy keeps its distance; on to another when it comes near.</summary>
     private void Flight()
     {
         flightClock += dt;
         var enemy = threat;
-        if (enemy == null || enemy.IsDestroyed || !enemy.GameObject.ActiveInHierarchy || flightClock > (haven != null ? 30f : 15f)) { EndFlight(); return; }
-        if (haven != null && passing != null) { Pass(); return; }
+        if (enemy == null || enemy.IsDestroyed || !enemy.GameObject.ActiveInHierarchy || flightClock > 15f) { EndFlight(); return; }
         if (holdClock <= 0f && Flat(Feet, refuge) > 0.7f)
         {
-            if (!Walk(refuge, throughDoors: haven != null)) holdClock = dt;
+            if (!Walk(refuge, throughDoors: false)) holdClock = dt;
             return;
         }
         holdClock += dt;
@@ -661,14 +634,6 @@ public sealed class SoakBot
         threatClock = 0.2f;
         var at = enemy.Transform.Position with { Y = 0 };
         float reach = ReachOf(at);
-        if (haven != null)
-        {
-            // Behind the door: out again once the enemy has walked off and is looking elsewhere,
-            // or at once should its walk reach in after all.
-            if (reach < 5f && !StartFlight(enemy)) EndFlight();
-            else if (holdClock > 1.5f && !enemy.seePlayer && Flat(at, DoorMiddle(haven)) > 6f) EndFlight();
-            return;
-        }
         if (reach > (bold ? 7f : 9f) && !enemy.seePlayer) { EndFlight(); return; }
         if ((reach < 5f || (enemy.seePlayer && reach < 7f)) && !StartFlight(enemy)) EndFlight();
     }
@@ -677,7 +642,6 @@ public sealed class SoakBot
     {
         fleeing = false;
         threat = null;
-        haven = null;
         passing = null;
         replan = 0f;
         detours = 0;
@@ -708,12 +672,6 @@ public sealed class SoakBot
         var across = (b - a) with { Y = 0 };
         across = across.LengthSquared() > 1e-6f ? Vector3.Normalize(across) : Vector3.UnitZ;
         return (centre - across * 1.35f, centre + across * 1.4f);
-    }
-
-    private static Vector3 DoorMiddle(AutomaticDoor door)
-    {
-        var (a, b) = SidesOf(door);
-        return (a + b) / 2f;
     }
 
     private static Vector3 PanelCentre(AutomaticDoor door)

@@ -55,6 +55,8 @@ public class AutomaticDoorTests
         public DoorTrigger A = null!, B = null!;
         public GameObject Zones = null!;
         public ClipPlayer Clips => Door.m_doorAnimation!;
+        /// <summary>Whether the doorway passes on the navigation mesh.</summary>
+        public bool Passes => Door.m_navDoor!.IsOpen;
     }
 
     private static Rig Build(WorldFixture f, bool locked = false, bool jammed = false, bool noPower = false, int keyId = 1)
@@ -76,6 +78,7 @@ public class AutomaticDoorTests
             door.m_jamned = jammed;
             door.m_needPower = noPower;
             door.m_keyId = keyId;
+            door.m_navDoor = go.AddComponent<NavMeshDoor>();
 
             rig.Zones = new GameObject("Zones");
             rig.Zones.Transform.SetParent(go.Transform, false);
@@ -116,10 +119,12 @@ public class AutomaticDoorTests
         var player = WorldFixture.Body("Player", "Player", Away);
         f.Step();
 
+        Assert.False(rig.Passes);
         MoveTo(f, player, SideA);
         Assert.Equal(1, rig.Door.m_openSide);
         Assert.True(rig.Clips.IsPlaying(WorldClips.SlideOpenA));
         Assert.True(rig.A.m_actorOnTrigger);
+        Assert.True(rig.Passes); // from the moment it starts to open
 
         // Walking through: into B while still in A, then out of A, then out of B.
         f.Seconds(1f);
@@ -131,9 +136,11 @@ public class AutomaticDoorTests
         Assert.Equal(1, rig.Door.m_openSide);
         Assert.False(rig.Clips.IsPlaying()); // entering B while open changes nothing
         Assert.Equal(["open"], WorldFixture.PointSounds());
+        Assert.True(rig.Passes); // the player left A for B: still open
 
         MoveTo(f, player, Away);
         Assert.Equal(0, rig.Door.m_openSide);
+        Assert.False(rig.Passes); // from the moment it starts to shut
         Assert.True(rig.Clips.IsPlaying(WorldClips.SlideCloseA));
         Assert.Equal(["open", "close"], WorldFixture.PointSounds());
         f.Seconds(1f);
@@ -211,6 +218,7 @@ public class AutomaticDoorTests
         MoveTo(f, player, SideA);
         Assert.True(rig.A.m_actorOnTrigger);
         Assert.Equal(0, rig.Door.m_openSide);
+        Assert.False(rig.Passes);
         MoveTo(f, player, Away);
         Assert.False(rig.Clips.IsPlaying());
         Assert.Empty(WorldFixture.PointSounds());
