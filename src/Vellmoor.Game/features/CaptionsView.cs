@@ -120,8 +120,10 @@ public class CaptionsView : Behaviour
         // A loop that starts silent (breathing waiting for an enemy) is watched until it is heard.
         if (!loop && HeardGain(start.Source, start.Position) < AudibleGain) return;
 
+        // One line per caption; the enemy's steps one per walker, so two of them are told apart.
+        bool ranged = Captions.RangedTexts.Contains(caption);
         Line? line = null;
-        foreach (var l in lines) if (l.Text == caption) { line = l; break; }
+        foreach (var l in lines) if (l.Text == caption && (!ranged || l.Source == start.Source)) { line = l; break; }
         if (line == null)
         {
             if (lines.Count(l => l.Remaining > 0f) >= MaxLines) lines.Remove(lines.First(l => l.Remaining > 0f));

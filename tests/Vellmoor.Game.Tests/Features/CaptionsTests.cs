@@ -148,5 +148,13 @@ public sealed class CaptionsTests
         feet.PlayOneShot(Clip("enemy-step1"), 0.9f);
         f.Step();
         Assert.Equal(["[footsteps — very close, behind you]"], s.View.Shown);
+
+        var other = new GameObject("Second walker"); // a second one is told apart, not merged into the first
+        other.Transform.Position = new Vector3(14, 0, 3);
+        var steps = other.AddComponent<AudioSource>();
+        (steps.SpatialBlend, steps.MinDistance, steps.MaxDistance) = (1f, 1.5f, 18f);
+        steps.PlayOneShot(Clip("enemy-step0"), 0.9f);
+        f.Step();
+        Assert.Equal(["[footsteps — very close, behind you]", "[footsteps — far, right]"], s.View.Shown);
     }
 }
