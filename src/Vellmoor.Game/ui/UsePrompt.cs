@@ -57,7 +57,17 @@ public class UsePrompt : Behaviour
         var p = player;
         if (interact != null && p != null && !p.locked && !p.lockedByDying && interact.Aim(Input.MousePosition, out var hit))
             Action = ActionAt(interact, hit.GameObject);
-        Show(Action == null ? null : ControlName() + "  " + Action);
+        Show(Action == null ? null : LineOf(ControlName(), Action));
+    }
+
+    // The line is put together again only when its control or its action changes (play allocates nothing).
+    private string? lineControl, lineAction, line;
+
+    private string LineOf(string control, string action)
+    {
+        if (!ReferenceEquals(control, lineControl) || !ReferenceEquals(action, lineAction))
+            (lineControl, lineAction, line) = (control, action, control + "  " + action);
+        return line!;
     }
 
     private void Show(string? line)
@@ -97,8 +107,19 @@ public class UsePrompt : Behaviour
     private static readonly PadButton[] padButtons = Enum.GetValues<PadButton>().Where(b => b != PadButton.None).ToArray();
     private static readonly KeyCode[] keyCodes = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
 
+    private int controlVersion = -1;
+    private bool controlPad;
+    private string controlName = "";
+
     /// <summary>The name of the control that uses what is at the crosshair, from the current bindings.</summary>
     private string ControlName()
+    {
+        if (controlVersion == InputBindings.Version && controlPad == padLast) return controlName;
+        (controlVersion, controlPad) = (InputBindings.Version, padLast);
+        return controlName = CurrentControlName();
+    }
+
+    private string CurrentControlName()
     {
         var pads = InputBindings.PadButtons(InputAction.Interact);
         var keys = InputBindings.Keys(InputAction.Interact);
@@ -120,7 +141,7 @@ public class UsePrompt : Behaviour
             bool examining = interact.m_showingItem || interact.m_showingPaper;
             if (target.GetComponent<HidingPlace>() is { } hide) return hide.Hidden ? null : "Hide";
             if (target.GetComponent<Item>() is { } item)
-                return examining ? null : item.itemID == 0 ? "Take the eye pill" : "Take the " + ItemName(interact, item.itemID);
+                return examining ? null : item.itemID == 0 ? "Take the eye pill" : TakeWords(interact, item.itemID);
             if (target.GetComponent<SecurityComputer>() != null) return "Watch the cameras";
             if (target.GetComponent<PicturePaper>() != null) return examining ? null : "Read the paper";
             if (target.GetComponent<Door>() is { } door) return door.m_isOpen ? "Close" : "Open";
@@ -142,17 +163,25 @@ public class UsePrompt : Behaviour
         };
     }
 
-    private static string UseWords(string objectName) => objectName switch
+    private static readonly Dictionary<string, string> useWords = new(StringComparer.Ordinal)
     {
-        "Handle" => "Pull the lever",
-        "Left hand" or "Right hand" => "Press the button",
-        _ => "Use the " + objectName.ToLowerInvariant(),
+        ["Handle"] = "Pull the lever",
+        ["Left hand"] = "Press the button",
+        ["Right hand"] = "Press the button",
     };
+    private static readonly Dictionary<string, string> takeWords = new(StringComparer.Ordinal);
 
-    private static string ItemName(Interact interact, int itemId)
+    private static string UseWords(string objectName)
+    {
+        if (!useWords.TryGetValue(objectName, out var words)) useWords[objectName] = words = "Use the " + objectName.ToLowerInvariant();
+        return words;
+    }
+
+    private static string TakeWords(Interact interact, int itemId)
     {
         var items = interact.m_gameController?.inventory?.m_itemsDatabase?.Items;
         string name = items != null && itemId >= 0 && itemId < items.Count ? items[itemId]?.name ?? "" : "";
-        return name.Length == 0 ? "item" : name.ToLowerInvariant();
+        if (!takeWords.TryGetValue(name, out var words)) takeWords[name] = words = "Take the " + (name.Length == 0 ? "item" : name.ToLowerInvariant());
+        return words;
     }
 }

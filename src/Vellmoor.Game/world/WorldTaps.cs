@@ -21,8 +21,7 @@ internal static class WorldTaps
     public static IWorldTap? At(Transform? hit)
     {
         for (var t = hit; t != null; t = t.Parent)
-            foreach (var tap in t.GameObject.GetComponents<IWorldTap>())
-                if (tap is Behaviour { IsActiveAndEnabled: true }) return tap;
+            if (t.GameObject.GetComponent<IWorldTap>() is { } tap and Behaviour { IsActiveAndEnabled: true }) return tap;
         return null;
     }
 
