@@ -42,6 +42,8 @@ internal static class LitShaderSource
         uniform int u_hasTexture;
         uniform vec4 u_color;
         uniform vec3 u_emission;
+        uniform vec4 u_rim;
+        uniform vec3 u_retro;
         uniform vec3 u_ambient;
         uniform vec3 u_cameraPos;
         uniform int u_lightCount;
@@ -60,6 +62,8 @@ internal static class LitShaderSource
             // Engine front faces are clockwise on screen, which OpenGL calls back faces.
             if (gl_FrontFacing) n = -n;
             vec3 light = u_ambient;
+            vec3 toEye = normalize(u_cameraPos - v_world);
+            vec3 back = vec3(0.0);
             for (int i = 0; i < u_lightCount; i++) {
                 int kind = int(u_lightPos[i].w + 0.5);
                 vec3 l;
@@ -79,8 +83,14 @@ internal static class LitShaderSource
                     }
                 }
                 light += u_lightColor[i].rgb * att * max(dot(n, l), 0.0);
+                // Retro-reflection: what comes from beside the eye goes back to it.
+                back += u_lightColor[i].rgb * att * pow(max(dot(l, toEye), 0.0), 24.0);
             }
-            vec3 c = base.rgb * light + u_emission;
+            vec3 c = base.rgb * light + u_emission + u_retro * back;
+            if (u_rim.w > 0.0) {
+                float edge = pow(1.0 - clamp(abs(dot(n, toEye)), 0.0, 1.0), u_rim.w);
+                c += u_rim.rgb * edge * (0.25 + dot(light, vec3(0.333)));
+            }
             if (u_fogMode >= 0) {
                 float dist = length(v_world - u_cameraPos);
                 float f;

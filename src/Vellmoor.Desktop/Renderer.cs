@@ -67,7 +67,7 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
 
     private struct Loc
     {
-        public int Mvp, Model, NormalMatrix, UvTransform, Texture, HasTexture, Color, Emission, Ambient, CameraPos;
+        public int Mvp, Model, NormalMatrix, UvTransform, Texture, HasTexture, Color, Emission, Rim, Retro, Ambient, CameraPos;
         public int LightCount, LightPos, LightDir, LightColor, LightCone, FogMode, FogColor, FogParams;
     }
 
@@ -80,6 +80,7 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         {
             Mvp = L("u_mvp"), Model = L("u_model"), NormalMatrix = L("u_normalMatrix"), UvTransform = L("u_uvTransform"),
             Texture = L("u_texture"), HasTexture = L("u_hasTexture"), Color = L("u_color"), Emission = L("u_emission"),
+            Rim = L("u_rim"), Retro = L("u_retro"),
             Ambient = L("u_ambient"), CameraPos = L("u_cameraPos"), LightCount = L("u_lightCount"), LightPos = L("u_lightPos"),
             LightDir = L("u_lightDir"), LightColor = L("u_lightColor"), LightCone = L("u_lightCone"),
             FogMode = L("u_fogMode"), FogColor = L("u_fogColor"), FogParams = L("u_fogParams"),
@@ -278,7 +279,7 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         var camPos = cam.Transform.Position;
         Rlgl.EnableShader(lit.Id);
         SetLights(camPos);
-        SetVec3(loc.Ambient, RenderSettings.AmbientLight);
+        SetVec3(loc.Ambient, cam.AmbientLight ?? RenderSettings.AmbientLight);
         SetVec3(loc.CameraPos, new Vector4(camPos, 0));
         int fogMode = !RenderSettings.Fog ? -1 : (int)RenderSettings.FogMode;
         SetInt(loc.FogMode, fogMode);
@@ -354,6 +355,8 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         SetVec4(loc.UvTransform, new Vector4(mat.TextureScale, mat.TextureOffset.X, mat.TextureOffset.Y));
         SetVec4(loc.Color, mat.Color);
         SetVec3(loc.Emission, mat.EmissionColor);
+        SetVec4(loc.Rim, mat.RimColor);
+        SetVec3(loc.Retro, mat.RetroColor);
         UploadLights(item.LightMask);
         uint texId = Rlgl.GetTextureIdDefault();
         int hasTexture = 0;

@@ -127,6 +127,38 @@ internal sealed class ShotTour
         foreach (var f in Shot("18-demo-countdown")) yield return f;
 
         foreach (var f in Features()) yield return f;
+        foreach (var f in Legibility()) yield return f;
+    }
+
+    /// <summary>What a newcomer must be able to read: the enemy down the corridor in the torch beam, and the prompt at the crosshair.</summary>
+    private IEnumerable<bool> Legibility()
+    {
+        Load(GameTables.Level1);
+        Missions()?.skipMission();
+        foreach (var f in Begin()) yield return f;
+        var gc = Controller();
+        var player = gc.player!;
+        var enemy = gc.enemy[0];
+        foreach (var other in gc.enemy) if (other != enemy) other.GameObject.SetActive(false);
+        player.Transform.SetPositionAndRotation(new System.Numerics.Vector3(6f, 1f, 9.5f), MathHelper.Euler(0, 90, 0));
+        enemy.agent.Warp(new System.Numerics.Vector3(13f, 1f, 9.5f));
+        enemy.Transform.Rotation = MathHelper.Euler(0, 270, 0);
+        foreach (var f in Wait(0.4f)) yield return f;
+        foreach (var f in Shot("24-enemy-by-flashlight")) yield return f;
+
+        Load(GameTables.Level1);
+        Missions()?.skipMission();
+        foreach (var f in Begin()) yield return f;
+        gc = Controller();
+        foreach (var e in gc.enemy) e.GameObject.SetActive(false);
+        var paper = GameObject.FindObjectsOfType<PicturePaper>().OrderBy(p => p.Transform.Position.Z).First();
+        var at = paper.Transform.Position;
+        var stand = at + new System.Numerics.Vector3(0, 0, -1.4f);
+        gc.player!.Transform.SetPositionAndRotation(stand with { Y = 1f }, MathHelper.Euler(0, 0, 0));
+        var eye = gc.player.cameraTransform;
+        eye.Rotation = MathHelper.LookRotation(at - eye.Position);
+        foreach (var f in Wait(0.5f)) yield return f;
+        foreach (var f in Shot("25-use-prompt")) yield return f;
     }
 
     /// <summary>The house's extra features: options on the pause panel, captions, hiding, the enemy's senses, the catch replay.</summary>

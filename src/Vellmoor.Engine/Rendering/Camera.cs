@@ -39,6 +39,11 @@ public sealed class Camera : Behaviour
     public RenderTexture? TargetTexture { get; set; }
     /// <summary>Part of the screen drawn into (normalised x, y, width, height; origin bottom-left).</summary>
     public Vector4 Rect { get; set; } = new(0, 0, 1, 1);
+    /// <summary>
+    /// The ambient light (RGB 0..1) this camera's view is lit with in place of
+    /// <see cref="RenderSettings.AmbientLight"/>; null keeps the scene's. A view that sees in the dark.
+    /// </summary>
+    public Vector4? AmbientLight { get; set; }
 
     /// <summary>The camera tagged "MainCamera" that is active, else the first active camera.</summary>
     public static Camera? Main => GameRuntime.Current.Scenes.MainCamera();

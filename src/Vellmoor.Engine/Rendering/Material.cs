@@ -56,6 +56,8 @@ public sealed class Material
         TextureScale = source.TextureScale;
         TextureOffset = source.TextureOffset;
         DoubleSided = source.DoubleSided;
+        RimColor = source.RimColor;
+        RetroColor = source.RetroColor;
         foreach (var kv in source.floats) floats[kv.Key] = kv.Value;
     }
 
@@ -82,6 +84,20 @@ public sealed class Material
 
     /// <summary>Texture offset added after <see cref="TextureScale"/>.</summary>
     public Vector2 TextureOffset { get; set; }
+
+    /// <summary>
+    /// An edge light on the silhouette (RGB 0..1; alpha the sharpness, a power of the grazing
+    /// angle, 0 for none). It follows the light falling on the surface, so a dark figure shows its
+    /// outline where lamps or the flashlight reach it without lighting up.
+    /// </summary>
+    public Vector4 RimColor { get; set; } = Vector4.Zero;
+
+    /// <summary>
+    /// Light sent straight back towards where it came from (RGB per unit of light; zero for none),
+    /// as eyes in the dark catch a torch: a light beside the viewer makes the surface shine for
+    /// that viewer, a light from elsewhere hardly at all.
+    /// </summary>
+    public Vector4 RetroColor { get; set; } = Vector4.Zero;
 
     /// <summary>Draw both faces of each triangle (thin planes such as papers and curtains).</summary>
     public bool DoubleSided { get; set; }

@@ -37,6 +37,11 @@ public static class EnemyRig
     private const float HipHeight = 1.1f;
     private const float NeckHeight = 0.92f;
     private const float ShoulderHeight = 0.82f;
+    /// <summary>The skin's edge light (colour, and how tightly it hugs the outline).</summary>
+    public static readonly Vector4 EdgeLight = new(0.3f, 0.32f, 0.4f, 2.5f);
+    /// <summary>The eyes' own glow, and what they send back of a light beside the viewer.</summary>
+    public static readonly Vector4 EyeEmission = new(0.45f, 0.36f, 0.24f, 1f), EyeShine = new(2.2f, 1.9f, 1.2f, 1f);
+
     private const float ShoulderOffset = 0.22f;
     private const float HipOffset = 0.1f;
     private const float ArmLength = 1.0f;
@@ -51,8 +56,10 @@ public static class EnemyRig
     public static EnemyRigParts Build(GameObject root, float baseOffset = 0f)
     {
         float hip = HipHeight - baseOffset;
-        var skin = new Material { Name = "EnemySkin", Color = new Vector4(0.07f, 0.07f, 0.08f, 1f) };
-        var eyeGlow = new Material { Name = "EnemyEyes", Color = new Vector4(1f, 0.92f, 0.75f, 1f), EmissionColor = new Vector4(1f, 0.85f, 0.6f, 1f) };
+        // Dark, so it is never lit up, but with a cold edge where light falls on it: a shape against a lit wall.
+        var skin = new Material { Name = "EnemySkin", Color = new Vector4(0.07f, 0.07f, 0.08f, 1f), RimColor = EdgeLight };
+        // The eyes smoulder in the dark and flare when a torch finds them.
+        var eyeGlow = new Material { Name = "EnemyEyes", Color = new Vector4(1f, 0.92f, 0.75f, 1f), EmissionColor = EyeEmission, RetroColor = EyeShine };
 
         var body = Pivot("Body", root.Transform, new Vector3(0f, hip, 0f));
         Part("Torso", body, new Vector3(0f, NeckHeight * 0.5f, 0f), PrimitiveMesh.Capsule(0.16f, NeckHeight + 0.1f), skin, new Vector3(1f, 1f, 0.6f));

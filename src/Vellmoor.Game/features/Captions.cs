@@ -6,6 +6,9 @@ namespace Vellmoor.Game;
 /// <summary>Where a sound comes from, seen from the listener.</summary>
 public enum SoundDirection { None, Ahead, Right, Behind, Left }
 
+/// <summary>How far a sound is from the listener, for the sounds whose distance matters (the enemy's steps).</summary>
+public enum SoundRange { None, VeryClose, Close, Far }
+
 /// <summary>
 /// What the captions say: a short text for each sound that matters (by clip name, or by a
 /// <see cref="SoundCaption"/> on the source), and the direction of the source from the listener.
@@ -37,6 +40,12 @@ public static class Captions
         ["monitor"] = "monitor beeps",
         ["timer-tick"] = "clock ticking",
     };
+
+    /// <summary>Captions that also say how far off the sound is: the enemy's footsteps.</summary>
+    public static readonly IReadOnlySet<string> RangedTexts = new HashSet<string>(StringComparer.Ordinal) { "footsteps" };
+
+    /// <summary>Below this distance a ranged sound is "very close", below <see cref="FarDistance"/> "close", else "far".</summary>
+    public const float VeryCloseDistance = 4f, FarDistance = 10f;
 
     /// <summary>The caption text of a clip name, or null when the sound is not captioned.</summary>
     public static string? TextFor(string clipName)
@@ -76,15 +85,41 @@ public static class Captions
         return angle > 0f ? SoundDirection.Right : SoundDirection.Left;
     }
 
+    /// <summary>How far a sound <paramref name="distance"/> metres off is, for a caption that says so (else none).</summary>
+    public static SoundRange RangeOf(string text, float distance) =>
+        !RangedTexts.Contains(text) ? SoundRange.None
+        : distance < VeryCloseDistance ? SoundRange.VeryClose
+        : distance < FarDistance ? SoundRange.Close
+        : SoundRange.Far;
+
     /// <summary>A caption line: "[door creaks — left]", "[footsteps behind you]", "[breathing]".</summary>
-    public static string Format(string text, SoundDirection direction) => direction switch
+    public static string Format(string text, SoundDirection direction) => Format(text, direction, SoundRange.None);
+
+    /// <summary>
+    /// A caption line with the distance where it matters: "[footsteps — close, left]",
+    /// "[footsteps — far, ahead]", "[footsteps — very close, behind you]", "[footsteps — very close]".
+    /// </summary>
+    public static string Format(string text, SoundDirection direction, SoundRange range)
     {
-        SoundDirection.Ahead => $"[{text} — ahead]",
-        SoundDirection.Left => $"[{text} — left]",
-        SoundDirection.Right => $"[{text} — right]",
-        SoundDirection.Behind => $"[{text} behind you]",
-        _ => $"[{text}]",
-    };
+        string? far = range switch
+        {
+            SoundRange.VeryClose => "very close",
+            SoundRange.Close => "close",
+            SoundRange.Far => "far",
+            _ => null,
+        };
+        string? where = direction switch
+        {
+            SoundDirection.Ahead => "ahead",
+            SoundDirection.Left => "left",
+            SoundDirection.Right => "right",
+            SoundDirection.Behind => "behind you",
+            _ => null,
+        };
+        if (far == null)
+            return where == null ? $"[{text}]" : direction == SoundDirection.Behind ? $"[{text} behind you]" : $"[{text} — {where}]";
+        return where == null ? $"[{text} — {far}]" : $"[{text} — {far}, {where}]";
+    }
 }
 
 /// <summary>Gives every sound of this object (and its children) one caption text; an empty text silences its captions.</summary>

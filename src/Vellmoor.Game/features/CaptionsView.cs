@@ -6,7 +6,8 @@ namespace Vellmoor.Game;
 /// <summary>
 /// The caption line at the bottom of the screen: listens to every sound that starts
 /// (<see cref="AudioSystem.SoundStarted"/>), and for the captioned ones that are loud enough to hear
-/// shows up to <see cref="MaxLines"/> lines with their direction from the listener, each for
+/// shows up to <see cref="MaxLines"/> lines with their direction from the listener (and, for the
+/// enemy's footsteps, how far off they are, following the walker as it moves), each for
 /// <see cref="holdSeconds"/> after it was last heard. A looping sound (breathing) stays up while it
 /// is audible. Shown only while <see cref="GameOptions.Captions"/> is on. Runs in real time, so
 /// captions also fade while the game is paused.
@@ -30,11 +31,12 @@ public class CaptionsView : Behaviour
         public float Remaining;
         public bool Loop;
         public SoundDirection Direction;
+        public SoundRange Range;
     }
 
     private readonly List<Line> lines = new();
     // What the last refresh showed, to rebuild the text only when a line or its direction changes.
-    private readonly List<(string Text, SoundDirection Direction)> shownKeys = new();
+    private readonly List<(string Text, SoundDirection Direction, SoundRange Range)> shownKeys = new();
     private string shownText = "";
     private bool refreshed;
     private AudioSystem? audio;
@@ -118,8 +120,10 @@ public class CaptionsView : Behaviour
         // A loop that starts silent (breathing waiting for an enemy) is watched until it is heard.
         if (!loop && HeardGain(start.Source, start.Position) < AudibleGain) return;
 
+        // One line per caption; the enemy's steps one per walker, so two of them are told apart.
+        bool ranged = Captions.RangedTexts.Contains(caption);
         Line? line = null;
-        foreach (var l in lines) if (l.Text == caption) { line = l; break; }
+        foreach (var l in lines) if (l.Text == caption && (!ranged || l.Source == start.Source)) { line = l; break; }
         if (line == null)
         {
             if (lines.Count(l => l.Remaining > 0f) >= MaxLines) lines.Remove(lines.First(l => l.Remaining > 0f));
@@ -158,7 +162,8 @@ public class CaptionsView : Behaviour
         {
             if (l.Remaining <= 0f) continue;
             l.Direction = ears != null ? Captions.DirectionOf(l.Position, ears.Position, ears.Forward) : SoundDirection.None;
-            if (same && (n >= shownKeys.Count || shownKeys[n].Text != l.Text || shownKeys[n].Direction != l.Direction)) same = false;
+            l.Range = ears != null ? Captions.RangeOf(l.Text, Vector3.Distance(l.Position, ears.Position)) : SoundRange.None;
+            if (same && (n >= shownKeys.Count || shownKeys[n] != (l.Text, l.Direction, l.Range))) same = false;
             n++;
         }
         if (!same || n != shownKeys.Count)
@@ -169,8 +174,8 @@ public class CaptionsView : Behaviour
             foreach (var l in lines)
             {
                 if (l.Remaining <= 0f) continue;
-                shown.Add(Captions.Format(l.Text, l.Direction));
-                shownKeys.Add((l.Text, l.Direction));
+                shown.Add(Captions.Format(l.Text, l.Direction, l.Range));
+                shownKeys.Add((l.Text, l.Direction, l.Range));
             }
             Shown = shown;
             shownText = string.Join("\n", shown);

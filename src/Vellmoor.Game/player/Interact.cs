@@ -6,7 +6,8 @@ namespace Vellmoor.Game;
 /// <summary>
 /// Turns a tap (or the "Interact" button at the pointer) into the use of the object under it;
 /// pick-up items and picture papers fly to the examine point, stay a while, fly to the screen and
-/// are then counted. Also used by items dropped from the inventory.
+/// are then counted. Also used by items dropped from the inventory, and the one way props that
+/// react to a press are reached (<see cref="WorldTaps"/>).
 /// </summary>
 public class Interact : Behaviour
 {
@@ -79,15 +80,26 @@ public class Interact : Behaviour
     private static bool IsOverUi(int pointerId)
         => pointerId == PointerOfMouse ? EventSystem.IsPointerOverGameObject() : EventSystem.IsPointerOverGameObject(pointerId);
 
+    /// <summary>
+    /// The interaction ray from the main camera through <paramref name="screenPoint"/>: the first
+    /// collider it meets within <see cref="rayDistance"/> on <see cref="interactLayers"/>. Every use
+    /// (a key, a button, a touch, a dropped item) and the crosshair's prompt go through it.
+    /// </summary>
+    public bool Aim(Vector2 screenPoint, out RaycastHit hit)
+    {
+        hit = default;
+        var camera = Camera.Main;
+        return camera != null && Physics.Raycast(camera.ScreenPointToRay(screenPoint), out hit, rayDistance, interactLayers);
+    }
+
     private void UseAt(Vector2 screenPoint, int itemId)
     {
-        var camera = Camera.Main;
-        if (camera == null) return;
-        var ray = camera.ScreenPointToRay(screenPoint);
-        if (!Physics.Raycast(ray, out var hit, rayDistance, interactLayers)) return;
+        if (!Aim(screenPoint, out var hit)) return;
         var target = hit.GameObject;
-        if (!target.CompareTag(interactTag)) return;
-        UseObject(target, itemId);
+        if (target.CompareTag(interactTag)) UseObject(target, itemId);
+        // Props that react to a press (the knife, the photo, the monitor) answer the same ray; a
+        // dropped item is not a press.
+        if (itemId == -1) WorldTaps.Press(hit.Transform);
     }
 
     /// <summary>Applies a tap (item -1) or a dropped item to every usable part of the object, in a fixed order.</summary>

@@ -1,10 +1,12 @@
+using System.Numerics;
 using Vellmoor.Engine;
 
 namespace Vellmoor.Game;
 
 /// <summary>
-/// The enemy-eyes look: an image effect on the enemy's head camera that turns the picture into a
-/// grainy blood-red view with a dark, pulsing vignette.
+/// The enemy-eyes look: the thing sees in the dark, so its head camera lights the house for itself
+/// (its own ambient light, <see cref="seeInTheDark"/>), and an image effect turns the picture into a
+/// blood-red view with a light grain and a soft, pulsing vignette.
 /// </summary>
 public sealed class LevelRedEyes : Behaviour
 {
@@ -12,11 +14,20 @@ public sealed class LevelRedEyes : Behaviour
     public const string ShaderName = "Vellmoor.Game/RedEyes";
 
     /// <summary>How much of the picture turns red (0 none, 1 all).</summary>
-    public float redness = 0.9f;
+    public float redness = 0.85f;
     /// <summary>How dark the edges get (0 none, 1 black).</summary>
-    public float vignette = 0.75f;
+    public float vignette = 0.5f;
+    /// <summary>How strong the grain is (0 none).</summary>
+    public float grain = 0.035f;
+    /// <summary>The ambient light of the enemy's view in place of the scene's.</summary>
+    public Vector4 seeInTheDark = new(0.42f, 0.4f, 0.44f, 1f);
 
     private Material? m_material;
+
+    protected override void Awake()
+    {
+        if (GetComponent<Camera>() is { } eyes) eyes.AmbientLight = seeInTheDark;
+    }
 
     /// <summary>The registered shader (registered on the first call).</summary>
     public static Shader GetShader() => Shader.Find(ShaderName) ?? ShaderLibrary.Register(ShaderName, Source);
@@ -26,6 +37,7 @@ public sealed class LevelRedEyes : Behaviour
         m_material ??= new Material(GetShader()) { Name = "Red eyes (run time)" };
         m_material.SetFloat("_Redness", redness);
         m_material.SetFloat("_Vignette", vignette);
+        m_material.SetFloat("_Grain", grain);
         Graphics.Blit(source, destination, m_material);
     }
 
@@ -37,6 +49,7 @@ public sealed class LevelRedEyes : Behaviour
         uniform sampler2D texture0;
         uniform float _Redness;
         uniform float _Vignette;
+        uniform float _Grain;
         uniform float _Time;
         uniform vec2 _Resolution;
         out vec4 finalColor;
@@ -47,11 +60,11 @@ public sealed class LevelRedEyes : Behaviour
             vec4 src = texture(texture0, fragTexCoord) * fragColor;
             float luma = dot(src.rgb, vec3(0.299, 0.587, 0.114));
             // Lift the dark so the hunter sees what the player cannot, then paint it red.
-            float seen = pow(clamp(luma * 2.4, 0.0, 1.0), 0.7);
+            float seen = pow(clamp(luma * 1.8, 0.0, 1.0), 0.8);
             vec3 red = vec3(seen, seen * 0.12, seen * 0.08);
             vec3 col = mix(src.rgb, red, clamp(_Redness, 0.0, 1.0));
             vec2 px = fragTexCoord * (_Resolution.x > 0.0 ? _Resolution : vec2(1280.0, 720.0));
-            col += (hash(floor(px / 2.0) + floor(_Time * 24.0)) - 0.5) * 0.08;
+            col += (hash(floor(px / 2.0) + floor(_Time * 24.0)) - 0.5) * _Grain;
             vec2 c = fragTexCoord - 0.5;
             float pulse = 0.04 * sin(_Time * 5.0);
             float v = smoothstep(0.75 + pulse, 0.25, length(c) * 1.3);

@@ -81,6 +81,7 @@ public static class LevelUi
         BuildCounters(panel, gc, context.Touch);
         BuildStamina(panel, player);
         var crosshair = BuildCrosshair(panel);
+        UsePrompt.Build(crosshair, context.Interact, player);
         BuildInventoryBar(panel, context.Inventory);
 
         var tip = UiKit.Label(hud, "Tip", "", 28, UiKit.Bottom, new Vector2(0, 150), new Vector2(1000, 44), TextAnchor.MiddleCenter, Bone, bold: true);

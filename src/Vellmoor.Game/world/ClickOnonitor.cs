@@ -3,7 +3,7 @@ using Vellmoor.Engine;
 namespace Vellmoor.Game;
 
 /// <summary>A monitor that, when tapped, reveals the hand device and its two buttons and hides its pointer and text.</summary>
-public class ClickOnonitor : Behaviour
+public class ClickOnonitor : Behaviour, IWorldTap
 {
     public GameObject? left;
     public GameObject? right;
@@ -18,10 +18,7 @@ public class ClickOnonitor : Behaviour
         armrigg?.SetActive(false);
     }
 
-    protected override void Update()
-    {
-        if (WorldTaps.PressedOn(GameObject)) OnTapped();
-    }
+    void IWorldTap.OnTapped() => OnTapped();
 
     private void OnTapped()
     {

@@ -3,7 +3,7 @@ using Vellmoor.Engine;
 namespace Vellmoor.Game;
 
 /// <summary>A prop that gives one eye pill when tapped, then disappears.</summary>
-public class FindKnife : Behaviour
+public class FindKnife : Behaviour, IWorldTap
 {
     public GameControll? m_levelController;
 
@@ -12,10 +12,7 @@ public class FindKnife : Behaviour
         m_levelController = GameObject.Find("GameManager")?.GetComponent<GameControll>();
     }
 
-    protected override void Update()
-    {
-        if (WorldTaps.PressedOn(GameObject)) OnTapped();
-    }
+    void IWorldTap.OnTapped() => OnTapped();
 
     private void OnTapped()
     {

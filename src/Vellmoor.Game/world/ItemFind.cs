@@ -3,7 +3,7 @@ using Vellmoor.Engine;
 namespace Vellmoor.Game;
 
 /// <summary>A prop that counts as one picture when tapped (no effect, no examination), then disappears.</summary>
-public class ItemFind : Behaviour
+public class ItemFind : Behaviour, IWorldTap
 {
     public GameControll? m_levelController;
 
@@ -12,10 +12,7 @@ public class ItemFind : Behaviour
         m_levelController = GameObject.Find("GameManager")?.GetComponent<GameControll>();
     }
 
-    protected override void Update()
-    {
-        if (WorldTaps.PressedOn(GameObject)) OnTapped();
-    }
+    void IWorldTap.OnTapped() => OnTapped();
 
     private void OnTapped()
     {

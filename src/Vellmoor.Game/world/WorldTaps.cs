@@ -2,30 +2,40 @@ using Vellmoor.Engine;
 
 namespace Vellmoor.Game;
 
+/// <summary>A prop that reacts to being pressed: the knife, the framed photo, the study's monitor (pressed only while enabled).</summary>
+internal interface IWorldTap
+{
+    /// <summary>The prop was pressed.</summary>
+    void OnTapped();
+}
+
 /// <summary>
-/// Taps on world objects for props that react to being pressed: a press (the left mouse button
-/// going down, or a touch beginning) whose ray from the main camera first meets a collider of the
-/// object or of one of its children (trigger zones are looked through). Presses that begin on the
-/// interface do not reach the world.
+/// Presses on props that react to being pressed. They have no path of their own: the player's
+/// <see cref="Interact"/> casts its one ray (whatever pressed: a key, the left button, a gamepad
+/// button or a touch, within its reach) and hands the collider it met here; the prop on that
+/// collider's object or on one of its parents is pressed.
 /// </summary>
 internal static class WorldTaps
 {
-    /// <summary>Whether a press of this frame landed on the object.</summary>
-    public static bool PressedOn(GameObject target)
+    /// <summary>The first prop that would answer a press on <paramref name="hit"/>, or null.</summary>
+    public static IWorldTap? At(Transform? hit)
     {
-        var camera = Camera.Main;
-        if (camera == null) return false;
-        foreach (var touch in Input.Touches)
-            if (touch.Phase == TouchPhase.Began && !EventSystem.IsPointerOverGameObject(touch.FingerId) && Hits(camera, touch.Position, target))
-                return true;
-        return Input.GetMouseButtonDown(0) && !EventSystem.IsPointerOverGameObject() && Hits(camera, Input.MousePosition, target);
+        for (var t = hit; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<IWorldTap>() is { } tap and Behaviour { IsActiveAndEnabled: true }) return tap;
+        return null;
     }
 
-    private static bool Hits(Camera camera, System.Numerics.Vector2 screenPoint, GameObject target)
+    /// <summary>Presses every prop on <paramref name="hit"/> and its parents; true when one answered.</summary>
+    public static bool Press(Transform? hit)
     {
-        if (!Physics.Raycast(camera.ScreenPointToRay(screenPoint), out var hit, camera.FarClip, Physics.DefaultRaycastLayers, hitTriggers: false)) return false;
-        for (var t = hit.Transform; t != null; t = t.Parent)
-            if (t.GameObject == target) return true;
-        return false;
+        bool any = false;
+        for (var t = hit; t != null; t = t.Parent)
+            foreach (var tap in t.GameObject.GetComponents<IWorldTap>())
+                if (tap is Behaviour { IsActiveAndEnabled: true })
+                {
+                    tap.OnTapped();
+                    any = true;
+                }
+        return any;
     }
 }

@@ -47,7 +47,8 @@ public class EnemyRigTests
         var root = new GameObject("Figure");
         var parts = EnemyRig.Build(root);
         Assert.InRange(parts.Head.Position.Y + 0.35f, 2.2f, 2.5f);
-        Assert.Equal(2, parts.Head.GetComponentsInChildren<MeshRenderer>().Count(r => r.Material!.EmissionColor.X > 0.5f));
+        // Two eyes that smoulder on their own and flare when a light beside the viewer falls on them.
+        Assert.Equal(2, parts.Head.GetComponentsInChildren<MeshRenderer>().Count(r => r.Material!.EmissionColor.X > 0.3f && r.Material.RetroColor.X > 1f));
         Assert.True(root.GetComponentsInChildren<MeshFilter>().Length >= 8);
         Assert.Same(parts.HandRight, parts.ArmRight.Find("Hand"));
     }

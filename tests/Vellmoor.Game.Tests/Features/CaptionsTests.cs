@@ -32,6 +32,19 @@ public sealed class CaptionsTests
     }
 
     [Theory]
+    [InlineData(2f, SoundDirection.Left, "[footsteps — very close, left]")]
+    [InlineData(6f, SoundDirection.Left, "[footsteps — close, left]")]
+    [InlineData(25f, SoundDirection.Ahead, "[footsteps — far, ahead]")]
+    [InlineData(9f, SoundDirection.Behind, "[footsteps — close, behind you]")]
+    [InlineData(0.5f, SoundDirection.None, "[footsteps — very close]")]
+    public void The_enemys_footsteps_also_say_how_far_off_they_are(float distance, SoundDirection dir, string line)
+    {
+        var text = Captions.TextFor("enemy-step0")!;
+        Assert.Equal(line, Captions.Format(text, dir, Captions.RangeOf(text, distance)));
+        Assert.Equal(SoundRange.None, Captions.RangeOf(Captions.TextFor("door-open")!, distance)); // other sounds say only where
+    }
+
+    [Theory]
     [InlineData("footstep2")]   // the player's own steps
     [InlineData("pickup")]
     [InlineData("typing0")]
@@ -111,5 +124,37 @@ public sealed class CaptionsTests
         s.Breath.Volume = 0f;
         f.Step(31);
         Assert.Empty(s.View.Shown);
+    }
+
+    [Fact]
+    public void The_footsteps_line_follows_the_walker_as_it_comes_closer()
+    {
+        using var f = new FeatureFixture();
+        GameOptions.Current.Captions = true;
+        var s = Build(f);
+        var walker = new GameObject("Walker");
+        walker.Transform.Position = new Vector3(0, 0, 16);
+        var feet = walker.AddComponent<AudioSource>();
+        (feet.SpatialBlend, feet.MinDistance, feet.MaxDistance) = (1f, 1.5f, 18f);
+        feet.PlayOneShot(Clip("enemy-step0"), 0.9f);
+        f.Step();
+        Assert.Equal(["[footsteps — far, ahead]"], s.View.Shown);
+
+        walker.Transform.Position = new Vector3(-6, 0, 1); // no new step yet: the line moves with its source
+        f.Step();
+        Assert.Equal(["[footsteps — close, left]"], s.View.Shown);
+
+        walker.Transform.Position = new Vector3(0.5f, 0, -2.5f);
+        feet.PlayOneShot(Clip("enemy-step1"), 0.9f);
+        f.Step();
+        Assert.Equal(["[footsteps — very close, behind you]"], s.View.Shown);
+
+        var other = new GameObject("Second walker"); // a second one is told apart, not merged into the first
+        other.Transform.Position = new Vector3(14, 0, 3);
+        var steps = other.AddComponent<AudioSource>();
+        (steps.SpatialBlend, steps.MinDistance, steps.MaxDistance) = (1f, 1.5f, 18f);
+        steps.PlayOneShot(Clip("enemy-step0"), 0.9f);
+        f.Step();
+        Assert.Equal(["[footsteps — very close, behind you]", "[footsteps — far, right]"], s.View.Shown);
     }
 }

@@ -1,116 +1,102 @@
 using System.Numerics;
 using Vellmoor.Engine;
-using Vellmoor.Game.Tests.Level;
+using Vellmoor.Game.Tests.Player;
 
 namespace Vellmoor.Game.Tests.World;
 
 public class PropTests
 {
-    // A camera at the origin looking along +Z; a 1 m prop 4 m ahead sits in the middle of the screen.
-    private static readonly Vector2 Middle = new(Screen.Width / 2f, Screen.Height / 2f);
+    // The props are pressed through the player's interaction: its one ray from the crosshair, as long as its reach.
     private static readonly Vector2 Corner = new(5f, 5f);
 
-    private static GameObject Camera()
-    {
-        var go = new GameObject("ViewCamera") { Tag = "MainCamera" };
-        go.AddComponent<Camera>();
-        return go;
-    }
-
-    private static GameObject Prop(string name, Vector3 at)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = at;
-        go.AddComponent<BoxCollider>().Size = Vector3.One;
-        return go;
-    }
-
-    private static void Click(GameRuntime runtime, Vector2 at)
-    {
-        runtime.Input.BeginFrame();
-        runtime.Input.PointerPosition = at;
-        runtime.Input.SetKey(KeyCode.Mouse0, true);
-        runtime.Frame(0.02f);
-        runtime.Input.BeginFrame();
-        runtime.Input.SetKey(KeyCode.Mouse0, false);
-        runtime.Frame(0.02f);
-    }
-
-    private static void Touch(GameRuntime runtime, Vector2 at, int finger = 3)
-    {
-        runtime.Input.BeginFrame();
-        runtime.Input.AddTouch(new Touch(finger, TouchPhase.Began, at, Vector2.Zero));
-        runtime.Frame(0.02f);
-    }
+    private static Touch Finger(int id) => new(id, TouchPhase.Began, PlayerLevel.ScreenCentre, Vector2.Zero);
 
     [Fact]
     public void The_knife_gives_one_eye_pill_and_the_found_item_one_picture_then_each_is_gone()
     {
-        using var f = new LevelFixture();
-        GameObject knife = null!, item = null!;
-        f.Load(l =>
+        GameObject knife = null!, photo = null!, far = null!;
+        using var level = new PlayerLevel((scene, l) =>
         {
-            Camera();
-            knife = Prop("Knife", new Vector3(0, 0, 4));
+            knife = l.Thing("Knife", 1.5f, tagged: false);
             knife.AddComponent<FindKnife>();
-            item = Prop("Note", new Vector3(0, 0, 12));
-            item.AddComponent<ItemFind>();
+            photo = l.Thing("Photo", 2.5f, tagged: false);
+            photo.AddComponent<ItemFind>();
+            far = l.Thing("Far knife", l.Interact.rayDistance + 1f, tagged: false);
+            far.AddComponent<FindKnife>();
         });
-        f.Step();
-        Assert.Same(f.Gc, knife.GetComponent<FindKnife>()!.m_levelController);
-        int pills = f.Gc.m_eyesCount, pictures = f.Gc.m_currenPicturestCount;
+        var gc = level.Game;
+        Assert.Same(gc, knife.GetComponent<FindKnife>()!.m_levelController);
+        int pills = gc.m_eyesCount, pictures = gc.m_currenPicturestCount;
 
-        Click(f.Runtime, Corner); // misses both
-        Assert.Equal(pills, f.Gc.m_eyesCount);
+        level.Runtime.Input.PointerPosition = Corner; // misses everything
+        level.Tap("Interact");
+        Assert.Equal(pills, gc.m_eyesCount);
+        level.Runtime.Input.PointerPosition = PlayerLevel.ScreenCentre;
 
-        Click(f.Runtime, Middle); // the knife is in front of the note
+        level.Tap("Interact"); // the knife is in front of the photo
+        level.Step();
         Assert.True(knife.IsDestroyed);
-        Assert.Equal(pills + 1, f.Gc.m_eyesCount);
-        Assert.Equal(pictures, f.Gc.m_currenPicturestCount);
+        Assert.Equal(pills + 1, gc.m_eyesCount);
+        Assert.Equal(pictures, gc.m_currenPicturestCount);
 
-        Touch(f.Runtime, Middle); // now the note is the first thing the ray meets
-        Touch(f.Runtime, Middle);
-        Assert.True(item.IsDestroyed);
-        Assert.Equal(pictures + 1, f.Gc.m_currenPicturestCount);
-        Assert.Equal(pills + 1, f.Gc.m_eyesCount);
+        gc.m_mobileTouchInput = true; // a finger takes the same path
+        level.StepWithTouches(0.1f, Finger(3));
+        level.Step();
+        Assert.True(photo.IsDestroyed);
+        Assert.Equal(pictures + 1, gc.m_currenPicturestCount);
+
+        level.StepWithTouches(0.1f, Finger(4)); // the last knife is out of reach
+        gc.m_mobileTouchInput = false;
+        level.Tap("Interact");
+        Assert.False(far.IsDestroyed);
+        Assert.Equal(pills + 1, gc.m_eyesCount);
+
+        level.Player.locked = true; // within reach, but the player is held
+        far.Transform.Position = knife.Transform.Position;
+        level.Step();
+        level.Tap("Interact");
+        Assert.False(far.IsDestroyed);
     }
 
     [Fact]
-    public void Two_presses_in_one_frame_count_once()
+    public void Two_presses_in_one_frame_count_once_and_a_dropped_item_is_no_press()
     {
-        using var f = new LevelFixture();
-        f.Load(l =>
+        GameObject knife = null!;
+        using var level = new PlayerLevel((scene, l) =>
         {
-            Camera();
-            Prop("Knife", new Vector3(0, 0, 4)).AddComponent<FindKnife>();
+            knife = l.Thing("Knife", 2f, tagged: false);
+            knife.AddComponent<FindKnife>();
         });
-        f.Step();
-        int pills = f.Gc.m_eyesCount;
-        f.Runtime.Input.BeginFrame();
-        f.Runtime.Input.AddTouch(new Touch(1, TouchPhase.Began, Middle, Vector2.Zero));
-        f.Runtime.Input.AddTouch(new Touch(2, TouchPhase.Began, Middle, Vector2.Zero));
-        f.Runtime.Input.PointerPosition = Middle;
-        f.Runtime.Input.SetKey(KeyCode.Mouse0, true);
-        f.Runtime.Frame(0.02f);
-        f.Step(2);
-        Assert.Equal(pills + 1, f.Gc.m_eyesCount);
+        int pills = level.Game.m_eyesCount;
+        level.Interact.DropItemCheck(1);
+        level.Step();
+        Assert.False(knife.IsDestroyed);
+
+        level.Game.m_mobileTouchInput = true;
+        level.StepWithTouches(0.1f, Finger(1), Finger(2));
+        level.Step(2);
+        Assert.Equal(pills + 1, level.Game.m_eyesCount);
     }
 
     [Fact]
     public void The_monitor_hides_the_device_until_tapped_then_shows_it_for_good()
     {
-        using var f = new WorldFixture();
         ClickOnonitor monitor = null!;
         GameObject left = null!, right = null!, arm = null!, pointer = null!, text = null!;
-        f.Load(() =>
+        using var level = new PlayerLevel((scene, l) =>
         {
-            Camera();
             left = new GameObject("LeftButton");
             right = new GameObject("RightButton");
             arm = new GameObject("ArmRig");
             pointer = new GameObject("Pointer");
             text = new GameObject("Hint");
-            monitor = Prop("Monitor", new Vector3(0, 0, 3)).AddComponent<ClickOnonitor>();
+            var screen = l.Thing("Monitor", 2f, tagged: false);
+            // A press on a part of the monitor counts as a press on the monitor.
+            var bezel = new GameObject("Bezel");
+            bezel.Transform.SetParent(screen.Transform, false);
+            bezel.Transform.LocalPosition = new Vector3(0, 0, -0.3f);
+            bezel.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.05f);
+            monitor = screen.AddComponent<ClickOnonitor>();
             (monitor.left, monitor.right, monitor.armrigg, monitor.pointingObj, monitor.text) = (left, right, arm, pointer, text);
         });
         Assert.All(new[] { left, right, arm }, g => Assert.False(g.ActiveSelf));
@@ -118,7 +104,7 @@ public class PropTests
 
         for (int i = 0; i < 2; i++)
         {
-            Click(f.Runtime, Middle);
+            level.Tap("Interact");
             Assert.All(new[] { left, right, arm }, g => Assert.True(g.ActiveSelf));
             Assert.All(new[] { pointer, text }, g => Assert.False(g.ActiveSelf));
         }

@@ -1,0 +1,66 @@
+using Vellmoor.Engine;
+using Vellmoor.Game;
+
+namespace Vellmoor.Desktop.Tests;
+
+/// <summary>The crosshair's prompt in the trial night's house: what it says over each kind of usable thing, and when it says nothing.</summary>
+public class UsePromptTests
+{
+    [Theory]
+    [InlineData(UseKind.Paper, "E  Read the paper")]
+    [InlineData(UseKind.Pill, "E  Take the eye pill")]
+    [InlineData(UseKind.Item, "E  Take the {0}")]
+    [InlineData(UseKind.Door, "E  Open")]
+    [InlineData(UseKind.Computer, "E  Watch the cameras")]
+    [InlineData(UseKind.HidingPlace, "E  Hide")]
+    [InlineData(UseKind.Knife, "E  Take the knife")]
+    [InlineData(UseKind.Photo, "E  Take the photo")]
+    [InlineData(UseKind.Monitor, "E  Switch on the monitor")]
+    public void Within_reach_the_prompt_names_the_key_and_the_action_and_beyond_it_says_nothing(UseKind kind, string line)
+    {
+        using var house = new UseHouse();
+        var (target, _) = house.Find(kind);
+
+        Assert.True(house.Stand(target, 2f));
+        house.Step(1);
+        if (target.GetComponent<Item>() is { itemID: not 0 } item) // the catalogue's name of the key or the fuse
+            line = string.Format(line, GameObject.FindObjectOfType<ItemsDatabase>()!.Items[item.itemID].name.ToLowerInvariant());
+        Assert.Equal(line, house.Prompt.Line);
+        Assert.True(house.Prompt.label!.GameObject.ActiveInHierarchy);
+
+        Assert.True(house.Stand(target, 4f));
+        house.Step(1);
+        Assert.Null(house.Prompt.Line);
+        Assert.False(house.Prompt.label!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_prompt_follows_the_bindings_and_the_device_last_used_and_the_state_of_the_thing()
+    {
+        using var house = new UseHouse();
+        var (door, opened) = house.Find(UseKind.Door);
+        Assert.True(house.Stand(door, 2f));
+        house.Step(1);
+        Assert.Equal("E  Open", house.Prompt.Line);
+
+        house.ExtraPad = PadButton.North; // a pad button bound to nothing: the pad is in hand now
+        house.Step(1);
+        Assert.Equal("A  Open", house.Prompt.Line);
+
+        InputBindings.SetPadButtons(InputAction.Interact, [PadButton.West]);
+        InputBindings.SetKeys(InputAction.Interact, [KeyCode.F]);
+        house.Step(1);
+        Assert.Equal("X  Open", house.Prompt.Line);
+        house.Press(UseControl.InteractKey); // E is bound to nothing now, but it is a key
+        Assert.Equal("F  Open", house.Prompt.Line);
+        Assert.False(opened());
+
+        InputBindings.SetKeys(InputAction.Interact, [KeyCode.E]);
+        house.Press(UseControl.InteractKey);
+        house.Step(40); // the door swings open
+        Assert.True(opened());
+        Assert.True(house.Stand(door, 2f));
+        house.Step(1);
+        Assert.Equal("E  Close", house.Prompt.Line);
+    }
+}
