@@ -27,13 +27,17 @@ internal sealed class DesktopHost : IDisposable
     private volatile bool quitSignal;
     private Autoplay? autoplay;
 
-    public DesktopHost(DesktopOptions options, IConfiguration config, Action<SceneList> registerScenes)
+    private readonly (int Width, int Height) screen;
+
+    public DesktopHost(DesktopOptions options, IConfiguration config, Action<SceneList> registerScenes, LogFile? logFile = null, (int Width, int Height)? screen = null)
     {
+        this.screen = screen ?? (options.Width, options.Height);
         this.options = options;
         if (options.DataDir != null) DataPaths.DataDir = options.DataDir;
         dataDir = DataPaths.DataDir;
         if (options.Seed is { } seed) GameRandom.Seed(seed);
         var settings = SettingsStore.Open(DataPaths.SettingsFile);
+        logFile?.Open(dataDir);
         runtime = new GameRuntime(new StopwatchClock(), settings, config);
         runtime.Scenes.CollectAfterSwap = true;
         registerScenes(runtime.Scenes.List);

@@ -37,8 +37,8 @@ internal sealed record DesktopOptions
         string seed = config.GetString(BuildSettings.Seed);
         return new DesktopOptions
         {
-            Width = Math.Max(64, config.GetInt(BuildSettings.WindowWidth, 1280)),
-            Height = Math.Max(64, config.GetInt(BuildSettings.WindowHeight, 720)),
+            Width = Math.Max(GameCommandLine.MinWindowSide, config.GetInt(BuildSettings.WindowWidth, 1280)),
+            Height = Math.Max(GameCommandLine.MinWindowSide, config.GetInt(BuildSettings.WindowHeight, 720)),
             Fullscreen = config.GetBool(BuildSettings.WindowFullscreen),
             Touch = config.GetBool(BuildSettings.InputTouch),
             Seed = ulong.TryParse(seed, out var s) ? s : null,
