@@ -43,6 +43,7 @@ public sealed class InitialiseDate : Behaviour
 
     private IEnumerator FetchConfig()
     {
+        if (!RemoteDocuments.HasServer) yield break; // no server set: the stored values stay
         var request = pending = WebRequest.GetText(RemoteDocuments.Address(RemoteDocuments.ConfigPath), RemoteDocuments.Timeout, RemoteDocuments.MaxDocumentBytes);
         yield return request;
         pending = null;
