@@ -71,10 +71,10 @@ internal sealed class GameCommandLine
             return new Outcome(code, settings);
         }
         foreach (var (option, key) in valueOptions)
-            if (result.GetResult(option) is OptionResult r) settings[key] = r.GetValueOrDefault<string>()?.Trim() ?? "";
+            if (result.GetResult(option) is OptionResult { Implicit: false } r) settings[key] = r.GetValueOrDefault<string>()?.Trim() ?? "";
         foreach (var (option, key) in flagOptions)
         {
-            if (result.GetResult(option) == null) continue;
+            if (result.GetResult(option) is not OptionResult { Implicit: false }) continue; // absent: a lower layer decides
             bool on = result.GetValue(option);
             settings[key] = key == LogLevelKey ? (on ? "debug" : "info") : on ? "true" : "false";
         }
