@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Microsoft.Extensions.Configuration;
 using Raylib_cs;
 using Vellmoor.Engine;
+using Vellmoor.Game;
 
 namespace Vellmoor.Desktop;
 
@@ -27,11 +28,12 @@ internal sealed class DesktopHost : IDisposable
     private volatile bool quitSignal;
     private Autoplay? autoplay;
 
-    private readonly (int Width, int Height) screen;
+    private readonly DisplayProbe.Info displayInfo;
+    private DesktopDisplay? display;
 
-    public DesktopHost(DesktopOptions options, IConfiguration config, Action<SceneList> registerScenes, LogFile? logFile = null, (int Width, int Height)? screen = null)
+    public DesktopHost(DesktopOptions options, IConfiguration config, Action<SceneList> registerScenes, LogFile? logFile = null, DisplayProbe.Info? displayInfo = null)
     {
-        this.screen = screen ?? (options.Width, options.Height);
+        this.displayInfo = displayInfo ?? new DisplayProbe.Info(options.Width, options.Height, [(options.Width, options.Height)]);
         this.options = options;
         if (options.DataDir != null) DataPaths.DataDir = options.DataDir;
         dataDir = DataPaths.DataDir;
@@ -59,7 +61,7 @@ internal sealed class DesktopHost : IDisposable
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game
         Raylib.SetWindowMinSize(320, 200);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        StartDisplay();
 
         renderer = new Renderer();
         font = new UiFont();
@@ -86,7 +88,8 @@ internal sealed class DesktopHost : IDisposable
         double lastFrame = 0;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !quitSignal)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                DisplayOptions.Current.Mode = display!.Mode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
             UpdateScreenSize();
             double now = frameWatch.Elapsed.TotalSeconds;
             input.Poll(runtime.Input, cursorLocked, (float)(now - lastFrame));
@@ -118,6 +121,22 @@ internal sealed class DesktopHost : IDisposable
         runtime.Settings.Flush();
         Log.Info("Vellmoor closed.");
         return 0;
+    }
+
+    /// <summary>
+    /// Puts the window into the stored display options. The command line's <c>--fullscreen</c> and
+    /// window size win for this run; scripted and measured runs keep the window as the command line
+    /// sets it, drawing as fast as they can.
+    /// </summary>
+    private void StartDisplay()
+    {
+        display = new DesktopDisplay(displayInfo, (options.Width, options.Height));
+        DisplayControl.Current = display;
+        var choice = DisplayOptions.Current.Choice;
+        if (options.Scripted) choice = new DisplayChoice(WindowMode.Windowed, 0, 0, autoplay == null, 0);
+        if (options.SizeGiven) choice = choice with { Mode = WindowMode.Windowed, Width = 0, Height = 0 };
+        if (options.Fullscreen) choice = choice with { Mode = WindowMode.Borderless };
+        display.Apply(choice);
     }
 
     private void OnSignal(PosixSignalContext context)
@@ -167,6 +186,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        if (ReferenceEquals(DisplayControl.Current, display)) DisplayControl.Current = null;
         runtime.Draw = null;
         if (audio != null)
         {

@@ -30,6 +30,11 @@ internal sealed record DesktopOptions
     public string? AutoplayPath { get; init; }
     /// <summary><c>--shots DIR</c>: write a screenshot of every scene and panel into DIR, then exit.</summary>
     public string? Shots { get; init; }
+    /// <summary>Whether the window's size was given (command line, environment or settings file): it then wins over the stored resolution.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>A run the game drives itself (a frame count, a tour, a camera path): the stored display options are not applied.</summary>
+    public bool Scripted => Frames != null || Shots != null || AutoplayPath != null;
 
     public static DesktopOptions From(IConfiguration config)
     {
@@ -49,6 +54,7 @@ internal sealed record DesktopOptions
             Scene = NullIfEmpty(config.GetString(SceneKey)),
             AutoplayPath = NullIfEmpty(config.GetString(AutoplayKey)),
             Shots = NullIfEmpty(config.GetString(BuildSettings.Shots)),
+            SizeGiven = config[BuildSettings.WindowWidth] != null || config[BuildSettings.WindowHeight] != null,
         };
     }
 

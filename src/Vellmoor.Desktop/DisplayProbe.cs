@@ -12,8 +12,11 @@ internal static partial class DisplayProbe
     /// <summary>The line said when there is no display to open a window on.</summary>
     public const string NoDisplayMessage = "The window could not be opened (is there a display?)";
 
-    /// <summary>The display's screen size, or null when no X connection opens.</summary>
-    public static (int Width, int Height)? Screen()
+    /// <summary>What the display offers: its screen size and the sizes it can switch to (largest first).</summary>
+    public sealed record Info(int Width, int Height, IReadOnlyList<(int Width, int Height)> Modes);
+
+    /// <summary>The display's screen size and sizes, or null when no X connection opens.</summary>
+    public static Info? Probe()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         try
@@ -23,7 +26,8 @@ internal static partial class DisplayProbe
             try
             {
                 int screen = XDefaultScreen(display);
-                return (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
+                int w = XDisplayWidth(display, screen), h = XDisplayHeight(display, screen);
+                return new Info(w, h, Modes(display, screen, w, h));
             }
             finally
             {
@@ -36,6 +40,23 @@ internal static partial class DisplayProbe
         }
     }
 
+    /// <summary>The screen sizes the X server offers (through RandR), with the current one; sizes under 640×480 are left out.</summary>
+    private static IReadOnlyList<(int Width, int Height)> Modes(IntPtr display, int screen, int width, int height)
+    {
+        var sizes = new HashSet<(int, int)> { (width, height) };
+        try
+        {
+            unsafe
+            {
+                int* list = XRRSizes(display, screen, out int count);
+                // Each entry is width, height and the physical millimetres of both.
+                for (int i = 0; list != null && i < count && i < 256; i++) sizes.Add((list[4 * i], list[4 * i + 1]));
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        return sizes.Where(s => s.Item1 >= 640 && s.Item2 >= 480).OrderByDescending(s => s.Item1 * s.Item2).ThenByDescending(s => s.Item1).ToArray();
+    }
+
     /// <summary>The window size that fits on a screen of <paramref name="screen"/>, and whether it had to shrink.</summary>
     public static (int Width, int Height, bool Cut) Fit(int width, int height, (int Width, int Height) screen)
     {
@@ -44,6 +65,9 @@ internal static partial class DisplayProbe
     }
 
     private const string X11 = "libX11.so.6";
+
+    [LibraryImport("libXrandr.so.2")]
+    private static unsafe partial int* XRRSizes(IntPtr display, int screen, out int count);
 
     [LibraryImport(X11)]
     private static partial IntPtr XOpenDisplay(IntPtr name);

@@ -27,11 +27,12 @@ public static class Program
             return GameCommandLine.UsageExit;
         }
 
-        if (DisplayProbe.Screen() is not { } screen)
+        if (DisplayProbe.Probe() is not { } display)
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
             return CannotRunExit;
         }
+        var screen = (display.Width, display.Height);
         var fit = DisplayProbe.Fit(options.Width, options.Height, screen);
         if (fit.Cut)
         {
@@ -44,7 +45,7 @@ public static class Program
         // An installed program's folder is not the player's to write, so then the data folder holds it.
         StartProfile(options);
         RasterThreads.Apply(); // before the window's GL context exists
-        using var host = new DesktopHost(options, config, RegisterScenes, logFile, screen);
+        using var host = new DesktopHost(options, config, RegisterScenes, logFile, display);
         return host.Run();
     }
 
