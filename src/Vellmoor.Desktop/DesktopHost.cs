@@ -61,6 +61,7 @@ internal sealed class DesktopHost : IDisposable
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game
         Raylib.SetWindowMinSize(320, 200);
+        SetIcon();
         StartDisplay();
 
         renderer = new Renderer();
@@ -137,6 +138,17 @@ internal sealed class DesktopHost : IDisposable
         if (options.SizeGiven) choice = choice with { Mode = WindowMode.Windowed, Width = 0, Height = 0 };
         if (options.Fullscreen) choice = choice with { Mode = WindowMode.Borderless };
         display.Apply(choice);
+    }
+
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        var pixels = GameIcon.Pixels(size);
+        fixed (byte* data = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image); // GLFW copies the pixels
+        }
     }
 
     private void OnSignal(PosixSignalContext context)

@@ -18,6 +18,8 @@ internal sealed class GameCommandLine
     public const int UsageExit = 2;
     /// <summary>Smallest window side accepted, in pixels (the window's minimum size).</summary>
     public const int MinWindowSide = 320;
+    /// <summary>Key of <c>--write-icon FILE</c>: write the icon and exit.</summary>
+    public const string WriteIconKey = "write-icon";
     /// <summary>Key of the log level (<c>--verbose</c> sets it to debug).</summary>
     public const string LogLevelKey = "Log:Level";
 
@@ -41,6 +43,7 @@ internal sealed class GameCommandLine
         Value("--autoplay-path", "FILE", "play a recorded camera path through level1 (or --scene) and print frame figures", DesktopOptions.AutoplayKey, AutoplayFile);
         Value("--shots", "DIR", "write a screenshot of every scene and panel into DIR, then exit", BuildSettings.Shots, ShotsDir);
         Flag("--verbose", "also show the developers' debug lines", LogLevelKey);
+        Value("--write-icon", "FILE.png", "write the game's icon as PNG (for a desktop entry), then exit", WriteIconKey, PngFile);
         root.Validators.Add(r =>
         {
             bool hasShot = r.GetResult(Find(DesktopOptions.ScreenshotKey)) != null;
@@ -160,7 +163,9 @@ internal sealed class GameCommandLine
         return Writable(full);
     }
 
-    private static string? ScreenshotFile(string raw)
+    private static string? ScreenshotFile(string raw) => PngFile(raw);
+
+    private static string? PngFile(string raw)
     {
         if (FullPath(raw, out var full) is string problem) return problem;
         if (Directory.Exists(full)) return $"{full} is a folder; name a .png file.";

@@ -12,6 +12,12 @@ public static class Program
     {
         var parsed = new GameCommandLine().Parse(args, Console.Out, Console.Error);
         if (parsed.Exit is int exit) return exit;
+        if (parsed.Settings.TryGetValue(GameCommandLine.WriteIconKey, out var icon) && icon != null)
+        {
+            GameIcon.Write(Path.GetFullPath(icon));
+            Console.WriteLine("Icon written: " + Path.GetFullPath(icon));
+            return 0;
+        }
         var config = BuildSettings.Load(parsed.Settings);
         if (Log.TryParseLevel(config[GameCommandLine.LogLevelKey], out var level)) Log.MinimumLevel = level;
         using var logFile = LogFile.Begin();

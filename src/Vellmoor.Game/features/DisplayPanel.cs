@@ -39,14 +39,14 @@ public class DisplayPanel : Behaviour
         var root = UiKit.Panel(holder, "DisplayPanel", Size, "Display");
         var panel = holder.AddComponent<DisplayPanel>();
 
-        float y = 160;
+        float y = 180;
         panel.AddStepper(root, Rows[0], y, o => DisplayOptions.ModeName(o.Mode), (o, d) => o.Mode = Step(Enum.GetValues<WindowMode>(), o.Mode, d));
-        panel.AddStepper(root, Rows[1], y -= 62, o => DisplayOptions.SizeName(o.Resolution), (o, d) => o.Resolution = Step(Sizes(), o.Resolution, d));
-        panel.AddStepper(root, Rows[2], y -= 62, o => (o.UiScale * 100f).ToString("0", CultureInfo.InvariantCulture) + "%", (o, d) => o.UiScale = Step(DisplayOptions.UiScales, o.UiScale, d));
-        panel.AddStepper(root, Rows[3], y -= 62, o => o.VSync ? "On" : "Off", (o, d) => o.VSync = !o.VSync);
-        panel.AddStepper(root, Rows[4], y -= 62, o => DisplayOptions.CapName(o.FrameCap), (o, d) => o.FrameCap = Step(DisplayOptions.FrameCaps, o.FrameCap, d));
+        panel.AddStepper(root, Rows[1], y -= 60, o => DisplayOptions.SizeName(o.Resolution), (o, d) => o.Resolution = Step(Sizes(), o.Resolution, d));
+        panel.AddStepper(root, Rows[2], y -= 60, o => (o.UiScale * 100f).ToString("0", CultureInfo.InvariantCulture) + "%", (o, d) => o.UiScale = Step(DisplayOptions.UiScales, o.UiScale, d));
+        panel.AddStepper(root, Rows[3], y -= 60, o => o.VSync ? "On" : "Off", (o, d) => o.VSync = !o.VSync);
+        panel.AddStepper(root, Rows[4], y -= 60, o => DisplayOptions.CapName(o.FrameCap), (o, d) => o.FrameCap = Step(DisplayOptions.FrameCaps, o.FrameCap, d));
 
-        y -= 62;
+        y -= 60;
         UiKit.Label(root, Rows[5] + " Label", Rows[5], 22, UiKit.Center, new Vector2(-220, y), new Vector2(240, 40), TextAnchor.MiddleLeft);
         panel.volume = UiKit.Slider(root, Rows[5], UiKit.Center, new Vector2(70, y), new Vector2(250, 22), 0f, 1f, DisplayOptions.Current.MasterVolume);
         panel.volumeValue = UiKit.Label(root, Rows[5] + " Value", "", 20, UiKit.Center, new Vector2(260, y), new Vector2(80, 40), TextAnchor.MiddleRight, UiKit.DimText);
