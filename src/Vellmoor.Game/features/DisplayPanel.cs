@@ -53,10 +53,10 @@ public class DisplayPanel : Behaviour
         panel.volume.ValueChanged += v => DisplayOptions.Current.MasterVolume = v;
 
         UiKit.Label(root, "Hint", "F11 switches between windowed and borderless fullscreen.", 18, UiKit.Bottom, new Vector2(0, 96), new Vector2(640, 28), TextAnchor.MiddleCenter, UiKit.DimText);
-        var defaults = UiKit.Button(root, "Defaults", "Defaults", UiKit.Bottom, new Vector2(-130, 30), new Vector2(220, 52), 24, UiKit.Bottom);
+        var defaults = UiKit.Button(root, "Display Defaults", "Defaults", UiKit.Bottom, new Vector2(-130, 30), new Vector2(220, 52), 24, UiKit.Bottom);
         defaults.OnClick.AddListener(() => DisplayOptions.Current.ResetDefaults());
         panel.buttonByName["Defaults"] = defaults;
-        var back = UiKit.Button(root, "Back", "Back", UiKit.Bottom, new Vector2(130, 30), new Vector2(220, 52), 24, UiKit.Bottom);
+        var back = UiKit.Button(root, "Display Back", "Back", UiKit.Bottom, new Vector2(130, 30), new Vector2(220, 52), 24, UiKit.Bottom);
         back.OnClick.AddListener(() => holder.SetActive(false));
         panel.buttonByName["Back"] = back;
         holder.SetActive(false);
