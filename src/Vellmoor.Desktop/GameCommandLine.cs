@@ -23,7 +23,9 @@ internal sealed class GameCommandLine
     /// <summary>Key of the log level (<c>--verbose</c> sets it to debug).</summary>
     public const string LogLevelKey = "Log:Level";
 
-    private readonly RootCommand root = new("Vellmoor: a first-person horror escape game.");
+    private readonly RootCommand root = new("Vellmoor: a first-person horror escape game.\n"
+        + "Build settings may also be given by key, as in vellmoor.settings.json: --Section:Key value\n"
+        + "(sections Ads, Config, Store, Window, Input, Log; e.g. --Ads:Mode off).");
     private readonly List<(Option Option, string Key)> valueOptions = new();
     private readonly List<(Option<bool> Option, string Key)> flagOptions = new();
 
@@ -55,14 +57,34 @@ internal sealed class GameCommandLine
     /// <summary>The outcome of a command line: an exit code when the program ends here, else the settings it sets.</summary>
     public sealed record Outcome(int? Exit, IReadOnlyDictionary<string, string?> Settings);
 
+    /// <summary>
+    /// The sections of the build settings that may also be set as <c>--Section:Key value</c> (or
+    /// <c>--Section:Key=value</c>), as in the settings file; a key of another section is an unknown option.
+    /// </summary>
+    public static readonly string[] SettingSections = ["Ads", "Config", "Store", "Window", "Input", "Log"];
+
     /// <summary>Parses <paramref name="args"/>; help, version and errors are written to <paramref name="output"/> and <paramref name="error"/>.</summary>
     public Outcome Parse(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        var result = root.Parse(args);
         var settings = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
-        if (result.Errors.Count > 0)
+        var rest = new List<string>();
+        string? problem = null;
+        for (int i = 0; i < args.Count; i++)
         {
-            error.WriteLine("vellmoor: " + result.Errors[0].Message);
+            if (!IsSettingKey(args[i], out var key, out var value)) { rest.Add(args[i]); continue; }
+            if (value == null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) { problem ??= $"{args[i]} needs a value."; continue; }
+                value = args[++i];
+            }
+            settings[key] = value;
+        }
+        var result = root.Parse(rest);
+        if (problem == null && result.Errors.Count > 0) problem = result.Errors[0].Message;
+        if (problem != null)
+        {
+            settings.Clear();
+            error.WriteLine("vellmoor: " + problem);
             error.WriteLine();
             error.Write(Usage());
             return new Outcome(UsageExit, settings);
@@ -82,6 +104,22 @@ internal sealed class GameCommandLine
             settings[key] = key == LogLevelKey ? (on ? "debug" : "info") : on ? "true" : "false";
         }
         return new Outcome(null, settings);
+    }
+
+    private static bool IsSettingKey(string arg, out string key, out string? value)
+    {
+        key = "";
+        value = null;
+        if (!arg.StartsWith("--", StringComparison.Ordinal)) return false;
+        var body = arg[2..];
+        int eq = body.IndexOf('=');
+        if (eq >= 0) { value = body[(eq + 1)..]; body = body[..eq]; }
+        int colon = body.IndexOf(':');
+        if (colon <= 0 || colon == body.Length - 1) return false;
+        var section = body[..colon];
+        if (!SettingSections.Contains(section, StringComparer.OrdinalIgnoreCase)) return false;
+        key = body;
+        return true;
     }
 
     /// <summary>The usage text (what <c>--help</c> prints).</summary>

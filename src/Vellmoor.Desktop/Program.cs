@@ -22,8 +22,8 @@ public static class Program
         if (Log.TryParseLevel(config[GameCommandLine.LogLevelKey], out var level)) Log.MinimumLevel = level;
         using var logFile = LogFile.Begin();
 
-        if (DesktopOptions.From(config).Shots != null) config = ShotTour.Configure(config);
-        var options = DesktopOptions.From(config);
+        if (!string.IsNullOrWhiteSpace(config[BuildSettings.Shots])) config = ShotTour.Configure(config);
+        var options = DesktopOptions.From(config); // read once, so a bad value in a lower layer warns once
 
         var scenes = new SceneList();
         RegisterScenes(scenes);

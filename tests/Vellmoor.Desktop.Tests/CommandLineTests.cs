@@ -111,6 +111,12 @@ public sealed class CommandLineTests : IDisposable
         { ["--autoplay-path", "{T}/empty.txt"], 2, "vellmoor: --autoplay-path: {T}/empty.txt is not a camera path" },
         { ["--autoplay-path", "{T}"], 2, "vellmoor: --autoplay-path: {T} does not exist." },
 
+        // Build settings by key, as in the settings file.
+        { ["--Ads:Mode", "off"], null, "Ads:Mode=off" },
+        { ["--Store:Host=https://store.example"], null, "Store:Host=https://store.example" },
+        { ["--Ads:Mode"], 2, "vellmoor: --Ads:Mode needs a value." },
+        { ["--Bogus:Key", "1"], 2, "vellmoor: Unrecognized command or argument '--Bogus:Key'" },
+
         { ["--fullscreen"], null, "Window:Fullscreen=true" },
         { ["--fullscreen", "false"], null, "Window:Fullscreen=false" },
         { ["--fullscreen", "maybe"], 2, "vellmoor: Unrecognized command or argument 'maybe'" },

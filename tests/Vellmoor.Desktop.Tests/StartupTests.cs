@@ -74,6 +74,39 @@ public sealed class StartupTests : IDisposable
     }
 
     [WindowFact]
+    public void F11_switches_to_borderless_fullscreen_and_the_next_start_remembers_it()
+    {
+        if (WindowEnvironment.XvfbRun == null || WindowEnvironment.Which("xdotool") == null) return;
+        string exe = WindowEnvironment.FindExecutable();
+        string data = Path.Combine(dir, "data");
+        string Q(string s) => "'" + s.Replace("'", "'\\''") + "'";
+        string script = Path.Combine(dir, "f11.sh");
+        File.WriteAllText(script, $$"""
+            set -u
+            cd {{Q(dir)}}
+            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} >first.log 2>&1 &
+            pid=$!
+            id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
+            sleep 2
+            xdotool windowfocus --sync "$id"; xdotool keydown F11; sleep 0.3; xdotool keyup F11
+            sleep 1.5
+            kill -TERM $pid; wait $pid; echo "first-exit=$?"
+            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} >second.log 2>&1 &
+            pid=$!
+            id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
+            sleep 2
+            xdotool getwindowgeometry "$id"
+            kill -TERM $pid; wait $pid; echo "second-exit=$?"
+            """);
+        string output = WindowEnvironment.RunScript(script, 1600, 900, TimeSpan.FromMinutes(2));
+        string context = output + File.ReadAllText(Path.Combine(dir, "first.log"));
+        Assert.True(output.Contains("first-exit=0") && output.Contains("second-exit=0"), context);
+        var settings = Vellmoor.Engine.SettingsStore.Open(Path.Combine(data, "settings.json"));
+        Assert.Equal(1, settings.GetInt("Opt.WindowMode")); // borderless fullscreen
+        Assert.Contains("Geometry: 1600x900", output); // borderless over the whole 1600×900 screen
+    }
+
+    [WindowFact]
     public void Under_xvfb_a_bad_scene_exits_2_and_a_plain_start_prints_no_warning_or_error()
     {
         if (WindowEnvironment.XvfbRun == null) return; // a real display may hold a window already; this needs its own screen
