@@ -118,9 +118,9 @@ public sealed class StartupTests : IDisposable
         (exit, lines) = Run(WithData("--frames", "400"), xvfb: true);
         string all = string.Join('\n', lines);
         Assert.True(exit == 0, $"exit {exit}\n{all}");
-        var game = lines.Where(l => !l.StartsWith("ALSA lib ", StringComparison.Ordinal)).ToArray(); // the sound library's own notes on a machine without a card
-        Assert.DoesNotContain(game, l => l.StartsWith("warning:", StringComparison.OrdinalIgnoreCase) || l.StartsWith("error", StringComparison.OrdinalIgnoreCase));
-        Assert.Contains("Vellmoor closed.", game);
+        Assert.DoesNotContain(lines, l => l.StartsWith("warning:", StringComparison.OrdinalIgnoreCase) || l.StartsWith("error", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib ", StringComparison.Ordinal)); // the sound library's own notes wait for --verbose
+        Assert.Contains("Vellmoor closed.", lines);
 
         // The log file holds the same lines; a second start keeps the first one's as vellmoor.log.1.
         string log = Path.Combine(dir, "data", "vellmoor.log");
