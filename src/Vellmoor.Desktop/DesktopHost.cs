@@ -55,8 +55,8 @@ internal sealed class DesktopHost : IDisposable
         Raylib.InitWindow(options.Width, options.Height, "Vellmoor");
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("The window could not be opened (is there a display?).");
-            return 1;
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage); // the same line as when no display is found beforehand
+            return Program.CannotRunExit;
         }
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game
