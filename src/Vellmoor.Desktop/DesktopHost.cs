@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Microsoft.Extensions.Configuration;
 using Raylib_cs;
 using Vellmoor.Engine;
+using Vellmoor.Game;
 
 namespace Vellmoor.Desktop;
 
@@ -27,13 +28,18 @@ internal sealed class DesktopHost : IDisposable
     private volatile bool quitSignal;
     private Autoplay? autoplay;
 
-    public DesktopHost(DesktopOptions options, IConfiguration config, Action<SceneList> registerScenes)
+    private readonly DisplayProbe.Info displayInfo;
+    private DesktopDisplay? display;
+
+    public DesktopHost(DesktopOptions options, IConfiguration config, Action<SceneList> registerScenes, LogFile? logFile = null, DisplayProbe.Info? displayInfo = null)
     {
+        this.displayInfo = displayInfo ?? new DisplayProbe.Info(options.Width, options.Height, [(options.Width, options.Height)]);
         this.options = options;
         if (options.DataDir != null) DataPaths.DataDir = options.DataDir;
         dataDir = DataPaths.DataDir;
         if (options.Seed is { } seed) GameRandom.Seed(seed);
         var settings = SettingsStore.Open(DataPaths.SettingsFile);
+        logFile?.Open(dataDir);
         runtime = new GameRuntime(new StopwatchClock(), settings, config);
         runtime.Scenes.CollectAfterSwap = true;
         registerScenes(runtime.Scenes.List);
@@ -49,13 +55,14 @@ internal sealed class DesktopHost : IDisposable
         Raylib.InitWindow(options.Width, options.Height, "Vellmoor");
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("The window could not be opened (is there a display?).");
-            return 1;
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage); // the same line as when no display is found beforehand
+            return Program.CannotRunExit;
         }
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Esc pauses the game
         Raylib.SetWindowMinSize(320, 200);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        SetIcon();
+        StartDisplay();
 
         renderer = new Renderer();
         font = new UiFont();
@@ -82,7 +89,8 @@ internal sealed class DesktopHost : IDisposable
         double lastFrame = 0;
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !quitSignal)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                DisplayOptions.Current.Mode = display!.Mode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
             UpdateScreenSize();
             double now = frameWatch.Elapsed.TotalSeconds;
             input.Poll(runtime.Input, cursorLocked, (float)(now - lastFrame));
@@ -114,6 +122,33 @@ internal sealed class DesktopHost : IDisposable
         runtime.Settings.Flush();
         Log.Info("Vellmoor closed.");
         return 0;
+    }
+
+    /// <summary>
+    /// Puts the window into the stored display options. The command line's <c>--fullscreen</c> and
+    /// window size win for this run; scripted and measured runs keep the window as the command line
+    /// sets it, drawing as fast as they can.
+    /// </summary>
+    private void StartDisplay()
+    {
+        display = new DesktopDisplay(displayInfo, (options.Width, options.Height));
+        DisplayControl.Current = display;
+        var choice = DisplayOptions.Current.Choice;
+        if (options.Scripted) choice = new DisplayChoice(WindowMode.Windowed, 0, 0, autoplay == null, 0);
+        if (options.SizeGiven) choice = choice with { Mode = WindowMode.Windowed, Width = 0, Height = 0 };
+        if (options.Fullscreen) choice = choice with { Mode = WindowMode.Borderless };
+        display.Apply(choice);
+    }
+
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        var pixels = GameIcon.Pixels(size);
+        fixed (byte* data = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image); // GLFW copies the pixels
+        }
     }
 
     private void OnSignal(PosixSignalContext context)
@@ -169,6 +204,7 @@ internal sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        if (ReferenceEquals(DisplayControl.Current, display)) DisplayControl.Current = null;
         runtime.Draw = null;
         if (audio != null)
         {

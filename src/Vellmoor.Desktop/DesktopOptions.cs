@@ -30,6 +30,11 @@ internal sealed record DesktopOptions
     public string? AutoplayPath { get; init; }
     /// <summary><c>--shots DIR</c>: write a screenshot of every scene and panel into DIR, then exit.</summary>
     public string? Shots { get; init; }
+    /// <summary>Whether the window's size was given (command line, environment or settings file): it then wins over the stored resolution.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>A run the game drives itself (a frame count, a tour, a camera path): the stored display options are not applied.</summary>
+    public bool Scripted => Frames != null || Shots != null || AutoplayPath != null;
 
     public static DesktopOptions From(IConfiguration config)
     {
@@ -37,8 +42,8 @@ internal sealed record DesktopOptions
         string seed = config.GetString(BuildSettings.Seed);
         return new DesktopOptions
         {
-            Width = Math.Max(64, config.GetInt(BuildSettings.WindowWidth, 1280)),
-            Height = Math.Max(64, config.GetInt(BuildSettings.WindowHeight, 720)),
+            Width = Math.Max(GameCommandLine.MinWindowSide, config.GetInt(BuildSettings.WindowWidth, 1280)),
+            Height = Math.Max(GameCommandLine.MinWindowSide, config.GetInt(BuildSettings.WindowHeight, 720)),
             Fullscreen = config.GetBool(BuildSettings.WindowFullscreen),
             Touch = config.GetBool(BuildSettings.InputTouch),
             Seed = ulong.TryParse(seed, out var s) ? s : null,
@@ -49,6 +54,7 @@ internal sealed record DesktopOptions
             Scene = NullIfEmpty(config.GetString(SceneKey)),
             AutoplayPath = NullIfEmpty(config.GetString(AutoplayKey)),
             Shots = NullIfEmpty(config.GetString(BuildSettings.Shots)),
+            SizeGiven = config[BuildSettings.WindowWidth] != null || config[BuildSettings.WindowHeight] != null,
         };
     }
 

@@ -2,48 +2,88 @@ using Vellmoor.Engine;
 
 namespace Vellmoor.Desktop;
 
-/// <summary>Entry point of the `vellmoor` executable.</summary>
+/// <summary>Entry point of the `vellmoor` executable. Exit codes: 0 done, 1 the game cannot run here (no display), 2 a bad command line.</summary>
 public static class Program
 {
+    /// <summary>Exit code when the game cannot run (no display).</summary>
+    public const int CannotRunExit = 1;
+
     public static int Main(string[] args)
     {
-        if (args.Contains("--help") || args.Contains("-h"))
+        var parsed = new GameCommandLine().Parse(args, Console.Out, Console.Error);
+        if (parsed.Exit is int exit) return exit;
+        if (parsed.Settings.TryGetValue(GameCommandLine.WriteIconKey, out var icon) && icon != null)
         {
-            Console.WriteLine(Usage);
+            GameIcon.Write(Path.GetFullPath(icon));
+            Console.WriteLine("Icon written: " + Path.GetFullPath(icon));
             return 0;
         }
+        var config = BuildSettings.Load(parsed.Settings);
+        if (Log.TryParseLevel(config[GameCommandLine.LogLevelKey], out var level)) Log.MinimumLevel = level;
+        using var logFile = LogFile.Begin();
+
+        if (!string.IsNullOrWhiteSpace(config[BuildSettings.Shots])) config = ShotTour.Configure(config);
+        var options = DesktopOptions.From(config); // read once, so a bad value in a lower layer warns once
+
+        var scenes = new SceneList();
+        RegisterScenes(scenes);
+        if (options.Scene != null && scenes.Find(options.Scene) == null)
+        {
+            Console.Error.WriteLine($"vellmoor: --scene: there is no scene \"{options.Scene}\"; the scenes are {string.Join(", ", scenes.Entries.Select(e => e.Name))}.");
+            return GameCommandLine.UsageExit;
+        }
+
+        if (DisplayProbe.Probe() is not { } display)
+        {
+            Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
+            return CannotRunExit;
+        }
+        var screen = (display.Width, display.Height);
+        var fit = DisplayProbe.Fit(options.Width, options.Height, screen);
+        if (fit.Cut)
+        {
+            Log.Warning($"A {options.Width}×{options.Height} window does not fit the {screen.Width}×{screen.Height} display; it opens at {fit.Width}×{fit.Height}.");
+            options = options with { Width = fit.Width, Height = fit.Height };
+        }
+
         // The methods a run compiles are noted beside the program, and the next start compiles them
         // on spare cores ahead of use: most of the first level load is compiling the game's code.
-        System.Runtime.ProfileOptimization.SetProfileRoot(AppContext.BaseDirectory);
-        System.Runtime.ProfileOptimization.StartProfile("vellmoor.jitprofile");
+        // An installed program's folder is not the player's to write, so then the data folder holds it.
+        StartProfile(options);
         RasterThreads.Apply(); // before the window's GL context exists
-        var config = BuildSettings.Load(args);
-        if (DesktopOptions.From(config).Shots != null) config = ShotTour.Configure(config);
-        var options = DesktopOptions.From(config);
-        using var host = new DesktopHost(options, config, RegisterScenes);
+        using var host = new DesktopHost(options, config, RegisterScenes, logFile, display);
         return host.Run();
     }
 
+    private static void StartProfile(DesktopOptions options)
+    {
+        string dir = AppContext.BaseDirectory;
+        if (!CanWrite(dir)) dir = options.DataDir ?? DataPaths.DataDir;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dir);
+            System.Runtime.ProfileOptimization.StartProfile("vellmoor.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static bool CanWrite(string dir)
+    {
+        string probe = Path.Combine(dir, $".vellmoor-write-test-{Environment.ProcessId}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write)) { }
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
     /// <summary>The scene list of the build.</summary>
-    private static void RegisterScenes(SceneList list)
+    internal static void RegisterScenes(SceneList list)
     {
         Vellmoor.Game.GameScenes.Register(list);
         list.Add("Showcase", 100, Showcase.ShowcaseScene.Build);
     }
-
-    private const string Usage = """
-        vellmoor [options]
-          --width N --height N   window size (default 1280x720)
-          --fullscreen           start fullscreen (F11 toggles)
-          --touch                the mouse acts as a finger; on-screen controls
-          --seed N               seed the shared random generator
-          --data-dir PATH        where settings and screenshots are kept
-          --server URL           configuration server
-          --scene NAME           start in this scene
-          --frames N             draw N frames, then exit
-          --screenshot PATH      with --frames: write the last frame as PNG
-          --fps                  log the frame rate every few seconds
-          --autoplay-path FILE   play a recorded camera path through level1 (or --scene) and print frame figures
-          --shots DIR            write a screenshot of every scene and panel into DIR, then exit
-        """;
 }

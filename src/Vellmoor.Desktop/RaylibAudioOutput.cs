@@ -26,6 +26,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             // raylib's own warning would make a second line; ours says it.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            AlsaNotes.Quiet(Log.Shows(LogLevel.Debug));
             Raylib.InitAudioDevice();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (!Raylib.IsAudioDeviceReady())

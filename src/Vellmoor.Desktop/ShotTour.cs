@@ -172,6 +172,10 @@ internal sealed class ShotTour
         Click("Options");
         foreach (var f in Wait(0.5f)) yield return f;
         foreach (var f in Shot("19-options")) yield return f;
+        Click("Display");
+        foreach (var f in Wait(0.4f)) yield return f;
+        foreach (var f in Shot("19b-display")) yield return f;
+        foreach (var card in GameObject.FindObjectsOfType<DisplayPanel>()) card.GameObject.SetActive(false);
         gc.PauseGame();
 
         // In front of the bedroom wardrobe: its door creaks open (a caption), then the player slips in.

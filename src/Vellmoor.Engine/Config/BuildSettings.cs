@@ -80,6 +80,32 @@ public static class BuildSettings
     }
 
     /// <summary>
+    /// Reads the settings from the file in <paramref name="baseDirectory"/> (the executable's folder
+    /// when null) and the environment, with <paramref name="commandLine"/> (keys and values already
+    /// checked by the executable's parser) over both.
+    /// </summary>
+    public static IConfiguration Load(IReadOnlyDictionary<string, string?> commandLine, string? baseDirectory = null)
+    {
+        var dir = Path.GetFullPath(baseDirectory ?? AppContext.BaseDirectory);
+        IConfigurationBuilder Layers(bool withFile)
+        {
+            var builder = new ConfigurationBuilder();
+            if (withFile && Directory.Exists(dir))
+                builder.SetBasePath(dir).AddJsonFile(FileName, optional: true, reloadOnChange: false);
+            return builder.AddEnvironmentVariables(EnvironmentPrefix).AddInMemoryCollection(commandLine);
+        }
+        try
+        {
+            return Layers(withFile: true).Build();
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException or IOException)
+        {
+            Log.Error($"Build settings: {FileName} in {dir} cannot be read ({e.Message}); it is ignored.");
+            return Layers(withFile: false).Build();
+        }
+    }
+
+    /// <summary>
     /// Gives every switch without a value the value "true" (a switch at the end, or followed by
     /// another switch; for the flags also when the next word is no true/false word).
     /// </summary>

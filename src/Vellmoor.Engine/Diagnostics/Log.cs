@@ -1,13 +1,14 @@
 namespace Vellmoor.Engine;
 
-/// <summary>Severity of a log line.</summary>
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Severity of a log line. Debug lines are traces for developers, shown with <c>--verbose</c>.</summary>
+public enum LogLevel { Info, Warning, Error, Debug }
 
 /// <summary>One line written to the log.</summary>
 public readonly record struct LogLine(LogLevel Level, string Text);
 
 /// <summary>
-/// The game's log. Lines go to every attached sink; by default they go to standard error.
+/// The game's log. Lines go to every attached sink whatever their level; standard error (and the
+/// log file) get the lines at or above <see cref="MinimumLevel"/>, warnings and errors labelled.
 /// Tests attach a <see cref="LogCapture"/> to read the exact lines.
 /// </summary>
 public static class Log
@@ -17,6 +18,12 @@ public static class Log
 
     /// <summary>When true (the default) lines are also written to standard error.</summary>
     public static bool WriteToConsole { get; set; } = true;
+
+    /// <summary>The least severe level written to standard error and the log file: info by default, debug with <c>--verbose</c>.</summary>
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Writes a developer's trace line, shown only with <see cref="MinimumLevel"/> at debug.</summary>
+    public static void Debug(string text) => Write(LogLevel.Debug, text);
 
     /// <summary>Writes a plain information line.</summary>
     public static void Info(string text) => Write(LogLevel.Info, text);
@@ -34,12 +41,41 @@ public static class Log
         Action<LogLine>[] current;
         lock (gate) current = sinks.ToArray();
         foreach (var sink in current) sink(line);
-        if (WriteToConsole)
+        if (WriteToConsole && Shows(level)) Console.Error.WriteLine(Format(line));
+    }
+
+    /// <summary>Whether lines of <paramref name="level"/> are written out at the current <see cref="MinimumLevel"/>.</summary>
+    public static bool Shows(LogLevel level) => Rank(level) >= Rank(MinimumLevel);
+
+    /// <summary>A line as written out: warnings and errors carry their label.</summary>
+    public static string Format(LogLine line) => line.Level switch
+    {
+        LogLevel.Warning => "warning: " + line.Text,
+        LogLevel.Error => "error: " + line.Text,
+        LogLevel.Debug => "debug: " + line.Text,
+        _ => line.Text,
+    };
+
+    /// <summary>Reads a level's name (debug, info, warning or warn, error; any case).</summary>
+    public static bool TryParseLevel(string? name, out LogLevel level)
+    {
+        switch (name?.Trim().ToLowerInvariant())
         {
-            var prefix = level switch { LogLevel.Warning => "warn: ", LogLevel.Error => "error: ", _ => "" };
-            Console.Error.WriteLine(prefix + text);
+            case "debug" or "trace" or "verbose": level = LogLevel.Debug; return true;
+            case "info" or "information": level = LogLevel.Info; return true;
+            case "warning" or "warn": level = LogLevel.Warning; return true;
+            case "error": level = LogLevel.Error; return true;
+            default: level = LogLevel.Info; return false;
         }
     }
+
+    private static int Rank(LogLevel level) => level switch
+    {
+        LogLevel.Debug => 0,
+        LogLevel.Info => 1,
+        LogLevel.Warning => 2,
+        _ => 3,
+    };
 
     /// <summary>Attaches a sink; dispose the result to detach it.</summary>
     public static IDisposable AddSink(Action<LogLine> sink)

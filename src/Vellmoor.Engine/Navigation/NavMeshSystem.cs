@@ -65,7 +65,7 @@ public sealed class NavMeshSystem : IEngineSystem
         var baked = bake.Result!;
         scene.Properties[SceneProperty] = baked;
         if (scene == runtime.Scenes.Active) Use(scene, baked);
-        Log.Info($"Navigation for '{scene.Name}': {baked.CellCount} cells, {baked.RectCount} rectangles, {baked.ComponentCount} areas.");
+        Log.Debug($"Navigation for '{scene.Name}': {baked.CellCount} cells, {baked.RectCount} rectangles, {baked.ComponentCount} areas.");
         done?.Invoke(baked);
     }
 

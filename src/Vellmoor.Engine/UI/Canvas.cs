@@ -9,6 +9,12 @@ public enum CanvasScaleMode
     ConstantPixelSize,
     /// <summary>The layout is made for <see cref="Canvas.ReferenceResolution"/> and scaled with the screen.</summary>
     ScaleWithScreenSize,
+    /// <summary>
+    /// The whole reference layout fits on the screen: it is scaled by the smaller of the width and
+    /// height ratios (times <see cref="Canvas.UserScale"/>), so a card made for the reference size
+    /// is never cut off, whatever the window's shape; the other side gets more room.
+    /// </summary>
+    ScaleToFit,
 }
 
 /// <summary>
@@ -29,6 +35,18 @@ public sealed class Canvas : Behaviour
         if (rt != null) EventSystem.For(rt);
     }
 
+    private static float userScale = 1f;
+
+    /// <summary>The player's UI scale for <see cref="CanvasScaleMode.ScaleToFit"/> canvases, 0.5..1 (1: as large as fits).</summary>
+    public static float UserScale
+    {
+        get => userScale;
+        set => userScale = float.IsFinite(value) ? Math.Clamp(value, MinUserScale, 1f) : 1f;
+    }
+
+    /// <summary>The smallest <see cref="UserScale"/>.</summary>
+    public const float MinUserScale = 0.5f;
+
     /// <summary>How the layout is scaled to the screen.</summary>
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
 
@@ -44,7 +62,7 @@ public sealed class Canvas : Behaviour
     /// </summary>
     public float ScaleFactor
     {
-        get => ScaleMode == CanvasScaleMode.ScaleWithScreenSize ? ComputeScale(Screen.Width, Screen.Height) : scaleFactor;
+        get => ScaleMode == CanvasScaleMode.ConstantPixelSize ? scaleFactor : ComputeScale(Screen.Width, Screen.Height);
         set => scaleFactor = value;
     }
 
@@ -69,10 +87,12 @@ public sealed class Canvas : Behaviour
     /// <summary>The canvas's rectangle (added when missing).</summary>
     public RectTransform RectTransform => RectTransform.Of(GameObject);
 
-    /// <summary>The scale factor for a screen size in scale-with-screen mode (0 for an empty screen or reference).</summary>
+    /// <summary>The scale factor for a screen size in the scaling modes (0 for an empty screen or reference).</summary>
     public float ComputeScale(int screenWidth, int screenHeight)
     {
         if (screenWidth <= 0 || screenHeight <= 0 || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0) return 0f;
+        if (ScaleMode == CanvasScaleMode.ScaleToFit)
+            return MathF.Min(screenWidth / ReferenceResolution.X, screenHeight / ReferenceResolution.Y) * userScale;
         float lw = MathF.Log2(screenWidth / ReferenceResolution.X);
         float lh = MathF.Log2(screenHeight / ReferenceResolution.Y);
         return MathF.Pow(2f, lw + (lh - lw) * matchWidthOrHeight);

@@ -39,6 +39,7 @@ public sealed class InitialiseDate : Behaviour
     /// <summary>Starts the request; the reply is read and stored by its carrier, within the start-up time.</summary>
     private void FetchConfig()
     {
+        if (!RemoteDocuments.HasServer) return; // no server set: the stored values stay
         var request = WebRequest.GetText(RemoteDocuments.Address(RemoteDocuments.ConfigPath), RemoteDocuments.Timeout, RemoteDocuments.MaxDocumentBytes);
         RemoteConfigReply.Carry(request, m_values, StartupSeconds);
     }

@@ -11,8 +11,8 @@ public static class RemoteDocuments
     public const string ConfigPath = "/vellmoorConfig.json";
     /// <summary>Path of the promotion document on the configuration server.</summary>
     public const string PromoPath = "/vellmoorPromo.json";
-    /// <summary>The configuration server used when the build names none.</summary>
-    public const string DefaultServer = "https://config.vellmoor.example";
+    /// <summary>The configuration server used when the build names none: none, so nothing is fetched.</summary>
+    public const string DefaultServer = "";
 
     /// <summary>Largest document accepted (64 KiB).</summary>
     public const long MaxDocumentBytes = 64 * 1024;
@@ -23,12 +23,14 @@ public static class RemoteDocuments
     /// <summary>Time limit of each download.</summary>
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
 
+    /// <summary>The configuration server (<c>Config:Server</c>), trimmed; empty when the build names none.</summary>
+    public static string Server => (GameRuntime.CurrentOrNull?.Config.GetString(BuildSettings.ConfigServer, DefaultServer) ?? DefaultServer).Trim().TrimEnd('/');
+
+    /// <summary>Whether a configuration server is set. Without one the remote documents are not fetched and their stored keys keep their values.</summary>
+    public static bool HasServer => Server.Length > 0;
+
     /// <summary>The address of a document on the configuration server (<c>Config:Server</c>).</summary>
-    public static string Address(string path)
-    {
-        var server = GameRuntime.CurrentOrNull?.Config.GetString(BuildSettings.ConfigServer, DefaultServer) ?? DefaultServer;
-        return server.Trim().TrimEnd('/') + path;
-    }
+    public static string Address(string path) => Server + path;
 
     /// <summary>
     /// A member's text form: a string unchanged, a number as its decimal text (1e3 reads "1000", 1.50

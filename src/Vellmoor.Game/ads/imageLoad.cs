@@ -32,6 +32,7 @@ public sealed class imageLoad : Behaviour
 
     private IEnumerator FetchPromo()
     {
+        if (!RemoteDocuments.HasServer) yield break; // no server set: the slots keep their designed content
         var document = Fetch(WebRequest.GetText(RemoteDocuments.Address(RemoteDocuments.PromoPath), RemoteDocuments.Timeout, RemoteDocuments.MaxDocumentBytes));
         yield return document;
         running.Remove(document);

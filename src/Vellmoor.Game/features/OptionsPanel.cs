@@ -38,9 +38,12 @@ public class OptionsPanel : Behaviour
     public IReadOnlyDictionary<string, Slider> Sliders => sliderByName;
     private readonly Dictionary<string, Slider> sliderByName = new();
 
-    /// <summary>The buttons by name ("Invert look", "Captions", "Reset controls", "Defaults", "Back").</summary>
+    /// <summary>The buttons by name ("Invert look", "Captions", "Reset controls", "Display", "Defaults", "Back").</summary>
     public IReadOnlyDictionary<string, Button> Buttons => buttonByName;
     private readonly Dictionary<string, Button> buttonByName = new();
+
+    /// <summary>The display card (window mode, resolution, UI scale, sync, frame cap, master volume), opened by the "Display" button.</summary>
+    public DisplayPanel? DisplayCard { get; private set; }
 
     /// <summary>
     /// Builds the options window, centred on <paramref name="parent"/> (a canvas or a panel), and
@@ -79,11 +82,14 @@ public class OptionsPanel : Behaviour
             panel.AddSlot(root, action, 0, true, new Vector2(465, row), 110);
             row -= 46;
         }
-        var resetControls = UiKit.Button(root, "ResetControls", "Reset controls", UiKit.Center, new Vector2(330, row - 8), new Vector2(240, 44), 20);
+        var resetControls = UiKit.Button(root, "ResetControls", "Reset controls", UiKit.Center, new Vector2(330, row - 2), new Vector2(240, 44), 20);
         resetControls.OnClick.AddListener(() => { panel.StopListening(); GameOptions.Current.ResetBindings(); });
         panel.buttonByName["Reset controls"] = resetControls;
 
         // Bottom row.
+        var display = UiKit.Button(root, "Display", "Display", UiKit.BottomLeft, new Vector2(40, 34), new Vector2(180, 52), 24, UiKit.BottomLeft);
+        display.OnClick.AddListener(() => { panel.StopListening(); panel.DisplayCard?.GameObject.SetActive(true); });
+        panel.buttonByName["Display"] = display;
         var defaults = UiKit.Button(root, "Defaults", "Defaults", UiKit.Bottom, new Vector2(onClose != null ? -130 : 0, 34), new Vector2(220, 52), 24, UiKit.Bottom);
         defaults.OnClick.AddListener(() => { panel.StopListening(); GameOptions.Current.ResetDefaults(); });
         panel.buttonByName["Defaults"] = defaults;
@@ -93,6 +99,7 @@ public class OptionsPanel : Behaviour
             back.OnClick.AddListener(() => { panel.StopListening(); onClose(); });
             panel.buttonByName["Back"] = back;
         }
+        panel.DisplayCard = DisplayPanel.Build(root); // last, so it lies over the rest of the card
         return panel;
     }
 

@@ -23,8 +23,10 @@ public static class PromoPanel
         // The tab.
         var tab = UiKit.Button(root, "AdsTab", "More from us", UiKit.BottomRight, new Vector2(-70, 24), new Vector2(230, 56), 22, UiKit.BottomRight);
         var clicker = tab.GameObject.AddComponent<AdsClick>();
-        UiKit.Button(root, "CloseAds", "X", UiKit.BottomRight, new Vector2(-16, 24), new Vector2(48, 56), 22, UiKit.BottomRight)
-            .OnClick.Add(root, nameof(imageLoad.exitCvAds));
+        var closeTab = UiKit.Button(root, "CloseAds", "X", UiKit.BottomRight, new Vector2(-16, 24), new Vector2(48, 56), 22, UiKit.BottomRight);
+        closeTab.OnClick.Add(root, nameof(imageLoad.exitCvAds));
+        tab.GameObject.AddComponent<CardClearance>();
+        closeTab.GameObject.AddComponent<CardClearance>();
 
         // The card it pops up.
         var card = UiKit.Panel(root, "CvAds", new Vector2(760, 400), "More from us");

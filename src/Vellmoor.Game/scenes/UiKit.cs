@@ -23,13 +23,13 @@ public static class UiKit
         Left = new(0f, 0.5f), Right = new(1f, 0.5f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f),
         BottomLeft = new(0f, 0f), BottomRight = new(1f, 0f);
 
-    /// <summary>A screen-overlay canvas scaled from the 1280×720 reference.</summary>
+    /// <summary>A screen-overlay canvas scaled from the 1280×720 reference so that the whole reference fits any window shape.</summary>
     public static GameObject Canvas(string name, int sortOrder = 0)
     {
         var go = new GameObject(name) { Layer = 5 };
         var c = go.AddComponent<Canvas>();
         c.ReferenceResolution = new Vector2(1280, 720);
-        c.MatchWidthOrHeight = 0.5f;
+        c.ScaleMode = CanvasScaleMode.ScaleToFit;
         c.SortOrder = sortOrder;
         RectTransform.Of(go);
         return go;
@@ -73,6 +73,7 @@ public static class UiKit
     public static GameObject Panel(GameObject parent, string name, Vector2 size, string? title = null, Vector2? position = null, Vector2? anchor = null)
     {
         var frame = Box(parent, name, anchor ?? Center, position ?? Vector2.Zero, size + new Vector2(6, 6), PanelEdge);
+        frame.GameObject.AddComponent<UiCard>();
         var inner = Stretch(frame.GameObject, "Inner", 3f).AddComponent<Image>();
         inner.Color = PanelColor;
         if (title != null)

@@ -4,8 +4,9 @@ namespace Vellmoor.Game;
 
 /// <summary>
 /// Writes a screenshot each time its key goes down: "Screenshot0.png", "Screenshot1.png", … in the
-/// data folder's "screenshots" folder, at <see cref="superSize"/> times the screen's size. The count
-/// starts at 0 each run, so later runs write over earlier files.
+/// data folder's "screenshots" folder, at <see cref="superSize"/> times the screen's size. The
+/// numbers go on from the highest one already in the folder, so a new run never writes over the
+/// screenshots of an earlier one.
 /// </summary>
 public class Screenshotter : Behaviour
 {
@@ -20,8 +21,32 @@ public class Screenshotter : Behaviour
     protected override void Update()
     {
         if (!Input.GetKeyDown(screenshotKey)) return;
+        string folder = Path.Combine(DataPaths.DataDir, FolderName);
+        m_shotIndex = Math.Max(m_shotIndex, NextFreeIndex(folder));
         string name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Screenshot{0}.png", m_shotIndex);
-        ScreenCapture.CaptureScreenshot(Path.Combine(DataPaths.DataDir, FolderName, name), superSize);
+        ScreenCapture.CaptureScreenshot(Path.Combine(folder, name), superSize);
         m_shotIndex += 1;
+    }
+
+    /// <summary>One more than the highest N of the "ScreenshotN.png" files in <paramref name="folder"/> (0 when there is none, or when the numbers have run out).</summary>
+    internal static int NextFreeIndex(string folder)
+    {
+        long highest = -1;
+        try
+        {
+            if (!Directory.Exists(folder)) return 0;
+            foreach (var file in Directory.EnumerateFiles(folder, "Screenshot*.png"))
+            {
+                var digits = Path.GetFileNameWithoutExtension(file).AsSpan("Screenshot".Length);
+                if (digits.Length > 0 && digits.Length <= 10 && !digits.ContainsAnyExcept("0123456789")
+                    && long.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long n))
+                    highest = Math.Max(highest, n);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+        return highest + 1 < int.MaxValue ? (int)(highest + 1) : 0;
     }
 }

@@ -52,6 +52,30 @@ public sealed class InitialiseDateTests
         Assert.Single(f.Lines("ERROR: "));
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("  ")]
+    public void Without_a_server_nothing_is_fetched_or_logged_the_stored_values_stay_and_Main_opens_on_time(string? server)
+    {
+        var f = new AdsFixture(server == null ? null : new Dictionary<string, string?> { ["Config:Server"] = server });
+        using var _ = f;
+        f.Store.SetString(StoredKeys.MaxId, "kept-from-last-fetch");
+        InitialiseDate loader = null!;
+        imageLoad promo = null!;
+        f.Start(_ => { loader = new GameObject("Init").AddComponent<InitialiseDate>(); promo = new GameObject("CV_ADS").AddComponent<imageLoad>(); });
+
+        f.Advance(4.4f);
+        Assert.Equal("Start", f.ActiveScene);
+        f.Advance(0.1f);
+        Assert.Equal("Main", f.ActiveScene);
+        Assert.Empty(f.Log.Lines);
+        Assert.Empty(loader.m_values);
+        Assert.Empty(promo.m_values);
+        Assert.Equal("kept-from-last-fetch", f.Store.GetString(StoredKeys.MaxId));
+        Assert.Equal(1, f.Store.Count);
+    }
+
     [Fact]
     public void A_complete_document_writes_exactly_the_thirteen_keys()
     {

@@ -339,7 +339,7 @@ public sealed class SoakRun : IDisposable
 
     private void CountLine(LogLine line)
     {
-        if (line.Level == LogLevel.Info)
+        if (line.Level is LogLevel.Info or LogLevel.Debug)
         {
             // At most 500 different lines are told apart, so a line with a counter in it cannot grow the table.
             string key = line.Text.Length > 200 ? line.Text[..200] : line.Text;

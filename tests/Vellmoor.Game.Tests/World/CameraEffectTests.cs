@@ -73,13 +73,20 @@ public class CameraEffectTests
         finally { Graphics.Backend = old; }
     }
 
-    [Fact]
-    public void Three_presses_write_screenshots_0_1_and_2_in_the_data_folder()
+    [Theory]
+    [InlineData("", 0)]
+    // Numbering goes on after the highest file present; names of another pattern are not counted.
+    [InlineData("Screenshot4.png Screenshot12.png Screenshot99.jpg Screenshotx.png Screenshot-3.png notes.txt", 13)]
+    [InlineData("Screenshot2147483647.png", 0)]
+    public void Three_presses_write_screenshots_numbered_on_from_the_files_in_the_data_folder(string present, int first)
     {
         var dir = Path.Combine(Path.GetTempPath(), "vellmoor-shots-" + Guid.NewGuid().ToString("N"));
         DataPaths.DataDir = dir;
         try
         {
+            Directory.CreateDirectory(Path.Combine(dir, "screenshots"));
+            foreach (var name in present.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                File.WriteAllText(Path.Combine(dir, "screenshots", name), "");
             using var f = new WorldFixture();
             Screenshotter shooter = null!;
             f.Load(() => shooter = new GameObject("Shooter").AddComponent<Screenshotter>());
@@ -106,8 +113,8 @@ public class CameraEffectTests
                 Assert.Equal(Path.Combine(dir, "screenshots"), Path.GetDirectoryName(shot.Path));
                 names.Add(Path.GetFileName(shot.Path));
             }
-            Assert.Equal(["Screenshot0.png", "Screenshot1.png", "Screenshot2.png"], names);
-            Assert.Equal(3, shooter.m_shotIndex);
+            Assert.Equal([$"Screenshot{first}.png", $"Screenshot{first + 1}.png", $"Screenshot{first + 2}.png"], names);
+            Assert.Equal(first + 3, shooter.m_shotIndex);
         }
         finally
         {

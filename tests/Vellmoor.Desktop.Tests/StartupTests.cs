@@ -1,0 +1,136 @@
+using System.Diagnostics;
+
+namespace Vellmoor.Desktop.Tests;
+
+/// <summary>The real executable's start: without a display, with a bad scene, and a plain start that warns of nothing.</summary>
+public sealed class StartupTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("vellmoor-start-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    /// <summary>Runs the executable (under xvfb-run when <paramref name="xvfb"/>) and returns its exit code and every line it printed.</summary>
+    private static (int Exit, string[] Lines) Run(IEnumerable<string> args, bool xvfb, IDictionary<string, string?>? env = null, int seconds = 120)
+    {
+        string exe = WindowEnvironment.FindExecutable();
+        var psi = xvfb
+            ? new ProcessStartInfo(WindowEnvironment.XvfbRun!) { ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", "dotnet", exe } }
+            : new ProcessStartInfo("dotnet") { ArgumentList = { exe } };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+        if (!xvfb)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        foreach (var (k, v) in env ?? new Dictionary<string, string?>()) psi.Environment[k] = v;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(seconds))) { p.Kill(entireProcessTree: true); p.WaitForExit(); }
+        var text = stdout.Result + stderr.Result;
+        return (p.ExitCode, text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    }
+
+    private string[] WithData(params string[] args) => [.. args, "--data-dir", Path.Combine(dir, "data")];
+
+    [Fact]
+    public void Without_a_display_every_kind_of_run_says_so_in_one_line_and_exits_1()
+    {
+        File.WriteAllText(Path.Combine(dir, "path.txt"), "1 1.6 2 90 0\n");
+        string[][] runs =
+        [
+            [],
+            ["--frames", "3", "--screenshot", Path.Combine(dir, "last.png")],
+            ["--fullscreen", "--width", "1920", "--height", "1080"],
+            ["--shots", Path.Combine(dir, "shots")],
+            ["--autoplay-path", Path.Combine(dir, "path.txt")],
+            ["--scene", "Showcase", "--touch", "--fps", "--verbose"],
+        ];
+        foreach (var args in runs)
+        {
+            var (exit, lines) = Run(WithData(args), xvfb: false);
+            Assert.True(exit == 1, $"{string.Join(' ', args)}: exit {exit}\n{string.Join('\n', lines)}");
+            Assert.Equal(["The window could not be opened (is there a display?)"], lines);
+        }
+        // A display that is named but does not answer is no display either.
+        var refused = Run(WithData("--frames", "3"), xvfb: false, new Dictionary<string, string?> { ["DISPLAY"] = ":97" });
+        Assert.Equal((1, "The window could not be opened (is there a display?)"), (refused.Exit, string.Join('\n', refused.Lines)));
+    }
+
+    [Fact]
+    public void A_bad_command_line_exits_2_before_looking_for_a_display()
+    {
+        var (exit, lines) = Run(WithData("--scene", "nope"), xvfb: false);
+        Assert.Equal(2, exit);
+        Assert.Equal("vellmoor: --scene: there is no scene \"nope\"; the scenes are Start, Main, Loading, level1, level2, Demo, HousePreview, LevelUiPreview, Showcase.", Assert.Single(lines));
+
+        (exit, lines) = Run(["--bogus", "1"], xvfb: false);
+        Assert.Equal((2, "vellmoor: Unrecognized command or argument '--bogus'."), (exit, lines[0]));
+
+        (exit, lines) = Run(["--version"], xvfb: false);
+        Assert.Equal(0, exit);
+        Assert.Matches(@"^\d+\.\d+\.\d+", Assert.Single(lines));
+    }
+
+    [WindowFact]
+    public void F11_switches_to_borderless_fullscreen_and_the_next_start_remembers_it()
+    {
+        if (WindowEnvironment.XvfbRun == null || WindowEnvironment.Which("xdotool") == null) return;
+        string exe = WindowEnvironment.FindExecutable();
+        string data = Path.Combine(dir, "data");
+        string Q(string s) => "'" + s.Replace("'", "'\\''") + "'";
+        string script = Path.Combine(dir, "f11.sh");
+        File.WriteAllText(script, $$"""
+            set -u
+            cd {{Q(dir)}}
+            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} >first.log 2>&1 &
+            pid=$!
+            id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
+            sleep 2
+            xdotool windowfocus --sync "$id"; xdotool keydown F11; sleep 0.3; xdotool keyup F11
+            sleep 1.5
+            kill -TERM $pid; wait $pid; echo "first-exit=$?"
+            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} >second.log 2>&1 &
+            pid=$!
+            id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
+            sleep 2
+            xdotool getwindowgeometry "$id"
+            kill -TERM $pid; wait $pid; echo "second-exit=$?"
+            """);
+        string output = WindowEnvironment.RunScript(script, 1600, 900, TimeSpan.FromMinutes(2));
+        string context = output + File.ReadAllText(Path.Combine(dir, "first.log"));
+        Assert.True(output.Contains("first-exit=0") && output.Contains("second-exit=0"), context);
+        var settings = Vellmoor.Engine.SettingsStore.Open(Path.Combine(data, "settings.json"));
+        Assert.Equal(1, settings.GetInt("Opt.WindowMode")); // borderless fullscreen
+        Assert.Contains("Geometry: 1600x900", output); // borderless over the whole 1600×900 screen
+    }
+
+    [WindowFact]
+    public void Under_xvfb_a_bad_scene_exits_2_and_a_plain_start_prints_no_warning_or_error()
+    {
+        if (WindowEnvironment.XvfbRun == null) return; // a real display may hold a window already; this needs its own screen
+        var (exit, lines) = Run(WithData("--scene", "nope"), xvfb: true);
+        Assert.Equal(2, exit);
+        Assert.StartsWith("vellmoor: --scene: there is no scene \"nope\"", Assert.Single(lines));
+
+        // The start scene, its 4.5 seconds and the menu: no configuration server is set, so nothing is fetched.
+        (exit, lines) = Run(WithData("--frames", "400"), xvfb: true);
+        string all = string.Join('\n', lines);
+        Assert.True(exit == 0, $"exit {exit}\n{all}");
+        Assert.DoesNotContain(lines, l => l.StartsWith("warning:", StringComparison.OrdinalIgnoreCase) || l.StartsWith("error", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib ", StringComparison.Ordinal)); // the sound library's own notes wait for --verbose
+        Assert.Contains("Vellmoor closed.", lines);
+
+        // The log file holds the same lines; a second start keeps the first one's as vellmoor.log.1.
+        string log = Path.Combine(dir, "data", "vellmoor.log");
+        Assert.Contains("Vellmoor closed.", File.ReadAllText(log));
+        File.AppendAllText(log, "first run\n");
+        (exit, _) = Run(WithData("--frames", "2", "--scene", "level1", "--verbose"), xvfb: true);
+        Assert.Equal(0, exit);
+        Assert.EndsWith("first run\n", File.ReadAllText(log + ".1"));
+        var second = File.ReadAllText(log);
+        Assert.DoesNotContain("first run", second);
+        Assert.Contains("debug: Navigation for 'level1'", second);
+    }
+}
