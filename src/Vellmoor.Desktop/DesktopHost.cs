@@ -84,8 +84,10 @@ internal sealed class DesktopHost : IDisposable
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             UpdateScreenSize();
+            // One frame time for both the input (the mouse's look rate) and the engine frame.
             double now = frameWatch.Elapsed.TotalSeconds;
-            input.Poll(runtime.Input, cursorLocked, (float)(now - lastFrame));
+            float frameTime = (float)Math.Clamp(now - lastFrame, 0, runtime.Time.MaximumDeltaTime);
+            input.Poll(runtime.Input, cursorLocked, frameTime);
             lastFrame = now;
 
             frames++;
@@ -94,7 +96,7 @@ internal sealed class DesktopHost : IDisposable
 
             autoplay?.BeforeFrame();
             if (tour != null && !tour.Step()) break;
-            runtime.Frame();
+            runtime.Frame(frameTime);
             ApplyCursor();
             if (autoplay != null && autoplay.AfterFrame(renderer.DrawCalls))
             {
