@@ -176,7 +176,7 @@ public class LevelUiTests
         Assert.Same(picture, f.Gc.m_currentPicture.Sprite);
 
         f.Gc.ShowTip(1, 6);
-        Assert.Equal("You take a Key", f.Gc.m_TipText!.Content);
+        Assert.Equal("You take a key", f.Gc.m_TipText!.Content);
         Assert.True(f.Gc.m_TipText.GameObject.ActiveInHierarchy);
     }
 
