@@ -130,6 +130,7 @@ public static class LevelUi
         gc.resumeCanvas = resume;
         var pause = BuildPausePanel(panels, gc);
         gc.pausePanel = pause;
+        pause.GetComponentInChildren<LookSensitivityLink>(includeInactive: true)!.player = context.Player;
 
         GameMnS? missions = null;
         if (context.MissionPanel) missions = BuildMissions(hud, panels);
@@ -411,6 +412,9 @@ public static class LevelUi
         UiKit.Label(card, "SensitivityLabel", "Sensitivity", 24, UiKit.Top, new Vector2(-150, -175), new Vector2(200, 36), TextAnchor.MiddleLeft, Bone);
         gc.sensitivitySlider = UiKit.Slider(card, "SensitivitySlider", UiKit.Top, new Vector2(90, -175), new Vector2(300, 22),
             SensitivityMin, SensitivityMax, SensitivityMax / 2f);
+        var sensitivityLink = card.AddComponent<LookSensitivityLink>();
+        sensitivityLink.slider = gc.sensitivitySlider;
+        sensitivityLink.number = UiKit.Label(card, "SensitivityNumber", "", 22, UiKit.Top, new Vector2(276, -175), new Vector2(50, 36), TextAnchor.MiddleRight, Bone);
         UiKit.Button(card, "Apply", "Apply", UiKit.Top, new Vector2(0, -240), new Vector2(200, 52))
             .OnClick.Add(go, nameof(GameControll.ConfigureApply));
         UiKit.Button(card, "Resume", "Resume", UiKit.Bottom, new Vector2(-130, 30), new Vector2(220, 60), pivot: UiKit.Bottom)

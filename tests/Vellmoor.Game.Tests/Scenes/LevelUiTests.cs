@@ -47,6 +47,29 @@ public class LevelUiTests
     }
 
     [Fact]
+    public void The_pause_cards_sensitivity_shows_its_number_and_follows_the_options_window_at_once()
+    {
+        using var f = new LevelUiFixture();
+        f.Step();
+        VirtualInput.Press("Pause");
+        VirtualInput.Release("Pause");
+        f.Step(2);
+        var number = LevelUiFixture.Find(f.Ui.PausePanel.Transform, "SensitivityNumber")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal("50", number.Content);
+
+        GameOptions.Current.LookSensitivity = 80f; // the options window opened over the pause card
+        Assert.Equal(80f, f.Player.mouseSensetivity);
+        Assert.Equal(80f, f.Gc.sensitivitySlider!.Value);
+        f.Step();
+        Assert.Equal("80", number.Content);
+
+        f.Gc.sensitivitySlider.Value = 20f;        // the card's own slider waits for its Apply
+        GameOptions.Current.Captions = true;
+        Assert.Equal(20f, f.Gc.sensitivitySlider.Value);
+        Assert.Equal(80f, f.Player.mouseSensetivity);
+    }
+
+    [Fact]
     public void The_second_section_types_into_the_second_intro_panel_which_the_end_of_the_intro_hides()
     {
         using var f = new LevelUiFixture(mission: true, section: 2, stored: s => s.SetInt(StoredKeys.LevelOfSec, 2));
