@@ -44,6 +44,7 @@ internal sealed class InputBridge
     public void Poll(InputState state, bool cursorLocked, float frameTime)
     {
         state.BeginFrame();
+        state.Focused = Raylib.IsWindowFocused();
         // A key counts as held while down, and for this frame when raylib queued its press even if it
         // is already up again: a tap shorter than a frame is one press. Keys that share a code
         // (both Enter keys) are held while either is.

@@ -280,6 +280,58 @@ public class LevelUiTests
     }
 
     [Fact]
+    public void Losing_the_focus_in_play_pauses_with_the_card_and_frees_the_mouse_and_the_pause_outlasts_the_focus()
+    {
+        using var f = new LevelUiFixture();
+        f.Step();
+        f.Runtime.Input.Focused = false;   // during the intro: nothing to pause yet
+        f.Step();
+        Assert.False(f.Gc.m_paused);
+        f.Runtime.Input.Focused = true;
+        f.FinishIntro();
+        Assert.Equal(CursorLockMode.Locked, Cursor.LockState);
+
+        f.Runtime.Input.Focused = false;
+        f.Step();
+        Assert.True(f.Gc.m_paused);
+        Assert.True(f.Ui.PausePanel.ActiveSelf);
+        Assert.Equal(CursorLockMode.None, Cursor.LockState);
+        f.Step(3);
+        Assert.True(f.Gc.m_paused);          // no toggling while the focus stays away
+        f.Runtime.Input.Focused = true;
+        f.Step(3);
+        Assert.True(f.Gc.m_paused);
+        Assert.True(f.Ui.PausePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_eye_pill_and_free_pointer_keys_follow_their_bindings()
+    {
+        using var f = new LevelUiFixture();
+        f.FinishIntro();
+        f.Gc.AddEyePills(1);
+        InputBindings.SetKeys(InputAction.EyePill, [KeyCode.G]);
+        InputBindings.SetKeys(InputAction.FreePointer, [KeyCode.F]);
+        try
+        {
+            f.Key(KeyCode.Q, true);
+            f.Key(KeyCode.Q, false);
+            Assert.False(f.Gc.m_enemyEyesActive);
+            f.Key(KeyCode.Tab, true);
+            f.Key(KeyCode.Tab, false);
+            Assert.Equal(CursorLockMode.Locked, Cursor.LockState);
+            f.Key(KeyCode.F, true);
+            f.Key(KeyCode.F, false);
+            Assert.Equal(CursorLockMode.None, Cursor.LockState);
+            f.Key(KeyCode.F, true);
+            f.Key(KeyCode.F, false);
+            f.Key(KeyCode.G, true);
+            Assert.True(f.Gc.m_enemyEyesActive);
+        }
+        finally { InputBindings.ResetDefaults(); }
+    }
+
+    [Fact]
     public void The_mouse_is_captured_only_while_the_player_is_free_and_no_panel_needs_the_pointer()
     {
         using var f = new LevelUiFixture();
