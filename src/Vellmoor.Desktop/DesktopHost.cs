@@ -148,7 +148,12 @@ internal sealed class DesktopHost : IDisposable
         bool wantLock = Cursor.LockState == CursorLockMode.Locked && Raylib.IsWindowFocused();
         if (wantLock != cursorLocked)
         {
-            if (wantLock) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            if (wantLock)
+            {
+                input.KeepMovementOverCapture(Raylib.GetMouseDelta());
+                Raylib.DisableCursor();
+            }
+            else Raylib.EnableCursor();
             cursorLocked = wantLock;
             cursorHidden = wantLock;
         }

@@ -27,6 +27,7 @@ internal sealed class InputBridge
     private static readonly Dictionary<KeyboardKey, KeyCode> codeOf = keyMap.ToDictionary(m => m.Key, m => m.Code);
     private readonly bool[] keyDown = new bool[Enum.GetValues<KeyCode>().Length];
     private Vector2 unspentMouse;
+    private Vector2 capturedMovement;
 
     private readonly bool touchMode;
     private readonly VirtualBindings bindings = new();
@@ -69,8 +70,18 @@ internal sealed class InputBridge
         // Keys and gamepad buttons go through the player's rebindable table (defaults: W A S D and
         // arrows, Shift, C, E or the left button, Esc; the gamepad's shoulders, face buttons and start).
         KeyBindings.PollPadButtons(state);
-        bindings.Write(keys.Read(state, cursorLocked, MouseLook(state.PointerDelta, cursorLocked, frameTime), ReadGamepad()));
+        var lookPixels = state.PointerDelta + capturedMovement;
+        capturedMovement = Vector2.Zero;
+        bindings.Write(keys.Read(state, cursorLocked, MouseLook(lookPixels, cursorLocked, frameTime), ReadGamepad()));
     }
+
+    /// <summary>
+    /// Keeps the mouse movement raylib polled last (its y down) for the next look, because
+    /// capturing the cursor recentres it and so throws that movement away. The host calls it just
+    /// before capturing: the player was set free in the frame that asked for the capture, so the
+    /// movement made during that frame already turns the view.
+    /// </summary>
+    public void KeepMovementOverCapture(Vector2 raylibDelta) => capturedMovement += new Vector2(raylibDelta.X, -raylibDelta.Y);
 
     /// <summary>
     /// The look axes from this frame's mouse movement (y up) as a rate, so that the player's × frame

@@ -88,8 +88,13 @@ public static class LevelUi
 
         GameObject? touchControls = null;
         if (context.Touch) touchControls = BuildTouchControls(hud, panel);
-        else UiKit.Label(panel, "KeysHint", "Tab  pointer     Q  eye pill     Esc  pause", 16, UiKit.BottomLeft, new Vector2(16, 12),
-            new Vector2(420, 24), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.BottomLeft);
+        else
+        {
+            var hint = panel.AddComponent<BindingHint>();
+            hint.text = UiKit.Label(panel, "KeysHint", "Tab  pointer     Q  eye pill     Esc  pause", 16, UiKit.BottomLeft, new Vector2(16, 12),
+                new Vector2(420, 24), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.BottomLeft);
+            hint.parts = [(InputAction.FreePointer, "pointer"), (InputAction.EyePill, "eye pill"), (InputAction.Pause, "pause")];
+        }
 
         if (gc.eyeContact == null)
         {
@@ -197,7 +202,11 @@ public static class LevelUi
         gc.m_eyesPillsCountText = UiKit.Label(pills, "PillsCount", "0", 30, UiKit.Left, new Vector2(80, 0), new Vector2(60, 44),
             TextAnchor.MiddleLeft, Bone, bold: true, pivot: UiKit.Left);
         if (!touch)
-            UiKit.Label(pills, "Key", "Q", 16, UiKit.Left, new Vector2(124, 0), new Vector2(40, 30), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.Left);
+        {
+            var key = pills.AddComponent<BindingHint>();
+            key.text = UiKit.Label(pills, "Key", "Q", 16, UiKit.Left, new Vector2(124, 0), new Vector2(40, 30), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.Left);
+            key.parts = [(InputAction.EyePill, "")];
+        }
         gc.m_eyesPillsAnimationUI = Pulse(pills, AddPillClip, 0.4f, 1.3f);
         gc.m_addEyesPillsAnimation = AddPillClip;
     }

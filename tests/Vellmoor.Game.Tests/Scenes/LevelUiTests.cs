@@ -314,6 +314,9 @@ public class LevelUiTests
         InputBindings.SetKeys(InputAction.FreePointer, [KeyCode.F]);
         try
         {
+            f.Step();
+            var hint = LevelUiFixture.Find(f.Ui.HudCanvas.Transform, "KeysHint")!.GameObject.GetComponent<Text>()!;
+            Assert.Equal("F  pointer     G  eye pill     Esc  pause", hint.Content);
             f.Key(KeyCode.Q, true);
             f.Key(KeyCode.Q, false);
             Assert.False(f.Gc.m_enemyEyesActive);
