@@ -181,6 +181,7 @@ internal sealed class DesktopHost : IDisposable
         renderer?.Dispose();
         Graphics.Backend = new RecordingGraphicsBackend();
         runtime.Dispose();
+        input.Dispose();
         if (windowOpen) Raylib.CloseWindow();
     }
 }

@@ -10,7 +10,7 @@ namespace Vellmoor.Desktop;
 /// (with <c>--touch</c> the mouse is finger 0), and the named virtual inputs from keys, mouse and
 /// a gamepad.
 /// </summary>
-internal sealed class InputBridge
+internal sealed class InputBridge : IDisposable
 {
     /// <summary>
     /// "Mouse X"/"Mouse Y" per pixel of mouse movement while the cursor is locked, written as a rate
@@ -28,6 +28,10 @@ internal sealed class InputBridge
     private readonly bool[] keyDown = new bool[Enum.GetValues<KeyCode>().Length];
     private Vector2 unspentMouse;
     private Vector2 capturedMovement;
+    private QuickClicks? quickClicks;
+    private bool quickClicksTried;
+    private readonly bool[] buttonsDown = new bool[3];
+    private readonly bool[] buttonsMissed = new bool[3];
 
     private readonly bool touchMode;
     private readonly VirtualBindings bindings = new();
@@ -54,9 +58,16 @@ internal sealed class InputBridge
             if (codeOf.TryGetValue((KeyboardKey)k, out var tapped)) keyDown[(int)tapped] = true;
         foreach (var (key, code) in keyMap) keyDown[(int)code] |= Raylib.IsKeyDown(key);
         foreach (var (_, code) in keyMap) state.SetKey(code, keyDown[(int)code]);
-        state.SetKey(KeyCode.Mouse0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        state.SetKey(KeyCode.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        state.SetKey(KeyCode.Mouse2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        // Mouse buttons likewise: a click pressed and let go between two frames is held for this one.
+        buttonsDown[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        buttonsDown[1] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        buttonsDown[2] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        if (!quickClicksTried) { quickClicksTried = true; quickClicks = QuickClicks.TryOpen(); }
+        quickClicks?.Read(buttonsDown, state.Focused && (cursorLocked || Raylib.IsCursorOnScreen()), buttonsMissed);
+        for (int b = 0; b < 3; b++) buttonsDown[b] |= buttonsMissed[b];
+        state.SetKey(KeyCode.Mouse0, buttonsDown[0]);
+        state.SetKey(KeyCode.Mouse1, buttonsDown[2]);
+        state.SetKey(KeyCode.Mouse2, buttonsDown[1]);
 
         int h = Raylib.GetScreenHeight();
         var raw = Raylib.GetMousePosition();
@@ -65,7 +76,7 @@ internal sealed class InputBridge
         state.PointerDelta = new Vector2(delta.X, -delta.Y);
         state.ScrollDelta = Raylib.GetMouseWheelMove();
 
-        if (touchMode) PollTouches(state, raw, h);
+        if (touchMode) PollTouches(state, raw, h, buttonsDown[0]);
 
         // Keys and gamepad buttons go through the player's rebindable table (defaults: W A S D and
         // arrows, Shift, C, E or the left button, Esc; the gamepad's shoulders, face buttons and start).
@@ -97,10 +108,9 @@ internal sealed class InputBridge
         return rate;
     }
 
-    private void PollTouches(InputState state, Vector2 raw, int h)
+    private void PollTouches(InputState state, Vector2 raw, int h, bool down)
     {
         // The mouse is finger 0.
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         var pos = ToEngine(raw, h);
         if (down || mouseFingerDown)
         {
@@ -130,6 +140,12 @@ internal sealed class InputBridge
             state.AddTouch(new Touch(gone, TouchPhase.Ended, lastTouches[gone], Vector2.Zero));
             lastTouches.Remove(gone);
         }
+    }
+
+    public void Dispose()
+    {
+        quickClicks?.Dispose();
+        quickClicks = null;
     }
 
     private static Vector2 ToEngine(Vector2 raylib, int screenHeight) => new(raylib.X, screenHeight - raylib.Y);

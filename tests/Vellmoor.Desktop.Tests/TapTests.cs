@@ -11,20 +11,21 @@ public class TapTests : IClassFixture<TapSession>
 
     private string Context => $"\nscript:\n{s.Script}\nlog:\n{s.Log}";
 
-    /// <summary>Whether a screenshot shows the pause card: its frame stands where play shows the house.</summary>
+    /// <summary>
+    /// Whether a screenshot shows the pause card: inside the card (opaque, so the view behind does
+    /// not show through) it matches the screenshot taken with the card up.
+    /// </summary>
     private bool ShowsPauseCard(Picture p)
     {
         var (cx, cy) = s.Points["card"];
-        var paused = s.Paused!;
-        double toPaused = Difference(p, paused, cx, cy), toPlay = Difference(p, s.Play!, cx, cy);
-        return toPaused < toPlay;
+        return Difference(p, s.Paused!, cx, cy) < 6;
     }
 
     private static double Difference(Picture a, Picture b, int cx, int cy)
     {
         double sum = 0; int n = 0;
-        for (int y = cy - 200; y < cy + 200; y += 4)
-            for (int x = cx - 300; x < cx + 300; x += 4)
+        for (int y = cy - 160; y < cy + 160; y += 4)
+            for (int x = cx - 260; x < cx + 260; x += 4)
             {
                 sum += Math.Abs(Picture.Luma(a.At(x, y)) - Picture.Luma(b.At(x, y)));
                 n++;
@@ -37,17 +38,21 @@ public class TapTests : IClassFixture<TapSession>
     {
         Assert.True(s.Play != null && s.Paused != null, "missing screenshots" + Context);
         Assert.True(!ShowsPauseCard(s.Play!), "the play screenshot shows the pause card" + Context);
+        var (cx, cy) = s.Points["card"];
+        output.WriteLine("differences to the card: " + string.Join(" ", s.AfterEsc.Concat(s.AfterClick).Select(p => p == null ? "-" : Difference(p, s.Paused!, cx, cy).ToString("F1"))));
         var seen = s.AfterEsc.Select((p, i) => p != null && ShowsPauseCard(p) == (i % 2 == 0)).ToList();
         output.WriteLine("Esc taps that acted: " + seen.Count(b => b) + " of " + seen.Count);
         Assert.True(seen.All(b => b), "taps that did not act: " + string.Join(", ", seen.Select((b, i) => (b, i + 1)).Where(t => !t.b).Select(t => t.Item2)) + Context);
     }
 
     [WindowFact]
-    public void Quick_clicks_on_the_resume_button_are_counted()
+    public void Every_quick_click_on_the_resume_button_resumes()
     {
         Assert.True(s.Paused != null && ShowsPauseCard(s.Paused), "the pause card was not up" + Context);
-        int resumed = s.AfterClick.Count(p => p != null && !ShowsPauseCard(p));
-        output.WriteLine("quick clicks that resumed: " + resumed + " of " + s.AfterClick.Count);
-        Assert.True(resumed >= 0);
+        // raylib alone never sees these (it samples the buttons once a frame); the X server's raw
+        // button events do, and each click counts once.
+        var resumed = s.AfterClick.Select(p => p != null && !ShowsPauseCard(p)).ToList();
+        output.WriteLine("quick clicks that resumed: " + resumed.Count(b => b) + " of " + resumed.Count);
+        Assert.True(resumed.All(b => b), "clicks that did not act: " + string.Join(", ", resumed.Select((b, i) => (b, i + 1)).Where(t => !t.b).Select(t => t.Item2)) + Context);
     }
 }
