@@ -79,7 +79,7 @@ public class OptionsPanel : Behaviour
         float row = 164;
         foreach (var action in InputBindings.Actions)
         {
-            UiKit.Label(root, "Action " + action, GameOptions.ActionName(action), 18, UiKit.Center, new Vector2(72, row), new Vector2(150, 32), TextAnchor.MiddleLeft);
+            UiKit.Label(root, "Action " + action, GameOptions.ActionName(action), 18, UiKit.Center, new Vector2(78, row), new Vector2(136, 32), TextAnchor.MiddleLeft);
             panel.AddSlot(root, action, 0, false, new Vector2(194, row), 92);
             panel.AddSlot(root, action, 1, false, new Vector2(290, row), 92);
             panel.AddSlot(root, action, 0, true, new Vector2(390, row), 92);
@@ -191,7 +191,7 @@ public class OptionsPanel : Behaviour
         Func<GameOptions, float> get, Action<GameOptions, float> set, Func<float, string> format)
     {
         UiKit.Label(root, name + " Label", name, 22, UiKit.Center, new Vector2(-420, y), new Vector2(220, 40), TextAnchor.MiddleLeft);
-        var slider = UiKit.Slider(root, name, UiKit.Center, new Vector2(-190, y), new Vector2(220, 22), min, max, get(GameOptions.Current), whole);
+        var slider = UiKit.Slider(root, name, UiKit.Center, new Vector2(-190, y), new Vector2(220, 14), min, max, get(GameOptions.Current), whole);
         var value = UiKit.Label(root, name + " Value", "", 19, UiKit.Center, new Vector2(-42, y), new Vector2(64, 40), TextAnchor.MiddleRight, UiKit.DimText);
         slider.ValueChanged += v => set(GameOptions.Current, v);
         sliders.Add((slider, value, get, format));
