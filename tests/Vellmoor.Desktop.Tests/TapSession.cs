@@ -4,10 +4,11 @@ using Vellmoor.Game;
 namespace Vellmoor.Desktop.Tests;
 
 /// <summary>
-/// One run of the real game under Xvfb, straight into level1: the mission card and the intro
-/// skipped, then twenty quick Esc taps (<c>xdotool key Escape</c>, a press and release a few
-/// milliseconds apart), each photographed, then twenty quick clicks (<c>xdotool click 1</c>) on the
-/// pause card's Resume button, each after an Esc that opened the card, photographed too.
+/// Two runs of the real game under Xvfb. In level1, past the mission card, while the intro is
+/// typed (the pause works as in play, and the enemy is not out yet, so no catch cuts the run
+/// short): twenty quick Esc taps (<c>xdotool key Escape</c>, a press and release a few
+/// milliseconds apart), each photographed. In the renderer showcase, whose button logs each
+/// click: twenty quick clicks (<c>xdotool click 1</c>).
 /// </summary>
 public sealed class TapSession : IDisposable
 {
@@ -19,7 +20,8 @@ public sealed class TapSession : IDisposable
     public Picture? Play { get; private set; }
     public Picture? Paused { get; private set; }
     public List<Picture?> AfterEsc { get; } = new();
-    public List<Picture?> AfterClick { get; } = new();
+    /// <summary>How many times the showcase button logged a click.</summary>
+    public int ShowcaseClicks { get; private set; } = -1;
     public Dictionary<string, (int X, int Y)> Points { get; } = new();
 
     public TapSession()
@@ -42,8 +44,6 @@ public sealed class TapSession : IDisposable
             runtime.Step(2, 1f / 30f);
             var level = runtime.Scenes.Active!;
             Points["missionStart"] = At(level, "Mission1", "Skip");
-            Points["introSkip"] = At(level, "IntroPanel1", "Skip");
-            Points["resume"] = At(level, "PausePanel", "Resume");
             Points["card"] = At(level, "PausePanel", "Card");
         }
         finally
@@ -71,7 +71,7 @@ public sealed class TapSession : IDisposable
         string Q(string s) => "'" + s.Replace("'", "'\\''") + "'";
         string Hold((int X, int Y) p) => $"xdotool mousemove --window \"$id\" {p.X} {p.Y}; sleep 0.3; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1";
         string Shot(string name) => $"import -window root {name}.png && convert {name}.png -crop {Width}x{Height}+0+0 -depth 8 rgb:{name}.rgb";
-        var (rx, ry) = Points["resume"];
+        var (bx, by) = WindowSession.ButtonCentre;
         Script = $$"""
             set -u
             export LIBGL_ALWAYS_SOFTWARE=1
@@ -84,34 +84,38 @@ public sealed class TapSession : IDisposable
             sleep 2
             {{Hold(Points["missionStart"])}}
             sleep 1
-            {{Hold(Points["introSkip"])}}
-            sleep 3
             {{Shot("play")}}
             for i in $(seq 1 {{Taps}}); do
               xdotool key Escape
-              sleep 0.7
+              sleep 0.3
               {{Shot("esc$i")}}
+              if [ $((i % 2)) -eq 1 ]; then sleep 0.4; fi
             done
             xdotool keydown Escape; sleep 0.15; xdotool keyup Escape
             sleep 0.7
             {{Shot("paused")}}
-            for i in $(seq 1 {{Taps}}); do
-              xdotool mousemove --window "$id" {{rx}} {{ry}}
-              sleep 0.3
-              xdotool click 1
-              sleep 0.7
-              {{Shot("click$i")}}
-              if [ "$i" -lt {{Taps}} ]; then xdotool keydown Escape; sleep 0.15; xdotool keyup Escape; sleep 0.7; fi
-            done
             kill -TERM $pid
             wait $pid
             echo "game-exit=$?"
+            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} >showcase.log 2>&1 &
+            pid=$!
+            id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
+            sleep 3
+            xdotool mousemove --window "$id" {{bx}} {{by}}
+            sleep 0.5
+            for i in $(seq 1 {{Taps}}); do xdotool click 1; sleep 0.4; done
+            sleep 1
+            kill -TERM $pid
+            wait $pid
+            echo "showcase-clicks=$(grep -c 'Showcase button clicked' showcase.log)"
             """;
         string scriptPath = Path.Combine(Dir, "taps.sh");
         File.WriteAllText(scriptPath, Script);
         string output = WindowEnvironment.RunScript(scriptPath, Width, Height, TimeSpan.FromMinutes(5));
         var gameLog = Path.Combine(Dir, "game.log");
         Log = output + (File.Exists(gameLog) ? "\n--- game.log ---\n" + File.ReadAllText(gameLog) : "");
+        foreach (var line in output.Split('\n'))
+            if (line.StartsWith("showcase-clicks=", StringComparison.Ordinal) && int.TryParse(line[16..].Trim(), out int n)) ShowcaseClicks = n;
         Picture? Load(string name)
         {
             var rgb = Path.Combine(Dir, name + ".rgb");
@@ -119,7 +123,7 @@ public sealed class TapSession : IDisposable
         }
         Play = Load("play");
         Paused = Load("paused");
-        for (int i = 1; i <= Taps; i++) { AfterEsc.Add(Load("esc" + i)); AfterClick.Add(Load("click" + i)); }
+        for (int i = 1; i <= Taps; i++) AfterEsc.Add(Load("esc" + i));
     }
 
     public void Dispose()

@@ -34,25 +34,23 @@ public class TapTests : IClassFixture<TapSession>
     }
 
     [WindowFact]
-    public void Every_quick_esc_tap_in_play_opens_or_closes_the_pause_card()
+    public void Every_quick_esc_tap_in_a_level_opens_or_closes_the_pause_card()
     {
         Assert.True(s.Play != null && s.Paused != null, "missing screenshots" + Context);
         Assert.True(!ShowsPauseCard(s.Play!), "the play screenshot shows the pause card" + Context);
         var (cx, cy) = s.Points["card"];
-        output.WriteLine("differences to the card: " + string.Join(" ", s.AfterEsc.Concat(s.AfterClick).Select(p => p == null ? "-" : Difference(p, s.Paused!, cx, cy).ToString("F1"))));
+        output.WriteLine("differences to the card: " + string.Join(" ", s.AfterEsc.Select(p => p == null ? "-" : Difference(p, s.Paused!, cx, cy).ToString("F1"))));
         var seen = s.AfterEsc.Select((p, i) => p != null && ShowsPauseCard(p) == (i % 2 == 0)).ToList();
         output.WriteLine("Esc taps that acted: " + seen.Count(b => b) + " of " + seen.Count);
         Assert.True(seen.All(b => b), "taps that did not act: " + string.Join(", ", seen.Select((b, i) => (b, i + 1)).Where(t => !t.b).Select(t => t.Item2)) + Context);
     }
 
     [WindowFact]
-    public void Every_quick_click_on_the_resume_button_resumes()
+    public void Every_quick_click_on_a_button_is_seen_once()
     {
-        Assert.True(s.Paused != null && ShowsPauseCard(s.Paused), "the pause card was not up" + Context);
         // raylib alone never sees these (it samples the buttons once a frame); the X server's raw
         // button events do, and each click counts once.
-        var resumed = s.AfterClick.Select(p => p != null && !ShowsPauseCard(p)).ToList();
-        output.WriteLine("quick clicks that resumed: " + resumed.Count(b => b) + " of " + resumed.Count);
-        Assert.True(resumed.All(b => b), "clicks that did not act: " + string.Join(", ", resumed.Select((b, i) => (b, i + 1)).Where(t => !t.b).Select(t => t.Item2)) + Context);
+        output.WriteLine("quick clicks the button saw: " + s.ShowcaseClicks + " of " + TapSession.Taps);
+        Assert.True(s.ShowcaseClicks == TapSession.Taps, $"the button saw {s.ShowcaseClicks} of {TapSession.Taps} quick clicks" + Context);
     }
 }
