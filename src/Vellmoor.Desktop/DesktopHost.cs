@@ -92,8 +92,10 @@ internal sealed class DesktopHost : IDisposable
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 DisplayOptions.Current.Mode = display!.Mode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
             UpdateScreenSize();
+            // One frame time for both the input (the mouse's look rate) and the engine frame.
             double now = frameWatch.Elapsed.TotalSeconds;
-            input.Poll(runtime.Input, cursorLocked, (float)(now - lastFrame));
+            float frameTime = (float)Math.Clamp(now - lastFrame, 0, runtime.Time.MaximumDeltaTime);
+            input.Poll(runtime.Input, cursorLocked, frameTime);
             lastFrame = now;
 
             frames++;
@@ -102,7 +104,7 @@ internal sealed class DesktopHost : IDisposable
 
             autoplay?.BeforeFrame();
             if (tour != null && !tour.Step()) break;
-            runtime.Frame();
+            runtime.Frame(frameTime);
             ApplyCursor();
             if (autoplay != null && autoplay.AfterFrame(renderer.DrawCalls))
             {
@@ -187,7 +189,12 @@ internal sealed class DesktopHost : IDisposable
         bool wantLock = Cursor.LockState == CursorLockMode.Locked && Raylib.IsWindowFocused() && !suspended;
         if (wantLock != cursorLocked)
         {
-            if (wantLock) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            if (wantLock)
+            {
+                input.KeepMovementOverCapture(Raylib.GetMouseDelta());
+                Raylib.DisableCursor();
+            }
+            else Raylib.EnableCursor();
             cursorLocked = wantLock;
             cursorHidden = wantLock;
         }
@@ -216,6 +223,7 @@ internal sealed class DesktopHost : IDisposable
         renderer?.Dispose();
         Graphics.Backend = new RecordingGraphicsBackend();
         runtime.Dispose();
+        input.Dispose();
         if (windowOpen) Raylib.CloseWindow();
     }
 }

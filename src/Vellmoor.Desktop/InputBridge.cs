@@ -10,15 +10,28 @@ namespace Vellmoor.Desktop;
 /// (with <c>--touch</c> the mouse is finger 0), and the named virtual inputs from keys, mouse and
 /// a gamepad.
 /// </summary>
-internal sealed class InputBridge
+internal sealed class InputBridge : IDisposable
 {
-    /// <summary>"Mouse X"/"Mouse Y" per pixel of mouse movement while the cursor is locked.</summary>
-    public const float MouseAxisPerPixel = 0.1f;
-    /// <summary>"Mouse X"/"Mouse Y" per second at full right-stick deflection.</summary>
-    public const float StickLookPerSecond = 150f;
+    /// <summary>
+    /// "Mouse X"/"Mouse Y" per pixel of mouse movement while the cursor is locked, written as a rate
+    /// (pixels × this ÷ the frame's time). The player turns by value × 2 × sensitivity × frame time,
+    /// so a pixel turns 2 × sensitivity × this degrees at any frame rate: at the default sensitivity
+    /// (50, half the slider) 180° takes 1,350 pixels.
+    /// </summary>
+    public const float MouseAxisPerPixel = 180f / (1350f * 2f * 50f);
+    /// <summary>Degrees a second that the right stick turns at full deflection and the default pad sensitivity.</summary>
+    public const float StickDegreesPerSecond = 180f;
     private const float StickDeadZone = 0.2f;
 
     private static readonly (KeyboardKey Key, KeyCode Code)[] keyMap = BuildKeyMap();
+    private static readonly Dictionary<KeyboardKey, KeyCode> codeOf = keyMap.ToDictionary(m => m.Key, m => m.Code);
+    private readonly bool[] keyDown = new bool[Enum.GetValues<KeyCode>().Length];
+    private Vector2 unspentMouse;
+    private Vector2 capturedMovement;
+    private QuickClicks? quickClicks;
+    private bool quickClicksTried;
+    private readonly bool[] buttonsDown = new bool[3];
+    private readonly bool[] buttonsMissed = new bool[3];
 
     private readonly bool touchMode;
     private readonly VirtualBindings bindings = new();
@@ -29,14 +42,32 @@ internal sealed class InputBridge
 
     public InputBridge(bool touchMode) => this.touchMode = touchMode;
 
-    /// <summary>Writes this frame's input. Call after raylib polled events and before the engine frame.</summary>
-    public void Poll(InputState state, bool cursorLocked, float unscaledDelta)
+    /// <summary>
+    /// Writes this frame's input. Call after raylib polled events and before the engine frame, with
+    /// the unscaled time of the frame about to run (the one the engine is given).
+    /// </summary>
+    public void Poll(InputState state, bool cursorLocked, float frameTime)
     {
         state.BeginFrame();
-        foreach (var (key, code) in keyMap) state.SetKey(code, Raylib.IsKeyDown(key));
-        state.SetKey(KeyCode.Mouse0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        state.SetKey(KeyCode.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        state.SetKey(KeyCode.Mouse2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        state.Focused = Raylib.IsWindowFocused();
+        // A key counts as held while down, and for this frame when raylib queued its press even if it
+        // is already up again: a tap shorter than a frame is one press. Keys that share a code
+        // (both Enter keys) are held while either is.
+        Array.Clear(keyDown);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (codeOf.TryGetValue((KeyboardKey)k, out var tapped)) keyDown[(int)tapped] = true;
+        foreach (var (key, code) in keyMap) keyDown[(int)code] |= Raylib.IsKeyDown(key);
+        foreach (var (_, code) in keyMap) state.SetKey(code, keyDown[(int)code]);
+        // Mouse buttons likewise: a click pressed and let go between two frames is held for this one.
+        buttonsDown[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        buttonsDown[1] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        buttonsDown[2] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        if (!quickClicksTried) { quickClicksTried = true; quickClicks = QuickClicks.TryOpen(); }
+        quickClicks?.Read(buttonsDown, state.Focused && (cursorLocked || Raylib.IsCursorOnScreen()), buttonsMissed);
+        for (int b = 0; b < 3; b++) buttonsDown[b] |= buttonsMissed[b];
+        state.SetKey(KeyCode.Mouse0, buttonsDown[0]);
+        state.SetKey(KeyCode.Mouse1, buttonsDown[2]);
+        state.SetKey(KeyCode.Mouse2, buttonsDown[1]);
 
         int h = Raylib.GetScreenHeight();
         var raw = Raylib.GetMousePosition();
@@ -45,19 +76,41 @@ internal sealed class InputBridge
         state.PointerDelta = new Vector2(delta.X, -delta.Y);
         state.ScrollDelta = Raylib.GetMouseWheelMove();
 
-        if (touchMode) PollTouches(state, raw, h);
+        if (touchMode) PollTouches(state, raw, h, buttonsDown[0]);
 
         // Keys and gamepad buttons go through the player's rebindable table (defaults: W A S D and
         // arrows, Shift, C, E or the left button, Esc; the gamepad's shoulders, face buttons and start).
         KeyBindings.PollPadButtons(state);
-        var look = cursorLocked ? state.PointerDelta * MouseAxisPerPixel : Vector2.Zero;
-        bindings.Write(keys.Read(state, cursorLocked, look, ReadGamepad(), unscaledDelta));
+        var lookPixels = state.PointerDelta + capturedMovement;
+        capturedMovement = Vector2.Zero;
+        bindings.Write(keys.Read(state, cursorLocked, MouseLook(lookPixels, cursorLocked, frameTime), ReadGamepad()));
     }
 
-    private void PollTouches(InputState state, Vector2 raw, int h)
+    /// <summary>
+    /// Keeps the mouse movement raylib polled last (its y down) for the next look, because
+    /// capturing the cursor recentres it and so throws that movement away. The host calls it just
+    /// before capturing: the player was set free in the frame that asked for the capture, so the
+    /// movement made during that frame already turns the view.
+    /// </summary>
+    public void KeepMovementOverCapture(Vector2 raylibDelta) => capturedMovement += new Vector2(raylibDelta.X, -raylibDelta.Y);
+
+    /// <summary>
+    /// The look axes from this frame's mouse movement (y up) as a rate, so that the player's × frame
+    /// time gives back the distance; movement in a frame of no time waits for the next frame.
+    /// </summary>
+    internal Vector2 MouseLook(Vector2 pixels, bool cursorLocked, float frameTime)
+    {
+        if (!cursorLocked) { unspentMouse = Vector2.Zero; return Vector2.Zero; }
+        unspentMouse += pixels;
+        if (!(frameTime > 0f)) return Vector2.Zero;
+        var rate = unspentMouse * (MouseAxisPerPixel / frameTime);
+        unspentMouse = Vector2.Zero;
+        return rate;
+    }
+
+    private void PollTouches(InputState state, Vector2 raw, int h, bool down)
     {
         // The mouse is finger 0.
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         var pos = ToEngine(raw, h);
         if (down || mouseFingerDown)
         {
@@ -87,6 +140,12 @@ internal sealed class InputBridge
             state.AddTouch(new Touch(gone, TouchPhase.Ended, lastTouches[gone], Vector2.Zero));
             lastTouches.Remove(gone);
         }
+    }
+
+    public void Dispose()
+    {
+        quickClicks?.Dispose();
+        quickClicks = null;
     }
 
     private static Vector2 ToEngine(Vector2 raylib, int screenHeight) => new(raylib.X, screenHeight - raylib.Y);
@@ -132,7 +191,8 @@ internal sealed class InputBridge
 internal readonly record struct GamepadState(Vector2 Move, Vector2 Look, bool Run, bool Crouch, bool Interact, bool Pause);
 
 /// <summary>What the bindings read in one frame.</summary>
-internal readonly record struct BindingInput(bool Left, bool Right, bool Up, bool Down, Vector2 Look, bool Run, bool Crouch, bool Interact, bool Pause, GamepadState Pad, float Delta);
+/// <remarks><see cref="Look"/> (mouse) and <see cref="GamepadState.Look"/> (stick) are already the look axes' rates.</remarks>
+internal readonly record struct BindingInput(bool Left, bool Right, bool Up, bool Down, Vector2 Look, bool Run, bool Crouch, bool Interact, bool Pause, GamepadState Pad);
 
 /// <summary>
 /// Writes the named virtual inputs from keys, mouse and gamepad: the axes "Horizontal", "Vertical",
@@ -151,7 +211,7 @@ internal sealed class VirtualBindings
         float v = (i.Up ? 1f : 0f) - (i.Down ? 1f : 0f) + i.Pad.Move.Y;
         Axis("Horizontal", Math.Clamp(h, -1f, 1f));
         Axis("Vertical", Math.Clamp(v, -1f, 1f));
-        var look = i.Look + i.Pad.Look * (InputBridge.StickLookPerSecond * i.Delta);
+        var look = i.Look + i.Pad.Look;
         Axis("Mouse X", look.X);
         Axis("Mouse Y", look.Y);
         Button("Run", i.Run || i.Pad.Run);

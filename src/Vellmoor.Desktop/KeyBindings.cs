@@ -38,10 +38,12 @@ internal sealed class KeyBindings
 
     /// <summary>
     /// This frame's bindings from the input state. <paramref name="mouseLook"/> is the mouse's look
-    /// movement (already zero while the cursor is free); <paramref name="sticks"/> carries the
-    /// gamepad's sticks (its button flags are ignored: buttons come through the table).
+    /// rate (already zero while the cursor is free); <paramref name="sticks"/> carries the gamepad's
+    /// sticks (its button flags are ignored: buttons come through the table). The right stick becomes
+    /// a look rate by the pad's own sensitivity: the player's rule multiplies every look axis by the
+    /// mouse's sensitivity, so the stick is scaled by the pad's over the mouse's.
     /// </summary>
-    public BindingInput Read(InputState state, bool cursorLocked, Vector2 mouseLook, GamepadState sticks, float delta)
+    public BindingInput Read(InputState state, bool cursorLocked, Vector2 mouseLook, GamepadState sticks)
     {
         if (!optionsLoaded)
         {
@@ -53,7 +55,7 @@ internal sealed class KeyBindings
         {
             foreach (var a in InputBindings.Actions)
                 if (InputBindings.IsHeld(state, a, cursorLocked)) blocked.Add(a);
-            return new BindingInput(false, false, false, false, Vector2.Zero, false, false, false, false, default, delta);
+            return new BindingInput(false, false, false, false, Vector2.Zero, false, false, false, false, default);
         }
 
         bool Down(InputAction a)
@@ -65,12 +67,9 @@ internal sealed class KeyBindings
         }
 
         var look = mouseLook;
-        var stickLook = sticks.Look;
-        if (InputBindings.InvertLookY)
-        {
-            look.Y = -look.Y;
-            stickLook.Y = -stickLook.Y;
-        }
+        if (InputBindings.InvertLookY) look.Y = -look.Y;
+        var stickLook = sticks.Look * StickLookScale();
+        if (InputBindings.InvertPadLookY) stickLook.Y = -stickLook.Y;
         return new BindingInput(
             Left: Down(InputAction.MoveLeft),
             Right: Down(InputAction.MoveRight),
@@ -81,7 +80,13 @@ internal sealed class KeyBindings
             Crouch: Down(InputAction.Crouch),
             Interact: Down(InputAction.Interact),
             Pause: Down(InputAction.Pause),
-            Pad: new GamepadState(sticks.Move, stickLook, false, false, false, false),
-            Delta: delta);
+            Pad: new GamepadState(sticks.Move, stickLook, false, false, false, false));
+    }
+
+    /// <summary>Look axis value at full stick deflection.</summary>
+    private static float StickLookScale()
+    {
+        float mouse = GameRuntime.CurrentOrNull != null ? GameOptions.Current.LookSensitivity : GameOptions.DefaultSensitivity;
+        return InputBridge.StickDegreesPerSecond * (InputBindings.PadLookSensitivity / GameOptions.DefaultSensitivity) / (2f * mouse);
     }
 }

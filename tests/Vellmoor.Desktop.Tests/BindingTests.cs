@@ -13,7 +13,7 @@ public class BindingTests : IDisposable
     public void Dispose() { VirtualInput.Reset(); runtime.Dispose(); }
 
     private static BindingInput Keys(bool left = false, bool right = false, bool up = false, bool down = false, bool run = false, bool interact = false, bool pause = false, Vector2 look = default, GamepadState pad = default)
-        => new(left, right, up, down, look, run, false, interact, pause, pad, 1f / 60f);
+        => new(left, right, up, down, look, run, false, interact, pause, pad);
 
     /// <summary>Writes the bindings, then runs the engine frame they belong to.</summary>
     private void Frame(BindingInput input) { bindings.Write(input); runtime.Frame(1f / 60f); }
@@ -68,8 +68,8 @@ public class BindingTests : IDisposable
         Frame(Keys(look: new Vector2(3f, -2f)));
         Assert.Equal(3f, VirtualInput.AxisValue("Mouse X"));
         Assert.Equal(-2f, VirtualInput.AxisValue("Mouse Y"));
-        Frame(Keys(pad: new GamepadState(Vector2.Zero, new Vector2(1f, 0f), false, false, false, false)));
-        Assert.Equal(InputBridge.StickLookPerSecond / 60f, VirtualInput.AxisValue("Mouse X"), 3);
+        Frame(Keys(look: new Vector2(1f, 0f), pad: new GamepadState(Vector2.Zero, new Vector2(2f, 0f), false, false, false, false)));
+        Assert.Equal(3f, VirtualInput.AxisValue("Mouse X"));
         Assert.Equal(0f, VirtualInput.AxisValue("Mouse Y"));
     }
 }

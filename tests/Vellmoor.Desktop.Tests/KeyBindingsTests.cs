@@ -22,13 +22,13 @@ public class KeyBindingsTests : IDisposable
     }
 
     /// <summary>One frame with these keys and pad buttons held.</summary>
-    private void Frame(KeyCode[]? held = null, PadButton[]? pad = null, Vector2 look = default, bool locked = true)
+    private void Frame(KeyCode[]? held = null, PadButton[]? pad = null, Vector2 look = default, bool locked = true, Vector2 stick = default)
     {
         var state = runtime.Input;
         state.BeginFrame();
         foreach (var k in Enum.GetValues<KeyCode>()) state.SetKey(k, held?.Contains(k) == true);
         foreach (var b in Enum.GetValues<PadButton>()) state.SetPadButton(b, pad?.Contains(b) == true);
-        bindings.Write(keys.Read(state, locked, look, new GamepadState(Vector2.Zero, Vector2.Zero, false, false, false, false), 1f / 60f));
+        bindings.Write(keys.Read(state, locked, look, new GamepadState(Vector2.Zero, stick, false, false, false, false)));
         runtime.Frame(1f / 60f);
     }
 
@@ -123,5 +123,70 @@ public class KeyBindingsTests : IDisposable
         Frame();
         Frame([KeyCode.Escape]);
         Assert.True(VirtualInput.IsHeld("Pause"));
+    }
+
+    [Fact]
+    public void The_stick_turns_by_the_pad_sensitivity_whatever_the_mouse_sensitivity_and_each_inverts_apart()
+    {
+        var options = GameOptions.Current;
+        // Full deflection at the default pad sensitivity: 180 degrees a second once the player's
+        // rule multiplies by 2 x the mouse sensitivity.
+        foreach (float mouse in new[] { 10f, 50f, 90f })
+        {
+            options.LookSensitivity = mouse;
+            Frame(stick: new Vector2(1f, 0f));
+            Assert.Equal(InputBridge.StickDegreesPerSecond, VirtualInput.AxisValue("Mouse X") * 2f * mouse, 2);
+        }
+        options.LookSensitivity = 50f;
+        options.PadSensitivity = 25f;
+        Frame(stick: new Vector2(0f, 1f));
+        Assert.Equal(InputBridge.StickDegreesPerSecond / 2f, VirtualInput.AxisValue("Mouse Y") * 100f, 2);
+
+        options.InvertPadLookY = true;
+        Frame(look: new Vector2(0f, 1f));
+        Assert.Equal(1f, VirtualInput.AxisValue("Mouse Y")); // the mouse is not inverted by the pad's switch
+        Frame(stick: new Vector2(0f, 1f));
+        Assert.True(VirtualInput.AxisValue("Mouse Y") < 0f);
+        options.InvertPadLookY = false;
+        options.InvertLookY = true;
+        Frame(stick: new Vector2(0f, 1f));
+        Assert.True(VirtualInput.AxisValue("Mouse Y") > 0f);
+        Frame(look: new Vector2(0f, 1f));
+        Assert.Equal(-1f, VirtualInput.AxisValue("Mouse Y"));
+    }
+
+    // The same mouse distance turns the view by the same angle at any frame rate: the bridge writes
+    // a rate, the player's rule multiplies it by the frame time (and by 2 x sensitivity).
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_same_mouse_distance_turns_the_same_at_any_frame_rate(int fps)
+    {
+        var bridge = new InputBridge(touchMode: false);
+        float dt = 1f / fps, sensitivity = 50f, turned = 0f, sent = 0f;
+        int frames = (int)(0.5f * fps);
+        for (int i = 0; i < frames; i++)
+        {
+            // 675 pixels over half a second, in uneven steps as a real mouse sends them.
+            float pixels = 675f / frames * (i % 2 == 0 ? 1.5f : 0.5f);
+            if (i == frames - 1) pixels = 675f - sent;
+            sent += pixels;
+            var state = runtime.Input;
+            state.BeginFrame();
+            bindings.Write(keys.Read(state, true, bridge.MouseLook(new Vector2(pixels, 0f), true, dt), default));
+            runtime.Frame(dt);
+            turned += VirtualInput.AxisValue("Mouse X") * 2f * sensitivity * dt;
+        }
+        Assert.Equal(90f, turned, 90f * 0.01f); // half of 1,350 pixels: a quarter turn
+    }
+
+    [Fact]
+    public void Mouse_movement_in_a_frame_of_no_time_waits_for_the_next_frame_and_a_free_cursor_turns_nothing()
+    {
+        var bridge = new InputBridge(touchMode: false);
+        Assert.Equal(Vector2.Zero, bridge.MouseLook(new Vector2(30f, 0f), true, 0f));
+        Assert.Equal(60f * InputBridge.MouseAxisPerPixel / 0.02f, bridge.MouseLook(new Vector2(30f, 0f), true, 0.02f).X, 3);
+        Assert.Equal(Vector2.Zero, bridge.MouseLook(new Vector2(30f, 0f), false, 0.02f));
     }
 }

@@ -166,7 +166,7 @@ internal sealed class UseHouse : IDisposable
         foreach (var b in Enum.GetValues<PadButton>())
             if (b != PadButton.South && b != PadButton.None) state.SetPadButton(b, b == ExtraPad);
         ExtraPad = PadButton.None;
-        bindings.Write(keys.Read(state, cursorLocked: true, Vector2.Zero, default, Dt));
+        bindings.Write(keys.Read(state, cursorLocked: true, Vector2.Zero, default));
         runtime.Frame(Dt);
     }
 

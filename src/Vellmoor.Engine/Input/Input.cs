@@ -41,6 +41,9 @@ public sealed class InputState
     /// <summary>Mouse wheel movement this frame.</summary>
     public float ScrollDelta { get; set; }
 
+    /// <summary>Whether the game's window has the keyboard focus (always true headless unless a test says otherwise).</summary>
+    public bool Focused { get; set; } = true;
+
     /// <summary>The touches of this frame.</summary>
     public IReadOnlyList<Touch> Touches => touches;
 

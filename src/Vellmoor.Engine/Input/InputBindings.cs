@@ -1,7 +1,12 @@
 namespace Vellmoor.Engine;
 
 /// <summary>The player actions that keys and gamepad buttons are bound to.</summary>
-public enum InputAction { MoveUp, MoveDown, MoveLeft, MoveRight, Run, Crouch, Interact, Pause }
+public enum InputAction
+{
+    MoveUp, MoveDown, MoveLeft, MoveRight, Run, Crouch, Interact, Pause,
+    // The level's own keys beside the named virtual inputs.
+    EyePill, FreePointer, Screenshot,
+}
 
 /// <summary>Gamepad buttons by position (south is the bottom face button).</summary>
 public enum PadButton
@@ -22,6 +27,11 @@ public static class InputBindings
     private static readonly List<KeyCode>[] keys = actions.Select(a => new List<KeyCode>(DefaultKeys(a))).ToArray();
     private static readonly List<PadButton>[] pads = actions.Select(a => new List<PadButton>(DefaultPadButtons(a))).ToArray();
     private static bool invertLookY;
+    private static bool invertPadLookY;
+    private static float padLookSensitivity = DefaultSensitivity;
+
+    /// <summary>The look sensitivity at half of its 1..100 slider: the shipped value of both.</summary>
+    public const float DefaultSensitivity = 50f;
 
     /// <summary>Every action, in display order.</summary>
     public static IReadOnlyList<InputAction> Actions => actions;
@@ -37,6 +47,23 @@ public static class InputBindings
     {
         get => invertLookY;
         set { if (invertLookY == value) return; invertLookY = value; Touch(); }
+    }
+
+    /// <summary>Whether looking up and down with the gamepad's right stick is inverted.</summary>
+    public static bool InvertPadLookY
+    {
+        get => invertPadLookY;
+        set { if (invertPadLookY == value) return; invertPadLookY = value; Touch(); }
+    }
+
+    /// <summary>
+    /// The gamepad's look sensitivity, on the same 1..100 scale as the mouse's (which the player's
+    /// look rule applies itself): the host scales the stick by this over the mouse's.
+    /// </summary>
+    public static float PadLookSensitivity
+    {
+        get => padLookSensitivity;
+        set { if (padLookSensitivity == value || !(value > 0f)) return; padLookSensitivity = value; Touch(); }
     }
 
     /// <summary>
@@ -62,6 +89,9 @@ public static class InputBindings
         InputAction.Crouch => [KeyCode.C],
         InputAction.Interact => [KeyCode.E, KeyCode.Mouse0],
         InputAction.Pause => [KeyCode.Escape],
+        InputAction.EyePill => [KeyCode.Q],
+        InputAction.FreePointer => [KeyCode.Tab],
+        InputAction.Screenshot => [KeyCode.F12],
         _ => [],
     };
 
@@ -72,6 +102,7 @@ public static class InputBindings
         InputAction.Crouch => [PadButton.East, PadButton.RightStick],
         InputAction.Interact => [PadButton.South, PadButton.RightShoulder],
         InputAction.Pause => [PadButton.Start],
+        InputAction.EyePill => [PadButton.North],
         _ => [],
     };
 
@@ -91,6 +122,20 @@ public static class InputBindings
         return false;
     }
 
+    /// <summary>
+    /// Whether a key or button of the action went down this frame (never while a rebinding prompt
+    /// listens); mouse buttons count only when <paramref name="mouseButtons"/> is true.
+    /// </summary>
+    public static bool WentDown(InputState state, InputAction action, bool mouseButtons = true)
+    {
+        if (Suspended) return false;
+        foreach (var k in keys[(int)action])
+            if ((mouseButtons || k < KeyCode.Mouse0) && state.GetKeyDown(k)) return true;
+        foreach (var b in pads[(int)action])
+            if (state.GetPadButtonDown(b)) return true;
+        return false;
+    }
+
     /// <summary>Every action back to its shipped keys and buttons, and the look not inverted.</summary>
     public static void ResetDefaults()
     {
@@ -102,6 +147,8 @@ public static class InputBindings
             pads[(int)a].AddRange(DefaultPadButtons(a));
         }
         invertLookY = false;
+        invertPadLookY = false;
+        padLookSensitivity = DefaultSensitivity;
         Suspended = false;
         Touch();
     }

@@ -31,10 +31,32 @@ public sealed class VirtualButton
 /// <summary>
 /// The process-wide registry of named virtual axes and buttons. On-screen controls and the
 /// desktop bindings write it; gameplay reads it. Names are compared exactly.
+/// <para>Several sources feed one axis side by side: the value written with <see cref="SetAxis"/>
+/// (keys, a gamepad, the look pad) and every axis object added under the name with
+/// <see cref="AddAxis"/> (an on-screen stick). An axis reads as the source of the greatest magnitude,
+/// so no source shuts out another, whichever registered first.</para>
 /// </summary>
 public static class VirtualInput
 {
-    private static readonly Dictionary<string, VirtualAxis> axes = new(StringComparer.Ordinal);
+    private sealed class AxisEntry
+    {
+        public AxisEntry(string name) => Own = new VirtualAxis(name);
+        public VirtualAxis Own { get; }
+        public List<VirtualAxis> Added { get; } = new();
+
+        public float Value
+        {
+            get
+            {
+                float v = Own.Value;
+                foreach (var a in Added)
+                    if (MathF.Abs(a.Value) > MathF.Abs(v)) v = a.Value;
+                return v;
+            }
+        }
+    }
+
+    private static readonly Dictionary<string, AxisEntry> axes = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, VirtualButton> buttons = new(StringComparer.Ordinal);
 
     private static int Frame => Time.FrameCount;
@@ -42,8 +64,8 @@ public static class VirtualInput
     /// <summary>The axis's value; an unknown name registers a new axis at 0.</summary>
     public static float AxisValue(string name) => GetOrAddAxis(name).Value;
 
-    /// <summary>Writes an axis's value, registering it first when unknown.</summary>
-    public static void SetAxis(string name, float value) => GetOrAddAxis(name).Value = value;
+    /// <summary>Writes an axis's own value (beside any added axis objects), registering it first when unknown.</summary>
+    public static void SetAxis(string name, float value) => GetOrAddAxis(name).Own.Value = value;
 
     /// <summary>Whether the button is held; an unknown name registers a released button.</summary>
     public static bool IsHeld(string name) => GetOrAddButton(name).Held;
@@ -68,18 +90,18 @@ public static class VirtualInput
         b.ReleasedFrame = Frame;
     }
 
-    /// <summary>Registers an axis; an axis of the same name already registered stays and the new one is refused.</summary>
+    /// <summary>
+    /// Adds an axis object as a source of the axis of its name; one already registered under the
+    /// name (written by keys, or read before) stays and both feed the value side by side.
+    /// </summary>
     public static void AddAxis(VirtualAxis axis)
     {
-        if (axes.ContainsKey(axis.Name))
-        {
-            Log.Error("There is already a virtual axis named " + axis.Name + " registered.");
-            return;
-        }
-        axes.Add(axis.Name, axis);
+        ArgumentNullException.ThrowIfNull(axis);
+        var entry = GetOrAddAxis(axis.Name);
+        if (!entry.Added.Contains(axis)) entry.Added.Add(axis);
     }
 
-    /// <summary>Removes whatever axis is registered under the name.</summary>
+    /// <summary>Removes whatever axis is registered under the name, with every source.</summary>
     public static void RemoveAxis(string name) => axes.Remove(name);
 
     /// <summary>Whether an axis of this name is registered.</summary>
@@ -91,9 +113,9 @@ public static class VirtualInput
     /// <summary>Forgets every axis and button (tests and a fresh process start).</summary>
     public static void Reset() { axes.Clear(); buttons.Clear(); }
 
-    private static VirtualAxis GetOrAddAxis(string name)
+    private static AxisEntry GetOrAddAxis(string name)
     {
-        if (!axes.TryGetValue(name, out var a)) axes.Add(name, a = new VirtualAxis(name));
+        if (!axes.TryGetValue(name, out var a)) axes.Add(name, a = new AxisEntry(name));
         return a;
     }
 

@@ -4,7 +4,7 @@ using Vellmoor.Engine;
 namespace Vellmoor.Game;
 
 /// <summary>
-/// The player's options beyond volume and sensitivity: key and gamepad bindings, inverted look,
+/// The player's options beyond volume: key and gamepad bindings, mouse and gamepad look sensitivity and inverted look,
 /// field of view, brightness, effect and ambience volumes under the master volume, and captions.
 /// Kept in the settings store under keys of their own (see <see cref="OptionKeys"/>). Every change
 /// is applied at once (bindings, look inversion and category volumes go straight into the engine;
@@ -15,10 +15,14 @@ public sealed class GameOptions
 {
     public const float MinFieldOfView = 60f, MaxFieldOfView = 100f, DefaultFieldOfView = 60f;
     public const float MinBrightness = 0.5f, MaxBrightness = 1.5f, DefaultBrightness = 1f;
+    /// <summary>The look sensitivity sliders' range; the default is half the maximum, as the menu's slider starts.</summary>
+    public const float MinSensitivity = 1f, MaxSensitivity = 100f, DefaultSensitivity = MaxSensitivity / 2f;
 
     private static GameOptions? current;
 
     private bool invertLookY;
+    private bool invertPadLookY;
+    private float padSensitivity = DefaultSensitivity;
     private float fieldOfView = DefaultFieldOfView;
     private float brightness = DefaultBrightness;
     private float effectsVolume = 1f;
@@ -52,11 +56,35 @@ public sealed class GameOptions
     /// <summary>Raised after any option changed (also after <see cref="Load"/> and <see cref="ResetDefaults"/>).</summary>
     public event Action<GameOptions>? Changed;
 
-    /// <summary>Whether moving the mouse or stick up looks down.</summary>
+    /// <summary>Whether moving the mouse (or a finger on the look pad) up looks down.</summary>
     public bool InvertLookY
     {
         get => invertLookY;
         set { invertLookY = value; Store.SetInt(OptionKeys.InvertLookY, value ? 1 : 0); Commit(); }
+    }
+
+    /// <summary>Whether pushing the gamepad's right stick up looks down.</summary>
+    public bool InvertPadLookY
+    {
+        get => invertPadLookY;
+        set { invertPadLookY = value; Store.SetInt(OptionKeys.InvertPadLookY, value ? 1 : 0); Commit(); }
+    }
+
+    /// <summary>
+    /// The mouse look sensitivity, 1..100: the stored "Sensitivity" that the menu's and the pause
+    /// card's sliders also write (read from the store each time, so it never lags behind them).
+    /// </summary>
+    public float LookSensitivity
+    {
+        get => Store.HasKey(StoredKeys.Sensitivity) ? Clamp(Store.GetFloat(StoredKeys.Sensitivity), MinSensitivity, MaxSensitivity, DefaultSensitivity) : DefaultSensitivity;
+        set { Store.SetFloat(StoredKeys.Sensitivity, Clamp(value, MinSensitivity, MaxSensitivity, DefaultSensitivity)); Commit(); }
+    }
+
+    /// <summary>The gamepad's look sensitivity, 1..100, apart from the mouse's.</summary>
+    public float PadSensitivity
+    {
+        get => padSensitivity;
+        set { padSensitivity = Clamp(value, MinSensitivity, MaxSensitivity, DefaultSensitivity); Store.SetFloat(OptionKeys.PadSensitivity, padSensitivity); Commit(); }
     }
 
     /// <summary>The player's vertical field of view, 60..100 degrees.</summary>
@@ -122,9 +150,7 @@ public sealed class GameOptions
     /// <summary>Every key and gamepad button back to the shipped bindings.</summary>
     public void ResetBindings()
     {
-        bool invert = InputBindings.InvertLookY;
-        InputBindings.ResetDefaults();
-        InputBindings.InvertLookY = invert;
+        InputBindings.ResetDefaults(); // the look options are pushed back by Commit
         SaveBindings();
         Commit();
     }
@@ -133,6 +159,9 @@ public sealed class GameOptions
     public void ResetDefaults()
     {
         invertLookY = false;
+        invertPadLookY = false;
+        padSensitivity = DefaultSensitivity;
+        Store.SetFloat(StoredKeys.Sensitivity, DefaultSensitivity);
         fieldOfView = DefaultFieldOfView;
         brightness = DefaultBrightness;
         effectsVolume = 1f;
@@ -147,6 +176,9 @@ public sealed class GameOptions
     public void Load()
     {
         invertLookY = Store.GetInt(OptionKeys.InvertLookY) == 1;
+        // One switch once inverted both: until the pad's own is stored it follows the mouse's.
+        invertPadLookY = Store.HasKey(OptionKeys.InvertPadLookY) ? Store.GetInt(OptionKeys.InvertPadLookY) == 1 : invertLookY;
+        padSensitivity = Store.HasKey(OptionKeys.PadSensitivity) ? Clamp(Store.GetFloat(OptionKeys.PadSensitivity), MinSensitivity, MaxSensitivity, DefaultSensitivity) : DefaultSensitivity;
         fieldOfView = Store.HasKey(OptionKeys.FieldOfView) ? Clamp(Store.GetFloat(OptionKeys.FieldOfView), MinFieldOfView, MaxFieldOfView, DefaultFieldOfView) : DefaultFieldOfView;
         brightness = Store.HasKey(OptionKeys.Brightness) ? Clamp(Store.GetFloat(OptionKeys.Brightness), MinBrightness, MaxBrightness, DefaultBrightness) : DefaultBrightness;
         effectsVolume = Store.HasKey(OptionKeys.EffectsVolume) ? Clamp(Store.GetFloat(OptionKeys.EffectsVolume), 0f, 1f, 1f) : 1f;
@@ -167,6 +199,8 @@ public sealed class GameOptions
     public void Save()
     {
         Store.SetInt(OptionKeys.InvertLookY, invertLookY ? 1 : 0);
+        Store.SetInt(OptionKeys.InvertPadLookY, invertPadLookY ? 1 : 0);
+        Store.SetFloat(OptionKeys.PadSensitivity, padSensitivity);
         Store.SetFloat(OptionKeys.FieldOfView, fieldOfView);
         Store.SetFloat(OptionKeys.Brightness, brightness);
         Store.SetFloat(OptionKeys.EffectsVolume, effectsVolume);
@@ -205,8 +239,24 @@ public sealed class GameOptions
         InputAction.MoveDown => "Move back",
         InputAction.MoveLeft => "Move left",
         InputAction.MoveRight => "Move right",
+        InputAction.EyePill => "Eye pill",
+        InputAction.FreePointer => "Free pointer",
         _ => action.ToString(),
     };
+
+    /// <summary>The name of the first key bound to an action, for prompts ("E"; "—" when none).</summary>
+    public static string ActionKeyName(InputAction action)
+    {
+        var keys = InputBindings.Keys(action);
+        return keys.Count > 0 ? KeyName(keys[0]) : KeyName(KeyCode.None);
+    }
+
+    /// <summary>The name of the first gamepad button bound to an action, for prompts ("A"; "—" when none).</summary>
+    public static string ActionPadName(InputAction action)
+    {
+        var pads = InputBindings.PadButtons(action);
+        return pads.Count > 0 ? PadName(pads[0]) : PadName(PadButton.None);
+    }
 
     private void SaveBindings()
     {
@@ -221,6 +271,8 @@ public sealed class GameOptions
     private void Commit()
     {
         InputBindings.InvertLookY = invertLookY;
+        InputBindings.InvertPadLookY = invertPadLookY;
+        InputBindings.PadLookSensitivity = padSensitivity;
         AudioSystem.SetCategoryVolume(AudioCategory.Effects, effectsVolume);
         AudioSystem.SetCategoryVolume(AudioCategory.Ambience, ambienceVolume);
         Changed?.Invoke(this);
@@ -248,12 +300,17 @@ public sealed class GameOptions
 
 /// <summary>
 /// The settings-store keys of <see cref="GameOptions"/> and the achievements. All are new keys of
-/// their own; the menu's "Volume" and "Sensitivity" are left to the menu and the level.
+/// their own; the menu's "Volume" is left to the menu and the level, and its "Sensitivity" is the
+/// mouse's look sensitivity here too.
 /// </summary>
 public static class OptionKeys
 {
     /// <summary>int 0/1, absent: 0.</summary>
     public const string InvertLookY = "Opt.InvertLookY";
+    /// <summary>int 0/1, absent: the value of <see cref="InvertLookY"/>.</summary>
+    public const string InvertPadLookY = "Opt.InvertPadLookY";
+    /// <summary>float 1..100, absent: 50. The mouse's sensitivity is the menu's "Sensitivity".</summary>
+    public const string PadSensitivity = "Opt.PadSensitivity";
     /// <summary>float 60..100, absent: 60.</summary>
     public const string FieldOfView = "Opt.FieldOfView";
     /// <summary>float 0.5..1.5, absent: 1.</summary>

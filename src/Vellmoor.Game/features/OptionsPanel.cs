@@ -6,8 +6,9 @@ namespace Vellmoor.Game;
 
 /// <summary>
 /// The options window in the game's one UI style: sliders for field of view, brightness, effect
-/// and ambience volume; on/off buttons for inverted look and captions; and the rebinding list
-/// (each action with two key slots and a gamepad slot: click a slot, then press a key or gamepad
+/// and ambience volume and the mouse's and the gamepad's look sensitivity (each with its number);
+/// on/off buttons for inverted look (mouse and pad apart) and captions; and the rebinding list
+/// (each action with two key slots and two gamepad slots: click a slot, then press a key or gamepad
 /// button; Backspace clears the slot, Esc cancels). Every change goes straight into
 /// <see cref="GameOptions.Current"/>, which applies and stores it. The menu's settings window and
 /// the level's pause panel both build it with <see cref="Build"/>.
@@ -30,15 +31,15 @@ public class OptionsPanel : Behaviour
     /// <summary>The slot waiting for a key or button, if any.</summary>
     public (InputAction Action, int Slot, bool Pad)? Listening => listening;
 
-    /// <summary>The slot buttons of the rebinding list, by action, slot (0, 1 keys) and whether it is the gamepad slot.</summary>
+    /// <summary>The slot buttons of the rebinding list, by action, slot (0, 1) and whether it is a gamepad slot.</summary>
     public IReadOnlyDictionary<(InputAction Action, int Slot, bool Pad), Button> SlotButtons => slotButtons;
     private readonly Dictionary<(InputAction Action, int Slot, bool Pad), Button> slotButtons = new();
 
-    /// <summary>The sliders by option name ("Field of view", "Brightness", "Effects volume", "Ambience volume").</summary>
+    /// <summary>The sliders by option name ("Field of view", "Brightness", "Effects volume", "Ambience volume", "Mouse sensitivity", "Pad sensitivity").</summary>
     public IReadOnlyDictionary<string, Slider> Sliders => sliderByName;
     private readonly Dictionary<string, Slider> sliderByName = new();
 
-    /// <summary>The buttons by name ("Invert look", "Captions", "Reset controls", "Display", "Defaults", "Back").</summary>
+    /// <summary>The buttons by name ("Invert mouse", "Invert pad", "Captions", "Reset controls", "Display", "Defaults", "Back").</summary>
     public IReadOnlyDictionary<string, Button> Buttons => buttonByName;
     private readonly Dictionary<string, Button> buttonByName = new();
 
@@ -57,32 +58,38 @@ public class OptionsPanel : Behaviour
 
         // Left column: sliders and switches.
         UiKit.Label(root, "DisplayHeader", "Display and sound", 26, UiKit.Center, new Vector2(-290, 225), new Vector2(480, 36), TextAnchor.MiddleLeft, UiKit.DimText, bold: true);
-        float y = 170;
+        float y = 178;
         panel.AddSlider(root, "Field of view", y, GameOptions.MinFieldOfView, GameOptions.MaxFieldOfView, true,
             o => o.FieldOfView, (o, v) => o.FieldOfView = v, v => v.ToString("0", CultureInfo.InvariantCulture) + "°");
-        panel.AddSlider(root, "Brightness", y -= 70, GameOptions.MinBrightness, GameOptions.MaxBrightness, false,
+        panel.AddSlider(root, "Brightness", y -= 52, GameOptions.MinBrightness, GameOptions.MaxBrightness, false,
             o => o.Brightness, (o, v) => o.Brightness = v, v => (v * 100f).ToString("0", CultureInfo.InvariantCulture) + "%");
-        panel.AddSlider(root, "Effects volume", y -= 70, 0f, 1f, false,
+        panel.AddSlider(root, "Effects volume", y -= 52, 0f, 1f, false,
             o => o.EffectsVolume, (o, v) => o.EffectsVolume = v, v => (v * 100f).ToString("0", CultureInfo.InvariantCulture) + "%");
-        panel.AddSlider(root, "Ambience volume", y -= 70, 0f, 1f, false,
+        panel.AddSlider(root, "Ambience volume", y -= 52, 0f, 1f, false,
             o => o.AmbienceVolume, (o, v) => o.AmbienceVolume = v, v => (v * 100f).ToString("0", CultureInfo.InvariantCulture) + "%");
-        panel.AddToggle(root, "Invert look", y -= 80, o => o.InvertLookY, (o, v) => o.InvertLookY = v);
-        panel.AddToggle(root, "Captions", y -= 64, o => o.Captions, (o, v) => o.Captions = v);
+        panel.AddSlider(root, "Mouse sensitivity", y -= 52, GameOptions.MinSensitivity, GameOptions.MaxSensitivity, false,
+            o => o.LookSensitivity, (o, v) => o.LookSensitivity = v, SensitivityText);
+        panel.AddSlider(root, "Pad sensitivity", y -= 52, GameOptions.MinSensitivity, GameOptions.MaxSensitivity, false,
+            o => o.PadSensitivity, (o, v) => o.PadSensitivity = v, SensitivityText);
+        panel.AddToggle(root, "Invert mouse", new Vector2(-402, y -= 58), 216, o => o.InvertLookY, (o, v) => o.InvertLookY = v);
+        panel.AddToggle(root, "Invert pad", new Vector2(-178, y), 216, o => o.InvertPadLookY, (o, v) => o.InvertPadLookY = v);
+        panel.AddToggle(root, "Captions", new Vector2(-290, y -= 54), 440, o => o.Captions, (o, v) => o.Captions = v);
 
-        // Right column: the rebinding list.
+        // Right column: the rebinding list, two key and two gamepad slots per action.
         UiKit.Label(root, "ControlsHeader", "Controls", 26, UiKit.Center, new Vector2(270, 225), new Vector2(520, 36), TextAnchor.MiddleLeft, UiKit.DimText, bold: true);
-        UiKit.Label(root, "KeysHeader", "Keys", 18, UiKit.Center, new Vector2(255, 196), new Vector2(200, 24), TextAnchor.MiddleCenter, UiKit.DimText);
-        UiKit.Label(root, "PadHeader", "Gamepad", 18, UiKit.Center, new Vector2(465, 196), new Vector2(110, 24), TextAnchor.MiddleCenter, UiKit.DimText);
-        float row = 160;
+        UiKit.Label(root, "KeysHeader", "Keys", 18, UiKit.Center, new Vector2(242, 196), new Vector2(190, 24), TextAnchor.MiddleCenter, UiKit.DimText);
+        UiKit.Label(root, "PadHeader", "Gamepad", 18, UiKit.Center, new Vector2(438, 196), new Vector2(190, 24), TextAnchor.MiddleCenter, UiKit.DimText);
+        float row = 164;
         foreach (var action in InputBindings.Actions)
         {
-            UiKit.Label(root, "Action " + action, GameOptions.ActionName(action), 19, UiKit.Center, new Vector2(92, row), new Vector2(160, 40), TextAnchor.MiddleLeft);
-            panel.AddSlot(root, action, 0, false, new Vector2(205, row), 96);
-            panel.AddSlot(root, action, 1, false, new Vector2(305, row), 96);
-            panel.AddSlot(root, action, 0, true, new Vector2(465, row), 110);
-            row -= 46;
+            UiKit.Label(root, "Action " + action, GameOptions.ActionName(action), 18, UiKit.Center, new Vector2(78, row), new Vector2(136, 32), TextAnchor.MiddleLeft);
+            panel.AddSlot(root, action, 0, false, new Vector2(194, row), 92);
+            panel.AddSlot(root, action, 1, false, new Vector2(290, row), 92);
+            panel.AddSlot(root, action, 0, true, new Vector2(390, row), 92);
+            panel.AddSlot(root, action, 1, true, new Vector2(486, row), 92);
+            row -= 35;
         }
-        var resetControls = UiKit.Button(root, "ResetControls", "Reset controls", UiKit.Center, new Vector2(330, row - 2), new Vector2(240, 44), 20);
+        var resetControls = UiKit.Button(root, "ResetControls", "Reset controls", UiKit.Center, new Vector2(410, row - 10), new Vector2(200, 40), 19);
         resetControls.OnClick.AddListener(() => { panel.StopListening(); GameOptions.Current.ResetBindings(); });
         panel.buttonByName["Reset controls"] = resetControls;
 
@@ -191,16 +198,18 @@ public class OptionsPanel : Behaviour
         Func<GameOptions, float> get, Action<GameOptions, float> set, Func<float, string> format)
     {
         UiKit.Label(root, name + " Label", name, 22, UiKit.Center, new Vector2(-420, y), new Vector2(220, 40), TextAnchor.MiddleLeft);
-        var slider = UiKit.Slider(root, name, UiKit.Center, new Vector2(-190, y), new Vector2(220, 22), min, max, get(GameOptions.Current), whole);
+        var slider = UiKit.Slider(root, name, UiKit.Center, new Vector2(-190, y), new Vector2(220, 14), min, max, get(GameOptions.Current), whole);
         var value = UiKit.Label(root, name + " Value", "", 19, UiKit.Center, new Vector2(-42, y), new Vector2(64, 40), TextAnchor.MiddleRight, UiKit.DimText);
         slider.ValueChanged += v => set(GameOptions.Current, v);
         sliders.Add((slider, value, get, format));
         sliderByName[name] = slider;
     }
 
-    private void AddToggle(GameObject root, string name, float y, Func<GameOptions, bool> get, Action<GameOptions, bool> set)
+    private static string SensitivityText(float v) => v.ToString("0", CultureInfo.InvariantCulture);
+
+    private void AddToggle(GameObject root, string name, Vector2 position, float width, Func<GameOptions, bool> get, Action<GameOptions, bool> set)
     {
-        var button = UiKit.Button(root, name, name, UiKit.Center, new Vector2(-290, y), new Vector2(440, 48), 22);
+        var button = UiKit.Button(root, name, name, UiKit.Center, position, new Vector2(width, 44), width < 300 ? 19 : 22);
         button.OnClick.AddListener(() => { var o = GameOptions.Current; set(o, !get(o)); });
         var label = button.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
         toggles.Add((label, o => name + ": " + (get(o) ? "On" : "Off")));
@@ -210,7 +219,7 @@ public class OptionsPanel : Behaviour
     private void AddSlot(GameObject root, InputAction action, int slot, bool pad, Vector2 position, float width)
     {
         string name = $"{action} {(pad ? "Pad" : "Key")} {slot}";
-        var button = UiKit.Button(root, name, "", UiKit.Center, position, new Vector2(width, 38), 18);
+        var button = UiKit.Button(root, name, "", UiKit.Center, position, new Vector2(width, 30), 17);
         button.OnClick.AddListener(() => Listen(action, slot, pad));
         slots[(action, slot, pad)] = button.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
         slotButtons[(action, slot, pad)] = button;

@@ -47,7 +47,8 @@ public sealed class LevelAssembler
     public const int EyePillId = 0, KeyId = 1, FuseId = 2, KnifeId = 3;
 
     /// <summary>Catalogue names by id.</summary>
-    public static readonly string[] ItemNames = ["Eye Pills", "Key", "Fuse", "Knife"];
+    // Each name follows the tips' fixed words: "You take a bottle of eye pills", "You need a key", "Used a fuse".
+    public static readonly string[] ItemNames = ["bottle of eye pills", "key", "fuse", "knife"];
 
     /// <summary>Pictures to collect in a mission section.</summary>
     public const int NeededPictures = 5;
@@ -367,7 +368,9 @@ public sealed class LevelAssembler
         var spawner = gm.AddComponent<ItemsSpawner>();
         var typing = gm.AddComponent<AudioSource>();
         typing.PlayOnAwake = false;
-        gm.AddComponent<Screenshotter>().screenshotKey = KeyCode.F12;
+        var shots = gm.AddComponent<Screenshotter>();
+        shots.screenshotKey = KeyCode.F12;
+        shots.screenshotAction = InputAction.Screenshot;
 
         Vector3[] iconColors = [new(0.55f, 0.7f, 0.95f), new(0.85f, 0.75f, 0.35f), new(0.9f, 0.5f, 0.25f), new(0.8f, 0.82f, 0.85f)];
         string[] iconShapes = ["pill", "key", "fuse", "knife"];

@@ -89,8 +89,13 @@ public static class LevelUi
 
         GameObject? touchControls = null;
         if (context.Touch) touchControls = BuildTouchControls(hud, panel);
-        else UiKit.Label(panel, "KeysHint", "Tab  pointer     Q  eye pill     Esc  pause", 16, UiKit.BottomLeft, new Vector2(16, 12),
-            new Vector2(420, 24), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.BottomLeft);
+        else
+        {
+            var hint = panel.AddComponent<BindingHint>();
+            hint.text = UiKit.Label(panel, "KeysHint", "Tab  pointer     Q  eye pill     Esc  pause", 16, UiKit.BottomLeft, new Vector2(16, 12),
+                new Vector2(420, 24), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.BottomLeft);
+            hint.parts = [(InputAction.FreePointer, "pointer"), (InputAction.EyePill, "eye pill"), (InputAction.Pause, "pause")];
+        }
 
         if (gc.eyeContact == null)
         {
@@ -131,6 +136,7 @@ public static class LevelUi
         gc.resumeCanvas = resume;
         var pause = BuildPausePanel(panels, gc);
         gc.pausePanel = pause;
+        pause.GetComponentInChildren<LookSensitivityLink>(includeInactive: true)!.player = context.Player;
 
         GameMnS? missions = null;
         if (context.MissionPanel) missions = BuildMissions(hud, panels);
@@ -197,7 +203,11 @@ public static class LevelUi
         gc.m_eyesPillsCountText = UiKit.Label(pills, "PillsCount", "0", 30, UiKit.Left, new Vector2(80, 0), new Vector2(60, 44),
             TextAnchor.MiddleLeft, Bone, bold: true, pivot: UiKit.Left);
         if (!touch)
-            UiKit.Label(pills, "Key", "Q", 16, UiKit.Left, new Vector2(124, 0), new Vector2(40, 30), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.Left);
+        {
+            var key = pills.AddComponent<BindingHint>();
+            key.text = UiKit.Label(pills, "Key", "Q", 16, UiKit.Left, new Vector2(124, 0), new Vector2(40, 30), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.Left);
+            key.parts = [(InputAction.EyePill, "")];
+        }
         gc.m_eyesPillsAnimationUI = Pulse(pills, AddPillClip, 0.4f, 1.3f);
         gc.m_addEyesPillsAnimation = AddPillClip;
     }
@@ -412,6 +422,9 @@ public static class LevelUi
         UiKit.Label(card, "SensitivityLabel", "Sensitivity", 24, UiKit.Top, new Vector2(-150, -175), new Vector2(200, 36), TextAnchor.MiddleLeft, Bone);
         gc.sensitivitySlider = UiKit.Slider(card, "SensitivitySlider", UiKit.Top, new Vector2(90, -175), new Vector2(300, 22),
             SensitivityMin, SensitivityMax, SensitivityMax / 2f);
+        var sensitivityLink = card.AddComponent<LookSensitivityLink>();
+        sensitivityLink.slider = gc.sensitivitySlider;
+        sensitivityLink.number = UiKit.Label(card, "SensitivityNumber", "", 22, UiKit.Top, new Vector2(276, -175), new Vector2(50, 36), TextAnchor.MiddleRight, Bone);
         UiKit.Button(card, "Apply", "Apply", UiKit.Top, new Vector2(0, -240), new Vector2(200, 52))
             .OnClick.Add(go, nameof(GameControll.ConfigureApply));
         UiKit.Button(card, "Resume", "Resume", UiKit.Bottom, new Vector2(-130, 30), new Vector2(220, 60), pivot: UiKit.Bottom)

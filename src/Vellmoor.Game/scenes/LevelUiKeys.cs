@@ -3,8 +3,11 @@ using Vellmoor.Engine;
 namespace Vellmoor.Game;
 
 /// <summary>
-/// The level's desktop keys beside the named virtual inputs: Q takes an eye pill (or closes the
-/// enemy-eyes view), Tab frees the pointer during play for the HUD and gives it back.
+/// The level's desktop keys beside the named virtual inputs, through the rebindable bindings: the
+/// eye-pill action (Q, the pad's Y) takes an eye pill or closes the enemy-eyes view, the free-pointer
+/// action (Tab) frees the pointer during play for the HUD and gives it back. A window without
+/// the focus during free play pauses the level (its pause card, the pointer freed) and stays
+/// paused when the focus comes back.
 /// </summary>
 public class LevelUiKeys : Behaviour
 {
@@ -17,12 +20,15 @@ public class LevelUiKeys : Behaviour
     {
         if (controller == null) return;
         var player = controller.player;
-        if (Input.GetKeyDown(KeyCode.Q) && player != null)
+        var input = GameRuntime.Current.Input;
+        if (!input.Focused && player != null && !player.locked && !player.lockedByDying && !controller.m_paused)
+            controller.PauseGame();
+        if (InputBindings.WentDown(input, InputAction.EyePill) && player != null)
         {
             // Only from free play or the view itself: the eye-pill toggle frees a player locked for any reason.
             if (controller.m_enemyEyesActive || (!player.locked && !player.lockedByDying && controller.gameControllPanel?.ActiveInHierarchy == true))
                 controller.SetEnemyEyes();
         }
-        if (Input.GetKeyDown(KeyCode.Tab) && policy != null) policy.pointerMode = !policy.pointerMode;
+        if (InputBindings.WentDown(input, InputAction.FreePointer) && policy != null) policy.pointerMode = !policy.pointerMode;
     }
 }

@@ -34,9 +34,9 @@ public static class LevelUiPreview
         var manager = new GameObject("GameManager") { Tag = "GameManager" };
         var gc = manager.AddComponent<GameControll>();
         var catalogue = manager.AddComponent<ItemsDatabase>();
-        catalogue.Items.Add(new Database { id = 0, name = "Eye pill" });
-        catalogue.Items.Add(new Database { id = 1, name = "Key", m_itemIcon = new Sprite(ProceduralTextures.Solid(new Color32(200, 170, 60))) { Name = "key" } });
-        catalogue.Items.Add(new Database { id = 2, name = "Fuse", m_itemIcon = new Sprite(ProceduralTextures.Solid(new Color32(90, 140, 200))) { Name = "fuse" } });
+        catalogue.Items.Add(new Database { id = 0, name = "bottle of eye pills" });
+        catalogue.Items.Add(new Database { id = 1, name = "key", m_itemIcon = new Sprite(ProceduralTextures.Solid(new Color32(200, 170, 60))) { Name = "key" } });
+        catalogue.Items.Add(new Database { id = 2, name = "fuse", m_itemIcon = new Sprite(ProceduralTextures.Solid(new Color32(90, 140, 200))) { Name = "fuse" } });
         var inventory = manager.AddComponent<Inventory>();
         manager.AddComponent<ItemsSpawner>();
         gc.m_loadingSceneName = "Loading";

@@ -497,6 +497,9 @@ public static class MainScene
         menu.volumeSlider = UiKit.Slider(panel, VolumeSlider, UiKit.Top, new Vector2(0, -126), new Vector2(460, 22), 0f, 1f, 1f);
         UiKit.Label(panel, "Sensitivity Caption", "Look sensitivity", 22, UiKit.TopLeft, new Vector2(40, -164), new Vector2(300, 30), TextAnchor.MiddleLeft);
         menu.sensitivitySlider = UiKit.Slider(panel, SensitivitySlider, UiKit.Top, new Vector2(0, -206), new Vector2(460, 22), SensitivityMin, SensitivityMax, SensitivityMax / 2f);
+        var sensitivityLink = panel.AddComponent<LookSensitivityLink>();
+        sensitivityLink.slider = menu.sensitivitySlider;
+        sensitivityLink.number = UiKit.Label(panel, "Sensitivity Number", "", 22, UiKit.Top, new Vector2(200, -164), new Vector2(60, 30), TextAnchor.MiddleRight, UiKit.DimText);
 
         UiKit.Button(panel, ApplyButton, "Apply", UiKit.Top, new Vector2(-120, -256), new Vector2(200, 52), 24).OnClick.Add(menuObject, "ApplyConfig");
         UiKit.Button(panel, CloseSettingsButton, "Close", UiKit.Top, new Vector2(120, -256), new Vector2(200, 52), 24).OnClick.Add(window, "Hide");

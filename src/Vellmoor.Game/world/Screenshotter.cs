@@ -12,6 +12,8 @@ public class Screenshotter : Behaviour
 {
     /// <summary>The key that takes a screenshot. A is also a movement key on the desktop, so level scenes set another.</summary>
     public KeyCode screenshotKey = KeyCode.A;
+    /// <summary>When set, the bound keys and buttons of this action take the screenshot instead of <see cref="screenshotKey"/>.</summary>
+    public InputAction? screenshotAction;
     public int superSize = 2;
     internal int m_shotIndex;
 
@@ -20,7 +22,8 @@ public class Screenshotter : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(screenshotKey)) return;
+        bool pressed = screenshotAction is { } action ? InputBindings.WentDown(GameRuntime.Current.Input, action) : Input.GetKeyDown(screenshotKey);
+        if (!pressed) return;
         string folder = Path.Combine(DataPaths.DataDir, FolderName);
         m_shotIndex = Math.Max(m_shotIndex, NextFreeIndex(folder));
         string name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Screenshot{0}.png", m_shotIndex);

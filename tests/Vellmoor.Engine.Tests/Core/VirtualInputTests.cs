@@ -40,21 +40,28 @@ public class VirtualInputTests
     }
 
     [Fact]
-    public void AxesAreCreatedOnFirstUseAndDuplicatesRefused()
+    public void AxesAreCreatedOnFirstUseAndLateSourcesFeedThemSideBySide()
     {
         using var f = new Fixture();
         using var log = new LogCapture();
         Assert.Equal(0f, VirtualInput.AxisValue("Horizontal"));
         Assert.True(VirtualInput.AxisExists("Horizontal"));
 
+        // An axis object added under a name already in use joins it: the greatest magnitude wins.
         var late = new VirtualAxis("Horizontal");
         VirtualInput.AddAxis(late);
-        Assert.Equal(new[] { "There is already a virtual axis named Horizontal registered." }, log.Texts);
+        VirtualInput.AddAxis(late); // once only
+        Assert.Empty(log.Texts);
         late.Update(0.7f);
-        Assert.Equal(0f, VirtualInput.AxisValue("Horizontal"));
+        Assert.Equal(0.7f, VirtualInput.AxisValue("Horizontal"));
+        VirtualInput.SetAxis("Horizontal", -1f);
+        Assert.Equal(-1f, VirtualInput.AxisValue("Horizontal"));
+        VirtualInput.SetAxis("Horizontal", 0.2f);
+        Assert.Equal(0.7f, VirtualInput.AxisValue("Horizontal"));
 
         VirtualInput.RemoveAxis("Horizontal");
         VirtualInput.RemoveAxis("Horizontal");
+        Assert.False(VirtualInput.AxisExists("Horizontal"));
         var fresh = new VirtualAxis("Horizontal");
         VirtualInput.AddAxis(fresh);
         fresh.Update(-0.5f);

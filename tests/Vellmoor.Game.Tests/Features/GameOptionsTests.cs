@@ -26,6 +26,9 @@ public sealed class GameOptionsTests : IDisposable
             o.EffectsVolume = 0.4f;
             o.AmbienceVolume = 0.25f;
             o.Captions = true;
+            o.InvertPadLookY = false;       // apart from the mouse's
+            o.PadSensitivity = 70f;
+            o.SetKey(InputAction.EyePill, 0, KeyCode.R);
             o.SetKey(InputAction.Interact, 0, KeyCode.F);
             o.SetKey(InputAction.Crouch, 1, KeyCode.LeftControl);
             o.SetPadButton(InputAction.Run, 0, PadButton.LeftTrigger);
@@ -43,12 +46,17 @@ public sealed class GameOptionsTests : IDisposable
         Assert.Equal(0.4f, again.EffectsVolume);
         Assert.Equal(0.25f, again.AmbienceVolume);
         Assert.True(again.Captions);
+        Assert.False(again.InvertPadLookY);
+        Assert.Equal(70f, again.PadSensitivity);
+        Assert.Equal([KeyCode.R], again.Keys(InputAction.EyePill));
         Assert.Equal([KeyCode.F, KeyCode.Mouse0], again.Keys(InputAction.Interact));
         Assert.Equal([KeyCode.C, KeyCode.LeftControl], again.Keys(InputAction.Crouch));
         Assert.Equal([PadButton.LeftTrigger, PadButton.LeftShoulder], again.PadButtons(InputAction.Run));
         Assert.Empty(again.Keys(InputAction.Pause));
         // Loading applied them to the engine at once.
         Assert.True(InputBindings.InvertLookY);
+        Assert.False(InputBindings.InvertPadLookY);
+        Assert.Equal(70f, InputBindings.PadLookSensitivity);
         Assert.Equal(0.4f, AudioSystem.CategoryVolume(AudioCategory.Effects));
         Assert.Equal(0.25f, AudioSystem.CategoryVolume(AudioCategory.Ambience));
         Assert.Equal([KeyCode.F, KeyCode.Mouse0], InputBindings.Keys(InputAction.Interact));
@@ -66,6 +74,17 @@ public sealed class GameOptionsTests : IDisposable
         Assert.Equal((false, 60f, 1f, 1f, 1f, false), (fresh.InvertLookY, fresh.FieldOfView, fresh.Brightness, fresh.EffectsVolume, fresh.AmbienceVolume, fresh.Captions));
         Assert.Equal(InputBindings.DefaultKeys(InputAction.MoveUp), fresh.Keys(InputAction.MoveUp));
         Assert.Equal(0, store.Count); // loading alone stores nothing
+        Assert.Equal((50f, 50f), (fresh.LookSensitivity, fresh.PadSensitivity));
+
+        // One switch once inverted both: until the pad's own is stored it follows the mouse's.
+        store.SetInt(OptionKeys.InvertLookY, 1);
+        fresh.Load();
+        Assert.True(fresh.InvertPadLookY);
+        store.SetFloat(StoredKeys.Sensitivity, 500f);
+        store.SetFloat(OptionKeys.PadSensitivity, float.NaN);
+        fresh.Load();
+        Assert.Equal((100f, 50f), (fresh.LookSensitivity, fresh.PadSensitivity));
+        store.DeleteAll();
 
         store.SetFloat(OptionKeys.FieldOfView, 300f);
         store.SetFloat(OptionKeys.Brightness, float.NaN);

@@ -74,19 +74,61 @@ public sealed class OptionsPanelTests
         panel.Sliders["Field of view"].Value = 88f;
         panel.Sliders["Ambience volume"].Value = 0.3f;
         panel.Buttons["Captions"].OnClick.Invoke();
-        panel.Buttons["Invert look"].OnClick.Invoke();
+        panel.Buttons["Invert mouse"].OnClick.Invoke();
         var o = GameOptions.Current;
-        Assert.Equal((88f, 0.3f, true, true), (o.FieldOfView, o.AmbienceVolume, o.Captions, o.InvertLookY));
+        Assert.Equal((88f, 0.3f, true, true, false), (o.FieldOfView, o.AmbienceVolume, o.Captions, o.InvertLookY, o.InvertPadLookY));
         Assert.Equal(0.3f, AudioSystem.CategoryVolume(AudioCategory.Ambience));
         Assert.Equal("Captions: On", Label(panel.Buttons["Captions"]));
 
         panel.Buttons["Defaults"].OnClick.Invoke();
         Assert.Equal(60f, panel.Sliders["Field of view"].Value);
-        Assert.Equal("Invert look: Off", Label(panel.Buttons["Invert look"]));
+        Assert.Equal("Invert mouse: Off", Label(panel.Buttons["Invert mouse"]));
 
         panel.SlotButtons[(InputAction.Run, 0, false)].OnClick.Invoke();
         panel.Buttons["Back"].OnClick.Invoke();
         Assert.True(closed);
         Assert.False(InputBindings.Suspended);   // leaving never strands the game without input
+    }
+
+    [Fact]
+    public void Both_gamepad_slots_and_the_level_keys_are_listed_and_rebindable()
+    {
+        using var f = new FeatureFixture();
+        var panel = Build(f);
+        Assert.Equal(("L3", "LB"), (Label(panel.SlotButtons[(InputAction.Run, 0, true)]), Label(panel.SlotButtons[(InputAction.Run, 1, true)])));
+        Assert.Equal(("Q", "Y"), (Label(panel.SlotButtons[(InputAction.EyePill, 0, false)]), Label(panel.SlotButtons[(InputAction.EyePill, 0, true)])));
+        Assert.Equal("Tab", Label(panel.SlotButtons[(InputAction.FreePointer, 0, false)]));
+        Assert.Equal("F12", Label(panel.SlotButtons[(InputAction.Screenshot, 0, false)]));
+
+        panel.SlotButtons[(InputAction.EyePill, 1, true)].OnClick.Invoke();
+        Press(f, pad: PadButton.DPadUp);
+        Assert.Equal([PadButton.North, PadButton.DPadUp], InputBindings.PadButtons(InputAction.EyePill));
+        panel.SlotButtons[(InputAction.Screenshot, 0, false)].OnClick.Invoke();
+        Press(f, KeyCode.P);
+        Assert.Equal([KeyCode.P], InputBindings.Keys(InputAction.Screenshot));
+        Assert.Equal("P", f.Settings.GetString(OptionKeys.Keys(InputAction.Screenshot)));
+    }
+
+    [Fact]
+    public void The_sensitivity_sliders_show_their_numbers_and_the_mouse_one_is_the_menus_stored_sensitivity()
+    {
+        using var f = new FeatureFixture();
+        var panel = Build(f);
+        var mouse = panel.Sliders["Mouse sensitivity"];
+        var pad = panel.Sliders["Pad sensitivity"];
+        Assert.Equal((50f, 50f), (mouse.Value, pad.Value));
+        string Number(Slider s) => s.GameObject.Transform.Parent!.Find(s.GameObject.Name + " Value")!.GameObject.GetComponent<Text>()!.Content;
+        Assert.Equal("50", Number(mouse));
+
+        mouse.Value = 72f;
+        Assert.Equal(72f, f.Settings.GetFloat(StoredKeys.Sensitivity));
+        Assert.Equal("72", Number(mouse));
+        pad.Value = 30f;
+        Assert.Equal(30f, InputBindings.PadLookSensitivity);
+        Assert.Equal(72f, f.Settings.GetFloat(StoredKeys.Sensitivity)); // apart from the mouse's
+
+        f.Settings.SetFloat(StoredKeys.Sensitivity, 12f); // the menu's own slider applied
+        GameOptions.Current.Captions = true;               // any change refreshes the window
+        Assert.Equal(12f, mouse.Value);
     }
 }

@@ -65,16 +65,43 @@ public class TouchControlTests
         Assert.True(VirtualInput.AxisExists("Horizontal"));
     }
 
-    [Fact]
-    public void An_axis_registered_first_keeps_its_place_and_the_refusal_is_logged()
+    /// <summary>Movement keys as the desktop writes them: the value while held, 0 once on release.</summary>
+    private static void Keys(float vertical) => VirtualInput.SetAxis("Vertical", vertical);
+
+    // The keys may have registered the axis before the stick (in the menu) or after it, and may be
+    // pressed before, during or after the stick is held: the stick is never shut out, the keys never
+    // either, and each one's letting go hands the value back to the other.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_stick_and_the_keys_feed_one_axis_side_by_side(bool keysFirst)
     {
-        using var log = new LogCapture();
-        var (level, stick, centre) = LevelWithStick(() => VirtualInput.AxisValue("Horizontal"));
+        var (level, stick, centre) = LevelWithStick(keysFirst ? () => { Keys(1f); Keys(0f); } : null);
         using var _ = level;
-        Assert.Contains("There is already a virtual axis named Horizontal registered.", log.Texts);
-        level.Mouse(centre + new Vector2(100, 0), true);
-        Assert.Equal(0.5f, stick.m_inputVector.X, 5);
-        Assert.Equal(0f, VirtualInput.AxisValue("Horizontal")); // readers see the first axis
+        using var log = new LogCapture();
+        if (!keysFirst) { Keys(1f); level.Step(1); Keys(0f); level.Step(1); }
+
+        Keys(-1f);                                    // keys held before the stick
+        level.Mouse(centre + new Vector2(0, 100), true);
+        Assert.Equal(-1f, VirtualInput.AxisValue("Vertical"));
+        Keys(0f);                                     // let go while the stick is held
+        level.Step(1);
+        Assert.Equal(0.5f, VirtualInput.AxisValue("Vertical"), 5);
+        Keys(1f);                                     // pressed during
+        level.Step(1);
+        Assert.Equal(1f, VirtualInput.AxisValue("Vertical"));
+        Keys(0f);
+        level.Mouse(centre + new Vector2(0, 100), true);
+        Assert.Equal(0.5f, VirtualInput.AxisValue("Vertical"), 5);
+        level.Step(5);
+        Assert.True(level.Player.Transform.Position.Z > 0.1f);
+
+        level.Mouse(centre + new Vector2(0, 100), false);
+        Assert.Equal(0f, VirtualInput.AxisValue("Vertical"));
+        Keys(1f);                                     // pressed after
+        level.Step(1);
+        Assert.Equal(1f, VirtualInput.AxisValue("Vertical"));
+        Assert.DoesNotContain(log.Texts, t => t.Contains("virtual axis"));
     }
 
     [Fact]

@@ -86,7 +86,13 @@ public class LevelSceneTests
 
         var catalogue = gc.GetComponent<ItemsDatabase>()!;
         for (int i = 0; i < catalogue.Items.Count; i++) Assert.Equal(i, catalogue.Items[i].id);
-        Assert.Equal("Eye Pills", catalogue.Items[0].name);
+        // The tips' fixed words read as English with every name of the catalogue.
+        foreach (var (id, kind, tip) in new[] { (LevelAssembler.EyePillId, 6, "You take a bottle of eye pills"), (LevelAssembler.KeyId, 0, "You need a key"),
+                     (LevelAssembler.FuseId, 4, "Used a fuse"), (LevelAssembler.KnifeId, 6, "You take a knife") })
+        {
+            gc.ShowTip(id, kind);
+            Assert.Equal(tip, gc.m_TipText!.Content);
+        }
 
         var doors = GameObject.FindObjectsOfType<AutomaticDoor>();
         Assert.Contains(doors, d => d.m_locked && d.m_keyId == LevelAssembler.KeyId);

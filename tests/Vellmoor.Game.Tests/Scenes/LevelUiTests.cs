@@ -47,6 +47,29 @@ public class LevelUiTests
     }
 
     [Fact]
+    public void The_pause_cards_sensitivity_shows_its_number_and_follows_the_options_window_at_once()
+    {
+        using var f = new LevelUiFixture();
+        f.Step();
+        VirtualInput.Press("Pause");
+        VirtualInput.Release("Pause");
+        f.Step(2);
+        var number = LevelUiFixture.Find(f.Ui.PausePanel.Transform, "SensitivityNumber")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal("50", number.Content);
+
+        GameOptions.Current.LookSensitivity = 80f; // the options window opened over the pause card
+        Assert.Equal(80f, f.Player.mouseSensetivity);
+        Assert.Equal(80f, f.Gc.sensitivitySlider!.Value);
+        f.Step();
+        Assert.Equal("80", number.Content);
+
+        f.Gc.sensitivitySlider.Value = 20f;        // the card's own slider waits for its Apply
+        GameOptions.Current.Captions = true;
+        Assert.Equal(20f, f.Gc.sensitivitySlider.Value);
+        Assert.Equal(80f, f.Player.mouseSensetivity);
+    }
+
+    [Fact]
     public void The_second_section_types_into_the_second_intro_panel_which_the_end_of_the_intro_hides()
     {
         using var f = new LevelUiFixture(mission: true, section: 2, stored: s => s.SetInt(StoredKeys.LevelOfSec, 2));
@@ -176,7 +199,7 @@ public class LevelUiTests
         Assert.Same(picture, f.Gc.m_currentPicture.Sprite);
 
         f.Gc.ShowTip(1, 6);
-        Assert.Equal("You take a Key", f.Gc.m_TipText!.Content);
+        Assert.Equal("You take a key", f.Gc.m_TipText!.Content);
         Assert.True(f.Gc.m_TipText.GameObject.ActiveInHierarchy);
     }
 
@@ -254,6 +277,61 @@ public class LevelUiTests
         f.Touches(new Touch(2, TouchPhase.Moved, stick + new Vector2(55, 0), new Vector2(55, 0)));
         Assert.Equal(0f, VirtualInput.AxisValue("Mouse X"));
         Assert.Equal(0.25f, VirtualInput.AxisValue("Horizontal"), 4);
+    }
+
+    [Fact]
+    public void Losing_the_focus_in_play_pauses_with_the_card_and_frees_the_mouse_and_the_pause_outlasts_the_focus()
+    {
+        using var f = new LevelUiFixture();
+        f.Step();
+        f.Runtime.Input.Focused = false;   // during the intro: nothing to pause yet
+        f.Step();
+        Assert.False(f.Gc.m_paused);
+        f.Runtime.Input.Focused = true;
+        f.FinishIntro();
+        Assert.Equal(CursorLockMode.Locked, Cursor.LockState);
+
+        f.Runtime.Input.Focused = false;
+        f.Step();
+        Assert.True(f.Gc.m_paused);
+        Assert.True(f.Ui.PausePanel.ActiveSelf);
+        Assert.Equal(CursorLockMode.None, Cursor.LockState);
+        f.Step(3);
+        Assert.True(f.Gc.m_paused);          // no toggling while the focus stays away
+        f.Runtime.Input.Focused = true;
+        f.Step(3);
+        Assert.True(f.Gc.m_paused);
+        Assert.True(f.Ui.PausePanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_eye_pill_and_free_pointer_keys_follow_their_bindings()
+    {
+        using var f = new LevelUiFixture();
+        f.FinishIntro();
+        f.Gc.AddEyePills(1);
+        InputBindings.SetKeys(InputAction.EyePill, [KeyCode.G]);
+        InputBindings.SetKeys(InputAction.FreePointer, [KeyCode.F]);
+        try
+        {
+            f.Step();
+            var hint = LevelUiFixture.Find(f.Ui.HudCanvas.Transform, "KeysHint")!.GameObject.GetComponent<Text>()!;
+            Assert.Equal("F  pointer     G  eye pill     Esc  pause", hint.Content);
+            f.Key(KeyCode.Q, true);
+            f.Key(KeyCode.Q, false);
+            Assert.False(f.Gc.m_enemyEyesActive);
+            f.Key(KeyCode.Tab, true);
+            f.Key(KeyCode.Tab, false);
+            Assert.Equal(CursorLockMode.Locked, Cursor.LockState);
+            f.Key(KeyCode.F, true);
+            f.Key(KeyCode.F, false);
+            Assert.Equal(CursorLockMode.None, Cursor.LockState);
+            f.Key(KeyCode.F, true);
+            f.Key(KeyCode.F, false);
+            f.Key(KeyCode.G, true);
+            Assert.True(f.Gc.m_enemyEyesActive);
+        }
+        finally { InputBindings.ResetDefaults(); }
     }
 
     [Fact]
