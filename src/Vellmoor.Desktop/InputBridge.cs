@@ -51,7 +51,9 @@ internal sealed class InputBridge
         // arrows, Shift, C, E or the left button, Esc; the gamepad's shoulders, face buttons and start).
         KeyBindings.PollPadButtons(state);
         var look = cursorLocked ? state.PointerDelta * MouseAxisPerPixel : Vector2.Zero;
-        bindings.Write(keys.Read(state, cursorLocked, look, ReadGamepad(), unscaledDelta));
+        var pad = ReadGamepad();
+        state.PadLeftStick = pad.Move; // the menus' focus moves with it too
+        bindings.Write(keys.Read(state, cursorLocked, look, pad, unscaledDelta));
     }
 
     private void PollTouches(InputState state, Vector2 raw, int h)

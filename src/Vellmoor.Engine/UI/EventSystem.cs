@@ -28,7 +28,7 @@ public interface IPointerHookFilter
 /// </list>
 /// Every behaviour on the handling object that takes the hook gets it.
 /// </summary>
-public sealed class EventSystem : IEngineSystem
+public sealed partial class EventSystem : IEngineSystem
 {
     /// <summary>The mouse pointer's id.</summary>
     public const int MousePointerId = -1;
@@ -106,7 +106,7 @@ public sealed class EventSystem : IEngineSystem
     public void Process()
     {
         processing = true;
-        try { ProcessPointers(); }
+        try { ProcessPointers(); ProcessNavigation(); }
         finally { processing = false; }
     }
 
@@ -198,6 +198,7 @@ public sealed class EventSystem : IEngineSystem
         var hit = p.PointerCurrentRaycast;
         p.PointerPressRaycast = hit;
         var target = FindHandler(hit, PointerHook.Down);
+        PointerPressed(hit);
         if (target != null) Execute(target, PointerHook.Down, p);
         p.PointerPress = target ?? FindHandler(hit, PointerHook.Click);
         p.PointerDrag = FindDragHandler(hit);
