@@ -1,7 +1,12 @@
 namespace Vellmoor.Engine;
 
 /// <summary>The player actions that keys and gamepad buttons are bound to.</summary>
-public enum InputAction { MoveUp, MoveDown, MoveLeft, MoveRight, Run, Crouch, Interact, Pause }
+public enum InputAction
+{
+    MoveUp, MoveDown, MoveLeft, MoveRight, Run, Crouch, Interact, Pause,
+    // The inventory without a mouse: choose a slot, use its item on what the crosshair is on.
+    PreviousItem, NextItem, UseItem,
+}
 
 /// <summary>Gamepad buttons by position (south is the bottom face button).</summary>
 public enum PadButton
@@ -62,6 +67,9 @@ public static class InputBindings
         InputAction.Crouch => [KeyCode.C],
         InputAction.Interact => [KeyCode.E, KeyCode.Mouse0],
         InputAction.Pause => [KeyCode.Escape],
+        InputAction.PreviousItem => [KeyCode.Z],
+        InputAction.NextItem => [KeyCode.X],
+        InputAction.UseItem => [KeyCode.F],
         _ => [],
     };
 
@@ -72,6 +80,9 @@ public static class InputBindings
         InputAction.Crouch => [PadButton.East, PadButton.RightStick],
         InputAction.Interact => [PadButton.South, PadButton.RightShoulder],
         InputAction.Pause => [PadButton.Start],
+        InputAction.PreviousItem => [PadButton.DPadLeft],
+        InputAction.NextItem => [PadButton.DPadRight],
+        InputAction.UseItem => [PadButton.DPadUp],
         _ => [],
     };
 
@@ -88,6 +99,17 @@ public static class InputBindings
             if ((mouseButtons || k < KeyCode.Mouse0) && state.GetKey(k)) return true;
         foreach (var b in pads[(int)action])
             if (state.GetPadButton(b)) return true;
+        return false;
+    }
+
+    /// <summary>Whether a key or gamepad button of the action went down this frame (never while a rebinding prompt listens).</summary>
+    public static bool WentDown(InputState state, InputAction action)
+    {
+        if (Suspended) return false;
+        foreach (var k in keys[(int)action])
+            if (state.GetKeyDown(k)) return true;
+        foreach (var b in pads[(int)action])
+            if (state.GetPadButtonDown(b)) return true;
         return false;
     }
 

@@ -10,8 +10,9 @@ public enum MoveDirection { None, Left, Right, Up, Down }
 /// arrow keys, the D-pad and the left stick (repeating while held) move it to the nearest control
 /// that way on screen, wrapping round to the far side at the ends; Enter, Space or the pad's A
 /// press it (a button fires the same click as the mouse; left and right move a focused slider);
-/// Esc or the pad's B cancel (see <see cref="FocusScope"/>). Only the topmost scope's controls
-/// take part; without a scope, the controls of the topmost canvas that the pointer could reach.
+/// Esc or the pad's B cancel (see <see cref="FocusScope"/>). Only controls the pointer could reach
+/// take part (nothing drawn over their centre takes the pointer first): those of the topmost scope,
+/// or without one, those of the topmost canvas.
 /// Navigation rests while the pointer is captured (free play) and while a rebinding prompt
 /// listens. A mouse move hides the focus highlight, the next key or button brings it back.
 /// </summary>
@@ -121,33 +122,31 @@ public sealed partial class EventSystem
     }
 
     /// <summary>
-    /// Fills <see cref="candidates"/>: the usable controls inside the topmost control's scope, or
-    /// when it has none, those of its canvas that are not covered by something else.
+    /// Fills <see cref="candidates"/> with the usable controls a pointer could reach: those of the
+    /// topmost scope that has any, or without one, those of the topmost canvas that belong to no scope
+    /// (an advertisement's close control over everything).
     /// </summary>
     private void CollectCandidates()
     {
         candidates.Clear();
         ordered.Clear();
         foreach (var s in selectables)
-            if (!s.IsDestroyed && s.Navigable && s.IsInteractable()) ordered.Add(s);
+            if (!s.IsDestroyed && s.Navigable && s.IsInteractable() && Reachable(s)) ordered.Add(s);
         object? group = null;
-        if (ordered.Count > 0)
+        FocusScope? scope = null;
+        for (int i = ordered.Count - 1; i >= 0 && scope == null; i--) scope = ScopeOf(ordered[i]);
+        if (scope != null)
         {
-            var top = ordered[^1];
-            var scope = ScopeOf(top);
-            if (scope != null)
-            {
-                group = scope;
-                foreach (var s in ordered)
-                    if (ScopeOf(s) == scope) candidates.Add(s);
-            }
-            else
-            {
-                var canvas = top.GetComponentInParent<Canvas>()?.RootCanvas;
-                group = canvas;
-                foreach (var s in ordered)
-                    if (ScopeOf(s) == null && s.GetComponentInParent<Canvas>()?.RootCanvas == canvas && Reachable(s)) candidates.Add(s);
-            }
+            group = scope;
+            foreach (var s in ordered)
+                if (ScopeOf(s) == scope) candidates.Add(s);
+        }
+        else if (ordered.Count > 0)
+        {
+            var canvas = ordered[^1].GetComponentInParent<Canvas>()?.RootCanvas;
+            group = canvas;
+            foreach (var s in ordered)
+                if (s.GetComponentInParent<Canvas>()?.RootCanvas == canvas) candidates.Add(s);
         }
         if (!ReferenceEquals(group, currentGroup))
         {
@@ -249,10 +248,16 @@ public sealed partial class EventSystem
     private void Cancel(InputState input)
     {
         if (currentGroup is not FocusScope scope) return;
-        ConsumeActions(input, KeyCode.Escape, KeyCode.None, PadButton.East);
         if (scope.CancelButton is { } button && !button.IsDestroyed && button.IsInteractable())
+        {
+            ConsumeActions(input, KeyCode.Escape, KeyCode.None, PadButton.East);
             Execute(button.GameObject, PointerHook.Click, NavEvent(button));
-        else scope.OnCancel?.Invoke();
+        }
+        else if (scope.OnCancel != null)
+        {
+            ConsumeActions(input, KeyCode.Escape, KeyCode.None, PadButton.East);
+            scope.OnCancel();
+        }
         dirty = true;
     }
 

@@ -205,6 +205,9 @@ public sealed class GameOptions
         InputAction.MoveDown => "Move back",
         InputAction.MoveLeft => "Move left",
         InputAction.MoveRight => "Move right",
+        InputAction.PreviousItem => "Previous item",
+        InputAction.NextItem => "Next item",
+        InputAction.UseItem => "Use item",
         _ => action.ToString(),
     };
 

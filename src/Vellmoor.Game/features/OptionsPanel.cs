@@ -71,13 +71,16 @@ public class OptionsPanel : Behaviour
         UiKit.Label(root, "KeysHeader", "Keys", 18, UiKit.Center, new Vector2(255, 196), new Vector2(200, 24), TextAnchor.MiddleCenter, UiKit.DimText);
         UiKit.Label(root, "PadHeader", "Gamepad", 18, UiKit.Center, new Vector2(465, 196), new Vector2(110, 24), TextAnchor.MiddleCenter, UiKit.DimText);
         float row = 160;
+        // The rows close up as actions are added, so the list and its reset button stay above the bottom row.
+        float step = MathF.Min(46f, 390f / (InputBindings.Actions.Count + 1));
+        panel.slotHeight = MathF.Min(38f, step - 4f);
         foreach (var action in InputBindings.Actions)
         {
             UiKit.Label(root, "Action " + action, GameOptions.ActionName(action), 19, UiKit.Center, new Vector2(92, row), new Vector2(160, 40), TextAnchor.MiddleLeft);
             panel.AddSlot(root, action, 0, false, new Vector2(205, row), 96);
             panel.AddSlot(root, action, 1, false, new Vector2(305, row), 96);
             panel.AddSlot(root, action, 0, true, new Vector2(465, row), 110);
-            row -= 46;
+            row -= step;
         }
         var resetControls = UiKit.Button(root, "ResetControls", "Reset controls", UiKit.Center, new Vector2(330, row - 8), new Vector2(240, 44), 20);
         resetControls.OnClick.AddListener(() => { panel.StopListening(); GameOptions.Current.ResetBindings(); });
@@ -200,10 +203,12 @@ public class OptionsPanel : Behaviour
         buttonByName[name] = button;
     }
 
+    private float slotHeight = 38f;
+
     private void AddSlot(GameObject root, InputAction action, int slot, bool pad, Vector2 position, float width)
     {
         string name = $"{action} {(pad ? "Pad" : "Key")} {slot}";
-        var button = UiKit.Button(root, name, "", UiKit.Center, position, new Vector2(width, 38), 18);
+        var button = UiKit.Button(root, name, "", UiKit.Center, position, new Vector2(width, slotHeight), MathF.Min(18f, slotHeight - 6f));
         button.OnClick.AddListener(() => Listen(action, slot, pad));
         slots[(action, slot, pad)] = button.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
         slotButtons[(action, slot, pad)] = button;
