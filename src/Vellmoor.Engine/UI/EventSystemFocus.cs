@@ -8,7 +8,7 @@ public enum MoveDirection { None, Left, Right, Up, Down }
 /// <summary>
 /// Keyboard and gamepad navigation beside the pointer. One control at a time has the focus: the
 /// arrow keys, the D-pad and the left stick (repeating while held) move it to the nearest control
-/// that way on screen, wrapping round to the far side at the ends; Enter, Space or the pad's A
+/// that way on screen, wrapping round to the far side at the ends (a row has nothing above or below); Enter, Space or the pad's A
 /// press it (a button fires the same click as the mouse; left and right move a focused slider);
 /// Esc or the pad's B cancel (see <see cref="FocusScope"/>). Only controls the pointer could reach
 /// take part (nothing drawn over their centre takes the pointer first): those of the topmost scope,
@@ -228,7 +228,7 @@ public sealed partial class EventSystem
                 float score = along + 2f * side;
                 if (score < bestScore) { bestScore = score; best = c; }
             }
-            else if (along < -1f || side > 1f)
+            else if (along < -1f)
             {
                 float score = along + 2f * side;
                 if (score < wrapScore) { wrapScore = score; wrap = c; }
