@@ -26,6 +26,7 @@ internal sealed class InputBridge
     private bool mouseFingerDown;
     private Vector2 lastFingerPos;
     private readonly Dictionary<int, Vector2> lastTouches = new();
+    private readonly HashSet<KeyCode> heldCodes = new();
 
     public InputBridge(bool touchMode) => this.touchMode = touchMode;
 
@@ -33,7 +34,11 @@ internal sealed class InputBridge
     public void Poll(InputState state, bool cursorLocked, float unscaledDelta)
     {
         state.BeginFrame();
-        foreach (var (key, code) in keyMap) state.SetKey(code, Raylib.IsKeyDown(key));
+        // Two keys share a code (Enter and the keypad's Enter): a code is held while either is, or
+        // the second would let go of it every frame and the first press it again.
+        heldCodes.Clear();
+        foreach (var (key, code) in keyMap) if (Raylib.IsKeyDown(key)) heldCodes.Add(code);
+        foreach (var (_, code) in keyMap) state.SetKey(code, heldCodes.Contains(code));
         state.SetKey(KeyCode.Mouse0, Raylib.IsMouseButtonDown(MouseButton.Left));
         state.SetKey(KeyCode.Mouse1, Raylib.IsMouseButtonDown(MouseButton.Right));
         state.SetKey(KeyCode.Mouse2, Raylib.IsMouseButtonDown(MouseButton.Middle));

@@ -31,6 +31,8 @@ public sealed partial class EventSystem
     private MoveDirection heldDirection;
     private float repeatTimer;
     private PointerEventData? navEvent;
+    private bool wasFree;
+    private const float MouseMoveSquared = 4f;
 
     /// <summary>The focused control, or null.</summary>
     public Selectable? Selected => selected is { IsDestroyed: false } ? selected : null;
@@ -62,9 +64,13 @@ public sealed partial class EventSystem
     private void ProcessNavigation()
     {
         var input = runtime.Input;
-        if (input.PointerDelta != Vector2.Zero && Cursor.LockState != CursorLockMode.Locked || input.GetKeyDown(KeyCode.Mouse0))
+        // A mouse that moves (or clicks) hides the highlight. The jump of a pointer just freed or
+        // captured (the host puts it back in the middle) is no move of the player's.
+        bool free = Cursor.LockState != CursorLockMode.Locked;
+        if (free && wasFree && input.PointerDelta.LengthSquared() > MouseMoveSquared || input.GetKeyDown(KeyCode.Mouse0))
             FocusVisible = false;
-        if (Cursor.LockState == CursorLockMode.Locked || InputBindings.Suspended)
+        wasFree = free;
+        if (!free || InputBindings.Suspended)
         {
             heldDirection = MoveDirection.None;
             return;
@@ -201,7 +207,7 @@ public sealed partial class EventSystem
     /// <summary>
     /// The nearest control from <paramref name="from"/> in a direction, judged by the centres of
     /// their screen rectangles (sideways distance counts double); with none that way, focus wraps
-    /// to the farthest control on the other side, the one most in line.
+    /// to the farthest control behind, the one most in line (a control only beside it is not a wrap).
     /// </summary>
     public static Selectable? FindNeighbour(Selectable from, MoveDirection move, IReadOnlyList<Selectable> among)
     {
