@@ -18,7 +18,7 @@ public sealed class FocusScope : Behaviour
     /// <summary>Called on cancel when there is no usable <see cref="CancelButton"/>.</summary>
     public Action? OnCancel;
 
-    /// <summary>Whether the scope's focus comes back to the control it had when the scope was left (a window over it closed).</summary>
+    /// <summary>Whether the focus comes back to the control it had when the scope was left (a window over it closed, or the panel opened again).</summary>
     public bool RememberSelection = true;
 
     internal Selectable? LastSelected;
@@ -31,7 +31,4 @@ public sealed class FocusScope : Behaviour
         if (cancel != null) scope.CancelButton = cancel;
         return scope;
     }
-
-    /// <inheritdoc />
-    protected internal override void OnDisable() => LastSelected = null;
 }

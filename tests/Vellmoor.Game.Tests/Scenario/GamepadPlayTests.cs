@@ -192,4 +192,51 @@ public class GamepadPlayTests
         g.Frame();
         if (driver.Inventory.m_slots.Count == 0) Assert.False(chooser.prompt.GameObject.ActiveInHierarchy, "an empty bar names nothing");
     }
+
+    [Fact]
+    public void The_cameras_and_the_enemy_eyes_view_cycle_and_close_with_the_pad()
+    {
+        using var g = new ScenarioGame();
+        InputBindings.ResetDefaults();
+        g.Runtime.Scenes.LoadNow("level1");
+        var driver = new PlayerDriver(g);
+        PadFrame(g);
+        Pad(g, PadButton.South);
+        PadFrame(g);
+        Pad(g, PadButton.South);
+        g.Until(() => !driver.Player.locked, 3f, "the intro to end");
+        var gc = driver.Controller;
+
+        // The security computer's view (as using the computer opens it): A on ">" steps through
+        // the cameras, left reaches Exit, A closes it; that A uses nothing in the world as well.
+        gc.SetSecurityCameras();
+        PadFrame(g);
+        PadFrame(g);
+        Assert.EndsWith("VidecamControllPanel/Next", Focused(g));
+        int first = gc.m_currentVidecam;
+        Pad(g, PadButton.South);
+        Assert.NotEqual(first, gc.m_currentVidecam);
+        Press(g, "VidecamControllPanel", "Exit");
+        PadFrame(g);
+        PadFrame(g);
+        Assert.False(g.Shown("VidecamControllPanel"));
+        Assert.False(driver.Player.locked);
+
+        // B closes it as well, and does not crouch the player on the way out.
+        gc.SetSecurityCameras();
+        PadFrame(g);
+        Pad(g, PadButton.East);
+        PadFrame(g);
+        Assert.False(g.Shown("VidecamControllPanel"));
+        Assert.False(driver.Player.crouch);
+
+        // The enemy-eyes view closes on B (or A on its one button).
+        gc.SetEnemyEyes();
+        PadFrame(g);
+        Assert.True(gc.m_enemyEyesActive);
+        Pad(g, PadButton.East);
+        PadFrame(g);
+        Assert.False(gc.m_enemyEyesActive);
+        Assert.False(driver.Player.crouch);
+    }
 }
