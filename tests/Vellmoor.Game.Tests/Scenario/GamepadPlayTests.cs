@@ -12,23 +12,34 @@ namespace Vellmoor.Game.Tests.Scenario;
 public class GamepadPlayTests
 {
     private static readonly PadButton[] AllPads = Enum.GetValues<PadButton>().Where(b => b != PadButton.None).ToArray();
+    private static readonly KeyCode[] AllKeys = Enum.GetValues<KeyCode>().Where(k => k is not KeyCode.None and < KeyCode.Mouse0).ToArray();
     private static readonly InputAction[] VirtualActions = [InputAction.Run, InputAction.Crouch, InputAction.Interact, InputAction.Pause];
 
     /// <summary>One frame with these pad buttons held and every other let go.</summary>
-    private static void PadFrame(ScenarioGame g, params PadButton[] held)
+    private static void PadFrame(ScenarioGame g, params PadButton[] held) => InputFrame(g, held, []);
+
+    /// <summary>One frame with these pad buttons and keys held, every other let go, and the bound virtual buttons pressed as the desktop does.</summary>
+    private static void InputFrame(ScenarioGame g, PadButton[] pads, KeyCode[] keys)
     {
         var input = g.Runtime.Input;
         input.BeginFrame();
         input.PointerPosition = g.Pointer;
-        foreach (var b in AllPads) input.SetPadButton(b, held.Contains(b));
+        foreach (var b in AllPads) input.SetPadButton(b, pads.Contains(b));
+        foreach (var k in AllKeys) input.SetKey(k, keys.Contains(k));
         foreach (var action in VirtualActions)
         {
             string name = action.ToString();
-            bool down = InputBindings.PadButtons(action).Any(held.Contains);
+            bool down = InputBindings.PadButtons(action).Any(pads.Contains) || InputBindings.Keys(action).Any(keys.Contains);
             if (down && !VirtualInput.IsHeld(name)) VirtualInput.Press(name);
             else if (!down && VirtualInput.IsHeld(name)) VirtualInput.Release(name);
         }
         g.Runtime.Frame(ScenarioGame.Dt);
+    }
+
+    private static void Key(ScenarioGame g, KeyCode k)
+    {
+        InputFrame(g, [], [k]);
+        InputFrame(g, [], []);
     }
 
     private static void Pad(ScenarioGame g, PadButton b)
@@ -238,5 +249,39 @@ public class GamepadPlayTests
         PadFrame(g);
         Assert.False(gc.m_enemyEyesActive);
         Assert.False(driver.Player.crouch);
+    }
+
+    [Fact]
+    public void Esc_backs_out_of_the_pause_options_to_the_card_and_then_resumes()
+    {
+        using var g = new ScenarioGame();
+        InputBindings.ResetDefaults();
+        g.Runtime.Scenes.LoadNow("level1");
+        var driver = new PlayerDriver(g);
+        InputFrame(g, [], []);
+        Key(g, KeyCode.Enter); // the mission card
+        InputFrame(g, [], []);
+        Key(g, KeyCode.Enter); // the intro
+        g.Until(() => !driver.Player.locked, 3f, "the intro to end");
+
+        Key(g, KeyCode.Escape);
+        Assert.True(g.Shown("PausePanel"));
+        Assert.EndsWith("PausePanel/Card/Resume", Focused(g));
+        Key(g, KeyCode.UpArrow);   // the highlight is already up from Enter: straight to Options, above
+        Assert.EndsWith("PausePanel/Card/Options", Focused(g));
+        Key(g, KeyCode.Enter);
+        Assert.True(g.Shown("OptionsWindow"));
+
+        // Esc is also the pause key: here it only closes the options, the game stays paused.
+        Key(g, KeyCode.Escape);
+        InputFrame(g, [], []);
+        Assert.False(g.Shown("OptionsWindow"));
+        Assert.True(g.Shown("PausePanel"));
+        Assert.Equal(0f, Time.TimeScale);
+        Key(g, KeyCode.Escape);
+        InputFrame(g, [], []);
+        Assert.False(g.Shown("PausePanel"));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.False(driver.Player.locked);
     }
 }
