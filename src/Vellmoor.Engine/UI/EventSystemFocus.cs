@@ -136,6 +136,7 @@ public sealed partial class EventSystem
     {
         candidates.Clear();
         ordered.Clear();
+        GatherHitBoxes();
         foreach (var s in selectables)
             if (!s.IsDestroyed && s.Navigable && s.IsInteractable() && Reachable(s)) ordered.Add(s);
         object? group = null;
@@ -172,10 +173,27 @@ public sealed partial class EventSystem
     /// <summary>Whether a pointer at the control's centre would reach it (nothing drawn over it takes the pointer first).</summary>
     private bool Reachable(Selectable s)
     {
-        var hit = UiTree.Raycast(nodes, RectTransform.Of(s.GameObject).ScreenRect.Center)?.GameObject;
+        var centre = RectTransform.Of(s.GameObject).ScreenRect.Center;
+        GameObject? hit = null;
+        // The same test as a pointer's (topmost first), on the boxes gathered once for this step.
+        for (int i = hitBoxes.Count - 1; i >= 0 && hit == null; i--)
+        {
+            var (box, clip, go) = hitBoxes[i];
+            if (box.Contains(centre) && (clip is not { } c || c.Contains(centre))) hit = go;
+        }
         for (var t = hit?.Transform; t != null; t = t.Parent)
             if (t.GameObject == s.GameObject) return true;
         return false;
+    }
+
+    private readonly List<(Rect Box, Rect? Clip, GameObject Go)> hitBoxes = new();
+
+    private void GatherHitBoxes()
+    {
+        hitBoxes.Clear();
+        foreach (var n in nodes)
+            if (n.BlocksRaycasts && n.Graphic.RaycastTarget && !n.Graphic.IsDestroyed)
+                hitBoxes.Add((n.Graphic.RectTransform.ScreenRect, n.Clip, n.Graphic.GameObject));
     }
 
     private Selectable? FirstFocus()
