@@ -61,7 +61,7 @@ public class InventoryChooser : Behaviour
         if (prompt.GameObject.ActiveSelf != show) prompt.GameObject.SetActive(show);
         if (!show) return;
         string name = ItemName(slot!.m_itemID);
-        prompt.Content = $"{name}  —  {Names(InputAction.PreviousItem)} / {Names(InputAction.NextItem)} choose,  {Names(InputAction.UseItem)} use on what you aim at";
+        prompt.Content = $"{name}  —  {Names(InputAction.PreviousItem)} / {Names(InputAction.NextItem)} to choose,  {Names(InputAction.UseItem)} to use it on what you aim at";
     }
 
     private string ItemName(int id)
@@ -88,7 +88,8 @@ public class InventoryChooser : Behaviour
         chooser.inventory = inventory;
         chooser.interact = interact;
         chooser.player = player;
-        chooser.prompt = UiKit.Label(panel, "ItemPrompt", "", 20, UiKit.Bottom, new Vector2(0, 112), new Vector2(900, 28), TextAnchor.MiddleCenter, UiKit.TextColor, pivot: UiKit.Bottom);
+        // Between the bar (up to 104) and the tip line above it.
+        chooser.prompt = UiKit.Label(panel, "ItemPrompt", "", 18, UiKit.Bottom, new Vector2(0, 106), new Vector2(900, 22), TextAnchor.MiddleCenter, UiKit.TextColor, pivot: UiKit.Bottom);
         chooser.prompt.RaycastTarget = false;
         chooser.prompt.GameObject.SetActive(false);
         return chooser;
