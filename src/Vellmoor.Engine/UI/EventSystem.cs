@@ -26,7 +26,8 @@ public interface IPointerHookFilter
 ///   down (a tap that does not move starts no drag), drag on each later movement, and end drag
 ///   when it goes up, all to the first object up the chain that handles drags.</item>
 /// </list>
-/// Every behaviour on the handling object that takes the hook gets it.
+/// Every behaviour on the handling object that takes the hook gets it. Beside the pointers, the
+/// keyboard and gamepad move a focus among the controls and press them (EventSystemFocus.cs).
 /// </summary>
 public sealed partial class EventSystem : IEngineSystem
 {
