@@ -284,4 +284,35 @@ public class GamepadPlayTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(driver.Player.locked);
     }
+
+    [Fact]
+    public void A_hides_in_the_nearest_hiding_place_and_A_comes_out()
+    {
+        using var g = new ScenarioGame();
+        InputBindings.ResetDefaults();
+        g.Runtime.Scenes.LoadNow("level1");
+        var driver = new PlayerDriver(g);
+        PadFrame(g);
+        Pad(g, PadButton.South);
+        PadFrame(g);
+        Pad(g, PadButton.South);
+        g.Until(() => !driver.Player.locked, 3f, "the intro to end");
+        foreach (var e in GameObject.FindObjectsOfType<Enemy>()) e.GameObject.SetActive(false);
+
+        var place = GameObject.FindObjectsOfType<HidingPlace>().MinBy(p => driver.RouteLength(p.Transform.Position))!;
+        var at = place.Transform.Position;
+        driver.WalkTo(at with { Y = 0 }, within: 1.4f, nearEnough: 1.8f);
+        driver.Aim(at);
+        Pad(g, PadButton.South);
+        g.Until(() => place.Hidden, 3f, "the player to hide in " + place.label);
+        g.Advance(1f);
+        Assert.True(driver.Player.locked);
+        Assert.Contains("A to come out", GameObject.FindObjectOfType<HidingView>()!.Hint);
+
+        // Inside, the pointer is free but there is nothing to focus: A is the way out, not a button.
+        Assert.NotEqual(CursorLockMode.Locked, Cursor.LockState);
+        Pad(g, PadButton.South);
+        g.Until(() => !place.Hidden, 3f, "the player to come out");
+        g.Until(() => !driver.Player.locked, 3f, "the player to be free");
+    }
 }
