@@ -83,7 +83,9 @@ internal sealed class InputBridge : IDisposable
         KeyBindings.PollPadButtons(state);
         var lookPixels = state.PointerDelta + capturedMovement;
         capturedMovement = Vector2.Zero;
-        bindings.Write(keys.Read(state, cursorLocked, MouseLook(lookPixels, cursorLocked, frameTime), ReadGamepad()));
+        var pad = ReadGamepad();
+        state.PadLeftStick = pad.Move; // the menus' focus moves with it too
+        bindings.Write(keys.Read(state, cursorLocked, MouseLook(lookPixels, cursorLocked, frameTime), pad));
     }
 
     /// <summary>

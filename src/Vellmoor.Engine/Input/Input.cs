@@ -38,6 +38,9 @@ public sealed class InputState
     /// <summary>The pointer's movement this frame in pixels.</summary>
     public Vector2 PointerDelta { get; set; }
 
+    /// <summary>The gamepad's left stick (y up, dead zone applied; zero without a gamepad). Menus read it to move the focus.</summary>
+    public Vector2 PadLeftStick { get; set; }
+
     /// <summary>Mouse wheel movement this frame.</summary>
     public float ScrollDelta { get; set; }
 
@@ -97,6 +100,7 @@ public sealed class InputState
         held.Clear();
         padHeld.Clear();
         touches.Clear();
+        PadLeftStick = Vector2.Zero;
     }
 }
 

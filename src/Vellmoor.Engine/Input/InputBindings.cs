@@ -6,6 +6,8 @@ public enum InputAction
     MoveUp, MoveDown, MoveLeft, MoveRight, Run, Crouch, Interact, Pause,
     // The level's own keys beside the named virtual inputs.
     EyePill, FreePointer, Screenshot,
+    // The inventory without a mouse: choose a slot, use its item on what the crosshair is on.
+    PreviousItem, NextItem, UseItem,
 }
 
 /// <summary>Gamepad buttons by position (south is the bottom face button).</summary>
@@ -92,6 +94,9 @@ public static class InputBindings
         InputAction.EyePill => [KeyCode.Q],
         InputAction.FreePointer => [KeyCode.Tab],
         InputAction.Screenshot => [KeyCode.F12],
+        InputAction.PreviousItem => [KeyCode.Z],
+        InputAction.NextItem => [KeyCode.X],
+        InputAction.UseItem => [KeyCode.F],
         _ => [],
     };
 
@@ -103,6 +108,9 @@ public static class InputBindings
         InputAction.Interact => [PadButton.South, PadButton.RightShoulder],
         InputAction.Pause => [PadButton.Start],
         InputAction.EyePill => [PadButton.North],
+        InputAction.PreviousItem => [PadButton.DPadLeft],
+        InputAction.NextItem => [PadButton.DPadRight],
+        InputAction.UseItem => [PadButton.DPadUp],
         _ => [],
     };
 

@@ -82,6 +82,12 @@ public static class VirtualInput
         b.LastPressedFrame = Frame;
     }
 
+    /// <summary>Takes back the button's last press (the interface used the key that made it), so <see cref="WasPressed"/> stays false.</summary>
+    public static void Consume(string name)
+    {
+        if (buttons.TryGetValue(name, out var b)) b.LastPressedFrame = -5;
+    }
+
     /// <summary>Releases the button.</summary>
     public static void Release(string name)
     {

@@ -26,9 +26,10 @@ public interface IPointerHookFilter
 ///   down (a tap that does not move starts no drag), drag on each later movement, and end drag
 ///   when it goes up, all to the first object up the chain that handles drags.</item>
 /// </list>
-/// Every behaviour on the handling object that takes the hook gets it.
+/// Every behaviour on the handling object that takes the hook gets it. Beside the pointers, the
+/// keyboard and gamepad move a focus among the controls and press them (EventSystemFocus.cs).
 /// </summary>
-public sealed class EventSystem : IEngineSystem
+public sealed partial class EventSystem : IEngineSystem
 {
     /// <summary>The mouse pointer's id.</summary>
     public const int MousePointerId = -1;
@@ -109,7 +110,7 @@ public sealed class EventSystem : IEngineSystem
     public void Process()
     {
         processing = true;
-        try { ProcessPointers(); }
+        try { ProcessPointers(); ProcessNavigation(); }
         finally { processing = false; }
     }
 
@@ -201,6 +202,7 @@ public sealed class EventSystem : IEngineSystem
         var hit = p.PointerCurrentRaycast;
         p.PointerPressRaycast = hit;
         var target = FindHandler(hit, PointerHook.Down);
+        PointerPressed(hit);
         if (target != null) Execute(target, PointerHook.Down, p);
         p.PointerPress = target ?? FindHandler(hit, PointerHook.Click);
         p.PointerDrag = FindDragHandler(hit);

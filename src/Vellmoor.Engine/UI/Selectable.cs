@@ -38,6 +38,9 @@ public abstract class Selectable : Behaviour
     /// <summary>The state colours.</summary>
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
+    /// <summary>Whether keyboard and gamepad navigation may focus the control (HUD controls in play opt out).</summary>
+    public bool Navigable { get; set; } = true;
+
     /// <summary>Whether state colours are applied at all.</summary>
     public bool TintTransition { get; set; } = true;
 
@@ -52,7 +55,8 @@ public abstract class Selectable : Behaviour
             if (!IsInteractable()) return SelectionState.Disabled;
             if (pressed) return SelectionState.Pressed;
             var es = GameRuntime.CurrentOrNull?.GetSystem<EventSystem>();
-            return es != null && es.IsHovering(GameObject) ? SelectionState.Highlighted : SelectionState.Normal;
+            if (es == null) return SelectionState.Normal;
+            return es.IsHovering(GameObject) || (es.FocusVisible && es.Selected == this) ? SelectionState.Highlighted : SelectionState.Normal;
         }
     }
 

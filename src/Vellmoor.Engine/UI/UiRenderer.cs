@@ -37,9 +37,32 @@ public static class UiRenderer
             // Invisible results are left out so the desktop paints only what shows.
             if (list.Count > before && list.Commands[^1].Color.A == 0) list.RemoveLast();
         }
+        EmitFocusFrame(list, runtime);
         nodes.Clear();
         selectables.Clear();
         return list;
+    }
+
+    /// <summary>The colour of the frame drawn round the focused control.</summary>
+    public static readonly Color32 FocusColor = new(240, 196, 96, 255);
+
+    /// <summary>Thickness in pixels of the focus frame, and its gap from the control's edge.</summary>
+    public const float FocusThickness = 3f, FocusGap = 3f;
+
+    /// <summary>A frame round the control that has the keyboard or gamepad focus, drawn over everything.</summary>
+    private static void EmitFocusFrame(UiDrawList list, GameRuntime runtime)
+    {
+        if (runtime.GetSystem<EventSystem>() is not { FocusVisible: true, Selected: { } focused } || !focused.IsActiveAndEnabled) return;
+        if (focused.TargetGraphic is not { } source) return;
+        var r = RectTransform.Of(focused.GameObject).ScreenRect;
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        float g = FocusGap, t = FocusThickness;
+        float x0 = r.XMin - g - t, y0 = r.YMin - g - t, x1 = r.XMax + g + t, y1 = r.YMax + g + t;
+        var none = new Rect(0, 0, 1, 1);
+        list.AddQuad(source, new Rect(x0, y0, x1 - x0, t), FocusColor, null, none, null);
+        list.AddQuad(source, new Rect(x0, y1 - t, x1 - x0, t), FocusColor, null, none, null);
+        list.AddQuad(source, new Rect(x0, y0 + t, t, y1 - y0 - 2 * t), FocusColor, null, none, null);
+        list.AddQuad(source, new Rect(x1 - t, y0 + t, t, y1 - y0 - 2 * t), FocusColor, null, none, null);
     }
 
     // Reused between builds (one UI is built at a time on a thread); cleared after each.

@@ -241,6 +241,9 @@ public sealed class GameOptions
         InputAction.MoveRight => "Move right",
         InputAction.EyePill => "Eye pill",
         InputAction.FreePointer => "Free pointer",
+        InputAction.PreviousItem => "Previous item",
+        InputAction.NextItem => "Next item",
+        InputAction.UseItem => "Use item",
         _ => action.ToString(),
     };
 

@@ -45,7 +45,7 @@ public class HidingView : Behaviour
     /// <summary>Shows the slit with the hiding place's name.</summary>
     public void Show(string where)
     {
-        if (hint != null) hint.Content = where + (touch ? "  —  tap to come out" : "  —  E to come out");
+        if (hint != null) hint.Content = where + (touch ? "  —  tap to come out" : "  —  " + InventoryChooser.Names(InputAction.Interact) + " to come out");
         GameObject.SetActive(true);
     }
 

@@ -80,6 +80,9 @@ public class OptionsPanel : Behaviour
         UiKit.Label(root, "KeysHeader", "Keys", 18, UiKit.Center, new Vector2(242, 196), new Vector2(190, 24), TextAnchor.MiddleCenter, UiKit.DimText);
         UiKit.Label(root, "PadHeader", "Gamepad", 18, UiKit.Center, new Vector2(438, 196), new Vector2(190, 24), TextAnchor.MiddleCenter, UiKit.DimText);
         float row = 164;
+        // The rows close up as actions are added, so the list and its reset button stay above the bottom row.
+        float step = MathF.Min(35f, 380f / (InputBindings.Actions.Count + 1));
+        panel.slotHeight = MathF.Min(30f, step - 4f);
         foreach (var action in InputBindings.Actions)
         {
             UiKit.Label(root, "Action " + action, GameOptions.ActionName(action), 18, UiKit.Center, new Vector2(78, row), new Vector2(136, 32), TextAnchor.MiddleLeft);
@@ -87,7 +90,7 @@ public class OptionsPanel : Behaviour
             panel.AddSlot(root, action, 1, false, new Vector2(290, row), 92);
             panel.AddSlot(root, action, 0, true, new Vector2(390, row), 92);
             panel.AddSlot(root, action, 1, true, new Vector2(486, row), 92);
-            row -= 35;
+            row -= step;
         }
         var resetControls = UiKit.Button(root, "ResetControls", "Reset controls", UiKit.Center, new Vector2(410, row - 10), new Vector2(200, 40), 19);
         resetControls.OnClick.AddListener(() => { panel.StopListening(); GameOptions.Current.ResetBindings(); });
@@ -216,10 +219,12 @@ public class OptionsPanel : Behaviour
         buttonByName[name] = button;
     }
 
+    private float slotHeight = 38f;
+
     private void AddSlot(GameObject root, InputAction action, int slot, bool pad, Vector2 position, float width)
     {
         string name = $"{action} {(pad ? "Pad" : "Key")} {slot}";
-        var button = UiKit.Button(root, name, "", UiKit.Center, position, new Vector2(width, 30), 17);
+        var button = UiKit.Button(root, name, "", UiKit.Center, position, new Vector2(width, slotHeight), MathF.Min(18f, slotHeight - 6f));
         button.OnClick.AddListener(() => Listen(action, slot, pad));
         slots[(action, slot, pad)] = button.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
         slotButtons[(action, slot, pad)] = button;

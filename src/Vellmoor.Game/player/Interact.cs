@@ -77,6 +77,13 @@ public class Interact : Behaviour
         UseAt(point, itemId);
     }
 
+    /// <summary>An inventory item used without a drag (keyboard or gamepad): the object at the crosshair is used with it, as a drop there would.</summary>
+    public void UseItemAtCrosshair(int itemId)
+    {
+        if (m_player == null || m_player.locked) return;
+        UseAt(new Vector2(Screen.Width / 2f, Screen.Height / 2f), itemId);
+    }
+
     private static bool IsOverUi(int pointerId)
         => pointerId == PointerOfMouse ? EventSystem.IsPointerOverGameObject() : EventSystem.IsPointerOverGameObject(pointerId);
 

@@ -83,6 +83,7 @@ public static class LevelUi
         var crosshair = BuildCrosshair(panel);
         UsePrompt.Build(crosshair, context.Interact, player);
         BuildInventoryBar(panel, context.Inventory);
+        InventoryChooser.Build(panel, context.Inventory, context.Interact, player);
 
         var tip = UiKit.Label(hud, "Tip", "", 28, UiKit.Bottom, new Vector2(0, 150), new Vector2(1000, 44), TextAnchor.MiddleCenter, Bone, bold: true);
         gc.m_TipText = tip;
@@ -144,15 +145,21 @@ public static class LevelUi
 
         var over = EndPanel(panels, "GameOverPanel", "Game over", "They found you.", out var overCard);
         var overButtons = ButtonRow(overCard);
-        if (missionsObject != null) RowButton(overButtons, "Retry", "Retry").OnClick.Add(missionsObject, nameof(GameMnS.Retry));
-        RowButton(overButtons, "MainMenu", "Main menu").OnClick.Add(gcObject, nameof(GameControll.MainMenuExit), 1);
+        Button? retry = null;
+        if (missionsObject != null) (retry = RowButton(overButtons, "Retry", "Retry")).OnClick.Add(missionsObject, nameof(GameMnS.Retry));
+        var overMenu = RowButton(overButtons, "MainMenu", "Main menu");
+        overMenu.OnClick.Add(gcObject, nameof(GameControll.MainMenuExit), 1);
+        FocusScope.On(over, retry ?? overMenu);
         gc.gameOverPanel = over;
 
         var win = EndPanel(panels, "GameWinPanel", "You escaped", "The pictures are yours. So is the night.", out var winCard);
         var winButtons = ButtonRow(winCard);
+        Button? next = null;
         if (missionsObject != null && context.Section == 1)
-            RowButton(winButtons, "Next", "Next section").OnClick.Add(missionsObject, nameof(GameMnS.NextLevel));
-        RowButton(winButtons, "MainMenu", "Main menu").OnClick.Add(gcObject, nameof(GameControll.MainMenuExit), 2);
+            (next = RowButton(winButtons, "Next", "Next section")).OnClick.Add(missionsObject, nameof(GameMnS.NextLevel));
+        var winMenu = RowButton(winButtons, "MainMenu", "Main menu");
+        winMenu.OnClick.Add(gcObject, nameof(GameControll.MainMenuExit), 2);
+        FocusScope.On(win, next ?? winMenu);
         gc.gameWinPanel = win;
 
         var promo = PromoPanel.Build(panels);
@@ -200,6 +207,7 @@ public static class LevelUi
         var eyeIcon = UiKit.Picture(pillButton.GameObject, "Eye", EyeTexture(), UiKit.Center, Vector2.Zero, new Vector2(52, 52));
         eyeIcon.RaycastTarget = false;
         pillButton.OnClick.Add(gc.GameObject, nameof(GameControll.SetEnemyEyes));
+        pillButton.Navigable = false; // in play the pad's buttons are the game's, not the HUD's
         gc.m_eyesPillsCountText = UiKit.Label(pills, "PillsCount", "0", 30, UiKit.Left, new Vector2(80, 0), new Vector2(60, 44),
             TextAnchor.MiddleLeft, Bone, bold: true, pivot: UiKit.Left);
         if (!touch)
@@ -311,6 +319,7 @@ public static class LevelUi
     {
         var b = UiKit.Button(parent, name + "Button", label, anchor, position, size, 24);
         var go = b.GameObject;
+        b.Navigable = false;
         ((Image)b.TargetGraphic!).Color = new Color32(48, 40, 38, 170);
         var control = go.AddComponent<ButtonControll>();
         control.Name = name;
@@ -362,8 +371,9 @@ public static class LevelUi
         var banner = UiKit.Box(root, "Banner", UiKit.Top, Vector2.Zero, new Vector2(1280, 64), new Color32(10, 9, 10, 170), UiKit.Top);
         banner.RaycastTarget = false;
         UiKit.Label(root, "Title", "ENEMY EYES", 30, UiKit.Top, new Vector2(0, -14), new Vector2(500, 40), TextAnchor.MiddleCenter, Warning, bold: true, pivot: UiKit.Top);
-        UiKit.Button(root, "CloseEyes", "Close eyes", UiKit.Bottom, new Vector2(0, 40), new Vector2(240, 64), pivot: UiKit.Bottom)
-            .OnClick.Add(gc, nameof(GameControll.SetEnemyEyes));
+        var close = UiKit.Button(root, "CloseEyes", "Close eyes", UiKit.Bottom, new Vector2(0, 40), new Vector2(240, 64), pivot: UiKit.Bottom);
+        close.OnClick.Add(gc, nameof(GameControll.SetEnemyEyes));
+        FocusScope.On(root, close, close);
         return root;
     }
 
@@ -378,10 +388,11 @@ public static class LevelUi
         var go = gc.GameObject;
         UiKit.Button(root, "Previous", "<", UiKit.Bottom, new Vector2(-180, 40), new Vector2(96, 64), 34, UiKit.Bottom)
             .OnClick.Add(go, nameof(GameControll.SetSecurityCamerasChange), -1);
-        UiKit.Button(root, "Exit", "Exit", UiKit.Bottom, new Vector2(0, 40), new Vector2(200, 64), pivot: UiKit.Bottom)
-            .OnClick.Add(go, nameof(GameControll.SetSecurityCameras));
-        UiKit.Button(root, "Next", ">", UiKit.Bottom, new Vector2(180, 40), new Vector2(96, 64), 34, UiKit.Bottom)
-            .OnClick.Add(go, nameof(GameControll.SetSecurityCamerasChange), 1);
+        var exit = UiKit.Button(root, "Exit", "Exit", UiKit.Bottom, new Vector2(0, 40), new Vector2(200, 64), pivot: UiKit.Bottom);
+        exit.OnClick.Add(go, nameof(GameControll.SetSecurityCameras));
+        var next = UiKit.Button(root, "Next", ">", UiKit.Bottom, new Vector2(180, 40), new Vector2(96, 64), 34, UiKit.Bottom);
+        next.OnClick.Add(go, nameof(GameControll.SetSecurityCamerasChange), 1);
+        FocusScope.On(root, next, exit);
         return root;
     }
 
@@ -394,8 +405,9 @@ public static class LevelUi
         textArea = UiKit.Label(root, "CutsceneText", "", 30, UiKit.Center, new Vector2(0, 20), new Vector2(900, 360), TextAnchor.UpperLeft, Bone);
         textArea.LineSpacing = 1.25f;
         UiKit.Label(root, "Hint", "Tap or hold E to read faster", 18, UiKit.Bottom, new Vector2(0, 54), new Vector2(600, 26), TextAnchor.MiddleCenter, UiKit.DimText);
-        UiKit.Button(root, "Skip", "Skip", UiKit.BottomRight, new Vector2(-40, 40), new Vector2(180, 60), pivot: UiKit.BottomRight)
-            .OnClick.Add(gc, nameof(GameControll.SkipCutscene));
+        var skip = UiKit.Button(root, "Skip", "Skip", UiKit.BottomRight, new Vector2(-40, 40), new Vector2(180, 60), pivot: UiKit.BottomRight);
+        skip.OnClick.Add(gc, nameof(GameControll.SkipCutscene));
+        FocusScope.On(root, skip);
         return root;
     }
 
@@ -406,8 +418,9 @@ public static class LevelUi
         UiKit.Shade(root, "Shade");
         var card = UiKit.Panel(root, "Card", new Vector2(560, 260), "Catch your breath");
         UiKit.Label(card, "Text", "Two more pictures. The house has noticed.", 24, UiKit.Center, new Vector2(0, 10), new Vector2(500, 60), TextAnchor.MiddleCenter, UiKit.DimText);
-        UiKit.Button(card, "Continue", "Continue", UiKit.Bottom, new Vector2(0, 28), new Vector2(240, 60), pivot: UiKit.Bottom)
-            .OnClick.Add(gc, nameof(GameControll.resumeBtn));
+        var go = UiKit.Button(card, "Continue", "Continue", UiKit.Bottom, new Vector2(0, 28), new Vector2(240, 60), pivot: UiKit.Bottom);
+        go.OnClick.Add(gc, nameof(GameControll.resumeBtn));
+        FocusScope.On(root, go, go);
         return root;
     }
 
@@ -427,8 +440,9 @@ public static class LevelUi
         sensitivityLink.number = UiKit.Label(card, "SensitivityNumber", "", 22, UiKit.Top, new Vector2(276, -175), new Vector2(50, 36), TextAnchor.MiddleRight, Bone);
         UiKit.Button(card, "Apply", "Apply", UiKit.Top, new Vector2(0, -240), new Vector2(200, 52))
             .OnClick.Add(go, nameof(GameControll.ConfigureApply));
-        UiKit.Button(card, "Resume", "Resume", UiKit.Bottom, new Vector2(-130, 30), new Vector2(220, 60), pivot: UiKit.Bottom)
-            .OnClick.Add(go, nameof(GameControll.PauseGame));
+        var resume = UiKit.Button(card, "Resume", "Resume", UiKit.Bottom, new Vector2(-130, 30), new Vector2(220, 60), pivot: UiKit.Bottom);
+        resume.OnClick.Add(go, nameof(GameControll.PauseGame));
+        FocusScope.On(root, resume, resume);
         UiKit.Button(card, "Leave", "Main menu", UiKit.Bottom, new Vector2(130, 30), new Vector2(220, 60), pivot: UiKit.Bottom)
             .OnClick.Add(go, nameof(GameControll.MainMenuExit), 0);
         return root;
@@ -471,6 +485,7 @@ public static class LevelUi
 
         var help = UiKit.Button(hud, "HelpButton", "Help", UiKit.TopRight, new Vector2(-140, -30), new Vector2(120, 52), pivot: UiKit.TopRight);
         help.OnClick.Add(go, nameof(GameMnS.showHelp));
+        help.Navigable = false;
         help.GameObject.SetActive(false);
         missions.adsBtn = help.GameObject;
 
@@ -498,8 +513,9 @@ public static class LevelUi
         UiKit.Shade(root, "Shade");
         var card = UiKit.Panel(root, "Card", new Vector2(620, 320), title);
         UiKit.Label(card, "Text", text, 24, UiKit.Center, new Vector2(0, 16), new Vector2(560, 120), TextAnchor.MiddleCenter, Bone);
-        UiKit.Button(card, "Skip", "Start", UiKit.Bottom, new Vector2(-130, 30), new Vector2(220, 60), pivot: UiKit.Bottom)
-            .OnClick.Add(missions, nameof(GameMnS.skipMission));
+        var start = UiKit.Button(card, "Skip", "Start", UiKit.Bottom, new Vector2(-130, 30), new Vector2(220, 60), pivot: UiKit.Bottom);
+        start.OnClick.Add(missions, nameof(GameMnS.skipMission));
+        FocusScope.On(root, start);
         UiKit.Button(card, "Menu", "Menu", UiKit.Bottom, new Vector2(130, 30), new Vector2(220, 60), pivot: UiKit.Bottom)
             .OnClick.Add(missions, nameof(GameMnS.Mainu));
         return root;

@@ -45,6 +45,7 @@ public static class LevelUiFeatures
         var window = UiKit.Stretch(ui.PanelCanvas, "OptionsWindow");
         UiKit.Shade(window, "Shade");
         var options = OptionsPanel.Build(window, () => window.SetActive(false));
+        FocusScope.On(window, cancel: options.Buttons["Back"]);
         window.SetActive(false);
         button.OnClick.AddListener(() => window.SetActive(true));
         var follow = ui.HudCanvas.AddComponent<LevelUiOptions>();

@@ -343,6 +343,18 @@ public static class MainScene
         Bind(Find(start, SettingsButton), (settings, "Show"));
         Bind(Find(setup, SetupBackButton), (setup, "Hide"), (start, "Show"));
         Bind(Find(back, ContinueButton), (back, "Hide"), (start, "Show"));
+        // Where the keyboard and gamepad focus starts in each window, and what Esc or B presses.
+        FocusScope.On(start, Find(start, PlayButton));
+        FocusScope.On(setup, Find(setup, StartGameButton), Find(setup, SetupBackButton));
+        FocusScope.On(back, Find(back, ContinueButton), Find(back, ContinueButton));
+        FocusScope.On(settings, cancel: Find(settings, CloseSettingsButton));
+        var wipe = settings.Transform.Find(WipeConfirm)!.GameObject;
+        FocusScope.On(wipe, Find(wipe, CancelWipeButton), Find(wipe, CancelWipeButton));
+        foreach (var name in new[] { OptionsWindow, AchievementsWindow })
+        {
+            var window = canvas.Transform.Find(name)!.GameObject;
+            FocusScope.On(window, cancel: Find(window, "Back"));
+        }
         // The start window's difficulty buttons also pick that difficulty in the setup window, then open it.
         string[] difficultyButtons = [EasyButton, NormalButton, HardButton];
         for (int i = 0; i < difficultyButtons.Length && i < menu.m_difficults.Length; i++)
@@ -373,6 +385,7 @@ public static class MainScene
     {
         var window = UiKit.Stretch(canvas, name);
         window.AddComponent<MenuPanel>();
+        FocusScope.On(window);
         if (shaded) UiKit.Shade(window, "Shade");
         return window;
     }

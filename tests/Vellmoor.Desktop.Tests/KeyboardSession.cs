@@ -1,0 +1,220 @@
+using System.Numerics;
+using Vellmoor.Engine;
+using Vellmoor.Game;
+
+namespace Vellmoor.Desktop.Tests;
+
+/// <summary>
+/// One run of the real game under Xvfb played with the arrow keys, Enter and Esc only (the pointer
+/// never moves): the title card, the menu's start and setup windows, the house's mission card and
+/// intro, the pause card, its options window, back, and on again. A screenshot is taken at each step.
+/// The controls' places and the arrow presses between them come from the UI's own layout and
+/// navigation, built headless at 1280×720, so the script follows the cards as they are laid out.
+/// </summary>
+public sealed class KeyboardSession : IDisposable
+{
+    public const int Width = 1280, Height = 720;
+    public static readonly string[] Steps =
+        ["start", "menu", "menu-focus", "setup", "mission", "intro", "play", "pause", "pause-options", "options", "options-back", "back", "resumed"];
+
+    public string Dir { get; } = Directory.CreateTempSubdirectory("vellmoor-keys-").FullName;
+    public string Log { get; private set; } = "";
+    public string Script { get; private set; } = "";
+    public int Exit { get; private set; } = -1;
+    public Dictionary<string, Picture> Shots { get; } = new();
+    /// <summary>Screen boxes (top-left origin) of the controls the run focuses, by name.</summary>
+    public Dictionary<string, (int X, int Y, int W, int H)> Boxes { get; } = new();
+    /// <summary>The arrow keys (xdotool names) from one control to another.</summary>
+    public Dictionary<string, string[]> Paths { get; } = new();
+
+    public KeyboardSession()
+    {
+        if (!WindowEnvironment.Available) return;
+        Layout();
+        Run();
+    }
+
+    private static (int X, int Y, int W, int H) Box(GameObject o)
+    {
+        var r = RectTransform.Of(o).ScreenRect;
+        return ((int)MathF.Round(r.X), (int)MathF.Round(Height - r.YMax), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
+    }
+
+    private static GameObject Find(Scene scene, params string[] path)
+    {
+        var o = scene.AllObjects().First(g => g.Name == path[0]);
+        foreach (var name in path.Skip(1)) o = o.Transform.Children.SelectMany(Tree).First(t => t.GameObject.Name == name).GameObject;
+        return o;
+    }
+
+    private static IEnumerable<Transform> Tree(Transform t) => new[] { t }.Concat(t.Children.SelectMany(Tree));
+
+    /// <summary>The fewest arrow presses that take the focus from one control to another (a slider keeps left and right).</summary>
+    private static string[] PathBetween(EventSystem events, Selectable from, Selectable to)
+    {
+        var among = events.NavigableControls();
+        var moves = new[] { (MoveDirection.Up, "Up"), (MoveDirection.Down, "Down"), (MoveDirection.Left, "Left"), (MoveDirection.Right, "Right") };
+        var back = new Dictionary<Selectable, (Selectable From, string Key)>();
+        var queue = new Queue<Selectable>([from]);
+        var seen = new HashSet<Selectable> { from };
+        while (queue.Count > 0)
+        {
+            var at = queue.Dequeue();
+            if (at == to) break;
+            foreach (var (dir, key) in moves)
+            {
+                if (at is Slider && dir is MoveDirection.Left or MoveDirection.Right) continue;
+                if (EventSystem.FindNeighbour(at, dir, among) is { } next && seen.Add(next))
+                {
+                    back[next] = (at, key);
+                    queue.Enqueue(next);
+                }
+            }
+        }
+        Assert.True(from == to || back.ContainsKey(to), $"No arrow keys lead from {from.GameObject.Name} to {to.GameObject.Name}.");
+        var keys = new List<string>();
+        for (var s = to; s != from; s = back[s].From) keys.Insert(0, back[s].Key);
+        return keys.ToArray();
+    }
+
+    private void Layout()
+    {
+        var runtime = new GameRuntime(new ManualClock(), SettingsStore.InMemory()) { RethrowExceptions = true };
+        try
+        {
+            runtime.MakeCurrent();
+            Screen.Width = Width;
+            Screen.Height = Height;
+            GameScenes.Register(runtime.Scenes.List);
+            var events = EventSystem.For(runtime);
+            runtime.Scenes.LoadNow(GameTables.MainScene);
+            runtime.Step(2, 1f / 30f);
+            var main = runtime.Scenes.Active!;
+            Boxes["play"] = Box(Find(main, MainScene.PlayButton));
+
+            runtime.Scenes.LoadNow(GameTables.Level1);
+            runtime.Step(2, 1f / 30f);
+            var level = runtime.Scenes.Active!;
+            var gc = GameObject.Find("GameManager")!.GetComponent<GameControll>()!;
+            Find(level, "Mission1", "Card", "Skip").GetComponent<Button>()!.OnClick.Invoke();
+            Find(level, "IntroPanel1", "Skip").GetComponent<Button>()!.OnClick.Invoke();
+            runtime.Step(60, 1f / 30f);
+            gc.PauseGame();
+            runtime.Step(3, 1f / 30f);
+            var resume = Find(level, "PausePanel", "Card", "Resume").GetComponent<Button>()!;
+            var options = Find(level, "PausePanel", "Card", "Options").GetComponent<Button>()!;
+            Boxes["resume"] = Box(resume.GameObject);
+            Boxes["options"] = Box(options.GameObject);
+            Boxes["pauseCard"] = Box(Find(level, "PausePanel", "Card"));
+            Assert.Same(resume, events.Selected);
+            Paths["resume-options"] = PathBetween(events, resume, options);
+            Paths["options-resume"] = PathBetween(events, options, resume);
+
+            options.OnClick.Invoke();
+            runtime.Step(3, 1f / 30f);
+            var first = events.Selected!;
+            var back = Find(level, "OptionsWindow", "OptionsPanel", "Back").GetComponent<Button>()!;
+            Boxes["back"] = Box(back.GameObject);
+            Boxes["optionsPanel"] = Box(Find(level, "OptionsWindow", "OptionsPanel"));
+            Paths["first-back"] = PathBetween(events, first, back);
+        }
+        finally
+        {
+            PhysicsWorld.Of(runtime).Dispose();
+            runtime.Dispose();
+            VirtualInput.Reset();
+            Cursor.LockState = CursorLockMode.None;
+            Time.TimeScale = 1f;
+        }
+    }
+
+    private void Run()
+    {
+        string exe = WindowEnvironment.FindExecutable();
+        string data = Path.Combine(Dir, "data");
+        string Q(string s) => "'" + s.Replace("'", "'\\''") + "'";
+        // Held long enough for a slow frame to see it, short of the held-key repeat.
+        string Key(string key) => $"xdotool keydown {key}; sleep 0.2; xdotool keyup {key}; sleep 0.35";
+        string Keys(string[] keys) => keys.Length == 0 ? "true" : string.Join("\n", keys.Select(Key));
+        string Shot(string name) => $"import -window root {name}.png && convert {name}.png -crop {Width}x{Height}+0+0 -depth 8 rgb:{name}.rgb";
+        Script = $$"""
+            set -u
+            export LIBGL_ALWAYS_SOFTWARE=1
+            cd {{Q(Dir)}}
+            dotnet {{Q(exe)}} --data-dir {{Q(data)}} --seed 49 --Ads:Mode off --server http://127.0.0.1:9 >game.log 2>&1 &
+            pid=$!
+            id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
+            echo "window=$id"
+            sleep 0.7
+            {{Shot("start")}}
+            sleep 4
+            {{Shot("menu")}}
+            {{Key("Down")}}
+            sleep 0.4
+            {{Shot("menu-focus")}}
+            {{Key("Return")}}
+            sleep 1
+            {{Shot("setup")}}
+            {{Key("Return")}}
+            for i in $(seq 1 60); do grep -q "Navigation for 'level1'" game.log && break; sleep 0.5; done
+            sleep 2
+            {{Shot("mission")}}
+            {{Key("Return")}}
+            sleep 1
+            {{Shot("intro")}}
+            {{Key("Return")}}
+            sleep 3.5
+            {{Shot("play")}}
+            {{Key("Escape")}}
+            sleep 1
+            {{Shot("pause")}}
+            {{Keys(Paths["resume-options"])}}
+            sleep 0.4
+            {{Shot("pause-options")}}
+            {{Key("Return")}}
+            sleep 1
+            {{Shot("options")}}
+            {{Keys(Paths["first-back"])}}
+            sleep 0.4
+            {{Shot("options-back")}}
+            {{Key("Return")}}
+            sleep 1
+            {{Shot("back")}}
+            {{Keys(Paths["options-resume"])}}
+            {{Key("Return")}}
+            sleep 1
+            {{Shot("resumed")}}
+            kill -TERM $pid
+            wait $pid
+            echo "game-exit=$?"
+            """;
+        string scriptPath = Path.Combine(Dir, "keys.sh");
+        File.WriteAllText(scriptPath, Script);
+        string output = WindowEnvironment.RunScript(scriptPath, Width, Height, TimeSpan.FromMinutes(4));
+        var gameLog = Path.Combine(Dir, "game.log");
+        Log = output + (File.Exists(gameLog) ? "\n--- game.log ---\n" + File.ReadAllText(gameLog) : "");
+        foreach (var line in output.Split('\n'))
+            if (line.StartsWith("game-exit=", StringComparison.Ordinal) && int.TryParse(line[10..].Trim(), out int code)) Exit = code;
+        foreach (var step in Steps)
+        {
+            var rgb = Path.Combine(Dir, step + ".rgb");
+            if (File.Exists(rgb)) Shots[step] = Picture.Load(rgb, Width, Height);
+        }
+        // Kept for a person to look at when asked to.
+        var keep = Environment.GetEnvironmentVariable("VELLMOOR_KEEP_SHOTS");
+        if (!string.IsNullOrEmpty(keep))
+        {
+            Directory.CreateDirectory(keep);
+            foreach (var step in Steps)
+            {
+                var png = Path.Combine(Dir, step + ".png");
+                if (File.Exists(png)) File.Copy(png, Path.Combine(keep, "keys-" + step + ".png"), overwrite: true);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

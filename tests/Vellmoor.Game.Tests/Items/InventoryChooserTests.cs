@@ -1,0 +1,61 @@
+using Vellmoor.Engine;
+using Vellmoor.Game.Tests.Scenes;
+
+namespace Vellmoor.Game.Tests.Items;
+
+/// <summary>Choosing an inventory slot with the keys or the pad: wrapping, a slot that goes, and a held player.</summary>
+public class InventoryChooserTests
+{
+    private static void Tap(LevelUiFixture f, PadButton b)
+    {
+        // Step starts each frame itself, so the press is set between frames here.
+        f.Runtime.Input.BeginFrame();
+        f.Runtime.Input.SetPadButton(b, true);
+        f.Runtime.Frame(0.1f);
+        f.Runtime.Input.BeginFrame();
+        f.Runtime.Input.SetPadButton(b, false);
+        f.Runtime.Frame(0.1f);
+    }
+
+    [Fact]
+    public void Next_and_previous_wrap_round_the_bar_and_a_spent_slot_moves_the_choice()
+    {
+        InputBindings.ResetDefaults();
+        using var f = new LevelUiFixture();
+        f.FinishIntro();
+        var inventory = f.Level.Inventory;
+        inventory.AddItem(1, 1);
+        inventory.AddItem(2, 1);
+        inventory.AddItem(3, 1);
+        f.Step();
+        var chooser = f.Ui.GameControlPanel.GetComponent<InventoryChooser>()!;
+        Assert.Equal(-1, chooser.Chosen);
+        Assert.False(chooser.prompt!.GameObject.ActiveSelf);
+
+        var steps = new (PadButton Pad, int Then)[]
+        {
+            (PadButton.DPadLeft, 2), (PadButton.DPadRight, 0), (PadButton.DPadRight, 1), (PadButton.DPadRight, 2), (PadButton.DPadRight, 0),
+            (PadButton.DPadLeft, 2),
+        };
+        foreach (var (pad, then) in steps)
+        {
+            Tap(f, pad);
+            Assert.Equal(then, chooser.Chosen);
+        }
+        Assert.True(chooser.prompt.GameObject.ActiveSelf);
+        Assert.Equal(InventoryChooser.ChosenColor, inventory.m_slots[2].GetComponent<Image>()!.Color);
+        Assert.NotEqual(InventoryChooser.ChosenColor, inventory.m_slots[0].GetComponent<Image>()!.Color);
+
+        // The last slot is used up: the choice moves onto the one before it.
+        inventory.RemoveItem(3, 1);
+        f.Step(2);
+        Assert.Equal(1, chooser.Chosen);
+        Assert.Equal(InventoryChooser.ChosenColor, inventory.m_slots[1].GetComponent<Image>()!.Color);
+
+        // While the player is held (pause, a view, hiding) the bar does not answer.
+        f.Player.locked = true;
+        Tap(f, PadButton.DPadRight);
+        Assert.Equal(1, chooser.Chosen);
+        Assert.False(chooser.prompt.GameObject.ActiveSelf);
+    }
+}
