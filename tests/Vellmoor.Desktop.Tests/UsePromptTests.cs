@@ -43,7 +43,7 @@ public class UsePromptTests
         house.Step(1);
         Assert.Equal("E  Open", house.Prompt.Line);
 
-        house.ExtraPad = PadButton.North; // a pad button bound to nothing: the pad is in hand now
+        house.ExtraPad = PadButton.DPadDown; // a pad button bound to nothing: the pad is in hand now
         house.Step(1);
         Assert.Equal("A  Open", house.Prompt.Line);
 
