@@ -19,6 +19,12 @@ public class PlaythroughTests : IClassFixture<PlaythroughSession>
             Assert.True(whole.Std > 6, $"'{step}' is (nearly) uniform: mean {whole.Mean:F1}, deviation {whole.Std:F1}" + Context);
             Assert.True(whole.Mean > 1, $"'{step}' is black: mean {whole.Mean:F1}" + Context);
         }
+        // The panels, the HUD and the crosshair alone pass the whole-screen checks, so the world is
+        // looked at where none of them lie: the menu's room right of the start window (a good shot
+        // has mean 14-17, deviation 18-21 and a fifth to a third of its pixels above 20).
+        var room = Shot("menu");
+        var (rm, rs) = room.Stats(520, 420, 400, 180);
+        Assert.True(rs > 8 && room.BrightShare(520, 420, 400, 180, 20) > 0.08, $"the menu's room is not drawn: mean {rm:F1}, deviation {rs:F1}" + Context);
         Assert.True(s.Exit == 0, "game exit " + s.Exit + Context);
     }
 
@@ -47,7 +53,8 @@ public class PlaythroughTests : IClassFixture<PlaythroughSession>
     public void In_the_house_the_keys_walk_and_Esc_opens_the_pause_panel()
     {
         var play = Shot("play");
-        Assert.True(play.Stats(400, 200, 480, 320).Std > 3, "the house shows no detail" + Context);
+        foreach (var step in new[] { "play", "walked" })
+            Assert.True(Shot(step).FlashlitWorldFault() is null, $"'{step}': {Shot(step).FlashlitWorldFault()}" + Context);
         Assert.True(Changed(play, Shot("walked"), 200, 150, 880, 420) > 0.05, "W did not move the view" + Context);
         var pause = Shot("pause");
         var (px, py) = s.Points["pauseCard"];

@@ -27,15 +27,26 @@ internal static class WindowEnvironment
     /// <summary>The built desktop executable beside this test build (same configuration and framework).</summary>
     public static string FindExecutable()
     {
-        // tests/Vellmoor.Desktop.Tests/bin/<Configuration>/net10.0 → src/Vellmoor.Desktop/bin/<Configuration>/net10.0/vellmoor.dll
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd('/'));
-        string framework = here.Name, configuration = here.Parent!.Name;
-        var root = here;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Vellmoor.sln"))) root = root.Parent;
-        Assert.NotNull(root);
-        var exe = Path.Combine(root!.FullName, "src", "Vellmoor.Desktop", "bin", configuration, framework, "vellmoor.dll");
+        var exe = Path.Combine(RepositoryRoot, "src", "Vellmoor.Desktop", "bin", Configuration, Framework, "vellmoor.dll");
         Assert.True(File.Exists(exe), "The desktop build was not found at " + exe);
         return exe;
+    }
+
+    /// <summary>The recorded camera path through level1 that the benchmarks also play.</summary>
+    public static string CameraPath => Path.Combine(RepositoryRoot, "bench", "level1.path");
+
+    private static string Framework => new DirectoryInfo(AppContext.BaseDirectory.TrimEnd('/')).Name;
+    private static string Configuration => new DirectoryInfo(AppContext.BaseDirectory.TrimEnd('/')).Parent!.Name;
+
+    private static string RepositoryRoot
+    {
+        get
+        {
+            var root = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd('/'));
+            while (root != null && !File.Exists(Path.Combine(root.FullName, "Vellmoor.sln"))) root = root.Parent;
+            Assert.NotNull(root);
+            return root!.FullName;
+        }
     }
 
     public static string? Which(string tool)
@@ -89,6 +100,25 @@ public sealed class Picture
         return bright / (double)(w * h);
     }
 
+    /// <summary>
+    /// Why the flashlit world is not drawn in a 1280×720 shot of play, or null when it is: the
+    /// flashlight's circle either side of the crosshair, clear of the HUD (counters top left,
+    /// stamina top middle, help top right, hints bottom left) and of the crosshair itself. In good
+    /// shots each half has mean brightness 45-65 and 80-98 % of its pixels above 20; with the world
+    /// left undrawn it is the flat clear colour.
+    /// </summary>
+    public string? FlashlitWorldFault()
+    {
+        foreach (int x0 in new[] { 400, 680 })
+        {
+            var (mean, std) = Stats(x0, 240, 200, 260);
+            double lit = BrightShare(x0, 240, 200, 260, 20);
+            if (!(mean > 15 && lit > 0.4 && std > 3))
+                return $"the house is not drawn by the flashlight at x {x0}: mean {mean:F1}, deviation {std:F1}, {lit:P0} lit";
+        }
+        return null;
+    }
+
     public static Picture Load(string rgbPath, int width, int height)
     {
         var bytes = File.ReadAllBytes(rgbPath);
@@ -112,7 +142,13 @@ public sealed class WindowSession : IDisposable
     public int InteractiveExit { get; private set; } = -1;
     public Picture? Before { get; private set; }
     public Picture? After { get; private set; }
+    /// <summary>The short run's own screenshot, decoded.</summary>
+    public Picture? Own { get; private set; }
+    /// <summary>A frames run of the house along the recorded camera path (intro and mission card dismissed).</summary>
+    public Picture? House { get; private set; }
+    public int HouseRunExit { get; private set; } = -1;
     public string OwnShot => Path.Combine(Dir, "own.png");
+    public string HouseShot => Path.Combine(Dir, "house.png");
 
     /// <summary>The button's centre and a point on it away from its caption (window pixels, top-left origin).</summary>
     public static readonly (int X, int Y) ButtonCentre = (214, 222), ButtonPlain = (60, 205);
@@ -136,6 +172,8 @@ public sealed class WindowSession : IDisposable
             cd {{Q(Dir)}}
             dotnet {{Q(exe)}} --scene Showcase --frames 20 --screenshot {{Q(OwnShot)}} --data-dir {{Q(data)}} >short.log 2>&1
             echo "short-exit=$?"
+            dotnet {{Q(exe)}} --scene level1 --autoplay-path {{Q(WindowEnvironment.CameraPath)}} --frames 160 --screenshot {{Q(HouseShot)}} --data-dir {{Q(data)}}-house --Ads:Mode off --server http://127.0.0.1:9 >house.log 2>&1
+            echo "house-exit=$?"
             dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} >game.log 2>&1 &
             pid=$!
             id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
@@ -154,16 +192,21 @@ public sealed class WindowSession : IDisposable
             echo "game-exit=$?"
             convert before.png -crop {{Width}}x{{Height}}+0+0 -depth 8 rgb:before.rgb
             convert after.png -crop {{Width}}x{{Height}}+0+0 -depth 8 rgb:after.rgb
+            [ -f own.png ] && convert own.png -crop {{Width}}x{{Height}}+0+0 -depth 8 rgb:own.rgb
+            [ -f house.png ] && convert house.png -crop {{Width}}x{{Height}}+0+0 -depth 8 rgb:house.rgb
             """;
         string scriptPath = Path.Combine(Dir, "session.sh");
         File.WriteAllText(scriptPath, Script);
 
         string output = WindowEnvironment.RunScript(scriptPath, Width, Height, TimeSpan.FromMinutes(3));
-        Log = output + ReadIfExists("short.log") + ReadIfExists("game.log");
+        Log = output + ReadIfExists("short.log") + ReadIfExists("house.log") + ReadIfExists("game.log");
         ShortRunExit = ExitCode(output, "short-exit");
         InteractiveExit = ExitCode(output, "game-exit");
+        HouseRunExit = ExitCode(output, "house-exit");
         if (File.Exists(Path.Combine(Dir, "before.rgb"))) Before = Picture.Load(Path.Combine(Dir, "before.rgb"), Width, Height);
         if (File.Exists(Path.Combine(Dir, "after.rgb"))) After = Picture.Load(Path.Combine(Dir, "after.rgb"), Width, Height);
+        if (File.Exists(Path.Combine(Dir, "own.rgb"))) Own = Picture.Load(Path.Combine(Dir, "own.rgb"), Width, Height);
+        if (File.Exists(Path.Combine(Dir, "house.rgb"))) House = Picture.Load(Path.Combine(Dir, "house.rgb"), Width, Height);
     }
 
     private string ReadIfExists(string name)

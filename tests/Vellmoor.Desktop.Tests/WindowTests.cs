@@ -16,18 +16,34 @@ public class WindowTests : IClassFixture<WindowSession>
         var head = File.ReadAllBytes(s.OwnShot).Take(8).ToArray();
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }, head);
         Assert.Contains("Screenshot written: " + s.OwnShot, s.Log);
+        // What it wrote is the room, as the live window shows it.
+        Assert.True(s.Own != null, "the screenshot could not be decoded at the window's size" + Context);
+        AssertRoomDrawn(s.Own!, "the frames run's own screenshot");
     }
 
     [WindowFact]
     public void The_room_is_drawn_neither_black_nor_uniform()
     {
         Assert.True(s.Before != null, "no screenshot of the running game" + Context);
-        var whole = s.Before!.Stats(0, 0, WindowSession.Width, WindowSession.Height);
-        Assert.True(whole.Mean > 12, $"the picture is (nearly) black: mean {whole.Mean:F1}" + Context);
-        Assert.True(whole.Std > 10, $"the picture is (nearly) uniform: deviation {whole.Std:F1}" + Context);
+        AssertRoomDrawn(s.Before!, "the live window");
+    }
+
+    [WindowFact]
+    public void A_frames_run_through_the_house_draws_it_by_flashlight()
+    {
+        Assert.True(s.HouseRunExit == 0, "house run exit " + s.HouseRunExit + Context);
+        Assert.True(s.House != null, "no screenshot of the house" + Context);
+        Assert.True(s.House!.FlashlitWorldFault() is null, s.House.FlashlitWorldFault() + Context);
+    }
+
+    private void AssertRoomDrawn(Picture p, string what)
+    {
+        var whole = p.Stats(0, 0, WindowSession.Width, WindowSession.Height);
+        Assert.True(whole.Mean > 12, $"{what} is (nearly) black: mean {whole.Mean:F1}" + Context);
+        Assert.True(whole.Std > 10, $"{what} is (nearly) uniform: deviation {whole.Std:F1}" + Context);
         // The 3D room alone, away from the panels, shows detail too.
-        var room = s.Before.Stats(450, 250, 400, 300);
-        Assert.True(room.Std > 4, $"the room shows no detail: deviation {room.Std:F1}");
+        var room = p.Stats(450, 250, 400, 300);
+        Assert.True(room.Std > 4, $"{what}: the room shows no detail: deviation {room.Std:F1}" + Context);
     }
 
     [WindowFact]

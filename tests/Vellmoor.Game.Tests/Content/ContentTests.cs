@@ -34,9 +34,20 @@ public class ContentTests
     [Fact]
     public void NoiseIsDeterministicAndDoesNotTouchTheGameRandom()
     {
+        // The same point and seed give the same value whatever the shared generator has done in
+        // between; another seed or another point gives another value.
+        GameRandom.Seed(11);
+        float once = Noise.Fractal(1.3f, 2.7f, 9);
+        GameRandom.Seed(12);
+        GameRandom.Shared.Range(0, 1000);
+        Assert.Equal(once, Noise.Fractal(1.3f, 2.7f, 9));
+        Assert.NotEqual(once, Noise.Fractal(1.3f, 2.7f, 10));
+        Assert.NotEqual(once, Noise.Fractal(4.1f, 0.6f, 9));
+
+        // Making noise and textures draws nothing from the shared generator.
         GameRandom.Seed(5);
         var expected = new GameRandom(5).Range(0, 1000);
-        Assert.Equal(Noise.Fractal(1.3f, 2.7f, 9), Noise.Fractal(1.3f, 2.7f, 9));
+        Noise.Fractal(1.3f, 2.7f, 9);
         ProceduralTextures.Picture(3);
         Assert.Equal(expected, GameRandom.Shared.Range(0, 1000));
     }

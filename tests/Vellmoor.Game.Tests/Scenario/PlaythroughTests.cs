@@ -12,7 +12,7 @@ namespace Vellmoor.Game.Tests.Scenario;
 /// </summary>
 public class PlaythroughTests(ITestOutputHelper output)
 {
-    /// <summary>From the title card to the house, choosing Normal in the start window.</summary>
+    /// <summary>From the title card to the house, choosing Easy in the start window.</summary>
     private static void StartToLevel1(ScenarioGame g)
     {
         g.Runtime.Scenes.LoadNow(g.Runtime.Scenes.List.Find(0)!.Name);
@@ -264,7 +264,8 @@ public class PlaythroughTests(ITestOutputHelper output)
         Assert.Equal("SECTION 2", g.TextOf("Level2"));
         // The second section always plays at difficulty 2, and its win panel leads only to the menu.
         Assert.Equal(2, g.Store.GetInt("GameDifficulty"));
-        Assert.Throws<Xunit.Sdk.XunitException>(() => g.Object("GameWinPanel", "Next"));
+        g.Object("GameWinPanel", "MainMenu");
+        Assert.DoesNotContain(g.Object("GameWinPanel").GetComponentsInChildren<Button>(includeInactive: true), b => b.GameObject.Name == "Next");
         Assert.True(GameObject.FindObjectsOfType<Enemy>().Length >= 1);
     }
 }

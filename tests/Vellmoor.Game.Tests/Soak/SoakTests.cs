@@ -11,7 +11,7 @@ namespace Vellmoor.Game.Tests.Soak;
 /// </summary>
 public class SoakTests(ITestOutputHelper output)
 {
-    private const double Minutes = 2;
+    private const double Minutes = 3;
 
     [Fact]
     public void A_few_minutes_of_play_are_clean_bounded_and_repeat_exactly()
@@ -32,11 +32,13 @@ public class SoakTests(ITestOutputHelper output)
         Assert.Equal(0, first.ProblemCount);
         Assert.All(first.InfoLines.Keys.Where(l => l.StartsWith("ERROR: ", StringComparison.Ordinal)), l => Assert.Contains("127.0.0.1:9", l));
 
-        // Bounded: after the warm-up minute the managed heap stays within a quarter of where it was
-        // (it moves with the scene on screen; the hour run compares like with like and holds it to 5 %).
-        var measured = first.Memory.Where(m => m.Minute > first.WarmupMinutes).ToList();
-        Assert.True(measured.Count >= 2, $"{measured.Count} samples after the warm-up");
-        Assert.All(measured, m => Assert.InRange(m.ManagedBytes, measured[0].ManagedBytes * 3 / 4, measured[0].ManagedBytes * 5 / 4));
+        // Bounded, judged like for like as the hour run judges it: an ordinary frame allocates
+        // (next to) nothing, and one second into the last visit of the menu the managed heap is
+        // where it was one second into the first (that one is before any level was played, so the
+        // caches the levels fill account for about 15 %; a level keeping 2 KB a frame doubles it).
+        Assert.True(first.MedianAllocatedBytes <= 64, $"an ordinary frame allocates {first.MedianAllocatedBytes} bytes");
+        Assert.True(first.MenuMemory.Count >= 2, $"{first.MenuMemory.Count} visits of the menu to compare");
+        Assert.InRange(first.End.ManagedBytes, first.Baseline.ManagedBytes * 9 / 10, first.Baseline.ManagedBytes * 14 / 10);
 
         var second = Play();
         Assert.Equal(first.Counters.ToString(), second.Counters.ToString());
@@ -45,7 +47,7 @@ public class SoakTests(ITestOutputHelper output)
 
     private static SoakResult Play()
     {
-        using var run = new SoakRun(new SoakOptions { Seed = 3, Minutes = Minutes, WarmupMinutes = 1 });
+        using var run = new SoakRun(new SoakOptions { Seed = 3, Minutes = Minutes, WarmupMinutes = 0 });
         return run.Play();
     }
 }

@@ -58,6 +58,40 @@ public sealed class ConfigFaultTests
         StartSceneSurvives("http://config.vellmoor.invalid", ["ERROR: Host not found: config.vellmoor.invalid", "ERROR: Request timed out"], 0);
     }
 
+    /// <summary>
+    /// A reply that is still coming must not hold the menu back: with game time running beside the
+    /// request as it does in play, "Main" opens on its usual time (the advertising start-up's second,
+    /// far before the 4.5 s fallback that would also end a scene waiting for the download) while the
+    /// download is pending.
+    /// </summary>
+    [Theory]
+    [InlineData("stall after headers")]
+    [InlineData("endless drip")]
+    public void The_menu_opens_on_time_while_a_slow_reply_is_still_pending(string name)
+    {
+        var (reply, line, _) = cases[name];
+        using var server = new RawServer();
+        server.On(RemoteDocuments.ConfigPath, reply!);
+        using var f = new SceneFixture(server: server.Url).Load(GameTables.StartScene);
+
+        // Game time follows the clock (never ahead of it), so the request's own time limit is not reached early.
+        var watch = Stopwatch.StartNew();
+        var last = watch.Elapsed;
+        float reached = 0.2f;
+        while (f.ActiveScene != GameTables.MainScene && reached < 5f)
+        {
+            Thread.Sleep(10);
+            var now = watch.Elapsed;
+            float dt = (float)Math.Min((now - last).TotalSeconds, 0.05);
+            last = now;
+            f.Runtime.Step(1, dt);
+            reached += dt;
+        }
+        Assert.Equal(GameTables.MainScene, f.ActiveScene);
+        Assert.InRange(reached, 0f, 2f);
+        Assert.DoesNotContain(f.Log.Texts, t => t.StartsWith(line, StringComparison.Ordinal));
+    }
+
     private static void StartSceneSurvives(string address, string[] lines, int stored)
     {
         using var f = new SceneFixture(server: address).Load(GameTables.StartScene);

@@ -14,6 +14,8 @@ public sealed class SettingsKillTests
             var result = KillHarness.Run(30, seed: 20240611, folder);
             Assert.True(result.Failures.Count == 0, result.Summary);
             Assert.True(result.Generations > 10, result.Summary);
+            // Some kills must land inside a write, or the harness shows nothing about half-done writes.
+            Assert.True(result.KilledInWrite > 0, result.Summary);
         }
         finally { Directory.Delete(folder, recursive: true); }
     }
