@@ -14,7 +14,7 @@ namespace Vellmoor.Desktop;
 /// </summary>
 internal sealed class LightPicker
 {
-    public const int PerPart = 3;
+    public const int PerPart = 2;
     public const int Slots = PerPart + 1;
     public const float FadeSeconds = 0.25f;
     public const int MaxSceneLights = 64;

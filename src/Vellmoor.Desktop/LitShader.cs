@@ -82,20 +82,19 @@ internal static class LitShaderSource
             return (1.0 - x2) * (1.0 - x2) * t * t * (3.0 - 2.0 * t);
         }
 
-        // Lit share of the flashlight at this point: five comparisons around it for a soft edge.
+        // Lit share of the flashlight at this point: four comparisons on a rotated grid around it
+        // (nearest texels; filtering distances before comparing would blur the edge wrongly).
         float flashShadow(float dist01, float ndl) {
             vec4 clip = vec4(v_world, 1.0) * u_flashMatrix;
             if (clip.w <= 1e-4) return 1.0;
             vec2 uv = clip.xy / clip.w * 0.5 + 0.5;
-            float bias = u_shadowParams.y * (1.0 + 3.0 * (1.0 - ndl));
-            float texel = u_shadowParams.x;
-            float lit = 0.0;
-            lit += step(dist01 - bias, texture(u_shadowMap, uv).r);
-            lit += step(dist01 - bias, texture(u_shadowMap, uv + vec2( 1.5,  0.5) * texel).r);
-            lit += step(dist01 - bias, texture(u_shadowMap, uv + vec2(-0.5,  1.5) * texel).r);
-            lit += step(dist01 - bias, texture(u_shadowMap, uv + vec2(-1.5, -0.5) * texel).r);
-            lit += step(dist01 - bias, texture(u_shadowMap, uv + vec2( 0.5, -1.5) * texel).r);
-            return lit * 0.2;
+            float d = dist01 - u_shadowParams.y * (1.0 + 3.0 * (1.0 - ndl));
+            vec2 t = vec2(u_shadowParams.x);
+            float lit = step(d, texture(u_shadowMap, uv + vec2( 0.4,  1.2) * t).r)
+                + step(d, texture(u_shadowMap, uv + vec2(-1.2,  0.4) * t).r)
+                + step(d, texture(u_shadowMap, uv + vec2(-0.4, -1.2) * t).r)
+                + step(d, texture(u_shadowMap, uv + vec2( 1.2, -0.4) * t).r);
+            return lit * 0.25;
         }
 
         void main() {

@@ -12,7 +12,7 @@ namespace Vellmoor.Desktop;
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
-    private const int WrapS = 0x2802, WrapT = 0x2803, ClampToEdge = 0x812F, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
+    private const int WrapS = 0x2802, WrapT = 0x2803, ClampToEdge = 0x812F, MinFilter = 0x2801, MagFilter = 0x2800, Nearest = 0x2600;
 
     private readonly Raylib_cs.Shader shader;
     private readonly int mvpLoc, modelLoc, lightLoc;
@@ -34,8 +34,8 @@ internal sealed unsafe class ShadowMap : IDisposable
             Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
             Rlgl.TextureParameters(colour, WrapS, ClampToEdge);
             Rlgl.TextureParameters(colour, WrapT, ClampToEdge);
-            Rlgl.TextureParameters(colour, MinFilter, Linear);
-            Rlgl.TextureParameters(colour, MagFilter, Linear);
+            Rlgl.TextureParameters(colour, MinFilter, Nearest);
+            Rlgl.TextureParameters(colour, MagFilter, Nearest);
         }
         Valid = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault() && fbo != 0 && colour != 0 && Rlgl.FramebufferComplete(fbo);
         if (!Valid) Log.Warning("The flashlight's shadow map could not be made; the flashlight casts no shadows.");
