@@ -64,7 +64,7 @@ internal static class LitShaderSource
         uniform vec4 u_flashDir;
         uniform vec4 u_flashColor;
         uniform mat4 u_flashMatrix;
-        uniform sampler2D u_shadowMap;
+        uniform sampler2DShadow u_shadowMap;
         uniform vec2 u_shadowParams;
         uniform int u_fogMode;
         uniform vec3 u_fogColor;
@@ -82,19 +82,16 @@ internal static class LitShaderSource
             return (1.0 - x2) * (1.0 - x2) * t * t * (3.0 - 2.0 * t);
         }
 
-        // Lit share of the flashlight at this point: four comparisons on a rotated grid around it
-        // (nearest texels; filtering distances before comparing would blur the edge wrongly).
+        // Lit share of the flashlight at this point: two filtered comparisons against the map
+        // (each compares the four nearest texels and blends them), half a texel either side.
         float flashShadow(float dist01, float ndl) {
+            if (u_shadowParams.x <= 0.0) return 1.0; // no map this frame
             vec4 clip = vec4(v_world, 1.0) * u_flashMatrix;
             if (clip.w <= 1e-4) return 1.0;
             vec2 uv = clip.xy / clip.w * 0.5 + 0.5;
             float d = dist01 - u_shadowParams.y * (1.0 + 3.0 * (1.0 - ndl));
-            vec2 t = vec2(u_shadowParams.x);
-            float lit = step(d, texture(u_shadowMap, uv + vec2( 0.4,  1.2) * t).r)
-                + step(d, texture(u_shadowMap, uv + vec2(-1.2,  0.4) * t).r)
-                + step(d, texture(u_shadowMap, uv + vec2(-0.4, -1.2) * t).r)
-                + step(d, texture(u_shadowMap, uv + vec2( 1.2, -0.4) * t).r);
-            return lit * 0.25;
+            vec2 t = vec2(u_shadowParams.x * 0.75, u_shadowParams.x * 0.25);
+            return 0.5 * (texture(u_shadowMap, vec3(uv + t, d)) + texture(u_shadowMap, vec3(uv - t, d)));
         }
 
         void main() {
@@ -135,7 +132,11 @@ internal static class LitShaderSource
         }
         """;
 
-    /// <summary>The flashlight's shadow pass: each surface's distance from the light over its range.</summary>
+    /// <summary>
+    /// The flashlight's shadow pass: each surface's distance from the light over its range, written
+    /// as its depth, so the map's depth test keeps the nearest and the lit pass can compare against
+    /// it with the hardware's filtered comparison.
+    /// </summary>
     public const string ShadowVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -155,7 +156,9 @@ internal static class LitShaderSource
         uniform vec4 u_lightPos;
         out vec4 finalColor;
         void main() {
-            finalColor = vec4(length(v_world - u_lightPos.xyz) * u_lightPos.w, 0.0, 0.0, 1.0);
+            float d = min(length(v_world - u_lightPos.xyz) * u_lightPos.w, 1.0);
+            gl_FragDepth = d;
+            finalColor = vec4(d, 0.0, 0.0, 1.0);
         }
         """;
 }

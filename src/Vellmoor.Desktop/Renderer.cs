@@ -514,9 +514,8 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         }
         else
         {
-            // No map this frame: everything counts as lit (nothing nearer than the far end).
-            Rlgl.SetUniformMatrix(loc.FlashMatrix, Matrix4x4.Identity);
-            SetVec2(loc.ShadowParams, new Vector2(0f, -10f));
+            // No map this frame: the shader takes everything as lit.
+            SetVec2(loc.ShadowParams, Vector2.Zero);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vellmoor.Engine;
 
@@ -6,17 +7,22 @@ namespace Vellmoor.Desktop;
 
 /// <summary>
 /// The flashlight's shadow map: once a frame, the parts inside the light's cone are drawn from the
-/// light into a one-channel float image holding each surface's distance from the light over its
-/// range (1 where nothing is). The lit shader compares its own distance with it, a few taps around
-/// the point for a soft edge.
+/// light into a depth image holding each surface's distance from the light over its range (1 where
+/// nothing is). The lit shader compares its own distance with it through the hardware's filtered
+/// comparison, two taps for a soft edge.
 /// </summary>
-internal sealed unsafe class ShadowMap : IDisposable
+internal sealed unsafe partial class ShadowMap : IDisposable
 {
-    private const int WrapS = 0x2802, WrapT = 0x2803, ClampToEdge = 0x812F, MinFilter = 0x2801, MagFilter = 0x2800, Nearest = 0x2600;
+    private const int Texture2DTarget = 0x0DE1, WrapS = 0x2802, WrapT = 0x2803, ClampToEdge = 0x812F, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
+    private const int CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
+
+    // raylib sets only the wrap and filter of a texture; the comparison is set on the GL directly.
+    [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static partial void TexParameter(int target, int name, int value);
 
     private readonly Raylib_cs.Shader shader;
     private readonly int mvpLoc, modelLoc, lightLoc;
-    private uint fbo, colour, depth;
+    private uint fbo, depth;
 
     public ShadowMap(int size)
     {
@@ -26,25 +32,34 @@ internal sealed unsafe class ShadowMap : IDisposable
         modelLoc = Raylib.GetShaderLocation(shader, "u_model");
         lightLoc = Raylib.GetShaderLocation(shader, "u_lightPos");
         fbo = Rlgl.LoadFramebuffer();
-        colour = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR32, 1);
-        depth = Rlgl.LoadTextureDepth(size, size, true);
-        if (fbo != 0 && colour != 0 && depth != 0)
+        depth = Rlgl.LoadTextureDepth(size, size, false);
+        bool compared = false;
+        if (fbo != 0 && depth != 0)
         {
-            Rlgl.FramebufferAttach(fbo, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
-            Rlgl.TextureParameters(colour, WrapS, ClampToEdge);
-            Rlgl.TextureParameters(colour, WrapT, ClampToEdge);
-            Rlgl.TextureParameters(colour, MinFilter, Nearest);
-            Rlgl.TextureParameters(colour, MagFilter, Nearest);
+            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            try
+            {
+                Rlgl.EnableTexture(depth);
+                TexParameter(Texture2DTarget, WrapS, ClampToEdge);
+                TexParameter(Texture2DTarget, WrapT, ClampToEdge);
+                TexParameter(Texture2DTarget, MinFilter, Linear);
+                TexParameter(Texture2DTarget, MagFilter, Linear);
+                TexParameter(Texture2DTarget, CompareMode, CompareRefToTexture);
+                TexParameter(Texture2DTarget, CompareFunc, LessOrEqual);
+                Rlgl.DisableTexture();
+                compared = true;
+            }
+            catch (DllNotFoundException) { }
+            catch (EntryPointNotFoundException) { }
         }
-        Valid = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault() && fbo != 0 && colour != 0 && Rlgl.FramebufferComplete(fbo);
+        Valid = compared && shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault() && fbo != 0 && depth != 0 && Rlgl.FramebufferComplete(fbo);
         if (!Valid) Log.Warning("The flashlight's shadow map could not be made; the flashlight casts no shadows.");
     }
 
     public int Size { get; }
     public bool Valid { get; }
     /// <summary>The image the lit shader samples.</summary>
-    public uint Texture => colour;
+    public uint Texture => depth;
     /// <summary>World to the light's clip space (row vectors), for this frame.</summary>
     public Matrix4x4 ViewProjection { get; private set; }
     /// <summary>Whether this frame's map was drawn.</summary>
@@ -71,7 +86,6 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.Viewport(0, 0, Size, Size);
-        Rlgl.ClearColor(255, 255, 255, 255);
         Rlgl.EnableDepthMask();
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
@@ -110,8 +124,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         // Unloading the framebuffer also deletes its depth attachment.
         if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
-        if (colour != 0) Rlgl.UnloadTexture(colour);
         Raylib.UnloadShader(shader);
-        fbo = colour = depth = 0;
+        fbo = depth = 0;
     }
 }
