@@ -11,11 +11,15 @@ namespace Vellmoor.Baseline;
 /// exported mesh, each drawn every frame with DrawModel (no culling, no batching), one simple
 /// shader (texture × colour × (ambient + a head-mounted spot light) + emission) — along the same
 /// camera path. Prints the same AUTOPLAY line as the game's <c>--autoplay-path</c>.
-/// Usage: vellmoor-baseline DIR/level1.geom PATHFILE [--width N --height N]
+/// With <c>--fair</c> it draws the game's whole look the way a straightforward Raylib renderer
+/// would: every light within range of a mesh (no culling, no ordering, a branch on each light's
+/// kind), the same fog, the same flashlight with the same shadow map (every mesh drawn into it each
+/// frame), still one DrawModel per mesh.
+/// Usage: vellmoor-baseline DIR/level1.geom PATHFILE [--fair] [--width N --height N]
 /// </summary>
 public static unsafe class Program
 {
-    private const string Vertex = """
+    internal const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -57,9 +61,104 @@ public static unsafe class Program
         }
         """;
 
+    internal const string FairFragment = """
+        #version 330
+        #define MAX_LIGHTS 16
+        in vec3 v_world;
+        in vec3 v_normal;
+        in vec2 v_uv;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 u_emission;
+        uniform vec3 u_ambient;
+        uniform vec3 u_eye;
+        uniform int u_lightCount;
+        uniform vec4 u_lightPos[MAX_LIGHTS];
+        uniform vec4 u_lightDir[MAX_LIGHTS];
+        uniform vec4 u_lightColor[MAX_LIGHTS];
+        uniform vec4 u_lightCone[MAX_LIGHTS];
+        uniform vec4 u_flashPos;
+        uniform vec4 u_flashDir;
+        uniform vec4 u_flashColor;
+        uniform vec4 u_flashCone;
+        uniform mat4 u_lightVP;
+        uniform sampler2D u_shadowMap;
+        uniform vec2 u_shadowParams;
+        uniform int u_fogMode;
+        uniform vec3 u_fogColor;
+        uniform vec3 u_fogParams;
+        out vec4 finalColor;
+
+        vec3 shade(vec4 pos, vec4 dir, vec4 colour, vec4 cone, vec3 n, out float dist01, out float ndl) {
+            int kind = int(pos.w + 0.5);
+            vec3 l;
+            float att = 1.0;
+            dist01 = 0.0;
+            if (kind == 1) {
+                l = -dir.xyz;
+            } else {
+                vec3 d = pos.xyz - v_world;
+                float dist = length(d);
+                l = d / max(dist, 1e-4);
+                float x = clamp(dist / max(dir.w, 1e-4), 0.0, 1.0);
+                dist01 = x;
+                att = (1.0 - x * x) * (1.0 - x * x);
+                if (kind == 0) {
+                    float c = dot(-l, dir.xyz);
+                    float t = clamp((c - cone.y) / max(cone.x - cone.y, 1e-4), 0.0, 1.0);
+                    att *= t * t * (3.0 - 2.0 * t);
+                }
+            }
+            ndl = max(dot(n, l), 0.0);
+            return colour.rgb * att * ndl;
+        }
+
+        void main() {
+            vec4 base = colDiffuse * texture(texture0, v_uv);
+            vec3 n = normalize(v_normal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 light = u_ambient;
+            float dist01, ndl;
+            for (int i = 0; i < u_lightCount; i++)
+                light += shade(u_lightPos[i], u_lightDir[i], u_lightColor[i], u_lightCone[i], n, dist01, ndl);
+            vec3 flash = shade(u_flashPos, u_flashDir, u_flashColor, u_flashCone, n, dist01, ndl);
+            if (dot(flash, flash) > 0.0) {
+                vec4 clip = u_lightVP * vec4(v_world, 1.0);
+                vec2 uv = clip.xy / clip.w * 0.5 + 0.5;
+                float d = dist01 - u_shadowParams.y * (1.0 + 3.0 * (1.0 - ndl));
+                vec2 t = vec2(u_shadowParams.x);
+                float lit = step(d, texture(u_shadowMap, uv + vec2( 0.4,  1.2) * t).r)
+                    + step(d, texture(u_shadowMap, uv + vec2(-1.2,  0.4) * t).r)
+                    + step(d, texture(u_shadowMap, uv + vec2(-0.4, -1.2) * t).r)
+                    + step(d, texture(u_shadowMap, uv + vec2( 1.2, -0.4) * t).r);
+                light += flash * lit * 0.25;
+            }
+            vec3 c = base.rgb * light + u_emission;
+            if (u_fogMode >= 0) {
+                float dist = length(v_world - u_eye);
+                float f;
+                if (u_fogMode == 0) f = clamp((dist - u_fogParams.y) / max(u_fogParams.z - u_fogParams.y, 1e-4), 0.0, 1.0);
+                else if (u_fogMode == 1) f = 1.0 - exp(-u_fogParams.x * dist);
+                else { float k = u_fogParams.x * dist; f = 1.0 - exp(-k * k); }
+                c = mix(c, u_fogColor, f);
+            }
+            finalColor = vec4(c, base.a);
+        }
+        """;
+
+    internal const string DepthFragment = """
+        #version 330
+        in vec3 v_world;
+        uniform vec4 u_lightPos;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(length(v_world - u_lightPos.xyz) * u_lightPos.w, 0.0, 0.0, 1.0); }
+        """;
+
+    internal const int ShadowSize = 512;
+
     public static int Main(string[] args)
     {
-        if (args.Length < 2) { Console.Error.WriteLine("usage: vellmoor-baseline GEOM PATH [--width N --height N]"); return 2; }
+        if (args.Length < 2) { Console.Error.WriteLine("usage: vellmoor-baseline GEOM PATH [--fair] [--width N --height N]"); return 2; }
         int width = Arg(args, "--width", 1280), height = Arg(args, "--height", 720);
         var poses = ReadPath(args[1]);
 
@@ -67,26 +166,25 @@ public static unsafe class Program
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Vellmoor baseline");
         if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("No window."); return 1; }
+        if (args.Contains("--fair")) Fair.Run(args[0], poses);
+        else Minimal(args[0], poses);
+        Raylib.CloseWindow();
+        return 0;
+    }
 
+    private static void Minimal(string geometry, List<(Vector3, float, float)> poses)
+    {
         var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         int locUv = Raylib.GetShaderLocation(shader, "u_uv"), locEmission = Raylib.GetShaderLocation(shader, "u_emission");
         int locAmbient = Raylib.GetShaderLocation(shader, "u_ambient"), locEye = Raylib.GetShaderLocation(shader, "u_eye"), locLook = Raylib.GetShaderLocation(shader, "u_look");
-        var scene = Load(args[0], shader);
+        var scene = Load(geometry, shader);
         Raylib.SetShaderValue(shader, locAmbient, scene.Ambient, ShaderUniformDataType.Vec3);
 
         var camera = new Camera3D { Up = Vector3.UnitY, FovY = scene.Fov, Projection = CameraProjection.Perspective };
-        var frameMs = new List<double>(poses.Count);
-        var watch = new Stopwatch();
-        double firstFrame = -1;
-        long rss = 0;
+        var meter = new Meter(poses.Count);
         for (int i = 0; i < poses.Count + 1 && !Raylib.WindowShouldClose(); i++)
         {
-            var (p, yaw, pitch) = poses[Math.Min(i, poses.Count - 1)];
-            // The export is in the game's left-handed space; mirrored here into OpenGL's right-handed one.
-            float y = yaw * MathF.PI / 180f, x = pitch * MathF.PI / 180f;
-            var forward = new Vector3(MathF.Sin(y) * MathF.Cos(x), -MathF.Sin(x), MathF.Cos(y) * MathF.Cos(x));
-            var eye = new Vector3(p.X, p.Y, -p.Z);
-            var look = new Vector3(forward.X, forward.Y, -forward.Z);
+            var (eye, look) = Pose(poses[Math.Min(i, poses.Count - 1)]);
             camera.Position = eye;
             camera.Target = eye + look;
             Raylib.SetShaderValue(shader, locEye, eye, ShaderUniformDataType.Vec3);
@@ -105,32 +203,68 @@ public static unsafe class Program
             }
             Raylib.EndMode3D();
             Raylib.EndDrawing();
+            meter.Frame(i);
+        }
+        Console.WriteLine(meter.Report(scene.Items.Count));
+        Unload(scene);
+        Raylib.UnloadShader(shader);
+    }
 
+    /// <summary>A pose of the path as an eye and a look direction, mirrored from the game's left-handed space into OpenGL's.</summary>
+    internal static (Vector3 Eye, Vector3 Look) Pose((Vector3 P, float Yaw, float Pitch) pose)
+    {
+        float y = pose.Yaw * MathF.PI / 180f, x = pose.Pitch * MathF.PI / 180f;
+        var forward = new Vector3(MathF.Sin(y) * MathF.Cos(x), -MathF.Sin(x), MathF.Cos(y) * MathF.Cos(x));
+        return (new Vector3(pose.P.X, pose.P.Y, -pose.P.Z), new Vector3(forward.X, forward.Y, -forward.Z));
+    }
+
+    internal static void Unload(SceneData scene)
+    {
+        foreach (var item in scene.Items) Raylib.UnloadMesh(item.Model.Meshes[0]);
+        foreach (var t in scene.Textures) Raylib.UnloadTexture(t);
+    }
+
+    /// <summary>Frame times, start-up, memory and the rasteriser's processor time, reported as the game's AUTOPLAY line.</summary>
+    internal sealed class Meter(int capacity)
+    {
+        private readonly List<double> frameMs = new(capacity);
+        private readonly Stopwatch watch = new();
+        private double firstFrame = -1, rasterStart;
+        private int rasterThreads;
+        private long rss;
+
+        public void Frame(int i)
+        {
             if (firstFrame < 0) firstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            if (i == 0) (rasterStart, rasterThreads) = Vellmoor.Desktop.RasterCpu.Read();
             if (i > 0) frameMs.Add(watch.Elapsed.TotalMilliseconds);
             watch.Restart();
             if (i % 30 == 0) rss = Math.Max(rss, ResidentKb());
         }
-        var sorted = frameMs.ToArray();
-        Array.Sort(sorted);
-        double Pct(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-        double total = frameMs.Sum();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"AUTOPLAY frames={sorted.Length} median_ms={Pct(0.5):F2} p99_ms={Pct(0.99):F2} max_ms={(sorted.Length > 0 ? sorted[^1] : 0):F2} over100={sorted.Count(t => t > 100)} fps={(total > 0 ? sorted.Length * 1000 / total : 0):F1} drawcalls_avg={scene.Items.Count} drawcalls_max={scene.Items.Count} first_frame_s={firstFrame:F3} rss_mb={rss / 1024.0:F1}"));
-        foreach (var item in scene.Items) Raylib.UnloadMesh(item.Model.Meshes[0]);
-        foreach (var t in scene.Textures) Raylib.UnloadTexture(t);
-        Raylib.UnloadShader(shader);
-        Raylib.CloseWindow();
-        return 0;
+
+        public string Report(int drawCalls)
+        {
+            var (rasterEnd, threads) = Vellmoor.Desktop.RasterCpu.Read();
+            var sorted = frameMs.ToArray();
+            Array.Sort(sorted);
+            double Pct(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+            double total = frameMs.Sum();
+            double rasterMs = sorted.Length > 0 ? (rasterEnd - rasterStart) * 1000 / sorted.Length : 0;
+            return string.Create(CultureInfo.InvariantCulture,
+                $"AUTOPLAY frames={sorted.Length} median_ms={Pct(0.5):F2} p99_ms={Pct(0.99):F2} max_ms={(sorted.Length > 0 ? sorted[^1] : 0):F2} over100={sorted.Count(t => t > 100)} fps={(total > 0 ? sorted.Length * 1000 / total : 0):F1} drawcalls_avg={drawCalls} drawcalls_max={drawCalls} first_frame_s={firstFrame:F3} rss_mb={rss / 1024.0:F1} raster_ms={rasterMs:F2} raster_threads={Math.Max(threads, rasterThreads)}");
+        }
     }
 
-    private sealed record Item(Model Model, Vector4 UvTransform, Vector3 Emission, bool DoubleSided);
-    private sealed record SceneData(float Fov, Vector3 Ambient, List<Texture2D> Textures, List<Item> Items);
+    internal sealed record Item(Model Model, Vector4 UvTransform, Vector3 Emission, bool DoubleSided, Vector3 Min, Vector3 Max);
+    internal sealed record LightData(int Kind, Vector3 Position, Vector3 Direction, Vector3 Colour, float Range, float SpotAngle, bool Shadows, bool OnCamera);
+    internal sealed record FogData(bool On, int Mode, Vector3 Colour, float Density, float Start, float End);
+    internal sealed record SceneData(float Fov, Vector3 Ambient, List<Texture2D> Textures, List<Item> Items, FogData Fog, List<LightData> Lights);
 
-    private static SceneData Load(string file, Shader shader)
+    internal static SceneData Load(string file, Shader shader)
     {
         using var r = new BinaryReader(File.OpenRead(file));
-        if (new string(r.ReadChars(4)) != "VGEO" || r.ReadInt32() != 1) throw new InvalidDataException($"{file} is not a level geometry export.");
+        int version = new string(r.ReadChars(4)) == "VGEO" ? r.ReadInt32() : 0;
+        if (version is not (1 or 2)) throw new InvalidDataException($"{file} is not a level geometry export.");
         float fov = r.ReadSingle(); r.ReadSingle(); r.ReadSingle();
         var ambient = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
         var textures = new List<Texture2D>();
@@ -166,6 +300,7 @@ public static unsafe class Program
             mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
             Matrix4x4.Invert(mx, out var inv);
             var nmx = Matrix4x4.Transpose(inv);
+            var lo = new Vector3(float.MaxValue); var hi = new Vector3(float.MinValue);
             for (int i = 0; i < count; i++)
             {
                 var p = Vector3.Transform(new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()), mx);
@@ -174,6 +309,8 @@ public static unsafe class Program
                 // Mirror z and swap the last two corners of each triangle: clockwise fronts become counter-clockwise.
                 int k = (i % 3) switch { 1 => i + 1, 2 => i - 1, _ => i };
                 mesh.Vertices[k * 3] = p.X; mesh.Vertices[k * 3 + 1] = p.Y; mesh.Vertices[k * 3 + 2] = -p.Z;
+                var mirrored = new Vector3(p.X, p.Y, -p.Z);
+                lo = Vector3.Min(lo, mirrored); hi = Vector3.Max(hi, mirrored);
                 mesh.Normals[k * 3] = n.X; mesh.Normals[k * 3 + 1] = n.Y; mesh.Normals[k * 3 + 2] = -n.Z;
                 mesh.TexCoords[k * 2] = t.X; mesh.TexCoords[k * 2 + 1] = t.Y;
             }
@@ -182,13 +319,25 @@ public static unsafe class Program
             model.Materials[0].Shader = shader;
             model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = tex >= 0 ? textures[tex] : white;
             model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Color = new Color((byte)(color.X * 255), (byte)(color.Y * 255), (byte)(color.Z * 255), (byte)(color.W * 255));
-            items.Add(new Item(model, uv, emission, doubleSided));
+            items.Add(new Item(model, uv, emission, doubleSided, lo, hi));
         }
         textures.Add(white);
-        return new SceneData(fov, ambient, textures, items);
+        var fog = new FogData(false, 0, Vector3.Zero, 0, 0, 0);
+        var lights = new List<LightData>();
+        if (version >= 2)
+        {
+            // Mirrored into OpenGL's space as the meshes are.
+            Vector3 V() { var v = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()); return v; }
+            Vector3 M(Vector3 v) => new(v.X, v.Y, -v.Z);
+            fog = new FogData(r.ReadBoolean(), r.ReadInt32(), V(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+            int nl = r.ReadInt32();
+            for (int i = 0; i < nl; i++)
+                lights.Add(new LightData(r.ReadInt32(), M(V()), M(V()), V(), r.ReadSingle(), r.ReadSingle(), r.ReadBoolean(), r.ReadBoolean()));
+        }
+        return new SceneData(fov, ambient, textures, items, fog, lights);
     }
 
-    private static List<(Vector3, float, float)> ReadPath(string file)
+    internal static List<(Vector3, float, float)> ReadPath(string file)
     {
         var poses = new List<(Vector3, float, float)>();
         foreach (var line in File.ReadLines(file))
@@ -201,13 +350,13 @@ public static unsafe class Program
         return poses;
     }
 
-    private static int Arg(string[] args, string name, int fallback)
+    internal static int Arg(string[] args, string name, int fallback)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
     }
 
-    private static long ResidentKb()
+    internal static long ResidentKb()
     {
         foreach (var line in File.ReadLines("/proc/self/status"))
             if (line.StartsWith("VmRSS:", StringComparison.Ordinal))

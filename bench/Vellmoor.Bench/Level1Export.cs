@@ -69,10 +69,13 @@ public static class Level1Export
     }
 
     /// <summary>
-    /// Binary, little-endian: "VGEO", version 1; camera field of view, near, far; ambient RGB; then
+    /// Binary, little-endian: "VGEO", version 2; camera field of view, near, far; ambient RGB; then
     /// textures (count; each width, height, repeat, smooth, RGBA rows bottom-up); then meshes (count;
     /// each world matrix (16 floats, row-vector), colour RGBA, emission RGB, texture index or −1,
-    /// texture scale and offset, double-sided flag, vertex count, then per vertex position, normal, uv).
+    /// texture scale and offset, double-sided flag, vertex count, then per vertex position, normal, uv);
+    /// then the fog (on, mode, colour RGB, density, start, end) and the lights (count; each kind
+    /// 0 spot, 1 directional, 2 point; world position and direction; colour times intensity; range;
+    /// spot angle; casts shadows; carried by the camera).
     /// </summary>
     public static void WriteGeometry(string file, Level1Play play)
     {
@@ -89,7 +92,7 @@ public static class Level1Export
         }
         using var w = new BinaryWriter(File.Create(file));
         w.Write("VGEO"u8);
-        w.Write(1);
+        w.Write(2);
         w.Write(cam.FieldOfView); w.Write(cam.NearClip); w.Write(cam.FarClip);
         var amb = RenderSettings.AmbientLight;
         w.Write(amb.X); w.Write(amb.Y); w.Write(amb.Z);
@@ -120,6 +123,23 @@ public static class Level1Export
                 var p = m.Vertices[k]; var n = hasN ? m.Normals[k] : Vector3.UnitY; var uv = hasUv ? m.UVs[k] : Vector2.Zero;
                 w.Write(p.X); w.Write(p.Y); w.Write(p.Z); w.Write(n.X); w.Write(n.Y); w.Write(n.Z); w.Write(uv.X); w.Write(uv.Y);
             }
+        }
+        w.Write(RenderSettings.Fog); w.Write((int)RenderSettings.FogMode);
+        w.Write(RenderSettings.FogColor.X); w.Write(RenderSettings.FogColor.Y); w.Write(RenderSettings.FogColor.Z);
+        w.Write(RenderSettings.FogDensity); w.Write(RenderSettings.FogStartDistance); w.Write(RenderSettings.FogEndDistance);
+        var lights = GameObject.FindObjectsOfType<Light>().Where(l => l.Enabled && l.GameObject.ActiveInHierarchy && l.Intensity > 0).ToList();
+        w.Write(lights.Count);
+        foreach (var l in lights)
+        {
+            var t = l.Transform;
+            var colour = new Vector3(l.Color.X, l.Color.Y, l.Color.Z) * l.Intensity;
+            var dir = Vector3.Normalize(t.Forward);
+            w.Write(l.Type switch { LightType.Spot => 0, LightType.Directional => 1, _ => 2 });
+            w.Write(t.Position.X); w.Write(t.Position.Y); w.Write(t.Position.Z);
+            w.Write(dir.X); w.Write(dir.Y); w.Write(dir.Z);
+            w.Write(colour.X); w.Write(colour.Y); w.Write(colour.Z);
+            w.Write(l.Range); w.Write(l.SpotAngle); w.Write(l.Shadows);
+            w.Write(l.GetComponentInParent<Camera>() == cam);
         }
     }
 }

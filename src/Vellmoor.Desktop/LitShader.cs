@@ -3,8 +3,6 @@ namespace Vellmoor.Desktop;
 /// <summary>GLSL 330 source of the one lit surface shader.</summary>
 internal static class LitShaderSource
 {
-    public const int MaxLights = 12;
-
     public const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -29,11 +27,18 @@ internal static class LitShaderSource
         }
         """;
 
-    // Lights: xyz position and w kind (0 spot, 1 directional, 2 point); xyz direction and w range;
-    // rgb colour times intensity; cosines of the spot's inner and outer half-angles.
+    public const int MaxPoints = 4, MaxSpots = 4, MaxDirectional = 2;
+
+    // Each part gets its few lights by kind, one loop a kind. Points: xyz position, w 1/range²;
+    // rgb colour times intensity and fade. Spots: the same, with the direction in u_spotDir.xyz and
+    // the cone's smooth step as cos·scale + offset (scale in u_spotDir.w, offset in u_spotColor.w).
+    // Directional: the direction the light travels and its colour. The flashlight is apart: the same
+    // spot maths, then its shadow map (distance from the light over its range, by its projection).
     public const string Fragment = """
         #version 330
-        #define MAX_LIGHTS 12
+        #define MAX_POINTS 4
+        #define MAX_SPOTS 4
+        #define MAX_DIRS 2
         in vec3 v_world;
         in vec3 v_normal;
         in vec2 v_uv;
@@ -46,15 +51,51 @@ internal static class LitShaderSource
         uniform vec3 u_retro;
         uniform vec3 u_ambient;
         uniform vec3 u_cameraPos;
-        uniform int u_lightCount;
-        uniform vec4 u_lightPos[MAX_LIGHTS];
-        uniform vec4 u_lightDir[MAX_LIGHTS];
-        uniform vec4 u_lightColor[MAX_LIGHTS];
-        uniform vec4 u_lightCone[MAX_LIGHTS];
+        uniform int u_pointCount;
+        uniform vec4 u_pointPos[MAX_POINTS];
+        uniform vec4 u_pointColor[MAX_POINTS];
+        uniform int u_spotCount;
+        uniform vec4 u_spotPos[MAX_SPOTS];
+        uniform vec4 u_spotDir[MAX_SPOTS];
+        uniform vec4 u_spotColor[MAX_SPOTS];
+        uniform int u_dirCount;
+        uniform vec4 u_dirDir[MAX_DIRS];
+        uniform vec4 u_dirColor[MAX_DIRS];
+        uniform int u_flashOn;
+        uniform vec4 u_flashPos;
+        uniform vec4 u_flashDir;
+        uniform vec4 u_flashColor;
+        uniform mat4 u_flashMatrix;
+        uniform sampler2DShadow u_shadowMap;
+        uniform vec2 u_shadowParams;
         uniform int u_fogMode;
         uniform vec3 u_fogColor;
         uniform vec3 u_fogParams;
         out vec4 finalColor;
+
+        float spotAtt(vec4 pos, vec4 dir, float offset, vec3 n, out float ndl, out float dist01) {
+            vec3 d = pos.xyz - v_world;
+            float d2 = dot(d, d);
+            float x2 = min(d2 * pos.w, 1.0);
+            vec3 l = d * inversesqrt(max(d2, 1e-8));
+            ndl = max(dot(n, l), 0.0);
+            dist01 = sqrt(x2);
+            float t = clamp(dot(-l, dir.xyz) * dir.w + offset, 0.0, 1.0);
+            return (1.0 - x2) * (1.0 - x2) * t * t * (3.0 - 2.0 * t);
+        }
+
+        // Lit share of the flashlight at this point: two filtered comparisons against the map
+        // (each compares the four nearest texels and blends them), half a texel either side.
+        float flashShadow(float dist01, float ndl) {
+            if (u_shadowParams.x <= 0.0) return 1.0; // no map this frame
+            vec4 clip = vec4(v_world, 1.0) * u_flashMatrix;
+            if (clip.w <= 1e-4) return 1.0;
+            vec2 uv = clip.xy / clip.w * 0.5 + 0.5;
+            float d = dist01 - u_shadowParams.y * (1.0 + 3.0 * (1.0 - ndl));
+            vec2 t = vec2(u_shadowParams.x * 0.75, u_shadowParams.x * 0.25);
+            return 0.5 * (texture(u_shadowMap, vec3(uv + t, d)) + texture(u_shadowMap, vec3(uv - t, d)));
+        }
+
         void main() {
             vec4 base = u_color * v_color;
             if (u_hasTexture == 1) base *= texture(u_texture, v_uv);
@@ -62,33 +103,33 @@ internal static class LitShaderSource
             // Engine front faces are clockwise on screen, which OpenGL calls back faces.
             if (gl_FrontFacing) n = -n;
             vec3 light = u_ambient;
-            vec3 toEye = normalize(u_cameraPos - v_world);
+            for (int i = 0; i < u_pointCount; i++) {
+                vec3 d = u_pointPos[i].xyz - v_world;
+                float d2 = dot(d, d);
+                float x2 = min(d2 * u_pointPos[i].w, 1.0);
+                light += u_pointColor[i].rgb * ((1.0 - x2) * (1.0 - x2) * max(dot(n, d * inversesqrt(max(d2, 1e-8))), 0.0));
+            }
+            for (int i = 0; i < u_spotCount; i++) {
+                float ndl, dist01;
+                float att = spotAtt(u_spotPos[i], u_spotDir[i], u_spotColor[i].w, n, ndl, dist01);
+                light += u_spotColor[i].rgb * (att * ndl);
+            }
+            for (int i = 0; i < u_dirCount; i++)
+                light += u_dirColor[i].rgb * max(dot(n, -u_dirDir[i].xyz), 0.0);
             vec3 back = vec3(0.0);
-            for (int i = 0; i < u_lightCount; i++) {
-                int kind = int(u_lightPos[i].w + 0.5);
-                vec3 l;
-                float att = 1.0;
-                if (kind == 1) {
-                    l = -u_lightDir[i].xyz;
-                } else {
-                    vec3 d = u_lightPos[i].xyz - v_world;
-                    float dist = length(d);
-                    l = d / max(dist, 1e-4);
-                    float x = clamp(dist / max(u_lightDir[i].w, 1e-4), 0.0, 1.0);
-                    att = (1.0 - x * x) * (1.0 - x * x);
-                    if (kind == 0) {
-                        float c = dot(-l, u_lightDir[i].xyz);
-                        float t = clamp((c - u_lightCone[i].y) / max(u_lightCone[i].x - u_lightCone[i].y, 1e-4), 0.0, 1.0);
-                        att *= t * t * (3.0 - 2.0 * t);
-                    }
+            if (u_flashOn == 1) {
+                float ndl, dist01;
+                float att = spotAtt(u_flashPos, u_flashDir, u_flashColor.w, n, ndl, dist01);
+                if (att * ndl > 0.0) light += u_flashColor.rgb * (att * ndl * flashShadow(dist01, ndl));
+                // Retro-reflection: the light carried beside the eye comes straight back to it.
+                if (u_retro != vec3(0.0) && att > 0.0) {
+                    vec3 toLight = normalize(u_flashPos.xyz - v_world);
+                    back = u_flashColor.rgb * att * pow(max(dot(toLight, normalize(u_cameraPos - v_world)), 0.0), 24.0);
                 }
-                light += u_lightColor[i].rgb * att * max(dot(n, l), 0.0);
-                // Retro-reflection: what comes from beside the eye goes back to it.
-                back += u_lightColor[i].rgb * att * pow(max(dot(l, toEye), 0.0), 24.0);
             }
             vec3 c = base.rgb * light + u_emission + u_retro * back;
             if (u_rim.w > 0.0) {
-                float edge = pow(1.0 - clamp(abs(dot(n, toEye)), 0.0, 1.0), u_rim.w);
+                float edge = pow(1.0 - clamp(abs(dot(n, normalize(u_cameraPos - v_world))), 0.0, 1.0), u_rim.w);
                 c += u_rim.rgb * edge * (0.25 + dot(light, vec3(0.333)));
             }
             if (u_fogMode >= 0) {
@@ -100,6 +141,36 @@ internal static class LitShaderSource
                 c = mix(c, u_fogColor, f);
             }
             finalColor = vec4(c, base.a);
+        }
+        """;
+
+    /// <summary>
+    /// The flashlight's shadow pass: each surface's distance from the light over its range, written
+    /// as its depth, so the map's depth test keeps the nearest and the lit pass can compare against
+    /// it with the hardware's filtered comparison.
+    /// </summary>
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 u_mvp;
+        uniform mat4 u_model;
+        out vec3 v_world;
+        void main() {
+            vec4 p = vec4(vertexPosition, 1.0);
+            v_world = (p * u_model).xyz;
+            gl_Position = p * u_mvp;
+        }
+        """;
+
+    public const string ShadowFragment = """
+        #version 330
+        in vec3 v_world;
+        uniform vec4 u_lightPos;
+        out vec4 finalColor;
+        void main() {
+            float d = min(length(v_world - u_lightPos.xyz) * u_lightPos.w, 1.0);
+            gl_FragDepth = d;
+            finalColor = vec4(d, 0.0, 0.0, 1.0);
         }
         """;
 }

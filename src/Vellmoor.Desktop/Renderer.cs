@@ -30,7 +30,8 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
     private readonly List<ERenderTexture> usedTemporaries = new();
-    private readonly LightOrder lightOrder = new();
+    private readonly LightPicker picker = new();
+    private ShadowMap? shadowMap;
     private ERenderTexture? standInCache;
     private static readonly Dictionary<Type, bool> effectTypes = new();
     private readonly EMaterial defaultMaterial = new() { Name = "Default" };
@@ -38,16 +39,21 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
     private ERenderTexture? drawingInto;
     private Rectangle screenRect;
 
-    private readonly Vector4[] lightPos = new Vector4[LitShaderSource.MaxLights];
-    private readonly Vector4[] lightDir = new Vector4[LitShaderSource.MaxLights];
-    private readonly Vector4[] lightColor = new Vector4[LitShaderSource.MaxLights];
-    private readonly Vector4[] lightCone = new Vector4[LitShaderSource.MaxLights];
-    private readonly Vector4[] partPos = new Vector4[LitShaderSource.MaxLights];
-    private readonly Vector4[] partDir = new Vector4[LitShaderSource.MaxLights];
-    private readonly Vector4[] partColor = new Vector4[LitShaderSource.MaxLights];
-    private readonly Vector4[] partCone = new Vector4[LitShaderSource.MaxLights];
-    private int lightCount;
-    private int uploadedMask = -1;
+    private readonly Vector4[] pointPos = new Vector4[LitShaderSource.MaxPoints];
+    private readonly Vector4[] pointColor = new Vector4[LitShaderSource.MaxPoints];
+    private readonly Vector4[] spotPos = new Vector4[LitShaderSource.MaxSpots];
+    private readonly Vector4[] spotDir = new Vector4[LitShaderSource.MaxSpots];
+    private readonly Vector4[] spotColor = new Vector4[LitShaderSource.MaxSpots];
+    private readonly Vector4[] dirDir = new Vector4[LitShaderSource.MaxDirectional];
+    private readonly Vector4[] dirColor = new Vector4[LitShaderSource.MaxDirectional];
+    private readonly int[] uploadedIndex = new int[LightPicker.Slots];
+    private readonly float[] uploadedWeight = new float[LightPicker.Slots];
+    private bool uploadedValid;
+    private int uploadedFlash = -1;
+    private bool shadowsThisFrame;
+
+    /// <summary>Side of the flashlight's square shadow map in texels.</summary>
+    public const int ShadowMapSize = 512;
 
     /// <summary>One part of a mesh to draw this frame, with its world bounds and the lights that reach it.</summary>
     private struct DrawItem
@@ -59,7 +65,8 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         public Matrix4x4 Model;
         public float Distance;
         public int Order;
-        public int LightMask;
+        public LightPicker.PartState Lights;
+        public bool Flash;
     }
 
     private static readonly Comparison<DrawItem> FrontToBack = (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order);
@@ -68,7 +75,8 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
     private struct Loc
     {
         public int Mvp, Model, NormalMatrix, UvTransform, Texture, HasTexture, Color, Emission, Rim, Retro, Ambient, CameraPos;
-        public int LightCount, LightPos, LightDir, LightColor, LightCone, FogMode, FogColor, FogParams;
+        public int PointCount, PointPos, PointColor, SpotCount, SpotPos, SpotDir, SpotColor, DirCount, DirDir, DirColor;
+        public int FlashOn, FlashPos, FlashDir, FlashColor, FlashMatrix, ShadowMap, ShadowParams, FogMode, FogColor, FogParams;
     }
 
     public Renderer()
@@ -81,8 +89,12 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
             Mvp = L("u_mvp"), Model = L("u_model"), NormalMatrix = L("u_normalMatrix"), UvTransform = L("u_uvTransform"),
             Texture = L("u_texture"), HasTexture = L("u_hasTexture"), Color = L("u_color"), Emission = L("u_emission"),
             Rim = L("u_rim"), Retro = L("u_retro"),
-            Ambient = L("u_ambient"), CameraPos = L("u_cameraPos"), LightCount = L("u_lightCount"), LightPos = L("u_lightPos"),
-            LightDir = L("u_lightDir"), LightColor = L("u_lightColor"), LightCone = L("u_lightCone"),
+            Ambient = L("u_ambient"), CameraPos = L("u_cameraPos"),
+            PointCount = L("u_pointCount"), PointPos = L("u_pointPos"), PointColor = L("u_pointColor"),
+            SpotCount = L("u_spotCount"), SpotPos = L("u_spotPos"), SpotDir = L("u_spotDir"), SpotColor = L("u_spotColor"),
+            DirCount = L("u_dirCount"), DirDir = L("u_dirDir"), DirColor = L("u_dirColor"),
+            FlashOn = L("u_flashOn"), FlashPos = L("u_flashPos"), FlashDir = L("u_flashDir"), FlashColor = L("u_flashColor"),
+            FlashMatrix = L("u_flashMatrix"), ShadowMap = L("u_shadowMap"), ShadowParams = L("u_shadowParams"),
             FogMode = L("u_fogMode"), FogColor = L("u_fogColor"), FogParams = L("u_fogParams"),
         };
     }
@@ -124,6 +136,8 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         targets.BeginFrame();
         DrawCalls = 0;
         Collect(runtime);
+        picker.BeginFrame(lights, Raylib.GetFrameTime());
+        DrawShadowMap();
         // By depth; cameras of equal depth keep scene order.
         for (int i = 1; i < cameras.Count; i++)
         {
@@ -278,7 +292,7 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         currentViewProj = viewProj;
         var camPos = cam.Transform.Position;
         Rlgl.EnableShader(lit.Id);
-        SetLights(camPos);
+        SetFlashlight();
         SetVec3(loc.Ambient, cam.AmbientLight ?? RenderSettings.AmbientLight);
         SetVec3(loc.CameraPos, new Vector4(camPos, 0));
         int fogMode = !RenderSettings.Fog ? -1 : (int)RenderSettings.FogMode;
@@ -292,7 +306,9 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         GlSpace.CullEngineBackFaces();
         Rlgl.DisableColorBlend();
         opaque.Clear(); transparent.Clear();
-        uploadedMask = -1;
+        uploadedValid = false;
+        uploadedFlash = -1;
+        bool flashlight = picker.ShadowLight != null;
         var frustum = new Frustum(viewProj);
         int mask = cam.CullingMask;
         for (int i = 0; i < renderers.Count; i++)
@@ -314,7 +330,8 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
                 var item = new DrawItem
                 {
                     Renderer = r, Material = mat, Vao = part.Vao, VertexCount = part.VertexCount, Model = model,
-                    Order = opaque.Count + transparent.Count, LightMask = LightsReaching(min, max),
+                    Order = opaque.Count + transparent.Count, Lights = picker.Pick(r, k, parts.Length, min, max),
+                    Flash = flashlight && LightPicker.Worth(picker.Shadow, min, max) > 0f,
                 };
                 if (mat.IsTransparent) { item.Distance = objectDistance; transparent.Add(item); }
                 else { item.Distance = Vector3.DistanceSquared(camPos, Vector3.Clamp(camPos, min, max)); opaque.Add(item); }
@@ -335,6 +352,11 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         GlSpace.RestoreCulling();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
+        if (shadowsThisFrame)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+        }
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
@@ -357,7 +379,7 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         SetVec3(loc.Emission, mat.EmissionColor);
         SetVec4(loc.Rim, mat.RimColor);
         SetVec3(loc.Retro, mat.RetroColor);
-        UploadLights(item.LightMask);
+        UploadLights(item.Lights, item.Flash);
         uint texId = Rlgl.GetTextureIdDefault();
         int hasTexture = 0;
         if (mat.MainTexture != null && Resolve(mat.MainTexture) is { } t) { texId = t.Id; hasTexture = 1; }
@@ -382,42 +404,122 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         return (center - extent, center + extent);
     }
 
-    /// <summary>
-    /// The camera's lights whose range reaches a box (directional lights always). A light beyond
-    /// its range adds exactly nothing in the shader, so leaving it out changes no pixel.
-    /// </summary>
-    private int LightsReaching(Vector3 min, Vector3 max)
+    /// <summary>Gives the shader a part's lights by kind, each faded by its slot's weight; skipped when the last part had the same.</summary>
+    private void UploadLights(LightPicker.PartState state, bool flash)
     {
-        int bits = 0;
-        for (int i = 0; i < lightCount; i++)
+        int f = flash ? 1 : 0;
+        if (f != uploadedFlash) { SetInt(loc.FlashOn, f); uploadedFlash = f; }
+        bool same = uploadedValid;
+        for (int k = 0; k < LightPicker.Slots && same; k++)
         {
-            var p = lightPos[i];
-            if (p.W > 0.5f && p.W < 1.5f) { bits |= 1 << i; continue; }
-            var c = new Vector3(p.X, p.Y, p.Z);
-            float range = lightDir[i].W;
-            if (Vector3.DistanceSquared(c, Vector3.Clamp(c, min, max)) <= range * range) bits |= 1 << i;
+            int idx = state.Light[k] == null ? -1 : state.Index[k];
+            if (idx != uploadedIndex[k] || (idx >= 0 && state.Weight[k] != uploadedWeight[k])) same = false;
         }
-        return bits;
+        if (same) return;
+        uploadedValid = true;
+        int points = 0, spots = 0, dirs = 0;
+        var all = picker.Lights;
+        for (int k = 0; k < LightPicker.Slots; k++)
+        {
+            int idx = state.Light[k] == null ? -1 : state.Index[k];
+            uploadedIndex[k] = idx;
+            uploadedWeight[k] = state.Weight[k];
+            if (idx < 0) continue;
+            ref readonly var l = ref all[idx];
+            var colour = l.Color * state.Weight[k];
+            switch (l.Kind)
+            {
+                case LightType.Point when points < LitShaderSource.MaxPoints:
+                    pointPos[points] = new Vector4(l.Position, l.InvRangeSq);
+                    pointColor[points++] = new Vector4(colour, 0);
+                    break;
+                case LightType.Spot when spots < LitShaderSource.MaxSpots:
+                    spotPos[spots] = new Vector4(l.Position, l.InvRangeSq);
+                    spotDir[spots] = new Vector4(l.Direction, l.ConeScale);
+                    spotColor[spots++] = new Vector4(colour, l.ConeOffset);
+                    break;
+                case LightType.Directional when dirs < LitShaderSource.MaxDirectional:
+                    dirDir[dirs] = new Vector4(l.Direction, 0);
+                    dirColor[dirs++] = new Vector4(colour, 0);
+                    break;
+            }
+        }
+        SetInt(loc.PointCount, points);
+        SetInt(loc.SpotCount, spots);
+        SetInt(loc.DirCount, dirs);
+        SetVec4Array(loc.PointPos, pointPos, points);
+        SetVec4Array(loc.PointColor, pointColor, points);
+        SetVec4Array(loc.SpotPos, spotPos, spots);
+        SetVec4Array(loc.SpotDir, spotDir, spots);
+        SetVec4Array(loc.SpotColor, spotColor, spots);
+        SetVec4Array(loc.DirDir, dirDir, dirs);
+        SetVec4Array(loc.DirColor, dirColor, dirs);
     }
 
-    /// <summary>Gives the shader the lights of a mask, in the camera's light order.</summary>
-    private void UploadLights(int mask)
+    private static void SetVec4Array(int location, Vector4[] values, int count)
     {
-        if (mask == uploadedMask) return;
-        uploadedMask = mask;
-        int n = 0;
-        for (int i = 0; i < lightCount; i++)
+        if (location < 0 || count == 0) return;
+        fixed (Vector4* p = values) Rlgl.SetUniform(location, p, (int)ShaderUniformDataType.Vec4, count);
+    }
+
+    /// <summary>
+    /// Draws the flashlight's shadow map for this frame: every part inside its cone that the
+    /// flashlight's own camera shows (the enemy, doors, furniture, what the player holds).
+    /// </summary>
+    private void DrawShadowMap()
+    {
+        shadowsThisFrame = false;
+        var light = picker.ShadowLight;
+        if (light == null) return;
+        shadowMap ??= new ShadowMap(ShadowMapSize);
+        if (!shadowMap.Begin(light)) return;
+        int mask = light.GetComponentInParent<ECamera>()?.CullingMask ?? ~0;
+        var frustum = new Frustum(shadowMap.ViewProjection);
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if ((mask & (1 << i)) == 0) continue;
-            partPos[n] = lightPos[i]; partDir[n] = lightDir[i]; partColor[n] = lightColor[i]; partCone[n] = lightCone[i];
-            n++;
+            var (r, mesh) = renderers[i];
+            var go = r.GameObject;
+            if ((mask & (1 << (go.Layer & 31))) == 0 || !go.ActiveInHierarchy) continue;
+            if ((r.Material ?? defaultMaterial).IsTransparent) continue;
+            var parts = gpu.Mesh(mesh);
+            if (parts.Length == 0) continue;
+            var model = r.Transform.LocalToWorldMatrix;
+            for (int k = 0; k < parts.Length; k++)
+            {
+                var part = parts[k];
+                if (part.VertexCount == 0 || part.Vao == 0) continue;
+                var (min, max) = WorldBounds(part.Min, part.Max, model);
+                if (!frustum.Overlaps(min, max)) continue;
+                shadowMap.Draw(part.Vao, part.VertexCount, model);
+            }
         }
-        SetInt(loc.LightCount, n);
-        if (n == 0) return;
-        fixed (Vector4* p = partPos) Rlgl.SetUniform(loc.LightPos, p, (int)ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* p = partDir) Rlgl.SetUniform(loc.LightDir, p, (int)ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* p = partColor) Rlgl.SetUniform(loc.LightColor, p, (int)ShaderUniformDataType.Vec4, n);
-        fixed (Vector4* p = partCone) Rlgl.SetUniform(loc.LightCone, p, (int)ShaderUniformDataType.Vec4, n);
+        shadowMap.End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        shadowsThisFrame = true;
+    }
+
+    /// <summary>The shadow-casting flashlight's uniforms and its shadow map, for one camera's pass.</summary>
+    private void SetFlashlight()
+    {
+        if (picker.ShadowLight == null) { SetInt(loc.FlashOn, 0); return; }
+        ref readonly var f = ref picker.Shadow;
+        SetVec4(loc.FlashPos, new Vector4(f.Position, f.InvRangeSq));
+        SetVec4(loc.FlashDir, new Vector4(f.Direction, f.ConeScale));
+        SetVec4(loc.FlashColor, new Vector4(f.Color, f.ConeOffset));
+        if (shadowsThisFrame && shadowMap != null)
+        {
+            Rlgl.SetUniformMatrix(loc.FlashMatrix, shadowMap.ViewProjection);
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(shadowMap.Texture);
+            SetInt(loc.ShadowMap, 1);
+            Rlgl.ActiveTextureSlot(0);
+            // Texel size, and a depth bias of a few centimetres over the light's range.
+            SetVec2(loc.ShadowParams, new Vector2(1f / shadowMap.Size, 0.03f / f.Range));
+        }
+        else
+        {
+            // No map this frame: the shader takes everything as lit.
+            SetVec2(loc.ShadowParams, Vector2.Zero);
+        }
     }
 
     /// <summary>The six planes of a view-projection (OpenGL clip space, row vectors): a box is drawn unless wholly outside one.</summary>
@@ -444,45 +546,9 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         }
     }
 
-    /// <summary>Spot lights first (the flashlight), then directional, then the point lights nearest the camera.</summary>
-    private void SetLights(Vector3 camPos)
-    {
-        lightOrder.CameraPosition = camPos;
-        lights.Sort(lightOrder.Compare);
-        int n = 0;
-        foreach (var l in lights)
-        {
-            if (n == LitShaderSource.MaxLights) break;
-            if (!l.GameObject.ActiveInHierarchy || l.Intensity <= 0f) continue;
-            var t = l.Transform;
-            var (inner, outer) = Light.SpotCosines(l.SpotAngle);
-            lightPos[n] = new Vector4(t.Position, l.Type switch { LightType.Spot => 0, LightType.Directional => 1, _ => 2 });
-            lightDir[n] = new Vector4(Vector3.Normalize(t.Forward), l.Range);
-            lightColor[n] = new Vector4(new Vector3(l.Color.X, l.Color.Y, l.Color.Z) * l.Intensity, 1);
-            lightCone[n] = new Vector4(inner, outer, 0, 0);
-            n++;
-        }
-        lightCount = n;
-    }
-
-    /// <summary>Spot lights first, then directional, then point lights by how near their reach comes to the camera.</summary>
-    private sealed class LightOrder
-    {
-        public Vector3 CameraPosition;
-        public readonly Comparison<Light> Compare;
-
-        public LightOrder() => Compare = (a, b) =>
-        {
-            int ka = a.Type == LightType.Point ? 1 : 0, kb = b.Type == LightType.Point ? 1 : 0;
-            if (ka != kb) return ka.CompareTo(kb);
-            float da = Vector3.Distance(CameraPosition, a.Transform.Position) - a.Range;
-            float db = Vector3.Distance(CameraPosition, b.Transform.Position) - b.Range;
-            return da.CompareTo(db);
-        };
-    }
-
     private static void SetInt(int location, int v) { if (location >= 0) Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Int, 1); }
     private static void SetVec4(int location, Vector4 v) { if (location >= 0) Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec4, 1); }
+    private static void SetVec2(int location, Vector2 v) { if (location >= 0) Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec2, 1); }
     private static void SetVec3(int location, Vector4 v) { if (location >= 0) Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec3, 1); }
 
     /// <inheritdoc />
@@ -547,6 +613,7 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         gpu.Dispose();
         targets.Dispose();
         effectShaders.Dispose();
+        shadowMap?.Dispose();
         Raylib.UnloadShader(lit);
     }
 }

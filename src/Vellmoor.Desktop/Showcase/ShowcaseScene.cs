@@ -99,7 +99,7 @@ internal static class ShowcaseScene
         flash.Transform.SetParent(eye.Transform, keepWorldPose: false);
         flash.Transform.LocalPosition = new Vector3(0.2f, -0.15f, 0f);
         var spot = flash.AddComponent<Light>();
-        spot.Type = LightType.Spot; spot.SpotAngle = 50f; spot.Range = 14f; spot.Intensity = 1.8f;
+        spot.Type = LightType.Spot; spot.SpotAngle = 50f; spot.Range = 14f; spot.Intensity = 1.8f; spot.Shadows = true;
         spot.Color = new Vector4(1f, 0.95f, 0.85f, 1f);
 
         // A security camera in a corner, drawing into a texture through the feed effect.

@@ -21,6 +21,8 @@ public sealed class Light : Behaviour
     public float Range { get; set; } = 10f;
     /// <summary>Full cone angle of a spot light in degrees.</summary>
     public float SpotAngle { get; set; } = 30f;
+    /// <summary>Whether the light casts shadows. The desktop draws them for one spot light, the player's flashlight.</summary>
+    public bool Shadows { get; set; }
 
     /// <summary>
     /// How much of the light's full strength reaches a world point, ignoring the surface's facing:

@@ -269,6 +269,7 @@ public sealed class LevelAssembler
         spot.SpotAngle = 50f;
         spot.Range = 16f;
         spot.Intensity = 1.7f;
+        spot.Shadows = true;
         spot.Color = new Vector4(1f, 0.95f, 0.85f, 1f);
 
         // Examined papers and the hand device draw on their own camera, over the world.
