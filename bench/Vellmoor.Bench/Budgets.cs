@@ -205,8 +205,9 @@ public static class Budgets
 
     /// <summary>
     /// The real executable under Xvfb with Mesa's software renderer, replaying bench/level1.path
-    /// with --autoplay-path; then the minimal Raylib program on the same geometry and path. Both get
-    /// the same rasteriser threads.
+    /// with --autoplay-path; then the Raylib baseline on the same geometry and path, twice: the
+    /// minimal loop (the floor) and the fair peer (the same look drawn the straightforward way). All
+    /// three get the same rasteriser threads, and each reports its rasteriser processor time per frame.
     /// </summary>
     private static void Rendered()
     {
@@ -225,7 +226,11 @@ public static class Budgets
         Console.WriteLine("  rendered run of the game along bench/level1.path (a minute or two)...");
         var game = Autoplay(Exec("xvfb-run", xvfb + $"\"{Path.Combine(root, "src/Vellmoor.Desktop/bin/Release/net10.0/vellmoor")}\" --autoplay-path \"{pathFile}\" --data-dir \"{dir}\"", root, threads));
         Console.WriteLine("  rendered run of the minimal Raylib program...");
-        var baseline = Autoplay(Exec("xvfb-run", xvfb + $"\"{Path.Combine(root, "bench/Vellmoor.Baseline/bin/Release/net10.0/Vellmoor.Baseline")}\" \"{Path.Combine(dir, "level1.geom")}\" \"{pathFile}\"", root, threads));
+        string geometry = $"\"{Path.Combine(dir, "level1.geom")}\" \"{pathFile}\"";
+        string baselineExe = Path.Combine(root, "bench/Vellmoor.Baseline/bin/Release/net10.0/Vellmoor.Baseline");
+        var baseline = Autoplay(Exec("xvfb-run", xvfb + $"\"{baselineExe}\" {geometry}", root, threads));
+        Console.WriteLine("  rendered run of the fair peer (the same look drawn the straightforward Raylib way)...");
+        var fair = Autoplay(Exec("xvfb-run", xvfb + $"\"{baselineExe}\" {geometry} --fair", root, threads));
         double[] load = LoadAverage();
         try { Directory.Delete(dir, true); } catch (IOException) { }
         if (game == null) { RenderedUnavailable("not available (the rendered run printed no figures)"); return; }
@@ -233,21 +238,34 @@ public static class Budgets
         Add("rendered level1 1280x720, 99th percentile frame", "ms", game["p99_ms"], 25);
         Add("rendered level1, frames over 100 ms after loading", "", game["over100"], 0);
         Add("rendered level1, frames per second", "fps", game["fps"], null);
+        Add("rendered level1, rasteriser processor time per frame", "ms", game.GetValueOrDefault("raster_ms"), null);
         Add("minimal Raylib loop on the same geometry and path, frames per second", "fps", baseline?["fps"], null, baseline == null ? "not available" : null);
-        Add("our renderer against the minimal Raylib loop (fps ratio, higher is better)", "x", baseline != null ? game["fps"] / baseline["fps"] : null, 0.9, baseline == null ? "not available" : null);
+        Add("minimal Raylib loop, rasteriser processor time per frame", "ms", baseline?.GetValueOrDefault("raster_ms"), null, baseline == null ? "not available" : null);
+        Add("fair peer (same lights, fog, flashlight and shadow map), frames per second", "fps", fair?["fps"], null, fair == null ? "not available" : null);
+        Add("fair peer, rasteriser processor time per frame", "ms", fair?.GetValueOrDefault("raster_ms"), null, fair == null ? "not available" : null);
+        Add("our renderer against the fair peer (fps ratio, higher is better)", "x", fair != null ? game["fps"] / fair["fps"] : null, 1.0, fair == null ? "not available" : null);
+        Add("our renderer against the fair peer (rasteriser time ratio, peer over ours, higher is better)", "x", Ratio(fair, game), 1.0, fair == null ? "not available" : null);
+        Add("our renderer against the minimal Raylib loop (fps ratio, higher is better)", "x", baseline != null ? game["fps"] / baseline["fps"] : null, 0.8, baseline == null ? "not available" : null);
+        Add("our renderer against the minimal Raylib loop (rasteriser time ratio, loop over ours, higher is better)", "x", Ratio(baseline, game), 0.8, baseline == null ? "not available" : null);
         Add("draw calls per frame in level1 (mean)", "", game["drawcalls_avg"], 200);
         Add("draw calls per frame in level1 (most)", "", game["drawcalls_max"], 200);
         Add("process start to first drawn frame (level1)", "s", game["first_frame_s"], 1.5);
         Add("resident memory while playing level1 (most)", "MB", game["rss_mb"], 300);
+        Add("rasteriser threads in each program", "", game.GetValueOrDefault("raster_threads"), null);
         Add("machine load average at the end of the runs (1 min; " + Environment.ProcessorCount + " cores)", "", load[0], null);
     }
+
+    /// <summary>Rasteriser processor time of one run over another's (how many times cheaper the second draws a frame).</summary>
+    private static double? Ratio(Dictionary<string, double>? of, Dictionary<string, double> over)
+        => of != null && of.TryGetValue("raster_ms", out var a) && over.TryGetValue("raster_ms", out var b) && b > 0 ? a / b : null;
 
     private static void RenderedUnavailable(string why)
     {
         foreach (var (f, u, b) in new (string, string, double)[]
         {
             ("rendered level1 1280x720, median frame", "ms", 16.7), ("rendered level1 1280x720, 99th percentile frame", "ms", 25),
-            ("our renderer against the minimal Raylib loop (fps ratio, higher is better)", "x", 0.9), ("draw calls per frame in level1 (most)", "", 200),
+            ("our renderer against the fair peer (fps ratio, higher is better)", "x", 1.0),
+            ("our renderer against the minimal Raylib loop (fps ratio, higher is better)", "x", 0.8), ("draw calls per frame in level1 (most)", "", 200),
             ("process start to first drawn frame (level1)", "s", 1.5), ("resident memory while playing level1 (most)", "MB", 300),
         }) Add(f, u, null, b, why);
     }
