@@ -25,7 +25,7 @@ internal sealed class Autoplay
     private int drawCallMax;
     private double firstFrameSeconds = -1;
     private long maxRssKb;
-    private double rasterStart;
+    private double rasterStart, processStart;
     private int rasterThreads;
 
     public Autoplay(string file)
@@ -68,7 +68,7 @@ internal sealed class Autoplay
         int i = PoseIndex;
         frame++;
         if (i < 0) return false;
-        if (i == 0) { watch.Restart(); (rasterStart, rasterThreads) = RasterCpu.Read(); return false; }
+        if (i == 0) { watch.Restart(); (rasterStart, rasterThreads) = RasterCpu.Read(); processStart = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds; return false; }
         frameMs.Add(watch.Elapsed.TotalMilliseconds);
         watch.Restart();
         drawCallSum += drawCalls;
@@ -83,12 +83,14 @@ internal sealed class Autoplay
         maxRssKb = Math.Max(maxRssKb, ResidentKb());
         var (rasterEnd, threads) = RasterCpu.Read();
         double rasterMs = frameMs.Count > 0 ? (rasterEnd - rasterStart) * 1000 / frameMs.Count : 0;
+        // Everything else the process spent: the game's own thread (engine frame, GL submission), audio, the runtime.
+        double otherMs = frameMs.Count > 0 ? (Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - processStart) * 1000 / frameMs.Count - rasterMs : 0;
         var sorted = frameMs.ToArray();
         Array.Sort(sorted);
         double Pct(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
         double total = frameMs.Sum();
         var inv = CultureInfo.InvariantCulture;
-        return string.Create(inv, $"AUTOPLAY frames={sorted.Length} median_ms={Pct(0.5):F2} p99_ms={Pct(0.99):F2} max_ms={(sorted.Length > 0 ? sorted[^1] : 0):F2} over100={sorted.Count(t => t > 100)} fps={(total > 0 ? sorted.Length * 1000 / total : 0):F1} drawcalls_avg={(sorted.Length > 0 ? (double)drawCallSum / sorted.Length : 0):F1} drawcalls_max={drawCallMax} first_frame_s={firstFrameSeconds:F3} rss_mb={maxRssKb / 1024.0:F1} raster_ms={rasterMs:F2} raster_threads={Math.Max(threads, rasterThreads)}");
+        return string.Create(inv, $"AUTOPLAY frames={sorted.Length} median_ms={Pct(0.5):F2} p99_ms={Pct(0.99):F2} max_ms={(sorted.Length > 0 ? sorted[^1] : 0):F2} over100={sorted.Count(t => t > 100)} fps={(total > 0 ? sorted.Length * 1000 / total : 0):F1} drawcalls_avg={(sorted.Length > 0 ? (double)drawCallSum / sorted.Length : 0):F1} drawcalls_max={drawCallMax} first_frame_s={firstFrameSeconds:F3} rss_mb={maxRssKb / 1024.0:F1} raster_ms={rasterMs:F2} other_cpu_ms={otherMs:F2} raster_threads={Math.Max(threads, rasterThreads)}");
     }
 
     /// <summary>VmRSS of this process in KB (0 where /proc is missing).</summary>
