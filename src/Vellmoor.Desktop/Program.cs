@@ -20,6 +20,9 @@ public static class Program
         var config = BuildSettings.Load(args);
         if (DesktopOptions.From(config).Shots != null) config = ShotTour.Configure(config);
         var options = DesktopOptions.From(config);
+        if (options.DataDir != null) DataPaths.DataDir = options.DataDir;
+        using var folderLock = DataFolderLock.TryAcquire(DataPaths.DataDir);
+        if (folderLock == null) { Console.Error.WriteLine($"Vellmoor is already running (its data folder {DataPaths.DataDir} is in use)."); return 1; }
         using var host = new DesktopHost(options, config, RegisterScenes);
         return host.Run();
     }
