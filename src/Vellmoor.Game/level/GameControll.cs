@@ -193,7 +193,7 @@ public class GameControll : Behaviour
     private void ApplyStoredSettings()
     {
         // Volume.
-        float volume = Prefs.HasKey(StoredKeys.Volume) ? Prefs.GetFloat(StoredKeys.Volume) : 1f;
+        float volume = StoredFloats.Volume();
         AudioListener.Volume = volume;
         if (volumeSlider != null) volumeSlider.Value = volume;
 
@@ -201,7 +201,7 @@ public class GameControll : Behaviour
         // whatever the slider made of that.
         if (Prefs.HasKey(StoredKeys.Sensitivity))
         {
-            float sensitivity = Prefs.GetFloat(StoredKeys.Sensitivity);
+            float sensitivity = StoredFloats.Sensitivity(LevelUi.SensitivityMax / 2f);
             if (player != null) player.mouseSensetivity = sensitivity;
             if (sensitivitySlider != null) sensitivitySlider.Value = sensitivity;
         }
@@ -328,8 +328,8 @@ public class GameControll : Behaviour
     {
         if (volumeSlider != null) Prefs.SetFloat(StoredKeys.Volume, volumeSlider.Value);
         if (sensitivitySlider != null) Prefs.SetFloat(StoredKeys.Sensitivity, sensitivitySlider.Value);
-        if (Prefs.HasKey(StoredKeys.Volume)) AudioListener.Volume = Prefs.GetFloat(StoredKeys.Volume);
-        if (player != null && Prefs.HasKey(StoredKeys.Sensitivity)) player.mouseSensetivity = Prefs.GetFloat(StoredKeys.Sensitivity);
+        if (Prefs.HasKey(StoredKeys.Volume)) AudioListener.Volume = StoredFloats.Volume();
+        if (player != null && Prefs.HasKey(StoredKeys.Sensitivity)) player.mouseSensetivity = StoredFloats.Sensitivity(player.mouseSensetivity);
     }
 
     /// <summary>Shows the game-over panel.</summary>

@@ -104,13 +104,13 @@ public class MainMenu : Behaviour
         s_totalXP = Prefs.GetInt(StoredKeys.Xp);
         if (m_xp_text != null) m_xp_text.Content = XpText(s_totalXP);
 
-        float volume = Prefs.HasKey(StoredKeys.Volume) ? Prefs.GetFloat(StoredKeys.Volume) : 1f;
+        float volume = StoredFloats.Volume();
         AudioListener.Volume = volume;
         if (volumeSlider != null) volumeSlider.Value = volume;
 
         // The half-range default is shown, never stored.
         if (sensitivitySlider != null)
-            sensitivitySlider.Value = Prefs.HasKey(StoredKeys.Sensitivity) ? Prefs.GetFloat(StoredKeys.Sensitivity) : sensitivitySlider.MaxValue / 2f;
+            sensitivitySlider.Value = StoredFloats.Sensitivity(sensitivitySlider.MaxValue / 2f);
 
         ShowCurrentSetup();
     }
@@ -218,7 +218,7 @@ public class MainMenu : Behaviour
     {
         if (volumeSlider != null) Prefs.SetFloat(StoredKeys.Volume, volumeSlider.Value);
         if (sensitivitySlider != null) Prefs.SetFloat(StoredKeys.Sensitivity, sensitivitySlider.Value);
-        AudioListener.Volume = Prefs.HasKey(StoredKeys.Volume) ? Prefs.GetFloat(StoredKeys.Volume) : 1f;
+        AudioListener.Volume = StoredFloats.Volume();
     }
 
     /// <summary>Closes the game.</summary>
