@@ -111,7 +111,7 @@ internal sealed class DesktopHost : IDisposable
             }
             if (lastRun) break;
         }
-        runtime.Settings.Flush();
+        runtime.Close();
         Log.Info("Vellmoor closed.");
         return 0;
     }

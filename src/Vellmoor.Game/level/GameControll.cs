@@ -129,6 +129,8 @@ public class GameControll : Behaviour
 
     protected override void Awake()
     {
+        closingRuntime = GameRuntime.Current;
+        closingRuntime.Closing += OnClosing;
         enemy.Clear();
         enemy.AddRange(GameObject.FindObjectsOfType<Enemy>());
 
@@ -361,6 +363,26 @@ public class GameControll : Behaviour
     public void MainMenuExit(int exitType)
     {
         if (exitType < 0 || exitType > 2) return;
+        StoreExit(exitType);
+        SceneManager.LoadScene(m_loadingSceneName);
+    }
+
+    private GameRuntime? closingRuntime;
+
+    protected override void OnDestroy()
+    {
+        if (closingRuntime != null) closingRuntime.Closing -= OnClosing;
+    }
+
+    // The game closed from outside while the win card was up: the night's reward is stored as the
+    // card's "Main menu" button stores it, and the next start credits it in the menu.
+    private void OnClosing()
+    {
+        if (gameWinPanel != null && gameWinPanel.ActiveInHierarchy) StoreExit(2);
+    }
+
+    private void StoreExit(int exitType)
+    {
         if (exitType != 0)
         {
             int reward = exitType == 1 ? 100 : 250;
@@ -369,7 +391,6 @@ public class GameControll : Behaviour
             Prefs.SetInt(StoredKeys.PlusXp, XpReward(m_xpMultiplier, m_currenPicturestCount, reward));
         }
         Prefs.SetString(StoredKeys.GameLevel, m_mainMenuSceneName);
-        SceneManager.LoadScene(m_loadingSceneName);
     }
 
     /// <summary>The XP for a number of pictures: worked in single precision, halves rounded to even.</summary>
