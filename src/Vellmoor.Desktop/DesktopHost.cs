@@ -71,6 +71,7 @@ internal sealed class DesktopHost : IDisposable
         string start = options.Scene ?? (autoplay != null ? "level1" : null) ?? runtime.Scenes.List.Find(0)?.Name ?? "Start";
         runtime.Scenes.LoadNow(start);
         var tour = options.Shots != null ? new ShotTour(runtime, options.Shots) : null;
+        var reloads = ReloadRun.FromEnvironment(runtime, renderer, start);
 
         // A polite kill (SIGTERM, Ctrl+C) ends the loop like closing the window, so settings are written.
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -94,6 +95,7 @@ internal sealed class DesktopHost : IDisposable
 
             autoplay?.BeforeFrame();
             if (tour != null && !tour.Step()) break;
+            if (reloads != null && !reloads.Step()) break;
             runtime.Frame();
             ApplyCursor();
             if (autoplay != null && autoplay.AfterFrame(renderer.DrawCalls))
