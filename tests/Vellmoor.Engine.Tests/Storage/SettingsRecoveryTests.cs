@@ -113,6 +113,28 @@ public sealed class SettingsRecoveryTests : IDisposable
         Assert.DoesNotContain("damaged", warning);
     }
 
+    // The same through real permissions, where they hold (root reads any file).
+    [UnlessPrivilegedFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_file_without_read_permission_is_never_written_over()
+    {
+        var first = SettingsStore.Open(path);
+        first.SetInt("XP", 100);
+        first.Flush();
+        byte[] intact = File.ReadAllBytes(path);
+        File.SetUnixFileMode(path, UnixFileMode.None);
+        try
+        {
+            var store = SettingsStore.Open(path);
+            Assert.True(store.IsReadOnly);
+            store.SetInt("XP", 5);
+            store.Flush();
+        }
+        finally { File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite); }
+        Assert.Equal(intact, File.ReadAllBytes(path));
+        Assert.Contains("could not be read", Assert.Single(Warnings));
+    }
+
     public static TheoryData<string> NotPlainFiles => new() { "fifo", "link to /dev/zero", "2 MiB of JSON" };
 
     [Theory]
@@ -196,4 +218,13 @@ public sealed class SettingsRecoveryTests : IDisposable
 internal static class StoreExtensions
 {
     public static T Also<T>(this T value, Action<T> act) { act(value); return value; }
+}
+
+/// <summary>A test that needs file permissions to hold; skipped with a message when run as root.</summary>
+public sealed class UnlessPrivilegedFactAttribute : FactAttribute
+{
+    public UnlessPrivilegedFactAttribute()
+    {
+        if (Environment.IsPrivilegedProcess) Skip = "Running as root, which reads any file: the unreadable file is covered through the file seam.";
+    }
 }
