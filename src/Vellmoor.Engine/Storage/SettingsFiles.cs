@@ -130,4 +130,4 @@ internal sealed partial class DiskSettingsFiles : ISettingsFiles
 }
 
 /// <summary>A file larger than the reader accepts.</summary>
-internal sealed class FileTooLargeException(int limit) : Exception($"larger than {limit / 1024} KiB");
+internal sealed class FileTooLargeException(int limit) : IOException($"larger than {limit / 1024} KiB");
