@@ -57,6 +57,7 @@ internal sealed unsafe class GpuCache : IDisposable
         {
             Evict(sceneChangedAt + 1);
             sceneChangedAt = -1;
+            NativeHeap.Trim();
         }
         if (frame % 120 != 0) return;
         Evict(frame - EvictAfterFrames);
