@@ -7,7 +7,7 @@ namespace Vellmoor.Desktop;
 /// A measured run for memory over an evening: with <c>VELLMOOR_RELOADS=N</c> in the environment, the
 /// start scene (level1 by default) is loaded again N times, each played for
 /// <c>VELLMOOR_RELOAD_FRAMES</c> frames (240 by default), and after each load one line is printed:
-/// <code>reload 3 rss=201.4MB managed=18.2MB meshes=410 textures=35 targets=4 shaders=3</code>
+/// <code>reload 3 rss=201.4MB managed=18.2MB committed=24.0MB jitted=9120 meshes=410 textures=35 targets=4 shaders=3</code>
 /// The figures are taken at the end of the load's frames, after a full collection.
 /// </summary>
 internal sealed class ReloadRun
@@ -49,6 +49,7 @@ internal sealed class ReloadRun
         GC.Collect();
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"reload {load} rss={ResidentMegabytes():F1}MB managed={GC.GetTotalMemory(false) / 1048576.0:F1}MB " +
+            $"committed={GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F1}MB jitted={System.Runtime.JitInfo.GetCompiledMethodCount()} " +
             $"meshes={renderer.Gpu.MeshCount} textures={renderer.Gpu.TextureCount} targets={renderer.Targets.Count} shaders={renderer.ShaderCount}"));
     }
 
