@@ -57,12 +57,18 @@ public static class FuzzTargets
         if (reopened.Count != store.Count) throw new FuzzInvariantException("reopened store differs");
     }
 
-    /// <summary>The downloaded-image header check: a size, when given, is within the texture limits.</summary>
+    /// <summary>
+    /// The downloaded-image check: a size, when given, is within the texture limits, and a texture,
+    /// when one is made, is decoded whole at the header's size.
+    /// </summary>
     public static void Image(byte[] data)
     {
         if (!ImageHeader.TryReadSize(data, out int width, out int height)) return;
         if (width <= 0 || height <= 0 || width > 16384 || height > 16384)
             throw new FuzzInvariantException($"accepted size {width}x{height}");
+        var texture = ImageHeader.ToTexture(data, new Uri("https://promo.example/fuzz.png"));
+        if (texture != null && (texture.Width != width || texture.Height != height || texture.Pixels.Length != width * height || texture.EncodedData != null))
+            throw new FuzzInvariantException($"a {width}x{height} image became a {texture.Width}x{texture.Height} texture");
     }
 
     /// <summary>The remote configuration document: either nothing is stored, or only its own keys.</summary>
