@@ -252,12 +252,41 @@ public static class Budgets
         Add("process start to first drawn frame (level1)", "s", game["first_frame_s"], 1.5);
         Add("resident memory while playing level1 (most)", "MB", game["rss_mb"], 300);
         Add("rasteriser threads in each program", "", game.GetValueOrDefault("raster_threads"), null);
+        Reloads(root, dir + "-reloads", threads, xvfb);
         Add("machine load average at the end of the runs (1 min; " + Environment.ProcessorCount + " cores)", "", load[0], null);
     }
 
     /// <summary>Rasteriser processor time of one run over another's (how many times cheaper the second draws a frame).</summary>
     private static double? Ratio(Dictionary<string, double>? of, Dictionary<string, double> over)
         => of != null && of.TryGetValue("raster_ms", out var a) && over.TryGetValue("raster_ms", out var b) && b > 0 ? a / b : null;
+    /// <summary>
+    /// Fifty loads of level1 in one process, each played for 240 frames: resident memory after the
+    /// last against after the second (the first loads still fill caches and the JIT's code).
+    /// </summary>
+    private static void Reloads(string root, string dir, string threads, string xvfb)
+    {
+        Console.WriteLine("  fifty reloads of level1 (several minutes)...");
+        string exe = Path.Combine(root, "src/Vellmoor.Desktop/bin/Release/net10.0/vellmoor");
+        string? output = Exec("xvfb-run", xvfb + $"env VELLMOOR_RELOADS=50 VELLMOOR_RELOAD_FRAMES=240 \"{exe}\" --scene level1 --data-dir \"{dir}\"", root, threads);
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        var rss = (output ?? "").Split('\n').Where(l => l.StartsWith("reload ", StringComparison.Ordinal))
+            .Select(l => Figures(l)).Where(d => d != null && d.ContainsKey("rss")).Select(d => d!["rss"]).ToList();
+        string? why = rss.Count < 51 ? "not available (the reload run printed no figures)" : null;
+        Add("resident memory after the second load of level1", "MB", why == null ? rss[2] : null, null, why);
+        Add("resident memory after fifty reloads of level1 against after the second", "x", why == null ? rss[^1] / rss[2] : null, 1.05, why);
+    }
+
+    // "reload 3 rss=201.4MB managed=18.2MB meshes=410 ..." → rss=201.4, managed=18.2, meshes=410, ...
+    private static Dictionary<string, double>? Figures(string line)
+    {
+        var d = new Dictionary<string, double>();
+        foreach (var kv in line.Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(2))
+        {
+            int eq = kv.IndexOf('=');
+            if (eq > 0 && double.TryParse(kv[(eq + 1)..].Replace("MB", ""), NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) d[kv[..eq]] = v;
+        }
+        return d;
+    }
 
     private static void RenderedUnavailable(string why)
     {

@@ -34,32 +34,41 @@ public static class FuzzTargets
             if (File.Exists(stale)) File.Delete(stale);
         File.WriteAllBytes(file, data);
 
-        var parsed = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
-        bool readable = SettingsFileFormat.TryParse(data, parsed, out _);
+        // Entry by entry: the entries that read load, and those of an unknown type are carried.
+        var contents = new FileContents();
+        bool readable = SettingsFileFormat.TryParse(data, contents, out _);
+        var parsed = contents.Values;
 
         var store = SettingsStore.Open(file);
         if (readable && store.Count != parsed.Count) throw new FuzzInvariantException($"store holds {store.Count} keys, the file {parsed.Count}");
         if (!readable && store.Count != 0) throw new FuzzInvariantException("a damaged file without a backup loaded values");
 
-        // Round trip: what was read must serialise and read back identically.
-        byte[] again = SettingsFileFormat.Serialize(parsed);
-        var reread = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+        // Round trip: what was read (carried entries too) must serialise and read back identically.
+        byte[] again = SettingsFileFormat.Serialize(parsed, contents.Carried);
+        var reread = new FileContents();
         if (!SettingsFileFormat.TryParse(again, reread, out var problem)) throw new FuzzInvariantException("written file does not read back: " + problem);
-        if (reread.Count != parsed.Count) throw new FuzzInvariantException("round trip changed the key count");
+        if (reread.BadKeys.Count > 0) throw new FuzzInvariantException("a written entry does not read back");
+        if (reread.Values.Count != parsed.Count || reread.Carried.Count != contents.Carried.Count) throw new FuzzInvariantException("round trip changed the key count");
         foreach (var (key, value) in parsed)
-            if (!reread.TryGetValue(key, out var back) || !back.SameAs(value)) throw new FuzzInvariantException($"round trip changed \"{key}\"");
+            if (!reread.Values.TryGetValue(key, out var back) || !back.SameAs(value)) throw new FuzzInvariantException($"round trip changed \"{key}\"");
 
         store.Flush();
         var reopened = SettingsStore.Open(file);
         if (reopened.Count != store.Count) throw new FuzzInvariantException("reopened store differs");
     }
 
-    /// <summary>The downloaded-image header check: a size, when given, is within the texture limits.</summary>
+    /// <summary>
+    /// The downloaded-image check: a size, when given, is within the texture limits, and a texture,
+    /// when one is made, is decoded whole at the header's size.
+    /// </summary>
     public static void Image(byte[] data)
     {
         if (!ImageHeader.TryReadSize(data, out int width, out int height)) return;
         if (width <= 0 || height <= 0 || width > 16384 || height > 16384)
             throw new FuzzInvariantException($"accepted size {width}x{height}");
+        var texture = ImageHeader.ToTexture(data, new Uri("https://promo.example/fuzz.png"));
+        if (texture != null && (texture.Width != width || texture.Height != height || texture.Pixels.Length != width * height || texture.EncodedData != null))
+            throw new FuzzInvariantException($"a {width}x{height} image became a {texture.Width}x{texture.Height} texture");
     }
 
     /// <summary>The remote configuration document: either nothing is stored, or only its own keys.</summary>

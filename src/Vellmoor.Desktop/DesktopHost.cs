@@ -78,6 +78,7 @@ internal sealed class DesktopHost : IDisposable
         string start = options.Scene ?? (autoplay != null ? "level1" : null) ?? runtime.Scenes.List.Find(0)?.Name ?? "Start";
         runtime.Scenes.LoadNow(start);
         var tour = options.Shots != null ? new ShotTour(runtime, options.Shots) : null;
+        var reloads = ReloadRun.FromEnvironment(runtime, renderer, start);
 
         // A polite kill (SIGTERM, Ctrl+C) ends the loop like closing the window, so settings are written.
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -104,6 +105,7 @@ internal sealed class DesktopHost : IDisposable
 
             autoplay?.BeforeFrame();
             if (tour != null && !tour.Step()) break;
+            if (reloads != null && !reloads.Step()) break;
             runtime.Frame(frameTime);
             ApplyCursor();
             if (autoplay != null && autoplay.AfterFrame(renderer.DrawCalls))
@@ -121,7 +123,7 @@ internal sealed class DesktopHost : IDisposable
             }
             if (lastRun) break;
         }
-        runtime.Settings.Flush();
+        runtime.Close();
         Log.Info("Vellmoor closed.");
         return 0;
     }

@@ -24,6 +24,9 @@ internal sealed class EffectShaders : IDisposable
 
     private readonly Dictionary<EShader, Compiled> compiled = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>Compiled effect shaders.</summary>
+    public int Count => compiled.Count;
+
     /// <summary>The compiled shader, or an invalid entry (draw as a plain copy) when it has no source or does not compile.</summary>
     public Compiled Get(EShader shader)
     {

@@ -37,19 +37,44 @@ internal sealed unsafe class GpuCache : IDisposable
     public int MeshCount => meshes.Count;
     public int TextureCount => textures.Count;
 
+    // A scene change frees, a few frames later, all that the new scene has not drawn by then: the
+    // old scene's meshes and textures are garbage on the engine side, and waiting for them to age
+    // out kept several levels' worth on the GPU (and their engine objects alive) over reloads.
+    private const int TrimAfterSceneChange = 3;
+    private int sceneChangedAt = -1;
+
+    /// <summary>The active scene was replaced; what it does not use is freed shortly.</summary>
+    public void SceneChanged()
+    {
+        sceneChangedAt = frame;
+        failedTextures.Clear();
+    }
+
     public void BeginFrame()
     {
         frame++;
+        if (sceneChangedAt >= 0 && frame - sceneChangedAt >= TrimAfterSceneChange)
+        {
+            Evict(sceneChangedAt + 1);
+            sceneChangedAt = -1;
+            NativeHeap.Trim();
+        }
         if (frame % 120 != 0) return;
+        Evict(frame - EvictAfterFrames);
+    }
+
+    // Frees every mesh and texture last used before the frame.
+    private void Evict(int usedBefore)
+    {
         staleMeshes.Clear();
-        foreach (var (key, m) in meshes) if (frame - m.LastUsed > EvictAfterFrames) staleMeshes.Add(key);
+        foreach (var (key, m) in meshes) if (m.LastUsed < usedBefore) staleMeshes.Add(key);
         foreach (var key in staleMeshes)
         {
             Unload(meshes[key]);
             meshes.Remove(key);
         }
         staleTextures.Clear();
-        foreach (var (key, t) in textures) if (frame - t.LastUsed > EvictAfterFrames) staleTextures.Add(key);
+        foreach (var (key, t) in textures) if (t.LastUsed < usedBefore) staleTextures.Add(key);
         foreach (var key in staleTextures)
         {
             if (textures[key].Valid) Raylib.UnloadTexture(textures[key].Texture);

@@ -18,11 +18,27 @@ internal sealed class RenderTargets : IDisposable
     private readonly HashSet<ERenderTexture> temporaries = new(ReferenceEqualityComparer.Instance);
     private int frame;
 
+    private const int TrimAfterSceneChange = 3;
+    private int sceneChangedAt = -1;
+
+    /// <summary>The active scene was replaced; render textures it does not draw into are freed shortly.</summary>
+    public void SceneChanged() => sceneChangedAt = frame;
+
     public void BeginFrame()
     {
         frame++;
+        if (sceneChangedAt >= 0 && frame - sceneChangedAt >= TrimAfterSceneChange)
+        {
+            Evict(sceneChangedAt + 1);
+            sceneChangedAt = -1;
+        }
         if (frame % 120 != 0) return;
-        foreach (var (key, n) in natives.Where(kv => frame - kv.Value.LastUsed > EvictAfterFrames).ToList())
+        Evict(frame - EvictAfterFrames);
+    }
+
+    private void Evict(int usedBefore)
+    {
+        foreach (var (key, n) in natives.Where(kv => kv.Value.LastUsed < usedBefore).ToList())
         {
             Raylib.UnloadRenderTexture(n.Target);
             natives.Remove(key);
@@ -49,6 +65,9 @@ internal sealed class RenderTargets : IDisposable
         rt.NativeHandle = target;
         return target;
     }
+
+    /// <summary>Render textures on the GPU.</summary>
+    public int Count => natives.Count;
 
     /// <summary>Whether the engine render texture already has pixels on the GPU.</summary>
     public bool Has(ERenderTexture rt) => natives.ContainsKey(rt);

@@ -101,6 +101,10 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
 
     /// <summary>GPU caches, for textures the UI paints.</summary>
     public GpuCache Gpu => gpu;
+    private Scene? lastScene;
+
+    /// <summary>Compiled image-effect shaders.</summary>
+    public int ShaderCount => effectShaders.Count;
     /// <summary>Render textures, for raw images the UI paints.</summary>
     public RenderTargets Targets => targets;
 
@@ -132,6 +136,12 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
     /// <summary>Draws every camera. Call between BeginDrawing and EndDrawing.</summary>
     public void RenderCameras(GameRuntime runtime)
     {
+        if (!ReferenceEquals(runtime.Scenes.Active, lastScene))
+        {
+            lastScene = runtime.Scenes.Active;
+            gpu.SceneChanged();
+            targets.SceneChanged();
+        }
         gpu.BeginFrame();
         targets.BeginFrame();
         DrawCalls = 0;

@@ -6,7 +6,7 @@ namespace Vellmoor.Reliability;
 /// The test assembly is also a small program: the settings writer that the kill harness starts and
 /// kills, and the long kill run.
 /// <code>
-/// dotnet Vellmoor.Reliability.Tests.dll settings-writer &lt;file&gt;
+/// dotnet Vellmoor.Reliability.Tests.dll settings-writer &lt;file&gt; [unreadable]
 /// dotnet Vellmoor.Reliability.Tests.dll kill-harness &lt;kills&gt; [seed]
 /// </code>
 /// </summary>
@@ -18,6 +18,8 @@ public static class Program
         {
             case ["settings-writer", var file]:
                 return SettingsWriter.Run(file);
+            case ["settings-writer", var file, "unreadable"]:
+                return SettingsWriter.Run(file, unreadable: true);
             case ["kill-harness", var kills, .. var rest]:
             {
                 int seed = rest.Length > 0 ? int.Parse(rest[0]) : Environment.TickCount;

@@ -140,6 +140,27 @@ public sealed class GameRuntime : IDisposable
         Settings.Flush();
     }
 
+    /// <summary>
+    /// Raised by <see cref="Close"/> when the game ends without the game's own way out (the window is
+    /// closed, the process is asked to stop, the run ends): the last chance to store what leaving the
+    /// screen by its buttons would have stored.
+    /// </summary>
+    public event Action? Closing;
+
+    /// <summary>Tells the game it is closing (<see cref="Closing"/>), then writes the settings.</summary>
+    public void Close()
+    {
+        var handlers = Closing;
+        Closing = null;
+        if (handlers != null)
+            foreach (var h in handlers.GetInvocationList())
+            {
+                try { ((Action)h)(); }
+                catch (Exception e) when (!RethrowExceptions) { Log.Error($"While closing: {e}"); }
+            }
+        Settings.Flush();
+    }
+
     /// <summary>Runs one frame with the time passed on the clock since the last frame.</summary>
     public void Frame()
     {

@@ -2,17 +2,38 @@ using System.Buffers.Binary;
 
 namespace Vellmoor.Engine;
 
-/// <summary>Reads the pixel size from the header of PNG and JPEG files, so downloaded bytes can become a texture.</summary>
+/// <summary>
+/// Turns downloaded bytes into a texture: the size from the PNG or JPEG header first, then the whole
+/// image decoded here in managed code, so that no downloaded byte reaches a native decoder or the GPU
+/// unless all of it decoded.
+/// </summary>
 internal static class ImageHeader
 {
     private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    /// <summary>A texture holding the encoded image, or null when the bytes are no PNG or JPEG of a sane size.</summary>
+    /// <summary>The most pixels a downloaded image may have (4096 × 4096, 64 MiB decoded).</summary>
+    public const long MaxPixels = 4096L * 4096L;
+
+    /// <summary>
+    /// A texture of the decoded image (rows bottom-up, as engine textures keep them), or null when the
+    /// bytes are no PNG or JPEG of a sane size or do not decode whole to the size their header gives.
+    /// </summary>
     public static Texture2D? ToTexture(byte[] data, Uri source)
     {
-        if (!TryReadSize(data, out int width, out int height)) return null;
-        var texture = new Texture2D(0, 0) { Name = source.AbsolutePath };
-        texture.SetEncoded(data, width, height);
+        if (!TryReadSize(data, out int width, out int height) || (long)width * height > MaxPixels) return null;
+        StbImageSharp.ImageResult decoded;
+        try { decoded = StbImageSharp.ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
+        catch (Exception e) when (e is not OutOfMemoryException) { return null; }
+        if (decoded == null || decoded.Width != width || decoded.Height != height || decoded.Data == null
+            || decoded.Data.Length != width * height * 4)
+            return null;
+
+        var texture = new Texture2D(width, height) { Name = source.AbsolutePath };
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.AsBytes(texture.Pixels.AsSpan());
+        int row = width * 4;
+        for (int y = 0; y < height; y++)
+            decoded.Data.AsSpan(y * row, row).CopyTo(pixels.Slice((height - 1 - y) * row, row));
+        texture.Apply();
         return texture;
     }
 

@@ -75,6 +75,11 @@ public sealed class CharacterMover : Collider
     {
         var world = PhysicsWorld.Of(GameRuntime.Current);
         var t = Transform;
+        // A pose or a motion that is no number never reaches the sweeps: the pose goes back to the
+        // body's, and the motion is dropped.
+        if (Body != null && (!ColliderBody.Sane(t.Position) || !ColliderBody.Sane(t.Rotation))) Body.SanePose();
+        if (!float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z)) motion = Vector3.Zero;
+        if (!ColliderBody.Sane(t.Position) || !ColliderBody.Sane(t.Rotation)) return CollisionFlags = CollisionFlags.None;
         var rot = t.Rotation;
         var (r, len) = Dimensions();
         if (queryShape == null || queryShape.Radius != r || queryShape.Length != len) queryShape = new CapsuleShape(r, len);

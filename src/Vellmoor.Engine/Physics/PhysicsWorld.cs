@@ -155,9 +155,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var t = c.Transform;
         cb.Version = t.Version;
         cb.Scale = t.LossyScale;
-        body.Position = J(t.Position);
-        body.Orientation = J(t.Rotation);
-        cb.LastPosition = t.Position;
+        body.Position = J(ColliderBody.Sane(t.Position) ? t.Position : Vector3.Zero);
+        body.Orientation = J(ColliderBody.Sane(t.Rotation) ? t.Rotation : Quaternion.Identity);
+        cb.LastPosition = V(body.Position);
         cb.BuildShapes();
         body.MotionType = kind;
         if (kind == MotionType.Dynamic)
@@ -245,6 +245,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             switch (cb.Kind)
             {
                 case MotionType.Dynamic:
+                    cb.StopIfNoNumber();
                     cb.StepVelocity = V(cb.Body.Velocity);
                     cb.StepAngularVelocity = V(cb.Body.AngularVelocity);
                     break;
@@ -356,11 +357,62 @@ internal sealed class ColliderBody
         if (Collider is MeshCollider { MeshOutdated: true }) ShapeDirty = true;
         if (ShapeDirty) BuildShapes();
         if (!moved) return;
+        var (position, rotation) = SanePose();
         // One pose update in Jitter (each setter refreshes the body's shapes in the broad phase).
-        Body.Data.Orientation = PhysicsWorld.J(t.Rotation);
-        Body.Position = PhysicsWorld.J(t.Position);
+        Body.Data.Orientation = PhysicsWorld.J(rotation);
+        Body.Position = PhysicsWorld.J(position);
         if (Kind == MotionType.Dynamic) Body.SetActivationState(true);
         foreach (var s in Body.Shapes) World.Jitter.DynamicTree.Update(s);
+    }
+
+    // Beyond this distance from the origin the physics library's bounding boxes overflow.
+    private const float Reach = 1e15f;
+    private bool reported;
+
+    internal static bool Sane(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)
+        && MathF.Abs(v.X) < Reach && MathF.Abs(v.Y) < Reach && MathF.Abs(v.Z) < Reach;
+    internal static bool Sane(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W)
+        && q.LengthSquared() > 1e-12f;
+
+    /// <summary>
+    /// The transform's pose, unless a part of it is no number (or out of reach): then that part is put
+    /// back to the body's last pose, on the transform as well, and the first time it is said.
+    /// </summary>
+    public (Vector3 Position, Quaternion Rotation) SanePose()
+    {
+        var t = Collider.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if (Sane(position) && Sane(rotation)) return (position, rotation);
+        Report("pose", $"{position} {rotation}");
+        if (!Sane(position)) position = PhysicsWorld.V(Body.Position);
+        if (!Sane(rotation)) rotation = PhysicsWorld.Q(Body.Orientation);
+        if (!Sane(rotation)) rotation = Quaternion.Identity;
+        t.SetPositionAndRotation(position, rotation);
+        // Under a parent whose own pose is broken the transform cannot be mended; the body keeps its pose.
+        if (!Sane(t.Position) || !Sane(t.Rotation)) { position = PhysicsWorld.V(Body.Position); rotation = PhysicsWorld.Q(Body.Orientation); }
+        Version = t.Version;
+        return (position, rotation);
+    }
+
+    /// <summary>Stops a dynamic body whose velocity is no number, before the step sees it.</summary>
+    public void StopIfNoNumber()
+    {
+        var v = PhysicsWorld.V(Body.Velocity);
+        var w = PhysicsWorld.V(Body.AngularVelocity);
+        bool vOk = float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+        bool wOk = float.IsFinite(w.X) && float.IsFinite(w.Y) && float.IsFinite(w.Z);
+        if (vOk && wOk) return;
+        Report("velocity", $"{v} {w}");
+        if (!vOk) Body.Velocity = JVector.Zero;
+        if (!wOk) Body.AngularVelocity = JVector.Zero;
+    }
+
+    private void Report(string what, string value)
+    {
+        if (reported) return;
+        reported = true;
+        Log.Warning($"Physics: \"{Collider.GameObject.Name}\" was given a {what} that is no number ({value}); it was put back.");
     }
 
     public void OnBeginCollide(Arbiter a) => World.ContactBegan(a);

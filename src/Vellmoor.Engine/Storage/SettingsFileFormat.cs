@@ -33,6 +33,8 @@ internal readonly struct SettingValue
 /// <code>{ "format": 1, "values": { "Volume": { "type": "float", "value": 0.5 }, ... } }</code>
 /// Types are "int", "float" and "string". Floats are written in their shortest form that reads back
 /// to the same bits; NaN and the infinities are written as the strings "NaN", "Infinity", "-Infinity".
+/// An entry of another type (from a newer build) is carried through as it stands; an entry whose value
+/// does not fit its type is left out and named, and the rest of the file still counts.
 /// </summary>
 internal static class SettingsFileFormat
 {
@@ -41,6 +43,10 @@ internal static class SettingsFileFormat
     private static readonly JsonWriterOptions writerOptions = new() { Indented = true };
 
     public static byte[] Serialize(IReadOnlyDictionary<string, SettingValue> values)
+        => Serialize(values, new Dictionary<string, string>());
+
+    /// <summary>The file for <paramref name="values"/> and the carried entries (raw JSON by key) beside them.</summary>
+    public static byte[] Serialize(IReadOnlyDictionary<string, SettingValue> values, IReadOnlyDictionary<string, string> carried)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, writerOptions))
@@ -48,9 +54,14 @@ internal static class SettingsFileFormat
             w.WriteStartObject();
             w.WriteNumber("format", Version);
             w.WriteStartObject("values");
-            foreach (var key in values.Keys.Order(StringComparer.Ordinal))
+            foreach (var key in values.Keys.Concat(carried.Keys).Order(StringComparer.Ordinal))
             {
-                var v = values[key];
+                if (!values.TryGetValue(key, out var v))
+                {
+                    w.WritePropertyName(key);
+                    w.WriteRawValue(carried[key], skipInputValidation: true);
+                    continue;
+                }
                 w.WriteStartObject(key);
                 switch (v.Kind)
                 {
@@ -79,6 +90,20 @@ internal static class SettingsFileFormat
     /// <summary>Reads a whole file into <paramref name="into"/>; false with a short reason when anything is off.</summary>
     public static bool TryParse(byte[] bytes, Dictionary<string, SettingValue> into, out string? problem)
     {
+        var contents = new FileContents();
+        bool ok = TryParse(bytes, contents, out problem);
+        if (ok && contents.BadKeys.Count > 0) { problem = $"bad entry \"{contents.BadKeys[0]}\""; ok = false; }
+        if (ok) foreach (var (k, v) in contents.Values) into[k] = v;
+        return ok;
+    }
+
+    /// <summary>
+    /// Reads a file entry by entry. False with a short reason when the file as a whole is unusable
+    /// (not JSON, not this format, text that is not valid); otherwise true, with any entries that did
+    /// not read listed in <see cref="FileContents.BadKeys"/>.
+    /// </summary>
+    public static bool TryParse(byte[] bytes, FileContents into, out string? problem)
+    {
         problem = null;
         if (bytes.Length == 0) { problem = "empty file"; return false; }
         JsonDocument doc;
@@ -86,18 +111,24 @@ internal static class SettingsFileFormat
         catch (JsonException e) { problem = "not valid JSON: " + e.Message; return false; }
         using (doc)
         {
-            try { return TryRead(doc.RootElement, into, out problem); }
+            try
+            {
+                if (TryRead(doc.RootElement, into, out problem)) return true;
+                into.Clear();
+                return false;
+            }
             catch (InvalidOperationException)
             {
                 // JSON lets a string escape half a surrogate pair, which is no text: reading such a
                 // name or value, or looking a member up beside it, throws.
                 problem = "a name or value is not valid text";
+                into.Clear();
                 return false;
             }
         }
     }
 
-    private static bool TryRead(JsonElement root, Dictionary<string, SettingValue> into, out string? problem)
+    private static bool TryRead(JsonElement root, FileContents into, out string? problem)
     {
         problem = null;
         if (root.ValueKind != JsonValueKind.Object) { problem = "not a JSON object"; return false; }
@@ -114,24 +145,38 @@ internal static class SettingsFileFormat
         }
         foreach (var entry in list.EnumerateObject())
         {
-            if (!TryReadEntry(entry.Value, out var value))
+            // A name given twice: the last one counts, as in any JSON reader.
+            into.Values.Remove(entry.Name);
+            into.Carried.Remove(entry.Name);
+            into.BadKeys.Remove(entry.Name);
+            switch (ReadEntry(entry.Value, out var value))
             {
-                problem = $"bad entry \"{entry.Name}\"";
-                return false;
+                case EntryRead.Value: into.Values[entry.Name] = value; break;
+                case EntryRead.UnknownType: into.Carried[entry.Name] = entry.Value.GetRawText(); break;
+                default: into.BadKeys.Add(entry.Name); break;
             }
-            into[entry.Name] = value;
         }
         return true;
     }
 
-    private static bool TryReadEntry(JsonElement e, out SettingValue value)
+    private enum EntryRead { Value, UnknownType, Bad }
+
+    private static EntryRead ReadEntry(JsonElement e, out SettingValue value)
     {
         value = default;
         if (e.ValueKind != JsonValueKind.Object
-            || !e.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String
-            || !e.TryGetProperty("value", out var v))
-            return false;
-        switch (type.GetString())
+            || !e.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String)
+            return EntryRead.Bad;
+        string? kind = type.GetString();
+        if (kind is not ("int" or "float" or "string")) return EntryRead.UnknownType;
+        if (!e.TryGetProperty("value", out var v)) return EntryRead.Bad;
+        return TryReadValue(kind, v, out value) ? EntryRead.Value : EntryRead.Bad;
+    }
+
+    private static bool TryReadValue(string kind, JsonElement v, out SettingValue value)
+    {
+        value = default;
+        switch (kind)
         {
             case "int":
                 if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return false;
@@ -166,4 +211,16 @@ internal static class SettingsFileFormat
                 return false;
         }
     }
+}
+
+/// <summary>What a settings file holds, entry by entry.</summary>
+internal sealed class FileContents
+{
+    public readonly Dictionary<string, SettingValue> Values = new(StringComparer.Ordinal);
+    /// <summary>Entries of a type this build does not know, as raw JSON, to be written back untouched.</summary>
+    public readonly Dictionary<string, string> Carried = new(StringComparer.Ordinal);
+    /// <summary>Entries that did not read, in file order.</summary>
+    public readonly List<string> BadKeys = new();
+
+    public void Clear() { Values.Clear(); Carried.Clear(); BadKeys.Clear(); }
 }

@@ -129,6 +129,8 @@ public class GameControll : Behaviour
 
     protected override void Awake()
     {
+        closingRuntime = GameRuntime.Current;
+        closingRuntime.Closing += OnClosing;
         enemy.Clear();
         enemy.AddRange(GameObject.FindObjectsOfType<Enemy>());
 
@@ -193,7 +195,7 @@ public class GameControll : Behaviour
     private void ApplyStoredSettings()
     {
         // Volume.
-        float volume = Prefs.HasKey(StoredKeys.Volume) ? Prefs.GetFloat(StoredKeys.Volume) : 1f;
+        float volume = StoredFloats.Volume();
         AudioListener.Volume = volume;
         if (volumeSlider != null) volumeSlider.Value = volume;
 
@@ -201,7 +203,7 @@ public class GameControll : Behaviour
         // whatever the slider made of that.
         if (Prefs.HasKey(StoredKeys.Sensitivity))
         {
-            float sensitivity = Prefs.GetFloat(StoredKeys.Sensitivity);
+            float sensitivity = StoredFloats.Sensitivity(LevelUi.SensitivityMax / 2f);
             if (player != null) player.mouseSensetivity = sensitivity;
             if (sensitivitySlider != null) sensitivitySlider.Value = sensitivity;
         }
@@ -328,8 +330,8 @@ public class GameControll : Behaviour
     {
         if (volumeSlider != null) Prefs.SetFloat(StoredKeys.Volume, volumeSlider.Value);
         if (sensitivitySlider != null) Prefs.SetFloat(StoredKeys.Sensitivity, sensitivitySlider.Value);
-        if (Prefs.HasKey(StoredKeys.Volume)) AudioListener.Volume = Prefs.GetFloat(StoredKeys.Volume);
-        if (player != null && Prefs.HasKey(StoredKeys.Sensitivity)) player.mouseSensetivity = Prefs.GetFloat(StoredKeys.Sensitivity);
+        if (Prefs.HasKey(StoredKeys.Volume)) AudioListener.Volume = StoredFloats.Volume();
+        if (player != null && Prefs.HasKey(StoredKeys.Sensitivity)) player.mouseSensetivity = StoredFloats.Sensitivity(player.mouseSensetivity);
     }
 
     /// <summary>Shows the game-over panel.</summary>
@@ -361,6 +363,26 @@ public class GameControll : Behaviour
     public void MainMenuExit(int exitType)
     {
         if (exitType < 0 || exitType > 2) return;
+        StoreExit(exitType);
+        SceneManager.LoadScene(m_loadingSceneName);
+    }
+
+    private GameRuntime? closingRuntime;
+
+    protected override void OnDestroy()
+    {
+        if (closingRuntime != null) closingRuntime.Closing -= OnClosing;
+    }
+
+    // The game closed from outside while the win card was up: the night's reward is stored as the
+    // card's "Main menu" button stores it, and the next start credits it in the menu.
+    private void OnClosing()
+    {
+        if (gameWinPanel != null && gameWinPanel.ActiveInHierarchy) StoreExit(2);
+    }
+
+    private void StoreExit(int exitType)
+    {
         if (exitType != 0)
         {
             int reward = exitType == 1 ? 100 : 250;
@@ -369,7 +391,6 @@ public class GameControll : Behaviour
             Prefs.SetInt(StoredKeys.PlusXp, XpReward(m_xpMultiplier, m_currenPicturestCount, reward));
         }
         Prefs.SetString(StoredKeys.GameLevel, m_mainMenuSceneName);
-        SceneManager.LoadScene(m_loadingSceneName);
     }
 
     /// <summary>The XP for a number of pictures: worked in single precision, halves rounded to even.</summary>

@@ -77,6 +77,9 @@ public class MainMenu : Behaviour
     /// <summary>Working copy of the stored XP total; kept from one visit of the menu to the next.</summary>
     internal static int s_totalXP;
 
+    /// <summary>An XP total after a credit or a spend: it stops at the largest int and never goes below 0.</summary>
+    internal static int AddXp(int total, long change) => (int)Math.Clamp(total + change, 0, int.MaxValue);
+
     /// <summary>Menu start: the return screen and XP credit, the total, the settings and the selection.</summary>
     protected override void Awake()
     {
@@ -86,7 +89,7 @@ public class MainMenu : Behaviour
             m_startGameWindow?.SetActive(false);
 
             int earned = Prefs.HasKey(StoredKeys.PlusXp) ? Prefs.GetInt(StoredKeys.PlusXp) : 0;
-            s_totalXP = Prefs.GetInt(StoredKeys.Xp) + earned;
+            s_totalXP = AddXp(Prefs.GetInt(StoredKeys.Xp), earned);
             Prefs.SetInt(StoredKeys.Xp, s_totalXP);
             if (m_plus_Xp_text != null) m_plus_Xp_text.Content = "+ " + Decimal(earned);
 
@@ -101,13 +104,13 @@ public class MainMenu : Behaviour
         s_totalXP = Prefs.GetInt(StoredKeys.Xp);
         if (m_xp_text != null) m_xp_text.Content = XpText(s_totalXP);
 
-        float volume = Prefs.HasKey(StoredKeys.Volume) ? Prefs.GetFloat(StoredKeys.Volume) : 1f;
+        float volume = StoredFloats.Volume();
         AudioListener.Volume = volume;
         if (volumeSlider != null) volumeSlider.Value = volume;
 
         // The half-range default is shown, never stored.
         if (sensitivitySlider != null)
-            sensitivitySlider.Value = Prefs.HasKey(StoredKeys.Sensitivity) ? Prefs.GetFloat(StoredKeys.Sensitivity) : sensitivitySlider.MaxValue / 2f;
+            sensitivitySlider.Value = StoredFloats.Sensitivity(sensitivitySlider.MaxValue / 2f);
 
         ShowCurrentSetup();
     }
@@ -168,7 +171,7 @@ public class MainMenu : Behaviour
                 m_enemy_NotEnoughXP?.SetActive(true);
                 return;
             }
-            s_totalXP -= enemy.m_price;
+            s_totalXP = AddXp(s_totalXP, -(long)enemy.m_price);
             enemy.m_lockState = 1;
             Prefs.SetInt(StoredKeys.EnemyLockKey(enemy.m_enemyModeId), 1);
         }
@@ -181,7 +184,7 @@ public class MainMenu : Behaviour
                 m_level_NotEnoughXP?.SetActive(true);
                 return;
             }
-            s_totalXP -= level.m_price;
+            s_totalXP = AddXp(s_totalXP, -(long)level.m_price);
             level.m_lockState = 1;
             Prefs.SetInt(StoredKeys.LevelLockKey(level.m_sceneName), 1);
         }
@@ -215,7 +218,7 @@ public class MainMenu : Behaviour
     {
         if (volumeSlider != null) Prefs.SetFloat(StoredKeys.Volume, volumeSlider.Value);
         if (sensitivitySlider != null) Prefs.SetFloat(StoredKeys.Sensitivity, sensitivitySlider.Value);
-        AudioListener.Volume = Prefs.HasKey(StoredKeys.Volume) ? Prefs.GetFloat(StoredKeys.Volume) : 1f;
+        AudioListener.Volume = StoredFloats.Volume();
     }
 
     /// <summary>Closes the game.</summary>

@@ -19,6 +19,14 @@ public class SceneLoader : Behaviour
     protected override void Awake()
     {
         sceneName = isStartScene ? mainMenuSceneName : Prefs.GetString(StoredKeys.GameLevel);
+        // A stored name that is no scene (a file edited by hand, a level this build does not have), or
+        // this loading scene itself, would leave the loading screen up for good: go to the menu.
+        var entry = isStartScene ? null : GameRuntime.Current.Scenes.List.Find(sceneName);
+        if (!isStartScene && (entry == null || entry.Name == GameTables.LoadingScene))
+        {
+            Log.Warning($"The stored level \"{sceneName}\" is not a scene to load; going to the main menu.");
+            sceneName = mainMenuSceneName;
+        }
     }
 
     protected override void Start() => StartCoroutine(LoadRoutine());

@@ -225,20 +225,51 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
-    public void An_image_download_becomes_an_encoded_texture()
+    public void An_image_download_becomes_a_texture_decoded_whole()
     {
-        byte[] png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R', 0, 0, 1, 0x2C, 0, 0, 0, 0x64, 8, 6, 0, 0, 0];
+        byte[] png = Png(3, 2, (x, y) => (byte)(y == 0 ? 200 : 10));
+        byte[] headerOnly = png[..33];
+        byte[] brokenBody = [.. png[..41], .. new byte[] { 0xDE, 0xAD, 0xBE, 0xEF, 0x01, 0x02 }, .. png[^12..]];
         server.Reply("/promo1.png", 200, "OK", png, "image/png");
         server.ReplyText("/broken.png", 200, "OK", "<html>not an image</html>", "image/png");
+        server.Reply("/header-only.png", 200, "OK", headerOnly, "image/png");
+        server.Reply("/broken-body.png", 200, "OK", brokenBody, "image/png");
 
         var image = Finish(WebRequest.GetTexture(server.Url("/promo1.png")));
         Assert.NotNull(image.Texture);
-        Assert.Equal((300, 100), (image.Texture!.Width, image.Texture.Height));
-        Assert.Equal(png, image.Texture.EncodedData);
+        Assert.Equal((3, 2), (image.Texture!.Width, image.Texture.Height));
+        Assert.Null(image.Texture.EncodedData);
+        // The file's top row is the texture's last (engine textures run bottom-up).
+        Assert.Equal(new Color32(200, 200, 200, 255), image.Texture.GetPixel(2, 1));
+        Assert.Equal(new Color32(10, 10, 10, 255), image.Texture.GetPixel(0, 0));
 
-        var broken = Finish(WebRequest.GetTexture(server.Url("/broken.png")));
-        Assert.Null(broken.Error);
-        Assert.Null(broken.Texture);
+        foreach (var path in new[] { "/broken.png", "/header-only.png", "/broken-body.png" })
+        {
+            var broken = Finish(WebRequest.GetTexture(server.Url(path)));
+            Assert.Null(broken.Error);
+            Assert.Null(broken.Texture);
+        }
+    }
+
+    // An 8-bit grey PNG, one filter byte per row, without chunk checksums (nothing here reads them).
+    private static byte[] Png(int width, int height, Func<int, int, byte> grey)
+    {
+        var raw = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(raw, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+            for (int y = 0; y < height; y++) { z.WriteByte(0); for (int x = 0; x < width; x++) z.WriteByte(grey(x, y)); }
+        byte[] idat = raw.ToArray();
+        var png = new List<byte> { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
+        void Chunk(string type, byte[] data)
+        {
+            png.AddRange([(byte)(data.Length >> 24), (byte)(data.Length >> 16), (byte)(data.Length >> 8), (byte)data.Length]);
+            png.AddRange(System.Text.Encoding.ASCII.GetBytes(type));
+            png.AddRange(data);
+            png.AddRange([0, 0, 0, 0]);
+        }
+        Chunk("IHDR", [0, 0, 0, (byte)width, 0, 0, 0, (byte)height, 8, 0, 0, 0, 0]);
+        Chunk("IDAT", idat);
+        Chunk("IEND", []);
+        return png.ToArray();
     }
 
     [Fact]

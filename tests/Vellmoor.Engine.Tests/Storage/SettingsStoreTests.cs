@@ -160,9 +160,7 @@ public sealed class SettingsStoreTests : IDisposable
         { "empty", [] },
         { "array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
         { "no values", Encoding.UTF8.GetBytes("{\"format\": 1}") },
-        { "type and value disagree", Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"XP\":{\"type\":\"int\",\"value\":\"ten\"}}}") },
-        { "int out of range", Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"XP\":{\"type\":\"int\",\"value\":4294967296}}}") },
-        { "unknown type", Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"XP\":{\"type\":\"bool\",\"value\":true}}}") },
+        { "another format", Encoding.UTF8.GetBytes("{\"format\":2,\"values\":{}}") },
     };
 
     [Theory]

@@ -98,6 +98,30 @@ public class PauseAndExitTests
         Assert.Equal("Loading", SceneManager.GetActiveScene().Name);
     }
 
+    // Closing the window or a SIGTERM ends the run through the runtime's Close.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Closing_the_game_on_the_win_card_stores_its_reward_first(bool winCardUp)
+    {
+        using var f = new LevelFixture().Load();
+        f.Step();
+        f.Gc.m_xpMultiplier = 1f;
+        f.Gc.m_currenPicturestCount = 10;
+        if (winCardUp) f.Gc.GameWin();
+        f.Step();
+
+        f.Runtime.Close();
+
+        Assert.False(f.Settings.IsDirty); // written as well
+        Assert.Equal(winCardUp, f.Settings.HasKey(StoredKeys.PlusXp));
+        if (!winCardUp) return;
+        Assert.Equal(1, f.Settings.GetInt(StoredKeys.ReturnFromGame));
+        Assert.Equal(10, f.Settings.GetInt(StoredKeys.CollectedPictures));
+        Assert.Equal(2500, f.Settings.GetInt(StoredKeys.PlusXp));
+        Assert.Equal("Main", f.Settings.GetString(StoredKeys.GameLevel));
+    }
+
     [Fact]
     public void Exit_without_reward_stores_only_the_menu_and_unknown_exit_does_nothing()
     {

@@ -70,6 +70,26 @@ public class MainMenuTests
         Assert.False(f.ReturnWindow.ActiveSelf);
     }
 
+    // The total stops at the largest int (and at 0 for a hand-edited negative reward); a total that an
+    // older build let wrap below 0 is credited from 0.
+    [Theory]
+    [InlineData(2_147_483_000, 1_000, 2_147_483_647)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(40, -500, 0)]
+    [InlineData(-2_147_483_296, 1_000, 0)]
+    public void ACreditSaturatesInsteadOfWrapping(int stored, int earned, int total)
+    {
+        using var f = new MainMenuFixture();
+        f.Settings.SetInt("ReturnFromGame", 1);
+        f.Settings.SetInt("XP", stored);
+        f.Settings.SetInt("PLUS_XP", earned);
+        f.Load();
+
+        Assert.Equal(total, f.Settings.GetInt("XP"));
+        Assert.Equal(total, MainMenu.s_totalXP);
+        Assert.Equal(total.ToString(System.Globalization.CultureInfo.InvariantCulture) + " XP", f.Xp.Content);
+    }
+
     [Fact]
     public void ReturningWithoutResultsShowsPlusZeroAndLeavesTheCountText()
     {

@@ -66,17 +66,21 @@ public class SceneLoaderTests
         Assert.Equal("Main", runtime.Scenes.Active!.Name);
     }
 
-    [Fact]
-    public void WithoutAStoredLevelTheLoaderLogsAndStays()
+    // A stored level that is no scene would keep the loading screen up for good.
+    [Theory]
+    [InlineData(null)]
+    [InlineData("level9")]
+    [InlineData("Loading")]
+    public void WithoutALoadableStoredLevelTheLoaderLogsOnceAndGoesToTheMenu(string? stored)
     {
         using var log = new LogCapture();
+        if (stored != null) runtime.Settings.SetString("GameLevel", stored);
         runtime.Scenes.LoadNow("Loading");
-        Assert.Equal("", loader.sceneName);
+        Assert.Equal("Main", loader.sceneName);
 
         runtime.Step(3);
 
-        Assert.Equal("Loading", runtime.Scenes.Active!.Name);
-        Assert.Contains("Scene '' couldn't be loaded because it is not in the scene list.", log.Texts);
-        Assert.Equal(1f, bar.FillAmount); // untouched: there is no load to show
+        Assert.Equal("Main", runtime.Scenes.Active!.Name);
+        Assert.Single(log.Lines, l => l.Level != LogLevel.Info);
     }
 }

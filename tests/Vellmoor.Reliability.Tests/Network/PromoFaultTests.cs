@@ -21,6 +21,9 @@ public sealed class PromoFaultTests
         ["larger than a slot takes"] = (RawServer.Body(PngHeader(5000, 300), "image/png"), false),
         ["a zero size"] = (RawServer.Body(PngHeader(0, 10), "image/png"), false),
         ["a truncated header"] = (RawServer.Body(Png(8, 4)[..20], "image/png"), false),
+        ["a whole header and no pixels"] = (RawServer.Body([.. PngHeader(8, 4), .. Png(8, 4)[^12..]], "image/png"), false),
+        ["a whole header and a broken body"] = (RawServer.Body(BrokenBody(Png(8, 4)), "image/png"), false),
+        ["a body cut short"] = (RawServer.Body(Png(8, 4)[..^20], "image/png"), false),
         ["over the size cap"] = (RawServer.Body([.. Png(8, 4), .. new byte[3 * 1024 * 1024]], "image/png"), false),
         ["a 404"] = (RawServer.Status(404), false),
         ["a stall after the headers"] = (RawServer.StallAfterHeaders(), false),
@@ -100,6 +103,14 @@ public sealed class PromoFaultTests
         BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(16), width);
         BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(20), height);
         b[24] = 8; b[25] = 2;
+        return b;
+    }
+
+    // The PNG with the deflated pixels after their first two bytes turned to noise.
+    private static byte[] BrokenBody(byte[] png)
+    {
+        var b = png.ToArray();
+        for (int i = 33 + 8 + 2; i < b.Length - 12; i++) b[i] = (byte)(0xA5 ^ i * 31);
         return b;
     }
 

@@ -69,10 +69,18 @@ internal static class Generations
     }
 
     /// <summary>The generation a file's bytes hold, or null when they are no whole generation.</summary>
-    public static int? Identify(byte[] file)
+    public static int? Identify(byte[] file) => Inspect(file, out _);
+
+    /// <summary>
+    /// The generation a file's bytes hold (null when they are no whole generation), and the whole
+    /// contents: entries that did not read and entries carried through for a newer build do not count
+    /// towards the generation.
+    /// </summary>
+    public static int? Inspect(byte[] file, out FileContents contents)
     {
-        var values = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
-        if (!SettingsFileFormat.TryParse(file, values, out _)) return null;
+        contents = new FileContents();
+        if (!SettingsFileFormat.TryParse(file, contents, out _)) return null;
+        var values = contents.Values;
         int g = values.TryGetValue(StoredKeys.Xp, out var xp) && xp.Kind == SettingKind.Int ? xp.Int : 0;
         var expected = Expected(g);
         if (values.Count != expected.Count) return null;
@@ -83,6 +91,17 @@ internal static class Generations
             if (actual == null || !Same(actual, value)) return null;
         }
         return g;
+    }
+
+    /// <summary>Generation g's file as this build writes it, with extra raw entries put in.</summary>
+    public static byte[] FileOf(int g, string extraEntries)
+    {
+        var values = new Dictionary<string, SettingValue>(StringComparer.Ordinal);
+        foreach (var (key, value) in Expected(g))
+            values[key] = value switch { int i => SettingValue.Of(i), float f => SettingValue.Of(f), _ => SettingValue.Of((string)value) };
+        string text = System.Text.Encoding.UTF8.GetString(SettingsFileFormat.Serialize(values));
+        int open = text.IndexOf("\"values\": {", StringComparison.Ordinal) + "\"values\": {".Length;
+        return System.Text.Encoding.UTF8.GetBytes(text[..open] + extraEntries + (extraEntries.Length > 0 ? "," : "") + text[open..]);
     }
 
     private static bool Same(object a, object b) => a switch

@@ -19,4 +19,19 @@ public sealed class SettingsKillTests
         }
         finally { Directory.Delete(folder, recursive: true); }
     }
+
+    [Theory]
+    [InlineData("BadEntries")]
+    [InlineData("Unreadable")]
+    public void Killing_writers_that_started_from_a_bad_entry_or_an_unreadable_file_loses_nothing(string startFrom)
+    {
+        var folder = Directory.CreateTempSubdirectory("vellmoor-kills-").FullName;
+        try
+        {
+            var result = KillHarness.Run(12, seed: 20261230, folder, start: Enum.Parse<KillHarness.Start>(startFrom));
+            Assert.True(result.Failures.Count == 0, result.Summary);
+            Assert.True(result.Generations > 5, result.Summary);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
 }

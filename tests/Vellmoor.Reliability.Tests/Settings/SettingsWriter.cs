@@ -10,11 +10,30 @@ namespace Vellmoor.Reliability.Settings;
 /// </summary>
 internal static class SettingsWriter
 {
-    public static int Run(string file)
+    /// <summary>
+    /// With <paramref name="unreadable"/>, every read of the settings file fails as one without read
+    /// permission does (a seam in front of the disk: permissions do not stop root), and the one warning
+    /// that says so is expected.
+    /// </summary>
+    public static int Run(string file, bool unreadable = false)
     {
         Log.WriteToConsole = false;
-        using var _ = Log.AddSink(line => { if (line.Level != LogLevel.Info) Console.WriteLine("warning: " + line.Text); });
-        var store = SettingsStore.Open(file);
+        bool expected = unreadable;
+        using var _ = Log.AddSink(line =>
+        {
+            if (line.Level == LogLevel.Info) return;
+            if (expected && line.Text.Contains("could not be read", StringComparison.Ordinal)) { expected = false; return; }
+            // A start from a file with a bad entry says so; the harness judges whether the file still had one.
+            if (line.Text.Contains("entries that do not read", StringComparison.Ordinal)) return;
+            Console.WriteLine("warning: " + line.Text);
+        });
+        ISettingsFiles files = unreadable ? new UnreadableSettingsFile(Path.GetFileName(file)) : DiskSettingsFiles.Instance;
+        var store = SettingsStore.Open(file, files);
+        if (unreadable && (!store.IsReadOnly || expected))
+        {
+            Console.WriteLine("the store did not notice the unreadable file");
+            return 3;
+        }
         int? g = Generations.Identify(store);
         if (g == null)
         {
@@ -22,6 +41,8 @@ internal static class SettingsWriter
             return 3;
         }
         Console.WriteLine($"ready {g}");
+        // Nothing reaches an unreadable file: a restart finds what the first start found.
+        int reloads = g.Value;
         for (int n = 1; ; n++)
         {
             g++;
@@ -30,8 +51,9 @@ internal static class SettingsWriter
             Console.WriteLine($"flushed {g}");
             if (n % 4 == 0)
             {
-                store = SettingsStore.Open(file);
-                if (Generations.Identify(store) != g)
+                expected = unreadable;
+                store = SettingsStore.Open(file, files);
+                if (Generations.Identify(store) != (unreadable ? reloads : g))
                 {
                     Console.WriteLine($"bad reload after {g}");
                     return 3;
@@ -39,4 +61,22 @@ internal static class SettingsWriter
             }
         }
     }
+}
+
+/// <summary>The disk, where reads of one file name fail with "permission denied".</summary>
+internal sealed class UnreadableSettingsFile(string name) : ISettingsFiles
+{
+    private readonly ISettingsFiles disk = DiskSettingsFiles.Instance;
+    public FileKind Probe(string path, out long size) => disk.Probe(path, out size);
+    public byte[] Read(string path, int limit) =>
+        Path.GetFileName(path) == name ? throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.") : disk.Read(path, limit);
+    public Stream Create(string path) => disk.Create(path);
+    public void FlushToDisk(Stream file) => disk.FlushToDisk(file);
+    public void Replace(string from, string to) => disk.Replace(from, to);
+    public void FlushFolder(string dir) => disk.FlushFolder(dir);
+    public void CreateFolder(string dir) => disk.CreateFolder(dir);
+    public bool Exists(string path) => disk.Exists(path);
+    public void Delete(string path) => disk.Delete(path);
+    public void Copy(string from, string to) => disk.Copy(from, to);
+    public string FinalTarget(string path) => disk.FinalTarget(path);
 }
