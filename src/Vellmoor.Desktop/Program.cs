@@ -33,6 +33,11 @@ public static class Program
             return GameCommandLine.UsageExit;
         }
 
+        // One game at a time on a data folder: a second would overwrite the first one's progress.
+        if (options.DataDir != null) DataPaths.DataDir = options.DataDir;
+        using var folderLock = DataFolderLock.TryAcquire(DataPaths.DataDir);
+        if (folderLock == null) { Console.Error.WriteLine($"Vellmoor is already running (its data folder {DataPaths.DataDir} is in use)."); return CannotRunExit; }
+
         if (DisplayProbe.Probe() is not { } display)
         {
             Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
@@ -51,10 +56,6 @@ public static class Program
         // An installed program's folder is not the player's to write, so then the data folder holds it.
         StartProfile(options);
         RasterThreads.Apply(); // before the window's GL context exists
-        // One game at a time on a data folder: a second would overwrite the first one's progress.
-        if (options.DataDir != null) DataPaths.DataDir = options.DataDir;
-        using var folderLock = DataFolderLock.TryAcquire(DataPaths.DataDir);
-        if (folderLock == null) { Console.Error.WriteLine($"Vellmoor is already running (its data folder {DataPaths.DataDir} is in use)."); return CannotRunExit; }
         using var host = new DesktopHost(options, config, RegisterScenes, logFile, display);
         return host.Run();
     }
