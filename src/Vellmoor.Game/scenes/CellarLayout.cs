@@ -121,11 +121,13 @@ public static class CellarLayout
             new(17f, 0.02f, 12.5f),   // wine cellar: floor
         ],
         PillPlaces = [new(6.2f, 0.02f, 1f), new(20f, 0.02f, 9.2f), new(9f, 0.02f, 11f), new(16f, 0.02f, 11f)],
+        // No waypoint lies west of the laundry door: the stair foot, where the player comes down, and
+        // the tunnel before its arch are only walked by an enemy that heard or saw something.
         Waypoints =
         [
             new(20f, 0, 8.5f), // tunnel east end (spawn)
-            new(1.5f, 0, 8.5f), new(10.5f, 0, 8.5f), new(16.5f, 0, 8.5f), new(10.5f, 0, 2.6f),
-            new(17.5f, 0, 3.2f), new(4.8f, 0, 4.5f), new(12f, 0, 5.8f), new(19.2f, 0, 2f),
+            new(8f, 0, 8.5f), new(10.5f, 0, 8.5f), new(16.5f, 0, 8.5f), new(10.5f, 0, 2.6f),
+            new(17.5f, 0, 3.2f), new(8.6f, 0, 3.6f), new(12f, 0, 5.8f), new(19.2f, 0, 2f),
         ],
         EnemySpawns = [new(20f, 0, 8.5f), new(17.5f, 0, 4f), new(11.5f, 0, 2.6f)],
         CameraPosts =

@@ -49,8 +49,11 @@ public static class HouseLayout
     /// <summary>Gap between the entrance hall and the living room (in the wall x = 8).</summary>
     public const float EntranceLivingZ = 4f;
 
-    /// <summary>Where the player starts, facing into the house (+z).</summary>
-    public static readonly Vector3 PlayerStart = new(4f, 0f, 2.2f);
+    /// <summary>
+    /// Where the player starts: in the yard before the shut front door, facing it (+z). Nothing inside
+    /// sees through a shut door, so the first steps in are the player's own choice.
+    /// </summary>
+    public static readonly Vector3 PlayerStart = new(4f, 0f, -2.6f);
 
     /// <summary>The exit zone in the yard, at the gate in the fence.</summary>
     public static readonly Vector3 ExitZone = new(4f, 1f, -7f);

@@ -129,6 +129,50 @@ public class PlaythroughTests(ITestOutputHelper output)
         return took;
     }
 
+    /// <summary>
+    /// The driver's good run over seeds 1–20 on each difficulty, as a measure of how winnable the house
+    /// is (not a check: it only prints). Opt in with VELLMOOR_WIN_RATE=1; VELLMOOR_WIN_RATE_SEEDS=N plays N seeds.
+    /// </summary>
+    [Fact]
+    public void Win_rate_of_the_good_run_over_seeds_on_each_difficulty()
+    {
+        if (Environment.GetEnvironmentVariable("VELLMOOR_WIN_RATE") != "1")
+        {
+            output.WriteLine("Set VELLMOOR_WIN_RATE=1 to measure the win rate.");
+            return;
+        }
+        int seeds = int.TryParse(Environment.GetEnvironmentVariable("VELLMOOR_WIN_RATE_SEEDS"), out var n) ? n : 20;
+        var lines = new List<string>();
+        foreach (var (difficulty, name) in new[] { (1, "Easy"), (2, "Normal"), (3, "Hard") })
+        {
+            int won = 0;
+            var fates = new List<string>();
+            for (ulong seed = 1; seed <= (ulong)seeds; seed++)
+            {
+                using var g = new ScenarioGame(seed);
+                g.Store.SetInt(StoredKeys.GameDifficulty, difficulty);
+                g.Store.SetInt(StoredKeys.EnemyMode, 0);
+                g.Store.SetInt(StoredKeys.LevelOfSec, 1);
+                g.Runtime.Scenes.LoadNow("level1");
+                var driver = new PlayerDriver(g);
+                string fate;
+                try
+                {
+                    BeginLevel(g, driver, "Mission1", "IntroPanel1");
+                    float took = GoodRun(g, driver);
+                    if (took < GameMnS.MissionTime) { won++; fate = "won"; }
+                    else fate = "late";
+                }
+                catch (CaughtException) { fate = "caught"; }
+                catch (Xunit.Sdk.XunitException e) { fate = g.Shown("GameOverPanel") ? "time" : "stuck: " + e.Message.Split('\n')[0]; }
+                fates.Add($"{seed}:{fate}");
+            }
+            lines.Add($"{name}: {won}/{seeds} won ({string.Join(", ", fates)})");
+        }
+        foreach (var line in lines) output.WriteLine(line);
+        File.WriteAllLines(Path.Combine(Path.GetTempPath(), "vellmoor-win-rate.txt"), lines);
+    }
+
     [Fact]
     public void A_run_of_the_house_from_the_title_card_ends_in_the_menu_with_its_pictures_and_xp_credited()
     {
