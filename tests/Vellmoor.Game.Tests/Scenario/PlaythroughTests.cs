@@ -163,7 +163,7 @@ public class PlaythroughTests(ITestOutputHelper output)
                     if (took < GameMnS.MissionTime) { won++; fate = "won"; }
                     else fate = "late";
                 }
-                catch (CaughtException) { fate = "caught"; }
+                catch (CaughtException e) { fate = "caught (" + e.Message.Split('\n')[0] + ")"; }
                 catch (Xunit.Sdk.XunitException e) { fate = g.Shown("GameOverPanel") ? "time" : "stuck: " + e.Message.Split('\n')[0]; }
                 fates.Add($"{seed}:{fate}");
             }
