@@ -242,15 +242,15 @@ public class PlaythroughTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Seeds whose pictures (and enemy walks) the driver clears: 3 puts pictures behind the powered
-    /// door and the jammed one, 7 behind the locked study door, 33 behind the study door and the
-    /// jammed bathroom door, 54 behind all three.
+    /// Seeds whose pictures (and enemy walks) the driver clears: 8 puts pictures behind the powered
+    /// door and the jammed one, 13 behind the locked study door, 33 behind the study door and the
+    /// jammed bathroom door, 30 behind the study door and the powered one.
     /// </summary>
     [Theory]
-    [InlineData(3ul)]
-    [InlineData(7ul)]
+    [InlineData(8ul)]
+    [InlineData(13ul)]
     [InlineData(33ul)]
-    [InlineData(54ul)]
+    [InlineData(30ul)]
     public void A_good_run_opens_the_rooms_its_pictures_lie_in_with_dragged_items_and_leaves_in_time(ulong seed)
     {
         using var g = new ScenarioGame(seed);
