@@ -98,6 +98,6 @@ public static class LevelHouse
         IntroTitle = "THE HOUSE",
         IntroText = "Grandmother's house has stood empty for eleven years. Tonight its lights came on again.\n\n" +
             "She hid five photographs somewhere inside. Find them, and leave through the front gate before it finds you.\n\n" +
-            "Do not let it see you. Do not run where it can hear.",
+            "Do not let it see you. It sees only what lies before it.",
     };
 }

@@ -15,7 +15,7 @@ public static class LoadingScene
     /// <summary>What the tip line says while the next scene is built.</summary>
     public static readonly string[] Tips =
     [
-        "They hear you run. Walk when one is near.",
+        "They see only what lies before them. Keep behind them.",
         "Hide in a wardrobe or under a bed when one comes near.",
         "An eye pill lets you see through the nearest one's eyes.",
         "Lost from sight, it searches where it saw you last.",

@@ -138,7 +138,11 @@ internal sealed class PlayerDriver
                 stuckFrom = Feet;
                 continue;
             }
+            // Nothing hears a step, so with no enemy near it runs while stamina lasts.
+            bool wasRun = Running;
+            if (!run && evading == 0) Running = NoEnemyWithin(RunClear);
             RunWhileSeen();
+            if (!run && evading == 0) Running = wasRun;
 
             if (ClosedDoorAhead(next) is { } door) { Open(door); replan = 0f; continue; }
 
@@ -189,6 +193,20 @@ internal sealed class PlayerDriver
             Held += ScenarioGame.Dt;
             if (Player.lockedByDying) throw new CaughtException($"Caught while waiting for it to pass (t = {game.Clock:F1} s).");
         }
+    }
+
+    /// <summary>Metres of the enemies' way beyond which the driver runs on its own.</summary>
+    private const float RunClear = 9f;
+
+    /// <summary>No enemy could reach the player within <paramref name="metres"/> of walking.</summary>
+    private bool NoEnemyWithin(float metres)
+    {
+        foreach (var e in GameObject.FindObjectsOfType<Enemy>())
+        {
+            var now = Whereabouts(e).Now;
+            if (Flat(now, Feet) < metres && ReachOf(now) < metres) return false;
+        }
+        return true;
     }
 
     /// <summary>The current walk is a run (as long as stamina lasts).</summary>

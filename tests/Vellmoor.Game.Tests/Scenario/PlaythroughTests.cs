@@ -163,7 +163,11 @@ public class PlaythroughTests(ITestOutputHelper output)
                     if (took < GameMnS.MissionTime) { won++; fate = "won"; }
                     else fate = "late";
                 }
-                catch (CaughtException e) { fate = "caught (" + e.Message.Split('\n')[0] + ")"; }
+                catch (CaughtException e)
+                {
+                    fate = "caught (" + e.Message.Split('\n')[0] + ")";
+                    if (Environment.GetEnvironmentVariable("VELLMOOR_WIN_RATE_TRACE") == "1") output.WriteLine($"{name} seed {seed}: {e.Message}");
+                }
                 catch (Xunit.Sdk.XunitException e) { fate = g.Shown("GameOverPanel") ? "time" : "stuck: " + e.Message.Split('\n')[0]; }
                 fates.Add($"{seed}:{fate}");
             }
