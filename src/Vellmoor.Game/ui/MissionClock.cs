@@ -41,9 +41,9 @@ public class MissionClock : Behaviour
         Refresh();
 
         bool over = gameOverPanel is { ActiveInHierarchy: true };
-        if (over && !m_overSeen && missions is { TimedOut: true })
+        if (over && !m_overSeen && missions is { TimedOut: true } && missions.m_levelController?.player?.lockedByDying != true)
         {
-            // The clock ended the section (a catch under way would have shown its own cause).
+            // The clock ended the section; a catch already under way keeps its own words and cause.
             if (gameOverLine != null) gameOverLine.Content = TimeOutLine;
             if (causeText != null) causeText.Content = TimeOutCause;
         }
