@@ -104,6 +104,16 @@ internal sealed class ShotTour
         foreach (var f in Wait(1f)) yield return f;
         foreach (var f in Shot("14-game-over")) yield return f;
 
+        // The clock running out: play at speed from the yard (the front door shut) until the card shows.
+        Load(GameTables.Level1);
+        Missions()?.skipMission();
+        foreach (var f in Begin()) yield return f;
+        Time.TimeScale = 30f;
+        for (float t = 0f; t < 30f && Controller().gameOverPanel?.ActiveInHierarchy != true; t += runtime.Time.UnscaledDeltaTime) yield return true;
+        Time.TimeScale = 1f;
+        foreach (var f in Wait(1f)) yield return f;
+        foreach (var f in Shot("14b-time-out")) yield return f;
+
         Load(GameTables.Level1);
         Missions()?.skipMission();
         foreach (var f in Begin()) yield return f;

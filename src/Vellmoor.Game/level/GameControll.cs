@@ -415,6 +415,8 @@ public class GameControll : Behaviour
         else m_cutscenePanel2?.SetActive(false);
         if (player != null) player.locked = false;
         foreach (var e in enemy) e?.GameObject.SetActive(true);
+        // The section's clock counts play: it starts as the player is set free.
+        GameObject.FindObjectOfType<GameMnS>()?.StartMissionClock();
     }
 
     // ---------------------------------------------------------------- pictures, eye pills, effects

@@ -5,7 +5,8 @@ namespace Vellmoor.Game;
 
 /// <summary>
 /// The mission panels of a level: the section's panel, its 115-second time limit, the help button
-/// and the hurry-up warning, and the buttons to the next section, a retry or the menu.
+/// and the hurry-up warning, and the buttons to the next section, a retry or the menu. The timers
+/// count game time from the moment the intro sets the player free, so a pause holds them.
 /// </summary>
 public class GameMnS : Behaviour
 {
@@ -33,7 +34,7 @@ public class GameMnS : Behaviour
     /// <summary>Seconds the help hint and the warning stay.</summary>
     internal const float HelpTime = 4f;
 
-    /// <summary>Shows the section's panel and starts the section's timers (all in game time, so a pause holds them).</summary>
+    /// <summary>Shows the section's panel; the section's timers wait for <see cref="StartMissionClock"/>.</summary>
     protected override void Start()
     {
         m_levelController = GameObject.Find("GameManager")?.GetComponent<GameControll>();
@@ -50,6 +51,30 @@ public class GameMnS : Behaviour
             level2?.SetActive(false);
         }
 
+    }
+
+    /// <summary>The section's clock runs: the player has been set free at the end of the intro.</summary>
+    public bool ClockRunning => m_clockStarted;
+    /// <summary>The time limit ended the section (its game over was the clock's).</summary>
+    public bool TimedOut { get; private set; }
+
+    /// <summary>Seconds of play left in the section: the whole limit until the clock starts, never below 0.</summary>
+    public float TimeLeft => m_clockStarted ? MathF.Max(0f, MissionTime - (Time.SinceStart - m_clockStartedAt)) : MissionTime;
+
+    private bool m_clockStarted;
+    private float m_clockStartedAt;
+
+    /// <summary>
+    /// Starts the section's time limit, the hurry-up warning and the help button's first wait. Called
+    /// by the level controller when it sets the player free at the end of the intro, so the typed
+    /// intro, the mission card and an advert do not eat the section's seconds of play; only the first
+    /// call counts (the resume panel frees the player again later).
+    /// </summary>
+    public void StartMissionClock()
+    {
+        if (m_clockStarted) return;
+        m_clockStarted = true;
+        m_clockStartedAt = Time.SinceStart;
         StartCoroutine(MissionTimeout());
         StartCoroutine(ShowAdsButtonLater());
         StartCoroutine(BeFastWarning());
@@ -98,6 +123,7 @@ public class GameMnS : Behaviour
     private IEnumerator MissionTimeout()
     {
         yield return new WaitForSeconds(MissionTime);
+        TimedOut = true;
         m_levelController?.GameOver();
     }
 

@@ -121,11 +121,13 @@ public static class CellarLayout
             new(17f, 0.02f, 12.5f),   // wine cellar: floor
         ],
         PillPlaces = [new(6.2f, 0.02f, 1f), new(20f, 0.02f, 9.2f), new(9f, 0.02f, 11f), new(16f, 0.02f, 11f)],
+        // No waypoint lies west of the laundry door: the stair foot, where the player comes down, and
+        // the tunnel before its arch are only walked by an enemy that heard or saw something.
         Waypoints =
         [
             new(20f, 0, 8.5f), // tunnel east end (spawn)
-            new(1.5f, 0, 8.5f), new(10.5f, 0, 8.5f), new(16.5f, 0, 8.5f), new(10.5f, 0, 2.6f),
-            new(17.5f, 0, 3.2f), new(4.8f, 0, 4.5f), new(12f, 0, 5.8f), new(19.2f, 0, 2f),
+            new(8f, 0, 8.5f), new(10.5f, 0, 8.5f), new(16.5f, 0, 8.5f), new(10.5f, 0, 2.6f),
+            new(17.5f, 0, 3.2f), new(8.6f, 0, 3.6f), new(12f, 0, 5.8f), new(19.2f, 0, 2f),
         ],
         EnemySpawns = [new(20f, 0, 8.5f), new(17.5f, 0, 4f), new(11.5f, 0, 2.6f)],
         CameraPosts =
@@ -188,6 +190,7 @@ public static class CellarLayout
             new("Locker", new(17.5f, 1f, 0.6f), 0f, new(17.5f, 1.55f, 1.02f),
                 new(17.5f, 1.4f, 0.62f), new(1.1f, 0.9f, 0.6f), Door: "Locker door"),
         ],
+        MissionText = "Find the five pictures down here, then get out through the coal door before the clock runs out. Something waits in the dark.",
         IntroTitle = "THE CELLAR",
         IntroText = "The photographs led down here, under the house, where the brick sweats and the pipes knock.\n\n" +
             "Five more are hidden in the dark. Find them, and get out through the coal door.\n\n" +

@@ -49,8 +49,11 @@ public static class HouseLayout
     /// <summary>Gap between the entrance hall and the living room (in the wall x = 8).</summary>
     public const float EntranceLivingZ = 4f;
 
-    /// <summary>Where the player starts, facing into the house (+z).</summary>
-    public static readonly Vector3 PlayerStart = new(4f, 0f, 2.2f);
+    /// <summary>
+    /// Where the player starts: in the yard before the shut front door, facing it (+z). Nothing inside
+    /// sees through a shut door, so the first steps in are the player's own choice.
+    /// </summary>
+    public static readonly Vector3 PlayerStart = new(4f, 0f, -2.6f);
 
     /// <summary>The exit zone in the yard, at the gate in the fence.</summary>
     public static readonly Vector3 ExitZone = new(4f, 1f, -7f);
@@ -67,6 +70,10 @@ public static class HouseLayout
         new(23f, 0.62f, 16.9f),   // bathroom: tub rim
         new(22.5f, 0.02f, 9.5f),  // corridor: far end, on the floor
         new(9f, 0.62f, 6.8f),     // living room: armchair
+        new(6.6f, 0.52f, 0.7f),   // entrance: bench by the front door
+        new(17.4f, 0.82f, 4.4f),  // kitchen: table
+        new(2f, 0.62f, 13.9f),    // bedroom: foot of the bed
+        new(7.5f, 0.02f, 9.2f),   // corridor: by the entrance, on the floor
     ];
 
     /// <summary>Places an eye pill may appear.</summary>
@@ -75,12 +82,15 @@ public static class HouseLayout
         new(7f, 0.52f, 0.8f), new(15.2f, 0.02f, 7.2f), new(6.6f, 0.02f, 12.2f), new(9.2f, 0.02f, 17.2f),
     ];
 
-    /// <summary>The enemy's patrol route (index 0 is a holding point the route never returns to); every point is clear of furniture.</summary>
+    /// <summary>
+    /// The enemy's patrol route (index 0 is a holding point the route never returns to); every point is
+    /// clear of furniture. None lies in the entrance hall, the player's way in from the yard.
+    /// </summary>
     public static readonly Vector3[] Waypoints =
     [
         new(23f, 0, 9.5f),  // far corridor end (spawn)
         new(2f, 0, 9.5f), new(11f, 0, 9.5f), new(21f, 0, 3.5f), new(11f, 0, 5.6f),
-        new(4f, 0, 14.3f), new(5.5f, 0, 4.5f), new(21.5f, 0, 9.5f), new(16f, 0, 3f),
+        new(4f, 0, 14.3f), new(21.5f, 0, 9.5f), new(16f, 0, 3f),
     ];
 
     /// <summary>Where security cameras hang, with the point each one watches and its room name.</summary>

@@ -94,9 +94,10 @@ public static class LevelHouse
                 new(2f, 0.63f, 15.1f), new(2.2f, 0.06f, 2.6f),
                 SkirtCenter: new(3.13f, 0.34f, 15.2f), SkirtSize: new(0.03f, 0.5f, 3f), Pitch: 3f, Radius: 0.06f),
         ],
+        MissionText = "Find the five pictures in the house, then leave through the gate before the clock runs out. Something walks these rooms.",
         IntroTitle = "THE HOUSE",
         IntroText = "Grandmother's house has stood empty for eleven years. Tonight its lights came on again.\n\n" +
             "She hid five photographs somewhere inside. Find them, and leave through the front gate before it finds you.\n\n" +
-            "Do not let it see you. Do not run where it can hear.",
+            "Do not let it see you. It sees only what lies before it.",
     };
 }

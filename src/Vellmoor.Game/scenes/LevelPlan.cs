@@ -119,6 +119,8 @@ public sealed class LevelPlan
     /// <summary>Wardrobes, beds and lockers the player can hide in.</summary>
     public LevelHidingSpot[] HidingSpots { get; init; } = [];
 
+    /// <summary>The mission card's words: what to find, where, and the way out.</summary>
+    public string MissionText { get; init; } = "";
     public required string IntroTitle { get; init; }
     public required string IntroText { get; init; }
     public Vector4 Ambient { get; init; } = new(0.085f, 0.08f, 0.095f, 1f);

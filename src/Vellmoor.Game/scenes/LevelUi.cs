@@ -16,6 +16,7 @@ namespace Vellmoor.Game;
 /// <param name="MissionPanel">Build the mission panels and add <see cref="GameMnS"/> (level1 and level2).</param>
 /// <param name="DemoTimer">The Demo trial: build a countdown text and give it to this timer (null elsewhere).</param>
 /// <param name="IntroTitle">Title over the intro text.</param>
+/// <param name="MissionText">The level's words on its mission cards (a general line when empty).</param>
 public sealed record LevelUiContext(
     GameControll Controller,
     PlayerController Player,
@@ -25,7 +26,8 @@ public sealed record LevelUiContext(
     int Section = 1,
     bool MissionPanel = false,
     Timer? DemoTimer = null,
-    string IntroTitle = "");
+    string IntroTitle = "",
+    string MissionText = "");
 
 /// <summary>What <see cref="LevelUi.Build"/> made.</summary>
 public sealed record LevelUiParts(
@@ -125,23 +127,24 @@ public static class LevelUi
         gc.videcamControllPanel = camPanel;
 
         bool secondSection = Prefs.HasKey(StoredKeys.LevelOfSec) && Prefs.GetInt(StoredKeys.LevelOfSec) == 2;
-        var intro1 = BuildIntroPanel(panels, "IntroPanel1", context.IntroTitle, gcObject, out var text1);
-        var intro2 = BuildIntroPanel(panels, "IntroPanel2", context.IntroTitle, gcObject, out var text2);
+        var intro1 = BuildIntroPanel(panels, "IntroPanel1", context.IntroTitle, gcObject, context.Touch, out var text1);
+        var intro2 = BuildIntroPanel(panels, "IntroPanel2", context.IntroTitle, gcObject, context.Touch, out var text2);
         intro1.SetActive(!secondSection);
         intro2.SetActive(secondSection);
         gc.m_cutscenePanel1 = intro1;
         gc.m_cutscenePanel2 = intro2;
         gc.m_cutsceneTextArea = secondSection ? text2 : text1;
 
+        // The mission card goes under the pause card: Esc over the card shows the pause card on top.
+        GameMnS? missions = null;
+        if (context.MissionPanel) missions = BuildMissions(hud, panels, context.MissionText);
+        var missionsObject = missions?.GameObject;
+
         var resume = BuildResumePanel(panels, gcObject);
         gc.resumeCanvas = resume;
         var pause = BuildPausePanel(panels, gc);
         gc.pausePanel = pause;
         pause.GetComponentInChildren<LookSensitivityLink>(includeInactive: true)!.player = context.Player;
-
-        GameMnS? missions = null;
-        if (context.MissionPanel) missions = BuildMissions(hud, panels);
-        var missionsObject = missions?.GameObject;
 
         var over = EndPanel(panels, "GameOverPanel", "Game over", "They found you.", out var overCard);
         var overButtons = ButtonRow(overCard);
@@ -151,6 +154,8 @@ public static class LevelUi
         overMenu.OnClick.Add(gcObject, nameof(GameControll.MainMenuExit), 1);
         FocusScope.On(over, retry ?? overMenu);
         gc.gameOverPanel = over;
+
+        if (missions != null) MissionClock.Build(panel, missions, over);
 
         var win = EndPanel(panels, "GameWinPanel", "You escaped", "The pictures are yours. So is the night.", out var winCard);
         var winButtons = ButtonRow(winCard);
@@ -396,7 +401,7 @@ public static class LevelUi
         return root;
     }
 
-    private static GameObject BuildIntroPanel(GameObject canvas, string name, string title, GameObject gc, out Text textArea)
+    private static GameObject BuildIntroPanel(GameObject canvas, string name, string title, GameObject gc, bool touch, out Text textArea)
     {
         var root = UiKit.Stretch(canvas, name);
         UiKit.Shade(root, "Shade", new Color32(0, 0, 0, 120));
@@ -404,7 +409,10 @@ public static class LevelUi
             UiKit.Label(root, "Title", title, 40, UiKit.Top, new Vector2(0, -90), new Vector2(900, 56), TextAnchor.MiddleCenter, UiKit.Accent, bold: true, pivot: UiKit.Top);
         textArea = UiKit.Label(root, "CutsceneText", "", 30, UiKit.Center, new Vector2(0, 20), new Vector2(900, 360), TextAnchor.UpperLeft, Bone);
         textArea.LineSpacing = 1.25f;
-        UiKit.Label(root, "Hint", "Tap or hold E to read faster", 18, UiKit.Bottom, new Vector2(0, 54), new Vector2(600, 26), TextAnchor.MiddleCenter, UiKit.DimText);
+        var hint = UiKit.Label(root, "Hint", IntroReadHint.Words(touch, pad: false), 18, UiKit.Bottom, new Vector2(0, 54), new Vector2(600, 26), TextAnchor.MiddleCenter, UiKit.DimText);
+        var readHint = hint.GameObject.AddComponent<IntroReadHint>();
+        readHint.hintText = hint;
+        readHint.touch = touch;
         var skip = UiKit.Button(root, "Skip", "Skip", UiKit.BottomRight, new Vector2(-40, 40), new Vector2(180, 60), pivot: UiKit.BottomRight);
         skip.OnClick.Add(gc, nameof(GameControll.SkipCutscene));
         FocusScope.On(root, skip);
@@ -417,7 +425,7 @@ public static class LevelUi
         root.SetActive(false);
         UiKit.Shade(root, "Shade");
         var card = UiKit.Panel(root, "Card", new Vector2(560, 260), "Catch your breath");
-        UiKit.Label(card, "Text", "Two more pictures. The house has noticed.", 24, UiKit.Center, new Vector2(0, 10), new Vector2(500, 60), TextAnchor.MiddleCenter, UiKit.DimText);
+        UiKit.Label(card, "Text", "Two more found. The house has noticed.", 24, UiKit.Center, new Vector2(0, 10), new Vector2(500, 60), TextAnchor.MiddleCenter, UiKit.DimText);
         var go = UiKit.Button(card, "Continue", "Continue", UiKit.Bottom, new Vector2(0, 28), new Vector2(240, 60), pivot: UiKit.Bottom);
         go.OnClick.Add(gc, nameof(GameControll.resumeBtn));
         FocusScope.On(root, go, go);
@@ -473,15 +481,16 @@ public static class LevelUi
         UiKit.Button(row, name, label, UiKit.Center, Vector2.Zero, new Vector2(220, 60));
 
     /// <summary>The mission panels of the two sections, the help button and hint, the hurry-up warning and the section badge.</summary>
-    private static GameMnS BuildMissions(GameObject hud, GameObject canvas)
+    private static GameMnS BuildMissions(GameObject hud, GameObject canvas, string missionText)
     {
         var missions = canvas.AddComponent<GameMnS>();
         var go = canvas;
 
-        missions.mission1 = MissionPanel(canvas, "Mission1", "Mission",
-            "Find the pictures hidden in the house and get out before the time runs out. Something walks these rooms.", go);
-        missions.mission2 = MissionPanel(canvas, "Mission2", "Mission: the cellar",
-            "The last pictures are down here. They are faster in the dark, and the clock is running again.", go);
+        // Both cards speak of the level they stand in; the second section's adds what changes there.
+        if (missionText.Length == 0) missionText = "Find the five pictures, then get out before the clock runs out. Something hunts here.";
+        missions.mission1 = MissionPanel(canvas, "Mission1", "Mission", missionText, go);
+        missions.mission2 = MissionPanel(canvas, "Mission2", "Mission: second section",
+            missionText + " The second section plays at Normal.", go);
 
         var help = UiKit.Button(hud, "HelpButton", "Help", UiKit.TopRight, new Vector2(-140, -30), new Vector2(120, 52), pivot: UiKit.TopRight);
         help.OnClick.Add(go, nameof(GameMnS.showHelp));
@@ -491,7 +500,7 @@ public static class LevelUi
 
         var hint = UiKit.Panel(hud, "HelpHint", new Vector2(460, 110), null, new Vector2(-24, -96), UiKit.TopRight);
         RectTransform.Of(hint).Pivot = UiKit.TopRight;
-        UiKit.Label(hint, "Text", "Pictures hide in drawers and on the walls. An eye pill shows you where they are.", 20, UiKit.Center, Vector2.Zero,
+        UiKit.Label(hint, "Text", "Pictures lie on tables, desks and floors, some behind locked doors. An eye pill shows you what it sees.", 20, UiKit.Center, Vector2.Zero,
             new Vector2(420, 90), TextAnchor.MiddleCenter, Bone);
         hint.SetActive(false);
         missions.adsHelp = hint;

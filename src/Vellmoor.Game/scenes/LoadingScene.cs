@@ -15,14 +15,14 @@ public static class LoadingScene
     /// <summary>What the tip line says while the next scene is built.</summary>
     public static readonly string[] Tips =
     [
-        "They hear you run. Walk when one is near.",
-        "Crouch where they cannot follow.",
+        "They see only what lies before them. Keep behind them.",
+        "Hide in a wardrobe or under a bed when one comes near.",
         "An eye pill lets you see through the nearest one's eyes.",
         "Lost from sight, it searches where it saw you last.",
         "Some pictures call them to you. Read them with care.",
-        "A jammed door stays jammed. Find another way round.",
+        "A jammed door gives way once you find what frees it.",
         "The security computer shows rooms you have not reached.",
-        "Ten pictures open the way out.",
+        "All five pictures open the way out.",
     ];
 
     /// <summary>Builds the scene.</summary>

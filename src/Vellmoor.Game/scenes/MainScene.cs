@@ -395,7 +395,7 @@ public static class MainScene
         var window = Window(canvas, StartWindow, shaded: false);
         var panel = UiKit.Panel(window, "Start Panel", new Vector2(420, 620), anchor: UiKit.Left, position: new Vector2(40, 0));
         UiKit.Label(panel, "Title", "VELLMOOR", 58, UiKit.Top, new Vector2(0, -26), new Vector2(400, 70), TextAnchor.MiddleCenter, UiKit.TextColor, bold: true);
-        UiKit.Label(panel, "Subtitle", "Ten pictures. One way out.", 20, UiKit.Top, new Vector2(0, -92), new Vector2(400, 28), TextAnchor.MiddleCenter, UiKit.DimText);
+        UiKit.Label(panel, "Subtitle", "Five pictures. One way out.", 20, UiKit.Top, new Vector2(0, -92), new Vector2(400, 28), TextAnchor.MiddleCenter, UiKit.DimText);
 
         UiKit.Button(panel, PlayButton, "Play", UiKit.Top, new Vector2(0, -140), new Vector2(340, 64), 32);
 
@@ -443,7 +443,7 @@ public static class MainScene
         Row(panel, menuObject, "Difficulty", -408, "ChangeDifficulty", DifficultyPrevButton, DifficultyNextButton,
             DifficultyNameText, DifficultyDescriptionText, out menu.m_difficultNameText, out menu.m_difficultDescriptionText);
 
-        var play = UiKit.Button(panel, StartGameButton, "Enter the House", UiKit.Bottom, new Vector2(0, 24), new Vector2(360, 66), 32);
+        var play = UiKit.Button(panel, StartGameButton, "Begin the Night", UiKit.Bottom, new Vector2(0, 24), new Vector2(360, 66), 32);
         play.OnClick.Add(menuObject, "StartGame");
         menu.m_playButton = play;
         var lockImage = UiKit.Box(play.GameObject, PlayLock, UiKit.Center, Vector2.Zero, new Vector2(360, 66), new Color32(14, 10, 10, 255));

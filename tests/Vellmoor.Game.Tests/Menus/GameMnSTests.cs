@@ -47,6 +47,14 @@ public class GameMnSTests : IDisposable
 
     private void Load() => runtime.Scenes.LoadNow("level1");
 
+    /// <summary>Ends the intro the way its Skip button does; the player is free (and the clock starts) a second later.</summary>
+    private void Free()
+    {
+        gc.SkipCutscene();
+        Play(1f);
+        Assert.True(mns.ClockRunning);
+    }
+
     /// <summary>Plays whole half-second frames of game time.</summary>
     private void Play(float seconds) => runtime.Step((int)MathF.Round(seconds / 0.5f), 0.5f);
 
@@ -83,6 +91,7 @@ public class GameMnSTests : IDisposable
     public void TheSectionTimersRunOnGameTime()
     {
         Load();
+        Free();
 
         Play(5.5f);
         Assert.False(adsBtn.ActiveSelf);
@@ -107,9 +116,38 @@ public class GameMnSTests : IDisposable
     }
 
     [Fact]
+    public void TheClockWaitsForTheIntroToSetThePlayerFreeAndStartsOnlyOnce()
+    {
+        Load();
+        // The intro and the mission card may stay up as long as the player reads.
+        Play(300f);
+        Assert.False(mns.ClockRunning);
+        Assert.Equal(GameMnS.MissionTime, mns.TimeLeft);
+        Assert.False(adsBtn.ActiveSelf);
+        Assert.False(beFast.ActiveSelf);
+        Assert.False(gameOver.ActiveSelf);
+
+        Free();
+        Play(60f);
+        Assert.Equal(GameMnS.MissionTime - 60f, mns.TimeLeft, 0.01f);
+        // Leaving the resume panel frees the player again: the clock goes on, it does not start over.
+        gc.resumeBtn();
+        Play(1f);
+        Assert.Equal(GameMnS.MissionTime - 61f, mns.TimeLeft, 0.01f);
+        Play(GameMnS.MissionTime - 61.5f);
+        Assert.False(gameOver.ActiveSelf);
+        Assert.False(mns.TimedOut);
+        Play(0.5f);
+        Assert.True(gameOver.ActiveSelf);
+        Assert.True(mns.TimedOut);
+        Assert.Equal(0f, mns.TimeLeft);
+    }
+
+    [Fact]
     public void APausedSectionDoesNotReachItsTimeLimit()
     {
         Load();
+        Free();
         Play(50f);
 
         Time.TimeScale = 0f;
@@ -128,6 +166,7 @@ public class GameMnSTests : IDisposable
     public void EachHelpPressHidesTheButtonAndStartsBothTimersAnew()
     {
         Load();
+        Free();
         Play(10f);
         Assert.True(adsBtn.ActiveSelf);
 
@@ -204,7 +243,9 @@ public class GameMnSTests : IDisposable
         Assert.Equal("level1", runtime.Scenes.Active!.Name);
         Assert.NotSame(oldMns, mns);
         Assert.True(oldMns.IsDestroyed);
-        // The new section's help button waits its full six seconds again.
+        // The new section's help button waits its full six seconds again, from the end of its intro.
+        Assert.False(mns.ClockRunning);
+        Free();
         Play(5.5f);
         Assert.False(adsBtn.ActiveSelf);
         Play(0.5f);

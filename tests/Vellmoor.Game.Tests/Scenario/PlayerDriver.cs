@@ -114,6 +114,20 @@ internal sealed class PlayerDriver
             if (Flat(Feet, end) < 0.15f) break; // as near as the mesh allows
             if (avoid && evading == 0 && Threat(Ahead(path, corner)) is { } enemy)
             {
+                // One that has not seen the player and is still a way off is first let pass from where
+                // the player stands (out of its way, as a player would wait at a door); only one that
+                // comes on, or stays, is run from.
+                if (!enemy.seePlayer && game.Clock - lastHold > 2f && ReachOf(Whereabouts(enemy).Now) > HoldReach)
+                {
+                    float holdFrom = game.Clock;
+                    Hold(enemy, corner);
+                    lastHold = game.Clock;
+                    t += (game.Clock - holdFrom) * 0.5f;
+                    replan = 0f;
+                    stuckClock = 0f;
+                    stuckFrom = Feet;
+                    if (Threat(Ahead(path, corner)) == null) continue;
+                }
                 // Keeping away counts (at half weight) against the walk's time, so an enemy that never leaves fails the walk.
                 float before = game.Clock;
                 Evade(enemy, goal);
@@ -124,7 +138,11 @@ internal sealed class PlayerDriver
                 stuckFrom = Feet;
                 continue;
             }
+            // Nothing hears a step, so with no enemy near it runs while stamina lasts.
+            bool wasRun = Running;
+            if (!run && evading == 0) Running = NoEnemyWithin(RunClear);
             RunWhileSeen();
+            if (!run && evading == 0) Running = wasRun;
 
             if (ClosedDoorAhead(next) is { } door) { Open(door); replan = 0f; continue; }
 
@@ -142,7 +160,9 @@ internal sealed class PlayerDriver
                 {
                     if (Flat(Feet, goal) <= nearEnough) break;
                     if (++detours > 4) throw new Xunit.Sdk.XunitException($"Stuck at {Feet} on the way to {goal} (t = {game.Clock:F1} s).");
-                    Detour(detours % 2 == 0 ? 1f : -1f);
+                    // An open door's panel (the mesh does not know it) is walked round by its free end.
+                    if (OpenPanelInTheWay() is { } round) WalkStraight(round, 2.5f);
+                    else Detour(detours % 2 == 0 ? 1f : -1f);
                     replan = 0f;
                 }
                 stuckClock = 0f;
@@ -150,6 +170,43 @@ internal sealed class PlayerDriver
             }
         }
         Stand();
+    }
+
+    /// <summary>Metres of the enemy's way to the player beyond which the driver waits for it to pass.</summary>
+    private const float HoldReach = 6f;
+
+    /// <summary>When the driver last stopped waiting for an enemy to pass.</summary>
+    private float lastHold = float.NegativeInfinity;
+
+    /// <summary>
+    /// Stands still while an enemy that has not seen the player is on the way ahead, up to a few
+    /// seconds; stops waiting as soon as it sees the player or comes within <see cref="HoldReach"/>.
+    /// </summary>
+    private void Hold(Enemy enemy, int corner)
+    {
+        for (float w = 0; w < 6f; w += ScenarioGame.Dt)
+        {
+            if (enemy.seePlayer || ReachOf(Whereabouts(enemy).Now) <= HoldReach) return;
+            if (Threat(Ahead(path, corner)) != enemy) return;
+            Stand();
+            game.Frame();
+            Held += ScenarioGame.Dt;
+            if (Player.lockedByDying) throw new CaughtException($"Caught while waiting for it to pass (t = {game.Clock:F1} s).");
+        }
+    }
+
+    /// <summary>Metres of the enemies' way beyond which the driver runs on its own.</summary>
+    private const float RunClear = 9f;
+
+    /// <summary>No enemy could reach the player within <paramref name="metres"/> of walking.</summary>
+    private bool NoEnemyWithin(float metres)
+    {
+        foreach (var e in GameObject.FindObjectsOfType<Enemy>())
+        {
+            var now = Whereabouts(e).Now;
+            if (Flat(now, Feet) < metres && ReachOf(now) < metres) return false;
+        }
+        return true;
     }
 
     /// <summary>The current walk is a run (as long as stamina lasts).</summary>
@@ -284,6 +341,34 @@ internal sealed class PlayerDriver
             }
         }
         finally { evading--; }
+    }
+
+    /// <summary>A point just past the free end of an open hinged door's panel beside the feet, or null.</summary>
+    private Vector3? OpenPanelInTheWay()
+    {
+        foreach (var door in GameObject.FindObjectsOfType<Door>())
+        {
+            if (!door.m_isOpen) continue;
+            var hinge = door.Transform.Position with { Y = 0 };
+            var middle = DoorCentre(door) with { Y = 0 };
+            var free = hinge + 2f * (middle - hinge);
+            if (SegmentDistance(Feet, hinge, free) > 0.9f) continue;
+            var along = Vector3.Normalize(free - hinge);
+            return free + along * 0.6f;
+        }
+        return null;
+    }
+
+    /// <summary>Walks straight at a point for at most <paramref name="seconds"/>.</summary>
+    private void WalkStraight(Vector3 to, float seconds)
+    {
+        for (float t = 0; t < seconds && Flat(Feet, to) > 0.25f; t += ScenarioGame.Dt)
+        {
+            if (Player.lockedByDying) throw new CaughtException($"Caught on the way round a door (t = {game.Clock:F1} s).");
+            float turn = MathF.Abs(Wrap(YawOf(to - Feet) - YawOf(Player.Transform.Forward)));
+            Steer(to with { Y = Camera.Main!.Transform.Position.Y }, turn < 35f ? 1f : 0f);
+        }
+        Stand();
     }
 
     /// <summary>Backs off for a moment and steps to one side.</summary>

@@ -129,10 +129,58 @@ public class PlaythroughTests(ITestOutputHelper output)
         return took;
     }
 
+    /// <summary>
+    /// The driver's good run over seeds 1–20 on each difficulty, as a measure of how winnable the house
+    /// is (not a check: it only prints). Opt in with VELLMOOR_WIN_RATE=1; VELLMOOR_WIN_RATE_SEEDS=N plays N seeds.
+    /// </summary>
+    [Fact]
+    public void Win_rate_of_the_good_run_over_seeds_on_each_difficulty()
+    {
+        if (Environment.GetEnvironmentVariable("VELLMOOR_WIN_RATE") != "1")
+        {
+            output.WriteLine("Set VELLMOOR_WIN_RATE=1 to measure the win rate.");
+            return;
+        }
+        int seeds = int.TryParse(Environment.GetEnvironmentVariable("VELLMOOR_WIN_RATE_SEEDS"), out var n) ? n : 20;
+        var lines = new List<string>();
+        foreach (var (difficulty, name) in new[] { (1, "Easy"), (2, "Normal"), (3, "Hard") })
+        {
+            int won = 0;
+            var fates = new List<string>();
+            for (ulong seed = 1; seed <= (ulong)seeds; seed++)
+            {
+                using var g = new ScenarioGame(seed);
+                g.Store.SetInt(StoredKeys.GameDifficulty, difficulty);
+                g.Store.SetInt(StoredKeys.EnemyMode, 0);
+                g.Store.SetInt(StoredKeys.LevelOfSec, 1);
+                g.Runtime.Scenes.LoadNow("level1");
+                var driver = new PlayerDriver(g);
+                string fate;
+                try
+                {
+                    BeginLevel(g, driver, "Mission1", "IntroPanel1");
+                    float took = GoodRun(g, driver);
+                    if (took < GameMnS.MissionTime) { won++; fate = "won"; }
+                    else fate = "late";
+                }
+                catch (CaughtException e)
+                {
+                    fate = "caught (" + e.Message.Split('\n')[0] + ")";
+                    if (Environment.GetEnvironmentVariable("VELLMOOR_WIN_RATE_TRACE") == "1") output.WriteLine($"{name} seed {seed}: {e.Message}");
+                }
+                catch (Xunit.Sdk.XunitException e) { fate = g.Shown("GameOverPanel") ? "time" : "stuck: " + e.Message.Split('\n')[0]; }
+                fates.Add($"{seed}:{fate}");
+            }
+            lines.Add($"{name}: {won}/{seeds} won ({string.Join(", ", fates)})");
+        }
+        foreach (var line in lines) output.WriteLine(line);
+        File.WriteAllLines(Path.Combine(Path.GetTempPath(), "vellmoor-win-rate.txt"), lines);
+    }
+
     [Fact]
     public void A_run_of_the_house_from_the_title_card_ends_in_the_menu_with_its_pictures_and_xp_credited()
     {
-        using var g = new ScenarioGame(seed: 33);
+        using var g = new ScenarioGame(seed: 34);
         StartToLevel1(g);
         var driver = new PlayerDriver(g);
         BeginLevel(g, driver, "Mission1", "IntroPanel1");
@@ -198,15 +246,15 @@ public class PlaythroughTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Seeds whose pictures (and enemy walks) the driver clears: 3 puts pictures behind the powered
-    /// door and the jammed one, 7 behind the locked study door, 33 behind the study door and the
-    /// jammed bathroom door, 54 behind all three.
+    /// Seeds whose pictures (and enemy walks) the driver clears: 10 puts pictures behind the powered
+    /// door and the jammed one, 13 behind the locked study door, 2 behind the study door and the
+    /// jammed bathroom door, 30 behind the study door and the powered one.
     /// </summary>
     [Theory]
-    [InlineData(3ul)]
-    [InlineData(7ul)]
-    [InlineData(33ul)]
-    [InlineData(54ul)]
+    [InlineData(10ul)]
+    [InlineData(13ul)]
+    [InlineData(2ul)]
+    [InlineData(30ul)]
     public void A_good_run_opens_the_rooms_its_pictures_lie_in_with_dragged_items_and_leaves_in_time(ulong seed)
     {
         using var g = new ScenarioGame(seed);
@@ -245,7 +293,7 @@ public class PlaythroughTests(ITestOutputHelper output)
     [Fact]
     public void After_a_win_the_next_section_opens_the_cellar_with_the_second_sections_panels()
     {
-        using var g = new ScenarioGame(seed: 33);
+        using var g = new ScenarioGame(seed: 34);
         StartToLevel1(g);
         var driver = new PlayerDriver(g);
         BeginLevel(g, driver, "Mission1", "IntroPanel1");

@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Numerics;
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game;
+
+/// <summary>
+/// The section's clock on the HUD: the seconds of play left as m:ss beside the stamina bar, shown
+/// once the intro has set the player free and turning red for the last seconds, when the hurry-up
+/// warning comes. When the clock ends the section, the game-over card says so: its line and cause
+/// tell of the time, where a catch tells of what gave the player away.
+/// </summary>
+public class MissionClock : Behaviour
+{
+    /// <summary>Seconds left at which the clock turns red (the hurry-up warning's moment).</summary>
+    public const float RedSeconds = GameMnS.MissionTime - GameMnS.WarningTime;
+    /// <summary>The game-over card's words for a section that ran out of time.</summary>
+    public const string TimeOutLine = "The night ran out before you got away.", TimeOutCause = "Time ran out";
+
+    /// <summary>The section's timers.</summary>
+    public GameMnS? missions;
+    /// <summary>The clock's text.</summary>
+    public Text? clockText;
+    /// <summary>The game-over panel, its line and (found in its card at start) its cause line.</summary>
+    public GameObject? gameOverPanel;
+    public Text? gameOverLine, causeText;
+    public Color32 normalColor = UiKit.TextColor, hurryColor = new(220, 60, 48);
+
+    private bool m_overSeen;
+    private int m_shownSeconds = -1;
+
+    protected override void Start()
+    {
+        if (causeText == null && gameOverPanel != null)
+            causeText = gameOverPanel.Transform.Find("Card")?.Find("Cause")?.GameObject.GetComponent<Text>();
+        Refresh();
+    }
+
+    protected override void LateUpdate()
+    {
+        Refresh();
+
+        bool over = gameOverPanel is { ActiveInHierarchy: true };
+        if (over && !m_overSeen && missions is { TimedOut: true } && missions.m_levelController?.player?.lockedByDying != true)
+        {
+            // The clock ended the section; a catch already under way keeps its own words and cause.
+            if (gameOverLine != null) gameOverLine.Content = TimeOutLine;
+            if (causeText != null) causeText.Content = TimeOutCause;
+        }
+        m_overSeen = over;
+    }
+
+    private void Refresh()
+    {
+        if (clockText == null) return;
+        bool running = missions is { ClockRunning: true };
+        if (clockText.GameObject.ActiveSelf != running) clockText.GameObject.SetActive(running);
+        if (!running) return;
+        float left = missions!.TimeLeft;
+        int seconds = (int)MathF.Ceiling(left);
+        if (seconds == m_shownSeconds) return;
+        m_shownSeconds = seconds;
+        clockText.Content = Format(seconds);
+        clockText.Color = left <= RedSeconds ? hurryColor : normalColor;
+    }
+
+    /// <summary>Whole seconds as m:ss ("1:55", "0:09").</summary>
+    public static string Format(int seconds)
+    {
+        seconds = Math.Max(0, seconds);
+        return (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// Builds the clock on the HUD's control panel (so it hides with the HUD during the views) right of
+    /// the stamina bar, on an object of its own that watches the section's timers and the game-over card.
+    /// </summary>
+    public static MissionClock Build(GameObject hudPanel, GameMnS missions, GameObject gameOverPanel)
+    {
+        var text = UiKit.Label(hudPanel, "MissionClock", Format((int)GameMnS.MissionTime), 28, UiKit.Top, new Vector2(240, -24), new Vector2(100, 40),
+            TextAnchor.MiddleLeft, UiKit.TextColor, bold: true, pivot: UiKit.Top);
+        text.RaycastTarget = false;
+        text.GameObject.SetActive(false);
+        var clock = new GameObject("Mission Clock").AddComponent<MissionClock>();
+        clock.missions = missions;
+        clock.clockText = text;
+        clock.gameOverPanel = gameOverPanel;
+        clock.gameOverLine = gameOverPanel.Transform.Find("Card")?.Find("Text")?.GameObject.GetComponent<Text>();
+        return clock;
+    }
+}

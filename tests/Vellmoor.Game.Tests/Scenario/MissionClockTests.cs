@@ -1,0 +1,87 @@
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game.Tests.Scenario;
+
+/// <summary>
+/// The section's clock as the player meets it: it waits while the intro and the mission card are
+/// read, shows on the HUD from the moment the player is free, turns red for the last seconds, and a
+/// section that runs out ends on a card that says the time ran out. Esc over the mission card
+/// brings the pause card up on top.
+/// </summary>
+public class MissionClockTests
+{
+    private static void Frames(ScenarioGame g, float seconds) => g.Advance(seconds);
+
+    [Fact]
+    public void The_clock_starts_when_the_intro_sets_the_player_free_shows_on_the_hud_and_a_time_out_says_so()
+    {
+        using var g = new ScenarioGame(seed: 5);
+        g.Store.SetInt(StoredKeys.GameDifficulty, 1);
+        g.Store.SetInt(StoredKeys.LevelOfSec, 1);
+        g.Runtime.Scenes.LoadNow(GameTables.Level1);
+        var driver = new PlayerDriver(g);
+        var missions = GameObject.FindObjectOfType<GameMnS>()!;
+
+        // A slow reader: the mission card and the typed intro stay up for a minute and a half.
+        Frames(g, 90f);
+        Assert.True(driver.Player.locked);
+        Assert.False(g.Shown("MissionClock"));
+        Assert.False(g.Shown("HelpButton"));
+        Assert.Equal(GameMnS.MissionTime, missions.TimeLeft);
+
+        g.Click("Mission1", "Skip");
+        g.Click("IntroPanel1", "Skip");
+        g.Until(() => !driver.Player.locked, 3f, "the intro to end");
+        Assert.True(g.Shown("MissionClock"));
+        Assert.Equal("1:55", g.TextOf("MissionClock"));
+        var clock = g.Object("MissionClock").GetComponent<Text>()!;
+        var calm = clock.Color;
+
+        Frames(g, 20f);
+        Assert.Equal("1:35", g.TextOf("MissionClock"));
+        Assert.Equal(calm, clock.Color);
+
+        // A pause holds the clock.
+        VirtualInput.Press("Pause");
+        g.Frame();
+        VirtualInput.Release("Pause");
+        Assert.True(g.Shown("PausePanel"));
+        Frames(g, 30f);
+        Assert.Equal("1:35", g.TextOf("MissionClock"));
+        g.Click("PausePanel", "Card", "Resume");
+
+        // The last fifteen seconds: the warning and a red clock.
+        g.Until(() => g.Shown("BeFast"), 90f, "the hurry-up warning");
+        Assert.Equal("0:15", g.TextOf("MissionClock"));
+        Assert.NotEqual(calm, clock.Color);
+        Assert.False(g.Shown("GameOverPanel"));
+
+        g.Until(() => g.Shown("GameOverPanel"), 16f, "the time limit");
+        Assert.False(driver.Player.lockedByDying);
+        g.Frame();
+        Assert.Equal(MissionClock.TimeOutCause, g.TextOf("GameOverPanel", "Card", "Cause"));
+        Assert.Equal(MissionClock.TimeOutLine, g.TextOf("GameOverPanel", "Card", "Text"));
+        Assert.False(g.Shown("GameOverPanel", "ReplayFrame"));
+        Assert.Equal("0:00", g.TextOf("MissionClock"));
+    }
+
+    [Fact]
+    public void Esc_over_the_mission_card_brings_the_pause_card_up_on_top()
+    {
+        using var g = new ScenarioGame(seed: 5);
+        g.Store.SetInt(StoredKeys.LevelOfSec, 1);
+        g.Runtime.Scenes.LoadNow(GameTables.Level1);
+        g.Frame();
+        Assert.True(g.Shown("Mission1"));
+
+        VirtualInput.Press("Pause");
+        g.Frame();
+        VirtualInput.Release("Pause");
+        g.Frame();
+        Assert.True(g.Shown("PausePanel"));
+        // Clicking the pause card's buttons works: nothing lies over them.
+        g.Click("PausePanel", "Card", "Resume");
+        Assert.False(g.Shown("PausePanel"));
+        Assert.True(g.Shown("Mission1"));
+    }
+}
