@@ -73,6 +73,13 @@ public sealed partial class EventSystem
         if (!free || InputBindings.Suspended)
         {
             heldDirection = MoveDirection.None;
+            if (!free && selected != null)
+            {
+                // In play nothing has the focus; the card that comes up next starts on its own first focus.
+                if (currentGroup is FocusScope scope && !scope.IsDestroyed && scope.RememberSelection) scope.LastSelected = selected;
+                selected = null;
+                currentGroup = null;
+            }
             return;
         }
 
