@@ -26,6 +26,7 @@ internal sealed class DesktopHost : IDisposable
     private bool windowOpen;
     private volatile bool quitSignal;
     private Autoplay? autoplay;
+    private readonly ShaderWarmup warmup = new();
 
     public DesktopHost(DesktopOptions options, IConfiguration config, Action<SceneList> registerScenes)
     {
@@ -94,7 +95,9 @@ internal sealed class DesktopHost : IDisposable
 
             autoplay?.BeforeFrame();
             if (tour != null && !tour.Step()) break;
+            warmup.BeforeFrame(frames);
             runtime.Frame();
+            warmup.AfterFrame();
             ApplyCursor();
             if (autoplay != null && autoplay.AfterFrame(renderer.DrawCalls))
             {
