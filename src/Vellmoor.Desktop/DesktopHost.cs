@@ -27,6 +27,7 @@ internal sealed class DesktopHost : IDisposable
     private bool windowOpen;
     private volatile bool quitSignal;
     private Autoplay? autoplay;
+    private readonly ShaderWarmup warmup = new();
 
     private readonly DisplayProbe.Info displayInfo;
     private DesktopDisplay? display;
@@ -106,7 +107,9 @@ internal sealed class DesktopHost : IDisposable
             autoplay?.BeforeFrame();
             if (tour != null && !tour.Step()) break;
             if (reloads != null && !reloads.Step()) break;
+            warmup.BeforeFrame(frames);
             runtime.Frame(frameTime);
+            warmup.AfterFrame();
             ApplyCursor();
             if (autoplay != null && autoplay.AfterFrame(renderer.DrawCalls))
             {

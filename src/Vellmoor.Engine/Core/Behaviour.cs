@@ -14,7 +14,7 @@ public abstract class Behaviour : Component
     // Which of Update, LateUpdate and FixedUpdate this behaviour's type overrides (bits 0..2), or -1
     // until the frame loop first asks; a type's overrides never change.
     internal int hookMask = -1;
-    internal readonly List<Coroutine> coroutines = new();
+    internal readonly List<FrameTask> coroutines = new();
 
     /// <summary>Whether the behaviour is enabled. Turning it off calls <see cref="OnDisable"/> (its frame tasks go on).</summary>
     public bool Enabled
@@ -35,7 +35,7 @@ public abstract class Behaviour : Component
     {
         awoken = started = enableCalled = false;
         typeof(Behaviour).GetField(nameof(coroutines), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .SetValue(this, new List<Coroutine>());
+            .SetValue(this, new List<FrameTask>());
     }
 
     /// <summary>Called once when the object is first active (creation).</summary>
@@ -80,32 +80,45 @@ public abstract class Behaviour : Component
     /// <summary>Starts a frame task; it runs to its first wait at once.</summary>
     public Coroutine StartCoroutine(System.Collections.IEnumerator routine)
     {
-        var c = new Coroutine(this, routine);
         if (!Attached || IsDestroyed || !GameObject.ActiveInHierarchy)
         {
             Log.Warning($"Coroutine couldn't be started because the object '{Name}' is inactive.");
-            c.Finished = true;
-            return c;
+            return default;
         }
+        var runtime = GameRuntime.Current;
+        var c = runtime.Tasks.Rent(this, routine);
+        var handle = new Coroutine(c);
         coroutines.Add(c);
-        GameRuntime.Current.Tasks.Add(c);
-        c.Step(GameRuntime.Current.Time, first: true);
-        return c;
+        runtime.Tasks.Add(c);
+        c.Step(runtime.Time, first: true);
+        return handle;
     }
 
-    /// <summary>Stops one frame task.</summary>
+    /// <summary>
+    /// Starts a frame task that waits <paramref name="seconds"/> of scaled time and then calls
+    /// <paramref name="then"/> with this behaviour: the same as a routine that yields one
+    /// <see cref="WaitForSeconds"/> and then makes the call, but made of reused objects, so starting
+    /// it allocates nothing when <paramref name="then"/> captures nothing (a static lambda).
+    /// </summary>
+    public Coroutine StartWait<T>(float seconds, Action<T> then) where T : Behaviour
+    {
+        if (this is not T) throw new ArgumentException($"{GetType().Name} is not a {typeof(T).Name}.", nameof(then));
+        if (!Attached || IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Coroutine couldn't be started because the object '{Name}' is inactive.");
+            return default;
+        }
+        return StartCoroutine(GameRuntime.Current.Tasks.RentWaitThen(seconds, this, then, WaitThenCall.Invoker<T>.Call));
+    }
+
+    /// <summary>Stops one frame task; a task that has ended already, or a null handle, is left alone.</summary>
     public void StopCoroutine(Coroutine? coroutine)
     {
-        if (coroutine == null) return;
-        coroutine.Stop();
+        coroutine?.Stop();
     }
 
     /// <summary>Stops every frame task of this behaviour.</summary>
-    public void StopAllCoroutines()
-    {
-        foreach (var c in coroutines.ToArray()) c.Stop();
-        coroutines.Clear();
-    }
+    public void StopAllCoroutines() => TaskRunner.StopAll(coroutines);
 
     /// <summary>Calls a public or private parameterless operation of this behaviour by name after a delay in scaled seconds.</summary>
     public void Invoke(string methodName, float delay) => GameRuntime.Current.Delayed.Add(this, methodName, delay, -1f);

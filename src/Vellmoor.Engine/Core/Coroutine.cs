@@ -10,10 +10,11 @@ public interface IFrameWait
 }
 
 /// <summary>Wait in scaled seconds. A wait of 0 still lasts to a later frame; time scale 0 holds it.</summary>
+/// <remarks>A wait keeps no count of its own, so one instance may be yielded again and again, by any task.</remarks>
 public sealed class WaitForSeconds(float seconds)
 {
     /// <summary>The wait's length.</summary>
-    public float Seconds { get; } = seconds;
+    public float Seconds { get; internal set; } = seconds;
 }
 
 /// <summary>Wait in real (unscaled) seconds.</summary>
@@ -37,27 +38,89 @@ public sealed class WaitWhile(Func<bool> condition) : IFrameWait
     public bool KeepWaiting => condition();
 }
 
-/// <summary>A running frame task of one behaviour.</summary>
-public sealed class Coroutine : IFrameWait
+/// <summary>
+/// A handle to a frame task of one behaviour. The engine reuses a task's objects once it has
+/// ended, so a handle kept past that point stays finished for good: it never sees the task that
+/// now runs in the same objects, and stopping it does nothing. The default handle is a finished task.
+/// </summary>
+public readonly struct Coroutine : IFrameWait, IEquatable<Coroutine>
+{
+    private readonly FrameTask? task;
+    private readonly int generation;
+
+    internal Coroutine(FrameTask task)
+    {
+        this.task = task;
+        generation = task.Generation;
+        Owner = task.Owner;
+    }
+
+    /// <summary>The behaviour that owns the task (none for the default handle).</summary>
+    public Behaviour? Owner { get; }
+
+    /// <summary>True once the task ran to its end or was stopped.</summary>
+    public bool Finished => task == null || task.Generation != generation || task.Finished;
+
+    bool IFrameWait.KeepWaiting => !Finished;
+
+    internal void Stop()
+    {
+        if (!Finished) task!.Stop();
+    }
+
+    /// <inheritdoc />
+    public bool Equals(Coroutine other) => ReferenceEquals(task, other.task) && generation == other.generation;
+    /// <inheritdoc />
+    public override bool Equals(object? obj) => obj is Coroutine c && Equals(c);
+    /// <inheritdoc />
+    public override int GetHashCode() => HashCode.Combine(task, generation);
+    /// <summary>Same task.</summary>
+    public static bool operator ==(Coroutine a, Coroutine b) => a.Equals(b);
+    /// <summary>Different tasks.</summary>
+    public static bool operator !=(Coroutine a, Coroutine b) => !a.Equals(b);
+}
+
+/// <summary>The running state of one frame task; reused for a later task once this one has ended.</summary>
+internal sealed class FrameTask
 {
     private readonly Stack<IEnumerator> stack = new();
     private object? waitingOn;
     private double waited;
     private int yieldFrame;
 
-    internal Coroutine(Behaviour owner, IEnumerator routine)
-    {
-        Owner = owner;
-        stack.Push(routine);
-    }
-
     /// <summary>The behaviour that owns the task.</summary>
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; } = null!;
+
+    /// <summary>The routine the task was started with.</summary>
+    public IEnumerator? Root { get; private set; }
 
     /// <summary>True once the task ran to its end or was stopped.</summary>
     public bool Finished { get; internal set; }
 
-    bool IFrameWait.KeepWaiting => !Finished;
+    /// <summary>Counts the tasks these objects have served; a handle holds the count of its own task.</summary>
+    public int Generation { get; private set; }
+
+    internal void Begin(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Root = routine;
+        Finished = false;
+        waitingOn = null;
+        waited = 0;
+        yieldFrame = 0;
+        stack.Push(routine);
+    }
+
+    /// <summary>Forgets the ended task, so every handle to it stays finished.</summary>
+    internal void Recycle()
+    {
+        Generation++;
+        Finished = true;
+        stack.Clear();
+        waitingOn = null;
+        Root = null;
+        Owner = null!;
+    }
 
     internal void Stop()
     {
@@ -121,15 +184,92 @@ public sealed class Coroutine : IFrameWait
     }
 }
 
-/// <summary>The runtime's list of frame tasks, stepped once per frame in the order they were started.</summary>
+/// <summary>A routine that waits some scaled seconds and then makes one call; reused through <see cref="TaskRunner"/>.</summary>
+internal sealed class WaitThenCall : IEnumerator
+{
+    /// <summary>Calls an <c>Action&lt;T&gt;</c> kept as a plain delegate, without a wrapper per call.</summary>
+    internal static class Invoker<T> where T : Behaviour
+    {
+        public static readonly Action<Delegate, Behaviour> Call = static (d, b) => ((Action<T>)d)((T)b);
+    }
+
+    private readonly WaitForSeconds wait = new(0f);
+    private Behaviour? target;
+    private Delegate? then;
+    private Action<Delegate, Behaviour>? invoke;
+    private int state;
+
+    internal void Set(float seconds, Behaviour target, Delegate then, Action<Delegate, Behaviour> invoke)
+    {
+        wait.Seconds = seconds;
+        this.target = target;
+        this.then = then;
+        this.invoke = invoke;
+        state = 0;
+    }
+
+    internal void Clear()
+    {
+        target = null;
+        then = null;
+        invoke = null;
+        state = 2;
+    }
+
+    public object? Current => state == 1 ? wait : null;
+
+    public bool MoveNext()
+    {
+        switch (state)
+        {
+            case 0:
+                state = 1;
+                return true;
+            case 1:
+                state = 2;
+                invoke!(then!, target!);
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    public void Reset() => throw new NotSupportedException();
+}
+
+/// <summary>
+/// The runtime's list of frame tasks, stepped once per frame in the order they were started. Ended
+/// tasks leave the list at the end of the step and their objects go back to a pool for later tasks.
+/// </summary>
 internal sealed class TaskRunner
 {
-    private readonly List<Coroutine> tasks = new();
-    private readonly List<Coroutine> snapshot = new();
+    private readonly List<FrameTask> tasks = new();
+    private readonly List<FrameTask> snapshot = new();
+    private readonly Stack<FrameTask> freeTasks = new();
+    private readonly Stack<WaitThenCall> freeWaits = new();
 
     public int Count => tasks.Count;
 
-    public void Add(Coroutine c) => tasks.Add(c);
+    /// <summary>Task objects waiting to be reused.</summary>
+    internal int Pooled => freeTasks.Count;
+
+    /// <summary>A task object for a new task of <paramref name="owner"/>, from the pool when one is free.</summary>
+    public FrameTask Rent(Behaviour owner, IEnumerator routine)
+    {
+        var t = freeTasks.Count > 0 ? freeTasks.Pop() : new FrameTask();
+        t.Begin(owner, routine);
+        return t;
+    }
+
+    /// <summary>A pooled routine that waits <paramref name="seconds"/> of scaled time and then calls <paramref name="then"/> on <paramref name="target"/>.</summary>
+    public IEnumerator RentWaitThen(float seconds, Behaviour target, Delegate then, Action<Delegate, Behaviour> invoke)
+    {
+        var w = freeWaits.Count > 0 ? freeWaits.Pop() : new WaitThenCall();
+        w.Set(seconds, target, then, invoke);
+        return w;
+    }
+
+    public void Add(FrameTask c) => tasks.Add(c);
 
     public void StepAll(TimeState time, Suspension? suspension = null)
     {
@@ -143,12 +283,28 @@ internal sealed class TaskRunner
             c.Step(time);
         }
         snapshot.Clear();
-        tasks.RemoveAll(static c => c.Finished);
+        // Only here is an ended task in no list any more (not the runtime's, not its owner's, not
+        // the snapshot above), so only here may its objects serve again.
+        int kept = 0;
+        for (int i = 0; i < tasks.Count; i++)
+        {
+            var c = tasks[i];
+            if (!c.Finished) { tasks[kept++] = c; continue; }
+            if (c.Root is WaitThenCall w) { w.Clear(); freeWaits.Push(w); }
+            c.Recycle();
+            freeTasks.Push(c);
+        }
+        tasks.RemoveRange(kept, tasks.Count - kept);
     }
 
-    public void StopOwnedBy(Behaviour b)
+    public void StopOwnedBy(Behaviour b) => StopAll(b.coroutines);
+
+    /// <summary>Stops every task in an owner's list (each one leaves the list as it stops).</summary>
+    internal static void StopAll(List<FrameTask> owned)
     {
-        foreach (var c in b.coroutines.ToArray()) c.Stop();
+        for (int i = owned.Count - 1; i >= 0; i--)
+            if (i < owned.Count) owned[i].Stop();
+        owned.Clear();
     }
 
     public void Clear() => tasks.Clear();

@@ -174,15 +174,13 @@ public sealed class Enemy : Behaviour
             && (MathHelper.Distance(Transform.Position, wayPoints[m_currentWayPoint].Position) <= agent.StoppingDistance + ArrivalSlack || agent.StoppedShort))
         {
             MoveTo(Transform.Position);
-            StartCoroutine(WaitOnWayPoint());
+            WaitOnWayPoint();
         }
     }
 
-    private IEnumerator WaitOnWayPoint()
-    {
-        yield return new WaitForSeconds(patrolTime);
-        ResetPatrol();
-    }
+    // Frame task: wait patrolTime seconds, then ResetPatrol. It starts on every frame the enemy
+    // stands at its waypoint, so it runs on the engine's reused wait objects.
+    private void WaitOnWayPoint() => StartWait<Enemy>(patrolTime, static e => e.ResetPatrol());
 
     private bool InFieldOfView()
     {

@@ -30,7 +30,10 @@ public static class LevelArt
         lock (gate)
         {
             if (cache.TryGetValue(key, out var t)) return t;
-            const int w = 64, h = 80;
+            // Power-of-two sides let the card share the GPU sampling path of every other texture;
+            // the art is laid out in texture space, so the 4:5 card and the square HUD icon it
+            // stretches to look as they did.
+            const int w = 64, h = 64;
             t = new Texture2D(w, h) { Name = key };
             int seed = 101 + (int)effect * 17;
             Vector3 paper = new(0.62f, 0.52f, 0.38f), ink = new(0.12f, 0.09f, 0.07f);
@@ -49,7 +52,7 @@ public static class LevelArt
                 for (int x = 0; x < w; x++)
                 {
                     float u = x / (float)w, v = y / (float)h;
-                    bool border = x < 4 || x >= w - 4 || y < 4 || y >= h - 12;
+                    bool border = u < 0.0625f || u >= 0.9375f || v < 0.05f || v >= 0.85f;
                     var c = border ? paper * 1.1f : Vector3.Lerp(ink, tint, 0.35f + 0.25f * Noise.Value(u * 6, v * 6, seed));
                     if (!border)
                     {
@@ -82,7 +85,7 @@ public static class LevelArt
         lock (gate)
         {
             if (cache.TryGetValue(key, out var t)) return t;
-            const int s = 48;
+            const int s = 64; // a power of two, like the photographs
             t = new Texture2D(s, s) { Name = key };
             for (int y = 0; y < s; y++)
                 for (int x = 0; x < s; x++)

@@ -53,13 +53,25 @@ public class FrameTaskTests
     [InlineData("scaled", 0.0f, 0f, 3, 1)]
     [InlineData("scaled", 0.5f, 0.35f, 10, 7)]
     [InlineData("realtime", 0.0f, 0.35f, 6, 4)]
+    [InlineData("then", 1.0f, 0.35f, 6, 4)]
+    [InlineData("then", 1.0f, 0f, 3, 1)]
+    [InlineData("then", 0.0f, 0.35f, 20, 0)]
+    [InlineData("then", 0.5f, 0.35f, 10, 7)]
     public void WaitsEndOnTheRightFrame(string kind, float timeScale, float seconds, int frames, int expectedEnd)
     {
         using var f = new Fixture();
         var r = Make(f);
         Time.TimeScale = timeScale;
-        object wait = kind == "scaled" ? new WaitForSeconds(seconds) : new WaitForSecondsRealtime(seconds);
-        r.StartCoroutine(r.Wait(wait, "w"));
+        if (kind == "then")
+        {
+            r.Log.Add("w:start@" + Time.FrameCount);
+            r.StartWait<Runner>(seconds, static x => x.Log.Add("w:end@" + Time.FrameCount));
+        }
+        else
+        {
+            object wait = kind == "scaled" ? new WaitForSeconds(seconds) : new WaitForSecondsRealtime(seconds);
+            r.StartCoroutine(r.Wait(wait, "w"));
+        }
         Assert.Equal(new[] { "w:start@0" }, r.Log);
         f.Step(frames);
         var end = r.Log.FirstOrDefault(l => l.StartsWith("w:end@"));
@@ -113,6 +125,91 @@ public class FrameTaskTests
         f.Step(2);
         Assert.Equal(9, r.Counter);
     }
+
+    [Fact]
+    public void AReusedTaskIsOutOfReachOfItsOldHandle()
+    {
+        using var f = new Fixture();
+        var r = Make(f);
+        var a = r.StartCoroutine(r.Wait(null!, "a"));
+        f.Step(2); // a ends in frame 1 and its objects go back to the pool
+        Assert.True(a.Finished);
+        Assert.Equal(1, f.Runtime.Tasks.Pooled);
+
+        var b = r.StartCoroutine(r.Count());
+        Assert.Equal(0, f.Runtime.Tasks.Pooled); // b runs in a's objects
+        Assert.NotEqual(a, b);
+        Assert.True(a.Finished);
+        Assert.False(b.Finished);
+        Assert.Same(r, b.Owner);
+
+        r.StopCoroutine(a); // a stale handle stops nothing
+        r.StopCoroutine(default(Coroutine));
+        r.StopCoroutine(null);
+        f.Step(2);
+        Assert.Equal(3, r.Counter);
+
+        // A task that waits on the stale handle does not wait for b.
+        r.StartCoroutine(r.Wait(a, "on-a"));
+        f.Step(1);
+        Assert.Contains("on-a:end@5", r.Log);
+
+        r.StopCoroutine(b);
+        r.StopCoroutine(b); // twice is harmless
+        f.Step(2);
+        Assert.Equal(4, r.Counter);
+        Assert.True(b.Finished);
+    }
+
+    [Fact]
+    public void ATaskStoppedInsideANestedRoutineLeavesNothingBehindForItsReuse()
+    {
+        using var f = new Fixture();
+        var r = Make(f);
+        var outer = r.StartCoroutine(r.Outer()); // now waiting inside Inner
+        r.StopCoroutine(outer);
+        f.Step(1);
+        Assert.Equal(new[] { "outer" }, r.Log);
+
+        r.StartCoroutine(r.Count()); // in the stopped task's objects
+        f.Step(3);
+        Assert.Equal(4, r.Counter);
+        Assert.Equal(new[] { "outer" }, r.Log); // the old inner routine never resumed
+
+        r.StopAllCoroutines();
+        f.Step(1);
+        r.StartCoroutine(r.Outer()); // nesting works again in reused objects
+        f.Step(2);
+        Assert.Equal(new[] { "outer", "outer", "inner@6", "after-inner@6" }, r.Log);
+    }
+
+    [Fact]
+    public void PooledWaitsAreStoppedLikeAnyTaskAndTakeTheirNewLength()
+    {
+        using var f = new Fixture();
+        var r = Make(f);
+        // Started on every frame, as an enemy does at its waypoint: each call comes on its own frame.
+        for (int i = 0; i < 3; i++) { r.StartWait<Runner>(0.25f, static x => x.Log.Add("first@" + Time.FrameCount)); f.Step(1); }
+        f.Step(3);
+        Assert.Equal(new[] { "first@3", "first@4", "first@5" }, r.Log);
+
+        r.Log.Clear();
+        r.StartWait<Runner>(0.45f, static x => x.Log.Add("long@" + Time.FrameCount)); // a reused wait, a new length
+        var stopped = r.StartWait<Runner>(0.1f, static x => x.Log.Add("stopped"));
+        r.StopCoroutine(stopped);
+        f.Step(4);
+        Assert.Empty(r.Log);
+        f.Step(1);
+        Assert.Equal(new[] { "long@11" }, r.Log);
+
+        r.StartWait<Runner>(0.1f, static x => x.Log.Add("all"));
+        r.StopAllCoroutines();
+        f.Step(3);
+        Assert.Equal(new[] { "long@11" }, r.Log);
+        Assert.Throws<ArgumentException>(() => r.StartWait<OtherRunner>(1f, static _ => { }));
+    }
+
+    private sealed class OtherRunner : Behaviour { }
 
     [Fact]
     public void DelayedCallsUseScaledTimeAndCanBeCancelled()
