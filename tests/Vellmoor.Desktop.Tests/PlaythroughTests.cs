@@ -53,8 +53,9 @@ public class PlaythroughTests : IClassFixture<PlaythroughSession>
     public void In_the_house_the_keys_walk_and_Esc_opens_the_pause_panel()
     {
         var play = Shot("play");
-        foreach (var step in new[] { "play", "walked" })
-            Assert.True(Shot(step).FlashlitWorldFault() is null, $"'{step}': {Shot(step).FlashlitWorldFault()}" + Context);
+        // At the spawn the flashlight lies on the front door a few metres ahead (after the walk the
+        // player stands against it, where the beam is a small circle off to the side).
+        Assert.True(play.FlashlitWorldFault() is null, $"'play': {play.FlashlitWorldFault()}" + Context);
         Assert.True(Changed(play, Shot("walked"), 200, 150, 880, 420) > 0.05, "W did not move the view" + Context);
         var pause = Shot("pause");
         var (px, py) = s.Points["pauseCard"];
