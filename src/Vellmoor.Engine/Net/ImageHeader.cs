@@ -21,6 +21,7 @@ internal static class ImageHeader
     public static Texture2D? ToTexture(byte[] data, Uri source)
     {
         if (!TryReadSize(data, out int width, out int height) || (long)width * height > MaxPixels) return null;
+        if (!WellFormed(data)) return null;
         StbImageSharp.ImageResult decoded;
         try { decoded = StbImageSharp.ImageResult.FromMemory(data, StbImageSharp.ColorComponents.RedGreenBlueAlpha); }
         catch (Exception e) when (e is not OutOfMemoryException) { return null; }
@@ -35,6 +36,36 @@ internal static class ImageHeader
             decoded.Data.AsSpan(y * row, row).CopyTo(pixels.Slice((height - 1 - y) * row, row));
         texture.Apply();
         return texture;
+    }
+
+    /// <summary>
+    /// Whether the file's outer structure is whole before the decoder sees it: for a PNG every chunk
+    /// fits the file, IHDR comes first, IDAT is there and IEND ends the file;
+    /// a JPEG ends with its end-of-image marker. The decoder itself can spend many seconds on a file
+    /// whose chunks run past its end (it reads on through zeros), so such files stop here.
+    /// </summary>
+    public static bool WellFormed(ReadOnlySpan<byte> data)
+    {
+        if (data.StartsWith(PngSignature)) return PngChunksWhole(data);
+        return data.Length >= 4 && data[0] == 0xFF && data[1] == 0xD8 && data[^2] == 0xFF && data[^1] == 0xD9;
+    }
+
+    private static bool PngChunksWhole(ReadOnlySpan<byte> data)
+    {
+        int i = PngSignature.Length;
+        bool first = true, imageData = false;
+        while (i + 12 <= data.Length)
+        {
+            uint length = BinaryPrimitives.ReadUInt32BigEndian(data.Slice(i, 4));
+            if (length > (uint)(data.Length - i - 12)) return false;
+            var type = data.Slice(i + 4, 4);
+            if (first && !type.SequenceEqual("IHDR"u8)) return false;
+            first = false;
+            if (type.SequenceEqual("IDAT"u8)) imageData = true;
+            i += 12 + (int)length;
+            if (type.SequenceEqual("IEND"u8)) return imageData && i == data.Length;
+        }
+        return false;
     }
 
     /// <summary>The image's width and height from its header.</summary>

@@ -234,6 +234,13 @@ public sealed class WebRequestTests : IDisposable
         server.ReplyText("/broken.png", 200, "OK", "<html>not an image</html>", "image/png");
         server.Reply("/header-only.png", 200, "OK", headerOnly, "image/png");
         server.Reply("/broken-body.png", 200, "OK", brokenBody, "image/png");
+        // Bytes after the image data whose "chunk length" runs past the end: the decoder would read on
+        // through zeros for many seconds, so the chunk walk refuses it before decoding.
+        byte[] runsPastTheEnd = [.. png[..^12], 0xFF, 0xD8, 0xFF, 0xC8, 0x00, 0x10, 0x4A, 0x46, .. png[^12..]];
+        Assert.False(ImageHeader.WellFormed(runsPastTheEnd));
+        Assert.False(ImageHeader.WellFormed([.. png, 0x00])); // nothing may follow IEND
+        Assert.True(ImageHeader.WellFormed(png));
+        server.Reply("/runs-past-the-end.png", 200, "OK", runsPastTheEnd, "image/png");
 
         var image = Finish(WebRequest.GetTexture(server.Url("/promo1.png")));
         Assert.NotNull(image.Texture);
@@ -243,7 +250,7 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(new Color32(200, 200, 200, 255), image.Texture.GetPixel(2, 1));
         Assert.Equal(new Color32(10, 10, 10, 255), image.Texture.GetPixel(0, 0));
 
-        foreach (var path in new[] { "/broken.png", "/header-only.png", "/broken-body.png" })
+        foreach (var path in new[] { "/broken.png", "/header-only.png", "/broken-body.png", "/runs-past-the-end.png" })
         {
             var broken = Finish(WebRequest.GetTexture(server.Url(path)));
             Assert.Null(broken.Error);
