@@ -121,9 +121,7 @@ internal static unsafe class Fair
                     Raylib.SetShaderValueV(shader, locColour, lights.Colour, ShaderUniformDataType.Vec4, lights.Count);
                     Raylib.SetShaderValueV(shader, locCone, lights.Cone, ShaderUniformDataType.Vec4, lights.Count);
                 }
-                if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
-                Raylib.DrawModel(item.Model, Vector3.Zero, 1f, Color.White);
-                if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
+                Program.Draw(item);
             }
             Raylib.EndMode3D();
             Raylib.EndDrawing();

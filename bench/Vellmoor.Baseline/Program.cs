@@ -197,9 +197,7 @@ public static unsafe class Program
             {
                 Raylib.SetShaderValue(shader, locUv, item.UvTransform, ShaderUniformDataType.Vec4);
                 Raylib.SetShaderValue(shader, locEmission, item.Emission, ShaderUniformDataType.Vec3);
-                if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
-                Raylib.DrawModel(item.Model, Vector3.Zero, 1f, Color.White);
-                if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
+                Draw(item);
             }
             Raylib.EndMode3D();
             Raylib.EndDrawing();
@@ -216,6 +214,14 @@ public static unsafe class Program
         float y = pose.Yaw * MathF.PI / 180f, x = pose.Pitch * MathF.PI / 180f;
         var forward = new Vector3(MathF.Sin(y) * MathF.Cos(x), -MathF.Sin(x), MathF.Cos(y) * MathF.Cos(x));
         return (new Vector3(pose.P.X, pose.P.Y, -pose.P.Z), new Vector3(forward.X, forward.Y, -forward.Z));
+    }
+
+    /// <summary>One mesh with its model's own shader, both faces where the material asks.</summary>
+    internal static void Draw(Item item)
+    {
+        if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawModel(item.Model, Vector3.Zero, 1f, Color.White);
+        if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
     internal static void Unload(SceneData scene)

@@ -40,14 +40,7 @@ public sealed class KeyboardSession : IDisposable
         return ((int)MathF.Round(r.X), (int)MathF.Round(Height - r.YMax), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
     }
 
-    private static GameObject Find(Scene scene, params string[] path)
-    {
-        var o = scene.AllObjects().First(g => g.Name == path[0]);
-        foreach (var name in path.Skip(1)) o = o.Transform.Children.SelectMany(Tree).First(t => t.GameObject.Name == name).GameObject;
-        return o;
-    }
-
-    private static IEnumerable<Transform> Tree(Transform t) => new[] { t }.Concat(t.Children.SelectMany(Tree));
+    private static GameObject Find(Scene scene, params string[] path) => WindowRun.Find(scene, path);
 
     /// <summary>The fewest arrow presses that take the focus from one control to another (a slider keeps left and right).</summary>
     private static string[] PathBetween(EventSystem events, Selectable from, Selectable to)
@@ -188,18 +181,10 @@ public sealed class KeyboardSession : IDisposable
             wait $pid
             echo "game-exit=$?"
             """;
-        string scriptPath = Path.Combine(Dir, "keys.sh");
-        File.WriteAllText(scriptPath, Script);
-        string output = WindowEnvironment.RunScript(scriptPath, Width, Height, TimeSpan.FromMinutes(4));
-        var gameLog = Path.Combine(Dir, "game.log");
-        Log = output + (File.Exists(gameLog) ? "\n--- game.log ---\n" + File.ReadAllText(gameLog) : "");
-        foreach (var line in output.Split('\n'))
-            if (line.StartsWith("game-exit=", StringComparison.Ordinal) && int.TryParse(line[10..].Trim(), out int code)) Exit = code;
+        (string output, Log) = WindowRun.Run(Dir, "keys.sh", Script, Width, Height, TimeSpan.FromMinutes(4));
+        Exit = WindowRun.Figure(output, "game-exit");
         foreach (var step in Steps)
-        {
-            var rgb = Path.Combine(Dir, step + ".rgb");
-            if (File.Exists(rgb)) Shots[step] = Picture.Load(rgb, Width, Height);
-        }
+            if (WindowRun.Shot(Dir, step, Width, Height) is { } shot) Shots[step] = shot;
         // Kept for a person to look at when asked to.
         var keep = Environment.GetEnvironmentVariable("VELLMOOR_KEEP_SHOTS");
         if (!string.IsNullOrEmpty(keep))

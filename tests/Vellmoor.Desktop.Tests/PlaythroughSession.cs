@@ -30,16 +30,7 @@ public sealed class PlaythroughSession : IDisposable
         Run();
     }
 
-    /// <summary>Window pixel (top-left origin) of a control's centre, from the layout the game builds.</summary>
-    private static (int X, int Y) At(Scene scene, params string[] path)
-    {
-        var o = scene.AllObjects().First(g => g.Name == path[0]);
-        foreach (var name in path.Skip(1)) o = o.Transform.Children.SelectMany(Tree).First(t => t.GameObject.Name == name).GameObject;
-        var c = RectTransform.Of(o).ScreenRect.Center;
-        return ((int)MathF.Round(c.X), (int)MathF.Round(Height - c.Y));
-    }
-
-    private static IEnumerable<Transform> Tree(Transform t) => new[] { t }.Concat(t.Children.SelectMany(Tree));
+    private static (int X, int Y) At(Scene scene, params string[] path) => WindowRun.Centre(scene, Height, path);
 
     private void Layout()
     {
@@ -113,18 +104,10 @@ public sealed class PlaythroughSession : IDisposable
             wait $pid
             echo "game-exit=$?"
             """;
-        string scriptPath = Path.Combine(Dir, "playthrough.sh");
-        File.WriteAllText(scriptPath, Script);
-        string output = WindowEnvironment.RunScript(scriptPath, Width, Height, TimeSpan.FromMinutes(4));
-        var gameLog = Path.Combine(Dir, "game.log");
-        Log = output + (File.Exists(gameLog) ? "\n--- game.log ---\n" + File.ReadAllText(gameLog) : "");
-        foreach (var line in output.Split('\n'))
-            if (line.StartsWith("game-exit=", StringComparison.Ordinal) && int.TryParse(line[10..].Trim(), out int code)) Exit = code;
+        (string output, Log) = WindowRun.Run(Dir, "playthrough.sh", Script, Width, Height, TimeSpan.FromMinutes(4));
+        Exit = WindowRun.Figure(output, "game-exit");
         foreach (var step in Steps)
-        {
-            var rgb = Path.Combine(Dir, step + ".rgb");
-            if (File.Exists(rgb)) Shots[step] = Picture.Load(rgb, Width, Height);
-        }
+            if (WindowRun.Shot(Dir, step, Width, Height) is { } shot) Shots[step] = shot;
     }
 
     public void Dispose()

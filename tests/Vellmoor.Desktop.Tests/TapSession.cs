@@ -54,15 +54,7 @@ public sealed class TapSession : IDisposable
         }
     }
 
-    private static (int X, int Y) At(Scene scene, params string[] path)
-    {
-        var o = scene.AllObjects().First(g => g.Name == path[0]);
-        foreach (var name in path.Skip(1)) o = o.Transform.Children.SelectMany(Tree).First(t => t.GameObject.Name == name).GameObject;
-        var c = RectTransform.Of(o).ScreenRect.Center;
-        return ((int)MathF.Round(c.X), (int)MathF.Round(Height - c.Y));
-    }
-
-    private static IEnumerable<Transform> Tree(Transform t) => new[] { t }.Concat(t.Children.SelectMany(Tree));
+    private static (int X, int Y) At(Scene scene, params string[] path) => WindowRun.Centre(scene, Height, path);
 
     private void Run()
     {
@@ -109,18 +101,9 @@ public sealed class TapSession : IDisposable
             wait $pid
             echo "showcase-clicks=$(grep -c 'Showcase button clicked' showcase.log)"
             """;
-        string scriptPath = Path.Combine(Dir, "taps.sh");
-        File.WriteAllText(scriptPath, Script);
-        string output = WindowEnvironment.RunScript(scriptPath, Width, Height, TimeSpan.FromMinutes(5));
-        var gameLog = Path.Combine(Dir, "game.log");
-        Log = output + (File.Exists(gameLog) ? "\n--- game.log ---\n" + File.ReadAllText(gameLog) : "");
-        foreach (var line in output.Split('\n'))
-            if (line.StartsWith("showcase-clicks=", StringComparison.Ordinal) && int.TryParse(line[16..].Trim(), out int n)) ShowcaseClicks = n;
-        Picture? Load(string name)
-        {
-            var rgb = Path.Combine(Dir, name + ".rgb");
-            return File.Exists(rgb) ? Picture.Load(rgb, Width, Height) : null;
-        }
+        (string output, Log) = WindowRun.Run(Dir, "taps.sh", Script, Width, Height, TimeSpan.FromMinutes(5));
+        ShowcaseClicks = WindowRun.Figure(output, "showcase-clicks");
+        Picture? Load(string name) => WindowRun.Shot(Dir, name, Width, Height);
         Play = Load("play");
         Paused = Load("paused");
         for (int i = 1; i <= Taps; i++) AfterEsc.Add(Load("esc" + i));

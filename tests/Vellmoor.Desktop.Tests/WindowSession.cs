@@ -200,9 +200,9 @@ public sealed class WindowSession : IDisposable
 
         string output = WindowEnvironment.RunScript(scriptPath, Width, Height, TimeSpan.FromMinutes(3));
         Log = output + ReadIfExists("short.log") + ReadIfExists("house.log") + ReadIfExists("game.log");
-        ShortRunExit = ExitCode(output, "short-exit");
-        InteractiveExit = ExitCode(output, "game-exit");
-        HouseRunExit = ExitCode(output, "house-exit");
+        ShortRunExit = WindowRun.Figure(output, "short-exit");
+        InteractiveExit = WindowRun.Figure(output, "game-exit");
+        HouseRunExit = WindowRun.Figure(output, "house-exit");
         if (File.Exists(Path.Combine(Dir, "before.rgb"))) Before = Picture.Load(Path.Combine(Dir, "before.rgb"), Width, Height);
         if (File.Exists(Path.Combine(Dir, "after.rgb"))) After = Picture.Load(Path.Combine(Dir, "after.rgb"), Width, Height);
         if (File.Exists(Path.Combine(Dir, "own.rgb"))) Own = Picture.Load(Path.Combine(Dir, "own.rgb"), Width, Height);
@@ -215,12 +215,6 @@ public sealed class WindowSession : IDisposable
         return File.Exists(p) ? $"\n--- {name} ---\n" + File.ReadAllText(p) : "";
     }
 
-    private static int ExitCode(string output, string key)
-    {
-        foreach (var line in output.Split('\n'))
-            if (line.StartsWith(key + "=", StringComparison.Ordinal) && int.TryParse(line[(key.Length + 1)..].Trim(), out int code)) return code;
-        return -1;
-    }
 
     public void Dispose()
     {

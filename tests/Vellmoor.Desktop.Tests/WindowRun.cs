@@ -1,0 +1,49 @@
+using Vellmoor.Engine;
+
+namespace Vellmoor.Desktop.Tests;
+
+/// <summary>What the scripted window sessions share: the script run in their folder, its figures, their shots, the layout's points.</summary>
+internal static class WindowRun
+{
+    /// <summary>Writes the script into the folder, runs it in a virtual screen, and gives what it printed with the game's log after it.</summary>
+    public static (string Output, string Log) Run(string dir, string name, string script, int width, int height, TimeSpan timeout)
+    {
+        string path = Path.Combine(dir, name);
+        File.WriteAllText(path, script);
+        string output = WindowEnvironment.RunScript(path, width, height, timeout);
+        var gameLog = Path.Combine(dir, "game.log");
+        return (output, output + (File.Exists(gameLog) ? "\n--- game.log ---\n" + File.ReadAllText(gameLog) : ""));
+    }
+
+    /// <summary>The number a "key=N" line of the output gives, or −1 where there is none.</summary>
+    public static int Figure(string output, string key)
+    {
+        foreach (var line in output.Split('\n'))
+            if (line.StartsWith(key + "=", StringComparison.Ordinal) && int.TryParse(line[(key.Length + 1)..].Trim(), out int n)) return n;
+        return -1;
+    }
+
+    /// <summary>The shot a step left as NAME.rgb in the folder, or null.</summary>
+    public static Picture? Shot(string dir, string name, int width, int height)
+    {
+        var rgb = Path.Combine(dir, name + ".rgb");
+        return File.Exists(rgb) ? Picture.Load(rgb, width, height) : null;
+    }
+
+    /// <summary>An object by its path of names (the first anywhere in the scene, each next one among the descendants).</summary>
+    public static GameObject Find(Scene scene, params string[] path)
+    {
+        var o = scene.AllObjects().First(g => g.Name == path[0]);
+        foreach (var name in path.Skip(1)) o = o.Transform.Children.SelectMany(Tree).First(t => t.GameObject.Name == name).GameObject;
+        return o;
+    }
+
+    /// <summary>Window pixel (top-left origin) of a control's centre in a window <paramref name="height"/> high.</summary>
+    public static (int X, int Y) Centre(Scene scene, int height, params string[] path)
+    {
+        var c = RectTransform.Of(Find(scene, path)).ScreenRect.Center;
+        return ((int)MathF.Round(c.X), (int)MathF.Round(height - c.Y));
+    }
+
+    private static IEnumerable<Transform> Tree(Transform t) => new[] { t }.Concat(t.Children.SelectMany(Tree));
+}
