@@ -10,6 +10,7 @@ namespace Vellmoor.Game;
 public sealed class CardClearance : Behaviour
 {
     private CanvasGroup? group;
+    private readonly List<UiCard> cards = new();
 
     /// <summary>Whether the element is hidden behind a card this frame.</summary>
     public bool Covered { get; private set; }
@@ -22,12 +23,14 @@ public sealed class CardClearance : Behaviour
         var home = Transform.Parent;
         var mine = own.ScreenRect;
         bool covered = false;
-        foreach (var card in GameObject.FindObjectsOfType<UiCard>())
+        GameObject.FindObjectsOfType(cards);
+        foreach (var card in cards)
         {
             var rt = RectTransform.Of(card.GameObject);
             if (home != null && Under(card.Transform, home)) continue;
             if (Overlap(mine, rt.ScreenRect)) { covered = true; break; }
         }
+        cards.Clear();
         if (covered == Covered) return;
         Covered = covered;
         group!.Alpha = covered ? 0f : 1f;
