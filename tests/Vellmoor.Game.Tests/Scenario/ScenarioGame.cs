@@ -26,7 +26,8 @@ internal sealed class ScenarioGame : IDisposable
     {
         var values = new Dictionary<string, string?>
         {
-            [BuildSettings.ConfigServer] = "http://127.0.0.1:9",
+            // No configuration server: nothing real-time (a refused connection arriving on some frame) steers a scenario.
+            [BuildSettings.ConfigServer] = "",
             [AdsSettings.Mode] = "off",
         };
         foreach (var (k, v) in settings ?? new Dictionary<string, string?>()) values[k] = v; // a test's own build settings
