@@ -332,7 +332,8 @@ internal sealed class PlayerDriver
                     float reach = ReachOf(now);
                     // Done once it is well away, no longer looking for the player and not standing by the goal.
                     if (reach > 9f && !enemy.seePlayer && Flat(now, goal) > 4f) return;
-                    if (reach < 6f) break;
+                    // Seen, it comes on: standing still only lets it close in.
+                    if (reach < 6f || enemy.seePlayer) break;
                     Stand();
                     game.Frame();
                     Held += ScenarioGame.Dt;
@@ -560,6 +561,24 @@ internal sealed class PlayerDriver
         var end = Nav.SamplePosition(goal, out var hit, 2.5f) ? hit.Position : goal;
         var route = new NavMeshPath();
         return (Nav.CalculatePath(Feet, end, route) && route.CornerCount > 0 ? route.Length() : 3f * Flat(Feet, goal)) + extra;
+    }
+
+    /// <summary>Metres of walking from a point to the gate: out through the automatic door when the point lies behind one, then along the mesh.</summary>
+    public float RouteToExit(Vector3 place)
+    {
+        place = place with { Y = 0 };
+        float extra = 0f;
+        if (DoorXOf(place) is { } doorX)
+        {
+            var corridorSide = new Vector3(doorX, 0, HouseLayout.CorridorNorth - 1.3f);
+            extra = Flat(corridorSide, place);
+            place = corridorSide;
+        }
+        var start = Nav.SamplePosition(place, out var hit, 2.5f) ? hit.Position : place;
+        var exit = HouseLayout.ExitZone with { Y = 0 };
+        var end = Nav.SamplePosition(exit, out var e, 2.5f) ? e.Position : exit;
+        var route = new NavMeshPath();
+        return (Nav.CalculatePath(start, end, route) && route.CornerCount > 0 ? route.Length() : 3f * Flat(place, exit)) + extra;
     }
 
     private static Door DoorNamed(string name) => GameObject.FindObjectsOfType<Door>().First(d => Within(d.GameObject, GameObject.Find(name)!));

@@ -115,7 +115,12 @@ public class PlaythroughTests(ITestOutputHelper output)
         {
             var ready = steps.Where(s => s.Ready()).ToList();
             Assert.NotEmpty(ready);
-            var next = ready.MinBy(s => (s.Dangerous ? 1000f : 0f) + driver.RouteLength(s.At))!;
+            // While the enemy is drawn to the player, the nearest picture ends that soonest. Otherwise the
+            // pictures that bring it come last, the one furthest from the gate first, so the last leaves
+            // the shortest way out.
+            bool hunted = gc.m_currentEffect == PictureEffectType.EnemyAlwaysSeePlayer;
+            var next = ready.MinBy(s => hunted && s.Picture ? driver.RouteLength(s.At)
+                : (s.Dangerous ? 1000f - 1.5f * driver.RouteToExit(s.At) : 0f) + driver.RouteLength(s.At))!;
             steps.Remove(next);
             next.Do();
             output.WriteLine($"{next.Name} at {g.Clock - started:F1} s, walked {driver.Walked:F0} m, {gc.m_currenPicturestCount} pictures");
@@ -142,12 +147,16 @@ public class PlaythroughTests(ITestOutputHelper output)
             return;
         }
         int seeds = int.TryParse(Environment.GetEnvironmentVariable("VELLMOOR_WIN_RATE_SEEDS"), out var n) ? n : 20;
+        // VELLMOOR_WIN_RATE_DIFFICULTIES=1,2 plays only those; VELLMOOR_WIN_RATE_FIRST=N starts at seed N.
+        var only = Environment.GetEnvironmentVariable("VELLMOOR_WIN_RATE_DIFFICULTIES")?.Split(',').Select(int.Parse).ToHashSet();
+        ulong first = ulong.TryParse(Environment.GetEnvironmentVariable("VELLMOOR_WIN_RATE_FIRST"), out var f) ? f : 1;
         var lines = new List<string>();
         foreach (var (difficulty, name) in new[] { (1, "Easy"), (2, "Normal"), (3, "Hard") })
         {
+            if (only != null && !only.Contains(difficulty)) continue;
             int won = 0;
             var fates = new List<string>();
-            for (ulong seed = 1; seed <= (ulong)seeds; seed++)
+            for (ulong seed = first; seed < first + (ulong)seeds; seed++)
             {
                 using var g = new ScenarioGame(seed);
                 g.Store.SetInt(StoredKeys.GameDifficulty, difficulty);
@@ -174,7 +183,7 @@ public class PlaythroughTests(ITestOutputHelper output)
             lines.Add($"{name}: {won}/{seeds} won ({string.Join(", ", fates)})");
         }
         foreach (var line in lines) output.WriteLine(line);
-        File.WriteAllLines(Path.Combine(Path.GetTempPath(), "vellmoor-win-rate.txt"), lines);
+        File.WriteAllLines(Environment.GetEnvironmentVariable("VELLMOOR_WIN_RATE_OUT") ?? Path.Combine(Path.GetTempPath(), "vellmoor-win-rate.txt"), lines);
     }
 
     [Fact]
