@@ -111,6 +111,7 @@ public class PlaythroughTests(ITestOutputHelper output)
             }, Picture: true, Dangerous: Dangerous(paper)));
         }
 
+        float waited = 0f;
         while (steps.Any(s => s.Picture))
         {
             var ready = steps.Where(s => s.Ready()).ToList();
@@ -119,6 +120,18 @@ public class PlaythroughTests(ITestOutputHelper output)
             // pictures that bring it come last, the one furthest from the gate first, so the last leaves
             // the shortest way out.
             bool hunted = gc.m_currentEffect == PictureEffectType.EnemyAlwaysSeePlayer;
+            // A room with one way in is left for later while the enemy is on its way there.
+            if (!hunted && waited < 12f)
+            {
+                var clear = ready.Where(s => !driver.EnemyBoundFor(s.At)).ToList();
+                if (clear.Count == 0)
+                {
+                    driver.Wait(1f);
+                    waited += 1f;
+                    continue;
+                }
+                ready = clear;
+            }
             var next = ready.MinBy(s => hunted && s.Picture ? driver.RouteLength(s.At)
                 : (s.Dangerous ? 1000f - 1.5f * driver.RouteToExit(s.At) : 0f) + driver.RouteLength(s.At))!;
             steps.Remove(next);
