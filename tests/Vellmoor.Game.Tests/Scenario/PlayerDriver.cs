@@ -377,14 +377,19 @@ internal sealed class PlayerDriver
     /// An enemy is on its way into the room that holds <paramref name="place"/> (or stands in it): its
     /// walk ends there, or its next metres pass the room's doorway.
     /// </summary>
-    public bool EnemyBoundFor(Vector3 place)
+    /// <remarks>For a picture that may bring the enemy, one that could walk to the doorway before the
+    /// player has gone in, read it and come out again counts too.</remarks>
+    public bool EnemyBoundFor(Vector3 place, bool dangerous = false)
     {
         if (RoomOf(place) is not { } room || !DeadEnd(room)) return false;
         var doorway = DoorwayOf(room);
+        // In at a walk, about four seconds with the picture, out at a run.
+        float inAndOut = (Flat(doorway, place) + 1f) * (1f / 2.4f + 1f / 4.8f) + 4f;
         foreach (var e in GameObject.FindObjectsOfType<Enemy>())
         {
             var now = e.Transform.Position with { Y = 0 };
             if (RoomOf(now) == room) return true;
+            if (dangerous && ReachFrom(now, doorway) < e.walkSpeed * (inAndOut + 2f) + 2f) return true;
             if (e.agent is not { HasPath: true } agent) continue;
             var goal = e.searchPlayer && e.m_searchPoint != Vector3.Zero ? e.m_searchPoint : agent.Destination;
             if (RoomOf(goal) == room && ReachFrom(now, doorway) < 16f) return true;
