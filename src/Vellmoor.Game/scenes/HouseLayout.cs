@@ -86,9 +86,8 @@ public static class HouseLayout
     /// The enemy's patrol route (index 0 is a holding point the route never returns to); every point is
     /// clear of furniture. None lies in the entrance hall, the player's way in from the yard.
     /// </summary>
-    public static readonly Vector3[] Waypoints = Environment.GetEnvironmentVariable("VELLMOOR_WP") is { } wp
-        ? [new(23f, 0, 9.5f), .. wp.Split(';').Select(t => t.Split(',')).Select(a => new Vector3(float.Parse(a[0]), 0, float.Parse(a[1])))]
-        : [
+    public static readonly Vector3[] Waypoints =
+    [
         new(23f, 0, 9.5f),  // far corridor end (spawn)
         new(2f, 0, 9.5f), new(11f, 0, 9.5f), new(21f, 0, 3.5f), new(11f, 0, 5.6f),
         new(4f, 0, 14.3f), new(21.5f, 0, 9.5f), new(16f, 0, 3f),
