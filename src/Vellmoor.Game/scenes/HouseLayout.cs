@@ -64,7 +64,7 @@ public static class HouseLayout
         new(1.2f, 0.92f, 6.8f),   // entrance: hall table
         new(11.8f, 0.52f, 3.6f),  // living room: coffee table
         new(22.6f, 0.98f, 0.55f), // kitchen: counter
-        new(1.3f, 0.62f, 16.8f),  // bedroom: bedside
+        new(1.0f, 0.02f, 12.0f),  // bedroom: by the door, on the floor
         new(12.7f, 0.82f, 17f),   // study: desk
         new(17.8f, 0.82f, 17.2f), // security room: console
         new(23f, 0.62f, 16.9f),   // bathroom: tub rim

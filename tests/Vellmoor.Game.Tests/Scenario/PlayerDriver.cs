@@ -307,6 +307,7 @@ internal sealed class PlayerDriver
             var its = new NavMeshPath();
             while (game.Clock - started < 15f)
             {
+                if (Cornered(enemy) && TryHide(enemy)) return;
                 var (now, soon) = Whereabouts(enemy);
                 Vector3? best = null;
                 float bestScore = float.NegativeInfinity;
@@ -332,7 +333,8 @@ internal sealed class PlayerDriver
                     float reach = ReachOf(now);
                     // Done once it is well away, no longer looking for the player and not standing by the goal.
                     if (reach > 9f && !enemy.seePlayer && Flat(now, goal) > 4f) return;
-                    if (reach < 6f) break;
+                    // Seen, it comes on: standing still only lets it close in.
+                    if (reach < 6f || enemy.seePlayer) break;
                     Stand();
                     game.Frame();
                     Held += ScenarioGame.Dt;
@@ -341,6 +343,135 @@ internal sealed class PlayerDriver
             }
         }
         finally { evading--; }
+    }
+
+    /// <summary>Times the driver hid from an enemy.</summary>
+    public int Hides { get; private set; }
+
+    /// <summary>
+    /// In a room with hiding places and one door, with an enemy between the player and that door (or
+    /// in the room) that has not seen the player, or is too far off to reach them before it loses
+    /// sight of them behind the hiding place's doors. An enemy drawn to the player wherever they are
+    /// finds them anywhere, so hiding from it only loses time.
+    /// </summary>
+    private bool Cornered(Enemy enemy)
+    {
+        if (enemy.alwaysSeePlayer || RoomOf(Feet) is not { } room || !GameObject.FindObjectsOfType<HidingPlace>().Any(h => RoomOf(h.Transform.Position) == room)) return false;
+        var (now, _) = Whereabouts(enemy);
+        float reach = ReachOf(now);
+        // Seen, it walks on towards the player until it has lost them for its lost time.
+        if (enemy.seePlayer && reach < enemy.walkSpeed * enemy.lostTime * 0.5f + 3f) return false;
+        var door = DoorwayOf(room);
+        var mine = new NavMeshPath();
+        float toDoor = RouteLength(Feet, door, mine);
+        float itsToDoor = RouteLength(now, door, new NavMeshPath());
+        // It stands in the room, or reaches the doorway first, or the way out passes by it.
+        return RoomOf(now) == room || itsToDoor < toDoor * 0.5f + 1.5f || (!float.IsInfinity(toDoor) && Clearance(Ahead(mine, 1, 40f), now) < 2.2f);
+    }
+
+    /// <summary>The rooms with a single way in, where an enemy coming in corners the player.</summary>
+    public static bool DeadEnd(HouseLayout.Room? room) =>
+        room == HouseLayout.Bedroom || room == HouseLayout.Study || room == HouseLayout.Security || room == HouseLayout.Bathroom;
+
+    /// <summary>
+    /// An enemy is on its way into the room that holds <paramref name="place"/> (or stands in it): its
+    /// walk ends there, or its next metres pass the room's doorway.
+    /// </summary>
+    /// <remarks>For a picture that may bring the enemy, one that could walk to the doorway before the
+    /// player has gone in, read it and come out again counts too.</remarks>
+    public bool EnemyBoundFor(Vector3 place, bool dangerous = false)
+    {
+        if (RoomOf(place) is not { } room || !DeadEnd(room)) return false;
+        var doorway = DoorwayOf(room);
+        // In at a walk, about four seconds with the picture, out at a run.
+        float inAndOut = (Flat(doorway, place) + 1f) * (1f / 2.4f + 1f / 4.8f) + 4f;
+        foreach (var e in GameObject.FindObjectsOfType<Enemy>())
+        {
+            var now = e.Transform.Position with { Y = 0 };
+            if (RoomOf(now) == room) return true;
+            if (dangerous && ReachFrom(now, doorway) < e.walkSpeed * (inAndOut + 2f) + 2f) return true;
+            if (e.agent is not { HasPath: true } agent) continue;
+            var goal = e.searchPlayer && e.m_searchPoint != Vector3.Zero ? e.m_searchPoint : agent.Destination;
+            if (RoomOf(goal) == room && ReachFrom(now, doorway) < 16f) return true;
+            var points = new List<Vector3> { now };
+            float length = 0f;
+            for (int i = 1; i < agent.Path.CornerCount && length < 8f; i++)
+            {
+                var p = agent.Path[i] with { Y = 0 };
+                length += Flat(points[^1], p);
+                points.Add(p);
+            }
+            if (Clearance(points, doorway) < 2f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Stands (or keeps out of the way of an enemy near) for a moment, to let an enemy go by.</summary>
+    public void Wait(float seconds)
+    {
+        for (float w = 0; w < seconds; w += ScenarioGame.Dt)
+        {
+            if (Threat(new List<Vector3> { Feet }) is { } enemy) { Evade(enemy, Feet); return; }
+            Stand();
+            game.Frame();
+            Held += ScenarioGame.Dt;
+            if (Player.lockedByDying) throw new CaughtException($"Caught while waiting (t = {game.Clock:F1} s).");
+        }
+    }
+
+    /// <summary>The middle of the gap a room north of the corridor opens into it by.</summary>
+    private static Vector3 DoorwayOf(HouseLayout.Room room) =>
+        new((room.X0 + room.X1) / 2f is var mid && room == HouseLayout.Bedroom ? HouseLayout.BedroomDoorX : mid, 0, HouseLayout.CorridorNorth);
+
+    /// <summary>
+    /// Slips into the nearest hiding place of the room (the wardrobe before the bed, which the enemy
+    /// looks under), waits there while the enemy is near or still looking, and comes out. False when
+    /// it could not get in.
+    /// </summary>
+    private bool TryHide(Enemy enemy)
+    {
+        var room = RoomOf(Feet);
+        var places = GameObject.FindObjectsOfType<HidingPlace>().Where(h => RoomOf(h.Transform.Position) == room)
+            .OrderBy(h => h.door == null ? 1 : 0).ThenBy(h => Flat(Feet, h.Transform.Position)).ToList();
+        foreach (var place in places)
+        {
+            var at = place.Transform.Position;
+            var front = place.door != null ? WardrobeFront : at with { Y = 0 };
+            try
+            {
+                WalkTo(front, within: place.door != null ? 0.35f : 1.4f, seconds: 4f, nearEnough: place.door != null ? 0.9f : 1.8f, avoid: false);
+                if (Player.lockedByDying) throw new CaughtException($"Caught on the way to hide (t = {game.Clock:F1} s).");
+                if (place.door is { } door && !door.m_isOpen) Open(door);
+                Use(at, () => place.Hidden, "the hiding place " + place.label);
+            }
+            catch (Xunit.Sdk.XunitException) when (!Player.lockedByDying) { continue; }
+            Hides++;
+            var hidden = at with { Y = 0 };
+            float quiet = 0f;
+            for (float w = 0; w < 25f && quiet < 1.5f; w += ScenarioGame.Dt)
+            {
+                var now = enemy.Transform.Position with { Y = 0 };
+                bool away = !enemy.seePlayer && RoomOf(now) != room && ReachFrom(now, front) > 7f;
+                quiet = away ? quiet + ScenarioGame.Dt : 0f;
+                Stand();
+                game.Frame();
+                Held += ScenarioGame.Dt;
+                if (Player.lockedByDying) throw new CaughtException($"Caught while hiding in {place.label} (t = {game.Clock:F1} s).");
+            }
+            VirtualInput.Press("Interact");
+            game.Frame();
+            VirtualInput.Release("Interact");
+            game.Until(() => !place.Hidden && !Player.locked, 3f, "the player to come out of " + place.label);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Metres of the mesh's way from an enemy's place to a point.</summary>
+    private float ReachFrom(Vector3 enemyAt, Vector3 to)
+    {
+        var route = new NavMeshPath();
+        return Nav.CalculatePath(enemyAt, to, route) && route.CornerCount > 0 ? route.Length() : Flat(enemyAt, to) * 3f;
     }
 
     /// <summary>A point just past the free end of an open hinged door's panel beside the feet, or null.</summary>
@@ -560,6 +691,24 @@ internal sealed class PlayerDriver
         var end = Nav.SamplePosition(goal, out var hit, 2.5f) ? hit.Position : goal;
         var route = new NavMeshPath();
         return (Nav.CalculatePath(Feet, end, route) && route.CornerCount > 0 ? route.Length() : 3f * Flat(Feet, goal)) + extra;
+    }
+
+    /// <summary>Metres of walking from a point to the gate: out through the automatic door when the point lies behind one, then along the mesh.</summary>
+    public float RouteToExit(Vector3 place)
+    {
+        place = place with { Y = 0 };
+        float extra = 0f;
+        if (DoorXOf(place) is { } doorX)
+        {
+            var corridorSide = new Vector3(doorX, 0, HouseLayout.CorridorNorth - 1.3f);
+            extra = Flat(corridorSide, place);
+            place = corridorSide;
+        }
+        var start = Nav.SamplePosition(place, out var hit, 2.5f) ? hit.Position : place;
+        var exit = HouseLayout.ExitZone with { Y = 0 };
+        var end = Nav.SamplePosition(exit, out var e, 2.5f) ? e.Position : exit;
+        var route = new NavMeshPath();
+        return (Nav.CalculatePath(start, end, route) && route.CornerCount > 0 ? route.Length() : 3f * Flat(place, exit)) + extra;
     }
 
     private static Door DoorNamed(string name) => GameObject.FindObjectsOfType<Door>().First(d => Within(d.GameObject, GameObject.Find(name)!));

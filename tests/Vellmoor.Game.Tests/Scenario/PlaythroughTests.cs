@@ -111,11 +111,29 @@ public class PlaythroughTests(ITestOutputHelper output)
             }, Picture: true, Dangerous: Dangerous(paper)));
         }
 
+        float waited = 0f;
         while (steps.Any(s => s.Picture))
         {
             var ready = steps.Where(s => s.Ready()).ToList();
             Assert.NotEmpty(ready);
-            var next = ready.MinBy(s => (s.Dangerous ? 1000f : 0f) + driver.RouteLength(s.At))!;
+            // While the enemy is drawn to the player, the nearest picture ends that soonest. Otherwise the
+            // pictures that bring it come last, the one furthest from the gate first, so the last leaves
+            // the shortest way out.
+            bool hunted = gc.m_currentEffect == PictureEffectType.EnemyAlwaysSeePlayer;
+            // A room with one way in is left for later while the enemy is on its way there.
+            if (!hunted && waited < 12f)
+            {
+                var clear = ready.Where(s => !driver.EnemyBoundFor(s.At)).ToList();
+                if (clear.Count == 0)
+                {
+                    driver.Wait(1f);
+                    waited += 1f;
+                    continue;
+                }
+                ready = clear;
+            }
+            var next = ready.MinBy(s => hunted && s.Picture ? driver.RouteLength(s.At)
+                : (s.Dangerous ? 1000f - 1.5f * driver.RouteToExit(s.At) : 0f) + driver.RouteLength(s.At))!;
             steps.Remove(next);
             next.Do();
             output.WriteLine($"{next.Name} at {g.Clock - started:F1} s, walked {driver.Walked:F0} m, {gc.m_currenPicturestCount} pictures");
@@ -142,12 +160,16 @@ public class PlaythroughTests(ITestOutputHelper output)
             return;
         }
         int seeds = int.TryParse(Environment.GetEnvironmentVariable("VELLMOOR_WIN_RATE_SEEDS"), out var n) ? n : 20;
+        // VELLMOOR_WIN_RATE_DIFFICULTIES=1,2 plays only those; VELLMOOR_WIN_RATE_FIRST=N starts at seed N.
+        var only = Environment.GetEnvironmentVariable("VELLMOOR_WIN_RATE_DIFFICULTIES")?.Split(',').Select(int.Parse).ToHashSet();
+        ulong first = ulong.TryParse(Environment.GetEnvironmentVariable("VELLMOOR_WIN_RATE_FIRST"), out var f) ? f : 1;
         var lines = new List<string>();
         foreach (var (difficulty, name) in new[] { (1, "Easy"), (2, "Normal"), (3, "Hard") })
         {
+            if (only != null && !only.Contains(difficulty)) continue;
             int won = 0;
             var fates = new List<string>();
-            for (ulong seed = 1; seed <= (ulong)seeds; seed++)
+            for (ulong seed = first; seed < first + (ulong)seeds; seed++)
             {
                 using var g = new ScenarioGame(seed);
                 g.Store.SetInt(StoredKeys.GameDifficulty, difficulty);
@@ -174,13 +196,13 @@ public class PlaythroughTests(ITestOutputHelper output)
             lines.Add($"{name}: {won}/{seeds} won ({string.Join(", ", fates)})");
         }
         foreach (var line in lines) output.WriteLine(line);
-        File.WriteAllLines(Path.Combine(Path.GetTempPath(), "vellmoor-win-rate.txt"), lines);
+        File.WriteAllLines(Environment.GetEnvironmentVariable("VELLMOOR_WIN_RATE_OUT") ?? Path.Combine(Path.GetTempPath(), "vellmoor-win-rate.txt"), lines);
     }
 
     [Fact]
     public void A_run_of_the_house_from_the_title_card_ends_in_the_menu_with_its_pictures_and_xp_credited()
     {
-        using var g = new ScenarioGame(seed: 18);
+        using var g = new ScenarioGame(seed: 2);
         StartToLevel1(g);
         var driver = new PlayerDriver(g);
         BeginLevel(g, driver, "Mission1", "IntroPanel1");
@@ -246,15 +268,14 @@ public class PlaythroughTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Seeds whose pictures (and enemy walks) the driver clears: 10 puts pictures behind the powered
-    /// door and the jammed one, 13 behind the locked study door, 2 behind the study door and the
-    /// jammed bathroom door, 30 behind the study door and the powered one.
+    /// Seeds whose pictures (and enemy walks) the driver clears: 13 puts pictures behind the locked
+    /// study door, 17 and 10 behind the powered door and the jammed one, 48 behind all three.
     /// </summary>
     [Theory]
     [InlineData(13ul)]
     [InlineData(17ul)]
-    [InlineData(5ul)]
-    [InlineData(55ul)]
+    [InlineData(10ul)]
+    [InlineData(48ul)]
     public void A_good_run_opens_the_rooms_its_pictures_lie_in_with_dragged_items_and_leaves_in_time(ulong seed)
     {
         using var g = new ScenarioGame(seed);
@@ -293,7 +314,7 @@ public class PlaythroughTests(ITestOutputHelper output)
     [Fact]
     public void After_a_win_the_next_section_opens_the_cellar_with_the_second_sections_panels()
     {
-        using var g = new ScenarioGame(seed: 18);
+        using var g = new ScenarioGame(seed: 2);
         StartToLevel1(g);
         var driver = new PlayerDriver(g);
         BeginLevel(g, driver, "Mission1", "IntroPanel1");
