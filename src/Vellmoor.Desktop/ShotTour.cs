@@ -161,9 +161,22 @@ internal sealed class ShotTour
         foreach (var f in Begin()) yield return f;
         gc = Controller();
         foreach (var e in gc.enemy) e.GameObject.SetActive(false);
-        var paper = GameObject.FindObjectsOfType<PicturePaper>().OrderBy(p => p.Transform.Position.Z).First();
-        var at = paper.Transform.Position;
-        var stand = at + new System.Numerics.Vector3(0, 0, -1.4f);
+        // A paper seen clear from a step and a half away, the eye at standing height and nothing between.
+        var (at, stand) = (System.Numerics.Vector3.Zero, System.Numerics.Vector3.Zero);
+        var steps = new[] { new System.Numerics.Vector3(0, 0, -1.4f), new(0, 0, 1.4f), new(-1.4f, 0, 0), new(1.4f, 0, 0) };
+        foreach (var paper in GameObject.FindObjectsOfType<PicturePaper>().OrderBy(p => p.Transform.Position.Z))
+        {
+            var p = paper.Transform.Position;
+            foreach (var step in steps)
+            {
+                var eyeAt = new System.Numerics.Vector3(p.X + step.X, 1.6f, p.Z + step.Z);
+                if (Physics.OverlapSphere(eyeAt with { Y = 1f }, 0.35f).Length > 0) continue;
+                if (!Physics.Raycast(eyeAt, p - eyeAt, out var hit, 3f) || hit.GameObject.GetComponentInParent<PicturePaper>() != paper) continue;
+                (at, stand) = (p, p + step);
+                break;
+            }
+            if (stand != System.Numerics.Vector3.Zero) break;
+        }
         gc.player!.Transform.SetPositionAndRotation(stand with { Y = 1f }, MathHelper.Euler(0, 0, 0));
         var eye = gc.player.cameraTransform;
         eye.Rotation = MathHelper.LookRotation(at - eye.Position);
