@@ -70,66 +70,50 @@ public sealed class KeyboardSession : IDisposable
         return keys.ToArray();
     }
 
-    private void Layout()
+    private void Layout() => WindowRun.Layout(Width, Height, runtime =>
     {
-        var runtime = new GameRuntime(new ManualClock(), SettingsStore.InMemory()) { RethrowExceptions = true };
-        try
-        {
-            runtime.MakeCurrent();
-            Screen.Width = Width;
-            Screen.Height = Height;
-            GameScenes.Register(runtime.Scenes.List);
-            var events = EventSystem.For(runtime);
-            runtime.Scenes.LoadNow(GameTables.MainScene);
-            runtime.Step(2, 1f / 30f);
-            var main = runtime.Scenes.Active!;
-            Boxes["play"] = Box(Find(main, MainScene.PlayButton));
+        var events = EventSystem.For(runtime);
+        runtime.Scenes.LoadNow(GameTables.MainScene);
+        runtime.Step(2, 1f / 30f);
+        var main = runtime.Scenes.Active!;
+        Boxes["play"] = Box(Find(main, MainScene.PlayButton));
 
-            runtime.Scenes.LoadNow(GameTables.Level1);
-            runtime.Step(2, 1f / 30f);
-            var level = runtime.Scenes.Active!;
-            var gc = GameObject.Find("GameManager")!.GetComponent<GameControll>()!;
-            Find(level, "Mission1", "Card", "Skip").GetComponent<Button>()!.OnClick.Invoke();
-            Find(level, "IntroPanel1", "Skip").GetComponent<Button>()!.OnClick.Invoke();
-            runtime.Step(60, 1f / 30f);
-            gc.PauseGame();
-            runtime.Step(3, 1f / 30f);
-            var resume = Find(level, "PausePanel", "Card", "Resume").GetComponent<Button>()!;
-            var options = Find(level, "PausePanel", "Card", "Options").GetComponent<Button>()!;
-            Boxes["resume"] = Box(resume.GameObject);
-            Boxes["options"] = Box(options.GameObject);
-            Boxes["pauseCard"] = Box(Find(level, "PausePanel", "Card"));
-            Assert.Same(resume, events.Selected);
-            Paths["resume-options"] = PathBetween(events, resume, options);
-            Paths["options-resume"] = PathBetween(events, options, resume);
+        runtime.Scenes.LoadNow(GameTables.Level1);
+        runtime.Step(2, 1f / 30f);
+        var level = runtime.Scenes.Active!;
+        var gc = GameObject.Find("GameManager")!.GetComponent<GameControll>()!;
+        Find(level, "Mission1", "Card", "Skip").GetComponent<Button>()!.OnClick.Invoke();
+        Find(level, "IntroPanel1", "Skip").GetComponent<Button>()!.OnClick.Invoke();
+        runtime.Step(60, 1f / 30f);
+        gc.PauseGame();
+        runtime.Step(3, 1f / 30f);
+        var resume = Find(level, "PausePanel", "Card", "Resume").GetComponent<Button>()!;
+        var options = Find(level, "PausePanel", "Card", "Options").GetComponent<Button>()!;
+        Boxes["resume"] = Box(resume.GameObject);
+        Boxes["options"] = Box(options.GameObject);
+        Boxes["pauseCard"] = Box(Find(level, "PausePanel", "Card"));
+        Assert.Same(resume, events.Selected);
+        Paths["resume-options"] = PathBetween(events, resume, options);
+        Paths["options-resume"] = PathBetween(events, options, resume);
 
-            options.OnClick.Invoke();
-            runtime.Step(3, 1f / 30f);
-            var first = events.Selected!;
-            var back = Find(level, "OptionsWindow", "OptionsPanel", "Back").GetComponent<Button>()!;
-            Boxes["back"] = Box(back.GameObject);
-            Boxes["optionsPanel"] = Box(Find(level, "OptionsWindow", "OptionsPanel"));
-            Paths["first-back"] = PathBetween(events, first, back);
-        }
-        finally
-        {
-            PhysicsWorld.Of(runtime).Dispose();
-            runtime.Dispose();
-            VirtualInput.Reset();
-            Cursor.LockState = CursorLockMode.None;
-            Time.TimeScale = 1f;
-        }
-    }
+        options.OnClick.Invoke();
+        runtime.Step(3, 1f / 30f);
+        var first = events.Selected!;
+        var back = Find(level, "OptionsWindow", "OptionsPanel", "Back").GetComponent<Button>()!;
+        Boxes["back"] = Box(back.GameObject);
+        Boxes["optionsPanel"] = Box(Find(level, "OptionsWindow", "OptionsPanel"));
+        Paths["first-back"] = PathBetween(events, first, back);
+    });
 
     private void Run()
     {
         string exe = WindowEnvironment.FindExecutable();
         string data = Path.Combine(Dir, "data");
-        string Q(string s) => "'" + s.Replace("'", "'\\''") + "'";
+        string Q(string s) => WindowRun.Quote(s);
         // Held long enough for a slow frame to see it, short of the held-key repeat.
         string Key(string key) => $"xdotool keydown {key}; sleep 0.2; xdotool keyup {key}; sleep 0.35";
         string Keys(string[] keys) => keys.Length == 0 ? "true" : string.Join("\n", keys.Select(Key));
-        string Shot(string name) => $"import -window root {name}.png && convert {name}.png -crop {Width}x{Height}+0+0 -depth 8 rgb:{name}.rgb";
+        string Shot(string name) => WindowRun.ShotCommand(name, Width, Height);
         Script = $$"""
             set -u
             export LIBGL_ALWAYS_SOFTWARE=1

@@ -32,43 +32,29 @@ public sealed class PlaythroughSession : IDisposable
 
     private static (int X, int Y) At(Scene scene, params string[] path) => WindowRun.Centre(scene, Height, path);
 
-    private void Layout()
+    private void Layout() => WindowRun.Layout(Width, Height, runtime =>
     {
-        var runtime = new GameRuntime(new ManualClock(), SettingsStore.InMemory()) { RethrowExceptions = true };
-        try
-        {
-            runtime.MakeCurrent();
-            Screen.Width = Width;
-            Screen.Height = Height;
-            GameScenes.Register(runtime.Scenes.List);
-            runtime.Scenes.LoadNow(GameTables.MainScene);
-            runtime.Step(2, 1f / 30f);
-            var main = runtime.Scenes.Active!;
-            Points["easy"] = At(main, MainScene.EasyButton);
-            Points["startGame"] = At(main, MainScene.StartGameButton);
-            runtime.Scenes.LoadNow(GameTables.Level1);
-            runtime.Step(2, 1f / 30f);
-            var level = runtime.Scenes.Active!;
-            Points["missionStart"] = At(level, "Mission1", "Skip");
-            Points["introSkip"] = At(level, "IntroPanel1", "Skip");
-            Points["pauseCard"] = At(level, "PausePanel", "Card");
-        }
-        finally
-        {
-            PhysicsWorld.Of(runtime).Dispose();
-            runtime.Dispose();
-            VirtualInput.Reset();
-        }
-    }
+        runtime.Scenes.LoadNow(GameTables.MainScene);
+        runtime.Step(2, 1f / 30f);
+        var main = runtime.Scenes.Active!;
+        Points["easy"] = At(main, MainScene.EasyButton);
+        Points["startGame"] = At(main, MainScene.StartGameButton);
+        runtime.Scenes.LoadNow(GameTables.Level1);
+        runtime.Step(2, 1f / 30f);
+        var level = runtime.Scenes.Active!;
+        Points["missionStart"] = At(level, "Mission1", "Skip");
+        Points["introSkip"] = At(level, "IntroPanel1", "Skip");
+        Points["pauseCard"] = At(level, "PausePanel", "Card");
+    });
 
 
     private void Run()
     {
         string exe = WindowEnvironment.FindExecutable();
         string data = Path.Combine(Dir, "data");
-        string Q(string s) => "'" + s.Replace("'", "'\\''") + "'";
+        string Q(string s) => WindowRun.Quote(s);
         string Click((int X, int Y) p) => $"xdotool mousemove --window \"$id\" {p.X} {p.Y}; sleep 0.3; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1";
-        string Shot(string name) => $"import -window root {name}.png && convert {name}.png -crop {Width}x{Height}+0+0 -depth 8 rgb:{name}.rgb";
+        string Shot(string name) => WindowRun.ShotCommand(name, Width, Height);
         Script = $$"""
             set -u
             export LIBGL_ALWAYS_SOFTWARE=1

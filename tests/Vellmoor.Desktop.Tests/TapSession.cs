@@ -31,28 +31,14 @@ public sealed class TapSession : IDisposable
         Run();
     }
 
-    private void Layout()
+    private void Layout() => WindowRun.Layout(Width, Height, runtime =>
     {
-        var runtime = new GameRuntime(new ManualClock(), SettingsStore.InMemory()) { RethrowExceptions = true };
-        try
-        {
-            runtime.MakeCurrent();
-            Screen.Width = Width;
-            Screen.Height = Height;
-            GameScenes.Register(runtime.Scenes.List);
-            runtime.Scenes.LoadNow(GameTables.Level1);
-            runtime.Step(2, 1f / 30f);
-            var level = runtime.Scenes.Active!;
-            Points["missionStart"] = At(level, "Mission1", "Skip");
-            Points["card"] = At(level, "PausePanel", "Card");
-        }
-        finally
-        {
-            PhysicsWorld.Of(runtime).Dispose();
-            runtime.Dispose();
-            VirtualInput.Reset();
-        }
-    }
+        runtime.Scenes.LoadNow(GameTables.Level1);
+        runtime.Step(2, 1f / 30f);
+        var level = runtime.Scenes.Active!;
+        Points["missionStart"] = At(level, "Mission1", "Skip");
+        Points["card"] = At(level, "PausePanel", "Card");
+    });
 
     private static (int X, int Y) At(Scene scene, params string[] path) => WindowRun.Centre(scene, Height, path);
 
@@ -60,9 +46,9 @@ public sealed class TapSession : IDisposable
     {
         string exe = WindowEnvironment.FindExecutable();
         string data = Path.Combine(Dir, "data");
-        string Q(string s) => "'" + s.Replace("'", "'\\''") + "'";
+        string Q(string s) => WindowRun.Quote(s);
         string Hold((int X, int Y) p) => $"xdotool mousemove --window \"$id\" {p.X} {p.Y}; sleep 0.3; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1";
-        string Shot(string name) => $"import -window root {name}.png && convert {name}.png -crop {Width}x{Height}+0+0 -depth 8 rgb:{name}.rgb";
+        string Shot(string name) => WindowRun.ShotCommand(name, Width, Height);
         var (bx, by) = WindowSession.ButtonCentre;
         Script = $$"""
             set -u

@@ -45,5 +45,35 @@ internal static class WindowRun
         return ((int)MathF.Round(c.X), (int)MathF.Round(height - c.Y));
     }
 
+    /// <summary>
+    /// Builds the game's scenes headless at the window's size so a session can read where its
+    /// controls lie, then lets the runtime go.
+    /// </summary>
+    public static void Layout(int width, int height, Action<GameRuntime> read)
+    {
+        var runtime = new GameRuntime(new ManualClock(), SettingsStore.InMemory()) { RethrowExceptions = true };
+        try
+        {
+            runtime.MakeCurrent();
+            Screen.Width = width;
+            Screen.Height = height;
+            Vellmoor.Game.GameScenes.Register(runtime.Scenes.List);
+            read(runtime);
+        }
+        finally
+        {
+            PhysicsWorld.Of(runtime).Dispose();
+            runtime.Dispose();
+            VirtualInput.Reset();
+        }
+    }
+
+    /// <summary>A word quoted for the shell.</summary>
+    public static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
+
+    /// <summary>The shell lines that photograph the screen as NAME.png and NAME.rgb (the window's part, 8-bit RGB).</summary>
+    public static string ShotCommand(string name, int width, int height)
+        => $"import -window root {name}.png && convert {name}.png -crop {width}x{height}+0+0 -depth 8 rgb:{name}.rgb";
+
     private static IEnumerable<Transform> Tree(Transform t) => new[] { t }.Concat(t.Children.SelectMany(Tree));
 }
