@@ -72,7 +72,7 @@ public static class HouseLayout
         new(9f, 0.62f, 6.8f),     // living room: armchair
         new(6.6f, 0.52f, 0.7f),   // entrance: bench by the front door
         new(17.4f, 0.82f, 4.4f),  // kitchen: table
-        new(2f, 0.62f, 13.9f),    // bedroom: foot of the bed
+        new(2f, 0.02f, 13.3f),    // bedroom: at the foot of the bed, on the floor
         new(7.5f, 0.02f, 9.2f),   // corridor: by the entrance, on the floor
     ];
 

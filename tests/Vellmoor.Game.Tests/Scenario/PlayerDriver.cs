@@ -270,7 +270,8 @@ internal sealed class PlayerDriver
             float d = Flat(Feet, now);
             if (d > 10f) continue;
             if (ReachOf(now) < 3.5f) return e;
-            if (e.seePlayer && d < 5.5f) return e;
+            // One that always sees the player follows wherever they go: it matters only in the way ahead.
+            if (e.seePlayer && d < 5.5f && !e.alwaysSeePlayer) return e;
             if (MathF.Min(Clearance(ahead, now), Clearance(ahead, soon)) < 2.2f) return e;
         }
         return null;
@@ -321,6 +322,8 @@ internal sealed class PlayerDriver
                     // Seconds to spare on arrival (running against its walk), a way clear of it, then nearer the goal.
                     float spare = en / 1.25f - pl / 4f;
                     float score = MathF.Min(spare, 8f) + (clearance < 2.2f ? -20f : 0f) - 0.05f * Flat(r, goal);
+                    // One that sees the player comes straight at them: a way that sets off towards it meets it.
+                    if (enemy.seePlayer && Towards(mine, now) > 0.3f) score -= 15f;
                     if (score > bestScore) { bestScore = score; best = r; }
                 }
                 if (best is not { } refuge) return;
@@ -345,6 +348,16 @@ internal sealed class PlayerDriver
         finally { evading--; }
     }
 
+    /// <summary>How much the first two metres of a path head towards a point (the cosine of the angle between).</summary>
+    private float Towards(NavMeshPath route, Vector3 at)
+    {
+        var away = Ahead(route, 1, 2f)[^1] - Feet;
+        var to = at - Feet;
+        away.Y = 0;
+        to.Y = 0;
+        return away.LengthSquared() < 1e-4f || to.LengthSquared() < 1e-4f ? 0f : Vector3.Dot(Vector3.Normalize(away), Vector3.Normalize(to));
+    }
+
     /// <summary>Times the driver hid from an enemy.</summary>
     public int Hides { get; private set; }
 
@@ -356,7 +369,7 @@ internal sealed class PlayerDriver
     /// </summary>
     private bool Cornered(Enemy enemy)
     {
-        if (enemy.alwaysSeePlayer || RoomOf(Feet) is not { } room || !GameObject.FindObjectsOfType<HidingPlace>().Any(h => RoomOf(h.Transform.Position) == room)) return false;
+        if (enemy.alwaysSeePlayer || RoomOf(Feet) is not { } room || !DeadEnd(room) || !GameObject.FindObjectsOfType<HidingPlace>().Any(h => RoomOf(h.Transform.Position) == room)) return false;
         var (now, _) = Whereabouts(enemy);
         float reach = ReachOf(now);
         // Seen, it walks on towards the player until it has lost them for its lost time.

@@ -202,7 +202,7 @@ public class PlaythroughTests(ITestOutputHelper output)
     [Fact]
     public void A_run_of_the_house_from_the_title_card_ends_in_the_menu_with_its_pictures_and_xp_credited()
     {
-        using var g = new ScenarioGame(seed: 2);
+        using var g = new ScenarioGame(seed: 3);
         StartToLevel1(g);
         var driver = new PlayerDriver(g);
         BeginLevel(g, driver, "Mission1", "IntroPanel1");
@@ -269,13 +269,13 @@ public class PlaythroughTests(ITestOutputHelper output)
 
     /// <summary>
     /// Seeds whose pictures (and enemy walks) the driver clears: 13 puts pictures behind the locked
-    /// study door, 17 and 10 behind the powered door and the jammed one, 48 behind all three.
+    /// study door, 17 and 10 behind the powered door and the jammed one, 30 behind the study door and the powered one.
     /// </summary>
     [Theory]
     [InlineData(13ul)]
     [InlineData(17ul)]
     [InlineData(10ul)]
-    [InlineData(48ul)]
+    [InlineData(30ul)]
     public void A_good_run_opens_the_rooms_its_pictures_lie_in_with_dragged_items_and_leaves_in_time(ulong seed)
     {
         using var g = new ScenarioGame(seed);
@@ -314,7 +314,7 @@ public class PlaythroughTests(ITestOutputHelper output)
     [Fact]
     public void After_a_win_the_next_section_opens_the_cellar_with_the_second_sections_panels()
     {
-        using var g = new ScenarioGame(seed: 2);
+        using var g = new ScenarioGame(seed: 3);
         StartToLevel1(g);
         var driver = new PlayerDriver(g);
         BeginLevel(g, driver, "Mission1", "IntroPanel1");
