@@ -11,7 +11,7 @@ public sealed class DangerMusicTests
         var enemies = new Enemy[2];
         f.Load(() =>
         {
-            for (int i = 0; i < 2; i++) enemies[i] = new GameObject("Enemy" + i) { Tag = "Enemy" }.AddComponent<Enemy>();
+            for (int i = 0; i < 2; i++) enemies[i] = new GameObject("Enemy" + i) { Tag = GameTags.Enemy }.AddComponent<Enemy>();
             music = new GameObject("Music").AddComponent<DangerMusic>();
         });
         return (music, enemies);
