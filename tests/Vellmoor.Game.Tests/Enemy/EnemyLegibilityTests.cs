@@ -2,7 +2,7 @@ using System.Numerics;
 using Vellmoor.Engine;
 using Vellmoor.Game.Tests.Scenario;
 
-namespace Vellmoor.Game.Tests.Features;
+namespace Vellmoor.Game.Tests.Enemies;
 
 /// <summary>What lets a newcomer read the enemy in the dark, as the levels build it.</summary>
 public class EnemyLegibilityTests

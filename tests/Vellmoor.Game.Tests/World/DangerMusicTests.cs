@@ -1,6 +1,7 @@
 using Vellmoor.Engine;
+using Vellmoor.Game.Tests.Settings;
 
-namespace Vellmoor.Game.Tests.Features;
+namespace Vellmoor.Game.Tests.World;
 
 public sealed class DangerMusicTests
 {
