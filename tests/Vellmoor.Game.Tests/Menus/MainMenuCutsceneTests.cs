@@ -29,7 +29,7 @@ public class MainMenuCutsceneTests
             cutscene.m_flyAnim = "fly";
             cutscene.m_idleAnim = "idle";
             cutscene.m_flyTime = flyTime;
-        }, "main");
+        }, GameTables.MainSceneAlias);
         runtime.Scenes.LoadNow(GameTables.MainScene);
         GameRandom.Seed(seed);
 

@@ -60,7 +60,7 @@ public class SceneLoaderTests
         startScene = true;
         runtime.Settings.SetString("GameLevel", GameTables.Level1);
         runtime.Scenes.LoadNow(GameTables.LoadingScene);
-        Assert.Equal("Main", loader.sceneName);
+        Assert.Equal(GameTables.MainScene, loader.sceneName);
 
         runtime.Step(2);
         Assert.Equal(GameTables.MainScene, runtime.Scenes.Active!.Name);
@@ -76,7 +76,7 @@ public class SceneLoaderTests
         using var log = new LogCapture();
         if (stored != null) runtime.Settings.SetString("GameLevel", stored);
         runtime.Scenes.LoadNow(GameTables.LoadingScene);
-        Assert.Equal("Main", loader.sceneName);
+        Assert.Equal(GameTables.MainScene, loader.sceneName);
 
         runtime.Step(3);
 
