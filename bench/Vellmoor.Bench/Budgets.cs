@@ -133,7 +133,7 @@ public static class Budgets
             Vellmoor.Game.GameScenes.Register(runtime.Scenes.List);
             runtime.MakeCurrent();
             long t0 = Stopwatch.GetTimestamp();
-            runtime.Scenes.LoadNow("level1");
+            runtime.Scenes.LoadNow(Vellmoor.Game.GameTables.Level1);
             double ms = (Stopwatch.GetTimestamp() - t0) * 1e3 / Stopwatch.Frequency;
             PhysicsWorld.Of(runtime).Dispose();
             return ms;

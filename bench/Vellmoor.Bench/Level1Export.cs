@@ -28,7 +28,7 @@ public static class Level1Export
     /// </summary>
     public static void WritePath(string file, NavMesh mesh)
     {
-        var plan = LevelHouse.Plan;
+        var plan = GameTables.House.Plan();
         var stops = new List<Vector3> { plan.PlayerStart };
         stops.AddRange(plan.Waypoints);
         stops.Add(plan.PlayerStart);

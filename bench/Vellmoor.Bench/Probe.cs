@@ -38,7 +38,7 @@ public static class Probe
                 body = () => nav2.PathRandomPairs();
                 break;
             case "build":
-                body = () => { using var run = new Vellmoor.Engine.GameRuntime(new Vellmoor.Engine.ManualClock(), Vellmoor.Engine.SettingsStore.InMemory()); Vellmoor.Game.GameScenes.Register(run.Scenes.List); run.MakeCurrent(); run.Scenes.LoadNow("level1"); Vellmoor.Engine.PhysicsWorld.Of(run).Dispose(); };
+                body = () => { using var run = new Vellmoor.Engine.GameRuntime(new Vellmoor.Engine.ManualClock(), Vellmoor.Engine.SettingsStore.InMemory()); Vellmoor.Game.GameScenes.Register(run.Scenes.List); run.MakeCurrent(); run.Scenes.LoadNow(Vellmoor.Game.GameTables.Level1); Vellmoor.Engine.PhysicsWorld.Of(run).Dispose(); };
                 var cold = Stopwatch.StartNew(); body(); Console.WriteLine($"build: first {cold.Elapsed.TotalMilliseconds:F0} ms");
                 for (int i = 0; i < 3; i++) { cold.Restart(); body(); Console.WriteLine($"build: again {cold.Elapsed.TotalMilliseconds:F0} ms"); }
                 return;
@@ -58,7 +58,7 @@ public static class Probe
                 break;
             case "level1after":
                 // The budget table's order: three level1 builds in the process before playing.
-                for (int i = 0; i < 3; i++) { using var run = new Vellmoor.Engine.GameRuntime(new Vellmoor.Engine.ManualClock(), Vellmoor.Engine.SettingsStore.InMemory()); Vellmoor.Game.GameScenes.Register(run.Scenes.List); run.MakeCurrent(); run.Scenes.LoadNow("level1"); Vellmoor.Engine.PhysicsWorld.Of(run).Dispose(); }
+                for (int i = 0; i < 3; i++) { using var run = new Vellmoor.Engine.GameRuntime(new Vellmoor.Engine.ManualClock(), Vellmoor.Engine.SettingsStore.InMemory()); Vellmoor.Game.GameScenes.Register(run.Scenes.List); run.MakeCurrent(); run.Scenes.LoadNow(Vellmoor.Game.GameTables.Level1); Vellmoor.Engine.PhysicsWorld.Of(run).Dispose(); }
                 var after = new Level1Play(1);
                 body = after.Frame;
                 break;

@@ -76,7 +76,7 @@ internal sealed class DesktopHost : IDisposable
         runtime.Draw = DrawFrame;
         UpdateScreenSize();
 
-        string start = options.Scene ?? (autoplay != null ? "level1" : null) ?? runtime.Scenes.List.Find(0)?.Name ?? "Start";
+        string start = options.Scene ?? (autoplay != null ? GameTables.House.Scene : null) ?? runtime.Scenes.List.Find(0)?.Name ?? GameTables.StartScene;
         runtime.Scenes.LoadNow(start);
         var tour = options.Shots != null ? new ShotTour(runtime, options.Shots) : null;
         var reloads = ReloadRun.FromEnvironment(runtime, renderer, start);

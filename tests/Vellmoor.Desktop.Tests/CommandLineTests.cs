@@ -1,4 +1,5 @@
 using Vellmoor.Engine;
+using Vellmoor.Game;
 
 namespace Vellmoor.Desktop.Tests;
 
@@ -31,7 +32,7 @@ public sealed class CommandLineTests : IDisposable
         { ["-h"], 0, "Description:" },
         { ["--version"], 0, "" }, // the program's version (here the test host's)
         { ["--bogus", "1"], 2, "vellmoor: Unrecognized command or argument '--bogus'" },
-        { ["level1"], 2, "vellmoor: Unrecognized command or argument 'level1'" },
+        { [GameTables.Level1], 2, $"vellmoor: Unrecognized command or argument '{GameTables.Level1}'" },
         { ["-w", "800"], 2, "vellmoor: Unrecognized command or argument '-w'" },
 
         { ["--width", "800"], null, "Window:Width=800" },
@@ -76,7 +77,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--server", "-1"], 2, "vellmoor: --server: \"-1\" is not an http" },
         { ["--server", "file:///etc/passwd"], 2, "vellmoor: --server: \"file:///etc/passwd\" is not an http" },
 
-        { ["--scene", "level1"], null, "scene=level1" }, // names are checked against the scene list by the program
+        { ["--scene", GameTables.Level1], null, "scene=" + GameTables.Level1 }, // names are checked against the scene list by the program
         { ["--scene"], 2, "vellmoor: Required argument missing for option: '--scene'" },
         { ["--scene", ""], 2, "vellmoor: --scene: a value is needed." },
 

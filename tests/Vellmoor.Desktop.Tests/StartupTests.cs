@@ -126,7 +126,7 @@ public sealed class StartupTests : IDisposable
         string log = Path.Combine(dir, "data", "vellmoor.log");
         Assert.Contains("Vellmoor closed.", File.ReadAllText(log));
         File.AppendAllText(log, "first run\n");
-        (exit, _) = Run(WithData("--frames", "2", "--scene", "level1", "--verbose"), xvfb: true);
+        (exit, _) = Run(WithData("--frames", "2", "--scene", Vellmoor.Game.GameTables.Level1, "--verbose"), xvfb: true);
         Assert.Equal(0, exit);
         Assert.EndsWith("first run\n", File.ReadAllText(log + ".1"));
         var second = File.ReadAllText(log);

@@ -60,8 +60,8 @@ internal sealed class UseHouse : IDisposable
         IEnumerable<(GameObject, Func<bool>)> candidates = kind switch
         {
             UseKind.Paper => GameObject.FindObjectsOfType<PicturePaper>().Select(p => (p.GameObject, (Func<bool>)(() => interact.m_currentPaper == p))),
-            UseKind.Pill => Items(i => i.itemID == 0),
-            UseKind.Item => Items(i => i.itemID != 0),
+            UseKind.Pill => Items(i => i.itemID == GameTables.EyePill.Id),
+            UseKind.Item => Items(i => i.itemID != GameTables.EyePill.Id),
             UseKind.Door => GameObject.FindObjectsOfType<Door>().Select(d => (d.GameObject, Changed(() => d.m_isOpen))),
             UseKind.Computer => GameObject.FindObjectsOfType<SecurityComputer>().Select(c => (c.GameObject, (Func<bool>)(() => gc.m_videcamsActive))),
             UseKind.HidingPlace => GameObject.FindObjectsOfType<HidingPlace>().Select(h => (h.GameObject, (Func<bool>)(() => h.Hidden))),

@@ -107,7 +107,7 @@ public class AdsManger : Behaviour
         secondary.InterstitialAdShowFailed -= onInterstitialAdShowFailed;
         secondary.InterstitialAdShowFailed += onInterstitialAdShowFailed;
 
-        SceneManager.LoadScene("Main");
+        SceneManager.LoadScene(GameTables.MainScene);
     }
 
     /// <summary>Shows the first ready interstitial in priority order; does nothing when none is ready.</summary>

@@ -47,7 +47,7 @@ public sealed class InitialiseDate : Behaviour
     private static IEnumerator StartupTimer()
     {
         yield return new WaitForSeconds(StartupSeconds);
-        SceneManager.LoadScene("Main");
+        SceneManager.LoadScene(GameTables.MainScene);
     }
 
     /// <summary>

@@ -271,7 +271,7 @@ public sealed class Enemy : Behaviour
                     m_radiusToFindInteractObjects, Physics.DefaultRaycastLayers, hitTriggers: true))
                 return;
             var obj = hit.GameObject;
-            if (!obj.CompareTag("Interact")) return;
+            if (!obj.CompareTag(GameTags.Interact)) return;
             var point = obj.GetComponent<EnemyInteractPoint>();
             if (point == null || point.m_used || point.m_alreadyUsed) return;
 

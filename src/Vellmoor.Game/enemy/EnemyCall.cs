@@ -19,7 +19,7 @@ public sealed class EnemyCall : Behaviour
 
     protected override void Awake()
     {
-        m_enemies = GameObject.FindGameObjectsWithTag("Enemy");
+        m_enemies = GameObject.FindGameObjectsWithTag(GameTags.Enemy);
     }
 
     /// <summary>Calls every enemy collected at creation to this object's position.</summary>

@@ -16,17 +16,17 @@ public sealed class EnemyReactionTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("Enemy")) m_enemyInside = true;
+        if (other.CompareTag(GameTags.Enemy)) m_enemyInside = true;
     }
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.CompareTag("Enemy")) m_enemyInside = true;
+        if (other.CompareTag(GameTags.Enemy)) m_enemyInside = true;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag("Enemy")) m_enemyInside = false;
+        if (other.CompareTag(GameTags.Enemy)) m_enemyInside = false;
     }
 
     protected override void Update()

@@ -25,7 +25,7 @@ public class Inventory : Behaviour
     /// <summary>Adds items of an id; the eye pill (id 0) adds exactly one pill and takes no slot.</summary>
     public void AddItem(int itemId, int count)
     {
-        if (itemId == 0)
+        if (itemId == GameTables.EyePill.Id)
         {
             m_levelController!.AddEyePills(1);
             return;

@@ -15,7 +15,7 @@ public class GameEndTrigger : Behaviour
     /// <summary>Something entered the zone: the player wins with exactly the pictures needed, else gets a tip.</summary>
     internal void Entered(GameObject other)
     {
-        if (m_gameController == null || !other.CompareTag("Player")) return;
+        if (m_gameController == null || !other.CompareTag(GameTags.Player)) return;
         if (m_gameController.m_currenPicturestCount == m_gameController.m_needPicturesCount) m_gameController.GameWin();
         else m_gameController.ShowTip(-1, 3);
     }

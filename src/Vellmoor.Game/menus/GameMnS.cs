@@ -102,7 +102,7 @@ public class GameMnS : Behaviour
     {
         m_levelController?.showInte();
         Prefs.SetInt(StoredKeys.LevelOfSec, 2);
-        SceneManager.LoadScene("level2");
+        SceneManager.LoadScene(GameTables.SecondSection.Scene);
     }
 
     /// <summary>Plays the current section again.</summary>
@@ -117,7 +117,7 @@ public class GameMnS : Behaviour
     public void Mainu()
     {
         m_levelController?.showInte();
-        SceneManager.LoadScene("main");
+        SceneManager.LoadScene(GameTables.MainSceneAlias);
     }
 
     private IEnumerator MissionTimeout()

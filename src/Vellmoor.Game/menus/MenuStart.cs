@@ -16,7 +16,7 @@ public class MenuStart : Behaviour
     public void openScen()
     {
         RequestInterstitial();
-        SceneManager.LoadScene("level2");
+        SceneManager.LoadScene(GameTables.SecondSection.Scene);
     }
 
     /// <summary>Opens this game's store page.</summary>

@@ -13,7 +13,7 @@ public class Interact : Behaviour
 {
     public float rayDistance = 3f;
     public LayerMask interactLayers = Physics.DefaultRaycastLayers;
-    public string interactTag = "Interact";
+    public string interactTag = GameTags.Interact;
     public Transform? m_examineTransform;
     public Transform? m_paperScreenTransform;
     public Transform? m_itemScreenTransform;

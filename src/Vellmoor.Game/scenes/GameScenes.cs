@@ -10,10 +10,10 @@ public static class GameScenes
     public static void Register(SceneList list)
     {
         list.Add(GameTables.StartScene, 0, StartScene.Build);
-        list.Add(GameTables.MainScene, 1, MainScene.Build, "main");
+        list.Add(GameTables.MainScene, 1, MainScene.Build, GameTables.MainSceneAlias);
         list.Add(GameTables.LoadingScene, 2, LoadingScene.Build);
         LevelScenes.Register(list);
-        list.Add("HousePreview", 90, HousePreview);
+        list.Add(GameTables.HousePreview, 90, HousePreview);
         LevelUiPreview.Register(list);
     }
 
@@ -28,7 +28,7 @@ public static class GameScenes
         RenderSettings.Fog = true;
         RenderSettings.FogColor = new Vector4(0.02f, 0.02f, 0.03f, 1);
         RenderSettings.FogDensity = 0.08f;
-        var cam = new GameObject("Camera") { Tag = "MainCamera" };
+        var cam = new GameObject("Camera") { Tag = GameTags.MainCamera };
         cam.Transform.Position = HouseLayout.PlayerStart + new Vector3(0, 1.6f, 0);
         var c = cam.AddComponent<Camera>();
         c.BackgroundColor = new Vector4(0.01f, 0.01f, 0.02f, 1);

@@ -2,14 +2,13 @@ using Vellmoor.Engine;
 
 namespace Vellmoor.Game;
 
-/// <summary>The level scenes: the house (first section), the cellar (second section) and the trial night.</summary>
+/// <summary>The level scenes of the registry: each built from its plan, in its mode, at its build index.</summary>
 public static class LevelScenes
 {
-    /// <summary>Registers level1 (index 3), level2 (index 4) and Demo (index 5).</summary>
+    /// <summary>Registers every level of <see cref="GameTables.Levels"/>.</summary>
     public static void Register(SceneList list)
     {
-        list.Add(GameTables.Level1, 3, scene => new LevelAssembler(scene, LevelHouse.Plan, LevelMode.Mission).Build());
-        list.Add(GameTables.Level2, 4, scene => new LevelAssembler(scene, CellarLayout.Plan, LevelMode.Mission).Build());
-        list.Add(GameTables.Demo, 5, scene => new LevelAssembler(scene, LevelHouse.Plan, LevelMode.Demo).Build());
+        foreach (var level in GameTables.Levels)
+            list.Add(level.Scene, level.BuildIndex, scene => new LevelAssembler(scene, level.Plan(), level.Mode).Build());
     }
 }

@@ -31,29 +31,29 @@ public static class LevelUiPreview
         room.Transform.Position = new Vector3(0, 1.5f, 6);
         room.AddComponent<BoxCollider>().Size = new Vector3(12, 3, 0.3f);
 
-        var manager = new GameObject("GameManager") { Tag = "GameManager" };
+        var manager = new GameObject("GameManager") { Tag = GameTags.GameManager };
         var gc = manager.AddComponent<GameControll>();
         var catalogue = manager.AddComponent<ItemsDatabase>();
-        catalogue.Items.Add(new Database { id = 0, name = "bottle of eye pills" });
-        catalogue.Items.Add(new Database { id = 1, name = "key", m_itemIcon = new Sprite(ProceduralTextures.Solid(new Color32(200, 170, 60))) { Name = "key" } });
-        catalogue.Items.Add(new Database { id = 2, name = "fuse", m_itemIcon = new Sprite(ProceduralTextures.Solid(new Color32(90, 140, 200))) { Name = "fuse" } });
+        catalogue.Items.Add(new Database { id = GameTables.EyePill.Id, name = GameTables.EyePill.Name });
+        foreach (var item in new[] { GameTables.Key, GameTables.Fuse })
+            catalogue.Items.Add(new Database { id = item.Id, name = item.Name, m_itemIcon = new Sprite(ProceduralTextures.Solid(FlatIcon(item))) { Name = item.Icon } });
         var inventory = manager.AddComponent<Inventory>();
         manager.AddComponent<ItemsSpawner>();
-        gc.m_loadingSceneName = "Loading";
-        gc.m_mainMenuSceneName = "Main";
+        gc.m_loadingSceneName = GameTables.LoadingScene;
+        gc.m_mainMenuSceneName = GameTables.MainScene;
         gc.m_needPicturesCount = 8;
         gc.m_TipShowTime = 3f;
         gc.m_printSpeed = 0.04f;
         gc.m_maxWatchTime = 10f;
         gc.m_cutsceneText = "The house has been empty for years. Tonight the lights are on. Find the pictures and get out.";
 
-        var body = new GameObject("Player") { Tag = "Player", Layer = GameLayers.Player };
+        var body = new GameObject("Player") { Tag = GameTags.Player, Layer = GameLayers.Player };
         body.Transform.Position = new Vector3(0, 1, 0);
         var mover = body.AddComponent<CharacterMover>();
         mover.Height = 2f;
         mover.Radius = 0.4f;
         body.AddComponent<AudioSource>();
-        var camera = new GameObject("PlayerCamera") { Tag = "MainCamera" };
+        var camera = new GameObject("PlayerCamera") { Tag = GameTags.MainCamera };
         camera.Transform.SetParent(body.Transform, false);
         camera.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
         var cam = camera.AddComponent<Camera>();
@@ -143,8 +143,8 @@ public static class LevelUiPreview
             var gc = level.Controller;
             if (show.Contains("intro")) return;
             gc.SkipCutscene();
-            level.Inventory.AddItem(1, 1);
-            level.Inventory.AddItem(2, 3);
+            level.Inventory.AddItem(GameTables.Key.Id, 1);
+            level.Inventory.AddItem(GameTables.Fuse.Id, 3);
             gc.AddEyePills(2);
             gc.m_nextPicture = new Sprite(ProceduralTextures.Picture(2)) { Name = "picture" };
             gc.AddPaperPicture();
@@ -164,4 +164,8 @@ public static class LevelUiPreview
             action();
         }
     }
+
+    /// <summary>An item's registry colour as a flat icon's colour.</summary>
+    private static Color32 FlatIcon(ItemRecord item) =>
+        new((byte)(item.Colour.X * 255f), (byte)(item.Colour.Y * 255f), (byte)(item.Colour.Z * 255f));
 }

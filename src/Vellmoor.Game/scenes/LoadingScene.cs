@@ -32,7 +32,7 @@ public static class LoadingScene
         Cursor.LockState = CursorLockMode.None;
         Cursor.Visible = true;
 
-        var eye = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var eye = new GameObject("Main Camera") { Tag = GameTags.MainCamera };
         eye.AddComponent<Camera>().BackgroundColor = new Vector4(0, 0, 0, 1);
         eye.AddComponent<AudioListener>();
 
@@ -64,6 +64,6 @@ public static class LoadingScene
     {
         foreach (var level in GameTables.Levels)
             if (level.Scene == sceneName) return level.Name;
-        return sceneName == GameTables.MainScene || sceneName == "main" ? "Back to the Menu" : "Loading";
+        return sceneName == GameTables.MainScene || sceneName == GameTables.MainSceneAlias ? "Back to the Menu" : "Loading";
     }
 }

@@ -29,7 +29,7 @@ public static class StartScene
         Cursor.LockState = CursorLockMode.None;
         Cursor.Visible = true;
 
-        var eye = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var eye = new GameObject("Main Camera") { Tag = GameTags.MainCamera };
         var camera = eye.AddComponent<Camera>();
         camera.BackgroundColor = new Vector4(0, 0, 0, 1);
         eye.AddComponent<AudioListener>();

@@ -141,7 +141,7 @@ public class UsePrompt : Behaviour
             bool examining = interact.m_showingItem || interact.m_showingPaper;
             if (target.GetComponent<HidingPlace>() is { } hide) return hide.Hidden ? null : "Hide";
             if (target.GetComponent<Item>() is { } item)
-                return examining ? null : item.itemID == 0 ? "Take the eye pill" : TakeWords(interact, item.itemID);
+                return examining ? null : item.itemID == GameTables.EyePill.Id ? "Take the eye pill" : TakeWords(interact, item.itemID);
             if (target.GetComponent<SecurityComputer>() != null) return "Watch the cameras";
             if (target.GetComponent<PicturePaper>() != null) return examining ? null : "Read the paper";
             if (target.GetComponent<Door>() is { } door) return door.m_isOpen ? "Close" : "Open";

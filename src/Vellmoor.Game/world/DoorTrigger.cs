@@ -12,7 +12,7 @@ public class DoorTrigger : Behaviour
     public AutomaticDoor? m_automaticDoor;
     public bool m_actorOnTrigger;
 
-    private static bool IsActor(Collider other) => other.CompareTag("Player") || other.CompareTag("Enemy");
+    private static bool IsActor(Collider other) => other.CompareTag(GameTags.Player) || other.CompareTag(GameTags.Enemy);
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -17,7 +17,7 @@ public class TriggerEvents : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player") || activated) return;
+        if (!other.CompareTag(GameTags.Player) || activated) return;
         interactEvent.Invoke();
         activated = true;
     }

@@ -34,7 +34,7 @@ internal sealed class AdsFixture : IDisposable
         AdsManger.Instance = null;
         HouseAds.Clear();
         Application.UrlLauncher = Browser;
-        Runtime.Scenes.List.Add("Main", 1, _ => MainLoads++, "main");
+        Runtime.Scenes.List.Add(GameTables.MainScene, 1, _ => MainLoads++, GameTables.MainSceneAlias);
     }
 
     public SettingsStore Store => Runtime.Settings;
@@ -44,8 +44,8 @@ internal sealed class AdsFixture : IDisposable
     /// <summary>Registers and loads the start scene built by <paramref name="build"/>.</summary>
     public AdsFixture Start(Action<Scene> build)
     {
-        Runtime.Scenes.List.Add("Start", 0, build);
-        Runtime.Scenes.LoadNow("Start");
+        Runtime.Scenes.List.Add(GameTables.StartScene, 0, build);
+        Runtime.Scenes.LoadNow(GameTables.StartScene);
         return this;
     }
 

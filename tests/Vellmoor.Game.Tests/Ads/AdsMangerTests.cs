@@ -51,7 +51,7 @@ public sealed class AdsMangerTests : IDisposable
         Assert.Equal(["Init " + AdsSettings.Defaults[AdsSettings.MediationAppKey] + " [DefaultInterstitial,DefaultInterstitial]", "Load"], secondary.Calls);
         Assert.Equal("DefaultInterstitial", manager.m_retryPlacementName);
 
-        Assert.Equal("Main", f.ActiveScene);
+        Assert.Equal(GameTables.MainScene, f.ActiveScene);
         Assert.Same(manager, AdsManger.Instance);
         Assert.False(manager.IsDestroyed);
         Assert.Same(f.Runtime.Scenes.Persistent, manager.GameObject.Scene);
@@ -171,7 +171,7 @@ public sealed class AdsMangerTests : IDisposable
         }
         finally { Time.TimeScale = 1f; }
         f.Advance(2.1f);
-        Assert.Equal("Main", f.ActiveScene);
+        Assert.Equal(GameTables.MainScene, f.ActiveScene);
         Assert.Equal(3, primary.Take().Count);
     }
 

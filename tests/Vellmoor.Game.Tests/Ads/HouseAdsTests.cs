@@ -61,7 +61,7 @@ public sealed class HouseAdsTests
             Assert.True(primary.IsInterstitialReady(U1));
         }
         finally { Time.TimeScale = 1f; }
-        Assert.Equal("Main", f.ActiveScene);
+        Assert.Equal(GameTables.MainScene, f.ActiveScene);
         Assert.Same(f.Runtime.Scenes.Persistent, Overlay.GameObject.Scene);
         Assert.True(Overlay.GetComponent<Canvas>()!.SortOrder > 1000);
     }
@@ -180,7 +180,7 @@ public sealed class HouseAdsTests
         Assert.Equal(0, m.m_interstitialRetryAttempt);
         var overlay = GameObject.FindObjectOfType<AdOverlay>(includeInactive: true);
         Assert.True(overlay == null || (!overlay.IsShowing && !overlay.Banner.ActiveSelf));
-        Assert.Equal("Main", f.ActiveScene);
+        Assert.Equal(GameTables.MainScene, f.ActiveScene);
     }
 
     [Theory]

@@ -46,9 +46,9 @@ public sealed class InitialiseDateTests
         Assert.Equal(0, f.Store.Count);
 
         f.Advance(4.4f);
-        Assert.Equal("Start", f.ActiveScene);
+        Assert.Equal(GameTables.StartScene, f.ActiveScene);
         f.Advance(0.1f);
-        Assert.Equal("Main", f.ActiveScene);
+        Assert.Equal(GameTables.MainScene, f.ActiveScene);
         Assert.Single(f.Lines("ERROR: "));
     }
 
@@ -66,9 +66,9 @@ public sealed class InitialiseDateTests
         f.Start(_ => { loader = new GameObject("Init").AddComponent<InitialiseDate>(); promo = new GameObject("CV_ADS").AddComponent<imageLoad>(); });
 
         f.Advance(4.4f);
-        Assert.Equal("Start", f.ActiveScene);
+        Assert.Equal(GameTables.StartScene, f.ActiveScene);
         f.Advance(0.1f);
-        Assert.Equal("Main", f.ActiveScene);
+        Assert.Equal(GameTables.MainScene, f.ActiveScene);
         Assert.Empty(f.Log.Lines);
         Assert.Empty(loader.m_values);
         Assert.Empty(promo.m_values);
@@ -172,7 +172,7 @@ public sealed class InitialiseDateTests
         private static System.Collections.IEnumerator Open()
         {
             yield return new WaitForSeconds(1f);
-            SceneManager.LoadScene("Main");
+            SceneManager.LoadScene(GameTables.MainScene);
         }
     }
 
@@ -190,7 +190,7 @@ public sealed class InitialiseDateTests
             go.AddComponent<EarlyMenu>();
         });
         f.Advance(1.1f); // the menu opens before the reply, ending the start scene
-        Assert.Equal("Main", f.ActiveScene);
+        Assert.Equal(GameTables.MainScene, f.ActiveScene);
         Assert.Equal(0, f.Store.Count);
         f.Pump(() => f.Store.HasKey(StoredKeys.Url)); // the reply arrives within the 4.5 s
         Assert.Equal(13, f.Store.Count);
@@ -208,7 +208,7 @@ public sealed class InitialiseDateTests
         using var __ = f;
         f.Pump(() => server.Requests.Count == 1);
         f.Advance(4.5f);
-        Assert.Equal("Main", f.ActiveScene);
+        Assert.Equal(GameTables.MainScene, f.ActiveScene);
         f.PumpFor(1.0); // past the server's delay
         Assert.Equal(0, f.Store.Count);
         Assert.Empty(f.Lines("ERROR: "));

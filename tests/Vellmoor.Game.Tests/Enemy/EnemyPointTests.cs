@@ -33,7 +33,7 @@ public class EnemyPointTests
                 {
                     // The point's zone sits above head height, where the rising search sphere meets it.
                     var go = Box("ActionPoint", new Vector3(3f, 2.5f, 0f), Vector3.One, 0, trigger: true);
-                    go.Tag = "Interact";
+                    go.Tag = GameTags.Interact;
                     var start = new GameObject("ActionStart");
                     start.Transform.Position = new Vector3(1.5f, 0, 0);
                     start.Transform.Rotation = MathHelper.Euler(0, 90, 0);

@@ -24,9 +24,9 @@ public class InventoryChooserTests
         using var f = new LevelUiFixture();
         f.FinishIntro();
         var inventory = f.Level.Inventory;
-        inventory.AddItem(1, 1);
-        inventory.AddItem(2, 1);
-        inventory.AddItem(3, 1);
+        inventory.AddItem(GameTables.Key.Id, 1);
+        inventory.AddItem(GameTables.Fuse.Id, 1);
+        inventory.AddItem(GameTables.Knife.Id, 1);
         f.Step();
         var chooser = f.Ui.GameControlPanel.GetComponent<InventoryChooser>()!;
         Assert.Equal(-1, chooser.Chosen);

@@ -11,19 +11,19 @@ public class InventoryTests
     {
         using var level = new PlayerLevel();
         var inv = level.Inventory;
-        inv.AddItem(1, 1);
+        inv.AddItem(GameTables.Key.Id, 1);
         var key = Assert.Single(inv.m_slots);
         Assert.Equal("1", key.m_countText!.Content); // shown also for one
         Assert.Equal("key", key.m_icon!.Sprite!.Name);
-        inv.AddItem(2, 1);
-        inv.AddItem(1, 3);
+        inv.AddItem(GameTables.Fuse.Id, 1);
+        inv.AddItem(GameTables.Key.Id, 3);
         Assert.Equal(2, inv.m_slots.Count);
         Assert.Same(key, inv.m_slots[0]);
         Assert.Equal(4, key.m_itemCount);
         Assert.Equal("4", key.m_countText.Content);
         Assert.Same(level.SlotsContent, key.Transform.Parent);
-        Assert.Equal(0, inv.GetSlotWithSameItem(1));
-        Assert.Equal(1, inv.GetSlotWithSameItem(2));
+        Assert.Equal(0, inv.GetSlotWithSameItem(GameTables.Key.Id));
+        Assert.Equal(1, inv.GetSlotWithSameItem(GameTables.Fuse.Id));
         Assert.Equal(-1, inv.GetSlotWithSameItem(7));
     }
 
@@ -31,7 +31,7 @@ public class InventoryTests
     public void An_eye_pill_adds_exactly_one_pill_and_no_slot()
     {
         using var level = new PlayerLevel();
-        level.Inventory.AddItem(0, 3);
+        level.Inventory.AddItem(GameTables.EyePill.Id, 3);
         Assert.Equal(1, level.Game.m_eyesCount);
         Assert.Empty(level.Inventory.m_slots);
     }
@@ -43,7 +43,7 @@ public class InventoryTests
     public void Removing_shows_the_use_tip_and_the_last_one_takes_the_slot(int held, int removed, int slotsLeft)
     {
         using var level = new PlayerLevel();
-        level.Inventory.AddItem(1, held);
+        level.Inventory.AddItem(GameTables.Key.Id, held);
         var slot = level.Inventory.m_slots[0];
         level.Inventory.RemoveItem(1, removed);
         Assert.Equal("Used a Key", level.Tip.Content);
@@ -65,7 +65,7 @@ public class InventoryTests
         Assert.Equal(2, slot.m_itemCount);
         Assert.Null(slot.m_icon!.Sprite);
         Assert.Equal("", slot.m_countText!.Content);
-        Assert.Equal(1, level.Catalogue.GetItemInDatabaseByID(1));
+        Assert.Equal(1, level.Catalogue.GetItemInDatabaseByID(GameTables.Key.Id));
         Assert.Equal(-1, level.Catalogue.GetItemInDatabaseByID(9));
     }
 
@@ -77,9 +77,9 @@ public class InventoryTests
         {
             door = l.Thing("Gate", 2f).AddComponent<AutomaticDoor>();
             door.m_locked = true;
-            door.m_keyId = 1;
+            door.m_keyId = GameTables.Key.Id;
         });
-        level.Inventory.AddItem(1, 1);
+        level.Inventory.AddItem(GameTables.Key.Id, 1);
         level.Step();
         var icon = level.Inventory.m_slots[0].GetComponentInChildren<ItemDrag>()!;
         var home = icon.Transform.Parent;
@@ -105,7 +105,7 @@ public class InventoryTests
     {
         UseCount usable = null!;
         using var level = new PlayerLevel((scene, l) => usable = l.Usable("Switch", 2f));
-        level.Inventory.AddItem(2, 1);
+        level.Inventory.AddItem(GameTables.Fuse.Id, 1);
         level.Step();
         var icon = level.Inventory.m_slots[0].GetComponentInChildren<ItemDrag>()!;
         var at = PlayerLevel.ScreenCentre + PlayerLevel.BarPosition;

@@ -41,7 +41,7 @@ public class SpawnerTests
     private static GameObject PillTemplate()
     {
         var t = GameObject.CreateTemplate("Pill");
-        t.AddComponent<Item>().itemID = 0;
+        t.AddComponent<Item>().itemID = GameTables.EyePill.Id;
         return t;
     }
 

@@ -69,11 +69,11 @@ public class LevelRunTests
         Assert.False(f.Gc.m_paused);
         f.Gc.MainMenuExit(2);
         f.Step();
-        Assert.Equal("Loading", SceneManager.GetActiveScene().Name);
+        Assert.Equal(GameTables.LoadingScene, SceneManager.GetActiveScene().Name);
         Assert.Equal(1, f.Settings.GetInt(StoredKeys.ReturnFromGame));
         Assert.Equal(1, f.Settings.GetInt(StoredKeys.CollectedPictures));
         Assert.Equal(375, f.Settings.GetInt(StoredKeys.PlusXp));
-        Assert.Equal("Main", f.Settings.GetString(StoredKeys.GameLevel));
+        Assert.Equal(GameTables.MainScene, f.Settings.GetString(StoredKeys.GameLevel));
         Assert.Equal(0, f.Settings.GetInt(StoredKeys.IntNum));
     }
 }

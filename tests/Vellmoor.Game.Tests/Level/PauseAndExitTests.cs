@@ -93,9 +93,9 @@ public class PauseAndExitTests
         Assert.Equal(1, f.Settings.GetInt(StoredKeys.ReturnFromGame));
         Assert.Equal(pictures, f.Settings.GetInt(StoredKeys.CollectedPictures));
         Assert.Equal(xp, f.Settings.GetInt(StoredKeys.PlusXp));
-        Assert.Equal("Main", f.Settings.GetString(StoredKeys.GameLevel));
+        Assert.Equal(GameTables.MainScene, f.Settings.GetString(StoredKeys.GameLevel));
         f.Step();
-        Assert.Equal("Loading", SceneManager.GetActiveScene().Name);
+        Assert.Equal(GameTables.LoadingScene, SceneManager.GetActiveScene().Name);
     }
 
     // Closing the window or a SIGTERM ends the run through the runtime's Close.
@@ -119,7 +119,7 @@ public class PauseAndExitTests
         Assert.Equal(1, f.Settings.GetInt(StoredKeys.ReturnFromGame));
         Assert.Equal(10, f.Settings.GetInt(StoredKeys.CollectedPictures));
         Assert.Equal(2500, f.Settings.GetInt(StoredKeys.PlusXp));
-        Assert.Equal("Main", f.Settings.GetString(StoredKeys.GameLevel));
+        Assert.Equal(GameTables.MainScene, f.Settings.GetString(StoredKeys.GameLevel));
     }
 
     [Fact]
@@ -132,16 +132,16 @@ public class PauseAndExitTests
         f.Gc.MainMenuExit(3);
         f.Gc.MainMenuExit(-1);
         f.Step();
-        Assert.Equal("level1", SceneManager.GetActiveScene().Name);
+        Assert.Equal(GameTables.Level1, SceneManager.GetActiveScene().Name);
         Assert.False(f.Settings.HasKey(StoredKeys.GameLevel));
 
         f.Gc.MainMenuExit(0);
-        Assert.Equal("Main", f.Settings.GetString(StoredKeys.GameLevel));
+        Assert.Equal(GameTables.MainScene, f.Settings.GetString(StoredKeys.GameLevel));
         Assert.False(f.Settings.HasKey(StoredKeys.ReturnFromGame));
         Assert.False(f.Settings.HasKey(StoredKeys.CollectedPictures));
         Assert.False(f.Settings.HasKey(StoredKeys.PlusXp));
         f.Step();
-        Assert.Equal("Loading", SceneManager.GetActiveScene().Name);
+        Assert.Equal(GameTables.LoadingScene, SceneManager.GetActiveScene().Name);
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public class PauseAndExitTests
         evt.Invoke();
         Assert.True(f.Gc.m_paused);
         Assert.Equal(1, f.Gc.m_eyesCount);
-        Assert.Equal("Main", f.Settings.GetString(StoredKeys.GameLevel));
+        Assert.Equal(GameTables.MainScene, f.Settings.GetString(StoredKeys.GameLevel));
     }
 }
 

@@ -14,10 +14,10 @@ public class GameMnSTests : IDisposable
 
     public GameMnSTests()
     {
-        runtime.Scenes.List.Add("Main", 1, _ => new GameObject("Menu root"), "main");
-        runtime.Scenes.List.Add("Loading", 2, _ => { });
-        runtime.Scenes.List.Add("level1", 3, BuildLevel);
-        runtime.Scenes.List.Add("level2", 4, _ => new GameObject("Second section root"));
+        runtime.Scenes.List.Add(GameTables.MainScene, 1, _ => new GameObject("Menu root"), GameTables.MainSceneAlias);
+        runtime.Scenes.List.Add(GameTables.LoadingScene, 2, _ => { });
+        runtime.Scenes.List.Add(GameTables.Level1, 3, BuildLevel);
+        runtime.Scenes.List.Add(GameTables.Level2, 4, _ => new GameObject("Second section root"));
     }
 
     public void Dispose() => AdsManger.Instance = null;
@@ -45,7 +45,7 @@ public class GameMnSTests : IDisposable
         mns.beFast = beFast;
     }
 
-    private void Load() => runtime.Scenes.LoadNow("level1");
+    private void Load() => runtime.Scenes.LoadNow(GameTables.Level1);
 
     /// <summary>Ends the intro the way its Skip button does; the player is free (and the clock starts) a second later.</summary>
     private void Free()
@@ -218,7 +218,7 @@ public class GameMnSTests : IDisposable
         Assert.Equal(1, ads.Requests);
         Assert.Equal(2, runtime.Settings.GetInt("levelOfSec"));
         runtime.Step(1);
-        Assert.Equal("level2", runtime.Scenes.Active!.Name);
+        Assert.Equal(GameTables.Level2, runtime.Scenes.Active!.Name);
 
         // Leaving the section cancels its time limit.
         Play(100f);
@@ -240,7 +240,7 @@ public class GameMnSTests : IDisposable
         runtime.Step(1, 0.5f);
 
         Assert.Equal(2, levelBuilds);
-        Assert.Equal("level1", runtime.Scenes.Active!.Name);
+        Assert.Equal(GameTables.Level1, runtime.Scenes.Active!.Name);
         Assert.NotSame(oldMns, mns);
         Assert.True(oldMns.IsDestroyed);
         // The new section's help button waits its full six seconds again, from the end of its intro.
@@ -259,7 +259,7 @@ public class GameMnSTests : IDisposable
         mns.Mainu();
         Assert.Equal(1, ads.Requests);
         runtime.Step(1);
-        Assert.Equal("Main", runtime.Scenes.Active!.Name);
+        Assert.Equal(GameTables.MainScene, runtime.Scenes.Active!.Name);
     }
 
     [Fact]
@@ -269,6 +269,6 @@ public class GameMnSTests : IDisposable
         Load();
         mns.NextLevel();
         runtime.Step(1);
-        Assert.Equal("level2", runtime.Scenes.Active!.Name);
+        Assert.Equal(GameTables.Level2, runtime.Scenes.Active!.Name);
     }
 }

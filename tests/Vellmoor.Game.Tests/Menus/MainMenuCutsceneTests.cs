@@ -16,7 +16,7 @@ public class MainMenuCutsceneTests
         var runtime = NewRuntime();
         MainMenuCutscene cutscene = null!;
         var players = new ClipPlayer[pictures];
-        runtime.Scenes.List.Add("Main", 1, _ =>
+        runtime.Scenes.List.Add(GameTables.MainScene, 1, _ =>
         {
             for (int i = 0; i < pictures; i++)
             {
@@ -29,8 +29,8 @@ public class MainMenuCutsceneTests
             cutscene.m_flyAnim = "fly";
             cutscene.m_idleAnim = "idle";
             cutscene.m_flyTime = flyTime;
-        }, "main");
-        runtime.Scenes.LoadNow("Main");
+        }, GameTables.MainSceneAlias);
+        runtime.Scenes.LoadNow(GameTables.MainScene);
         GameRandom.Seed(seed);
 
         var starts = new List<int>();

@@ -31,14 +31,14 @@ internal sealed class MainMenuFixture : IDisposable
     {
         MainMenu.s_totalXP = 0;
         AudioListener.Volume = 0.3f;
-        Runtime.Scenes.List.Add("Main", 1, Build, "main");
-        Runtime.Scenes.List.Add("Loading", 2, _ => LoadingScenesBuilt++);
+        Runtime.Scenes.List.Add(GameTables.MainScene, 1, Build, GameTables.MainSceneAlias);
+        Runtime.Scenes.List.Add(GameTables.LoadingScene, 2, _ => LoadingScenesBuilt++);
     }
 
     public MainMenuFixture Load(Action<MainMenuFixture>? configure = null)
     {
         Configure = configure ?? Configure;
-        Runtime.Scenes.LoadNow("Main");
+        Runtime.Scenes.LoadNow(GameTables.MainScene);
         return this;
     }
 
@@ -75,8 +75,8 @@ internal sealed class MainMenuFixture : IDisposable
 
         Levels =
         [
-            new LevelSetup { name = "Cellar", m_sceneName = "level1", m_description = "The cellar", m_levelShowGameobject = Panel("Preview Cellar", false) },
-            new LevelSetup { name = "Attic", m_sceneName = "level2", m_description = "The attic", m_levelShowGameobject = Panel("Preview Attic", false), m_lockByDefault = true, m_price = 120 },
+            new LevelSetup { name = "Cellar", m_sceneName = GameTables.Level1, m_description = "The cellar", m_levelShowGameobject = Panel("Preview Cellar", false) },
+            new LevelSetup { name = "Attic", m_sceneName = GameTables.Level2, m_description = "The attic", m_levelShowGameobject = Panel("Preview Attic", false), m_lockByDefault = true, m_price = 120 },
             new LevelSetup { name = "Chapel", m_sceneName = "level3", m_description = "The chapel", m_levelShowGameobject = Panel("Preview Chapel", false), m_lockByDefault = true, m_price = 300 },
         ];
         Enemys =
@@ -103,7 +103,7 @@ internal sealed class MainMenuFixture : IDisposable
         Menu.m_returnedFormGameWindow = ReturnWindow;
         Menu.m_plus_Xp_text = PlusXp;
         Menu.m_collectedPicturesCountText = Pictures;
-        Menu.m_loadingSceneName = "Loading";
+        Menu.m_loadingSceneName = GameTables.LoadingScene;
         Menu.m_levels = Levels;
         Menu.m_enemys = Enemys;
         Menu.m_difficults = Difficults;

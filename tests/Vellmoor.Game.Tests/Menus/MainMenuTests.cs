@@ -284,7 +284,7 @@ public class MainMenuTests
     {
         using var f = new MainMenuFixture();
         f.Settings.SetInt("XP", 120);
-        f.Load(x => x.Levels[2].m_sceneName = "level2");
+        f.Load(x => x.Levels[2].m_sceneName = GameTables.Level2);
 
         f.Menu.ChangeLevel(1);
         f.Menu.BuyMode(1);
@@ -306,7 +306,7 @@ public class MainMenuTests
         Assert.False(f.Settings.HasKey("EnemyMode"));
         Assert.False(f.Settings.HasKey("GameLevel"));
         Assert.False(f.Settings.HasKey("GameDifficulty"));
-        Assert.Equal("Main", f.ActiveScene);
+        Assert.Equal(GameTables.MainScene, f.ActiveScene);
         Assert.Equal(0, f.LoadingScenesBuilt);
     }
 
@@ -322,13 +322,13 @@ public class MainMenuTests
         f.Menu.ChangeDifficulty(1);
 
         f.Menu.StartGame();
-        Assert.Equal("Main", f.ActiveScene);
+        Assert.Equal(GameTables.MainScene, f.ActiveScene);
         f.Step();
 
         Assert.Equal(3, f.Settings.GetInt("EnemyMode"));
-        Assert.Equal("level2", f.Settings.GetString("GameLevel"));
+        Assert.Equal(GameTables.Level2, f.Settings.GetString("GameLevel"));
         Assert.Equal(2, f.Settings.GetInt("GameDifficulty"));
-        Assert.Equal("Loading", f.ActiveScene);
+        Assert.Equal(GameTables.LoadingScene, f.ActiveScene);
     }
 
     [Fact]

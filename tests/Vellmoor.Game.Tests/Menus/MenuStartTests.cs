@@ -21,9 +21,9 @@ public class MenuStartTests : IDisposable
     {
         var runtime = NewRuntime(config);
         MenuStart menu = null!;
-        runtime.Scenes.List.Add("Start", 0, _ => menu = new GameObject("StartMenu").AddComponent<MenuStart>());
-        runtime.Scenes.List.Add("level2", 4, _ => new GameObject("Second section root"));
-        runtime.Scenes.LoadNow("Start");
+        runtime.Scenes.List.Add(GameTables.StartScene, 0, _ => menu = new GameObject("StartMenu").AddComponent<MenuStart>());
+        runtime.Scenes.List.Add(GameTables.Level2, 4, _ => new GameObject("Second section root"));
+        runtime.Scenes.LoadNow(GameTables.StartScene);
         return (runtime, menu);
     }
 
@@ -64,7 +64,7 @@ public class MenuStartTests : IDisposable
         runtime.Step(1);
 
         Assert.Equal(1, ads.Requests);
-        Assert.Equal("level2", runtime.Scenes.Active!.Name);
+        Assert.Equal(GameTables.Level2, runtime.Scenes.Active!.Name);
     }
 
     [Fact]

@@ -12,17 +12,17 @@ public class SceneLoaderTests
 
     public SceneLoaderTests()
     {
-        runtime.Scenes.List.Add("Main", 1, _ => new GameObject("Menu root"), "main");
-        runtime.Scenes.List.Add("Loading", 2, _ =>
+        runtime.Scenes.List.Add(GameTables.MainScene, 1, _ => new GameObject("Menu root"), GameTables.MainSceneAlias);
+        runtime.Scenes.List.Add(GameTables.LoadingScene, 2, _ =>
         {
             bar = Ui<Image>("Bar");
             loader = new GameObject("Loader").AddComponent<SceneLoader>();
             loader.isStartScene = startScene;
-            loader.mainMenuSceneName = "Main";
+            loader.mainMenuSceneName = GameTables.MainScene;
             loader.loadingBar = bar;
         });
         // A level that takes four end-of-frame stages to build.
-        runtime.Scenes.List.Add("level1", 3, Staged);
+        runtime.Scenes.List.Add(GameTables.Level1, 3, Staged);
     }
 
     private static IEnumerable<float> Staged(Scene scene)
@@ -36,9 +36,9 @@ public class SceneLoaderTests
     [Fact]
     public void TheBarFollowsTheBackgroundLoadUntilTheLevelReplacesTheLoadingScene()
     {
-        runtime.Settings.SetString("GameLevel", "level1");
-        runtime.Scenes.LoadNow("Loading");
-        Assert.Equal("level1", loader.sceneName);
+        runtime.Settings.SetString("GameLevel", GameTables.Level1);
+        runtime.Scenes.LoadNow(GameTables.LoadingScene);
+        Assert.Equal(GameTables.Level1, loader.sceneName);
 
         var fills = new List<float> { bar.FillAmount };
         var scenes = new List<string>();
@@ -50,7 +50,7 @@ public class SceneLoaderTests
         }
 
         Assert.Equal(new[] { 0f, 0f, 0.25f, 0.5f, 0.75f }, fills);
-        Assert.Equal(new[] { "Loading", "Loading", "Loading", "level1" }, scenes);
+        Assert.Equal(new[] { GameTables.LoadingScene, GameTables.LoadingScene, GameTables.LoadingScene, GameTables.Level1 }, scenes);
         Assert.NotNull(GameObject.Find("Level root"));
     }
 
@@ -58,29 +58,29 @@ public class SceneLoaderTests
     public void TheStartSceneLoadsTheMainMenuWhateverIsStored()
     {
         startScene = true;
-        runtime.Settings.SetString("GameLevel", "level1");
-        runtime.Scenes.LoadNow("Loading");
-        Assert.Equal("Main", loader.sceneName);
+        runtime.Settings.SetString("GameLevel", GameTables.Level1);
+        runtime.Scenes.LoadNow(GameTables.LoadingScene);
+        Assert.Equal(GameTables.MainScene, loader.sceneName);
 
         runtime.Step(2);
-        Assert.Equal("Main", runtime.Scenes.Active!.Name);
+        Assert.Equal(GameTables.MainScene, runtime.Scenes.Active!.Name);
     }
 
     // A stored level that is no scene would keep the loading screen up for good.
     [Theory]
     [InlineData(null)]
     [InlineData("level9")]
-    [InlineData("Loading")]
+    [InlineData(GameTables.LoadingScene)]
     public void WithoutALoadableStoredLevelTheLoaderLogsOnceAndGoesToTheMenu(string? stored)
     {
         using var log = new LogCapture();
         if (stored != null) runtime.Settings.SetString("GameLevel", stored);
-        runtime.Scenes.LoadNow("Loading");
-        Assert.Equal("Main", loader.sceneName);
+        runtime.Scenes.LoadNow(GameTables.LoadingScene);
+        Assert.Equal(GameTables.MainScene, loader.sceneName);
 
         runtime.Step(3);
 
-        Assert.Equal("Main", runtime.Scenes.Active!.Name);
+        Assert.Equal(GameTables.MainScene, runtime.Scenes.Active!.Name);
         Assert.Single(log.Lines, l => l.Level != LogLevel.Info);
     }
 }

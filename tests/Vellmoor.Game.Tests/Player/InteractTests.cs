@@ -80,7 +80,7 @@ public class InteractTests
         using var level = new PlayerLevel((scene, l) =>
         {
             key = l.Thing("Key", 2f).AddComponent<Item>();
-            key.itemID = 1;
+            key.itemID = GameTables.Key.Id;
             key.itemCount = 2;
             key.pickupSound = sound;
         });
@@ -123,7 +123,7 @@ public class InteractTests
             var go = l.Thing("Box", 0.6f + distance);
             go.Transform.Rotation = MathHelper.Euler(0, turn, 0);
             item = go.AddComponent<Item>();
-            item.itemID = 2;
+            item.itemID = GameTables.Fuse.Id;
         });
         level.Interact.m_moveSpeed = 1f; // one tenth of the way per 0.1 s frame
         level.Tap("Interact"); // the first tenth of the flight happens in the frame of the tap
@@ -187,7 +187,7 @@ public class InteractTests
         {
             var go = l.Thing("Both", 2f);
             both = go.AddComponent<Item>();
-            both.itemID = 2;
+            both.itemID = GameTables.Fuse.Id;
             go.AddComponent<PicturePaper>();
             second = l.Thing("Second", 3f).AddComponent<Item>();
             second.pickupSound = PlayerLevel.Clip("second");
@@ -218,13 +218,13 @@ public class InteractTests
             usable.Target.m_itemToInteractId = needed;
             usable.Target.m_removeItemAfterUse = consume;
         });
-        level.Inventory.AddItem(1, 1);
-        level.Inventory.AddItem(2, 1);
+        level.Inventory.AddItem(GameTables.Key.Id, 1);
+        level.Inventory.AddItem(GameTables.Fuse.Id, 1);
         if (dropped == -1) level.Tap("Interact");
         else level.Interact.DropItemCheck(dropped);
         level.Step();
         Assert.Equal(used ? 1 : 0, usable.N);
-        Assert.Equal(keysLeft, level.Inventory.m_slots.Where(s => s.m_itemID == 1).Sum(s => s.m_itemCount));
+        Assert.Equal(keysLeft, level.Inventory.m_slots.Where(s => s.m_itemID == GameTables.Key.Id).Sum(s => s.m_itemCount));
         Assert.Equal(tip, level.Tip.Content);
     }
 
@@ -235,7 +235,7 @@ public class InteractTests
         using var level = new PlayerLevel((scene, l) =>
         {
             usable = l.Usable("Switch", 2f);
-            usable.Target.m_itemToInteractId = 1;
+            usable.Target.m_itemToInteractId = GameTables.Key.Id;
             usable.Target.m_useOneTime = true;
             usable.Target.m_used = true;
         });
@@ -266,7 +266,7 @@ public class InteractTests
             door.m_needPower = needPower;
             door.m_keyId = keyId;
         });
-        level.Inventory.AddItem(1, 1);
+        level.Inventory.AddItem(GameTables.Key.Id, 1);
         if (how == -2) level.Interact.DropItemCheck(1);
         else level.Tap("Interact");
         level.Step(11); // the door takes a second to unlock

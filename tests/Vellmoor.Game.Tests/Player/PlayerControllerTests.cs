@@ -197,7 +197,7 @@ public class PlayerControllerTests
         Enemy watcher = null!;
         using var level = new PlayerLevel((scene, l) =>
         {
-            var go = new GameObject("Watcher") { Tag = "Enemy" };
+            var go = new GameObject("Watcher") { Tag = GameTags.Enemy };
             go.SetActive(false);
             watcher = go.AddComponent<Enemy>();
         });

@@ -50,14 +50,14 @@ public class AdSuspensionTests
     {
         using var g = new ScenarioGame(settings: HouseAdsUnpaced);
         g.Runtime.Scenes.LoadNow(g.Runtime.Scenes.List.Find(0)!.Name);
-        g.Until(() => g.ActiveScene == "Main", 6f, "the main menu");
+        g.Until(() => g.ActiveScene == GameTables.MainScene, 6f, "the main menu");
         g.Until(() => g.Runtime.Scenes.Active!.AllObjects().Any(o => o.Name == StartWindow && o.ActiveInHierarchy), 2f, "the start window");
         g.Advance(1f); // the house layers have their advertisements loaded
         g.Click(EasyButton); // the start menu's difficulty asks for one
         Assert.True(CardUp);
         CloseCard(g);
         ClickThroughAd(g, StartGameButton);
-        g.Until(() => g.ActiveScene == "level1", 30f, "the house to load");
+        g.Until(() => g.ActiveScene == GameTables.Level1, 30f, "the house to load");
 
         var driver = new PlayerDriver(g);
         g.Frame();

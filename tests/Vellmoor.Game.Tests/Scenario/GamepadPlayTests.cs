@@ -91,7 +91,7 @@ public class GamepadPlayTests
         InputBindings.ResetDefaults();
         Cursor.LockState = CursorLockMode.None;
         g.Runtime.Scenes.LoadNow(g.Runtime.Scenes.List.Find(0)!.Name);
-        g.Until(() => g.ActiveScene == "Main", 6f, "the main menu");
+        g.Until(() => g.ActiveScene == GameTables.MainScene, 6f, "the main menu");
         g.Until(() => g.Shown(StartWindow), 2f, "the start window");
 
         // The start window opens with Play focused: A is all it takes.
@@ -110,8 +110,8 @@ public class GamepadPlayTests
         Press(g, DifficultyNextButton);
         Assert.NotEqual(before, g.TextOf(DifficultyNameText));
         Press(g, StartGameButton);
-        Assert.Equal("Loading", g.ActiveScene);
-        g.Until(() => g.ActiveScene == "level1", 30f, "the house to load");
+        Assert.Equal(GameTables.LoadingScene, g.ActiveScene);
+        g.Until(() => g.ActiveScene == GameTables.Level1, 30f, "the house to load");
         var driver = new PlayerDriver(g);
 
         // The mission card, then the intro: A starts, A skips.
@@ -153,7 +153,7 @@ public class GamepadPlayTests
         Assert.EndsWith("GameOverPanel/Card/Buttons/Retry", Focused(g));
         var first = g.Runtime.Scenes.Active;
         Pad(g, PadButton.South);
-        g.Until(() => g.Runtime.Scenes.Active != first && g.ActiveScene == "level1", 10f, "the level to load again");
+        g.Until(() => g.Runtime.Scenes.Active != first && g.ActiveScene == GameTables.Level1, 10f, "the level to load again");
         PadFrame(g);
         Assert.True(g.Shown("Mission1"));
     }
@@ -163,7 +163,7 @@ public class GamepadPlayTests
     {
         using var g = new ScenarioGame();
         InputBindings.ResetDefaults();
-        g.Runtime.Scenes.LoadNow("level1");
+        g.Runtime.Scenes.LoadNow(GameTables.Level1);
         var driver = new PlayerDriver(g);
         PadFrame(g);
         Pad(g, PadButton.South); // the mission card
@@ -180,7 +180,7 @@ public class GamepadPlayTests
 
         // D-pad right chooses the key's slot: it lights up and says what it is and how to use it.
         var chooser = GameObject.FindObjectOfType<InventoryChooser>()!;
-        int slot = driver.Inventory.GetSlotWithSameItem(LevelAssembler.KeyId);
+        int slot = driver.Inventory.GetSlotWithSameItem(GameTables.Key.Id);
         Assert.Equal(-1, chooser.Chosen);
         Pad(g, PadButton.DPadRight);
         for (int i = 0; i < driver.Inventory.m_slots.Count && chooser.Chosen != slot; i++) Pad(g, PadButton.DPadRight);
@@ -193,13 +193,13 @@ public class GamepadPlayTests
         driver.Aim(door.Transform.Position + new Vector3(0, 6f, -3f));
         Pad(g, PadButton.DPadUp);
         Assert.True(door.m_locked);
-        Assert.True(driver.Holds(LevelAssembler.KeyId));
+        Assert.True(driver.Holds(GameTables.Key.Id));
 
         // At the door it unlocks it and the key is spent, as a drop there would.
         driver.Aim(door.Transform.Position + Vector3.UnitY * 1.1f);
         Pad(g, PadButton.DPadUp);
         g.Until(() => !door.m_locked, 2f, "the lock to turn"); // a lock takes a moment
-        Assert.False(driver.Holds(LevelAssembler.KeyId));
+        Assert.False(driver.Holds(GameTables.Key.Id));
         g.Frame();
         if (driver.Inventory.m_slots.Count == 0) Assert.False(chooser.prompt.GameObject.ActiveInHierarchy, "an empty bar names nothing");
     }
@@ -209,7 +209,7 @@ public class GamepadPlayTests
     {
         using var g = new ScenarioGame();
         InputBindings.ResetDefaults();
-        g.Runtime.Scenes.LoadNow("level1");
+        g.Runtime.Scenes.LoadNow(GameTables.Level1);
         var driver = new PlayerDriver(g);
         PadFrame(g);
         Pad(g, PadButton.South);
@@ -256,7 +256,7 @@ public class GamepadPlayTests
     {
         using var g = new ScenarioGame();
         InputBindings.ResetDefaults();
-        g.Runtime.Scenes.LoadNow("level1");
+        g.Runtime.Scenes.LoadNow(GameTables.Level1);
         var driver = new PlayerDriver(g);
         InputFrame(g, [], []);
         Key(g, KeyCode.Enter); // the mission card
@@ -290,7 +290,7 @@ public class GamepadPlayTests
     {
         using var g = new ScenarioGame();
         InputBindings.ResetDefaults();
-        g.Runtime.Scenes.LoadNow("level1");
+        g.Runtime.Scenes.LoadNow(GameTables.Level1);
         var driver = new PlayerDriver(g);
         PadFrame(g);
         Pad(g, PadButton.South);

@@ -742,7 +742,7 @@ internal sealed class PlayerDriver
     /// <summary>The key from the bedroom wardrobe: to its front, the wardrobe's door opened, the key on its floor taken.</summary>
     public void FetchKey()
     {
-        var key = ItemOf(LevelAssembler.KeyId);
+        var key = ItemOf(GameTables.Key.Id);
         WalkTo(WardrobeFront, within: 0.35f, nearEnough: 0.9f);
         var door = DoorNamed("Wardrobe door");
         if (!door.m_isOpen) Open(door);
@@ -752,7 +752,7 @@ internal sealed class PlayerDriver
     /// <summary>The fuse from the living room: near it, taken.</summary>
     public void FetchFuse()
     {
-        var fuse = ItemOf(LevelAssembler.FuseId);
+        var fuse = ItemOf(GameTables.Fuse.Id);
         WalkTo(fuse.Transform.Position, within: 1.1f, nearEnough: 2.2f);
         Take(fuse, "the fuse");
     }
@@ -763,7 +763,7 @@ internal sealed class PlayerDriver
         var door = StudyDoor;
         // Short of the door's zones: they only wake once it is unlocked, and must then see the player walk in.
         WalkTo(new Vector3(HouseLayout.StudyDoorX, 0, HouseLayout.CorridorNorth - 2.1f), within: 0.3f);
-        DragOnto(LevelAssembler.KeyId, door.Transform.Position + Vector3.UnitY * 1.1f, () => !door.m_locked, "the study door");
+        DragOnto(GameTables.Key.Id, door.Transform.Position + Vector3.UnitY * 1.1f, () => !door.m_locked, "the study door");
     }
 
     /// <summary>The fuse dragged from the bar onto the fuse box in the corridor, which powers the security room's door.</summary>
@@ -772,7 +772,7 @@ internal sealed class PlayerDriver
         var box = FuseBox;
         var at = box.Transform.Position;
         WalkTo(at with { Z = HouseLayout.CorridorNorth - 1.5f }, within: 0.3f);
-        DragOnto(LevelAssembler.FuseId, at, () => box.m_used, "the fuse box");
+        DragOnto(GameTables.Fuse.Id, at, () => box.m_used, "the fuse box");
     }
 
     /// <summary>The room of the house a point lies in, or null outside.</summary>

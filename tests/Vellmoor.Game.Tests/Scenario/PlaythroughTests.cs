@@ -16,8 +16,8 @@ public class PlaythroughTests(ITestOutputHelper output)
     private static void StartToLevel1(ScenarioGame g)
     {
         g.Runtime.Scenes.LoadNow(g.Runtime.Scenes.List.Find(0)!.Name);
-        Assert.Equal("Start", g.ActiveScene);
-        g.Until(() => g.ActiveScene == "Main", 6f, "the main menu");
+        Assert.Equal(GameTables.StartScene, g.ActiveScene);
+        g.Until(() => g.ActiveScene == GameTables.MainScene, 6f, "the main menu");
         Assert.InRange(g.Clock, 0.9f, 4.6f);
         g.Until(() => g.Runtime.Scenes.Active!.AllObjects().Any(o => o.Name == StartWindow && o.ActiveInHierarchy), 2f, "the start window");
         PlayFromMenu(g, EasyButton);
@@ -31,9 +31,9 @@ public class PlaythroughTests(ITestOutputHelper output)
         Assert.Equal("The House", g.TextOf(LevelNameText));
         Assert.Equal("Easy", g.TextOf(DifficultyNameText));
         g.Click(StartGameButton);
-        Assert.Equal("Loading", g.ActiveScene);
-        Assert.Equal("level1", g.Store.GetString("GameLevel"));
-        g.Until(() => g.ActiveScene == "level1", 30f, "the house to load");
+        Assert.Equal(GameTables.LoadingScene, g.ActiveScene);
+        Assert.Equal(GameTables.Level1, g.Store.GetString("GameLevel"));
+        g.Until(() => g.ActiveScene == GameTables.Level1, 30f, "the house to load");
     }
 
     /// <summary>Closes the mission card and skips the intro; the player is free a second later.</summary>
@@ -70,7 +70,7 @@ public class PlaythroughTests(ITestOutputHelper output)
         var papers = GameObject.FindObjectsOfType<PicturePaper>().ToList();
         Assert.Equal(gc.m_needPicturesCount, papers.Count);
         output.WriteLine("pictures: " + string.Join(", ", papers.Select(p => $"{p.m_pictureEffectType} in the {PlayerDriver.RoomOf(p.Transform.Position)?.Name}")));
-        var plan = LevelHouse.Plan;
+        var plan = GameTables.House.Plan();
         bool Needed(HouseLayout.Room room) => papers.Any(p => PlayerDriver.RoomOf(p.Transform.Position) == room);
 
         var steps = new List<Step>();
@@ -90,12 +90,12 @@ public class PlaythroughTests(ITestOutputHelper output)
         if (Needed(HouseLayout.Study))
         {
             steps.Add(new("the key", PlayerDriver.WardrobeFront, () => true, driver.FetchKey, Picture: false));
-            steps.Add(new("the study door", study.Transform.Position, () => driver.Holds(LevelAssembler.KeyId), driver.UnlockStudy, Picture: false));
+            steps.Add(new("the study door", study.Transform.Position, () => driver.Holds(GameTables.Key.Id), driver.UnlockStudy, Picture: false));
         }
         if (Needed(HouseLayout.Security))
         {
             steps.Add(new("the fuse", plan.FusePlace, () => true, driver.FetchFuse, Picture: false));
-            steps.Add(new("the fuse box", plan.FuseBox, () => driver.Holds(LevelAssembler.FuseId), driver.MendFuseBox, Picture: false));
+            steps.Add(new("the fuse box", plan.FuseBox, () => driver.Holds(GameTables.Fuse.Id), driver.MendFuseBox, Picture: false));
         }
         bool Open(Vector3 p) => PlayerDriver.RoomOf(p) is var room
             && (room == HouseLayout.Bathroom ? pull.m_used : room == HouseLayout.Study ? !study.m_locked : room != HouseLayout.Security || !security.m_needPower);
@@ -140,7 +140,7 @@ public class PlaythroughTests(ITestOutputHelper output)
         }
         Assert.Equal($"{gc.m_needPicturesCount}/{gc.m_needPicturesCount}", g.TextOf("PicturesCount"));
         // Out at a run: the last pictures are the ones that bring the enemies.
-        driver.WalkTo(LevelHouse.Plan.ExitZone, within: 0.5f, seconds: 60f, run: true);
+        driver.WalkTo(GameTables.House.Plan().ExitZone, within: 0.5f, seconds: 60f, run: true);
         g.Until(() => g.Shown("GameWinPanel"), 3f, "the win panel");
         float took = g.Clock - started;
         output.WriteLine($"won after {took:F1} s of play, {driver.Walked:F0} m walked");
@@ -175,7 +175,7 @@ public class PlaythroughTests(ITestOutputHelper output)
                 g.Store.SetInt(StoredKeys.GameDifficulty, difficulty);
                 g.Store.SetInt(StoredKeys.EnemyMode, 0);
                 g.Store.SetInt(StoredKeys.LevelOfSec, 1);
-                g.Runtime.Scenes.LoadNow("level1");
+                g.Runtime.Scenes.LoadNow(GameTables.Level1);
                 var driver = new PlayerDriver(g);
                 string fate;
                 try
@@ -229,9 +229,9 @@ public class PlaythroughTests(ITestOutputHelper output)
         g.Advance(1f);
         Assert.True(g.Shown("Promotion", "AdsTab"));
         g.Click("GameWinPanel", "MainMenu");
-        Assert.Equal("Loading", g.ActiveScene);
+        Assert.Equal(GameTables.LoadingScene, g.ActiveScene);
         Assert.Equal(expected, g.Store.GetInt("PLUS_XP"));
-        g.Until(() => g.ActiveScene == "Main", 30f, "the menu to load");
+        g.Until(() => g.ActiveScene == GameTables.MainScene, 30f, "the menu to load");
         g.Advance(0.2f);
         Assert.True(g.Shown(ReturnWindow));
         Assert.Equal("+ " + expected, g.TextOf(PlusXpText));
@@ -260,7 +260,7 @@ public class PlaythroughTests(ITestOutputHelper output)
         Assert.Equal("They found you.", g.TextOf("GameOverPanel", "Text"));
         g.Advance(1f);
         g.Click("GameOverPanel", "MainMenu");
-        g.Until(() => g.ActiveScene == "Main", 30f, "the menu to load");
+        g.Until(() => g.ActiveScene == GameTables.MainScene, 30f, "the menu to load");
         g.Advance(0.2f);
         Assert.Equal("+ 0", g.TextOf(PlusXpText));
         Assert.Equal("You Collect 0 Pictures!", g.TextOf(PicturesText));
@@ -300,13 +300,13 @@ public class PlaythroughTests(ITestOutputHelper output)
         if (rooms.Contains(HouseLayout.Study))
         {
             Assert.False(study.m_locked);
-            Assert.False(driver.Holds(LevelAssembler.KeyId));
+            Assert.False(driver.Holds(GameTables.Key.Id));
         }
         if (rooms.Contains(HouseLayout.Security))
         {
             Assert.True(driver.FuseBox.m_used);
             Assert.False(security.m_needPower);
-            Assert.False(driver.Holds(LevelAssembler.FuseId));
+            Assert.False(driver.Holds(GameTables.Fuse.Id));
         }
         Assert.Empty(driver.Inventory.m_slots);
     }
@@ -324,7 +324,7 @@ public class PlaythroughTests(ITestOutputHelper output)
 
         g.Click("GameWinPanel", "Next");
         Assert.Equal(2, g.Store.GetInt("levelOfSec"));
-        g.Until(() => g.ActiveScene == "level2", 30f, "the cellar");
+        g.Until(() => g.ActiveScene == GameTables.Level2, 30f, "the cellar");
         driver = new PlayerDriver(g);
         BeginLevel(g, driver, "Mission2", "IntroPanel2");
         Assert.False(g.Shown("Mission1"));

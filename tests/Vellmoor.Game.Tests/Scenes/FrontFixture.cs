@@ -44,11 +44,10 @@ internal sealed class FrontFixture : IDisposable
 
         var list = Runtime.Scenes.List;
         list.Add(GameTables.StartScene, 0, StartScene.Build);
-        list.Add(GameTables.MainScene, 1, MainScene.Build, "main");
+        list.Add(GameTables.MainScene, 1, MainScene.Build, GameTables.MainSceneAlias);
         list.Add(GameTables.LoadingScene, 2, LoadingScene.Build);
-        int index = 3;
-        foreach (var name in new[] { GameTables.Level1, GameTables.Level2, GameTables.Demo })
-            list.Add(name, index++, scene => StandInLevel(name));
+        foreach (var level in GameTables.Levels)
+            list.Add(level.Scene, level.BuildIndex, scene => StandInLevel(level.Scene));
     }
 
     private IEnumerable<float> StandInLevel(string name)

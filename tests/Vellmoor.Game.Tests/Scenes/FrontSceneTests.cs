@@ -12,21 +12,21 @@ public class FrontSceneTests
     {
         var list = new SceneList();
         GameScenes.Register(list);
-        Assert.Equal("Start", list.Find(0)!.Name);
-        Assert.Equal("Main", list.Find(1)!.Name);
-        Assert.Same(list.Find(1), list.Find("main"));
-        Assert.Equal("Loading", list.Find(2)!.Name);
-        Assert.Equal(new[] { "level1", "level2", "Demo" }, new[] { 3, 4, 5 }.Select(i => list.Find(i)!.Name));
+        Assert.Equal(GameTables.StartScene, list.Find(0)!.Name);
+        Assert.Equal(GameTables.MainScene, list.Find(1)!.Name);
+        Assert.Same(list.Find(1), list.Find(GameTables.MainSceneAlias));
+        Assert.Equal(GameTables.LoadingScene, list.Find(2)!.Name);
+        Assert.Equal(new[] { GameTables.Level1, GameTables.Level2, GameTables.Demo }, new[] { 3, 4, 5 }.Select(i => list.Find(i)!.Name));
     }
 
     [Theory]
-    [InlineData("Start")]
-    [InlineData("Main")]
-    [InlineData("Loading")]
+    [InlineData(GameTables.StartScene)]
+    [InlineData(GameTables.MainScene)]
+    [InlineData(GameTables.LoadingScene)]
     public void Each_front_scene_builds_and_runs_headless(string scene)
     {
         using var f = new FrontFixture();
-        f.Store.SetString("GameLevel", "level1");
+        f.Store.SetString("GameLevel", GameTables.Level1);
         f.Load(scene); // a designer event bound to a missing operation would fail here
         f.Advance(0.5f);
         Assert.Equal(CursorLockMode.None, Cursor.LockState);
@@ -42,26 +42,26 @@ public class FrontStartTests
     public void Offline_the_title_card_gives_way_to_Main_once_and_the_ads_manager_lives_on()
     {
         using var f = new FrontFixture();
-        f.Load("Start");
+        f.Load(GameTables.StartScene);
         Assert.Equal(StartScene.Title, f.TextOf(StartScene.TitleText));
         Assert.NotNull(f.Object(StartScene.ConfigObject).GetComponent<InitialiseDate>());
         var manager = AdsManger.Instance;
         Assert.NotNull(manager);
 
         f.Advance(0.5f);
-        Assert.Equal("Start", f.ActiveScene);
+        Assert.Equal(GameTables.StartScene, f.ActiveScene);
         float reached = -1f;
         for (float t = 0.5f; t < 4.6f && reached < 0f; t += 0.05f)
         {
             f.Advance(0.05f);
-            if (f.ActiveScene == "Main") reached = t;
+            if (f.ActiveScene == GameTables.MainScene) reached = t;
         }
         Assert.InRange(reached, 0.9f, 4.55f);
 
         // The menu that opened is the one that stays: the start-up timer died with the start scene.
         var menu = f.Get<MainMenu>(MenuObject);
         f.Advance(5f);
-        Assert.Equal("Main", f.ActiveScene);
+        Assert.Equal(GameTables.MainScene, f.ActiveScene);
         Assert.Same(menu, f.Get<MainMenu>(MenuObject));
         Assert.False(menu.IsDestroyed);
 
@@ -78,7 +78,7 @@ public class FrontMainTests
     public void A_first_visit_shows_the_start_window_the_xp_and_the_first_choices_previews()
     {
         using var f = new FrontFixture();
-        f.Load("Main");
+        f.Load(GameTables.MainScene);
 
         Assert.True(f.Shown(StartWindow));
         Assert.False(f.Shown(SetupWindow));
@@ -113,7 +113,7 @@ public class FrontMainTests
         f.Store.SetInt("PLUS_XP", 250);
         f.Store.SetInt("CollectedPictures", 5);
         f.Store.SetInt("XP", 100);
-        f.Load("Main");
+        f.Load(GameTables.MainScene);
 
         Assert.True(f.Shown(ReturnWindow));
         Assert.False(f.Shown(StartWindow));
@@ -133,7 +133,7 @@ public class FrontMainTests
         using var f = new FrontFixture();
         var ads = InterstitialProbe.Install();
         f.Store.SetInt("XP", 1000);
-        f.Load("Main");
+        f.Load(GameTables.MainScene);
 
         // Hard in the start window: stored for the level and picked in the setup window, which opens.
         f.Click(HardButton);
@@ -173,22 +173,22 @@ public class FrontMainTests
         f.Click(StartGameButton);
 
         Assert.Equal(1, f.Store.GetInt("EnemyMode"));
-        Assert.Equal("Demo", f.Store.GetString("GameLevel"));
+        Assert.Equal(GameTables.Demo, f.Store.GetString("GameLevel"));
         Assert.Equal(3, f.Store.GetInt("GameDifficulty"));
-        Assert.Equal("Loading", f.ActiveScene);
+        Assert.Equal(GameTables.LoadingScene, f.ActiveScene);
         Assert.Equal("Trial Night", f.TextOf(LoadingScene.HeadingText));
         Assert.Contains(f.TextOf(LoadingScene.TipText), LoadingScene.Tips);
 
         var bar = f.Get<Image>(LoadingScene.BarFill);
         Assert.Equal(ImageType.Filled, bar.Type);
         var fills = new List<float> { bar.FillAmount };
-        while (f.ActiveScene == "Loading" && fills.Count < 20)
+        while (f.ActiveScene == GameTables.LoadingScene && fills.Count < 20)
         {
             f.Runtime.Step(1);
             fills.Add(bar.FillAmount); // the last one drawn before the level replaced the loading scene
         }
-        Assert.Equal("Demo", f.ActiveScene);
-        Assert.Equal(1, f.LevelBuilds["Demo"]);
+        Assert.Equal(GameTables.Demo, f.ActiveScene);
+        Assert.Equal(1, f.LevelBuilds[GameTables.Demo]);
         Assert.Equal(fills.OrderBy(x => x), fills);
         Assert.Equal(new[] { 0f, 0.25f, 0.5f, 0.75f }, fills.Distinct());
     }
@@ -199,7 +199,7 @@ public class FrontMainTests
         using var f = new FrontFixture();
         f.Store.SetInt("XP", 500);
         f.Store.SetInt("level2LockState", 1);
-        f.Load("Main");
+        f.Load(GameTables.MainScene);
 
         f.Click(SettingsButton);
         Assert.True(f.Shown(SettingsWindow));
@@ -235,7 +235,7 @@ public class FrontMainTests
     {
         using var f = new FrontFixture();
         var ads = InterstitialProbe.Install();
-        f.Load("Main");
+        f.Load(GameTables.MainScene);
 
         f.Click(RateButton);
         f.Click(MoreGamesButton);
@@ -248,6 +248,6 @@ public class FrontMainTests
 
         f.Click(SecondSectionButton);
         Assert.Equal(1, ads.Requests);
-        Assert.Equal("level2", f.ActiveScene);
+        Assert.Equal(GameTables.Level2, f.ActiveScene);
     }
 }

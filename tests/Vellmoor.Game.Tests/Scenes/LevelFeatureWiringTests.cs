@@ -25,7 +25,7 @@ public class LevelFeatureWiringTests
         Assert.Equal(82f, GameOptions.Current.FieldOfView);
 
         // The player's camera: the chosen field of view; brightness last among its image effects.
-        var head = GameObject.FindGameObjectsWithTag("MainCamera").Single();
+        var head = GameObject.FindGameObjectsWithTag(GameTags.MainCamera).Single();
         Assert.NotNull(head.GetComponent<FieldOfViewOption>());
         Assert.Equal(GameOptions.Current.FieldOfView, head.GetComponent<Camera>()!.FieldOfView);
         Assert.IsType<BrightnessEffect>(head.GetComponents<Component>().Last(IsImageEffect));

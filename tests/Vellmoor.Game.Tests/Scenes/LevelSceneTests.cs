@@ -16,7 +16,7 @@ internal sealed class LevelRun : IDisposable
         Time.TimeScale = 1f;
         AdsManger.Instance = null;
         keys?.Invoke(Runtime.Settings);
-        Runtime.Scenes.List.Add(GameTables.MainScene, 1, _ => { }, "main");
+        Runtime.Scenes.List.Add(GameTables.MainScene, 1, _ => { }, GameTables.MainSceneAlias);
         Runtime.Scenes.List.Add(GameTables.LoadingScene, 2, _ => { });
         LevelScenes.Register(Runtime.Scenes.List);
         Scene = scene;
@@ -41,9 +41,9 @@ internal sealed class LevelRun : IDisposable
 
 public class LevelSceneTests
 {
-    public static TheoryData<string> Levels => new() { GameTables.Level1, GameTables.Level2, GameTables.Demo };
+    public static TheoryData<string> Levels => new(GameTables.Levels.Select(l => l.Scene));
 
-    private static LevelPlan PlanOf(string scene) => scene == GameTables.Level2 ? CellarLayout.Plan : LevelHouse.Plan;
+    private static LevelPlan PlanOf(string scene) => GameTables.Level(scene)!.Plan();
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -85,24 +85,24 @@ public class LevelSceneTests
         Assert.Equal(new[] { (0, 1), (1, 2), (2, 3) }, gc.m_enemyModes.Select(m => (m.m_enemyModeId, m.m_enemys.Length)).OrderBy(m => m.Item1));
 
         var catalogue = gc.GetComponent<ItemsDatabase>()!;
-        for (int i = 0; i < catalogue.Items.Count; i++) Assert.Equal(i, catalogue.Items[i].id);
+        Assert.Equal(GameTables.Items.Select(i => (i.Id, i.Name)), catalogue.Items.Select(d => (d.id, d.name)));
         // The tips' fixed words read as English with every name of the catalogue.
-        foreach (var (id, kind, tip) in new[] { (LevelAssembler.EyePillId, 6, "You take a bottle of eye pills"), (LevelAssembler.KeyId, 0, "You need a key"),
-                     (LevelAssembler.FuseId, 4, "Used a fuse"), (LevelAssembler.KnifeId, 6, "You take a knife") })
+        foreach (var (id, kind, tip) in new[] { (GameTables.EyePill.Id, 6, "You take a bottle of eye pills"), (GameTables.Key.Id, 0, "You need a key"),
+                     (GameTables.Fuse.Id, 4, "Used a fuse"), (GameTables.Knife.Id, 6, "You take a knife") })
         {
             gc.ShowTip(id, kind);
             Assert.Equal(tip, gc.m_TipText!.Content);
         }
 
         var doors = GameObject.FindObjectsOfType<AutomaticDoor>();
-        Assert.Contains(doors, d => d.m_locked && d.m_keyId == LevelAssembler.KeyId);
+        Assert.Contains(doors, d => d.m_locked && d.m_keyId == GameTables.Key.Id);
         Assert.Contains(doors, d => d.m_jamned);
         Assert.Contains(doors, d => d.m_needPower);
         Assert.True(GameObject.FindObjectsOfType<Door>().Length >= 3);
         var items = GameObject.FindObjectsOfType<Item>().Select(i => i.itemID).ToList();
-        Assert.Contains(LevelAssembler.KeyId, items);
-        Assert.Contains(LevelAssembler.FuseId, items);
-        Assert.Contains(GameObject.FindObjectsOfType<InteractObject>(), o => o.m_itemToInteractId == LevelAssembler.FuseId && o.m_removeItemAfterUse);
+        Assert.Contains(GameTables.Key.Id, items);
+        Assert.Contains(GameTables.Fuse.Id, items);
+        Assert.Contains(GameObject.FindObjectsOfType<InteractObject>(), o => o.m_itemToInteractId == GameTables.Fuse.Id && o.m_removeItemAfterUse);
 
         Assert.Equal(KeyCode.F12, GameObject.FindObjectOfType<Screenshotter>()!.screenshotKey);
         Assert.Equal(scene == GameTables.Demo, GameObject.FindObjectOfType<Demo>() != null);

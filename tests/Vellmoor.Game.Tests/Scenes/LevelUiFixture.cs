@@ -28,11 +28,11 @@ internal sealed class LevelUiFixture : IDisposable
         AdsManger.Instance = null;
         stored?.Invoke(Runtime.Settings);
         if (touch) EventSystem.For(Runtime).TouchMode = true;
-        Runtime.Scenes.List.Add("Main", 1, _ => { }, "main");
-        Runtime.Scenes.List.Add("Loading", 2, _ => { });
-        Runtime.Scenes.List.Add("level2", 4, _ => { });
-        Runtime.Scenes.List.Add("level1", 3, _ => Level = LevelUiPreview.BuildLevel(touch, mission, demo, section, "Hall", "Kitchen"));
-        Runtime.Scenes.LoadNow("level1");
+        Runtime.Scenes.List.Add(GameTables.MainScene, 1, _ => { }, GameTables.MainSceneAlias);
+        Runtime.Scenes.List.Add(GameTables.LoadingScene, 2, _ => { });
+        Runtime.Scenes.List.Add(GameTables.Level2, 4, _ => { });
+        Runtime.Scenes.List.Add(GameTables.Level1, 3, _ => Level = LevelUiPreview.BuildLevel(touch, mission, demo, section, "Hall", "Kitchen"));
+        Runtime.Scenes.LoadNow(GameTables.Level1);
     }
 
     public void Step(int frames = 1, float dt = 0.1f) => Runtime.Step(frames, dt);

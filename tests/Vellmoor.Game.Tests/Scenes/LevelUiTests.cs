@@ -115,9 +115,9 @@ public class LevelUiTests
         Assert.Equal(0.25f, AudioListener.Volume);
 
         f.Click(f.Ui.PausePanel, "Leave");
-        Assert.Equal("Main", Prefs.GetString(StoredKeys.GameLevel));
+        Assert.Equal(GameTables.MainScene, Prefs.GetString(StoredKeys.GameLevel));
         Assert.False(Prefs.HasKey(StoredKeys.PlusXp)); // exit type 0 records nothing
-        Assert.Equal("Loading", SceneManager.GetActiveScene().Name);
+        Assert.Equal(GameTables.LoadingScene, SceneManager.GetActiveScene().Name);
     }
 
     [Theory]
@@ -149,7 +149,7 @@ public class LevelUiTests
         f.Step();
         f.Click(f.Ui.GameWinPanel, "Next");
         Assert.Equal(2, Prefs.GetInt(StoredKeys.LevelOfSec));
-        Assert.Equal("level2", SceneManager.GetActiveScene().Name);
+        Assert.Equal(GameTables.Level2, SceneManager.GetActiveScene().Name);
     }
 
     [Fact]
@@ -208,7 +208,7 @@ public class LevelUiTests
     {
         using var f = new LevelUiFixture();
         f.FinishIntro();
-        f.Level.Inventory.AddItem(1, 2);
+        f.Level.Inventory.AddItem(GameTables.Key.Id, 2);
         f.Step();
         var slot = Assert.Single(f.Level.Inventory.m_slots);
         Assert.Same(f.Level.Inventory.m_slotsContent, slot.Transform.Parent);

@@ -125,7 +125,7 @@ public sealed class SoakBot
         this.runtime = runtime;
         this.dt = dt;
         rng = new GameRandom(seed * 0x9E3779B97F4A7C15UL + 17);
-        foreach (var level in new[] { GameTables.Level1, GameTables.Level2 })
+        foreach (var level in GameTables.Sections.Select(l => l.Scene))
             for (int mode = 0; mode < 3; mode++)
             {
                 for (int d = 0; d < 4; d++) plans.Add((level, 1, mode, d));
@@ -160,10 +160,12 @@ public sealed class SoakBot
         switch (active.Name)
         {
             case GameTables.MainScene: Menu(); break;
-            case GameTables.Level1:
-            case GameTables.Level2: Level(); break;
+            case var name when IsSection(name): Level(); break;
         }
     }
+
+    /// <summary>True for the scene of a mission section (the bot plays those and no other level).</summary>
+    private static bool IsSection(string scene) => Array.Exists(GameTables.Sections, l => l.Scene == scene);
 
     /// <summary>Notes what the frame just did (pictures counted, items taken).</summary>
     public void AfterFrame()
@@ -173,7 +175,7 @@ public sealed class SoakBot
         if (interact.m_showingItem && interact.m_currentItem != null) shownItemId = interact.m_currentItem.itemID;
         if (wasShowingItem && !interact.m_showingItem)
         {
-            if (shownItemId == LevelAssembler.EyePillId) Counters.Pills++; else Counters.OtherItems++;
+            if (shownItemId == GameTables.EyePill.Id) Counters.Pills++; else Counters.OtherItems++;
         }
         wasShowingPaper = interact.m_showingPaper;
         wasShowingItem = interact.m_showingItem;
@@ -225,7 +227,7 @@ public sealed class SoakBot
         Still();
         if (active == null) return;
         Counters.SceneLoads++;
-        if (active.Name is GameTables.Level1 or GameTables.Level2)
+        if (IsSection(active.Name))
         {
             gc = GameObject.Find("GameManager")?.GetComponent<GameControll>();
             missions = GameObject.FindObjectOfType<GameMnS>();
@@ -240,7 +242,7 @@ public sealed class SoakBot
             introDelay = rng.Range(0f, 4f);
             // About one session in four the bot goes looking for the enemy.
             reckless = rng.Value() < 0.25f;
-            bold = !reckless && active.Name == GameTables.Level1 && store.GetInt(StoredKeys.EnemyMode) == 0 && store.GetInt(StoredKeys.GameDifficulty) != 3;
+            bold = !reckless && active.Name == GameTables.House.Scene && store.GetInt(StoredKeys.EnemyMode) == 0 && store.GetInt(StoredKeys.GameDifficulty) != 3;
             picturesAtStart = gc?.m_currenPicturestCount ?? 0;
         }
     }
@@ -604,7 +606,7 @@ public sealed class SoakBot
     private IEnumerable<Vector3> Refuges(IReadOnlyList<Transform> points)
     {
         foreach (var t in points) yield return t.Position with { Y = 0 };
-        if (scene?.Name != GameTables.Level1) yield break;
+        if (scene?.Name != GameTables.House.Scene) yield break;
         foreach (var r in HouseRings) yield return r;
     }
 
@@ -736,7 +738,7 @@ public sealed class SoakBot
 
     private bool Holds(int itemId) => gc?.inventory != null && gc.inventory.GetSlotWithSameItem(itemId) != -1;
 
-    private bool Free(GameObject o) => o.ActiveInHierarchy && !Dropped(o) && o.CompareTag("Interact") && o.Transform.Parent != interact!.m_examineTransform;
+    private bool Free(GameObject o) => o.ActiveInHierarchy && !Dropped(o) && o.CompareTag(GameTags.Interact) && o.Transform.Parent != interact!.m_examineTransform;
 
     /// <summary>Whether a goal was given up on lately.</summary>
     private bool Dropped(GameObject o) => dropped.TryGetValue(o, out float until) && sceneTime < until;

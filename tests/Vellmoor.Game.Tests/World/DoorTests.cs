@@ -116,7 +116,7 @@ public class AutomaticDoorTests
     {
         using var f = new WorldFixture();
         var rig = Build(f);
-        var player = WorldFixture.Body("Player", "Player", Away);
+        var player = WorldFixture.Body("Player", GameTags.Player, Away);
         f.Step();
 
         Assert.False(rig.Passes);
@@ -152,8 +152,8 @@ public class AutomaticDoorTests
     {
         using var f = new WorldFixture();
         var rig = Build(f);
-        var player = WorldFixture.Body("Player", "Player", Away);
-        var enemy = WorldFixture.Body("Enemy", "Enemy", Away + Vector3.UnitY * 3);
+        var player = WorldFixture.Body("Player", GameTags.Player, Away);
+        var enemy = WorldFixture.Body("Enemy", GameTags.Enemy, Away + Vector3.UnitY * 3);
         f.Step();
 
         MoveTo(f, enemy, SideB);
@@ -186,7 +186,7 @@ public class AutomaticDoorTests
     {
         using var f = new WorldFixture();
         var rig = Build(f, locked: true, jammed: true);
-        var player = WorldFixture.Body("Player", "Player", SideA); // already standing at the door
+        var player = WorldFixture.Body("Player", GameTags.Player, SideA); // already standing at the door
         f.Step();
 
         rig.Door.Unlock();
@@ -210,7 +210,7 @@ public class AutomaticDoorTests
     {
         using var f = new WorldFixture();
         var rig = Build(f, locked: true, noPower: true);
-        var player = WorldFixture.Body("Player", "Player", Away);
+        var player = WorldFixture.Body("Player", GameTags.Player, Away);
         rig.Door.SetPower();
         Assert.False(rig.Door.m_needPower);
         Assert.True(rig.Zones.ActiveSelf);
@@ -229,7 +229,7 @@ public class AutomaticDoorTests
     {
         using var f = new WorldFixture();
         var rig = Build(f, jammed: true, noPower: true);
-        var enemy = WorldFixture.Body("Enemy", "Enemy", Away);
+        var enemy = WorldFixture.Body("Enemy", GameTags.Enemy, Away);
         rig.Door.SetPower();
         MoveTo(f, enemy, SideB);
         Assert.True(rig.Door.m_jamned);
@@ -241,7 +241,7 @@ public class AutomaticDoorTests
     {
         using var f = new WorldFixture();
         var rig = Build(f, locked: true, noPower: true);
-        var player = WorldFixture.Body("Player", "Player", Away);
+        var player = WorldFixture.Body("Player", GameTags.Player, Away);
         rig.Door.Unlock();
         f.Seconds(1.1f);
         Assert.True(rig.Door.m_needPower);

@@ -73,8 +73,8 @@ public class ScriptedEventTests
             zone.OnSaveEvent.Add(counter.GameObject, "Note", "saved");
         });
         var far = new Vector3(20, 0, 0);
-        var enemy = WorldFixture.Body("Enemy", "Enemy", far);
-        var player = WorldFixture.Body("Player", "Player", far + Vector3.UnitY * 3);
+        var enemy = WorldFixture.Body("Enemy", GameTags.Enemy, far);
+        var player = WorldFixture.Body("Player", GameTags.Player, far + Vector3.UnitY * 3);
         f.Step();
 
         zone.LoadState();
@@ -110,7 +110,7 @@ public class ScriptedEventTests
         f.Load(() =>
         {
             // Without a player in the scene the enemy stands still; it only takes the call.
-            enemy = new GameObject("Enemy") { Tag = "Enemy" }.AddComponent<Enemy>();
+            enemy = new GameObject("Enemy") { Tag = GameTags.Enemy }.AddComponent<Enemy>();
             var go = new GameObject("Bottle");
             go.Transform.Position = new Vector3(4, 1, 2);
             go.AddComponent<SphereCollider>();

@@ -16,11 +16,11 @@ public class UseRuleTests
         using var level = new PlayerLevel((scene, l) =>
         {
             lever = l.Usable("Lever", 2f);
-            lever.Target.m_itemToInteractId = 1;
+            lever.Target.m_itemToInteractId = GameTables.Key.Id;
             lever.Target.m_useOneTime = true;
             lever.Target.m_removeItemAfterUse = true;
         });
-        level.Inventory.AddItem(1, 3);
+        level.Inventory.AddItem(GameTables.Key.Id, 3);
 
         level.Interact.DropItemCheck(1);
         Assert.Equal(1, lever.N);
@@ -43,7 +43,7 @@ public class UseRuleTests
             door = l.Thing("Gate", 2f).AddComponent<AutomaticDoor>();
             (door.m_locked, door.m_jamned, door.m_keyId) = (true, true, 1);
         });
-        level.Inventory.AddItem(1, 1);
+        level.Inventory.AddItem(GameTables.Key.Id, 1);
         level.Interact.DropItemCheck(1);
         Assert.Equal("Door is jamned!", level.Tip.Content);
         level.Tap("Interact");
@@ -66,7 +66,7 @@ public class UseRuleTests
             (door.m_locked, door.m_needPower, door.m_keyId, door.m_triggersParent) = (true, true, 1, zones);
         });
         Assert.False(zones.ActiveSelf);
-        level.Inventory.AddItem(1, 1);
+        level.Inventory.AddItem(GameTables.Key.Id, 1);
 
         level.Interact.DropItemCheck(1);
         Assert.Equal(0, Held(level, 1));

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Vellmoor.Engine;
+using Vellmoor.Game.Tests.Settings;
 
-namespace Vellmoor.Game.Tests.Features;
+namespace Vellmoor.Game.Tests.Ui;
 
 public sealed class CaptionsTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vellmoor.Engine;
 using Vellmoor.Game.Tests.Scenes;
 
-namespace Vellmoor.Game.Tests.Features;
+namespace Vellmoor.Game.Tests.Ui;
 
 public class EnemySensesOverlayTests
 {

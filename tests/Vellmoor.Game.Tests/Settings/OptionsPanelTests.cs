@@ -1,6 +1,6 @@
 using Vellmoor.Engine;
 
-namespace Vellmoor.Game.Tests.Features;
+namespace Vellmoor.Game.Tests.Settings;
 
 public sealed class OptionsPanelTests
 {

@@ -2,14 +2,14 @@ using System.Numerics;
 using Vellmoor.Engine;
 using Vellmoor.Game.Tests.Scenario;
 
-namespace Vellmoor.Game.Tests.Features;
+namespace Vellmoor.Game.Tests.Enemies;
 
 /// <summary>What lets a newcomer read the enemy in the dark, as the levels build it.</summary>
 public class EnemyLegibilityTests
 {
     [Theory]
-    [InlineData("level1")]
-    [InlineData("level2")]
+    [InlineData(GameTables.Level1)]
+    [InlineData(GameTables.Level2)]
     public void The_enemy_has_an_edge_light_eyes_that_catch_a_torch_steps_that_carry_and_a_view_lit_for_itself(string scene)
     {
         using var g = new ScenarioGame();

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Vellmoor.Engine;
-using Vellmoor.Game.Tests.Level;
+using Vellmoor.Game.Tests.Settings;
 
-namespace Vellmoor.Game.Tests.Features;
+namespace Vellmoor.Game.Tests.Level;
 
 public sealed class AchievementTests : IDisposable
 {

@@ -26,7 +26,7 @@ public sealed class LevelDoorNudge : Behaviour
         if (door == null || door.m_isOpen) return;
         if (door.m_doorAnimation != null && door.m_doorAnimation.IsPlaying()) return;
         var here = Transform.Position;
-        GameObject.FindGameObjectsWithTag("Enemy", m_enemies);
+        GameObject.FindGameObjectsWithTag(GameTags.Enemy, m_enemies);
         foreach (var go in m_enemies)
         {
             var p = go.Transform.Position;

@@ -1,6 +1,7 @@
 using Vellmoor.Engine;
+using Vellmoor.Game.Tests.Scenes;
 
-namespace Vellmoor.Game.Tests.Scenes;
+namespace Vellmoor.Game.Tests.Ui;
 
 /// <summary>The pointer is free whenever a card that takes clicks is on top, and captured again for play, in any order of cards.</summary>
 public sealed class CursorPolicyTests

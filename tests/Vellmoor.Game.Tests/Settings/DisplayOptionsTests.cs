@@ -1,7 +1,7 @@
 using Vellmoor.Engine;
 using Vellmoor.Game.Tests.Scenes;
 
-namespace Vellmoor.Game.Tests.Features;
+namespace Vellmoor.Game.Tests.Settings;
 
 public sealed class DisplayOptionsTests : IDisposable
 {

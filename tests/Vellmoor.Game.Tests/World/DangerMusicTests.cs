@@ -1,6 +1,7 @@
 using Vellmoor.Engine;
+using Vellmoor.Game.Tests.Settings;
 
-namespace Vellmoor.Game.Tests.Features;
+namespace Vellmoor.Game.Tests.World;
 
 public sealed class DangerMusicTests
 {
@@ -11,7 +12,7 @@ public sealed class DangerMusicTests
         var enemies = new Enemy[2];
         f.Load(() =>
         {
-            for (int i = 0; i < 2; i++) enemies[i] = new GameObject("Enemy" + i) { Tag = "Enemy" }.AddComponent<Enemy>();
+            for (int i = 0; i < 2; i++) enemies[i] = new GameObject("Enemy" + i) { Tag = GameTags.Enemy }.AddComponent<Enemy>();
             music = new GameObject("Music").AddComponent<DangerMusic>();
         });
         return (music, enemies);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Vellmoor.Engine;
 using Vellmoor.Game.Tests.Scenes;
 
-namespace Vellmoor.Game.Tests.Features;
+namespace Vellmoor.Game.Tests.World;
 
 /// <summary>A level with the intro over and the one enemy awake, and helpers to stage a hiding place.</summary>
 internal sealed class HidingStage : IDisposable

@@ -1,6 +1,6 @@
 using Vellmoor.Engine;
 
-namespace Vellmoor.Game.Tests.Features;
+namespace Vellmoor.Game.Tests.Settings;
 
 /// <summary>
 /// A runtime with one scene built by the test, and the process-wide state the features touch

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game;
+
+/// <summary>
+/// One level scene: its name and build index, the plan it is built from and how it is played, what
+/// the menu shows for it (name, description, price in XP, 0 = open from the start, and the diorama
+/// on the menu's table) and the section that follows it (null: none).
+/// </summary>
+public sealed record LevelRecord(
+    string Scene, int BuildIndex, Func<LevelPlan> Plan, LevelMode Mode,
+    string Name, string Description, int Price, Action<Transform> Diorama, string? Next);
+
+/// <summary>One item of the catalogue: id (its position in the catalogue), name, icon shape and icon colour.</summary>
+/// <remarks>Each name follows the tips' fixed words: "You take a bottle of eye pills", "You need a key", "Used a fuse".</remarks>
+public sealed record ItemRecord(int Id, string Name, string Icon, Vector3 Colour);
+
+/// <summary>
+/// The game's registry: the scenes by name, the levels and their prices, the items, enemy modes
+/// (one, two or three enemies) and difficulties, in one place so that the scene list, the menu, the
+/// levels, the tests and the soak bot always agree. The menu writes difficulty ids 1–3 (the start
+/// menu's "diff" too); a level also answers to id 0, the fallback when nothing was chosen, and
+/// section two always plays at id 2.
+/// </summary>
+public static class GameTables
+{
+    public const string StartScene = "Start", MainScene = "Main", LoadingScene = "Loading";
+    /// <summary>The main menu's second name (the level's "back to the menu" uses it).</summary>
+    public const string MainSceneAlias = "main";
+    public const string Level1 = "level1", Level2 = "level2", Demo = "Demo";
+    /// <summary>The house shell with a turning camera, for looking at the level.</summary>
+    public const string HousePreview = "HousePreview";
+
+    /// <summary>The house: the first section.</summary>
+    public static readonly LevelRecord House = new(Level1, 3, () => LevelHouse.Plan, LevelMode.Mission,
+        "The House", "Find the pictures. Leave before it finds you.", 0, MenuDioramas.House, Next: Level2);
+
+    /// <summary>The cellar: the second section.</summary>
+    public static readonly LevelRecord Cellar = new(Level2, 4, () => CellarLayout.Plan, LevelMode.Mission,
+        "The Cellar", "What the house keeps below.", 1500, MenuDioramas.Cellar, Next: null);
+
+    /// <summary>The trial night: the house against the clock.</summary>
+    public static readonly LevelRecord TrialNight = new(Demo, 5, () => LevelHouse.Plan, LevelMode.Demo,
+        "Trial Night", "Three minutes in the house. No mission, only the clock.", 0, MenuDioramas.Clock, Next: null);
+
+    /// <summary>The levels in the menu's order (and the scene list's).</summary>
+    public static readonly LevelRecord[] Levels = [House, Cellar, TrialNight];
+
+    /// <summary>The mission sections in play order (the trial night is not one).</summary>
+    public static readonly LevelRecord[] Sections = [House, Cellar];
+
+    /// <summary>The section that follows the first (the win panel's "Next section", the start menu's direct start).</summary>
+    public static LevelRecord SecondSection => Level(House.Next!)!;
+
+    /// <summary>The level of a scene name, or null.</summary>
+    public static LevelRecord? Level(string scene) => Array.Find(Levels, l => l.Scene == scene);
+
+    public static readonly ItemRecord EyePill = new(0, "bottle of eye pills", "pill", new(0.55f, 0.7f, 0.95f));
+    public static readonly ItemRecord Key = new(1, "key", "key", new(0.85f, 0.75f, 0.35f));
+    public static readonly ItemRecord Fuse = new(2, "fuse", "fuse", new(0.9f, 0.5f, 0.25f));
+    public static readonly ItemRecord Knife = new(3, "knife", "knife", new(0.8f, 0.82f, 0.85f));
+
+    /// <summary>The catalogue: the record at position i has id i.</summary>
+    public static readonly ItemRecord[] Items = [EyePill, Key, Fuse, Knife];
+
+    /// <summary>Enemy modes: id, name, description, how many enemies hunt, price in XP.</summary>
+    public static readonly (int Id, string Name, string Description, int Enemies, int Price)[] EnemyModes =
+    [
+        (0, "The Tall Man", "One of them walks the halls.", 1, 0),
+        (1, "Two Shadows", "Two of them. They do not share.", 2, 1000),
+        (2, "The Family", "All three are home tonight.", 3, 2500),
+    ];
+
+    /// <summary>Difficulties: id, name, sight distance (m), walk speed (m/s), lost time (s), field of view (deg), XP multiplier.</summary>
+    public static readonly (int Id, string Name, float See, float Speed, float Lost, Vector2 Fov, float Xp)[] Difficulties =
+    [
+        (0, "Normal", 9f, 1.6f, 5f, new Vector2(0f, 50f), 1f),
+        (1, "Easy", 6f, 1.25f, 3f, new Vector2(0f, 38f), 0.75f),
+        (2, "Normal", 9f, 1.6f, 5f, new Vector2(0f, 50f), 1f),
+        (3, "Hard", 13f, 2.0f, 8f, new Vector2(0f, 70f), 1.5f),
+    ];
+}

@@ -1,0 +1,41 @@
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game.Tests.Registry;
+
+/// <summary>The registry holds together: the scene list, the sections' order and the catalogue follow its rows.</summary>
+public class GameTablesTests
+{
+    [Fact]
+    public void Every_level_is_registered_under_its_name_and_build_index_and_names_a_known_follower()
+    {
+        var list = new SceneList();
+        GameScenes.Register(list);
+        Assert.Equal(GameTables.Levels.Length, GameTables.Levels.Select(l => l.Scene).Distinct().Count());
+        foreach (var level in GameTables.Levels)
+        {
+            Assert.Equal(level.Scene, list.Find(level.BuildIndex)!.Name);
+            Assert.True(level.Next == null || GameTables.Level(level.Next) != null, level.Scene + " is followed by an unknown scene");
+            Assert.Same(level, GameTables.Level(level.Scene));
+        }
+        Assert.Null(GameTables.Level(GameTables.MainScene));
+
+        // The sections are the mission levels, each followed by the next.
+        Assert.All(GameTables.Sections, s => Assert.Equal(LevelMode.Mission, s.Mode));
+        for (int i = 0; i + 1 < GameTables.Sections.Length; i++) Assert.Equal(GameTables.Sections[i + 1].Scene, GameTables.Sections[i].Next);
+        Assert.Null(GameTables.Sections[^1].Next);
+        Assert.Same(GameTables.Sections[1], GameTables.SecondSection);
+    }
+
+    [Fact]
+    public void Each_item_sits_at_the_position_of_its_id_with_a_name_and_an_icon()
+    {
+        for (int i = 0; i < GameTables.Items.Length; i++)
+        {
+            var item = GameTables.Items[i];
+            Assert.Equal(i, item.Id);
+            Assert.False(string.IsNullOrWhiteSpace(item.Name));
+            Assert.False(string.IsNullOrWhiteSpace(item.Icon));
+        }
+        Assert.Equal(GameTables.Items.Length, GameTables.Items.Select(i => i.Name).Distinct().Count());
+    }
+}
