@@ -289,6 +289,12 @@ internal sealed class PlayerDriver
         new(4f, 0, 9.5f), new(11f, 0, 9.5f), new(14.5f, 0, 9.5f), new(18.5f, 0, 9.5f),
     ];
 
+    private bool Won => Controller.gameWinPanel?.ActiveInHierarchy == true;
+
+    /// <summary>The refuges, and the way out itself once the walk is to it (a run that reaches it wins).</summary>
+    private static IEnumerable<Vector3> CandidatesFor(Vector3 goal) =>
+        GameObject.FindObjectOfType<GameEndTrigger>() is { } exit && Flat(goal, exit.Transform.Position) < 1f ? Refuges.Append(goal with { Y = 0 }) : Refuges;
+
     private float RouteLength(Vector3 from, Vector3 to, NavMeshPath route) =>
         Nav.CalculatePath(from, to, route) && route.CornerCount > 0 ? route.Length() : float.PositiveInfinity;
 
@@ -308,11 +314,13 @@ internal sealed class PlayerDriver
             var its = new NavMeshPath();
             while (game.Clock - started < 15f)
             {
+                // Running for the way out can win the level on the way (and the game's clock stops).
+                if (Won) return;
                 if (Cornered(enemy) && TryHide(enemy)) return;
                 var (now, soon) = Whereabouts(enemy);
                 Vector3? best = null;
                 float bestScore = float.NegativeInfinity;
-                foreach (var r in Refuges)
+                foreach (var r in CandidatesFor(goal))
                 {
                     if (Flat(r, Feet) < 1.2f) continue;
                     float pl = RouteLength(Feet, r, mine);
@@ -335,7 +343,7 @@ internal sealed class PlayerDriver
                     (now, _) = Whereabouts(enemy);
                     float reach = ReachOf(now);
                     // Done once it is well away, no longer looking for the player and not standing by the goal.
-                    if (reach > 9f && !enemy.seePlayer && Flat(now, goal) > 4f) return;
+                    if (Won || reach > 9f && !enemy.seePlayer && Flat(now, goal) > 4f) return;
                     // Seen, it comes on: standing still only lets it close in.
                     if (reach < 6f || enemy.seePlayer) break;
                     Stand();
