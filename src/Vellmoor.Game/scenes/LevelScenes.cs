@@ -9,7 +9,7 @@ public static class LevelScenes
     public static void Register(SceneList list)
     {
         list.Add(GameTables.Level1, 3, scene => new LevelAssembler(scene, LevelHouse.Plan, LevelMode.Mission).Build());
-        list.Add(GameTables.Level2, 4, scene => new LevelAssembler(scene, CellarLayout.Plan, LevelMode.Mission).Build());
+        list.Add(GameTables.Level2, 4, scene => new LevelAssembler(scene, LevelCellar.Plan, LevelMode.Mission).Build());
         list.Add(GameTables.Demo, 5, scene => new LevelAssembler(scene, LevelHouse.Plan, LevelMode.Demo).Build());
     }
 }

@@ -43,7 +43,7 @@ public class LevelSceneTests
 {
     public static TheoryData<string> Levels => new() { GameTables.Level1, GameTables.Level2, GameTables.Demo };
 
-    private static LevelPlan PlanOf(string scene) => scene == GameTables.Level2 ? CellarLayout.Plan : LevelHouse.Plan;
+    private static LevelPlan PlanOf(string scene) => scene == GameTables.Level2 ? LevelCellar.Plan : LevelHouse.Plan;
 
     [Theory]
     [MemberData(nameof(Levels))]
