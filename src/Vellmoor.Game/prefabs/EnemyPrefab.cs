@@ -14,10 +14,9 @@ public static class EnemyPrefab
 {
     private static readonly Vector4[] SkinTints = [new(0.07f, 0.07f, 0.08f, 1), new(0.1f, 0.06f, 0.06f, 1), new(0.06f, 0.08f, 0.07f, 1)];
 
-    /// <summary>Builds one enemy with its root at <paramref name="root"/> facing yaw.</summary>
-    public static Enemy Build(string name, Vector3 root, float yaw, int variant = 0)
+    /// <summary>Builds one enemy with its root at <paramref name="root"/> facing yaw, <paramref name="rootHeight"/> above the floor.</summary>
+    public static Enemy Build(string name, Vector3 root, float yaw, int variant = 0, float rootHeight = LevelAssembler.RootHeight)
     {
-        const float rootHeight = LevelAssembler.RootHeight;
         var go = new GameObject(name) { Tag = "Enemy", Layer = GameLayers.Enemy };
         go.Transform.Position = root;
         go.Transform.Rotation = MathHelper.Euler(0, yaw, 0);
