@@ -3,33 +3,6 @@ using Vellmoor.Engine;
 
 namespace Vellmoor.Game;
 
-/// <summary>How a level scene is played: a mission section (mission panel, 115 s) or the Demo trial night (a countdown).</summary>
-public enum LevelMode { Mission, Demo }
-
-/// <summary>What the assembler made, for the UI call, tests and scenario drivers.</summary>
-public sealed class LevelParts
-{
-    public GameControll Controller = null!;
-    public PlayerController Player = null!;
-    public Interact Interact = null!;
-    public Inventory Inventory = null!;
-    public ItemsDatabase Catalogue = null!;
-    public ItemsSpawner Spawner = null!;
-    public readonly List<Enemy> Enemies = new();
-    public readonly List<Videcam> Videcams = new();
-    public readonly List<EnemyInteractPoint> ActionPoints = new();
-    public readonly Dictionary<string, GameObject> Doors = new();
-    public readonly List<GameObject> Waypoints = new();
-    public readonly List<ItemSpawnPlace> SpawnPlaces = new();
-    public GameObject? ExitZone; // none on the trial night
-    public GameObject EyeContact = null!;
-    public Timer? DemoTimer;
-    public NavMesh? NavMesh;
-    public LevelUiParts? Ui;
-    public readonly List<HidingPlace> HidingPlaces = new();
-    public LevelFeatureParts? Features;
-}
-
 /// <summary>
 /// Builds a level from its <see cref="LevelPlan"/> with the prefabs (see prefabs/), in the creation
 /// order the behaviours rely on: the static shell; the props that call the enemies (their call
@@ -148,15 +121,7 @@ public sealed class LevelAssembler
         RenderSettings.FogMode = FogMode.ExponentialSquared;
         RenderSettings.FogColor = plan.FogColor;
         RenderSettings.FogDensity = plan.FogDensity;
-
-        var drone = new GameObject("Ambience");
-        var s = drone.AddComponent<AudioSource>();
-        s.Clip = ProceduralSounds.Get("drone");
-        s.Loop = true;
-        s.Volume = 0.35f;
-        s.SpatialBlend = 0f;
-        s.PlayOnAwake = true;
-        s.Category = AudioCategory.Ambience;
+        AmbiencePrefab.Build("drone");
     }
 
     // ------------------------------------------------------------------ actors
@@ -198,47 +163,18 @@ public sealed class LevelAssembler
 
     // ------------------------------------------------------------------ places
 
-    private static readonly Material markerMaterial = LevelKit.Color("Marker", new Vector4(0.2f, 0.9f, 0.3f, 1), new Vector4(0.2f, 0.9f, 0.3f, 1));
-
-    /// <summary>A designer's marker mesh on a helper object, hidden when play starts.</summary>
-    private static void Marker(GameObject go, float size = 0.12f)
-    {
-        Prefab.Mesh(go, PrimitiveMesh.Sphere(size, 8, 6), markerMaterial);
-        go.AddComponent<DisableOnGame>();
-    }
-
     private void Waypoints()
     {
-        var container = new GameObject("WayPoints");
-        var wp = container.AddComponent<WayPoints>();
-        wp.m_sphereDrawRadius = 0.3f;
-        wp.m_color = new Color32(40, 200, 90, 160);
+        var container = PlacePrefab.WaypointContainer();
         for (int i = 0; i < plan.Waypoints.Length; i++)
-        {
-            var p = new GameObject("WayPoint" + i);
-            p.Transform.SetParent(container.Transform, false);
-            p.Transform.Position = plan.Waypoints[i] with { Y = RootHeight };
-            Marker(p);
-            Parts.Waypoints.Add(p);
-        }
+            Parts.Waypoints.Add(PlacePrefab.Waypoint(container, i, plan.Waypoints[i] with { Y = RootHeight }));
     }
 
     private void SpawnPlaces()
     {
         var container = new GameObject("SpawnPlaces");
-        foreach (var (pos, picture) in plan.PicturePlaces.Select(p => (p, true)).Concat(plan.PillPlaces.Select(p => (p, false))))
-        {
-            var go = new GameObject(picture ? "PicturePlace" : "PillPlace");
-            go.Transform.SetParent(container.Transform, false);
-            go.Transform.Position = pos;
-            // Pictures lie face up (their upright model tipped flat), turned a little each.
-            go.Transform.Rotation = picture ? MathHelper.Euler(90, (pos.X * 37 + pos.Z * 11) % 360, 0) : Quaternion.Identity;
-            var place = go.AddComponent<ItemSpawnPlace>();
-            place.m_paperSpawnPoint = picture;
-            place.m_eyePillsSpawnPoint = !picture;
-            Marker(go, 0.06f);
-            Parts.SpawnPlaces.Add(place);
-        }
+        foreach (var p in plan.PicturePlaces) Parts.SpawnPlaces.Add(PlacePrefab.SpawnPlace(container, p, picture: true));
+        foreach (var p in plan.PillPlaces) Parts.SpawnPlaces.Add(PlacePrefab.SpawnPlace(container, p, picture: false));
     }
 
     // ------------------------------------------------------------------ doors and puzzles

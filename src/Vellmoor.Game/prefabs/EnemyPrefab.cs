@@ -51,18 +51,7 @@ public static class EnemyPrefab
 
         var killPos = Point("PlayerKillPos", go.Transform, new Vector3(0, 0, 0.75f));
 
-        // Hand props: the kitchen knife and the bedroom doll, shown by the action points.
-        var knife = new GameObject("HandKnife");
-        knife.Transform.SetParent(rig.HandRight, false);
-        knife.Transform.LocalPosition = new Vector3(0, -0.12f, 0.03f);
-        Mesh(knife, PrimitiveMesh.Box(new Vector3(0.02f, 0.28f, 0.05f)), LevelKit.Color("Blade", new Vector4(0.75f, 0.77f, 0.8f, 1)));
-        knife.SetActive(false);
-        var doll = new GameObject("HandDoll");
-        doll.Transform.SetParent(rig.HandLeft, false);
-        doll.Transform.LocalPosition = new Vector3(0, -0.12f, 0);
-        Mesh(doll, PrimitiveMesh.Capsule(0.05f, 0.2f), LevelKit.Color("Doll", new Vector4(0.8f, 0.7f, 0.65f, 1)));
-        doll.SetActive(false);
-
+        var hands = HandProps(rig);
         var enemy = go.AddComponent<Enemy>();
         enemy.head = rig.Head;
         enemy.searchLayers = GameLayers.EnemySearchMask;
@@ -82,9 +71,26 @@ public static class EnemyPrefab
         enemy.killSound = ProceduralSounds.Get("kill");
         enemy.wayPointWaitTime = 4f;
         enemy.m_useEnemyInteractPoints = true;
-        enemy.m_enemyHandsObjects = [knife, doll];
+        enemy.m_enemyHandsObjects = hands;
         enemy.m_radiusToFindInteractObjects = 3f;
         go.AddComponent<LevelEnemySteps>();
         return enemy;
+    }
+
+    /// <summary>Hand props: the kitchen knife and the bedroom doll, hidden until an action point shows one.</summary>
+    private static GameObject[] HandProps(EnemyRigParts rig)
+    {
+        var knife = new GameObject("HandKnife");
+        knife.Transform.SetParent(rig.HandRight, false);
+        knife.Transform.LocalPosition = new Vector3(0, -0.12f, 0.03f);
+        Mesh(knife, PrimitiveMesh.Box(new Vector3(0.02f, 0.28f, 0.05f)), LevelKit.Color("Blade", new Vector4(0.75f, 0.77f, 0.8f, 1)));
+        knife.SetActive(false);
+        var doll = new GameObject("HandDoll");
+        doll.Transform.SetParent(rig.HandLeft, false);
+        doll.Transform.LocalPosition = new Vector3(0, -0.12f, 0);
+        Mesh(doll, PrimitiveMesh.Capsule(0.05f, 0.2f), LevelKit.Color("Doll", new Vector4(0.8f, 0.7f, 0.65f, 1)));
+        doll.SetActive(false);
+
+        return [knife, doll];
     }
 }

@@ -58,9 +58,42 @@ public static class PlayerPrefab
         pc.dyingSound = ProceduralSounds.Get("kill");
         pc.mouseSensetivity = 5f;
 
-        // The camera pivot (pitch, crouch height) and, under it, the bobbing head with the camera.
+        var (pivot, head, bob, points) = Head(go, pc, background);
+        var armRig = ArmRig(go, head);
+
+        var breath = new GameObject("Breath");
+        breath.Transform.SetParent(go.Transform, false);
+        var bs = breath.AddComponent<AudioSource>();
+        bs.Clip = ProceduralSounds.Get("breathing");
+        bs.Loop = true;
+        bs.Volume = 0f;
+        bs.PlayOnAwake = true;
+        pc.m_breathAS = bs;
+
+        // The body the player never sees: security cameras and the enemy's eyes do.
+        var bodyGo = new GameObject("Body") { Layer = GameLayers.Player };
+        bodyGo.Transform.SetParent(go.Transform, false);
+        bodyGo.Transform.LocalPosition = new Vector3(0, -LevelAssembler.RootHeight, 0);
+        pc.m_TPS_Player = LevelArt.BuildPlayerBody(bodyGo, GameLayers.Player);
+
+        var interact = go.AddComponent<Interact>();
+        interact.rayDistance = 3f;
+        interact.interactLayers = GameLayers.InteractMask;
+        interact.interactTag = "Interact";
+        interact.m_examineTransform = points.Examine;
+        interact.m_paperScreenTransform = points.PaperScreen;
+        interact.m_itemScreenTransform = points.ItemScreen;
+        interact.m_moveSpeed = 6f;
+        interact.m_paperShowTime = 1.6f;
+        interact.m_itemShowTime = 0.8f;
+        return new PlayerRig(pc, mover, interact, pivot, head, bob, bs, armRig);
+    }
+
+    /// <summary>The camera pivot (pitch, crouch height) and under it the bobbing head: the camera, the flashlight, the examine camera and its points.</summary>
+    private static (Transform Pivot, GameObject Head, ClipPlayer Bob, (Transform Examine, Transform PaperScreen, Transform ItemScreen) Points) Head(GameObject root, PlayerController pc, Vector4 background)
+    {
         var pivot = new GameObject("PlayerCamera");
-        pivot.Transform.SetParent(go.Transform, false);
+        pivot.Transform.SetParent(root.Transform, false);
         pivot.Transform.LocalPosition = new Vector3(0, pc.cameraNormalOffset, 0);
         pc.cameraTransform = pivot.Transform;
 
@@ -76,7 +109,7 @@ public static class PlayerPrefab
         pc.cameraIdleAnimName = IdleClip;
         pc.cameraMoveAnimName = MoveClip;
         // The move clip's step events reach the player through the relay on the camera.
-        head.AddComponent<AnimationEvent>().m_Event.Add(go, nameof(PlayerController.FootStepPlay));
+        head.AddComponent<AnimationEvent>().m_Event.Add(root, nameof(PlayerController.FootStepPlay));
 
         var flashlight = new GameObject("Flashlight");
         flashlight.Transform.SetParent(head.Transform, false);
@@ -100,44 +133,24 @@ public static class PlayerPrefab
         oc.ClearFlags = CameraClearFlags.DepthOnly;
         oc.CullingMask = 1 << GameLayers.Picture;
 
+        // Where an examined thing is held, and where papers and items fly off to.
         var examine = Point("ExaminePoint", head.Transform, new Vector3(0, 0, 0.42f));
         var paperScreen = Point("PaperScreenPoint", head.Transform, new Vector3(0.42f, 0.26f, 0.5f));
         var itemScreen = Point("ItemScreenPoint", head.Transform, new Vector3(0f, -0.36f, 0.5f));
+        return (pivot.Transform, head, bob, (examine, paperScreen, itemScreen));
+    }
 
+    /// <summary>The arms and the hand device the monitor shows, drawn by the examine camera.</summary>
+    private static GameObject ArmRig(GameObject root, GameObject head)
+    {
         var armRig = new GameObject("ArmRig") { Layer = GameLayers.Picture };
         armRig.Transform.SetParent(head.Transform, false);
         var skin = LevelKit.Color("ArmSkin", new Vector4(0.55f, 0.44f, 0.38f, 1));
         var device = LevelKit.Color("ArmDevice", new Vector4(0.2f, 0.25f, 0.2f, 1), new Vector4(0.2f, 0.9f, 0.4f, 1));
         WorldClips.BuildArmRig(armRig, skin, device);
         foreach (var t in Descendants(armRig.Transform)) t.GameObject.Layer = GameLayers.Picture;
-        go.AddComponent<AnimationArmKit>();
-
-        var breath = new GameObject("Breath");
-        breath.Transform.SetParent(go.Transform, false);
-        var bs = breath.AddComponent<AudioSource>();
-        bs.Clip = ProceduralSounds.Get("breathing");
-        bs.Loop = true;
-        bs.Volume = 0f;
-        bs.PlayOnAwake = true;
-        pc.m_breathAS = bs;
-
-        // The body the player never sees: security cameras and the enemy's eyes do.
-        var bodyGo = new GameObject("Body") { Layer = GameLayers.Player };
-        bodyGo.Transform.SetParent(go.Transform, false);
-        bodyGo.Transform.LocalPosition = new Vector3(0, -LevelAssembler.RootHeight, 0);
-        pc.m_TPS_Player = LevelArt.BuildPlayerBody(bodyGo, GameLayers.Player);
-
-        var interact = go.AddComponent<Interact>();
-        interact.rayDistance = 3f;
-        interact.interactLayers = GameLayers.InteractMask;
-        interact.interactTag = "Interact";
-        interact.m_examineTransform = examine;
-        interact.m_paperScreenTransform = paperScreen;
-        interact.m_itemScreenTransform = itemScreen;
-        interact.m_moveSpeed = 6f;
-        interact.m_paperShowTime = 1.6f;
-        interact.m_itemShowTime = 0.8f;
-        return new PlayerRig(pc, mover, interact, pivot.Transform, head, bob, bs, armRig);
+        root.AddComponent<AnimationArmKit>();
+        return armRig;
     }
 
     private static AnimationClip HeadBob(string name, float length, float amount, bool steps)
