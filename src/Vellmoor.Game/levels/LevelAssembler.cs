@@ -203,6 +203,7 @@ public sealed class LevelAssembler
 
         foreach (var keyLock in plan.KeyLocks)
         {
+            if (keyLock.Keys.Length == 0) throw new InvalidOperationException($"The key lock on '{keyLock.Door}' of {plan.Name} has no key.");
             var door = DoorOf(keyLock.Door);
             door.m_locked = true;
             door.m_keyId = keyLock.Keys[0].ItemId;
@@ -263,8 +264,10 @@ public sealed class LevelAssembler
         for (int i = 0; i < plan.Lamps.Length; i++)
         {
             var lamp = LampPrefab.Build(plan.Lamps[i], i);
-            if (plan.Lamps[i].PoweredBy is { } box)
-                power.FuseBoxes[box].Interact_Event.Add(lamp.GameObject, nameof(LevelFlicker.SwitchOn));
+            if (plan.Lamps[i].PoweredBy is not { } box) continue;
+            if (!power.FuseBoxes.TryGetValue(box, out var use))
+                throw new InvalidOperationException($"A lamp of {plan.Name} waits for the fuse box '{box}', which no fuse lock of the plan names.");
+            use.Interact_Event.Add(lamp.GameObject, nameof(LevelFlicker.SwitchOn));
         }
     }
 

@@ -51,7 +51,18 @@ public class PlanLevelTests(ITestOutputHelper output)
 
     private static readonly Vector4 Warm = new(1f, 0.72f, 0.45f, 1f);
 
-    private static readonly LevelPlan Plan = new()
+    private static readonly LevelKeyLock VaultLock = new("Vault door", new LevelKey(LevelAssembler.KeyId, BrassKey), new LevelKey(LevelAssembler.IronKeyId, IronKey));
+
+    private static readonly LevelLamp[] VaultLamps =
+    [
+        new(new(Middle, 2.85f, 3.5f), Warm, 7f, 0.7f, Flicker: false),
+        new(new(Middle, 2.85f, 9.5f), Warm, 7f, 0.7f, Flicker: true),
+        new(new(Middle, 3f, -4f), Warm, 8f, 0.5f, Flicker: false),
+    ];
+
+    private static readonly LevelPlan Plan = PlanWith([VaultLock], VaultLamps);
+
+    private static LevelPlan PlanWith(LevelKeyLock[] keyLocks, LevelLamp[] lamps) => new()
     {
         Name = "Plan test",
         Shell = Shell,
@@ -65,14 +76,9 @@ public class PlanLevelTests(ITestOutputHelper output)
         CameraPosts = [],
         ActionPoints = [],
         Doors = [new("Vault door", LevelDoorKind.Automatic, VaultDoorGap, AlongX: true)],
-        KeyLocks = [new("Vault door", new LevelKey(LevelAssembler.KeyId, BrassKey), new LevelKey(LevelAssembler.IronKeyId, IronKey))],
+        KeyLocks = keyLocks,
         EyeContact = new(65f, 1.7f, 3f),
-        Lamps =
-        [
-            new(new(Middle, 2.85f, 3.5f), Warm, 7f, 0.7f, Flicker: false),
-            new(new(Middle, 2.85f, 9.5f), Warm, 7f, 0.7f, Flicker: true),
-            new(new(Middle, 3f, -4f), Warm, 8f, 0.5f, Flicker: false),
-        ],
+        Lamps = lamps,
         IntroTitle = "THE VAULT",
         IntroText = "Two keys open the vault.",
     };
@@ -121,5 +127,29 @@ public class PlanLevelTests(ITestOutputHelper output)
         driver.WalkTo(Plan.ExitZone, within: 0.5f, seconds: 60f, run: true);
         g.Until(() => g.Shown("GameWinPanel"), 3f, "the win panel");
         Assert.Equal(LevelAssembler.NeededPictures, driver.Controller.m_currenPicturestCount);
+    }
+
+    /// <summary>Plans that name what they lack: the build stops and says what.</summary>
+    public static TheoryData<string, string> FaultyPlans => new()
+    {
+        { "lock on a wall", "'Cellar door'" },
+        { "lock without keys", "has no key" },
+        { "lamp on no fuse box", "'Fuse box'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FaultyPlans))]
+    public void A_plan_that_names_what_it_lacks_fails_to_build_and_says_what(string fault, string message)
+    {
+        var plan = fault switch
+        {
+            "lock on a wall" => PlanWith([VaultLock with { Door = "Cellar door" }], VaultLamps),
+            "lock without keys" => PlanWith([VaultLock with { Keys = [] }], VaultLamps),
+            _ => PlanWith([VaultLock], [VaultLamps[0] with { PoweredBy = "Fuse box" }]),
+        };
+        using var g = new ScenarioGame();
+        g.Runtime.Scenes.List.Add(Scene, g.Runtime.Scenes.List.Entries.Max(e => e.BuildIndex) + 1, scene => new LevelAssembler(scene, plan, LevelMode.Mission).Build());
+        var error = Assert.ThrowsAny<Exception>(() => g.Runtime.Scenes.LoadNow(Scene));
+        Assert.Contains(message, error.ToString());
     }
 }
