@@ -161,12 +161,12 @@ public class Interact : Behaviour
             }
             else if (autoDoor.m_locked)
             {
-                if (itemId == autoDoor.m_keyId)
+                if (autoDoor.TakesKey(itemId))
                 {
-                    gc.inventory!.RemoveItem(autoDoor.m_keyId, 1);
-                    autoDoor.Unlock();
+                    gc.inventory!.RemoveItem(itemId, 1);
+                    autoDoor.UseKey(itemId);
                 }
-                else gc.ShowTip(autoDoor.m_keyId, 0);
+                else gc.ShowTip(autoDoor.MissingKey, 0);
             }
             else if (autoDoor.m_needPower)
             {

@@ -12,9 +12,12 @@ public sealed record LevelRecord(
     string Scene, int BuildIndex, Func<LevelPlan> Plan, LevelMode Mode,
     string Name, string Description, int Price, Action<Transform> Diorama, string? Next);
 
-/// <summary>One item of the catalogue: id (its position in the catalogue), name, icon shape and icon colour.</summary>
+/// <summary>
+/// One item of the catalogue: id (its position in the catalogue), name, icon shape and icon colour,
+/// and the icon texture's own name where two items share a shape (null: the shape's).
+/// </summary>
 /// <remarks>Each name follows the tips' fixed words: "You take a bottle of eye pills", "You need a key", "Used a fuse".</remarks>
-public sealed record ItemRecord(int Id, string Name, string Icon, Vector3 Colour);
+public sealed record ItemRecord(int Id, string Name, string Icon, Vector3 Colour, string? Texture = null);
 
 /// <summary>
 /// The game's registry: the scenes by name, the levels and their prices, the items, enemy modes
@@ -37,7 +40,7 @@ public static class GameTables
         "The House", "Find the pictures. Leave before it finds you.", 0, MenuDioramas.House, Next: Level2);
 
     /// <summary>The cellar: the second section.</summary>
-    public static readonly LevelRecord Cellar = new(Level2, 4, () => CellarLayout.Plan, LevelMode.Mission,
+    public static readonly LevelRecord Cellar = new(Level2, 4, () => LevelCellar.Plan, LevelMode.Mission,
         "The Cellar", "What the house keeps below.", 1500, MenuDioramas.Cellar, Next: null);
 
     /// <summary>The trial night: the house against the clock.</summary>
@@ -60,9 +63,11 @@ public static class GameTables
     public static readonly ItemRecord Key = new(1, "key", "key", new(0.85f, 0.75f, 0.35f));
     public static readonly ItemRecord Fuse = new(2, "fuse", "fuse", new(0.9f, 0.5f, 0.25f));
     public static readonly ItemRecord Knife = new(3, "knife", "knife", new(0.8f, 0.82f, 0.85f));
+    /// <summary>A second key, for a lock that takes two.</summary>
+    public static readonly ItemRecord IronKey = new(4, "iron key", "key", new(0.62f, 0.64f, 0.7f), "iron-key");
 
     /// <summary>The catalogue: the record at position i has id i.</summary>
-    public static readonly ItemRecord[] Items = [EyePill, Key, Fuse, Knife];
+    public static readonly ItemRecord[] Items = [EyePill, Key, Fuse, Knife, IronKey];
 
     /// <summary>Enemy modes: id, name, description, how many enemies hunt, price in XP.</summary>
     public static readonly (int Id, string Name, string Description, int Enemies, int Price)[] EnemyModes =

@@ -6,7 +6,9 @@ namespace Vellmoor.Game;
 /// <summary>
 /// A door that opens by itself towards the side an actor comes from and closes with that side's
 /// clip once both zones are empty. A locked, jammed or unpowered door hides its zones; the
-/// player's interaction answers its use with a tip, or unlocks it with the right key.
+/// player's interaction answers its use with a tip, or turns a key in its lock. A lock may take more
+/// than one key (<see cref="m_moreKeyIds"/>): each is used up as it turns, in any order, and the
+/// door unlocks with the last.
 /// The doorway's cells on the navigation mesh pass only while the door stands open.
 /// </summary>
 public class AutomaticDoor : Behaviour
@@ -23,6 +25,9 @@ public class AutomaticDoor : Behaviour
     public bool m_jamned;
     public bool m_needPower;
     public int m_keyId;
+    /// <summary>Keys the lock takes besides <see cref="m_keyId"/> (none for a one-key lock).</summary>
+    public int[] m_moreKeyIds = [];
+    private readonly List<int> turnedKeys = new();
     /// <summary>0 closed, 1 opened from side A, 2 opened from side B.</summary>
     public int m_openSide;
     public AudioClip? m_openSound;
@@ -80,6 +85,27 @@ public class AutomaticDoor : Behaviour
         m_openSide = 0;
         if (m_navDoor != null) m_navDoor.IsOpen = false;
     }
+
+    /// <summary>Whether the item is a key of this locked door's lock that has not been turned yet.</summary>
+    public bool TakesKey(int itemId) =>
+        m_locked && (itemId == m_keyId || m_moreKeyIds.Contains(itemId)) && !turnedKeys.Contains(itemId);
+
+    /// <summary>The first key the lock still waits for (what the tip asks for); the main key once every key has turned.</summary>
+    public int MissingKey => KeysOfLock().FirstOrDefault(k => !turnedKeys.Contains(k), m_keyId);
+
+    /// <summary>
+    /// Turns a key the lock takes (see <see cref="TakesKey"/>): the last of its keys unlocks the door;
+    /// one before it only clicks.
+    /// </summary>
+    public void UseKey(int itemId)
+    {
+        if (!TakesKey(itemId)) return;
+        turnedKeys.Add(itemId);
+        if (KeysOfLock().All(turnedKeys.Contains)) Unlock();
+        else if (m_unlockSound != null) AudioSource.PlayClipAtPoint(m_unlockSound, Transform.Position);
+    }
+
+    private IEnumerable<int> KeysOfLock() => m_moreKeyIds.Prepend(m_keyId);
 
     /// <summary>Plays the unlock sound; a second later the lock and the jam are gone and the zones work.</summary>
     public void Unlock()

@@ -83,7 +83,7 @@ internal sealed class EnemyFixture : IDisposable
 
     private static PlayerController MakePlayer(Vector3 position)
     {
-        var go = new GameObject("Player") { Tag = "Player", Layer = PlayerLayer };
+        var go = new GameObject("Player") { Tag = GameTags.Player, Layer = PlayerLayer };
         go.Transform.Position = position;
         var capsule = go.AddComponent<CapsuleCollider>();
         capsule.Height = 2f;
@@ -103,34 +103,28 @@ internal sealed class EnemyFixture : IDisposable
         return player;
     }
 
+    /// <summary>
+    /// The game's enemy (<see cref="EnemyPrefab"/>) with its root on the floor, retuned for the tests:
+    /// quick to turn and stop, its own sounds, no footsteps; without <paramref name="useRig"/> it looks
+    /// from a plain head at the player's height, so angles in the tests are exact.
+    /// </summary>
     public Enemy MakeEnemy(string name, Vector3 position, bool useRig = false, Action<Enemy>? configure = null)
     {
-        var go = new GameObject(name) { Tag = "Enemy", Layer = EnemyLayer };
-        go.Transform.Position = position;
-        var agent = go.AddComponent<NavAgent>();
+        var enemy = EnemyPrefab.Build(name, position, 0f, rootHeight: 0f);
+        var go = enemy.GameObject;
+        go.Layer = EnemyLayer;
+        var agent = go.GetComponent<NavAgent>()!;
         agent.StoppingDistance = 0.5f;
         agent.Acceleration = 50f;
         agent.AngularSpeed = 720f;
-        go.AddComponent<Animator>().Controller = EnemyRig.CreateController();
-        go.AddComponent<AudioSource>().PlayOnAwake = false;
-
-        Transform head;
-        if (useRig) head = EnemyRig.Build(go).Head;
-        else
+        if (!useRig)
         {
-            // A plain head at the player's height, so angles in the tests are exact.
             var h = new GameObject("Head");
             h.Transform.SetParent(go.Transform, false);
             h.Transform.LocalPosition = new Vector3(0, 1f, 0);
-            head = h.Transform;
+            enemy.head = h.Transform;
         }
-        var killPos = new GameObject("PlayerKillPos");
-        killPos.Transform.SetParent(go.Transform, false);
-        killPos.Transform.LocalPosition = new Vector3(0, 1f, 0.9f);
-
-        var enemy = go.AddComponent<Enemy>();
-        enemy.head = head;
-        enemy.playerKillPos = killPos.Transform;
+        enemy.playerKillPos!.LocalPosition = new Vector3(0, 1f, 0.9f);
         enemy.searchLayers = (1 << ObstacleLayer) | (1 << PlayerLayer);
         enemy.seeDistance = 20f;
         enemy.enemyFOV = new Vector2(0f, 60f);
@@ -139,6 +133,7 @@ internal sealed class EnemyFixture : IDisposable
         enemy.walkSpeed = 2f;
         enemy.killDistance = 1.6f;
         enemy.playerLookSpeed = 90f;
+        enemy.footSteps = [];
         enemy.catchSound = CatchSound;
         enemy.killSound = KillSound;
         configure?.Invoke(enemy);

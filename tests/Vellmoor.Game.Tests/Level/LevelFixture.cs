@@ -4,9 +4,9 @@ using Vellmoor.Engine;
 namespace Vellmoor.Game.Tests.Level;
 
 /// <summary>
-/// A small level: a floor, the player with its camera, the "GameManager" object with the level
-/// controller, inventory, catalogue and spawner, the HUD and panels, three enemies (two in enemy
-/// mode 0, one in mode 1) with head cameras, and optional security cameras. Keys stored in
+/// A small level: a floor, the game's player, the "GameManager" object with the level controller,
+/// inventory, catalogue and spawner, the HUD and panels, three of the game's enemies (two in enemy
+/// mode 0, one in mode 1), and optional security cameras. Keys stored in
 /// <see cref="Settings"/> before <see cref="Load"/> are what the level starts from.
 /// </summary>
 internal sealed class LevelFixture : IDisposable
@@ -37,15 +37,15 @@ internal sealed class LevelFixture : IDisposable
         GameRandom.Seed(7);
         AudioListener.Volume = 0.3f;
         AdsManger.Instance = null;
-        Runtime.Scenes.List.Add("Main", 1, _ => { }, "main");
-        Runtime.Scenes.List.Add("Loading", 2, _ => { });
+        Runtime.Scenes.List.Add(GameTables.MainScene, 1, _ => { }, GameTables.MainSceneAlias);
+        Runtime.Scenes.List.Add(GameTables.LoadingScene, 2, _ => { });
     }
 
     public LevelFixture Load(Action<LevelFixture>? configure = null)
     {
         Configure = configure;
-        Runtime.Scenes.List.Add("level1", 3, Build);
-        Runtime.Scenes.LoadNow("level1");
+        Runtime.Scenes.List.Add(GameTables.House.Scene, GameTables.House.BuildIndex, Build);
+        Runtime.Scenes.LoadNow(GameTables.House.Scene);
         return this;
     }
 
@@ -94,25 +94,19 @@ internal sealed class LevelFixture : IDisposable
         var floor = new GameObject("Floor") { IsStatic = true };
         floor.Transform.LocalScale = new Vector3(20, 0.1f, 20);
 
-        var playerGo = new GameObject("Player") { Tag = "Player" };
-        Player = playerGo.AddComponent<PlayerController>();
-        PlayerCamera = new GameObject("PlayerCamera");
-        PlayerCamera.Transform.SetParent(playerGo.Transform, false);
-        Player.cameraTransform = PlayerCamera.Transform;
+        // The game's player and enemies (see the prefabs), in a level with no navigation to walk.
+        var rig = PlayerPrefab.Build(new Vector3(0, 1, 0), 0f, Vector4.Zero);
+        Player = rig.Controller;
+        PlayerCamera = rig.Pivot.GameObject;
         Player.mouseSensetivity = 9f;
 
         var enemies = new List<Enemy>();
         Vector3[] spots = [new(10, 0, 0), new(0, 0, 5), new(-3, 0, 0)];
         for (int i = 0; i < spots.Length; i++)
         {
-            var go = new GameObject("Enemy" + i) { Tag = "Enemy" };
-            go.Transform.Position = spots[i];
-            var e = go.AddComponent<Enemy>();
+            var e = EnemyPrefab.Build("Enemy" + i, spots[i], 0f, variant: i, rootHeight: 0f);
             e.seeDistance = 1; e.walkSpeed = 1; e.lostTime = 1; e.enemyFOV = new Vector2(0, 1);
-            var head = new GameObject("HeadCamera" + i);
-            head.Transform.SetParent(go.Transform, false);
-            head.SetActive(false);
-            e.m_enemyHeadCamera = head;
+            e.searchLayers = 0; // blind by themselves: a test says what an enemy sees
             enemies.Add(e);
         }
         Enemies = enemies.ToArray();
@@ -156,7 +150,7 @@ internal sealed class LevelFixture : IDisposable
         Intro2 = Panel("Intro2", true);
         EyeContact = Panel("EyeContact", false);
 
-        var gm = new GameObject("GameManager") { Tag = "GameManager" };
+        var gm = new GameObject("GameManager") { Tag = GameTags.GameManager };
         Gc = gm.AddComponent<GameControll>();
         gm.AddComponent<Inventory>();
         Catalogue = gm.AddComponent<ItemsDatabase>();

@@ -17,7 +17,7 @@ public class LevelRunTests
             l.Gc.m_needPicturesCount = 1;
             l.Gc.m_cutsceneText = "Run.";
             l.Gc.m_printSpeed = 0.2f;
-            var mover = l.Player.GameObject.AddComponent<CharacterMover>();
+            var mover = l.Player.GetComponent<CharacterMover>()!; // the prefab's, resized
             mover.Height = 1.8f;
             mover.Radius = 0.3f;
             mover.Center = new Vector3(0, 0.9f, 0);

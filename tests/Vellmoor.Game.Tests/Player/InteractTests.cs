@@ -275,6 +275,42 @@ public class InteractTests
         Assert.Equal(unlocks && keyId == 1 ? 0 : 1, level.Inventory.m_slots.Count);
     }
 
+    /// <summary>A lock of two keys (ids 1 and 2 here): each key dropped on it is used up and clicks, the door opens with the last, in either order.</summary>
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, 1)]
+    public void A_lock_of_two_keys_opens_with_the_last_key_in_either_order(int first, int second)
+    {
+        AutomaticDoor door = null!;
+        using var level = new PlayerLevel((scene, l) =>
+        {
+            door = l.Thing("Gate", 2f).AddComponent<AutomaticDoor>();
+            door.m_locked = true;
+            door.m_keyId = 1;
+            door.m_moreKeyIds = [2];
+        });
+        level.Inventory.AddItem(first, 2); // a spare of the first key: a lock takes each key once
+        level.Tap("Interact");
+        Assert.Equal("You need a Key", level.Tip.Content);
+
+        level.Interact.DropItemCheck(first);
+        level.Step(11);
+        Assert.True(door.m_locked);
+        Assert.Equal(1, level.Inventory.m_slots[0].m_itemCount);
+        string missing = second == 1 ? "You need a Key" : "You need a Fuse";
+        level.Tap("Interact");
+        Assert.Equal(missing, level.Tip.Content);
+        level.Interact.DropItemCheck(first);
+        Assert.Equal(missing, level.Tip.Content);
+        Assert.Equal(1, level.Inventory.m_slots[0].m_itemCount);
+
+        level.Inventory.AddItem(second, 1);
+        level.Interact.DropItemCheck(second);
+        level.Step(11); // the door takes a second to unlock
+        Assert.False(door.m_locked);
+        Assert.Single(level.Inventory.m_slots); // only the spare is left
+    }
+
     [Fact]
     public void A_tap_swings_a_hinged_door()
     {

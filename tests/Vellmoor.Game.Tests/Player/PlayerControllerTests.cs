@@ -178,8 +178,8 @@ public class PlayerControllerTests
     }
 
     [Theory]
-    [InlineData(0.25f, "Idle")] // 2 m/s * 0.25 = exactly 0.5 m/s
-    [InlineData(1f, "Move")]
+    [InlineData(0.25f, PlayerPrefab.IdleClip)] // 2 m/s * 0.25 = exactly 0.5 m/s
+    [InlineData(1f, PlayerPrefab.MoveClip)]
     public void Head_bob_plays_the_move_clip_only_above_half_a_metre_per_second(float vertical, string clip)
     {
         using var level = new PlayerLevel();
@@ -188,7 +188,7 @@ public class PlayerControllerTests
         level.Step(1, PlayerLevel.ExactStep);
         Assert.Equal(2f * vertical, level.Mover.Velocity.Length());
         Assert.True(level.CameraClips.IsPlaying(clip));
-        if (clip == "Move") Assert.Equal(2f / 3f, level.CameraClips["Move"]!.Speed, 5);
+        if (clip == PlayerPrefab.MoveClip) Assert.Equal(2f / 3f, level.CameraClips[PlayerPrefab.MoveClip]!.Speed, 5);
     }
 
     [Fact]

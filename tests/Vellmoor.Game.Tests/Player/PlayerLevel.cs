@@ -4,8 +4,8 @@ using Vellmoor.Engine;
 namespace Vellmoor.Game.Tests.Player;
 
 /// <summary>
-/// A small level: a floor, the player with mover, camera and breathing source, the "GameManager"
-/// with controller, catalogue, inventory and spawner, and the interaction with its three points.
+/// A small level: a floor, the game's player (<see cref="PlayerPrefab"/>, retuned to round numbers),
+/// the "GameManager" with controller, catalogue, inventory and spawner, and a bare HUD.
 /// </summary>
 internal sealed class PlayerLevel : IDisposable
 {
@@ -73,7 +73,7 @@ internal sealed class PlayerLevel : IDisposable
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
 
-        var manager = new GameObject("GameManager") { Tag = "GameManager" };
+        var manager = new GameObject("GameManager") { Tag = GameTags.GameManager };
         Game = manager.AddComponent<GameControll>();
         Catalogue = manager.AddComponent<ItemsDatabase>();
         Catalogue.Items.Add(new Database { id = 0, name = "Eye pill" });
@@ -99,70 +99,51 @@ internal sealed class PlayerLevel : IDisposable
         Inventory.m_slotsContent = SlotsContent;
         Inventory.m_slotPrefab = MakeSlotTemplate();
 
-        var body = new GameObject("Player") { Tag = "Player", Layer = 8 };
-        body.Transform.Position = new Vector3(0, 1, 0);
-        Mover = body.AddComponent<CharacterMover>();
-        Mover.Height = 2f;
+        // The game's own player, retuned to round numbers the tests' arithmetic relies on.
+        var rig = PlayerPrefab.Build(new Vector3(0, 1, 0), 0f, Vector4.Zero);
+        Player = rig.Controller;
+        Mover = rig.Mover;
         Mover.Radius = 0.4f;
-        body.AddComponent<AudioSource>();
-
-        var camera = new GameObject("PlayerCamera") { Tag = "MainCamera" };
-        camera.Transform.SetParent(body.Transform, false);
-        camera.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
-        camera.AddComponent<Camera>();
-        CameraClips = camera.AddComponent<ClipPlayer>();
-        CameraClips.AddClip(Anim("Idle"));
-        CameraClips.AddClip(Anim("Move"));
-        CameraTransform = camera.Transform;
-
-        var breath = new GameObject("Breath");
-        breath.Transform.SetParent(body.Transform, false);
-        Breath = breath.AddComponent<AudioSource>();
-        Breath.Volume = 0f;
+        CameraTransform = rig.Pivot;
+        CameraClips = rig.HeadBob;
+        Breath = rig.Breath;
+        Breath.PlayOnAwake = false;
+        Interact = rig.Interact;
 
         var arrow = new GameObject("RunArrow");
         arrow.Transform.SetParent(Panel.Transform, false);
         var staminaBar = new GameObject("StaminaBar");
         staminaBar.Transform.SetParent(Panel.Transform, false);
 
-        Player = body.AddComponent<PlayerController>();
         Player.gameControll = Game;
         Player.walkSpeed = 2f;
         Player.runSpeed = 5f;
         Player.crouchSpeed = 1f;
         Player.m_staminaConsumptionSpeed = 50f;
         Player.m_staminaRecoverySpeed = 25f;
-        Player.cameraTransform = CameraTransform;
-        Player.cameraAnimation = CameraClips;
-        Player.cameraIdleAnimName = "Idle";
-        Player.cameraMoveAnimName = "Move";
         Player.normalHeight = 2f;
         Player.crouchHeight = 1f;
         Player.cameraNormalOffset = 0.8f;
         Player.cameraCrouchOffset = 0.3f;
-        Player.obstacleLayers = ~(1 << 8);
+        CameraTransform.LocalPosition = new Vector3(0, 0.8f, 0);
+        Player.obstacleLayers = ~(1 << GameLayers.Player);
         Player.clampXaxis = new Vector2(-80, 80);
-        Player.m_breathAS = Breath;
+        Player.mouseSensetivity = 1f;
         Player.m_staminaBar = staminaBar.AddComponent<Image>();
         Player.m_staminaBar.RaycastTarget = false;
         Player.m_runArrownImage = arrow;
-        Player.m_TPS_Player = body.AddComponent<Animator>();
 
-        var interact = new GameObject("Interact");
-        interact.Transform.SetParent(camera.Transform, false);
-        Interact = interact.AddComponent<Interact>();
         Interact.rayDistance = 5f;
-        Interact.interactLayers = ~((1 << 2) | (1 << 8));
-        Interact.interactTag = "Interact";
+        Interact.interactLayers = ~((1 << GameLayers.IgnoreRaycast) | (1 << GameLayers.Player));
         Interact.m_moveSpeed = 5f;
         Interact.m_paperShowTime = 1f;
         Interact.m_itemShowTime = 0.5f;
-        ExaminePoint = Point("Examine", camera.Transform, new Vector3(0, 0, 0.6f));
-        PaperScreenPoint = Point("PaperScreen", camera.Transform, new Vector3(2f, -1.5f, 0.5f));
-        ItemScreenPoint = Point("ItemScreen", camera.Transform, new Vector3(-2f, -1.5f, 0.5f));
-        Interact.m_examineTransform = ExaminePoint;
-        Interact.m_paperScreenTransform = PaperScreenPoint;
-        Interact.m_itemScreenTransform = ItemScreenPoint;
+        ExaminePoint = Interact.m_examineTransform!;
+        PaperScreenPoint = Interact.m_paperScreenTransform!;
+        ItemScreenPoint = Interact.m_itemScreenTransform!;
+        ExaminePoint.LocalPosition = new Vector3(0, 0, 0.6f);
+        PaperScreenPoint.LocalPosition = new Vector3(2f, -1.5f, 0.5f);
+        ItemScreenPoint.LocalPosition = new Vector3(-2f, -1.5f, 0.5f);
 
         var fade = new GameObject("Fade");
         fade.Transform.SetParent(ui.Transform, false);
@@ -193,14 +174,6 @@ internal sealed class PlayerLevel : IDisposable
         Game.fadeOutAnimName = "FadeOut";
         Game.gameOverPanel = GameOverPanel;
         Game.videcamControllPanel = cams;
-    }
-
-    private static Transform Point(string name, Transform parent, Vector3 local)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = local;
-        return go.Transform;
     }
 
     private static GameObject MakeSlotTemplate()

@@ -806,6 +806,21 @@ internal sealed class PlayerDriver
         Stand();
     }
 
+    /// <summary>
+    /// Goes through an automatic door (the mesh is baked with it shut): to <paramref name="from"/> in
+    /// its zone on one side, then straight on to <paramref name="to"/> on the other while it opens.
+    /// </summary>
+    public void ThroughDoor(Vector3 from, Vector3 to, string what)
+    {
+        WalkTo(from, within: 0.3f);
+        for (float t = 0; Flat(Feet, to) > 0.3f; t += ScenarioGame.Dt)
+        {
+            if (t > 8f) throw new Xunit.Sdk.XunitException($"{what} did not let the player through (at {Feet}, t = {game.Clock:F1} s).");
+            Steer(to with { Y = Camera.Main!.Transform.Position.Y }, 1f);
+        }
+        Stand();
+    }
+
     /// <summary>Walks to a picture, picks it up, waits while it is read and counted, and closes the resume panel when it shows.</summary>
     public void Collect(PicturePaper paper)
     {

@@ -81,9 +81,9 @@ public class PlaythroughTests(ITestOutputHelper output)
         var pull = leverHandle.GameObject.GetComponent<InteractObject>()!;
         if (Needed(HouseLayout.Bathroom))
         {
-            steps.Add(new("the lever", plan.Lever, () => true, () =>
+            steps.Add(new("the lever", plan.Levers[0].At, () => true, () =>
             {
-                driver.WalkTo(plan.Lever, within: 1.2f, nearEnough: 2f);
+                driver.WalkTo(plan.Levers[0].At, within: 1.2f, nearEnough: 2f);
                 driver.Use(leverHandle.Position, () => pull.m_used, "the lever");
             }, Picture: false));
         }
@@ -94,8 +94,8 @@ public class PlaythroughTests(ITestOutputHelper output)
         }
         if (Needed(HouseLayout.Security))
         {
-            steps.Add(new("the fuse", plan.FusePlace, () => true, driver.FetchFuse, Picture: false));
-            steps.Add(new("the fuse box", plan.FuseBox, () => driver.Holds(GameTables.Fuse.Id), driver.MendFuseBox, Picture: false));
+            steps.Add(new("the fuse", plan.FuseLocks[0].FusePlace, () => true, driver.FetchFuse, Picture: false));
+            steps.Add(new("the fuse box", plan.FuseLocks[0].Box, () => driver.Holds(GameTables.Fuse.Id), driver.MendFuseBox, Picture: false));
         }
         bool Open(Vector3 p) => PlayerDriver.RoomOf(p) is var room
             && (room == HouseLayout.Bathroom ? pull.m_used : room == HouseLayout.Study ? !study.m_locked : room != HouseLayout.Security || !security.m_needPower);

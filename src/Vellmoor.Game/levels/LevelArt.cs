@@ -78,10 +78,10 @@ public static class LevelArt
         }
     }
 
-    /// <summary>A small flat icon for an inventory item: a light shape on a dark tile.</summary>
-    public static Texture2D Icon(string name, Vector3 color)
+    /// <summary>A small flat icon for an inventory item: a light shape on a dark tile (named after the shape unless two items share it).</summary>
+    public static Texture2D Icon(string name, Vector3 color, string? iconName = null)
     {
-        string key = "icon-" + name;
+        string key = "icon-" + (iconName ?? name);
         lock (gate)
         {
             if (cache.TryGetValue(key, out var t)) return t;

@@ -4,8 +4,8 @@ using static Vellmoor.Game.HouseLayout;
 namespace Vellmoor.Game;
 
 /// <summary>
-/// The house as a level (the first section and the trial night): <see cref="HouseLayout"/>'s rooms
-/// and places, with the doors, puzzles and scripted props placed on it.
+/// The house's plan (the first section and the trial night): <see cref="HouseLayout"/>'s rooms and
+/// places, <see cref="HouseShell"/>'s walls, with the doors, puzzles, scripted props and lamps placed on it.
 /// <para>
 /// A good route (about 110 m): in through the entrance; the living room (fuse on the coffee
 /// table); the kitchen (the vase falls, the lever frees the bathroom, the knife gives a pill);
@@ -44,31 +44,24 @@ public static class LevelHouse
             new("Living room door", LevelDoorKind.Hinged, new(LivingDoorX, 0, CorridorSouth), AlongX: true),
             new("Kitchen door", LevelDoorKind.Hinged, new(KitchenDoorX, 0, CorridorSouth), AlongX: true),
             new("Bedroom door", LevelDoorKind.Hinged, new(BedroomDoorX, 0, CorridorNorth), AlongX: true),
-            new("Study door", LevelDoorKind.Locked, new(StudyDoorX, 0, CorridorNorth), AlongX: true),
-            new("Security door", LevelDoorKind.Unpowered, new(SecurityDoorX, 0, CorridorNorth), AlongX: true),
-            new("Bathroom door", LevelDoorKind.Jammed, new(BathroomDoorX, 0, CorridorNorth), AlongX: true),
+            new("Study door", LevelDoorKind.Automatic, new(StudyDoorX, 0, CorridorNorth), AlongX: true),
+            new("Security door", LevelDoorKind.Automatic, new(SecurityDoorX, 0, CorridorNorth), AlongX: true),
+            new("Bathroom door", LevelDoorKind.Automatic, new(BathroomDoorX, 0, CorridorNorth), AlongX: true),
             new("Wardrobe door", LevelDoorKind.Cupboard, new(WardrobeFrontX, 0.1f, WardrobeZ), AlongX: false, Width: WardrobeWidth, Height: 2.0f),
         ],
-        KeyPlace = new(7.4f, 0.16f, 15.5f),
-        FusePlace = new(10.5f, 0.56f, 3.9f),
-        FuseBox = new(18.2f, 1.4f, CorridorNorth - 0.18f),
-        Lever = new(23.8f, 1.3f, 4.5f),
-        LeverYaw = 90f,
-        SecurityComputer = new(16.5f, 1.02f, 17.4f),
-        Monitor = new(11.7f, 1.06f, 17.4f),
-        Knife = new(18.3f, 0.82f, 4.6f),
-        PhotoProp = new(19.6f, 1.1f, 14f),
-        CreakZone = new(14f, 0, 9.5f),
-        Vase = new(15.6f, 1.13f, 0.7f),
-        VasePush = new(0f, 0.4f, 1.7f),
-        VaseZone = new(16.5f, 0, 3.5f),
-        VaseZoneSize = new(3f, 2f, 3f),
-        ReactionZone = new(11f, 1.2f, 4f),
-        ReactionSize = new(5.6f, 2.4f, 7.6f),
-        Reactors = [new(10f, 2.98f, 3f), new(12.5f, 2.98f, 5.5f)],
-        Apparition = new(0.7f, 0, 9.5f),
-        ApparitionYaw = 90f,
-        ApparitionZone = new(4f, 0, 9.3f),
+        // The key lies in the bedroom wardrobe, the fuse on the living room's coffee table, the lever
+        // is on the kitchen wall.
+        KeyLocks = [new("Study door", new LevelKey(GameTables.Key.Id, new(7.4f, 0.16f, 15.5f)))],
+        FuseLocks = [new("Fuse box", "Security door", Box: new(18.2f, 1.4f, CorridorNorth - 0.18f), FusePlace: new(10.5f, 0.56f, 3.9f))],
+        Levers = [new("Bathroom door", new(23.8f, 1.3f, 4.5f), Yaw: 90f)],
+        SecurityComputers = [new(new(16.5f, 1.02f, 17.4f))],
+        Monitors = [new(new(11.7f, 1.06f, 17.4f))],
+        Knives = [new(new(18.3f, 0.82f, 4.6f))],
+        Photos = [new(new(19.6f, 1.1f, 14f))],
+        CreakingFloors = [new(new(14f, 0, 9.5f))],
+        Vases = [new(new(15.6f, 1.13f, 0.7f), Push: new(0f, 0.4f, 1.7f), Zone: new(16.5f, 0, 3.5f)) { ZoneSize = new(3f, 2f, 3f) }],
+        ReactionProps = [new(new(11f, 1.2f, 4f), new(5.6f, 2.4f, 7.6f), [new(10f, 2.98f, 3f), new(12.5f, 2.98f, 5.5f)])],
+        Apparitions = [new(new(0.7f, 0, 9.5f), 90f, Zone: new(4f, 0, 9.3f))],
         EyeContact = new(23.7f, 1.75f, 9.5f),
         Lamps =
         [
@@ -79,7 +72,7 @@ public static class LevelHouse
             new(new(19f, 2.85f, 4f), Sick, 7f, 0.7f, Flicker: true),
             new(new(4f, 2.85f, 14.5f), Warm, 5f, 0.45f, Flicker: true),
             new(new(11f, 2.85f, 14.5f), Warm, 5f, 0.6f, Flicker: false),
-            new(new(16.5f, 2.85f, 14.5f), Cold, 6f, 0.9f, Flicker: true, NeedsPower: true),
+            new(new(16.5f, 2.85f, 14.5f), Cold, 6f, 0.9f, Flicker: true, PoweredBy: "Fuse box"),
             new(new(21.5f, 2.85f, 14.5f), Sick, 5f, 0.5f, Flicker: true),
             new(new(4f, 3.2f, -4f), Cold, 10f, 0.5f, Flicker: false),
         ],

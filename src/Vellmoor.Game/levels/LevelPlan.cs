@@ -7,12 +7,8 @@ public enum LevelDoorKind
 {
     /// <summary>A hinged door opened by hand (rooms, the front door).</summary>
     Hinged,
-    /// <summary>An automatic door locked with the key item.</summary>
-    Locked,
-    /// <summary>An automatic door jammed until a scripted lever frees it.</summary>
-    Jammed,
-    /// <summary>An automatic door without power until the fuse box is mended.</summary>
-    Unpowered,
+    /// <summary>A sliding door that opens by itself for whoever comes near, unless a puzzle of the plan holds it shut.</summary>
+    Automatic,
     /// <summary>A small hinged cupboard door (a wardrobe).</summary>
     Cupboard,
 }
@@ -26,8 +22,11 @@ public sealed record LevelDoor(string Name, LevelDoorKind Kind, Vector3 Gap, boo
 /// <summary>A place where the enemy stops to do something: where it stands, which way it faces (yaw), its pose and the prop in its hands.</summary>
 public sealed record LevelActionPoint(string Name, Vector3 Start, float Yaw, int ActionId, int HandItem, float MiddleTime, float EndTime);
 
-/// <summary>A lamp: position, colour, range, whether it stutters and whether it waits for the fuse box.</summary>
-public sealed record LevelLamp(Vector3 Position, Vector4 Color, float Range, float Intensity, bool Flicker, bool NeedsPower = false);
+/// <summary>A lamp: position, colour, range, whether it stutters, and the fuse lock (by name) whose fuse box it waits for, if any.</summary>
+public sealed record LevelLamp(Vector3 Position, Vector4 Color, float Range, float Intensity, bool Flicker, string? PoweredBy = null)
+{
+    public bool NeedsPower => PoweredBy != null;
+}
 
 /// <summary>
 /// A place the player can hide in (see <see cref="HidingPlace"/>). <see cref="Inside"/> is where the
@@ -41,11 +40,58 @@ public sealed record LevelLamp(Vector3 Position, Vector4 Color, float Range, flo
 public sealed record LevelHidingSpot(string Name, Vector3 Inside, float Yaw, Vector3 View, Vector3 TapCenter, Vector3 TapSize,
     string? Door = null, Vector3 SkirtCenter = default, Vector3 SkirtSize = default, float Pitch = 0f, float Radius = 0f);
 
+/// <summary>A key of a key lock: the item and where it lies.</summary>
+public sealed record LevelKey(int ItemId, Vector3 Place);
+
+/// <summary>An automatic door locked until every one of its keys has been used on it (dragged onto it).</summary>
+public sealed record LevelKeyLock(string Door, params LevelKey[] Keys);
+
 /// <summary>
-/// One level's layout as the assembler builds it and as tests and scenario drivers read it: the
-/// shell, where the player starts and leaves, every place (pictures, pills, waypoints, cameras,
-/// action points), the doors and the puzzle pieces (key, fuse and fuse box, lever), the scripted
-/// props and the lamps. Floor points have y = 0; the assembler lifts actors' roots to
+/// An automatic door without power until the fuse (lying at <see cref="FusePlace"/>) is put into the
+/// fuse box; the lamps that name this lock (<see cref="LevelLamp.PoweredBy"/>) come on with it.
+/// </summary>
+public sealed record LevelFuseLock(string Name, string Door, Vector3 Box, Vector3 FusePlace, float BoxYaw = 0f);
+
+/// <summary>A lever on a wall: pulled once, it frees the jammed automatic door.</summary>
+public sealed record LevelLever(string Door, Vector3 At, float Yaw = 0f);
+
+/// <summary>The security computer: tapped, it shows the level's security cameras.</summary>
+public sealed record LevelSecurityComputer(Vector3 At, float Yaw = 0f);
+
+/// <summary>A monitor that, tapped, shows the hand device and its two buttons.</summary>
+public sealed record LevelMonitor(Vector3 At, float Yaw = 0f);
+
+/// <summary>A knife lying about: taking it gives an eye pill.</summary>
+public sealed record LevelKnife(Vector3 At);
+
+/// <summary>A framed photo that counts as one more picture (placed on the trial night only, which has no exit to shut).</summary>
+public sealed record LevelPhoto(Vector3 At);
+
+/// <summary>A creaking floor: the first step into its zone sounds and calls every enemy to it.</summary>
+public sealed record LevelCreakingFloor(Vector3 Zone)
+{
+    public Vector3 Size { get; init; } = new(2.4f, 2f, 2f);
+}
+
+/// <summary>A vase pushed off its shelf (by <see cref="Push"/>) when the player enters its zone; it breaks loudly and calls the enemies.</summary>
+public sealed record LevelVase(Vector3 At, Vector3 Push, Vector3 Zone)
+{
+    public Vector3 ZoneSize { get; init; } = new(2f, 2f, 2f);
+}
+
+/// <summary>A zone where hanging lamps (at <see cref="Lamps"/>) sway and creak while an enemy is in it.</summary>
+public sealed record LevelReactionProps(Vector3 Zone, Vector3 Size, Vector3[] Lamps);
+
+/// <summary>The apparition: shown once when the player enters its zone, then gone.</summary>
+public sealed record LevelApparition(Vector3 At, float Yaw, Vector3 Zone)
+{
+    public Vector3 ZoneSize { get; init; } = new(2.4f, 2f, 1.6f);
+}
+
+/// <summary>
+/// One level as the assembler builds it and as tests and scenario drivers read it: the shell, where
+/// the player starts and leaves, every place (pictures, pills, waypoints, cameras, action points),
+/// the doors, the lists of puzzles that hold doors shut and of scripted props, and the lamps. Floor points have y = 0; the assembler lifts actors' roots to
 /// <see cref="LevelAssembler.RootHeight"/>.
 /// </summary>
 public sealed class LevelPlan
@@ -76,41 +122,21 @@ public sealed class LevelPlan
     public required LevelActionPoint[] ActionPoints { get; init; }
     public required LevelDoor[] Doors { get; init; }
 
-    /// <summary>The key (opens the locked door), the fuse (mends the fuse box) and the lever (frees the jammed door).</summary>
-    public required Vector3 KeyPlace { get; init; }
-    public required Vector3 FusePlace { get; init; }
-    public required Vector3 FuseBox { get; init; }
-    public float FuseBoxYaw { get; init; }
-    public required Vector3 Lever { get; init; }
-    public float LeverYaw { get; init; }
+    /// <summary>Puzzles that hold automatic doors shut: key locks, fuse locks and levers (any number, none needed).</summary>
+    public LevelKeyLock[] KeyLocks { get; init; } = [];
+    public LevelFuseLock[] FuseLocks { get; init; } = [];
+    public LevelLever[] Levers { get; init; } = [];
 
-    /// <summary>The security computer (on the console), facing yaw.</summary>
-    public required Vector3 SecurityComputer { get; init; }
-    public float SecurityComputerYaw { get; init; }
-    /// <summary>The monitor that reveals the hand device, and its two buttons.</summary>
-    public required Vector3 Monitor { get; init; }
-    public float MonitorYaw { get; init; }
-    /// <summary>The knife prop (an eye pill) and the framed photo prop (a picture).</summary>
-    public required Vector3 Knife { get; init; }
-    public required Vector3 PhotoProp { get; init; }
+    /// <summary>Props (any number of each, none needed).</summary>
+    public LevelSecurityComputer[] SecurityComputers { get; init; } = [];
+    public LevelMonitor[] Monitors { get; init; } = [];
+    public LevelKnife[] Knives { get; init; } = [];
+    public LevelPhoto[] Photos { get; init; } = [];
+    public LevelCreakingFloor[] CreakingFloors { get; init; } = [];
+    public LevelVase[] Vases { get; init; } = [];
+    public LevelReactionProps[] ReactionProps { get; init; } = [];
+    public LevelApparition[] Apparitions { get; init; } = [];
 
-    /// <summary>The creaking floor: centre and size of its zone.</summary>
-    public required Vector3 CreakZone { get; init; }
-    public Vector3 CreakSize { get; init; } = new(2.4f, 2f, 2f);
-    /// <summary>The vase that falls when the player passes: where it stands, how it is pushed, the zone that pushes it.</summary>
-    public required Vector3 Vase { get; init; }
-    public required Vector3 VasePush { get; init; }
-    public required Vector3 VaseZone { get; init; }
-    public Vector3 VaseZoneSize { get; init; } = new(2f, 2f, 2f);
-    /// <summary>The zone where props react to an enemy, and the hanging props that swing.</summary>
-    public required Vector3 ReactionZone { get; init; }
-    public required Vector3 ReactionSize { get; init; }
-    public required Vector3[] Reactors { get; init; }
-    /// <summary>The apparition (shown once when the player enters its zone, then gone).</summary>
-    public required Vector3 Apparition { get; init; }
-    public float ApparitionYaw { get; init; }
-    public required Vector3 ApparitionZone { get; init; }
-    public Vector3 ApparitionZoneSize { get; init; } = new(2.4f, 2f, 1.6f);
     /// <summary>The eyes in the dark shown in the second section.</summary>
     public required Vector3 EyeContact { get; init; }
 

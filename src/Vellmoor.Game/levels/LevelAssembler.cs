@@ -1,0 +1,294 @@
+using System.Numerics;
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game;
+
+/// <summary>
+/// Builds a level from its <see cref="LevelPlan"/> with the prefabs (see prefabs/), in the creation
+/// order the behaviours rely on: the static shell; the props that call the enemies (their call
+/// triggers collect every enemy while all are still active); the player; the "GameManager" object
+/// with the level controller, inventory, catalogue and spawner (its creation hides every enemy); the
+/// enemies (created after it, so they wake only when the intro ends); then waypoints, places, doors,
+/// the puzzles that hold doors shut, cameras, props, hiding places, lamps and the exit. Each stage
+/// hands what it made to the stages that need it. The build runs as steps whose progress the
+/// loading bar shows.
+/// </summary>
+public sealed class LevelAssembler
+{
+    /// <summary>Height of the player's and the enemies' roots above the floor (the mover's centre, the agent's base offset).</summary>
+    public const float RootHeight = 1f;
+
+    /// <summary>Pictures to collect in a mission section.</summary>
+    public const int NeededPictures = 5;
+
+    /// <summary>The Demo's countdown, seconds (its own behaviour sets it).</summary>
+    public const int DemoSeconds = 180;
+
+    /// <summary>The player's run speed (see <see cref="PlayerPrefab"/>).</summary>
+    public const float RunSpeed = PlayerPrefab.RunSpeed;
+
+    private readonly Scene scene;
+    private readonly LevelPlan plan;
+    private readonly LevelMode mode;
+
+    public LevelAssembler(Scene scene, LevelPlan plan, LevelMode mode)
+    {
+        this.scene = scene;
+        this.plan = plan;
+        this.mode = mode;
+    }
+
+    /// <summary>What has been made so far (complete after <see cref="Build"/>).</summary>
+    public LevelParts Parts { get; } = new();
+
+    /// <summary>Whether on-screen touch controls are used (the desktop's --touch).</summary>
+    public static bool TouchInput => GameRuntime.CurrentOrNull?.Config.GetBool(BuildSettings.InputTouch) ?? false;
+
+    /// <summary>The automatic doors by the plan's door name, for the puzzles that hold them shut.</summary>
+    private sealed record LevelDoors(IReadOnlyDictionary<string, AutomaticDoor> Automatic);
+
+    /// <summary>The fuse boxes by fuse-lock name, for the lamps that wait for them.</summary>
+    private sealed record PowerLines(IReadOnlyDictionary<string, InteractObject> FuseBoxes);
+
+    /// <summary>Builds the whole level, yielding true progress between stages.</summary>
+    public IEnumerable<float> Build()
+    {
+        GameLayers.Register();
+
+        // Stage 1: the generated textures and sounds (made once per process, side by side on the
+        // thread pool, and maybe already started by the menu; later loads are quick). The bar moves
+        // as each texture is ready.
+        var sounds = ProceduralSounds.Prepare();
+        var photos = LevelArt.PreparePhotographs();
+        var textures = ProceduralTextures.Prepare();
+        for (int i = 0; i < textures.Count; i++)
+        {
+            textures[i].GetAwaiter().GetResult();
+            yield return 0.25f * (i + 1) / textures.Count;
+        }
+        photos.GetAwaiter().GetResult();
+        sounds.GetAwaiter().GetResult();
+        yield return 0.3f;
+
+        // Stage 2: the shell.
+        var kit = new LevelKit(plan.Name);
+        plan.Shell(kit);
+        kit.Finish();
+        yield return 0.4f;
+
+        // Stage 3: props and actors, in creation order.
+        Atmosphere();
+        EnemyCallers();
+        var player = PlayerPrefab.Build(plan.PlayerStart with { Y = RootHeight }, plan.PlayerYaw, plan.FogColor);
+        Parts.Player = player.Controller;
+        Parts.Interact = player.Interact;
+        var manager = GameManager(player.Controller);
+        Enemies(manager.Controller);
+        yield return 0.45f;
+        Waypoints();
+        SpawnPlaces();
+        var doors = Doors();
+        var power = Puzzles(doors);
+        SecurityRoom();
+        Props(player);
+        HidingPlaces(player.Controller);
+        Lamps(power);
+        Exit();
+        yield return 0.5f;
+
+        // Stage 4: navigation. The automatic doors' doorways are marked on the mesh, shut until a door opens.
+        foreach (var p in NavMeshSystem.Of(GameRuntime.Current).BakeStages(scene, m => Parts.NavMesh = m))
+            yield return 0.5f + 0.4f * p;
+
+        // Stage 5: wiring.
+        Wire();
+        yield return 1f;
+    }
+
+    // ------------------------------------------------------------------ look and sound
+
+    private void Atmosphere()
+    {
+        RenderSettings.AmbientLight = plan.Ambient;
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.ExponentialSquared;
+        RenderSettings.FogColor = plan.FogColor;
+        RenderSettings.FogDensity = plan.FogDensity;
+        AmbiencePrefab.Build("drone");
+    }
+
+    // ------------------------------------------------------------------ actors
+
+    /// <summary>What calls the enemies, made before the controller so that their calls collect every enemy.</summary>
+    private void EnemyCallers()
+    {
+        foreach (var floor in plan.CreakingFloors) CreakingFloorPrefab.Build(floor);
+        foreach (var vase in plan.Vases) VasePrefab.Build(vase);
+    }
+
+    private LevelManager GameManager(PlayerController player)
+    {
+        var manager = LevelControllerPrefab.Build(plan.IntroText, TouchInput);
+        Parts.Controller = manager.Controller;
+        Parts.Inventory = manager.Inventory;
+        Parts.Catalogue = manager.Catalogue;
+        Parts.Spawner = manager.Spawner;
+        player.gameControll = manager.Controller;
+        return manager;
+    }
+
+    /// <summary>As many enemies as the biggest enemy mode hunts with (made after the controller); each mode takes the first of them.</summary>
+    private void Enemies(GameControll controller)
+    {
+        int count = GameTables.EnemyModes.Max(m => m.Enemies);
+        for (int i = 0; i < count; i++)
+        {
+            var spawn = plan.EnemySpawns[i % plan.EnemySpawns.Length];
+            Parts.Enemies.Add(EnemyPrefab.Build("Enemy" + (i + 1), spawn with { Y = RootHeight }, 180 + 40 * i, variant: i));
+        }
+        controller.m_enemyModes = GameTables.EnemyModes.Select(m => new EnemyModes
+        {
+            name = m.Name,
+            m_enemyModeId = m.Id,
+            m_enemys = Parts.Enemies.Take(m.Enemies).ToArray(),
+        }).ToList();
+    }
+
+    // ------------------------------------------------------------------ places
+
+    private void Waypoints()
+    {
+        var container = PlacePrefab.WaypointContainer();
+        for (int i = 0; i < plan.Waypoints.Length; i++)
+            Parts.Waypoints.Add(PlacePrefab.Waypoint(container, i, plan.Waypoints[i] with { Y = RootHeight }));
+    }
+
+    private void SpawnPlaces()
+    {
+        var container = new GameObject("SpawnPlaces");
+        foreach (var p in plan.PicturePlaces) Parts.SpawnPlaces.Add(PlacePrefab.SpawnPlace(container, p, picture: true));
+        foreach (var p in plan.PillPlaces) Parts.SpawnPlaces.Add(PlacePrefab.SpawnPlace(container, p, picture: false));
+    }
+
+    // ------------------------------------------------------------------ doors and puzzles
+
+    private LevelDoors Doors()
+    {
+        var automatic = new Dictionary<string, AutomaticDoor>();
+        foreach (var d in plan.Doors)
+        {
+            if (d.Kind == LevelDoorKind.Automatic)
+            {
+                var rig = AutomaticDoorPrefab.Build(d);
+                automatic[d.Name] = rig.Door;
+                Parts.Doors[d.Name] = rig.Root;
+            }
+            else Parts.Doors[d.Name] = HingedDoorPrefab.Build(d);
+        }
+        return new LevelDoors(automatic);
+    }
+
+    /// <summary>Locks, unpowers and jams the automatic doors the plan's puzzles name, and places what opens them.</summary>
+    private PowerLines Puzzles(LevelDoors doors)
+    {
+        AutomaticDoor DoorOf(string name) => doors.Automatic.TryGetValue(name, out var door) ? door
+            : throw new InvalidOperationException($"The plan of {plan.Name} puts a puzzle on '{name}', which is not an automatic door of the plan.");
+
+        foreach (var keyLock in plan.KeyLocks)
+        {
+            if (keyLock.Keys.Length == 0) throw new InvalidOperationException($"The key lock on '{keyLock.Door}' of {plan.Name} has no key.");
+            var door = DoorOf(keyLock.Door);
+            door.m_locked = true;
+            door.m_keyId = keyLock.Keys[0].ItemId;
+            door.m_moreKeyIds = keyLock.Keys.Skip(1).Select(k => k.ItemId).ToArray();
+            foreach (var key in keyLock.Keys) ItemPrefab.Build(key.ItemId, key.Place);
+        }
+        var fuseBoxes = new Dictionary<string, InteractObject>();
+        foreach (var fuseLock in plan.FuseLocks)
+        {
+            var door = DoorOf(fuseLock.Door);
+            door.m_needPower = true;
+            ItemPrefab.Build(GameTables.Fuse.Id, fuseLock.FusePlace);
+            fuseBoxes[fuseLock.Name] = FuseBoxPrefab.Build(fuseLock.Box, fuseLock.BoxYaw, door);
+        }
+        foreach (var lever in plan.Levers)
+        {
+            var door = DoorOf(lever.Door);
+            door.m_jamned = true;
+            LeverPrefab.Build(lever.At, lever.Yaw, door);
+        }
+        return new PowerLines(fuseBoxes);
+    }
+
+    // ------------------------------------------------------------------ props
+
+    private void SecurityRoom()
+    {
+        foreach (var c in plan.SecurityComputers) SecurityComputerPrefab.Build(c.At, c.Yaw);
+        foreach (var (pos, lookAt, room) in plan.CameraPosts) Parts.Videcams.Add(SecurityCameraPrefab.Build(pos, lookAt, room));
+    }
+
+    private void Props(PlayerRig player)
+    {
+        foreach (var a in plan.ActionPoints) Parts.ActionPoints.Add(ActionPointPrefab.Build(a, plan.CeilingHeight));
+        foreach (var r in plan.ReactionProps) ReactionPropsPrefab.Build(r);
+        foreach (var m in plan.Monitors) MonitorPrefab.Build(m.At, m.Yaw, player);
+        foreach (var k in plan.Knives) KnifePrefab.Build(k.At);
+        // The photo counts as one more picture. A mission level's exit lets the player out only with
+        // exactly the pictures it needs, so there a found photo would shut the way out for good:
+        // it belongs to the trial night, which the clock ends and which has no exit.
+        if (mode == LevelMode.Demo)
+            foreach (var p in plan.Photos) PhotoPrefab.Build(p.At);
+        foreach (var a in plan.Apparitions) ApparitionPrefab.Build(a);
+        Parts.EyeContact = EyeContactPrefab.Build(plan.EyeContact);
+    }
+
+    private void HidingPlaces(PlayerController player)
+    {
+        foreach (var h in plan.HidingSpots)
+        {
+            var door = h.Door != null ? Parts.Doors[h.Door].GetComponentInChildren<Door>() : null;
+            Parts.HidingPlaces.Add(HidingPlacePrefab.Build(h, player, door));
+        }
+    }
+
+    private void Lamps(PowerLines power)
+    {
+        for (int i = 0; i < plan.Lamps.Length; i++)
+        {
+            var lamp = LampPrefab.Build(plan.Lamps[i], i);
+            if (plan.Lamps[i].PoweredBy is not { } box) continue;
+            if (!power.FuseBoxes.TryGetValue(box, out var use))
+                throw new InvalidOperationException($"A lamp of {plan.Name} waits for the fuse box '{box}', which no fuse lock of the plan names.");
+            use.Interact_Event.Add(lamp.GameObject, nameof(LevelFlicker.SwitchOn));
+        }
+    }
+
+    private void Exit()
+    {
+        if (mode == LevelMode.Demo) return; // the trial night ends with its clock
+        Parts.ExitZone = ExitPrefab.Build(plan.ExitZone, plan.ExitSize);
+    }
+
+    // ------------------------------------------------------------------ wiring
+
+    private void Wire()
+    {
+        var gc = Parts.Controller;
+        gc.eyeContact = Parts.EyeContact;
+
+        if (mode == LevelMode.Demo)
+        {
+            var demo = new GameObject("Demo");
+            var timer = demo.AddComponent<Timer>();
+            demo.AddComponent<Demo>().timer2 = timer;
+            Parts.DemoTimer = timer;
+        }
+
+        // The level's user interface: HUD, panels, intro, fade, touch controls and the mission panel.
+        Parts.Ui = LevelUi.Build(new LevelUiContext(gc, Parts.Player, Parts.Inventory, Parts.Interact, TouchInput,
+            Section: plan.Section, MissionPanel: mode == LevelMode.Mission, DemoTimer: Parts.DemoTimer, IntroTitle: plan.IntroTitle, MissionText: plan.MissionText));
+        // Options, captions, danger music, achievements, the hiding slit, the catch replay and the enemy's senses.
+        Parts.Features = LevelUiFeatures.Build(Parts, Parts.Ui, TouchInput);
+    }
+}

@@ -1,0 +1,30 @@
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game;
+
+/// <summary>How a level scene is played: a mission section (mission panel, 115 s) or the Demo trial night (a countdown).</summary>
+public enum LevelMode { Mission, Demo }
+
+/// <summary>What the assembler made, for the UI call, tests and scenario drivers.</summary>
+public sealed class LevelParts
+{
+    public GameControll Controller = null!;
+    public PlayerController Player = null!;
+    public Interact Interact = null!;
+    public Inventory Inventory = null!;
+    public ItemsDatabase Catalogue = null!;
+    public ItemsSpawner Spawner = null!;
+    public readonly List<Enemy> Enemies = new();
+    public readonly List<Videcam> Videcams = new();
+    public readonly List<EnemyInteractPoint> ActionPoints = new();
+    public readonly Dictionary<string, GameObject> Doors = new();
+    public readonly List<GameObject> Waypoints = new();
+    public readonly List<ItemSpawnPlace> SpawnPlaces = new();
+    public GameObject? ExitZone; // none on the trial night
+    public GameObject EyeContact = null!;
+    public Timer? DemoTimer;
+    public NavMesh? NavMesh;
+    public LevelUiParts? Ui;
+    public readonly List<HidingPlace> HidingPlaces = new();
+    public LevelFeatureParts? Features;
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game;
+
+/// <summary>What the level controller prefab made: the "GameManager" object's controller, inventory, catalogue and spawner.</summary>
+public sealed record LevelManager(GameControll Controller, Inventory Inventory, ItemsDatabase Catalogue, ItemsSpawner Spawner);
+
+/// <summary>
+/// The "GameManager" object: the level controller (difficulties, the intro's words, the camera and
+/// typing sounds), the inventory, the item catalogue with its icons, the spawner with the picture
+/// and pill templates, and the screenshot key. Its creation hides every enemy made before it.
+/// </summary>
+public static class LevelControllerPrefab
+{
+    public static LevelManager Build(string introText, bool touchInput)
+    {
+        var gm = new GameObject("GameManager") { Tag = GameTags.GameManager };
+        var gc = gm.AddComponent<GameControll>();
+        var inventory = gm.AddComponent<Inventory>();
+        var catalogue = gm.AddComponent<ItemsDatabase>();
+        var spawner = gm.AddComponent<ItemsSpawner>();
+        var typing = gm.AddComponent<AudioSource>();
+        typing.PlayOnAwake = false;
+        var shots = gm.AddComponent<Screenshotter>();
+        shots.screenshotKey = KeyCode.F12;
+        shots.screenshotAction = InputAction.Screenshot;
+
+        foreach (var item in GameTables.Items)
+        {
+            var icon = LevelArt.Icon(item.Icon, item.Colour, item.Texture);
+            catalogue.Items.Add(new Database { id = item.Id, name = item.Name, m_itemIcon = new Sprite(icon) { Name = icon.Name } });
+        }
+
+        gc.m_mobileTouchInput = touchInput;
+        gc.m_loadingSceneName = GameTables.LoadingScene;
+        gc.m_mainMenuSceneName = GameTables.MainScene;
+        gc.m_difficultyModes = GameTables.Difficulties.Select(d => new DifficultyModes
+        {
+            name = d.Name,
+            m_DifficultyModeId = d.Id,
+            m_XP_Multiplayer = d.Xp,
+            m_enemySeeDistance = d.See,
+            m_enemyMoveSpeed = d.Speed,
+            m_enemyLostTime = d.Lost,
+            m_enemyFOV = d.Fov,
+        }).ToList();
+        gc.m_eyesCount = 1;
+        gc.m_maxWatchTime = 6f;
+        gc.m_videcamChangeSound = ProceduralSounds.Get("camera-switch");
+        gc.m_videcamOnSound = ProceduralSounds.Get("camera-on");
+        gc.m_videcamOffSound = ProceduralSounds.Get("camera-off");
+        gc.m_TipShowTime = 2.5f;
+        gc.m_needPicturesCount = LevelAssembler.NeededPictures;
+        gc.m_cutsceneText = introText;
+        gc.m_printSpeed = 0.035f;
+        gc.m_printSound = ProceduralSounds.Get("typing0", "typing1", "typing2");
+        gc.m_printSpaceSound = ProceduralSounds.Get("typing-space");
+
+        spawner.m_maxPillsCount = 3;
+        foreach (PictureEffectType effect in Enum.GetValues<PictureEffectType>())
+            spawner.m_picturesPrefabs.Add(PicturePrefab.Template(effect));
+        spawner.m_eyePillsPrefab = PillPrefab.Template();
+        return new LevelManager(gc, inventory, catalogue, spawner);
+    }
+}
