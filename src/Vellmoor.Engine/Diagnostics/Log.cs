@@ -90,14 +90,26 @@ public static class Log
     }
 }
 
-/// <summary>Collects log lines while it is alive (for tests and tools).</summary>
+/// <summary>
+/// Collects log lines while it is alive (for tests and tools): the lines written on the thread that
+/// made it, and on threads that run no game of their own (background work), so a capture beside
+/// another runtime on another thread does not see that game's lines.
+/// </summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly IDisposable handle;
     private readonly List<LogLine> lines = new();
+    private readonly int thread = Environment.CurrentManagedThreadId;
 
     /// <summary>Starts capturing.</summary>
-    public LogCapture() { handle = Log.AddSink(l => { lock (lines) lines.Add(l); }); }
+    public LogCapture()
+    {
+        handle = Log.AddSink(l =>
+        {
+            if (Environment.CurrentManagedThreadId != thread && GameRuntime.OnThread != null) return;
+            lock (lines) lines.Add(l);
+        });
+    }
 
     /// <summary>Every captured line.</summary>
     public IReadOnlyList<LogLine> Lines { get { lock (lines) return lines.ToArray(); } }
