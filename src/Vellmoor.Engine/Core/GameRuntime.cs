@@ -100,9 +100,6 @@ public sealed class GameRuntime : IDisposable
     /// </summary>
     public static GameRuntime? CurrentOrNull => threadCurrent ?? (threadEnded || Volatile.Read(ref liveRuntimes) != 1 ? null : current);
 
-    // The runtime made or last run on this thread (null on background threads).
-    internal static GameRuntime? OnThread => threadCurrent;
-
     /// <summary>The frame clock.</summary>
     public TimeState Time { get; } = new();
 
