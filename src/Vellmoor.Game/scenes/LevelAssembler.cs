@@ -174,12 +174,11 @@ public sealed class LevelAssembler
     {
         // The creaking floor: the first step on it sounds and calls every enemy to it.
         var creak = Zone("Creaking floor", plan.CreakZone with { Y = RootHeight }, plan.CreakSize);
-        var call = creak.AddComponent<EnemyCall>();
+        creak.AddComponent<EnemyCall>();
         var creakSound = Positional(creak, "door-open", 0.9f, 18f);
         creakSound.Pitch = 0.55f;
         var te = creak.AddComponent<TriggerEvents>();
         te.interactEvent.Add(creak, nameof(EnemyCall.CallEnemy)).Add(creak, nameof(AudioSource.Play));
-        _ = call;
 
         // The vase: pushed off its shelf when the player passes, it breaks loudly and calls them.
         var vase = new GameObject("Vase") { Layer = GameLayers.Props };
@@ -507,7 +506,7 @@ public sealed class LevelAssembler
             agent.Radius = 0.35f;
             agent.Height = 2.3f;
             go.AddComponent<Animator>().Controller = EnemyRig.CreateController(RootHeight);
-            var voice = Positional(go, null, 1f, 18f);
+            Positional(go, null, 1f, 18f); // the enemy's voice
             var body = go.AddComponent<Rigidbody>();
             body.IsKinematic = true;
             body.UseGravity = false;
@@ -515,7 +514,6 @@ public sealed class LevelAssembler
             capsule.Radius = 0.3f;
             capsule.Height = 2.2f;
             capsule.Center = new Vector3(0, 0.1f, 0);
-            _ = voice;
 
             var rig = EnemyRig.Build(go, RootHeight);
             foreach (var r in go.GetComponentsInChildren<MeshRenderer>())
