@@ -3,11 +3,13 @@ using System.Numerics;
 namespace Vellmoor.Engine;
 
 /// <summary>
-/// What used to be process-wide and now belongs to one runtime: the lighting and fog, the screen
-/// size, the pointer wish, the bindings, the virtual axes and buttons, the screenshot requests, the drawing backend, the text measure, the data folder,
-/// the shared random generator, the master and category volumes, the interface scale, the web-address launcher
-/// and the display control. The static facades (<see cref="RenderSettings"/>, <see cref="Screen"/>,
-/// <see cref="InputBindings"/> …) read the current runtime's, so runtimes never share them.
+/// What belongs to one runtime rather than to the process: the lighting and fog, the screen size,
+/// the pointer wish, the bindings, the virtual axes and buttons, the screenshot requests, the
+/// drawing backend, the text measure, the data folder, the shared random generator, the master and
+/// category volumes, the interface scale, the web-address launcher, the display control and the
+/// game's class-wide values (<see cref="RuntimeLocal{T}"/>). The static facades
+/// (<see cref="RenderSettings"/>, <see cref="Screen"/>, <see cref="InputBindings"/> …) read the
+/// current runtime's, so runtimes never share them.
 /// </summary>
 internal sealed class RuntimeState
 {

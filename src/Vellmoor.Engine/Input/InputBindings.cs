@@ -181,12 +181,12 @@ public sealed class BindingTable
 
 /// <summary>
 /// The key and button bindings of the current runtime (<see cref="GameRuntime.Bindings"/>): each
-/// runtime has its own table, so two runtimes (two test classes) never share a binding. Without a
-/// runtime the process's own table is used.
+/// runtime has its own table, so two runtimes (two test classes) never share a binding. What is
+/// bound before a runtime exists is the table of the thread's next runtime.
 /// </summary>
 public static class InputBindings
 {
-    private static BindingTable Table => RuntimeState.Of(GameRuntime.CurrentOrNull).Bindings;
+    private static BindingTable Table => RuntimeState.Current.Bindings;
 
     /// <summary>The look sensitivity at half of its 1..100 slider: the shipped value of both.</summary>
     public const float DefaultSensitivity = 50f;
