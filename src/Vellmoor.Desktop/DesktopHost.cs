@@ -36,12 +36,12 @@ internal sealed class DesktopHost : IDisposable
     {
         this.displayInfo = displayInfo ?? new DisplayProbe.Info(options.Width, options.Height, [(options.Width, options.Height)]);
         this.options = options;
-        if (options.DataDir != null) DataPaths.DataDir = options.DataDir;
-        dataDir = DataPaths.DataDir;
-        if (options.Seed is { } seed) GameRandom.Seed(seed);
-        var settings = SettingsStore.Open(DataPaths.SettingsFile);
+        dataDir = DataPaths.Resolve(options.DataDir);
+        var settings = SettingsStore.Open(Path.Combine(dataDir, DataPaths.SettingsFileName));
         logFile?.Open(dataDir);
         runtime = new GameRuntime(new StopwatchClock(), settings, config);
+        if (options.DataDir != null) runtime.DataDir = dataDir;
+        if (options.Seed is { } seed) runtime.Random = new GameRandom(seed);
         runtime.Scenes.CollectAfterSwap = true;
         registerScenes(runtime.Scenes.List);
         input = new InputBridge(options.Touch);
@@ -68,9 +68,9 @@ internal sealed class DesktopHost : IDisposable
         renderer = new Renderer();
         font = new UiFont();
         ui = new UiPainter(font, renderer);
-        TextLayout.Measurer = ui;
+        runtime.TextMeasurer = ui;
         EventSystem.For(runtime).TouchMode = options.Touch;
-        Graphics.Backend = renderer;
+        runtime.GraphicsBackend = renderer;
         audio = RaylibAudioOutput.TryCreate();
         if (audio != null) AudioSystem.Of(runtime).SetOutput(audio);
         runtime.Draw = DrawFrame;
@@ -223,10 +223,8 @@ internal sealed class DesktopHost : IDisposable
             AudioSystem.Of(runtime).SetOutput(new NullAudioOutput());
             audio.Dispose();
         }
-        TextLayout.Measurer = new DefaultTextMeasurer();
         font?.Dispose();
         renderer?.Dispose();
-        Graphics.Backend = new RecordingGraphicsBackend();
         runtime.Dispose();
         input.Dispose();
         if (windowOpen) Raylib.CloseWindow();

@@ -34,9 +34,9 @@ public static class Program
         }
 
         // One game at a time on a data folder: a second would overwrite the first one's progress.
-        if (options.DataDir != null) DataPaths.DataDir = options.DataDir;
-        using var folderLock = DataFolderLock.TryAcquire(DataPaths.DataDir);
-        if (folderLock == null) { Console.Error.WriteLine($"Vellmoor is already running (its data folder {DataPaths.DataDir} is in use)."); return CannotRunExit; }
+        string dataDir = DataPaths.Resolve(options.DataDir);
+        using var folderLock = DataFolderLock.TryAcquire(dataDir);
+        if (folderLock == null) { Console.Error.WriteLine($"Vellmoor is already running (its data folder {dataDir} is in use)."); return CannotRunExit; }
 
         if (DisplayProbe.Probe() is not { } display)
         {
@@ -63,7 +63,7 @@ public static class Program
     private static void StartProfile(DesktopOptions options)
     {
         string dir = AppContext.BaseDirectory;
-        if (!CanWrite(dir)) dir = options.DataDir ?? DataPaths.DataDir;
+        if (!CanWrite(dir)) dir = DataPaths.Resolve(options.DataDir);
         try
         {
             Directory.CreateDirectory(dir);

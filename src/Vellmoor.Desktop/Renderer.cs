@@ -259,7 +259,7 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
             bool last = i == effects.Count - 1;
             var destination = last ? (target ?? screenStandIn!) : targets.GetTemporary(w, h);
             if (!last) used.Add(destination);
-            try { effects[i].OnRenderImage(current, destination); }
+            try { effects[i].RenderImage(current, destination); }
             catch (Exception e) { Log.Error($"OnRenderImage of {effects[i]} failed: {e}"); }
             current = destination;
         }

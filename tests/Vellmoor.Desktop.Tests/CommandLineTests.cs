@@ -4,6 +4,7 @@ using Vellmoor.Game;
 namespace Vellmoor.Desktop.Tests;
 
 /// <summary>Every option with good, missing, empty, negative, huge and non-numeric values; unknown options; help and version.</summary>
+[Collection(ProcessEnvironment.Name)]
 public sealed class CommandLineTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("vellmoor-cli-").FullName;

@@ -1,6 +1,7 @@
 namespace Vellmoor.Desktop.Tests;
 
 /// <summary>The real game in a real (virtual) window, from the title card into the house and through the pause and options cards with the arrow keys, Enter and Esc.</summary>
+[Collection(WindowCollection.Name)]
 public class KeyboardNavigationTests : IClassFixture<KeyboardSession>
 {
     private readonly KeyboardSession s;

@@ -1,6 +1,7 @@
 namespace Vellmoor.Desktop.Tests;
 
 /// <summary>The real game in a real (virtual) window, played with the mouse and keyboard from the title card into the house.</summary>
+[Collection(WindowCollection.Name)]
 public class PlaythroughTests : IClassFixture<PlaythroughSession>
 {
     private readonly PlaythroughSession s;

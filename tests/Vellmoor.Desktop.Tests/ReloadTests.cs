@@ -4,6 +4,7 @@ namespace Vellmoor.Desktop.Tests;
 
 /// <summary>What the GPU side keeps when a level is loaded again and again (the resident memory over
 /// fifty reloads is a budget of the bench project).</summary>
+[Collection(WindowCollection.Name)]
 public sealed class ReloadTests
 {
     [WindowFact]

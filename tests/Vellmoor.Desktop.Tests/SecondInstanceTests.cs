@@ -3,6 +3,7 @@ using Vellmoor.Engine;
 
 namespace Vellmoor.Desktop.Tests;
 
+[Collection(WindowCollection.Name)]
 public sealed class SecondInstanceTests
 {
     // The refusal comes before any window is opened, so no display is needed.

@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Vellmoor.Desktop.Tests;
 
 /// <summary>The real executable's start: without a display, with a bad scene, and a plain start that warns of nothing.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class StartupTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("vellmoor-start-").FullName;

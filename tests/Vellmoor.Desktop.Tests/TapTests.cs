@@ -3,6 +3,7 @@ using Xunit.Abstractions;
 namespace Vellmoor.Desktop.Tests;
 
 /// <summary>Taps shorter than a frame, sent to the real window.</summary>
+[Collection(WindowCollection.Name)]
 public class TapTests : IClassFixture<TapSession>
 {
     private readonly TapSession s;

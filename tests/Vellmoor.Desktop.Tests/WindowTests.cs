@@ -1,6 +1,7 @@
 namespace Vellmoor.Desktop.Tests;
 
 /// <summary>The real executable in a real (virtual) window: what it shows, a click on its button, a clean exit.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowTests : IClassFixture<WindowSession>
 {
     private readonly WindowSession s;

@@ -1,2 +1,2 @@
-// The engine keeps one current runtime and process-wide registries, so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: each builds its own runtime, and the engine keeps its settings,
+// bindings, inputs and lighting on the runtime.

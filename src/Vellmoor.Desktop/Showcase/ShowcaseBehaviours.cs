@@ -10,7 +10,7 @@ internal sealed class ShowcaseTurner : Behaviour
     public float nodDegrees = 6f;
     private float yaw;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         yaw += degreesPerSecond * Time.DeltaTime;
         float pitch = nodDegrees * MathF.Sin(Time.SinceStart * 0.4f) + 8f;
@@ -27,18 +27,18 @@ internal sealed class ShowcaseFlicker : Behaviour
     private MeshRenderer? bulb;
     private float t;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         lamp = GetComponent<Light>();
         bulb = GetComponentInChildren<MeshRenderer>();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (bulb?.Material is { } m) m.EmissionColor = new Vector4(0.02f, 0.02f, 0.02f, 1f);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (lamp == null) return;
         t += Time.DeltaTime * speed;
@@ -55,7 +55,7 @@ internal sealed class ShowcaseEffect : Behaviour
 {
     public Material? material;
 
-    protected internal override void OnRenderImage(RenderTexture source, RenderTexture destination)
+    protected override void OnRenderImage(RenderTexture source, RenderTexture destination)
     {
         if (material == null) { Graphics.Blit(source, destination); return; }
         Graphics.Blit(source, destination, material);

@@ -41,10 +41,6 @@ public sealed class ClipCurve
 
     /// <summary>Keys of the local position, in time order.</summary>
     public IReadOnlyList<Keyframe<Vector3>> Positions => positions;
-    /// <summary>Keys of the local rotation, in time order.</summary>
-    public IReadOnlyList<Keyframe<Quaternion>> Rotations => rotations;
-    /// <summary>Keys of the local scale, in time order.</summary>
-    public IReadOnlyList<Keyframe<Vector3>> Scales => scales;
 
     internal float LastKeyTime
     {
@@ -207,14 +203,6 @@ public sealed class AnimationClip
         while (i > 0 && events[i - 1].Time > clipEvent.Time) i--;
         events.Insert(i, clipEvent);
         return this;
-    }
-
-    /// <summary>Poses <paramref name="root"/> and its descendants at <paramref name="time"/> seconds into the clip (no blending, no events).</summary>
-    public void SampleAt(Transform root, float time)
-    {
-        var pose = new PoseAccumulator();
-        pose.Add(this, root, time, 1f);
-        pose.Apply();
     }
 
     /// <summary>The time within the clip at which an unwrapped play time samples.</summary>

@@ -63,9 +63,6 @@ public sealed class Animator : Behaviour, IAnimated
         if (controller.DefaultState != null) current = new StateRun(controller.DefaultState, 0.0);
     }
 
-    /// <summary>Whether the controller declares a parameter of this name.</summary>
-    public bool HasParameter(string name) => parameters.ContainsKey(name);
-
     /// <summary>Sets a float parameter.</summary>
     public void SetFloat(string name, float value)
     {
@@ -147,9 +144,6 @@ public sealed class Animator : Behaviour, IAnimated
 
     /// <summary>Normalized time of the playing state (1 = one pass; it keeps growing while the state plays).</summary>
     public float GetCurrentNormalizedTime() => (float)(current?.Norm ?? 0.0);
-
-    /// <summary>Whether the playing state has this name.</summary>
-    public bool IsInState(string stateName) => current?.State.Name == stateName;
 
     /// <inheritdoc />
     protected internal override void OnEnable() => AnimationSystem.Of(GameRuntime.Current).Register(this);

@@ -121,9 +121,6 @@ public sealed class ClipPlayer : Behaviour, IAnimated
         if (i >= 0) states[i] = state; else states.Add(state);
     }
 
-    /// <summary>Removes a clip by name.</summary>
-    public void RemoveClip(string name) => states.RemoveAll(s => s.Name == name);
-
     /// <summary>The clip of a name, or null.</summary>
     public AnimationClip? GetClip(string name) => Find(name)?.Clip;
 

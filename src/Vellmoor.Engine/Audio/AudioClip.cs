@@ -42,9 +42,6 @@ public sealed class AudioClip
 
     internal float[] Data => samples;
 
-    /// <summary>One sample of a channel at a frame.</summary>
-    public float GetSample(int frame, int channel) => samples[frame * Channels + channel];
-
     /// <summary>
     /// Makes a mono clip of <paramref name="seconds"/> seconds whose sample at time t (seconds
     /// from the start) is <paramref name="generator"/>(t), clamped to -1..1.

@@ -6,13 +6,11 @@ namespace Vellmoor.Engine;
 /// </summary>
 public sealed class AudioListener : Behaviour
 {
-    private static float volume = 1f;
-
-    /// <summary>Master volume 0..1 applied to every sound (kept across scenes).</summary>
+    /// <summary>The current runtime's master volume 0..1 applied to every sound (kept across scenes).</summary>
     public static float Volume
     {
-        get => volume;
-        set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        get => RuntimeState.Current.MasterVolume;
+        set => RuntimeState.Current.MasterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <inheritdoc />

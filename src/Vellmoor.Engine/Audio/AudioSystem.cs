@@ -87,7 +87,7 @@ public sealed class AudioSystem : IEngineSystem
     // otherwise be a new object each time).
     private readonly Stack<Voice> spareOneShots = new();
     private int sampleRate = 48000;
-    private static readonly float[] categoryVolumes = [1f, 1f];
+    private static float[] categoryVolumes => RuntimeState.Current.CategoryVolumes; // the current runtime's
 
     // A Lock rather than a plain object: the main thread takes it every frame to publish, and
     // Lock's own path is cheaper than the monitor's.
@@ -156,9 +156,6 @@ public sealed class AudioSystem : IEngineSystem
         Output = output;
         output.Start(this);
     }
-
-    /// <summary>Stops the output (the host is closing).</summary>
-    public void Shutdown() => Output.Stop();
 
     /// <summary>
     /// Left and right gains for a pan from -1 (left) to 1 (right): the far side fades, the near
@@ -238,13 +235,14 @@ public sealed class AudioSystem : IEngineSystem
         bool hasListener = listener != null && !listener.IsDestroyed;
         Vector3 ears = hasListener ? listener!.Transform.Position : default;
         Vector3 right = hasListener ? listener!.Transform.Right : Vector3.UnitX;
-        float master = AudioListener.Volume;
+        float master = runtime.State.MasterVolume;
+        var categories = runtime.State.CategoryVolumes;
         lock (Gate)
         {
             foreach (var s in sources)
             {
                 if (s.IsDestroyed) continue;
-                float gain = s.Mute ? 0f : s.Volume * master * categoryVolumes[(int)s.Category];
+                float gain = s.Mute ? 0f : s.Volume * master * categories[(int)s.Category];
                 float pan = 0f;
                 float blend = Math.Clamp(s.SpatialBlend, 0f, 1f);
                 if (hasListener && blend > 0f)

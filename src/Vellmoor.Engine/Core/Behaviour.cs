@@ -14,7 +14,8 @@ public abstract class Behaviour : Component
     // Which of Update, LateUpdate and FixedUpdate this behaviour's type overrides (bits 0..2), or -1
     // until the frame loop first asks; a type's overrides never change.
     internal int hookMask = -1;
-    internal readonly List<FrameTask> coroutines = new();
+    // Not readonly: a clone starts with a list of its own (see OnCloned).
+    internal List<FrameTask> coroutines = new();
 
     /// <summary>Whether the behaviour is enabled. Turning it off calls <see cref="OnDisable"/> (its frame tasks go on).</summary>
     public bool Enabled
@@ -34,8 +35,7 @@ public abstract class Behaviour : Component
     private protected override void OnCloned()
     {
         awoken = started = enableCalled = false;
-        typeof(Behaviour).GetField(nameof(coroutines), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .SetValue(this, new List<FrameTask>());
+        coroutines = new List<FrameTask>();
     }
 
     /// <summary>Called once when the object is first active (creation).</summary>
@@ -76,6 +76,9 @@ public abstract class Behaviour : Component
     protected internal virtual void OnEndDrag(PointerEventData eventData) { }
     /// <summary>After the camera on this object rendered: write <paramref name="source"/> into <paramref name="destination"/>.</summary>
     protected internal virtual void OnRenderImage(RenderTexture source, RenderTexture destination) { }
+
+    /// <summary>Runs <see cref="OnRenderImage"/>: the renderer calls it for each image effect on a camera's object, in order.</summary>
+    public void RenderImage(RenderTexture source, RenderTexture destination) => OnRenderImage(source, destination);
 
     /// <summary>Starts a frame task; it runs to its first wait at once.</summary>
     public Coroutine StartCoroutine(System.Collections.IEnumerator routine)

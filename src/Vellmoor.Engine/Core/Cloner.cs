@@ -11,7 +11,7 @@ namespace Vellmoor.Engine;
 /// </summary>
 internal static class Cloner
 {
-    private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> fieldCache = new();
 
     public static GameObject Instantiate(GameObject template, Transform? parent, Vector3? position, Quaternion? rotation)
     {

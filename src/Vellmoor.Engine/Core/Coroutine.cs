@@ -31,13 +31,6 @@ public sealed class WaitUntil(Func<bool> condition) : IFrameWait
     public bool KeepWaiting => !condition();
 }
 
-/// <summary>Wait while a condition holds.</summary>
-public sealed class WaitWhile(Func<bool> condition) : IFrameWait
-{
-    /// <inheritdoc />
-    public bool KeepWaiting => condition();
-}
-
 /// <summary>
 /// A handle to a frame task of one behaviour. The engine reuses a task's objects once it has
 /// ended, so a handle kept past that point stays finished for good: it never sees the task that
@@ -326,7 +319,7 @@ internal sealed class DelayedCalls
 
     private readonly List<Entry> entries = new();
     private readonly List<Entry> snapshot = new();
-    private static readonly Dictionary<(Type, string), System.Reflection.MethodInfo?> methods = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), System.Reflection.MethodInfo?> methods = new();
 
     public void Add(Behaviour owner, string method, float delay, float repeat)
     {

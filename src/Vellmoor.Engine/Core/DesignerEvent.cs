@@ -94,7 +94,7 @@ public sealed class DesignerEvent
                     }
     }
 
-    private static readonly Dictionary<Type, FieldInfo[]> eventFields = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> eventFields = new();
 
     /// <summary>Every designer event a component holds in its fields (directly, in arrays or in lists).</summary>
     internal static IEnumerable<DesignerEvent> EventsOf(Component comp)

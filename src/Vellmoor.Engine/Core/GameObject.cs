@@ -60,8 +60,11 @@ public sealed class GameObject
         }
     }
 
-    // The list itself, so loops over it use the struct enumerator; engine code only reads it.
-    internal List<Component> Components => components;
+    /// <summary>
+    /// The components in the order they were added (the transform first), read-only. Walking it with
+    /// an index or <c>foreach</c> makes no garbage, so a renderer can read it every frame.
+    /// </summary>
+    public ComponentList Components => new(components);
 
     /// <summary>
     /// Copies the components into a pooled list, for hooks that may add or remove components while

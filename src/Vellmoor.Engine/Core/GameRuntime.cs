@@ -51,6 +51,12 @@ public interface IEngineSystem
 public sealed class GameRuntime : IDisposable
 {
     [ThreadStatic] private static GameRuntime? threadCurrent;
+    // Set when this thread's runtime was disposed: the thread then has no current runtime rather
+    // than borrowing the one another thread made current (test classes run side by side).
+    [ThreadStatic] private static bool threadEnded;
+    // Runtimes made and not disposed: a background thread sees the current one only while it is the only one.
+    private static int liveRuntimes;
+    private bool disposed;
     private static GameRuntime? current;
 
     private readonly IClock clock;
@@ -66,9 +72,14 @@ public sealed class GameRuntime : IDisposable
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private readonly List<IEngineSystem> systems = new();
 
-    /// <summary>Creates a runtime and makes it current.</summary>
+    /// <summary>
+    /// Creates a runtime and makes it current. It starts with what this thread set on the static
+    /// facades (<see cref="Screen"/>, <see cref="GameRandom.Seed"/> …) while it had no runtime.
+    /// </summary>
     public GameRuntime(IClock? clock = null, SettingsStore? settings = null, IConfiguration? config = null)
     {
+        State = RuntimeState.TakePending();
+        Interlocked.Increment(ref liveRuntimes);
         this.clock = clock ?? new StopwatchClock();
         lastNow = this.clock.Now;
         Settings = settings ?? SettingsStore.InMemory();
@@ -76,13 +87,18 @@ public sealed class GameRuntime : IDisposable
         Scenes = new SceneSystem(this);
         current = this;
         threadCurrent = this;
+        threadEnded = false;
     }
 
     /// <summary>The current runtime.</summary>
-    public static GameRuntime Current => threadCurrent ?? current ?? throw new InvalidOperationException("No engine runtime has been created.");
+    public static GameRuntime Current => CurrentOrNull ?? throw new InvalidOperationException("No engine runtime has been created.");
 
-    /// <summary>The current runtime, or null before one exists.</summary>
-    public static GameRuntime? CurrentOrNull => threadCurrent ?? current;
+    /// <summary>
+    /// The current runtime, or null before one exists: the one made or last run on this thread,
+    /// else (a background thread of a game) the process's only runtime. Where several runtimes live
+    /// side by side (test classes), a thread without its own has none.
+    /// </summary>
+    public static GameRuntime? CurrentOrNull => threadCurrent ?? (threadEnded || Volatile.Read(ref liveRuntimes) != 1 ? null : current);
 
     /// <summary>The frame clock.</summary>
     public TimeState Time { get; } = new();
@@ -102,8 +118,53 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Build settings (configuration server, identifiers, options).</summary>
     public IConfiguration Config { get; }
 
-    /// <summary>The shared random generator.</summary>
-    public GameRandom Random => GameRandom.Shared;
+    /// <summary>The shared random generator of this runtime (<see cref="GameRandom.Shared"/> while it is current).</summary>
+    public GameRandom Random
+    {
+        get => State.Random;
+        set => State.Random = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    // Lighting, screen size, bindings and the rest that the static facades read: this runtime's own
+    // (what the making thread set before the runtime existed, else the defaults).
+    internal RuntimeState State { get; }
+
+    /// <summary>The ambient light and fog of this runtime's scenes (<see cref="RenderSettings"/> while it is current).</summary>
+    public SceneLighting Lighting => State.Lighting;
+
+    /// <summary>The window size the host writes (<see cref="Engine.Screen"/> while this runtime is current).</summary>
+    public ScreenSize Screen => State.Screen;
+
+    /// <summary>The pointer wish the host applies (<see cref="Engine.Cursor"/> while this runtime is current).</summary>
+    public PointerWish Cursor => State.Cursor;
+
+    /// <summary>The key and button bindings (<see cref="InputBindings"/> while this runtime is current).</summary>
+    public BindingTable Bindings => State.Bindings;
+
+    /// <summary>What draws image effects (<see cref="Graphics.Backend"/> while this runtime is current).</summary>
+    public IGraphicsBackend GraphicsBackend
+    {
+        get => State.GraphicsBackend;
+        set => State.GraphicsBackend = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The text measure of this runtime's UI (<see cref="TextLayout.Measurer"/> while it is current).</summary>
+    public ITextMeasurer TextMeasurer
+    {
+        get => State.TextMeasurer;
+        set => State.TextMeasurer = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>
+    /// The player's data folder for this runtime, created when read: the default folder, or the
+    /// one set here (the desktop's <c>--data-dir</c>); null goes back to the default.
+    /// </summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public string DataDir
+    {
+        get => DataPaths.Resolve(State.DataDirOverride);
+        set => State.DataDirOverride = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
+    }
 
     /// <summary>The registered systems in order.</summary>
     public IReadOnlyList<IEngineSystem> Systems => systems;
@@ -229,7 +290,7 @@ public sealed class GameRuntime : IDisposable
     }
 
     /// <summary>Makes this runtime the current one for static access.</summary>
-    public void MakeCurrent() { current = this; threadCurrent = this; }
+    public void MakeCurrent() { current = this; threadCurrent = this; threadEnded = false; }
 
     internal void QueueStart(Behaviour b) { if (!startQueue.Contains(b)) startQueue.Add(b); }
 
@@ -345,9 +406,10 @@ public sealed class GameRuntime : IDisposable
     /// <summary>Writes pending settings; the runtime stops being current.</summary>
     public void Dispose()
     {
+        if (!disposed) { disposed = true; Interlocked.Decrement(ref liveRuntimes); }
         Settings.Flush();
         if (current == this) current = null;
-        if (threadCurrent == this) threadCurrent = null;
+        if (threadCurrent == this) { threadCurrent = null; threadEnded = true; }
     }
 }
 
@@ -355,7 +417,7 @@ public sealed class GameRuntime : IDisposable
 internal static class HookTable
 {
     public const int Update = 0, LateUpdate = 1, FixedUpdate = 2;
-    private static readonly Dictionary<Type, bool[]> table = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool[]> table = new(); // runtimes on several threads (tests) share it
 
     public static bool Overrides(Type type, int hook)
     {

@@ -22,7 +22,10 @@ public sealed class Transform : Component
     /// <summary>Counts every change of the world pose (its own or a parent's); physics and drawing watch it.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Counts every world-pose change of any transform, so physics can skip syncing when nothing moved.</summary>
+    /// <summary>
+    /// Counts every world-pose change of any transform, so physics can skip syncing when nothing
+    /// moved. Shared by every runtime (tests run several at once), so it only ever grows.
+    /// </summary>
     internal static int GlobalVersion;
 
     /// <summary>The parent, or null at the root.</summary>
@@ -39,9 +42,6 @@ public sealed class Transform : Component
 
     /// <summary>The child at an index.</summary>
     public Transform GetChild(int index) => children[index];
-
-    /// <summary>This transform's place among its siblings.</summary>
-    public int GetSiblingIndex() => parent != null ? parent.children.IndexOf(this) : (GameObject.Scene?.RootIndexOf(GameObject) ?? 0);
 
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; MarkDirty(); } }
@@ -106,9 +106,6 @@ public sealed class Transform : Component
     /// <summary>World direction to local direction (rotation only).</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
-    /// <summary>Moves by a world offset.</summary>
-    public void Translate(Vector3 worldOffset) => Position += worldOffset;
-
     /// <summary>Rotates by Euler angles about the local axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * MathHelper.Euler(eulerDegrees);
 
@@ -161,9 +158,6 @@ public sealed class Transform : Component
     /// <summary>Moves this transform to the first place among its siblings.</summary>
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
-    /// <summary>Moves this transform to the last place among its siblings.</summary>
-    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
-
     /// <summary>Moves this transform to a place among its siblings.</summary>
     public void SetSiblingIndex(int index)
     {
@@ -191,7 +185,7 @@ public sealed class Transform : Component
     {
         worldDirty = true;
         Version++;
-        GlobalVersion++;
+        Interlocked.Increment(ref GlobalVersion);
         foreach (var c in children) c.MarkDirty();
     }
 

@@ -84,20 +84,39 @@ public static class Log
         return new Detach(sink);
     }
 
+    // Marks one flow of work: the code that attached a local sink and the tasks it starts.
+    private static readonly AsyncLocal<object?> flow = new();
+
+    /// <summary>
+    /// Attaches a sink that gets only the lines of this flow of work: those written by the code
+    /// that attaches it and by the tasks that code starts (a web request's, a background load's),
+    /// not those of another game running beside it in the process (a test class on another
+    /// thread). Dispose the result to detach it.
+    /// </summary>
+    public static IDisposable AddLocalSink(Action<LogLine> sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        var mine = flow.Value ??= new object();
+        return AddSink(line => { if (ReferenceEquals(flow.Value, mine)) sink(line); });
+    }
+
     private sealed class Detach(Action<LogLine> sink) : IDisposable
     {
         public void Dispose() { lock (gate) sinks.Remove(sink); }
     }
 }
 
-/// <summary>Collects log lines while it is alive (for tests and tools).</summary>
+/// <summary>
+/// Collects the log lines of its flow of work while it is alive (for tests and tools; see
+/// <see cref="Log.AddLocalSink"/>), so a capture does not see the lines of a game running beside it.
+/// </summary>
 public sealed class LogCapture : IDisposable
 {
     private readonly IDisposable handle;
     private readonly List<LogLine> lines = new();
 
     /// <summary>Starts capturing.</summary>
-    public LogCapture() { handle = Log.AddSink(l => { lock (lines) lines.Add(l); }); }
+    public LogCapture() { handle = Log.AddLocalSink(l => { lock (lines) lines.Add(l); }); }
 
     /// <summary>Every captured line.</summary>
     public IReadOnlyList<LogLine> Lines { get { lock (lines) return lines.ToArray(); } }

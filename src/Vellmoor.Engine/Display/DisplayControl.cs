@@ -27,6 +27,6 @@ public interface IDisplayControl
 /// <summary>The display control in use (none headless).</summary>
 public static class DisplayControl
 {
-    /// <summary>The desktop's control, or null.</summary>
-    public static IDisplayControl? Current { get; set; }
+    /// <summary>The current runtime's control (the desktop's), or null.</summary>
+    public static IDisplayControl? Current { get => RuntimeState.Current.DisplayControl; set => RuntimeState.Current.DisplayControl = value; }
 }

@@ -129,13 +129,4 @@ public static class Input
 
     /// <summary>Whether the key went up this frame.</summary>
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
-
-    /// <summary>Whether a mouse button is held (0 left, 1 right, 2 middle).</summary>
-    public static bool GetMouseButton(int button) => State.GetKey(KeyCode.Mouse0 + button);
-
-    /// <summary>Whether a mouse button went down this frame.</summary>
-    public static bool GetMouseButtonDown(int button) => State.GetKeyDown(KeyCode.Mouse0 + button);
-
-    /// <summary>Whether a mouse button went up this frame.</summary>
-    public static bool GetMouseButtonUp(int button) => State.GetKeyUp(KeyCode.Mouse0 + button);
 }

@@ -29,8 +29,8 @@ public sealed class VirtualButton
 }
 
 /// <summary>
-/// The process-wide registry of named virtual axes and buttons. On-screen controls and the
-/// desktop bindings write it; gameplay reads it. Names are compared exactly.
+/// The current runtime's registry of named virtual axes and buttons (each runtime has its own).
+/// On-screen controls and the desktop bindings write it; gameplay reads it. Names are compared exactly.
 /// <para>Several sources feed one axis side by side: the value written with <see cref="SetAxis"/>
 /// (keys, a gamepad, the look pad) and every axis object added under the name with
 /// <see cref="AddAxis"/> (an on-screen stick). An axis reads as the source of the greatest magnitude,
@@ -38,7 +38,7 @@ public sealed class VirtualButton
 /// </summary>
 public static class VirtualInput
 {
-    private sealed class AxisEntry
+    internal sealed class AxisEntry
     {
         public AxisEntry(string name) => Own = new VirtualAxis(name);
         public VirtualAxis Own { get; }
@@ -56,8 +56,15 @@ public static class VirtualInput
         }
     }
 
-    private static readonly Dictionary<string, AxisEntry> axes = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, VirtualButton> buttons = new(StringComparer.Ordinal);
+    /// <summary>One runtime's axes and buttons.</summary>
+    internal sealed class Registry
+    {
+        public readonly Dictionary<string, AxisEntry> Axes = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, VirtualButton> Buttons = new(StringComparer.Ordinal);
+    }
+
+    private static Dictionary<string, AxisEntry> axes => RuntimeState.Current.VirtualInputs.Axes;
+    private static Dictionary<string, VirtualButton> buttons => RuntimeState.Current.VirtualInputs.Buttons;
 
     private static int Frame => Time.FrameCount;
 
@@ -112,9 +119,6 @@ public static class VirtualInput
 
     /// <summary>Whether an axis of this name is registered.</summary>
     public static bool AxisExists(string name) => axes.ContainsKey(name);
-
-    /// <summary>Whether a button of this name is registered.</summary>
-    public static bool ButtonExists(string name) => buttons.ContainsKey(name);
 
     /// <summary>Forgets every axis and button (tests and a fresh process start).</summary>
     public static void Reset() { axes.Clear(); buttons.Clear(); }

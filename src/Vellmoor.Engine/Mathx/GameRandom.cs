@@ -11,11 +11,11 @@ public sealed class GameRandom
     /// <summary>Creates a generator with the given seed.</summary>
     public GameRandom(ulong seed) => Reseed(seed);
 
-    /// <summary>The shared generator used by game code; <see cref="Seed"/> resets it.</summary>
-    public static GameRandom Shared { get; private set; } = new((ulong)Environment.TickCount64);
+    /// <summary>The current runtime's shared generator used by game code (<see cref="GameRuntime.Random"/>); <see cref="Seed"/> resets it.</summary>
+    public static GameRandom Shared => RuntimeState.Current.Random;
 
-    /// <summary>Re-seeds the shared generator.</summary>
-    public static void Seed(ulong seed) => Shared = new GameRandom(seed);
+    /// <summary>Gives the current runtime a fresh shared generator with this seed.</summary>
+    public static void Seed(ulong seed) => RuntimeState.Current.Random = new GameRandom(seed);
 
     /// <summary>Restarts this generator's sequence from a seed.</summary>
     public void Reseed(ulong seed)

@@ -33,14 +33,6 @@ public static class MathHelper
         return MathF.Acos(dot) * Rad2Deg;
     }
 
-    /// <summary>Signed angle in degrees from one vector to another about an axis.</summary>
-    public static float SignedAngle(Vector3 from, Vector3 to, Vector3 axis)
-    {
-        float angle = Angle(from, to);
-        float sign = MathF.Sign(Vector3.Dot(axis, Vector3.Cross(from, to)));
-        return sign < 0 ? -angle : angle;
-    }
-
     /// <summary>Builds the rotation for Euler angles in degrees (applied z, then x, then y).</summary>
     public static Quaternion Euler(float x, float y, float z)
     {
@@ -153,9 +145,6 @@ public static class MathHelper
 
     /// <summary>Linear interpolation of 2D vectors with the fraction clamped to 0..1.</summary>
     public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => Vector2.Lerp(a, b, Math.Clamp(t, 0f, 1f));
-
-    /// <summary>Inverse of <see cref="Lerp(float, float, float)"/>, clamped to 0..1.</summary>
-    public static float InverseLerp(float a, float b, float value) => a == b ? 0f : Math.Clamp((value - a) / (b - a), 0f, 1f);
 
     /// <summary>Spherical interpolation of rotations with the fraction clamped to 0..1.</summary>
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => SlerpUnclamped(a, b, Math.Clamp(t, 0f, 1f));

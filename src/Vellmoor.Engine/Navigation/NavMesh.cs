@@ -60,16 +60,9 @@ public sealed class NavMesh
     private int heapCount, stamp;
     private int[] corridorLinks = [];
     private Vector3[] portalLeft = [], portalRight = [];
-    private int lastPortalCount;
 
     /// <summary>Rectangles the last path search took from its open list (diagnostics).</summary>
     internal int LastSearchExpansions { get; private set; }
-
-    /// <summary>The portals (left, right) of the last path query, start and end included (tests).</summary>
-    internal IEnumerable<(Vector3 Left, Vector3 Right)> LastPortals()
-    {
-        for (int i = 0; i < lastPortalCount; i++) yield return (portalLeft[i], portalRight[i]);
-    }
 
     internal NavMesh(NavMeshBuildSettings settings, Vector3 origin, float cellSize, int width, int depth, Vector3 boundsMin, Vector3 boundsMax,
         int[] cellStart, float[] cellY, int[] cellRect, int[] cellCon, int doorCount = 0)
@@ -682,7 +675,6 @@ public sealed class NavMesh
             portalLeft[n] = aIsLeft ? a : b; portalRight[n] = aIsLeft ? b : a; n++;
         }
         portalLeft[n] = goal; portalRight[n] = goal; n++;
-        lastPortalCount = n;
 
         path.Add(start);
         var apex = start; var left = portalLeft[0]; var right = portalRight[0];

@@ -17,9 +17,6 @@ public sealed class NavMeshBuildInput
     /// <summary>Number of loose triangles.</summary>
     public int TriangleCount => Triangles.Count / 3;
 
-    /// <summary>Number of solid boxes.</summary>
-    public int BoxCount => Boxes.Count;
-
     /// <summary>Number of doors.</summary>
     public int DoorCount => Doors.Count;
 

@@ -69,14 +69,6 @@ public sealed class NavMeshSystem : IEngineSystem
         done?.Invoke(baked);
     }
 
-    /// <summary>Replaces the active scene's mesh (tests, level tools).</summary>
-    public void SetMesh(NavMesh navMesh)
-    {
-        var active = runtime.Scenes.Active ?? throw new InvalidOperationException("No scene is loaded.");
-        active.Properties[SceneProperty] = navMesh;
-        Use(active, navMesh);
-    }
-
     void IEngineSystem.OnSceneBuilt(Scene scene)
     {
         if (scene.Properties.TryGetValue(SceneProperty, out var m) && m is NavMesh baked) Use(scene, baked);

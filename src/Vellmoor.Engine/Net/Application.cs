@@ -49,7 +49,11 @@ public sealed class XdgOpenLauncher : IUrlLauncher
 public static class Application
 {
     /// <summary>The launcher that <see cref="OpenURL"/> hands accepted addresses to (tests replace it).</summary>
-    public static IUrlLauncher UrlLauncher { get; set; } = new XdgOpenLauncher();
+    public static IUrlLauncher UrlLauncher
+    {
+        get => RuntimeState.Current.UrlLauncher;
+        set => RuntimeState.Current.UrlLauncher = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Asks the game to end.</summary>
     public static void Quit() => GameRuntime.Current.RequestQuit();

@@ -30,9 +30,6 @@ public abstract class Collider : Behaviour
         }
     }
 
-    /// <summary>Whether the collider currently takes part in physics.</summary>
-    public bool IsRegistered => Body != null;
-
     /// <inheritdoc />
     protected internal override void OnEnable() => PhysicsWorld.Of(GameRuntime.Current).Register(this);
 

@@ -138,9 +138,6 @@ public sealed class Rigidbody : Behaviour
         set { angularVelocity = value; if (Driver != null) { Driver.Body.AngularVelocity = Collider.Jv(value); Driver.Body.SetActivationState(true); } }
     }
 
-    /// <summary>Whether the body is asleep (at rest and not simulated until something wakes it).</summary>
-    public bool IsSleeping => Driver != null && !Driver.Body.IsActive;
-
     /// <summary>Adds an instantaneous change of velocity (an impulse divided by the mass).</summary>
     public void AddVelocityChange(Vector3 deltaVelocity) => Velocity += deltaVelocity;
 

@@ -5,13 +5,13 @@ namespace Vellmoor.Engine;
 /// <summary>How a camera clears its image before drawing.</summary>
 public enum CameraClearFlags { SolidColor, DepthOnly, Nothing }
 
-/// <summary>The window's size in pixels, written by the host.</summary>
+/// <summary>The window's size in pixels as the current runtime knows it (<see cref="GameRuntime.Screen"/>), written by the host.</summary>
 public static class Screen
 {
     /// <summary>Width in pixels.</summary>
-    public static int Width { get; set; } = 1280;
+    public static int Width { get => RuntimeState.Current.Screen.Width; set => RuntimeState.Current.Screen.Width = value; }
     /// <summary>Height in pixels.</summary>
-    public static int Height { get; set; } = 720;
+    public static int Height { get => RuntimeState.Current.Screen.Height; set => RuntimeState.Current.Screen.Height = value; }
 }
 
 /// <summary>

@@ -39,13 +39,11 @@ public sealed class RecordingGraphicsBackend : IGraphicsBackend
 /// <summary>Drawing operations that game code calls, such as an image effect's blit.</summary>
 public static class Graphics
 {
-    private static IGraphicsBackend backend = new RecordingGraphicsBackend();
-
-    /// <summary>The backend that performs the operations (the desktop sets its renderer; headless records).</summary>
+    /// <summary>The current runtime's backend (<see cref="GameRuntime.GraphicsBackend"/>: the desktop sets its renderer; headless records).</summary>
     public static IGraphicsBackend Backend
     {
-        get => backend;
-        set => backend = value ?? throw new ArgumentNullException(nameof(value));
+        get => RuntimeState.Current.GraphicsBackend;
+        set => RuntimeState.Current.GraphicsBackend = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>
@@ -57,6 +55,6 @@ public static class Graphics
     {
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(destination);
-        backend.Blit(source, destination, material);
+        Backend.Blit(source, destination, material);
     }
 }

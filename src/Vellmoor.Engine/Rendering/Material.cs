@@ -108,8 +108,8 @@ public sealed class Material
     /// <summary>The named float parameters.</summary>
     public IReadOnlyDictionary<string, float> Floats => floats;
 
-    /// <summary>The named float parameters as the dictionary itself (walked without an enumerator on the heap).</summary>
-    internal Dictionary<string, float> FloatTable => floats;
+    /// <summary>The named float parameters, read-only and walked by <c>foreach</c> without garbage (for a renderer, every frame).</summary>
+    public FloatTable FloatTable => new(floats);
 
     /// <summary>Sets a named float parameter.</summary>
     public void SetFloat(string name, float value) => floats[name] = value;

@@ -4,34 +4,36 @@ namespace Vellmoor.Engine;
 public readonly record struct ScreenshotRequest(string Path, int Scale);
 
 /// <summary>
-/// Screen capture. Requests are queued; the desktop writes each as a PNG after the frame is drawn.
-/// A headless run keeps only the latest few requests.
+/// Screen capture. Requests are queued on the current runtime; the desktop writes each as a PNG
+/// after the frame is drawn. A headless run keeps only the latest few requests.
 /// </summary>
 public static class ScreenCapture
 {
     private const int MaxPending = 16;
-    private static readonly Queue<ScreenshotRequest> pending = new();
+    private static Queue<ScreenshotRequest> pending => RuntimeState.Current.Screenshots;
 
     /// <summary>Asks for the screen to be written to <paramref name="path"/> as PNG at <paramref name="scale"/> times its size (values below 1 count as 1).</summary>
     public static void CaptureScreenshot(string path, int scale = 1)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        lock (pending)
+        var q = pending;
+        lock (q)
         {
-            if (pending.Count == MaxPending) pending.Dequeue();
-            pending.Enqueue(new ScreenshotRequest(path, Math.Max(1, scale)));
+            if (q.Count == MaxPending) q.Dequeue();
+            q.Enqueue(new ScreenshotRequest(path, Math.Max(1, scale)));
         }
     }
 
     /// <summary>Number of requests not yet written.</summary>
-    public static int PendingCount { get { lock (pending) return pending.Count; } }
+    public static int PendingCount { get { var q = pending; lock (q) return q.Count; } }
 
     /// <summary>Takes the oldest pending request (the host calls this after drawing).</summary>
     public static bool TryTake(out ScreenshotRequest request)
     {
-        lock (pending) return pending.TryDequeue(out request);
+        var q = pending;
+        lock (q) return q.TryDequeue(out request);
     }
 
     /// <summary>Forgets every pending request.</summary>
-    public static void Clear() { lock (pending) pending.Clear(); }
+    public static void Clear() { var q = pending; lock (q) q.Clear(); }
 }

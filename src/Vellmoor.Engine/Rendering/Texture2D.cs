@@ -52,14 +52,6 @@ public sealed class Texture2D
 
     /// <summary>Marks the pixels as changed.</summary>
     public void Apply() => Version++;
-
-    /// <summary>Holds already checked encoded image bytes of a known size (decoded by the renderer).</summary>
-    public void SetEncoded(byte[] data, int width, int height)
-    {
-        EncodedData = data; Width = width; Height = height;
-        Pixels = Array.Empty<Color32>();
-        Version++;
-    }
 }
 
 /// <summary>A picture for UI images: a texture and the pixel rectangle of it to show.</summary>

@@ -35,13 +35,11 @@ public sealed class Canvas : Behaviour
         if (rt != null) EventSystem.For(rt);
     }
 
-    private static float userScale = 1f;
-
-    /// <summary>The player's UI scale for <see cref="CanvasScaleMode.ScaleToFit"/> canvases, 0.5..1 (1: as large as fits).</summary>
+    /// <summary>The player's UI scale for <see cref="CanvasScaleMode.ScaleToFit"/> canvases, 0.5..1 (1: as large as fits); the current runtime's.</summary>
     public static float UserScale
     {
-        get => userScale;
-        set => userScale = float.IsFinite(value) ? Math.Clamp(value, MinUserScale, 1f) : 1f;
+        get => RuntimeState.Current.UiScale;
+        set => RuntimeState.Current.UiScale = float.IsFinite(value) ? Math.Clamp(value, MinUserScale, 1f) : 1f;
     }
 
     /// <summary>The smallest <see cref="UserScale"/>.</summary>
@@ -92,7 +90,7 @@ public sealed class Canvas : Behaviour
     {
         if (screenWidth <= 0 || screenHeight <= 0 || ReferenceResolution.X <= 0 || ReferenceResolution.Y <= 0) return 0f;
         if (ScaleMode == CanvasScaleMode.ScaleToFit)
-            return MathF.Min(screenWidth / ReferenceResolution.X, screenHeight / ReferenceResolution.Y) * userScale;
+            return MathF.Min(screenWidth / ReferenceResolution.X, screenHeight / ReferenceResolution.Y) * UserScale;
         float lw = MathF.Log2(screenWidth / ReferenceResolution.X);
         float lh = MathF.Log2(screenHeight / ReferenceResolution.Y);
         return MathF.Pow(2f, lw + (lh - lw) * matchWidthOrHeight);

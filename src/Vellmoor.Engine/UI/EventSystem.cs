@@ -67,9 +67,6 @@ public sealed partial class EventSystem : IEngineSystem
     /// <summary>The id the mouse uses now.</summary>
     public int MouseId => TouchMode ? 0 : MousePointerId;
 
-    /// <summary>The state of a tracked pointer, or null.</summary>
-    public PointerEventData? GetPointer(int pointerId) => pointers.GetValueOrDefault(pointerId);
-
     /// <summary>Whether a pointer is over a UI element: the mouse at its position, a finger only while it is in this frame's touches.</summary>
     public bool IsOverUi(int pointerId)
     {
@@ -305,7 +302,7 @@ public sealed partial class EventSystem : IEngineSystem
     };
 
     private static readonly string[] HookNames = ["OnPointerDown", "OnPointerUp", "OnPointerClick", "OnBeginDrag", "OnDrag", "OnEndDrag"];
-    private static readonly Dictionary<Type, bool[]> overrides = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool[]> overrides = new();
 
     private static bool Overrides(Type type, PointerHook hook)
     {

@@ -40,9 +40,6 @@ public sealed partial class EventSystem
     /// <summary>Whether the focus highlight is shown (a key or pad button was used since the last mouse move).</summary>
     public bool FocusVisible { get; set; }
 
-    /// <summary>Gives the focus to a control (null clears it).</summary>
-    public void SetSelected(Selectable? control) => selected = control;
-
     /// <summary>The controls navigation moves among now, in painting order (brought up to date on each call).</summary>
     public IReadOnlyList<Selectable> NavigableControls()
     {

@@ -50,12 +50,6 @@ public sealed class Image : Graphic
     /// <summary>Keeps the sprite's proportions, centred in the rectangle.</summary>
     public bool PreserveAspect { get; set; }
 
-    /// <summary>Sets the rectangle's size to the sprite's pixel size.</summary>
-    public void SetNativeSize()
-    {
-        if (Sprite != null) RectTransform.SetSize(new System.Numerics.Vector2(Sprite.Width, Sprite.Height));
-    }
-
     internal override void Emit(UiDrawList list, in UiEmitContext context)
     {
         var rect = context.ScreenRect;

@@ -35,7 +35,4 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
         float x1 = MathF.Min(XMax, other.XMax), y1 = MathF.Min(YMax, other.YMax);
         return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
-
-    /// <summary>The point at normalised coordinates (0,0 lower-left; 1,1 upper-right).</summary>
-    public Vector2 PointAt(Vector2 normalized) => new(X + Width * normalized.X, Y + Height * normalized.Y);
 }

@@ -31,19 +31,6 @@ public sealed class Text : Graphic
         return Fit(r.Width, r.Height);
     }
 
-    /// <summary>The width the text needs without wrapping, in UI units.</summary>
-    public float PreferredWidth => TextLayout.Wrap(Content, FontSize, Bold, null).Max(l => TextLayout.Measurer.MeasureWidth(l, FontSize, Bold));
-
-    /// <summary>The height the text needs at the current width, in UI units.</summary>
-    public float PreferredHeight
-    {
-        get
-        {
-            float? width = HorizontalOverflow == HorizontalWrapMode.Wrap ? RectTransform.Rect.Width : null;
-            return TextLayout.Wrap(Content, FontSize, Bold, width).Count * LineHeightUnits;
-        }
-    }
-
     private float LineHeightUnits => TextLayout.Measurer.LineHeight(FontSize) * LineSpacing;
 
     private List<string> Fit(float width, float height)

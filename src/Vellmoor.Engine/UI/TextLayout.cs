@@ -47,8 +47,12 @@ public sealed class DefaultTextMeasurer : ITextMeasurer
 /// <summary>Breaks text into lines with the current <see cref="Measurer"/>.</summary>
 public static class TextLayout
 {
-    /// <summary>The measure used by text layout; the desktop sets its font's, headless runs keep the default.</summary>
-    public static ITextMeasurer Measurer { get; set; } = new DefaultTextMeasurer();
+    /// <summary>The current runtime's measure (<see cref="GameRuntime.TextMeasurer"/>): the desktop sets its font's, headless runs keep the default.</summary>
+    public static ITextMeasurer Measurer
+    {
+        get => RuntimeState.Current.TextMeasurer;
+        set => RuntimeState.Current.TextMeasurer = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>
     /// The lines of a text: broken at line breaks, and, when <paramref name="maxWidth"/> is given,

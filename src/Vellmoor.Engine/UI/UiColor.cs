@@ -9,19 +9,11 @@ public static class UiColor
     public static readonly Color32 Black = new(0, 0, 0);
     /// <summary>Opaque red.</summary>
     public static readonly Color32 Red = new(255, 0, 0);
-    /// <summary>Opaque green.</summary>
-    public static readonly Color32 Green = new(0, 255, 0);
     /// <summary>Transparent black.</summary>
     public static readonly Color32 Clear = new(0, 0, 0, 0);
 
-    /// <summary>A colour from float channels 0..1 (clamped).</summary>
-    public static Color32 FromFloats(float r, float g, float b, float a = 1f) => new(ToByte(r), ToByte(g), ToByte(b), ToByte(a));
-
     /// <summary>The alpha channel as 0..1.</summary>
     public static float Alpha(this Color32 c) => c.A / 255f;
-
-    /// <summary>The same colour with another alpha (0..1).</summary>
-    public static Color32 WithAlpha(this Color32 c, float alpha) => c with { A = ToByte(alpha) };
 
     /// <summary>Channel-wise product, as a tint applies to a colour.</summary>
     public static Color32 Multiply(this Color32 a, Color32 b) =>

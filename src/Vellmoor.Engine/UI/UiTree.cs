@@ -67,7 +67,7 @@ internal static class UiTree
                     var r = rt.ScreenRect;
                     childClip = childClip is { } c ? c.Intersect(r) : r;
                     break;
-                case LayoutGroup l when l.Enabled && rt != null:
+                case HorizontalLayoutGroup l when l.Enabled && rt != null:
                     l.Arrange(rt);
                     break;
             }

@@ -12,8 +12,9 @@ namespace Vellmoor.Game;
 /// </summary>
 public class AdsManger : Behaviour
 {
-    /// <summary>The manager (the last one created wins); valid for the rest of the process.</summary>
-    public static AdsManger? Instance;
+    /// <summary>The manager (the last one created wins); valid for the rest of the run.</summary>
+    public static AdsManger? Instance { get => instance.Value; set => instance.Value = value; }
+    private static readonly RuntimeLocal<AdsManger?> instance = new();
 
     /// <summary>SDK key of the primary layer.</summary>
     public string m_sdkKey;

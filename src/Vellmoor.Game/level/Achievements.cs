@@ -29,7 +29,8 @@ public static class Achievements
     ];
 
     /// <summary>Raised when an achievement is unlocked for the first time.</summary>
-    public static event Action<AchievementInfo>? Unlocked;
+    public static event Action<AchievementInfo>? Unlocked { add => unlocked.Value += value; remove => unlocked.Value -= value; }
+    private static readonly RuntimeLocal<Action<AchievementInfo>?> unlocked = new();
 
     /// <summary>Whether the achievement is unlocked in the store.</summary>
     public static bool IsUnlocked(SettingsStore store, string id) => store.GetInt(OptionKeys.Achievement(id)) == 1;
@@ -41,7 +42,7 @@ public static class Achievements
         if (IsUnlocked(store, id)) return false;
         store.SetInt(OptionKeys.Achievement(id), 1);
         Log.Info($"Achievement unlocked: {info.Title}");
-        Unlocked?.Invoke(info);
+        unlocked.Value?.Invoke(info);
         return true;
     }
 }

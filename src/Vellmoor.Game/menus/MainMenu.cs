@@ -75,7 +75,8 @@ public class MainMenu : Behaviour
     internal bool m_enemyLocked;
 
     /// <summary>Working copy of the stored XP total; kept from one visit of the menu to the next.</summary>
-    internal static int s_totalXP;
+    internal static int s_totalXP { get => totalXp.Value; set => totalXp.Value = value; }
+    private static readonly RuntimeLocal<int> totalXp = new();
 
     /// <summary>An XP total after a credit or a spend: it stops at the largest int and never goes below 0.</summary>
     internal static int AddXp(int total, long change) => (int)Math.Clamp(total + change, 0, int.MaxValue);

@@ -16,7 +16,8 @@ public sealed class DisplayOptions
     /// <summary>The UI scales offered (1: as large as fits the window).</summary>
     public static readonly float[] UiScales = [0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1f];
 
-    private static DisplayOptions? current;
+    private static DisplayOptions? current { get => currentOptions.Value; set => currentOptions.Value = value; }
+    private static readonly RuntimeLocal<DisplayOptions?> currentOptions = new();
 
     private WindowMode mode;
     private (int Width, int Height) resolution;

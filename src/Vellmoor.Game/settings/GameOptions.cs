@@ -18,7 +18,8 @@ public sealed class GameOptions
     /// <summary>The look sensitivity sliders' range; the default is half the maximum, as the menu's slider starts.</summary>
     public const float MinSensitivity = 1f, MaxSensitivity = 100f, DefaultSensitivity = MaxSensitivity / 2f;
 
-    private static GameOptions? current;
+    private static GameOptions? current { get => currentOptions.Value; set => currentOptions.Value = value; }
+    private static readonly RuntimeLocal<GameOptions?> currentOptions = new();
 
     private bool invertLookY;
     private bool invertPadLookY;

@@ -169,7 +169,7 @@ public class UsePrompt : Behaviour
         ["Left hand"] = "Press the button",
         ["Right hand"] = "Press the button",
     };
-    private static readonly Dictionary<string, string> takeWords = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> takeWords = new(StringComparer.Ordinal);
 
     private static string UseWords(string objectName)
     {

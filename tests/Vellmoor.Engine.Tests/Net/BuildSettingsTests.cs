@@ -2,6 +2,7 @@ using Microsoft.Extensions.Configuration;
 
 namespace Vellmoor.Engine.Tests.Net;
 
+[Collection(ProcessEnvironment.Name)]
 public sealed class BuildSettingsTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("vellmoor-settings-").FullName;

@@ -7,7 +7,7 @@ public class LightingTests : IDisposable
 {
     private readonly GameRuntime runtime = new(new ManualClock());
 
-    public void Dispose() { RenderSettings.Reset(); runtime.Dispose(); }
+    public void Dispose() => runtime.Dispose();
 
     [Theory]
     // A spot at the origin looking along +Z with a 60° cone and range 10.

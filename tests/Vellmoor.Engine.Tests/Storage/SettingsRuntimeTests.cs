@@ -1,5 +1,6 @@
 namespace Vellmoor.Engine.Tests.Storage;
 
+[Collection(ProcessEnvironment.Name)]
 public sealed class SettingsRuntimeTests : IDisposable
 {
     private readonly TempFolder temp = new();
@@ -62,6 +63,7 @@ public sealed class SettingsRuntimeTests : IDisposable
     }
 }
 
+[Collection(ProcessEnvironment.Name)]
 public sealed class DataPathsTests : IDisposable
 {
     private readonly string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");

@@ -73,9 +73,6 @@ internal sealed class UiFixture : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
-        Screen.Width = 1280;
-        Screen.Height = 720;
-        TextLayout.Measurer = new DefaultTextMeasurer();
     }
 }
 

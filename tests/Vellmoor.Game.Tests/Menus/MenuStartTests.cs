@@ -6,20 +6,14 @@ namespace Vellmoor.Game.Tests.Menus;
 
 public class MenuStartTests : IDisposable
 {
-    private readonly IUrlLauncher originalLauncher = Application.UrlLauncher;
     private readonly RecordingLauncher launcher = new();
 
-    public MenuStartTests() => Application.UrlLauncher = launcher;
+    public void Dispose() => AdsManger.Instance = null;
 
-    public void Dispose()
-    {
-        Application.UrlLauncher = originalLauncher;
-        AdsManger.Instance = null;
-    }
-
-    private static (GameRuntime, MenuStart) StartMenu(IConfiguration? config = null)
+    private (GameRuntime, MenuStart) StartMenu(IConfiguration? config = null)
     {
         var runtime = NewRuntime(config);
+        Application.UrlLauncher = launcher;
         MenuStart menu = null!;
         runtime.Scenes.List.Add(GameTables.StartScene, 0, _ => menu = new GameObject("StartMenu").AddComponent<MenuStart>());
         runtime.Scenes.List.Add(GameTables.Level2, 4, _ => new GameObject("Second section root"));

@@ -96,7 +96,5 @@ internal sealed class LevelUiFixture : IDisposable
     {
         AdsManger.Instance = null;
         Runtime.Dispose();
-        Cursor.LockState = CursorLockMode.None;
-        Cursor.Visible = true;
     }
 }

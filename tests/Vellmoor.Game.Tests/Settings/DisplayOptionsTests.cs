@@ -14,7 +14,13 @@ public sealed class DisplayOptionsTests : IDisposable
 
     private readonly RecordingDisplay display = new();
 
-    public DisplayOptionsTests() => DisplayControl.Current = display;
+    // The display control belongs to the runtime, so it is handed over once the fixture made one.
+    private FeatureFixture Fixture(SettingsStore? store = null)
+    {
+        var f = new FeatureFixture(store);
+        DisplayControl.Current = display;
+        return f;
+    }
 
     public void Dispose()
     {
@@ -27,7 +33,7 @@ public sealed class DisplayOptionsTests : IDisposable
     public void Each_change_is_applied_at_once_and_comes_back_after_a_restart()
     {
         var store = SettingsStore.InMemory();
-        using (new FeatureFixture(store))
+        using (Fixture(store))
         {
             var o = DisplayOptions.Current;
             Assert.Equal(new DisplayChoice(WindowMode.Windowed, 0, 0, true, 0), o.Choice); // a fresh installation
@@ -75,7 +81,7 @@ public sealed class DisplayOptionsTests : IDisposable
     [Fact]
     public void F11_goes_between_windowed_and_borderless_and_is_remembered()
     {
-        using var f = new FeatureFixture();
+        using var f = Fixture();
         var o = DisplayOptions.Current;
         o.ToggleFullscreen();
         Assert.Equal((WindowMode.Borderless, 1), (display.Applied[^1].Mode, f.Settings.GetInt(DisplayKeys.WindowMode)));
@@ -88,6 +94,7 @@ public sealed class DisplayOptionsTests : IDisposable
     public void The_display_card_steps_through_its_choices_and_its_volume_is_the_menus()
     {
         using var f = new FrontFixture();
+        DisplayControl.Current = display;
         f.Load(GameTables.MainScene);
         f.Advance(3f);
         f.Click(MainScene.SettingsButton);

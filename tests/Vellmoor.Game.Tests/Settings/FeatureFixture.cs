@@ -3,7 +3,7 @@ using Vellmoor.Engine;
 namespace Vellmoor.Game.Tests.Settings;
 
 /// <summary>
-/// A runtime with one scene built by the test, and the process-wide state the features touch
+/// A runtime with one scene built by the test, and the runtime's state the features touch
 /// (input table, category volumes) put back afterwards.
 /// </summary>
 internal sealed class FeatureFixture : IDisposable
@@ -28,7 +28,7 @@ internal sealed class FeatureFixture : IDisposable
 
     public void Step(int frames = 1, float dt = 0.1f) => Runtime.Step(frames, dt);
 
-    /// <summary>Puts back the process-wide state the features write.</summary>
+    /// <summary>Puts back the runtime's state the features write.</summary>
     public static void Reset()
     {
         VirtualInput.Reset();

@@ -175,7 +175,7 @@ public sealed class SoakRun : IDisposable
             [BuildSettings.ConfigServer] = "http://127.0.0.1:9",
             [AdsSettings.Mode] = "off",
         }).Build();
-        logSink = Log.AddSink(CountLine);
+        logSink = Log.AddLocalSink(CountLine);
         wroteToConsole = Log.WriteToConsole;
         Log.WriteToConsole = false;
         runtime = new GameRuntime(new ManualClock(), SettingsStore.InMemory(), config) { RethrowExceptions = true };

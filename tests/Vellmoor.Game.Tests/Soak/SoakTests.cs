@@ -9,6 +9,7 @@ namespace Vellmoor.Game.Tests.Soak;
 /// logged as an error, the managed heap may not run away, and the two runs must end in the same
 /// state. The hour-long run is tools/Vellmoor.Soak.
 /// </summary>
+[Collection(ProcessWide.Name)]
 public class SoakTests(ITestOutputHelper output)
 {
     private const double Minutes = 3;

@@ -81,13 +81,13 @@ public class CameraEffectTests
     public void Three_presses_write_screenshots_numbered_on_from_the_files_in_the_data_folder(string present, int first)
     {
         var dir = Path.Combine(Path.GetTempPath(), "vellmoor-shots-" + Guid.NewGuid().ToString("N"));
-        DataPaths.DataDir = dir;
         try
         {
             Directory.CreateDirectory(Path.Combine(dir, "screenshots"));
             foreach (var name in present.Split(' ', StringSplitOptions.RemoveEmptyEntries))
                 File.WriteAllText(Path.Combine(dir, "screenshots", name), "");
             using var f = new WorldFixture();
+            f.Runtime.DataDir = dir;
             Screenshotter shooter = null!;
             f.Load(() => shooter = new GameObject("Shooter").AddComponent<Screenshotter>());
             Assert.Equal(KeyCode.A, shooter.screenshotKey);
@@ -118,8 +118,6 @@ public class CameraEffectTests
         }
         finally
         {
-            DataPaths.DataDir = null;
-            ScreenCapture.Clear();
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }

@@ -8,8 +8,10 @@ namespace Vellmoor.Game;
 /// </summary>
 public static class HouseAds
 {
-    private static readonly SortedDictionary<int, (Texture2D Image, string Destination)> slots = new();
-    private static int next;
+    private static SortedDictionary<int, (Texture2D Image, string Destination)> slots => slotsOfRun.Value;
+    private static readonly RuntimeLocal<SortedDictionary<int, (Texture2D Image, string Destination)>> slotsOfRun = new(() => new());
+    private static int next { get => nextOfRun.Value; set => nextOfRun.Value = value; }
+    private static readonly RuntimeLocal<int> nextOfRun = new();
 
     /// <summary>How many house advertisements are on offer.</summary>
     public static int Count => slots.Count;
