@@ -11,7 +11,9 @@ namespace Vellmoor.Desktop;
 /// pose a frame) through the level for measuring. The intro and the mission card are dismissed as
 /// a player would; then every frame the main camera takes the next pose just before drawing. At
 /// the end one line reports frame-time percentiles, draw calls, the time from process start to the
-/// first drawn frame and the resident memory, and the game exits.
+/// first drawn frame and the resident memory, and the game exits. With
+/// <c>VELLMOOR_AUTOPLAY_SHOTS=DIR</c> in the environment it also writes a screenshot every hundred
+/// poses into DIR, to hold the look of two builds side by side (not for measured runs).
 /// </summary>
 internal sealed class Autoplay
 {
@@ -27,6 +29,7 @@ internal sealed class Autoplay
     private long maxRssKb;
     private double rasterStart, processStart;
     private int rasterThreads;
+    private readonly string? shotsDir = Environment.GetEnvironmentVariable("VELLMOOR_AUTOPLAY_SHOTS");
 
     public Autoplay(string file)
     {
@@ -74,6 +77,7 @@ internal sealed class Autoplay
         drawCallSum += drawCalls;
         drawCallMax = Math.Max(drawCallMax, drawCalls);
         if (i % 30 == 0) maxRssKb = Math.Max(maxRssKb, ResidentKb());
+        if (shotsDir != null && i % 100 == 0) ScreenCapture.CaptureScreenshot(Path.GetFullPath(Path.Combine(shotsDir, $"pose-{i:D4}.png")));
         return i >= poses.Count;
     }
 
