@@ -30,12 +30,6 @@ internal sealed unsafe class GpuCache : IDisposable
     private sealed class GpuTexture { public Raylib_cs.Texture2D Texture; public int Version; public int LastUsed; public bool Valid; }
 
     private readonly Dictionary<EMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
-    private sealed class BakedGpuMesh { public EMesh Mesh = null!; public Matrix4x4 Model; public int LampVersion; public GpuMesh Gpu = null!; }
-    private readonly Dictionary<MeshRenderer, BakedGpuMesh> baked = new(ReferenceEqualityComparer.Instance);
-    private readonly List<MeshRenderer> staleBaked = new();
-
-    /// <summary>Processor time spent cutting and baking static meshes since the process started (ms).</summary>
-    public static double BakeMilliseconds { get; private set; }
     private readonly Dictionary<ETexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ETexture, int> failedTextures = new(ReferenceEqualityComparer.Instance);
     private int frame;
@@ -79,13 +73,6 @@ internal sealed unsafe class GpuCache : IDisposable
             Unload(meshes[key]);
             meshes.Remove(key);
         }
-        staleBaked.Clear();
-        foreach (var (key, b) in baked) if (b.Gpu.LastUsed < usedBefore) staleBaked.Add(key);
-        foreach (var key in staleBaked)
-        {
-            Unload(baked[key].Gpu);
-            baked.Remove(key);
-        }
         staleTextures.Clear();
         foreach (var (key, t) in textures) if (t.LastUsed < usedBefore) staleTextures.Add(key);
         foreach (var key in staleTextures)
@@ -123,91 +110,6 @@ internal sealed unsafe class GpuCache : IDisposable
         }
         meshes[mesh] = g;
         return g.Parts;
-    }
-
-    /// <summary>
-    /// The drawable parts of a still renderer's mesh with the static lamps baked in: in world space
-    /// (draw them with the identity as their model), large faces cut finer near the lamps, each
-    /// vertex holding its strongest lamps' shares (tangent) and their indices (second texture
-    /// coordinate). Baked again when the mesh, the renderer's place or the lamps change.
-    /// </summary>
-    public ReadOnlySpan<Part> BakedMesh(MeshRenderer renderer, EMesh mesh, in Matrix4x4 model, BakedLamps lamps)
-    {
-        if (baked.TryGetValue(renderer, out var b) && ReferenceEquals(b.Mesh, mesh) && b.Gpu.Version == mesh.Version
-            && b.LampVersion == lamps.Version && b.Model == model)
-        {
-            b.Gpu.LastUsed = frame;
-            return b.Gpu.Parts;
-        }
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (b != null) Unload(b.Gpu);
-        var g = new GpuMesh { Version = mesh.Version, LastUsed = frame };
-        var groups = Split(mesh);
-        var meshList = new List<Raylib_cs.Mesh>(groups.Count);
-        var partList = new List<Part>(groups.Count);
-        Matrix4x4.Invert(model, out var inv);
-        var normalMatrix = Matrix4x4.Transpose(inv);
-        var lampSpan = lamps.Lamps;
-        foreach (var (indices, _, _) in groups)
-        {
-            var corners = new LampBake.Corners();
-            bool hasN = mesh.Normals.Length == mesh.Vertices.Length, hasUv = mesh.UVs.Length == mesh.Vertices.Length, hasC = mesh.Colors.Length == mesh.Vertices.Length;
-            foreach (int raw in indices)
-            {
-                int k = (uint)raw < (uint)mesh.Vertices.Length ? raw : 0;
-                var n = hasN ? Vector3.TransformNormal(mesh.Normals[k], normalMatrix) : Vector3.UnitY;
-                corners.Add(Vector3.Transform(mesh.Vertices[k], model), n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY,
-                    hasUv ? mesh.UVs[k] : Vector2.Zero, hasC ? Vector4.Clamp(mesh.Colors[k], Vector4.Zero, Vector4.One) : Vector4.One);
-            }
-            var cut = LampBake.Tessellate(corners, lampSpan);
-            var lampIndex = new int[cut.Count * LampBake.PerVertex];
-            var shares = new float[cut.Count * LampBake.PerVertex];
-            LampBake.Bake(cut, lampSpan, lampIndex, shares);
-            var m = UploadBaked(cut, lampIndex, shares);
-            if (m.VertexCount == 0) continue;
-            var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
-            foreach (var p in cut.Position) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
-            meshList.Add(m);
-            partList.Add(new Part(m.VaoId, m.VertexCount, min, max));
-        }
-        g.Meshes = meshList.ToArray();
-        g.Parts = partList.ToArray();
-        baked[renderer] = new BakedGpuMesh { Mesh = mesh, Model = model, LampVersion = lamps.Version, Gpu = g };
-        BakeMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        return g.Parts;
-    }
-
-    private static Raylib_cs.Mesh UploadBaked(LampBake.Corners c, int[] lampIndex, float[] shares)
-    {
-        int count = c.Count - c.Count % 3;
-        var m = new Raylib_cs.Mesh { VertexCount = count, TriangleCount = count / 3 };
-        if (count == 0) return m;
-        m.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
-        m.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
-        m.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
-        m.TexCoords2 = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
-        m.Tangents = (float*)Raylib.MemAlloc((uint)(count * 4 * sizeof(float)));
-        m.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
-        const int K = LampBake.PerVertex;
-        for (int i = 0; i < count; i++)
-        {
-            var p = c.Position[i]; var n = c.Normal[i]; var uv = c.Uv[i]; var col = c.Color[i] * 255f;
-            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
-            m.Normals[i * 3] = n.X; m.Normals[i * 3 + 1] = n.Y; m.Normals[i * 3 + 2] = n.Z;
-            m.TexCoords[i * 2] = uv.X; m.TexCoords[i * 2 + 1] = uv.Y;
-            m.Colors[i * 4] = (byte)col.X; m.Colors[i * 4 + 1] = (byte)col.Y; m.Colors[i * 4 + 2] = (byte)col.Z; m.Colors[i * 4 + 3] = (byte)col.W;
-            m.TexCoords2[i * 2] = LampBake.Pack(lampIndex[i * K], lampIndex[i * K + 1]);
-            m.TexCoords2[i * 2 + 1] = LampBake.Pack(lampIndex[i * K + 2], lampIndex[i * K + 3]);
-            for (int k = 0; k < K; k++) m.Tangents[i * 4 + k] = shares[i * K + k];
-        }
-        Raylib.UploadMesh(ref m, false);
-        Raylib.MemFree(m.Vertices); m.Vertices = null;
-        Raylib.MemFree(m.Normals); m.Normals = null;
-        Raylib.MemFree(m.TexCoords); m.TexCoords = null;
-        Raylib.MemFree(m.TexCoords2); m.TexCoords2 = null;
-        Raylib.MemFree(m.Tangents); m.Tangents = null;
-        Raylib.MemFree(m.Colors); m.Colors = null;
-        return m;
     }
 
     /// <summary>The mesh's triangle corners by part: all in one part, or for a wide mesh by the cell of each triangle's centre.</summary>
@@ -357,8 +259,6 @@ internal sealed unsafe class GpuCache : IDisposable
     public void Dispose()
     {
         foreach (var m in meshes.Values) Unload(m);
-        foreach (var b in baked.Values) Unload(b.Gpu);
-        baked.Clear();
         foreach (var t in textures.Values) if (t.Valid) Raylib.UnloadTexture(t.Texture);
         meshes.Clear();
         textures.Clear();

@@ -35,8 +35,6 @@ internal sealed class LightPicker
         public float ConeScale, ConeOffset;
         /// <summary>Cosine of the spot's outer half-angle, and that angle in radians.</summary>
         public float OuterCos, OuterAngle;
-        /// <summary>A static lamp baked into the static geometry: those parts leave it out.</summary>
-        public bool Baked;
     }
 
     /// <summary>The slots of one part: which light, and how far faded in (0..1).</summary>
@@ -64,11 +62,8 @@ internal sealed class LightPicker
     public Light? ShadowLight { get; private set; }
     public SceneLight Shadow;
 
-    /// <summary>
-    /// Takes this frame's lights. <paramref name="dt"/> is the real time since the last frame;
-    /// <paramref name="baked"/> the static lamps baked into static geometry, if any.
-    /// </summary>
-    public void BeginFrame(List<Light> all, float dt, BakedLamps? baked = null)
+    /// <summary>Takes this frame's lights. <paramref name="dt"/> is the real time since the last frame.</summary>
+    public void BeginFrame(List<Light> all, float dt)
     {
         frame++;
         fadeStep = FadeSeconds <= 0 ? 1f : Math.Clamp(dt / FadeSeconds, 0f, 1f);
@@ -80,7 +75,6 @@ internal sealed class LightPicker
             var l = all[i];
             if (!l.GameObject.ActiveInHierarchy || l.Intensity <= 0f) continue;
             var s = Describe(l);
-            s.Baked = baked != null && baked.Has(l);
             if (l.Shadows && l.Type == LightType.Spot && ShadowLight == null) { ShadowLight = l; Shadow = s; continue; }
             if (count == MaxSceneLights) continue;
             indexOf[l] = count;
@@ -144,9 +138,8 @@ internal sealed class LightPicker
     /// <summary>
     /// The lights of one part of a renderer this frame (updated on the first call of the frame;
     /// later cameras get the same). A part seen for the first time starts with its lights at full.
-    /// A part of baked static geometry (<paramref name="baked"/>) chooses among the other lights only.
     /// </summary>
-    public PartState Pick(MeshRenderer renderer, int part, int partCount, Vector3 min, Vector3 max, bool baked = false)
+    public PartState Pick(MeshRenderer renderer, int part, int partCount, Vector3 min, Vector3 max)
     {
         if (!states.TryGetValue(renderer, out var parts) || parts.Length != partCount)
         {
@@ -165,7 +158,6 @@ internal sealed class LightPicker
         int n = 0;
         for (int i = 0; i < count; i++)
         {
-            if (baked && lights[i].Baked) continue;
             float w = Worth(lights[i], min, max);
             if (w <= 0f) continue;
             int at = n < PerPart ? n++ : PerPart;

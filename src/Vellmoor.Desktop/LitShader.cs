@@ -9,21 +9,15 @@ internal static class LitShaderSource
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in vec4 vertexTangent;
-        in vec2 vertexTexCoord2;
-        #define MAX_LAMPS 32
         uniform mat4 u_mvp;
         uniform mat4 u_model;
         uniform mat4 u_normalMatrix;
         uniform vec4 u_uvTransform;
-        uniform int u_baked;
-        uniform vec3 u_lamps[MAX_LAMPS];
         uniform mat4 u_flashMatrix;
         out vec3 v_world;
         out vec3 v_normal;
         out vec2 v_uv;
         out vec4 v_color;
-        out vec3 v_baked;
         out vec4 v_flashClip;
         void main() {
             vec4 p = vec4(vertexPosition, 1.0);
@@ -32,14 +26,6 @@ internal static class LitShaderSource
             v_normal = (vec4(vertexNormal, 0.0) * u_normalMatrix).xyz;
             v_uv = vertexTexCoord * u_uvTransform.xy + u_uvTransform.zw;
             v_color = vertexColor;
-            // Baked static lamps: four shares (tangent) of the lamps named in the second texture
-            // coordinate (two indices a component), each scaled by its lamp's colour of the frame.
-            v_baked = vec3(0.0);
-            if (u_baked == 1) {
-                ivec2 ids = ivec2(vertexTexCoord2 + 0.5);
-                v_baked = u_lamps[ids.x & 63] * vertexTangent.x + u_lamps[ids.x >> 6] * vertexTangent.y
-                        + u_lamps[ids.y & 63] * vertexTangent.z + u_lamps[ids.y >> 6] * vertexTangent.w;
-            }
             // The flashlight's projection is linear in the position, so it is interpolated exactly.
             v_flashClip = world * u_flashMatrix;
             gl_Position = p * u_mvp;
@@ -48,7 +34,7 @@ internal static class LitShaderSource
 
     public const int MaxPoints = 4, MaxSpots = 4, MaxDirectional = 2;
 
-    // Static lamps arrive summed per vertex in v_baked. Each part gets its few other lights by kind, one loop a kind. Points: xyz position, w 1/range²;
+    // Each part gets its few lights by kind, one loop a kind. Points: xyz position, w 1/range²;
     // rgb colour times intensity and fade. Spots: the same, with the direction in u_spotDir.xyz and
     // the cone's smooth step as cos·scale + offset (scale in u_spotDir.w, offset in u_spotColor.w).
     // Directional: the direction the light travels and its colour. The flashlight is apart: the same
@@ -62,7 +48,6 @@ internal static class LitShaderSource
         in vec3 v_normal;
         in vec2 v_uv;
         in vec4 v_color;
-        in vec3 v_baked;
         in vec4 v_flashClip;
         uniform sampler2D u_texture;
         uniform int u_hasTexture;
@@ -122,7 +107,7 @@ internal static class LitShaderSource
             vec3 n = normalize(v_normal);
             // Engine front faces are clockwise on screen, which OpenGL calls back faces.
             if (gl_FrontFacing) n = -n;
-            vec3 light = u_ambient + v_baked;
+            vec3 light = u_ambient;
             for (int i = 0; i < u_pointCount; i++) {
                 vec3 d = u_pointPos[i].xyz - v_world;
                 float d2 = dot(d, d);

@@ -31,7 +31,6 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
     private readonly List<DrawItem> transparent = new();
     private readonly List<ERenderTexture> usedTemporaries = new();
     private readonly LightPicker picker = new();
-    private readonly BakedLamps bakedLamps = new();
     private ShadowMap? shadowMap;
     private ERenderTexture? standInCache;
     private static readonly Dictionary<Type, bool> effectTypes = new();
@@ -51,7 +50,6 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
     private readonly float[] uploadedWeight = new float[LightPicker.Slots];
     private bool uploadedValid;
     private int uploadedFlash = -1;
-    private int uploadedBaked = -1;
     private bool shadowsThisFrame;
 
     /// <summary>Side of the flashlight's square shadow map in texels.</summary>
@@ -69,8 +67,6 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         public int Order;
         public LightPicker.PartState Lights;
         public bool Flash;
-        /// <summary>Static geometry with the static lamps baked in (world space, lit by the lamps' colours).</summary>
-        public bool Baked;
     }
 
     private static readonly Comparison<DrawItem> FrontToBack = (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order);
@@ -78,7 +74,6 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
 
     private struct Loc
     {
-        public int Baked, Lamps;
         public int Mvp, Model, NormalMatrix, UvTransform, Texture, HasTexture, Color, Emission, Rim, Retro, Ambient, CameraPos;
         public int PointCount, PointPos, PointColor, SpotCount, SpotPos, SpotDir, SpotColor, DirCount, DirDir, DirColor;
         public int FlashOn, FlashPos, FlashDir, FlashColor, FlashMatrix, ShadowMap, ShadowParams, FogMode, FogColor, FogParams;
@@ -91,7 +86,6 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         int L(string n) => Raylib.GetShaderLocation(lit, n);
         loc = new Loc
         {
-            Baked = L("u_baked"), Lamps = L("u_lamps"),
             Mvp = L("u_mvp"), Model = L("u_model"), NormalMatrix = L("u_normalMatrix"), UvTransform = L("u_uvTransform"),
             Texture = L("u_texture"), HasTexture = L("u_hasTexture"), Color = L("u_color"), Emission = L("u_emission"),
             Rim = L("u_rim"), Retro = L("u_retro"),
@@ -146,15 +140,13 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         {
             lastScene = runtime.Scenes.Active;
             gpu.SceneChanged();
-            bakedLamps.Clear();
             targets.SceneChanged();
         }
         gpu.BeginFrame();
         targets.BeginFrame();
         DrawCalls = 0;
         Collect(runtime);
-        bakedLamps.BeginFrame(lights);
-        picker.BeginFrame(lights, Raylib.GetFrameTime(), bakedLamps);
+        picker.BeginFrame(lights, Raylib.GetFrameTime());
         DrawShadowMap();
         // By depth; cameras of equal depth keep scene order.
         for (int i = 1; i < cameras.Count; i++)
@@ -318,8 +310,6 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         SetVec3(loc.FogColor, RenderSettings.FogColor);
         SetVec3(loc.FogParams, new Vector4(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, 0));
         SetInt(loc.Texture, 0);
-        if (loc.Lamps >= 0 && bakedLamps.Count > 0)
-            fixed (Vector3* p = bakedLamps.Colors) Rlgl.SetUniform(loc.Lamps, p, (int)ShaderUniformDataType.Vec3, bakedLamps.Count);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
@@ -328,7 +318,6 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         opaque.Clear(); transparent.Clear();
         uploadedValid = false;
         uploadedFlash = -1;
-        uploadedBaked = -1;
         bool flashlight = picker.ShadowLight != null;
         var frustum = new Frustum(viewProj);
         int mask = cam.CullingMask;
@@ -338,12 +327,9 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
             var go = r.GameObject;
             if ((mask & (1 << (go.Layer & 31))) == 0 || !go.ActiveInHierarchy) continue;
             var mat = r.Material ?? defaultMaterial;
-            var model = r.Transform.LocalToWorldMatrix;
-            // Still level geometry takes the static lamps baked in; everything else is lit per pixel.
-            bool baked = bakedLamps.Count > 0 && go.IsStatic && !mat.IsTransparent && !mat.DoubleSided;
-            var parts = baked ? gpu.BakedMesh(r, mesh, model, bakedLamps) : gpu.Mesh(mesh);
+            var parts = gpu.Mesh(mesh);
             if (parts.Length == 0) continue;
-            if (baked) model = Matrix4x4.Identity;
+            var model = r.Transform.LocalToWorldMatrix;
             float objectDistance = mat.IsTransparent ? Vector3.DistanceSquared(camPos, go.Transform.Position) : 0f;
             for (int k = 0; k < parts.Length; k++)
             {
@@ -354,8 +340,8 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
                 var item = new DrawItem
                 {
                     Renderer = r, Material = mat, Vao = part.Vao, VertexCount = part.VertexCount, Model = model,
-                    Order = opaque.Count + transparent.Count, Lights = picker.Pick(r, k, parts.Length, min, max, baked),
-                    Flash = flashlight && LightPicker.Worth(picker.Shadow, min, max) > 0f, Baked = baked,
+                    Order = opaque.Count + transparent.Count, Lights = picker.Pick(r, k, parts.Length, min, max),
+                    Flash = flashlight && LightPicker.Worth(picker.Shadow, min, max) > 0f,
                 };
                 if (mat.IsTransparent) { item.Distance = objectDistance; transparent.Add(item); }
                 else { item.Distance = Vector3.DistanceSquared(camPos, Vector3.Clamp(camPos, min, max)); opaque.Add(item); }
@@ -404,8 +390,6 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         SetVec4(loc.Rim, mat.RimColor);
         SetVec3(loc.Retro, mat.RetroColor);
         UploadLights(item.Lights, item.Flash);
-        int b = item.Baked ? 1 : 0;
-        if (b != uploadedBaked) { SetInt(loc.Baked, b); uploadedBaked = b; }
         uint texId = Rlgl.GetTextureIdDefault();
         int hasTexture = 0;
         if (mat.MainTexture != null && Resolve(mat.MainTexture) is { } t) { texId = t.Id; hasTexture = 1; }

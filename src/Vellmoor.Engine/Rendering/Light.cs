@@ -23,12 +23,6 @@ public sealed class Light : Behaviour
     public float SpotAngle { get; set; } = 30f;
     /// <summary>Whether the light casts shadows. The desktop draws them for one spot light, the player's flashlight.</summary>
     public bool Shadows { get; set; }
-    /// <summary>
-    /// The light never moves and keeps its range: only its colour and intensity change (a lamp that
-    /// flickers or is switched). The desktop bakes a static point light's reach into the static
-    /// geometry once and only scales it each frame, so it costs next to nothing to draw.
-    /// </summary>
-    public bool Static { get; set; }
 
     /// <summary>
     /// How much of the light's full strength reaches a world point, ignoring the surface's facing:

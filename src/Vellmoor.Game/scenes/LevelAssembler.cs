@@ -1109,7 +1109,6 @@ public sealed class LevelAssembler
             var light = go.AddComponent<Light>();
             light.Range = l.Range;
             light.Color = l.Color;
-            light.Static = true; // it never moves, its flicker only scales it: baked into the house
             var f = go.AddComponent<LevelFlicker>();
             f.lamp = light;
             f.intensity = l.Intensity;
