@@ -94,7 +94,7 @@ internal sealed class Autoplay
         double Pct(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
         double total = frameMs.Sum();
         var inv = CultureInfo.InvariantCulture;
-        return string.Create(inv, $"AUTOPLAY frames={sorted.Length} median_ms={Pct(0.5):F2} p99_ms={Pct(0.99):F2} max_ms={(sorted.Length > 0 ? sorted[^1] : 0):F2} over100={sorted.Count(t => t > 100)} fps={(total > 0 ? sorted.Length * 1000 / total : 0):F1} drawcalls_avg={(sorted.Length > 0 ? (double)drawCallSum / sorted.Length : 0):F1} drawcalls_max={drawCallMax} first_frame_s={firstFrameSeconds:F3} rss_mb={maxRssKb / 1024.0:F1} raster_ms={rasterMs:F2} other_cpu_ms={otherMs:F2} raster_threads={Math.Max(threads, rasterThreads)}");
+        return string.Create(inv, $"AUTOPLAY frames={sorted.Length} median_ms={Pct(0.5):F2} p99_ms={Pct(0.99):F2} max_ms={(sorted.Length > 0 ? sorted[^1] : 0):F2} over100={sorted.Count(t => t > 100)} fps={(total > 0 ? sorted.Length * 1000 / total : 0):F1} drawcalls_avg={(sorted.Length > 0 ? (double)drawCallSum / sorted.Length : 0):F1} drawcalls_max={drawCallMax} first_frame_s={firstFrameSeconds:F3} rss_mb={maxRssKb / 1024.0:F1} raster_ms={rasterMs:F2} other_cpu_ms={otherMs:F2} raster_threads={Math.Max(threads, rasterThreads)}") + (LitComparison.Current?.Report() ?? "");
     }
 
     /// <summary>VmRSS of this process in KB (0 where /proc is missing).</summary>

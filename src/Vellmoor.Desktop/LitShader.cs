@@ -34,6 +34,8 @@ internal static class LitShaderSource
 
     public const int MaxPoints = 4, MaxSpots = 4, MaxDirectional = 2;
 
+    // Each part can be left out to measure its cost (VELLMOOR_LIT_AB, see Renderer): NO_TEXTURE,
+    // NO_POINTS, NO_SPOTS, NO_FLASHLIGHT, NO_SHADOW, NO_RIM, NO_FOG.
     // Each part gets its few lights by kind, one loop a kind. Points: xyz position, w 1/range²;
     // rgb colour times intensity and fade. Spots: the same, with the direction in u_spotDir.xyz and
     // the cone's smooth step as cos·scale + offset (scale in u_spotDir.w, offset in u_spotColor.w).
@@ -92,6 +94,9 @@ internal static class LitShaderSource
         // Lit share of the flashlight at this point: two filtered comparisons against the map
         // (each compares the four nearest texels and blends them), half a texel either side.
         float flashShadow(float dist01, float ndl) {
+        #ifdef NO_SHADOW
+            return 1.0;
+        #endif
             if (u_shadowParams.x <= 0.0) return 1.0; // no map this frame
             vec4 clip = v_flashClip;
             if (clip.w <= 1e-4) return 1.0;
@@ -103,25 +108,32 @@ internal static class LitShaderSource
 
         void main() {
             vec4 base = u_color * v_color;
+        #ifndef NO_TEXTURE
             if (u_hasTexture == 1) base *= texture(u_texture, v_uv);
+        #endif
             vec3 n = normalize(v_normal);
             // Engine front faces are clockwise on screen, which OpenGL calls back faces.
             if (gl_FrontFacing) n = -n;
             vec3 light = u_ambient;
+        #ifndef NO_POINTS
             for (int i = 0; i < u_pointCount; i++) {
                 vec3 d = u_pointPos[i].xyz - v_world;
                 float d2 = dot(d, d);
                 float x2 = min(d2 * u_pointPos[i].w, 1.0);
                 light += u_pointColor[i].rgb * ((1.0 - x2) * (1.0 - x2) * max(dot(n, d * inversesqrt(max(d2, 1e-8))), 0.0));
             }
+        #endif
+        #ifndef NO_SPOTS
             for (int i = 0; i < u_spotCount; i++) {
                 float ndl, dist01;
                 float att = spotAtt(u_spotPos[i], u_spotDir[i], u_spotColor[i].w, n, ndl, dist01);
                 light += u_spotColor[i].rgb * (att * ndl);
             }
+        #endif
             for (int i = 0; i < u_dirCount; i++)
                 light += u_dirColor[i].rgb * max(dot(n, -u_dirDir[i].xyz), 0.0);
             vec3 back = vec3(0.0);
+        #ifndef NO_FLASHLIGHT
             if (u_flashOn == 1) {
                 vec3 d = u_flashPos.xyz - v_world;
                 float d2 = dot(d, d);
@@ -138,11 +150,15 @@ internal static class LitShaderSource
                         back = u_flashColor.rgb * att * pow(max(dot(l, normalize(u_cameraPos - v_world)), 0.0), 24.0);
                 }
             }
+        #endif
             vec3 c = base.rgb * light + u_emission + u_retro * back;
+        #ifndef NO_RIM
             if (u_rim.w > 0.0) {
                 float edge = pow(1.0 - clamp(abs(dot(n, normalize(u_cameraPos - v_world))), 0.0, 1.0), u_rim.w);
                 c += u_rim.rgb * edge * (0.25 + dot(light, vec3(0.333)));
             }
+        #endif
+        #ifndef NO_FOG
             if (u_fogMode >= 0) {
                 float dist = length(v_world - u_cameraPos);
                 float f;
@@ -151,6 +167,7 @@ internal static class LitShaderSource
                 else { float k = u_fogParams.x * dist; f = 1.0 - exp(-k * k); }
                 c = mix(c, u_fogColor, f);
             }
+        #endif
             finalColor = vec4(c, base.a);
         }
         """;
