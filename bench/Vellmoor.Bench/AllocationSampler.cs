@@ -18,6 +18,7 @@ public sealed class AllocationSampler : EventListener
     }
 
     public void Start() => on = true;
+    public void Stop() => on = false;
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {

@@ -11,7 +11,7 @@ namespace Vellmoor.Bench;
 /// </summary>
 public static class AllocationStacks
 {
-    public static void Run(string path, int depth = 12)
+    public static void Run(string path, string? through = null, int depth = 12)
     {
         string etlx = TraceLog.CreateFromEventPipeDataFile(path);
         using var log = new TraceLog(etlx);
@@ -26,6 +26,14 @@ public static class AllocationStacks
                 var m = s.CodeAddress.FullMethodName;
                 if (string.IsNullOrEmpty(m)) m = s.CodeAddress.ModuleName + "!?";
                 frames.Add(m);
+            }
+            // With a method named, only the stacks that pass through it (its whole stack, to see the caller).
+            if (through != null)
+            {
+                bool passes = false;
+                for (var s = stack; s != null; s = s.Caller) if (s.CodeAddress.FullMethodName?.Contains(through, StringComparison.Ordinal) == true) { passes = true; break; }
+                if (!passes) continue;
+                for (var s = stack; s != null; s = s.Caller) if (frames.Count > depth) frames.Add(s.CodeAddress.FullMethodName ?? "?");
             }
             string key = string.Join("\n    ", frames);
             counts[key] = counts.GetValueOrDefault(key) + 1;

@@ -62,6 +62,29 @@ public static class Probe
                 var after = new Level1Play(1);
                 body = after.Frame;
                 break;
+            case "level1window":
+                // What the budget's window allocates: fresh plays, 600 frames of warm-up, then 10,000 sampled.
+                using (var sampler = new AllocationSampler())
+                {
+                    for (int run = 0; run < Math.Max(1, (int)seconds); run++)
+                    {
+                        using var fresh = new Level1Play(1);
+                        for (int i = 0; i < 600; i++) fresh.Frame();
+                        long start = GC.GetAllocatedBytesForCurrentThread();
+                        sampler.Start();
+                        for (int i = 0; i < 10_000; i++)
+                        {
+                            long at = GC.GetAllocatedBytesForCurrentThread();
+                            fresh.Frame();
+                            long used = GC.GetAllocatedBytesForCurrentThread() - at;
+                            if (alloc && used > 0) Console.WriteLine($"  frame {600 + i}: {used} B");
+                        }
+                        sampler.Stop();
+                        Console.WriteLine($"run {run}: {(GC.GetAllocatedBytesForCurrentThread() - start) / 10_000.0:F1} B a frame");
+                    }
+                    sampler.Print();
+                }
+                return;
             case "level1x50":
                 var many = new Level1Play(50);
                 body = many.Frame;

@@ -7,7 +7,7 @@ public static class Program
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --filter '*'
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --probe mover 10   (a plain loop to profile; --alloc counts what it allocates by type)
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --sample-stacks trace.nettrace GameRuntime.Frame   (where the time under a method goes in a CPU-sampled trace)
-    // dotnet run -c Release --project bench/Vellmoor.Bench -- --alloc-stacks trace.nettrace   (the commonest allocating stacks in a trace of allocation ticks)
+    // dotnet run -c Release --project bench/Vellmoor.Bench -- --alloc-stacks trace.nettrace [METHOD]   (the commonest allocating stacks in a trace of allocation ticks; only those through METHOD)
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --budgets    (the budget table)
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --export-level1 DIR   (camera path and geometry for the rendered runs)
     public static void Main(string[] args)
@@ -33,7 +33,7 @@ public static class Program
         }
         if (args.Length >= 2 && args[0] == "--alloc-stacks")
         {
-            AllocationStacks.Run(args[1]);
+            AllocationStacks.Run(args[1], args.Length > 2 ? args[2] : null);
             return;
         }
         if (args.Length >= 2 && args[0] == "--probe")

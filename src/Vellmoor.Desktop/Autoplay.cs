@@ -11,7 +11,9 @@ namespace Vellmoor.Desktop;
 /// pose a frame) through the level for measuring. The intro and the mission card are dismissed as
 /// a player would; then every frame the main camera takes the next pose just before drawing. At
 /// the end one line reports frame-time percentiles, draw calls, the time from process start to the
-/// first drawn frame and the resident memory, and the game exits.
+/// first drawn frame and the resident memory, and the game exits. With
+/// <c>VELLMOOR_AUTOPLAY_SHOTS=DIR</c> in the environment it also writes a screenshot every hundred
+/// poses into DIR, to hold the look of two builds side by side (not for measured runs).
 /// </summary>
 internal sealed class Autoplay
 {
@@ -27,6 +29,7 @@ internal sealed class Autoplay
     private long maxRssKb;
     private double rasterStart, processStart;
     private int rasterThreads;
+    private readonly string? shotsDir = Environment.GetEnvironmentVariable("VELLMOOR_AUTOPLAY_SHOTS");
 
     public Autoplay(string file)
     {
@@ -74,6 +77,7 @@ internal sealed class Autoplay
         drawCallSum += drawCalls;
         drawCallMax = Math.Max(drawCallMax, drawCalls);
         if (i % 30 == 0) maxRssKb = Math.Max(maxRssKb, ResidentKb());
+        if (shotsDir != null && i % 100 == 0) ScreenCapture.CaptureScreenshot(Path.GetFullPath(Path.Combine(shotsDir, $"pose-{i:D4}.png")));
         return i >= poses.Count;
     }
 
@@ -90,7 +94,7 @@ internal sealed class Autoplay
         double Pct(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
         double total = frameMs.Sum();
         var inv = CultureInfo.InvariantCulture;
-        return string.Create(inv, $"AUTOPLAY frames={sorted.Length} median_ms={Pct(0.5):F2} p99_ms={Pct(0.99):F2} max_ms={(sorted.Length > 0 ? sorted[^1] : 0):F2} over100={sorted.Count(t => t > 100)} fps={(total > 0 ? sorted.Length * 1000 / total : 0):F1} drawcalls_avg={(sorted.Length > 0 ? (double)drawCallSum / sorted.Length : 0):F1} drawcalls_max={drawCallMax} first_frame_s={firstFrameSeconds:F3} rss_mb={maxRssKb / 1024.0:F1} raster_ms={rasterMs:F2} other_cpu_ms={otherMs:F2} raster_threads={Math.Max(threads, rasterThreads)}");
+        return string.Create(inv, $"AUTOPLAY frames={sorted.Length} median_ms={Pct(0.5):F2} p99_ms={Pct(0.99):F2} max_ms={(sorted.Length > 0 ? sorted[^1] : 0):F2} over100={sorted.Count(t => t > 100)} fps={(total > 0 ? sorted.Length * 1000 / total : 0):F1} drawcalls_avg={(sorted.Length > 0 ? (double)drawCallSum / sorted.Length : 0):F1} drawcalls_max={drawCallMax} first_frame_s={firstFrameSeconds:F3} rss_mb={maxRssKb / 1024.0:F1} raster_ms={rasterMs:F2} other_cpu_ms={otherMs:F2} raster_threads={Math.Max(threads, rasterThreads)}") + (LitComparison.Current?.Report() ?? "");
     }
 
     /// <summary>VmRSS of this process in KB (0 where /proc is missing).</summary>

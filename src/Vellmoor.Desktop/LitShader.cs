@@ -13,22 +13,29 @@ internal static class LitShaderSource
         uniform mat4 u_model;
         uniform mat4 u_normalMatrix;
         uniform vec4 u_uvTransform;
+        uniform mat4 u_flashMatrix;
         out vec3 v_world;
         out vec3 v_normal;
         out vec2 v_uv;
         out vec4 v_color;
+        out vec4 v_flashClip;
         void main() {
             vec4 p = vec4(vertexPosition, 1.0);
-            v_world = (p * u_model).xyz;
+            vec4 world = p * u_model;
+            v_world = world.xyz;
             v_normal = (vec4(vertexNormal, 0.0) * u_normalMatrix).xyz;
             v_uv = vertexTexCoord * u_uvTransform.xy + u_uvTransform.zw;
             v_color = vertexColor;
+            // The flashlight's projection is linear in the position, so it is interpolated exactly.
+            v_flashClip = world * u_flashMatrix;
             gl_Position = p * u_mvp;
         }
         """;
 
     public const int MaxPoints = 4, MaxSpots = 4, MaxDirectional = 2;
 
+    // Each part can be left out to measure its cost (VELLMOOR_LIT_AB, see Renderer): NO_TEXTURE,
+    // NO_POINTS, NO_SPOTS, NO_FLASHLIGHT, NO_SHADOW, NO_RIM, NO_FOG.
     // Each part gets its few lights by kind, one loop a kind. Points: xyz position, w 1/range²;
     // rgb colour times intensity and fade. Spots: the same, with the direction in u_spotDir.xyz and
     // the cone's smooth step as cos·scale + offset (scale in u_spotDir.w, offset in u_spotColor.w).
@@ -43,6 +50,7 @@ internal static class LitShaderSource
         in vec3 v_normal;
         in vec2 v_uv;
         in vec4 v_color;
+        in vec4 v_flashClip;
         uniform sampler2D u_texture;
         uniform int u_hasTexture;
         uniform vec4 u_color;
@@ -65,7 +73,6 @@ internal static class LitShaderSource
         uniform vec4 u_flashPos;
         uniform vec4 u_flashDir;
         uniform vec4 u_flashColor;
-        uniform mat4 u_flashMatrix;
         uniform sampler2DShadow u_shadowMap;
         uniform vec2 u_shadowParams;
         uniform int u_fogMode;
@@ -87,8 +94,11 @@ internal static class LitShaderSource
         // Lit share of the flashlight at this point: two filtered comparisons against the map
         // (each compares the four nearest texels and blends them), half a texel either side.
         float flashShadow(float dist01, float ndl) {
+        #ifdef NO_SHADOW
+            return 1.0;
+        #endif
             if (u_shadowParams.x <= 0.0) return 1.0; // no map this frame
-            vec4 clip = vec4(v_world, 1.0) * u_flashMatrix;
+            vec4 clip = v_flashClip;
             if (clip.w <= 1e-4) return 1.0;
             vec2 uv = clip.xy / clip.w * 0.5 + 0.5;
             float d = dist01 - u_shadowParams.y * (1.0 + 3.0 * (1.0 - ndl));
@@ -98,40 +108,57 @@ internal static class LitShaderSource
 
         void main() {
             vec4 base = u_color * v_color;
+        #ifndef NO_TEXTURE
             if (u_hasTexture == 1) base *= texture(u_texture, v_uv);
+        #endif
             vec3 n = normalize(v_normal);
             // Engine front faces are clockwise on screen, which OpenGL calls back faces.
             if (gl_FrontFacing) n = -n;
             vec3 light = u_ambient;
+        #ifndef NO_POINTS
             for (int i = 0; i < u_pointCount; i++) {
                 vec3 d = u_pointPos[i].xyz - v_world;
                 float d2 = dot(d, d);
                 float x2 = min(d2 * u_pointPos[i].w, 1.0);
                 light += u_pointColor[i].rgb * ((1.0 - x2) * (1.0 - x2) * max(dot(n, d * inversesqrt(max(d2, 1e-8))), 0.0));
             }
+        #endif
+        #ifndef NO_SPOTS
             for (int i = 0; i < u_spotCount; i++) {
                 float ndl, dist01;
                 float att = spotAtt(u_spotPos[i], u_spotDir[i], u_spotColor[i].w, n, ndl, dist01);
                 light += u_spotColor[i].rgb * (att * ndl);
             }
+        #endif
             for (int i = 0; i < u_dirCount; i++)
                 light += u_dirColor[i].rgb * max(dot(n, -u_dirDir[i].xyz), 0.0);
             vec3 back = vec3(0.0);
+        #ifndef NO_FLASHLIGHT
             if (u_flashOn == 1) {
-                float ndl, dist01;
-                float att = spotAtt(u_flashPos, u_flashDir, u_flashColor.w, n, ndl, dist01);
-                if (att * ndl > 0.0) light += u_flashColor.rgb * (att * ndl * flashShadow(dist01, ndl));
-                // Retro-reflection: the light carried beside the eye comes straight back to it.
-                if (u_retro != vec3(0.0) && att > 0.0) {
-                    vec3 toLight = normalize(u_flashPos.xyz - v_world);
-                    back = u_flashColor.rgb * att * pow(max(dot(toLight, normalize(u_cameraPos - v_world)), 0.0), 24.0);
+                vec3 d = u_flashPos.xyz - v_world;
+                float d2 = dot(d, d);
+                vec3 l = d * inversesqrt(max(d2, 1e-8));
+                float t = clamp(dot(-l, u_flashDir.xyz) * u_flashDir.w + u_flashColor.w, 0.0, 1.0);
+                float x2 = d2 * u_flashPos.w;
+                // Outside the cone or its reach there is nothing more to do.
+                if (t > 0.0 && x2 < 1.0) {
+                    float ndl = max(dot(n, l), 0.0);
+                    float att = (1.0 - x2) * (1.0 - x2) * t * t * (3.0 - 2.0 * t);
+                    if (ndl > 0.0) light += u_flashColor.rgb * (att * ndl * flashShadow(sqrt(x2), ndl));
+                    // Retro-reflection: the light carried beside the eye comes straight back to it.
+                    if (u_retro != vec3(0.0))
+                        back = u_flashColor.rgb * att * pow(max(dot(l, normalize(u_cameraPos - v_world)), 0.0), 24.0);
                 }
             }
+        #endif
             vec3 c = base.rgb * light + u_emission + u_retro * back;
+        #ifndef NO_RIM
             if (u_rim.w > 0.0) {
                 float edge = pow(1.0 - clamp(abs(dot(n, normalize(u_cameraPos - v_world))), 0.0, 1.0), u_rim.w);
                 c += u_rim.rgb * edge * (0.25 + dot(light, vec3(0.333)));
             }
+        #endif
+        #ifndef NO_FOG
             if (u_fogMode >= 0) {
                 float dist = length(v_world - u_cameraPos);
                 float f;
@@ -140,6 +167,7 @@ internal static class LitShaderSource
                 else { float k = u_fogParams.x * dist; f = 1.0 - exp(-k * k); }
                 c = mix(c, u_fogColor, f);
             }
+        #endif
             finalColor = vec4(c, base.a);
         }
         """;

@@ -20,8 +20,12 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
     private readonly GpuCache gpu = new();
     private readonly RenderTargets targets = new();
     private readonly EffectShaders effectShaders = new();
-    private readonly Raylib_cs.Shader lit;
-    private readonly Loc loc;
+    private Raylib_cs.Shader lit;
+    private Loc loc;
+    // The full program, and with VELLMOOR_LIT_AB a variant drawn in turn with it (LitComparison).
+    private readonly Raylib_cs.Shader litFull, litVariant;
+    private readonly Loc locFull, locVariant;
+    private readonly LitComparison? comparison = LitComparison.FromEnvironment();
 
     private readonly List<ECamera> cameras = new();
     private readonly List<(MeshRenderer Renderer, Engine.Mesh Mesh)> renderers = new();
@@ -81,10 +85,26 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
 
     public Renderer()
     {
-        lit = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
-        if (lit.Id == 0 || lit.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The lit shader did not compile.");
+        lit = litFull = litVariant = Compile(LitShaderSource.Fragment);
+        loc = locFull = locVariant = Locations(lit);
+        if (comparison != null)
+        {
+            litVariant = Compile(comparison.Variant(LitShaderSource.Fragment));
+            locVariant = Locations(litVariant);
+        }
+    }
+
+    private static Raylib_cs.Shader Compile(string fragment)
+    {
+        var shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, fragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The lit shader did not compile.");
+        return shader;
+    }
+
+    private static Loc Locations(Raylib_cs.Shader lit)
+    {
         int L(string n) => Raylib.GetShaderLocation(lit, n);
-        loc = new Loc
+        return new Loc
         {
             Mvp = L("u_mvp"), Model = L("u_model"), NormalMatrix = L("u_normalMatrix"), UvTransform = L("u_uvTransform"),
             Texture = L("u_texture"), HasTexture = L("u_hasTexture"), Color = L("u_color"), Emission = L("u_emission"),
@@ -141,6 +161,11 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
             lastScene = runtime.Scenes.Active;
             gpu.SceneChanged();
             targets.SceneChanged();
+        }
+        if (comparison != null)
+        {
+            bool variant = comparison.BeginFrame(RasterCpu.Read().Seconds);
+            (lit, loc) = variant ? (litVariant, locVariant) : (litFull, locFull);
         }
         gpu.BeginFrame();
         targets.BeginFrame();
@@ -624,6 +649,7 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         targets.Dispose();
         effectShaders.Dispose();
         shadowMap?.Dispose();
-        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(litFull);
+        if (litVariant.Id != litFull.Id) Raylib.UnloadShader(litVariant);
     }
 }

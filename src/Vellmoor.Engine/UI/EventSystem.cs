@@ -239,13 +239,16 @@ public sealed partial class EventSystem : IEngineSystem
         selectables.Clear();
         UiTree.Collect(runtime, nodes, selectables);
         var suspension = runtime.Suspension;
-        if (processing ? suspension.FrameSuspended : suspension.IsSuspended)
-        {
-            // Only the platform layer's screen takes input while the game beneath is suspended.
-            nodes.RemoveAll(n => !suspension.IsLayer(n.Graphic));
-            selectables.RemoveAll(s => !suspension.IsLayer(s));
-        }
+        if (processing ? suspension.FrameSuspended : suspension.IsSuspended) KeepLayerOnly(suspension);
         dirty = false;
+    }
+
+    // Only the platform layer's screen takes input while the game beneath is suspended. (Apart, so
+    // the lambdas' captured state is made only then, not on every refresh.)
+    private void KeepLayerOnly(Suspension suspension)
+    {
+        nodes.RemoveAll(n => !suspension.IsLayer(n.Graphic));
+        selectables.RemoveAll(s => !suspension.IsLayer(s));
     }
 
     private bool dirty;
