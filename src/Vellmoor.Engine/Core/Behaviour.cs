@@ -114,6 +114,18 @@ public abstract class Behaviour : Component
         return StartCoroutine(GameRuntime.Current.Tasks.RentWaitThen(seconds, this, then, WaitThenCall.Invoker<T>.Call));
     }
 
+    /// <summary>
+    /// Makes room ahead of time for <paramref name="count"/> more frame tasks of this behaviour
+    /// running at once (those of <see cref="StartWait{T}"/> included), so that starting them in play
+    /// allocates nothing. Only an optimisation: tasks beyond the room still start.
+    /// </summary>
+    protected void ReserveFrameTasks(int count)
+    {
+        if (count <= 0) return;
+        coroutines.EnsureCapacity(coroutines.Count + count);
+        GameRuntime.Current.Tasks.Reserve(count);
+    }
+
     /// <summary>Stops one frame task; a task that has ended already, or a null handle, is left alone.</summary>
     public void StopCoroutine(Coroutine? coroutine)
     {

@@ -104,6 +104,15 @@ internal sealed class FrameTask
         stack.Push(routine);
     }
 
+    /// <summary>A task object made ahead of need, its stack already holding room for a routine.</summary>
+    internal static FrameTask Spare()
+    {
+        var t = new FrameTask { Finished = true };
+        t.stack.Push(null!);
+        t.stack.Clear();
+        return t;
+    }
+
     /// <summary>Forgets the ended task, so every handle to it stays finished.</summary>
     internal void Recycle()
     {
@@ -260,6 +269,21 @@ internal sealed class TaskRunner
         var w = freeWaits.Count > 0 ? freeWaits.Pop() : new WaitThenCall();
         w.Set(seconds, target, then, invoke);
         return w;
+    }
+
+    private int reserved;
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> more tasks running at once (pooled waits included),
+    /// so that starting them later allocates nothing; reservations add up.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        reserved += count;
+        tasks.EnsureCapacity(reserved);
+        snapshot.EnsureCapacity(reserved);
+        while (freeTasks.Count < reserved) freeTasks.Push(FrameTask.Spare());
+        while (freeWaits.Count < reserved) freeWaits.Push(new WaitThenCall());
     }
 
     public void Add(FrameTask c) => tasks.Add(c);

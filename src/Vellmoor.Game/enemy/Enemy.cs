@@ -101,6 +101,9 @@ public sealed class Enemy : Behaviour
         agent = GetComponent<NavAgent>() ?? GameObject.AddComponent<NavAgent>();
         animator = GetComponent<Animator>() ?? GameObject.AddComponent<Animator>();
         agent.Speed = walkSpeed;
+        // Standing at a waypoint starts one wait a frame (see WaitOnWayPoint): room for a whole stand
+        // at a high frame rate is made now, not in play.
+        ReserveFrameTasks((int)MathF.Ceiling(patrolTime * 90f) + 16);
         if (head == null) head = Transform;
         m_searchPoint = Vector3.Zero;
         m_currentWayPoint = -1;

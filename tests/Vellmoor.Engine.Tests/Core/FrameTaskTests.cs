@@ -36,6 +36,8 @@ public class FrameTaskTests
         }
 
         public void Later() => Log.Add("invoked@" + Time.FrameCount);
+
+        public void Reserve(int count) => ReserveFrameTasks(count);
     }
 
     private static Runner Make(Fixture f)
@@ -210,6 +212,21 @@ public class FrameTaskTests
     }
 
     private sealed class OtherRunner : Behaviour { }
+
+    [Fact]
+    public void RoomMadeAheadServesTheWaitsStartedLaterAndMoreStillStart()
+    {
+        using var f = new Fixture();
+        var r = Make(f);
+        r.Reserve(4);
+        Assert.Equal(4, f.Runtime.Tasks.Pooled);
+        for (int i = 0; i < 5; i++) r.StartWait<Runner>(0.15f, static x => x.Log.Add("w@" + Time.FrameCount));
+        Assert.Equal(0, f.Runtime.Tasks.Pooled); // four from the room made, the fifth made new
+        f.Step(3);
+        Assert.Equal(5, r.Log.Count);
+        Assert.All(r.Log, l => Assert.Equal(r.Log[0], l));
+        Assert.Equal(5, f.Runtime.Tasks.Pooled);
+    }
 
     [Fact]
     public void DelayedCallsUseScaledTimeAndCanBeCancelled()
