@@ -28,22 +28,26 @@ public sealed class Text : Graphic
     public IReadOnlyList<string> GetLines()
     {
         var r = RectTransform.Rect;
-        return Fit(r.Width, r.Height);
+        var lines = new List<string>();
+        Fit(r.Width, r.Height, lines);
+        return lines;
     }
 
     private float LineHeightUnits => TextLayout.Measurer.LineHeight(FontSize) * LineSpacing;
 
-    private List<string> Fit(float width, float height)
+    private void Fit(float width, float height, List<string> lines)
     {
-        var lines = TextLayout.Wrap(Content, FontSize, Bold, HorizontalOverflow == HorizontalWrapMode.Wrap ? Math.Max(0f, width) : null);
+        TextLayout.Wrap(Content, FontSize, Bold, HorizontalOverflow == HorizontalWrapMode.Wrap ? Math.Max(0f, width) : null, lines);
         if (VerticalOverflow == VerticalWrapMode.Truncate)
         {
             float lh = LineHeightUnits;
             int fit = lh <= 0f ? lines.Count : (int)MathF.Floor((height + 1e-3f) / lh);
             if (fit < lines.Count) lines.RemoveRange(Math.Max(0, fit), lines.Count - Math.Max(0, fit));
         }
-        return lines;
     }
+
+    // The lines of the last layout, kept for the next one.
+    private readonly List<string> fitted = new();
 
     // The last placed lines and what they were laid out from: text that did not change is not laid out again.
     private UiTextLine[]? placedCache;
@@ -72,14 +76,17 @@ public sealed class Text : Graphic
 
     private UiTextLine[] Place(Rect local, Rect screen, System.Numerics.Vector2 s)
     {
-        var lines = Fit(local.Width, local.Height);
+        var lines = fitted;
+        Fit(local.Width, local.Height, lines);
         if (lines.Count == 0) return Array.Empty<UiTextLine>();
         var m = TextLayout.Measurer;
         float lh = LineHeightUnits;
         float total = lines.Count * lh;
         int row = (int)Alignment / 3, col = (int)Alignment % 3;
         float top = row switch { 0 => local.Height, 1 => (local.Height + total) * 0.5f, _ => total };
-        var placed = new UiTextLine[lines.Count];
+        // A text that changes but keeps its number of lines (a clock) is placed again in the same array:
+        // the draw list that held it was drawn last frame and is rebuilt this one.
+        var placed = placedCache is { } last && last.Length == lines.Count ? last : new UiTextLine[lines.Count];
         for (int i = 0; i < lines.Count; i++)
         {
             float w = m.MeasureWidth(lines[i], FontSize, Bold);

@@ -60,8 +60,22 @@ public static class TextLayout
     /// </summary>
     public static List<string> Wrap(string text, float fontSize, bool bold, float? maxWidth)
     {
-        var m = Measurer;
         var lines = new List<string>();
+        Wrap(text, fontSize, bold, maxWidth, lines);
+        return lines;
+    }
+
+    /// <summary>As <see cref="Wrap(string, float, bool, float?)"/>, into a list of the caller's (cleared first).</summary>
+    public static void Wrap(string text, float fontSize, bool bold, float? maxWidth, List<string> lines)
+    {
+        var m = Measurer;
+        lines.Clear();
+        // One line that fits (a clock, a count, a label) is laid out without making anything.
+        if (text.AsSpan().IndexOfAny('\n', '\r') < 0 && (maxWidth is not { } width || m.MeasureWidth(text, fontSize, bold) <= width))
+        {
+            lines.Add(text);
+            return;
+        }
         foreach (var raw in text.Replace("\r\n", "\n").Split('\n'))
         {
             if (maxWidth is not { } max || m.MeasureWidth(raw, fontSize, bold) <= max) { lines.Add(raw); continue; }
@@ -82,6 +96,5 @@ public static class TextLayout
             }
             lines.Add(current);
         }
-        return lines;
     }
 }
