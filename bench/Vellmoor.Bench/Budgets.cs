@@ -225,6 +225,14 @@ public static class Budgets
         string xvfb = "-a -s \"-screen 0 1280x720x24\" ";
         Console.WriteLine("  rendered run of the game along bench/level1.path (a minute or two)...");
         var game = Autoplay(Exec("xvfb-run", xvfb + $"\"{Path.Combine(root, "src/Vellmoor.Desktop/bin/Release/net10.0/vellmoor")}\" --autoplay-path \"{pathFile}\" --data-dir \"{dir}\"", root, threads));
+        // The installable build (self-contained, ReadyToRun) from the README's publish command, started
+        // on the first two seconds of the same path: its start to the first drawn frame.
+        Console.WriteLine("  the published ReadyToRun build's start...");
+        string published = Path.Combine(dir, "published");
+        string shortPath = Path.Combine(dir, "start.path");
+        File.WriteAllLines(shortPath, File.ReadLines(pathFile).Take(121));
+        var start = Exec("dotnet", $"publish -c Release -v q -nologo -o \"{published}\" \"{Path.Combine(root, "src/Vellmoor.Desktop")}\"", root) is null ? null
+            : Autoplay(Exec("xvfb-run", xvfb + $"\"{Path.Combine(published, "vellmoor")}\" --autoplay-path \"{shortPath}\" --data-dir \"{Path.Combine(dir, "published-data")}\"", root, threads));
         Console.WriteLine("  rendered run of the minimal Raylib program...");
         string geometry = $"\"{Path.Combine(dir, "level1.geom")}\" \"{pathFile}\"";
         string baselineExe = Path.Combine(root, "bench/Vellmoor.Baseline/bin/Release/net10.0/Vellmoor.Baseline");
@@ -250,6 +258,7 @@ public static class Budgets
         Add("draw calls per frame in level1 (mean)", "", game["drawcalls_avg"], 200);
         Add("draw calls per frame in level1 (most)", "", game["drawcalls_max"], 200);
         Add("process start to first drawn frame (level1)", "s", game["first_frame_s"], 1.5);
+        Add("process start to first drawn frame, published ReadyToRun build (level1)", "s", start?.GetValueOrDefault("first_frame_s"), 1.0, start == null ? "not available" : null);
         Add("resident memory while playing level1 (most)", "MB", game["rss_mb"], 300);
         Add("rasteriser threads in each program", "", game.GetValueOrDefault("raster_threads"), null);
         Reloads(root, dir + "-reloads", threads, xvfb);
@@ -295,7 +304,8 @@ public static class Budgets
             ("rendered level1 1280x720, median frame", "ms", 16.7), ("rendered level1 1280x720, 99th percentile frame", "ms", 25),
             ("our renderer against the fair peer (fps ratio, higher is better)", "x", 1.0),
             ("our renderer against the minimal Raylib loop (fps ratio, higher is better)", "x", 0.8), ("draw calls per frame in level1 (most)", "", 200),
-            ("process start to first drawn frame (level1)", "s", 1.5), ("resident memory while playing level1 (most)", "MB", 300),
+            ("process start to first drawn frame (level1)", "s", 1.5), ("process start to first drawn frame, published ReadyToRun build (level1)", "s", 1.0),
+            ("resident memory while playing level1 (most)", "MB", 300),
         }) Add(f, u, null, b, why);
     }
 
