@@ -271,19 +271,17 @@ internal sealed class TaskRunner
         return w;
     }
 
-    private int reserved;
-
     /// <summary>
     /// Makes room for <paramref name="count"/> more tasks running at once (pooled waits included),
-    /// so that starting them later allocates nothing; reservations add up.
+    /// so that starting them later allocates nothing. The pool only grows to the largest room asked
+    /// for: a level loaded again asks for the same room and gets the objects it left behind.
     /// </summary>
     public void Reserve(int count)
     {
-        reserved += count;
-        tasks.EnsureCapacity(reserved);
-        snapshot.EnsureCapacity(reserved);
-        while (freeTasks.Count < reserved) freeTasks.Push(FrameTask.Spare());
-        while (freeWaits.Count < reserved) freeWaits.Push(new WaitThenCall());
+        tasks.EnsureCapacity(tasks.Count + count);
+        snapshot.EnsureCapacity(tasks.Capacity);
+        while (freeTasks.Count < count) freeTasks.Push(FrameTask.Spare());
+        while (freeWaits.Count < count) freeWaits.Push(new WaitThenCall());
     }
 
     public void Add(FrameTask c) => tasks.Add(c);

@@ -101,7 +101,7 @@ internal sealed class PlayerDriver
         while (Flat(Feet, goal) > within)
         {
             if (t > seconds) throw new Xunit.Sdk.XunitException($"Could not walk from {Feet} to {goal} in {seconds} s (t = {game.Clock:F1} s).");
-            if (Controller.gameWinPanel?.ActiveInHierarchy == true) break; // the exit zone won the level on the way
+            if (Won) break; // the exit zone won the level on the way
             if (Player.lockedByDying) throw new CaughtException($"Caught on the way to {goal} (t = {game.Clock:F1} s).");
             if (replan <= 0f)
             {
@@ -698,17 +698,24 @@ internal sealed class PlayerDriver
     public static float? DoorXOf(Vector3 p) => RoomOf(p) is { } room && BehindAutomaticDoors.Any(b => b.Room == room)
         ? BehindAutomaticDoors.First(b => b.Room == room).DoorX : null;
 
+    /// <summary>
+    /// Puts a floor point behind an automatic door (which the mesh may not pass while it is shut) on the
+    /// corridor side of that door, and returns the metres from there to where it was (0 for any other point).
+    /// </summary>
+    private static float OutOfItsRoom(ref Vector3 p)
+    {
+        p = p with { Y = 0 };
+        if (DoorXOf(p) is not { } doorX) return 0f;
+        var corridorSide = new Vector3(doorX, 0, HouseLayout.CorridorNorth - 1.3f);
+        float metres = Flat(corridorSide, p);
+        p = corridorSide;
+        return metres;
+    }
+
     /// <summary>Metres of walking from here to a point: along the mesh, and through the automatic door when the point lies behind one.</summary>
     public float RouteLength(Vector3 goal)
     {
-        goal = goal with { Y = 0 };
-        float extra = 0f;
-        if (DoorXOf(goal) is { } doorX)
-        {
-            var corridorSide = new Vector3(doorX, 0, HouseLayout.CorridorNorth - 1.3f);
-            extra = Flat(corridorSide, goal);
-            goal = corridorSide;
-        }
+        float extra = OutOfItsRoom(ref goal);
         var end = Nav.SamplePosition(goal, out var hit, 2.5f) ? hit.Position : goal;
         var route = new NavMeshPath();
         return (Nav.CalculatePath(Feet, end, route) && route.CornerCount > 0 ? route.Length() : 3f * Flat(Feet, goal)) + extra;
@@ -717,14 +724,7 @@ internal sealed class PlayerDriver
     /// <summary>Metres of walking from a point to the gate: out through the automatic door when the point lies behind one, then along the mesh.</summary>
     public float RouteToExit(Vector3 place)
     {
-        place = place with { Y = 0 };
-        float extra = 0f;
-        if (DoorXOf(place) is { } doorX)
-        {
-            var corridorSide = new Vector3(doorX, 0, HouseLayout.CorridorNorth - 1.3f);
-            extra = Flat(corridorSide, place);
-            place = corridorSide;
-        }
+        float extra = OutOfItsRoom(ref place);
         var start = Nav.SamplePosition(place, out var hit, 2.5f) ? hit.Position : place;
         var exit = HouseLayout.ExitZone with { Y = 0 };
         var end = Nav.SamplePosition(exit, out var e, 2.5f) ? e.Position : exit;
