@@ -108,7 +108,9 @@ internal sealed class DesktopHost : IDisposable
             if (tour != null && !tour.Step()) break;
             if (reloads != null && !reloads.Step()) break;
             warmup.BeforeFrame(frames);
+            renderer.WarmingUp = frames == ShaderWarmup.Frame;
             runtime.Frame(frameTime);
+            renderer.WarmingUp = false;
             warmup.AfterFrame();
             ApplyCursor();
             if (autoplay != null && autoplay.AfterFrame(renderer.DrawCalls))

@@ -19,6 +19,7 @@ internal static class LitShaderSource
         out vec2 v_uv;
         out vec4 v_color;
         out vec4 v_flashClip;
+        invariant gl_Position;
         void main() {
             vec4 p = vec4(vertexPosition, 1.0);
             vec4 world = p * u_model;
@@ -32,20 +33,23 @@ internal static class LitShaderSource
         }
         """;
 
-    public const int MaxPoints = 4, MaxSpots = 4, MaxDirectional = 2;
+    /// <summary>Light slots a part gets (the shader's three unrolled slots; the picker fills them).</summary>
+    public const int Slots = 3;
 
+    // The program is built in two kinds, the second with RIM for materials with an edge light: the
+    // software rasteriser runs both sides of a branch for every pixel, so the edge light's power is
+    // left out of the program of the surfaces without it rather than skipped by a uniform.
     // Each part can be left out to measure its cost (VELLMOOR_LIT_AB, see Renderer): NO_TEXTURE,
-    // NO_POINTS, NO_SPOTS, NO_FLASHLIGHT, NO_SHADOW, NO_RIM, NO_FOG.
-    // Each part gets its few lights by kind, one loop a kind. Points: xyz position, w 1/range²;
-    // rgb colour times intensity and fade. Spots: the same, with the direction in u_spotDir.xyz and
-    // the cone's smooth step as cos·scale + offset (scale in u_spotDir.w, offset in u_spotColor.w).
-    // Directional: the direction the light travels and its colour. The flashlight is apart: the same
-    // spot maths, then its shadow map (distance from the light over its range, by its projection).
+    // NO_LIGHTS, NO_FLASHLIGHT, NO_SHADOW, NO_RIM, NO_FOG (and NO_PREPASS, the depth-only pass).
+    // A part's lights fill three slots, each summed as a spot light: u_lightPos xyz position, w
+    // 1/range²; u_lightDir the direction it shines and the cone's scale, u_lightColor rgb colour
+    // times intensity and fade, w the cone's offset, the cone's smooth step taken of cos·scale +
+    // offset (see Renderer.UploadLights for points and directional lights). The flashlight is apart:
+    // the same spot maths, then its shadow map (distance from the light over its range, by its
+    // projection).
     public const string Fragment = """
         #version 330
-        #define MAX_POINTS 4
-        #define MAX_SPOTS 4
-        #define MAX_DIRS 2
+        #define SLOTS 3
         in vec3 v_world;
         in vec3 v_normal;
         in vec2 v_uv;
@@ -59,16 +63,9 @@ internal static class LitShaderSource
         uniform vec3 u_retro;
         uniform vec3 u_ambient;
         uniform vec3 u_cameraPos;
-        uniform int u_pointCount;
-        uniform vec4 u_pointPos[MAX_POINTS];
-        uniform vec4 u_pointColor[MAX_POINTS];
-        uniform int u_spotCount;
-        uniform vec4 u_spotPos[MAX_SPOTS];
-        uniform vec4 u_spotDir[MAX_SPOTS];
-        uniform vec4 u_spotColor[MAX_SPOTS];
-        uniform int u_dirCount;
-        uniform vec4 u_dirDir[MAX_DIRS];
-        uniform vec4 u_dirColor[MAX_DIRS];
+        uniform vec4 u_lightPos[SLOTS];
+        uniform vec4 u_lightDir[SLOTS];
+        uniform vec4 u_lightColor[SLOTS];
         uniform int u_flashOn;
         uniform vec4 u_flashPos;
         uniform vec4 u_flashDir;
@@ -80,15 +77,15 @@ internal static class LitShaderSource
         uniform vec3 u_fogParams;
         out vec4 finalColor;
 
-        float spotAtt(vec4 pos, vec4 dir, float offset, vec3 n, out float ndl, out float dist01) {
+        // One light slot: smooth falloff to its range, Lambert, and the cone's smooth step (a point
+        // light's cone is everywhere 1; an empty slot has no colour).
+        vec3 slotLight(vec4 pos, vec4 dir, vec4 colour, vec3 n) {
             vec3 d = pos.xyz - v_world;
             float d2 = dot(d, d);
             float x2 = min(d2 * pos.w, 1.0);
             vec3 l = d * inversesqrt(max(d2, 1e-8));
-            ndl = max(dot(n, l), 0.0);
-            dist01 = sqrt(x2);
-            float t = clamp(dot(-l, dir.xyz) * dir.w + offset, 0.0, 1.0);
-            return (1.0 - x2) * (1.0 - x2) * t * t * (3.0 - 2.0 * t);
+            float t = clamp(dot(-l, dir.xyz) * dir.w + colour.w, 0.0, 1.0);
+            return colour.rgb * ((1.0 - x2) * (1.0 - x2) * t * t * (3.0 - 2.0 * t) * max(dot(n, l), 0.0));
         }
 
         // Lit share of the flashlight at this point: two filtered comparisons against the map
@@ -115,24 +112,19 @@ internal static class LitShaderSource
             // Engine front faces are clockwise on screen, which OpenGL calls back faces.
             if (gl_FrontFacing) n = -n;
             vec3 light = u_ambient;
-        #ifndef NO_POINTS
-            for (int i = 0; i < u_pointCount; i++) {
-                vec3 d = u_pointPos[i].xyz - v_world;
-                float d2 = dot(d, d);
-                float x2 = min(d2 * u_pointPos[i].w, 1.0);
-                light += u_pointColor[i].rgb * ((1.0 - x2) * (1.0 - x2) * max(dot(n, d * inversesqrt(max(d2, 1e-8))), 0.0));
-            }
+        #ifndef NO_LIGHTS
+            // Always all three slots, unrolled: the rasteriser would run a loop's bookkeeping and
+            // fetch the arrays lane by lane, which costs more than the maths of an empty slot.
+            light += slotLight(u_lightPos[0], u_lightDir[0], u_lightColor[0], n);
+            light += slotLight(u_lightPos[1], u_lightDir[1], u_lightColor[1], n);
+            light += slotLight(u_lightPos[2], u_lightDir[2], u_lightColor[2], n);
         #endif
-        #ifndef NO_SPOTS
-            for (int i = 0; i < u_spotCount; i++) {
-                float ndl, dist01;
-                float att = spotAtt(u_spotPos[i], u_spotDir[i], u_spotColor[i].w, n, ndl, dist01);
-                light += u_spotColor[i].rgb * (att * ndl);
-            }
-        #endif
-            for (int i = 0; i < u_dirCount; i++)
-                light += u_dirColor[i].rgb * max(dot(n, -u_dirDir[i].xyz), 0.0);
             vec3 back = vec3(0.0);
+            // Towards the eye: shared by the retro-reflection, the rim and the fog.
+            vec3 toEye = u_cameraPos - v_world;
+            float eye2 = dot(toEye, toEye);
+            float invEye = inversesqrt(max(eye2, 1e-8));
+            vec3 view = toEye * invEye;
         #ifndef NO_FLASHLIGHT
             if (u_flashOn == 1) {
                 vec3 d = u_flashPos.xyz - v_world;
@@ -145,26 +137,33 @@ internal static class LitShaderSource
                     float ndl = max(dot(n, l), 0.0);
                     float att = (1.0 - x2) * (1.0 - x2) * t * t * (3.0 - 2.0 * t);
                     if (ndl > 0.0) light += u_flashColor.rgb * (att * ndl * flashShadow(sqrt(x2), ndl));
-                    // Retro-reflection: the light carried beside the eye comes straight back to it.
-                    if (u_retro != vec3(0.0))
-                        back = u_flashColor.rgb * att * pow(max(dot(l, normalize(u_cameraPos - v_world)), 0.0), 24.0);
+                    // Retro-reflection: the light carried beside the eye comes straight back to it
+                    // (a tight lobe: the cosine to the 24th power, by squaring).
+                    if (u_retro != vec3(0.0)) {
+                        float r = max(dot(l, view), 0.0);
+                        float r3 = r * r * r;
+                        float r6 = r3 * r3;
+                        float r12 = r6 * r6;
+                        back = u_flashColor.rgb * att * (r12 * r12);
+                    }
                 }
             }
         #endif
             vec3 c = base.rgb * light + u_emission + u_retro * back;
-        #ifndef NO_RIM
-            if (u_rim.w > 0.0) {
-                float edge = pow(1.0 - clamp(abs(dot(n, normalize(u_cameraPos - v_world))), 0.0, 1.0), u_rim.w);
+        #if defined(RIM) && !defined(NO_RIM)
+            {
+                float edge = pow(1.0 - clamp(abs(dot(n, view)), 0.0, 1.0), u_rim.w);
                 c += u_rim.rgb * edge * (0.25 + dot(light, vec3(0.333)));
             }
         #endif
         #ifndef NO_FOG
+            // Fog by the distance to the eye: linear from start to end (u_fogParams.y, and .z is
+            // 1 / (end - start)), or 1 - e^-x with x the density times the distance, or its square.
             if (u_fogMode >= 0) {
-                float dist = length(v_world - u_cameraPos);
-                float f;
-                if (u_fogMode == 0) f = clamp((dist - u_fogParams.y) / max(u_fogParams.z - u_fogParams.y, 1e-4), 0.0, 1.0);
-                else if (u_fogMode == 1) f = 1.0 - exp(-u_fogParams.x * dist);
-                else { float k = u_fogParams.x * dist; f = 1.0 - exp(-k * k); }
+                float dist = eye2 * invEye;
+                float k = u_fogParams.x * dist;
+                float f = u_fogMode == 0 ? clamp((dist - u_fogParams.y) * u_fogParams.z, 0.0, 1.0)
+                                         : 1.0 - exp(-(u_fogMode == 1 ? k : k * k));
                 c = mix(c, u_fogColor, f);
             }
         #endif
@@ -177,6 +176,23 @@ internal static class LitShaderSource
     /// as its depth, so the map's depth test keeps the nearest and the lit pass can compare against
     /// it with the hardware's filtered comparison.
     /// </summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 u_mvp;
+        invariant gl_Position;
+        void main() {
+            vec4 p = vec4(vertexPosition, 1.0);
+            gl_Position = p * u_mvp;
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(0.0); }
+        """;
+
     public const string ShadowVertex = """
         #version 330
         in vec3 vertexPosition;

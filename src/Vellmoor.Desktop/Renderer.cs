@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Vellmoor.Engine;
 using ECamera = Vellmoor.Engine.Camera;
@@ -15,16 +16,24 @@ namespace Vellmoor.Desktop;
 /// then the image effects of the camera's object in component order. Also the desktop's
 /// <see cref="IGraphicsBackend"/> for <see cref="Graphics.Blit"/>.
 /// </summary>
-internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
+internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
 {
     private readonly GpuCache gpu = new();
     private readonly RenderTargets targets = new();
     private readonly EffectShaders effectShaders = new();
-    private Raylib_cs.Shader lit;
+    // The lit program in its two kinds (without and with an edge light), and with VELLMOOR_LIT_AB
+    // a second pair drawn in turn with it (LitComparison).
+    private const int RimKind = 1, Kinds = 2;
+    private readonly Raylib_cs.Shader[] litFull = new Raylib_cs.Shader[Kinds], litVariant;
+    private readonly Loc[] locFull = new Loc[Kinds], locVariant;
+    private Raylib_cs.Shader[] lit;
+    private Loc[] locs;
     private Loc loc;
-    // The full program, and with VELLMOOR_LIT_AB a variant drawn in turn with it (LitComparison).
-    private readonly Raylib_cs.Shader litFull, litVariant;
-    private readonly Loc locFull, locVariant;
+    private int kindInUse = -1;
+    // Depth first, then the lit pass shades only what is seen (LEQUAL against that depth).
+    private readonly Raylib_cs.Shader depthOnly;
+    private readonly int depthMvp;
+    private readonly bool prepass = true;
     private readonly LitComparison? comparison = LitComparison.FromEnvironment();
 
     private readonly List<ECamera> cameras = new();
@@ -43,13 +52,10 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
     private ERenderTexture? drawingInto;
     private Rectangle screenRect;
 
-    private readonly Vector4[] pointPos = new Vector4[LitShaderSource.MaxPoints];
-    private readonly Vector4[] pointColor = new Vector4[LitShaderSource.MaxPoints];
-    private readonly Vector4[] spotPos = new Vector4[LitShaderSource.MaxSpots];
-    private readonly Vector4[] spotDir = new Vector4[LitShaderSource.MaxSpots];
-    private readonly Vector4[] spotColor = new Vector4[LitShaderSource.MaxSpots];
-    private readonly Vector4[] dirDir = new Vector4[LitShaderSource.MaxDirectional];
-    private readonly Vector4[] dirColor = new Vector4[LitShaderSource.MaxDirectional];
+    private readonly Vector4[] slotPos = new Vector4[LightPicker.Slots];
+    private readonly Vector4[] slotDir = new Vector4[LightPicker.Slots];
+    private readonly Vector4[] slotColor = new Vector4[LightPicker.Slots];
+    private Vector3 currentCamPos;
     private readonly int[] uploadedIndex = new int[LightPicker.Slots];
     private readonly float[] uploadedWeight = new float[LightPicker.Slots];
     private bool uploadedValid;
@@ -79,27 +85,52 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
     private struct Loc
     {
         public int Mvp, Model, NormalMatrix, UvTransform, Texture, HasTexture, Color, Emission, Rim, Retro, Ambient, CameraPos;
-        public int PointCount, PointPos, PointColor, SpotCount, SpotPos, SpotDir, SpotColor, DirCount, DirDir, DirColor;
+        public int LightPos, LightDir, LightColor;
         public int FlashOn, FlashPos, FlashDir, FlashColor, FlashMatrix, ShadowMap, ShadowParams, FogMode, FogColor, FogParams;
     }
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glDepthFunc")]
+    private static partial void DepthFunc(int func);
+    private const int DepthLess = 0x0201, DepthLessOrEqual = 0x0203;
+
     public Renderer()
     {
-        lit = litFull = litVariant = Compile(LitShaderSource.Fragment);
-        loc = locFull = locVariant = Locations(lit);
+        if (LightPicker.Slots != LitShaderSource.Slots) throw new InvalidOperationException("The light picker fills more slots than the lit shader has.");
+        lit = litFull; locs = locFull;
+        litVariant = litFull; locVariant = locFull;
+        for (int k = 0; k < Kinds; k++) { litFull[k] = Compile(LitShaderSource.Fragment, k, null); locFull[k] = Locations(litFull[k]); }
         if (comparison != null)
         {
-            litVariant = Compile(comparison.Variant(LitShaderSource.Fragment));
-            locVariant = Locations(litVariant);
+            litVariant = new Raylib_cs.Shader[Kinds]; locVariant = new Loc[Kinds];
+            for (int k = 0; k < Kinds; k++) { litVariant[k] = Compile(LitShaderSource.Fragment, k, comparison); locVariant[k] = Locations(litVariant[k]); }
         }
+        loc = locs[0];
+        depthOnly = Raylib.LoadShaderFromMemory(LitShaderSource.DepthVertex, LitShaderSource.DepthFragment);
+        depthMvp = Raylib.GetShaderLocation(depthOnly, "u_mvp");
+        if (depthOnly.Id == 0 || depthOnly.Id == Rlgl.GetShaderIdDefault()) prepass = false;
+        else
+        {
+            try { DepthFunc(DepthLess); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { prepass = false; }
+        }
+        if (!prepass) Log.Warning("No depth-only pass: every part is shaded where it is drawn.");
     }
 
-    private static Raylib_cs.Shader Compile(string fragment)
+    private static Raylib_cs.Shader Compile(string fragment, int kind, LitComparison? comparison)
     {
+        string defines = (kind & RimKind) != 0 ? "#define RIM\n" : "";
+        fragment = fragment.Replace("#version 330\n", "#version 330\n" + defines);
+        if (comparison != null) fragment = comparison.Variant(fragment);
         var shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The lit shader did not compile.");
         return shader;
     }
+
+    /// <summary>Whether the lit pass is preceded by a depth-only pass (on unless the driver lacks what it needs).</summary>
+    private bool DepthPrepass => prepass && !(comparison?.Defines.Contains("NO_PREPASS") == true && ReferenceEquals(lit, litVariant));
+
+    /// <summary>The start-up warm-up's frame: the shadow map is bound even without a flashlight.</summary>
+    public bool WarmingUp { get; set; }
 
     private static Loc Locations(Raylib_cs.Shader lit)
     {
@@ -110,9 +141,7 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
             Texture = L("u_texture"), HasTexture = L("u_hasTexture"), Color = L("u_color"), Emission = L("u_emission"),
             Rim = L("u_rim"), Retro = L("u_retro"),
             Ambient = L("u_ambient"), CameraPos = L("u_cameraPos"),
-            PointCount = L("u_pointCount"), PointPos = L("u_pointPos"), PointColor = L("u_pointColor"),
-            SpotCount = L("u_spotCount"), SpotPos = L("u_spotPos"), SpotDir = L("u_spotDir"), SpotColor = L("u_spotColor"),
-            DirCount = L("u_dirCount"), DirDir = L("u_dirDir"), DirColor = L("u_dirColor"),
+            LightPos = L("u_lightPos"), LightDir = L("u_lightDir"), LightColor = L("u_lightColor"),
             FlashOn = L("u_flashOn"), FlashPos = L("u_flashPos"), FlashDir = L("u_flashDir"), FlashColor = L("u_flashColor"),
             FlashMatrix = L("u_flashMatrix"), ShadowMap = L("u_shadowMap"), ShadowParams = L("u_shadowParams"),
             FogMode = L("u_fogMode"), FogColor = L("u_fogColor"), FogParams = L("u_fogParams"),
@@ -165,11 +194,12 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         if (comparison != null)
         {
             bool variant = comparison.BeginFrame(RasterCpu.Read().Seconds);
-            (lit, loc) = variant ? (litVariant, locVariant) : (litFull, locFull);
+            (lit, locs) = variant ? (litVariant, locVariant) : (litFull, locFull);
         }
         gpu.BeginFrame();
         targets.BeginFrame();
         DrawCalls = 0;
+        DepthDraws = 0;
         Collect(runtime);
         picker.BeginFrame(lights, Raylib.GetFrameTime());
         DrawShadowMap();
@@ -326,15 +356,33 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         var viewProj = GlSpace.ViewProjection(cam, width / (float)Math.Max(1, height));
         currentViewProj = viewProj;
         var camPos = cam.Transform.Position;
-        Rlgl.EnableShader(lit.Id);
-        SetFlashlight();
-        SetVec3(loc.Ambient, cam.AmbientLight ?? RenderSettings.AmbientLight);
-        SetVec3(loc.CameraPos, new Vector4(camPos, 0));
+        currentCamPos = camPos;
         int fogMode = !RenderSettings.Fog ? -1 : (int)RenderSettings.FogMode;
-        SetInt(loc.FogMode, fogMode);
-        SetVec3(loc.FogColor, RenderSettings.FogColor);
-        SetVec3(loc.FogParams, new Vector4(RenderSettings.FogDensity, RenderSettings.FogStartDistance, RenderSettings.FogEndDistance, 0));
-        SetInt(loc.Texture, 0);
+        var fogParams = new Vector4(RenderSettings.FogDensity, RenderSettings.FogStartDistance, 1f / Math.Max(RenderSettings.FogEndDistance - RenderSettings.FogStartDistance, 1e-4f), 0);
+        for (int k = 0; k < Kinds; k++)
+        {
+            loc = locs[k];
+            Rlgl.EnableShader(lit[k].Id);
+            SetInt(loc.ShadowMap, 1);
+            SetFlashlight();
+            SetVec3(loc.Ambient, cam.AmbientLight ?? RenderSettings.AmbientLight);
+            SetVec3(loc.CameraPos, new Vector4(camPos, 0));
+            SetInt(loc.FogMode, fogMode);
+            SetVec3(loc.FogColor, RenderSettings.FogColor);
+            SetVec3(loc.FogParams, fogParams);
+            SetInt(loc.Texture, 0);
+        }
+        kindInUse = -1;
+        // On the warm-up frame the map is bound even without a flashlight: the rasteriser builds
+        // the program for the textures bound, and play binds the map.
+        if (WarmingUp && !shadowsThisFrame) shadowMap ??= new ShadowMap(ShadowMapSize);
+        bool shadowBound = shadowMap != null && (shadowsThisFrame || (WarmingUp && shadowMap.Valid));
+        if (shadowBound)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(shadowMap!.Texture);
+            Rlgl.ActiveTextureSlot(0);
+        }
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
@@ -374,7 +422,10 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         }
         // Nearest first, so the depth test spares the shading of what is hidden behind.
         opaque.Sort(FrontToBack);
+        bool depthFirst = DepthPrepass && opaque.Count > 0;
+        if (depthFirst) DrawDepth();
         for (int i = 0; i < opaque.Count; i++) DrawMesh(opaque[i]);
+        if (depthFirst) { DepthFunc(DepthLess); Rlgl.EnableDepthMask(); }
         if (transparent.Count > 0)
         {
             transparent.Sort(BackToFront);
@@ -387,7 +438,7 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         GlSpace.RestoreCulling();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
-        if (shadowsThisFrame)
+        if (shadowBound)
         {
             Rlgl.ActiveTextureSlot(1);
             Rlgl.DisableTexture();
@@ -400,12 +451,46 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
 
     private Matrix4x4 currentViewProj;
 
+    /// <summary>
+    /// The opaque parts' depth alone, nearest first; the lit pass then tests against it without
+    /// writing, so every pixel is shaded once, by the part that is seen there.
+    /// </summary>
+    private void DrawDepth()
+    {
+        Rlgl.EnableShader(depthOnly.Id);
+        Rlgl.ColorMask(false, false, false, false);
+        for (int i = 0; i < opaque.Count; i++)
+        {
+            var item = opaque[i];
+            Rlgl.SetUniformMatrix(depthMvp, item.Model * currentViewProj);
+            if (item.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
+            if (Rlgl.EnableVertexArray(item.Vao)) Rlgl.DrawVertexArray(0, item.VertexCount);
+            if (item.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
+            DepthDraws++;
+        }
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthMask();
+        DepthFunc(DepthLessOrEqual);
+        kindInUse = -1;
+    }
+
+    /// <summary>Depth-only draws of the last frame (all cameras), beside <see cref="DrawCalls"/>.</summary>
+    public int DepthDraws { get; private set; }
+
     private void DrawMesh(in DrawItem item)
     {
         var mat = item.Material;
+        int kind = mat.RimColor.W > 0f ? RimKind : 0;
         var model = item.Model;
         Matrix4x4.Invert(model, out var inv);
-        Rlgl.EnableShader(lit.Id);
+        if (kind != kindInUse)
+        {
+            kindInUse = kind;
+            loc = locs[kind];
+            Rlgl.EnableShader(lit[kind].Id);
+            uploadedValid = false;
+            uploadedFlash = -1;
+        }
         Rlgl.SetUniformMatrix(loc.Mvp, model * currentViewProj);
         Rlgl.SetUniformMatrix(loc.Model, model);
         Rlgl.SetUniformMatrix(loc.NormalMatrix, Matrix4x4.Transpose(inv));
@@ -439,7 +524,12 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         return (center - extent, center + extent);
     }
 
-    /// <summary>Gives the shader a part's lights by kind, each faded by its slot's weight; skipped when the last part had the same.</summary>
+    /// <summary>
+    /// Gives the shader a part's lights, one a slot, each faded by its slot's weight; skipped when
+    /// the last part had the same. Every kind is the spot light's sum: a point light's cone is
+    /// everywhere whole (scale 0, offset 1), a directional light is a point far up its beam with
+    /// no falloff, and an empty slot has no colour.
+    /// </summary>
     private void UploadLights(LightPicker.PartState state, bool flash)
     {
         int f = flash ? 1 : 0;
@@ -452,44 +542,41 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         }
         if (same) return;
         uploadedValid = true;
-        int points = 0, spots = 0, dirs = 0;
         var all = picker.Lights;
         for (int k = 0; k < LightPicker.Slots; k++)
         {
             int idx = state.Light[k] == null ? -1 : state.Index[k];
             uploadedIndex[k] = idx;
             uploadedWeight[k] = state.Weight[k];
-            if (idx < 0) continue;
+            if (idx < 0) { slotPos[k] = default; slotDir[k] = default; slotColor[k] = default; continue; }
             ref readonly var l = ref all[idx];
             var colour = l.Color * state.Weight[k];
             switch (l.Kind)
             {
-                case LightType.Point when points < LitShaderSource.MaxPoints:
-                    pointPos[points] = new Vector4(l.Position, l.InvRangeSq);
-                    pointColor[points++] = new Vector4(colour, 0);
+                case LightType.Spot:
+                    slotPos[k] = new Vector4(l.Position, l.InvRangeSq);
+                    slotDir[k] = new Vector4(l.Direction, l.ConeScale);
+                    slotColor[k] = new Vector4(colour, l.ConeOffset);
                     break;
-                case LightType.Spot when spots < LitShaderSource.MaxSpots:
-                    spotPos[spots] = new Vector4(l.Position, l.InvRangeSq);
-                    spotDir[spots] = new Vector4(l.Direction, l.ConeScale);
-                    spotColor[spots++] = new Vector4(colour, l.ConeOffset);
+                case LightType.Directional:
+                    slotPos[k] = new Vector4(currentCamPos - l.Direction * DirectionalDistance, 0f);
+                    slotDir[k] = Vector4.Zero;
+                    slotColor[k] = new Vector4(colour, 1f);
                     break;
-                case LightType.Directional when dirs < LitShaderSource.MaxDirectional:
-                    dirDir[dirs] = new Vector4(l.Direction, 0);
-                    dirColor[dirs++] = new Vector4(colour, 0);
+                default:
+                    slotPos[k] = new Vector4(l.Position, l.InvRangeSq);
+                    slotDir[k] = Vector4.Zero;
+                    slotColor[k] = new Vector4(colour, 1f);
                     break;
             }
         }
-        SetInt(loc.PointCount, points);
-        SetInt(loc.SpotCount, spots);
-        SetInt(loc.DirCount, dirs);
-        SetVec4Array(loc.PointPos, pointPos, points);
-        SetVec4Array(loc.PointColor, pointColor, points);
-        SetVec4Array(loc.SpotPos, spotPos, spots);
-        SetVec4Array(loc.SpotDir, spotDir, spots);
-        SetVec4Array(loc.SpotColor, spotColor, spots);
-        SetVec4Array(loc.DirDir, dirDir, dirs);
-        SetVec4Array(loc.DirColor, dirColor, dirs);
+        SetVec4Array(loc.LightPos, slotPos, LightPicker.Slots);
+        SetVec4Array(loc.LightDir, slotDir, LightPicker.Slots);
+        SetVec4Array(loc.LightColor, slotColor, LightPicker.Slots);
     }
+
+    /// <summary>How far up its beam a directional light stands (metres): its rays meet a level within a fraction of a degree of parallel.</summary>
+    private const float DirectionalDistance = 10_000f;
 
     private static void SetVec4Array(int location, Vector4[] values, int count)
     {
@@ -535,7 +622,7 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
     /// <summary>The shadow-casting flashlight's uniforms and its shadow map, for one camera's pass.</summary>
     private void SetFlashlight()
     {
-        if (picker.ShadowLight == null) { SetInt(loc.FlashOn, 0); return; }
+        if (picker.ShadowLight == null) return;
         ref readonly var f = ref picker.Shadow;
         SetVec4(loc.FlashPos, new Vector4(f.Position, f.InvRangeSq));
         SetVec4(loc.FlashDir, new Vector4(f.Direction, f.ConeScale));
@@ -543,10 +630,6 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         if (shadowsThisFrame && shadowMap != null)
         {
             Rlgl.SetUniformMatrix(loc.FlashMatrix, shadowMap.ViewProjection);
-            Rlgl.ActiveTextureSlot(1);
-            Rlgl.EnableTexture(shadowMap.Texture);
-            SetInt(loc.ShadowMap, 1);
-            Rlgl.ActiveTextureSlot(0);
             // Texel size, and a depth bias of a few centimetres over the light's range.
             SetVec2(loc.ShadowParams, new Vector2(1f / shadowMap.Size, 0.03f / f.Range));
         }
@@ -649,7 +732,11 @@ internal sealed unsafe class Renderer : IGraphicsBackend, IDisposable
         targets.Dispose();
         effectShaders.Dispose();
         shadowMap?.Dispose();
-        Raylib.UnloadShader(litFull);
-        if (litVariant.Id != litFull.Id) Raylib.UnloadShader(litVariant);
+        for (int k = 0; k < Kinds; k++)
+        {
+            Raylib.UnloadShader(litFull[k]);
+            if (!ReferenceEquals(litVariant, litFull)) Raylib.UnloadShader(litVariant[k]);
+        }
+        Raylib.UnloadShader(depthOnly);
     }
 }
