@@ -31,8 +31,9 @@ public class LitComparisonTests
         var c = new LitComparison("NO_FOG, NO_SHADOW");
         var source = c.Variant(LitShaderSource.Fragment);
         Assert.StartsWith("#version 330\n#define NO_FOG\n#define NO_SHADOW\n", source);
-        // Every part the comparison names is one the shader knows.
-        foreach (var part in new[] { "NO_TEXTURE", "NO_POINTS", "NO_SPOTS", "NO_FLASHLIGHT", "NO_SHADOW", "NO_RIM", "NO_FOG" })
-            Assert.Contains("#ifndef " + part, LitShaderSource.Fragment.Replace("#ifdef NO_SHADOW", "#ifndef NO_SHADOW"));
+        // Every part the comparison names is one the shader's conditions know.
+        var conditions = string.Join("\n", LitShaderSource.Fragment.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("#if")));
+        foreach (var part in new[] { "NO_TEXTURE", "NO_LIGHTS", "NO_FLASHLIGHT", "NO_SHADOW", "NO_RIM", "NO_FOG" })
+            Assert.Contains(part, conditions);
     }
 }
