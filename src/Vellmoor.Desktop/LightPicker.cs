@@ -45,6 +45,17 @@ internal sealed class LightPicker
         /// <summary>This frame's index of each slot's light in <see cref="Lights"/> (−1 when gone).</summary>
         public readonly int[] Index = new int[Slots];
         internal int Frame = -1;
+
+        /// <summary>Slots holding a light.</summary>
+        public int Count
+        {
+            get
+            {
+                int c = 0;
+                for (int k = 0; k < Slots; k++) if (Light[k] != null) c++;
+                return c;
+            }
+        }
     }
 
     private readonly SceneLight[] lights = new SceneLight[MaxSceneLights];

@@ -36,9 +36,10 @@ internal static class LitShaderSource
     /// <summary>Light slots a part gets (the shader's three unrolled slots; the picker fills them).</summary>
     public const int Slots = 3;
 
-    // The program is built in two kinds, the second with RIM for materials with an edge light: the
-    // software rasteriser runs both sides of a branch for every pixel, so the edge light's power is
-    // left out of the program of the surfaces without it rather than skipped by a uniform.
+    // The program is built in kinds (Renderer.Kinds): with RIM for materials with an edge light,
+    // with FLASHLIGHT for the parts the flashlight's cone reaches, with THIRD_SLOT for a part with
+    // three lights. The software rasteriser runs both sides of a branch for every pixel, even when
+    // no pixel takes it, so what a part does not need is left out of its program instead.
     // Each part can be left out to measure its cost (VELLMOOR_LIT_AB, see Renderer): NO_TEXTURE,
     // NO_LIGHTS, NO_FLASHLIGHT, NO_SHADOW, NO_RIM, NO_FOG (and NO_PREPASS, the depth-only pass).
     // A part's lights fill three slots, each summed as a spot light: u_lightPos xyz position, w
@@ -66,7 +67,6 @@ internal static class LitShaderSource
         uniform vec4 u_lightPos[SLOTS];
         uniform vec4 u_lightDir[SLOTS];
         uniform vec4 u_lightColor[SLOTS];
-        uniform int u_flashOn;
         uniform vec4 u_flashPos;
         uniform vec4 u_flashDir;
         uniform vec4 u_flashColor;
@@ -113,11 +113,14 @@ internal static class LitShaderSource
             if (gl_FrontFacing) n = -n;
             vec3 light = u_ambient;
         #ifndef NO_LIGHTS
-            // Always all three slots, unrolled: the rasteriser would run a loop's bookkeeping and
-            // fetch the arrays lane by lane, which costs more than the maths of an empty slot.
+            // Unrolled: the rasteriser would run a loop's bookkeeping and fetch the arrays lane by
+            // lane, which costs more than the maths of an empty slot. The third slot is only for a
+            // part whose light is fading out while another fades in.
             light += slotLight(u_lightPos[0], u_lightDir[0], u_lightColor[0], n);
             light += slotLight(u_lightPos[1], u_lightDir[1], u_lightColor[1], n);
+        #ifdef THIRD_SLOT
             light += slotLight(u_lightPos[2], u_lightDir[2], u_lightColor[2], n);
+        #endif
         #endif
             vec3 back = vec3(0.0);
             // Towards the eye: shared by the retro-reflection, the rim and the fog.
@@ -125,8 +128,8 @@ internal static class LitShaderSource
             float eye2 = dot(toEye, toEye);
             float invEye = inversesqrt(max(eye2, 1e-8));
             vec3 view = toEye * invEye;
-        #ifndef NO_FLASHLIGHT
-            if (u_flashOn == 1) {
+        #if defined(FLASHLIGHT) && !defined(NO_FLASHLIGHT)
+            {
                 vec3 d = u_flashPos.xyz - v_world;
                 float d2 = dot(d, d);
                 vec3 l = d * inversesqrt(max(d2, 1e-8));

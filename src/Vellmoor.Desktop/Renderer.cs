@@ -21,9 +21,9 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
     private readonly GpuCache gpu = new();
     private readonly RenderTargets targets = new();
     private readonly EffectShaders effectShaders = new();
-    // The lit program in its two kinds (without and with an edge light), and with VELLMOOR_LIT_AB
-    // a second pair drawn in turn with it (LitComparison).
-    private const int RimKind = 1, Kinds = 2;
+    // The lit program in its kinds (bits: an edge light, the flashlight's cone, a third light; see
+    // LitShaderSource), and with VELLMOOR_LIT_AB a second set drawn in turn with it (LitComparison).
+    private const int RimKind = 1, FlashKind = 2, ThirdSlotKind = 4, Kinds = 8;
     private readonly Raylib_cs.Shader[] litFull = new Raylib_cs.Shader[Kinds], litVariant;
     private readonly Loc[] locFull = new Loc[Kinds], locVariant;
     private Raylib_cs.Shader[] lit;
@@ -59,7 +59,6 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
     private readonly int[] uploadedIndex = new int[LightPicker.Slots];
     private readonly float[] uploadedWeight = new float[LightPicker.Slots];
     private bool uploadedValid;
-    private int uploadedFlash = -1;
     private bool shadowsThisFrame;
 
     /// <summary>Side of the flashlight's square shadow map in texels.</summary>
@@ -86,7 +85,7 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
     {
         public int Mvp, Model, NormalMatrix, UvTransform, Texture, HasTexture, Color, Emission, Rim, Retro, Ambient, CameraPos;
         public int LightPos, LightDir, LightColor;
-        public int FlashOn, FlashPos, FlashDir, FlashColor, FlashMatrix, ShadowMap, ShadowParams, FogMode, FogColor, FogParams;
+        public int FlashPos, FlashDir, FlashColor, FlashMatrix, ShadowMap, ShadowParams, FogMode, FogColor, FogParams;
     }
 
     [LibraryImport("libGL.so.1", EntryPoint = "glDepthFunc")]
@@ -105,6 +104,7 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
             for (int k = 0; k < Kinds; k++) { litVariant[k] = Compile(LitShaderSource.Fragment, k, comparison); locVariant[k] = Locations(litVariant[k]); }
         }
         loc = locs[0];
+        onePrograms = comparison?.Defines.Contains("ONE_PROGRAM") == true;
         depthOnly = Raylib.LoadShaderFromMemory(LitShaderSource.DepthVertex, LitShaderSource.DepthFragment);
         depthMvp = Raylib.GetShaderLocation(depthOnly, "u_mvp");
         if (depthOnly.Id == 0 || depthOnly.Id == Rlgl.GetShaderIdDefault()) prepass = false;
@@ -118,7 +118,8 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
 
     private static Raylib_cs.Shader Compile(string fragment, int kind, LitComparison? comparison)
     {
-        string defines = (kind & RimKind) != 0 ? "#define RIM\n" : "";
+        string defines = ((kind & RimKind) != 0 ? "#define RIM\n" : "") + ((kind & FlashKind) != 0 ? "#define FLASHLIGHT\n" : "")
+            + ((kind & ThirdSlotKind) != 0 ? "#define THIRD_SLOT\n" : "");
         fragment = fragment.Replace("#version 330\n", "#version 330\n" + defines);
         if (comparison != null) fragment = comparison.Variant(fragment);
         var shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, fragment);
@@ -127,9 +128,17 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
     }
 
     /// <summary>Whether the lit pass is preceded by a depth-only pass (on unless the driver lacks what it needs).</summary>
+    // ONE_PROGRAM in the comparison: its frames draw every part with the flashlight's and the third
+    // light's kind, as one program for all would.
+    private bool onePrograms;
+
     private bool DepthPrepass => prepass && !(comparison?.Defines.Contains("NO_PREPASS") == true && ReferenceEquals(lit, litVariant));
 
-    /// <summary>The start-up warm-up's frame: the shadow map is bound even without a flashlight.</summary>
+    /// <summary>
+    /// The start-up warm-up's frame: each lit part is drawn with every kind its material can take
+    /// (the flashlight's and the third light's come and go in play), and the shadow map is bound
+    /// even without a flashlight.
+    /// </summary>
     public bool WarmingUp { get; set; }
 
     private static Loc Locations(Raylib_cs.Shader lit)
@@ -142,7 +151,7 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
             Rim = L("u_rim"), Retro = L("u_retro"),
             Ambient = L("u_ambient"), CameraPos = L("u_cameraPos"),
             LightPos = L("u_lightPos"), LightDir = L("u_lightDir"), LightColor = L("u_lightColor"),
-            FlashOn = L("u_flashOn"), FlashPos = L("u_flashPos"), FlashDir = L("u_flashDir"), FlashColor = L("u_flashColor"),
+            FlashPos = L("u_flashPos"), FlashDir = L("u_flashDir"), FlashColor = L("u_flashColor"),
             FlashMatrix = L("u_flashMatrix"), ShadowMap = L("u_shadowMap"), ShadowParams = L("u_shadowParams"),
             FogMode = L("u_fogMode"), FogColor = L("u_fogColor"), FogParams = L("u_fogParams"),
         };
@@ -390,7 +399,6 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
         Rlgl.DisableColorBlend();
         opaque.Clear(); transparent.Clear();
         uploadedValid = false;
-        uploadedFlash = -1;
         bool flashlight = picker.ShadowLight != null;
         var frustum = new Frustum(viewProj);
         int mask = cam.CullingMask;
@@ -480,7 +488,17 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
     private void DrawMesh(in DrawItem item)
     {
         var mat = item.Material;
-        int kind = mat.RimColor.W > 0f ? RimKind : 0;
+        int kind = (mat.RimColor.W > 0f ? RimKind : 0) | (item.Flash ? FlashKind : 0) | (item.Lights.Count == LightPicker.Slots ? ThirdSlotKind : 0);
+        if (onePrograms && ReferenceEquals(lit, litVariant)) kind |= FlashKind | ThirdSlotKind;
+        if (WarmingUp)
+            for (int other = kind & RimKind; other < Kinds; other += 2)
+                if (other != kind) DrawMesh(item, other);
+        DrawMesh(item, kind);
+    }
+
+    private void DrawMesh(in DrawItem item, int kind)
+    {
+        var mat = item.Material;
         var model = item.Model;
         Matrix4x4.Invert(model, out var inv);
         if (kind != kindInUse)
@@ -489,7 +507,6 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
             loc = locs[kind];
             Rlgl.EnableShader(lit[kind].Id);
             uploadedValid = false;
-            uploadedFlash = -1;
         }
         Rlgl.SetUniformMatrix(loc.Mvp, model * currentViewProj);
         Rlgl.SetUniformMatrix(loc.Model, model);
@@ -499,7 +516,7 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
         SetVec3(loc.Emission, mat.EmissionColor);
         SetVec4(loc.Rim, mat.RimColor);
         SetVec3(loc.Retro, mat.RetroColor);
-        UploadLights(item.Lights, item.Flash);
+        UploadLights(item.Lights);
         uint texId = Rlgl.GetTextureIdDefault();
         int hasTexture = 0;
         if (mat.MainTexture != null && Resolve(mat.MainTexture) is { } t) { texId = t.Id; hasTexture = 1; }
@@ -525,15 +542,13 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
     }
 
     /// <summary>
-    /// Gives the shader a part's lights, one a slot, each faded by its slot's weight; skipped when
-    /// the last part had the same. Every kind is the spot light's sum: a point light's cone is
+    /// Gives the shader a part's lights, the first slots in order, each faded by its slot's weight;
+    /// skipped when the last part had the same. Every kind is the spot light's sum: a point light's cone is
     /// everywhere whole (scale 0, offset 1), a directional light is a point far up its beam with
     /// no falloff, and an empty slot has no colour.
     /// </summary>
-    private void UploadLights(LightPicker.PartState state, bool flash)
+    private void UploadLights(LightPicker.PartState state)
     {
-        int f = flash ? 1 : 0;
-        if (f != uploadedFlash) { SetInt(loc.FlashOn, f); uploadedFlash = f; }
         bool same = uploadedValid;
         for (int k = 0; k < LightPicker.Slots && same; k++)
         {
@@ -543,33 +558,36 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
         if (same) return;
         uploadedValid = true;
         var all = picker.Lights;
+        int used = 0;
         for (int k = 0; k < LightPicker.Slots; k++)
         {
             int idx = state.Light[k] == null ? -1 : state.Index[k];
             uploadedIndex[k] = idx;
             uploadedWeight[k] = state.Weight[k];
-            if (idx < 0) { slotPos[k] = default; slotDir[k] = default; slotColor[k] = default; continue; }
+            if (idx < 0) continue;
             ref readonly var l = ref all[idx];
+            int slot = used++;
             var colour = l.Color * state.Weight[k];
             switch (l.Kind)
             {
                 case LightType.Spot:
-                    slotPos[k] = new Vector4(l.Position, l.InvRangeSq);
-                    slotDir[k] = new Vector4(l.Direction, l.ConeScale);
-                    slotColor[k] = new Vector4(colour, l.ConeOffset);
+                    slotPos[slot] = new Vector4(l.Position, l.InvRangeSq);
+                    slotDir[slot] = new Vector4(l.Direction, l.ConeScale);
+                    slotColor[slot] = new Vector4(colour, l.ConeOffset);
                     break;
                 case LightType.Directional:
-                    slotPos[k] = new Vector4(currentCamPos - l.Direction * DirectionalDistance, 0f);
-                    slotDir[k] = Vector4.Zero;
-                    slotColor[k] = new Vector4(colour, 1f);
+                    slotPos[slot] = new Vector4(currentCamPos - l.Direction * DirectionalDistance, 0f);
+                    slotDir[slot] = Vector4.Zero;
+                    slotColor[slot] = new Vector4(colour, 1f);
                     break;
                 default:
-                    slotPos[k] = new Vector4(l.Position, l.InvRangeSq);
-                    slotDir[k] = Vector4.Zero;
-                    slotColor[k] = new Vector4(colour, 1f);
+                    slotPos[slot] = new Vector4(l.Position, l.InvRangeSq);
+                    slotDir[slot] = Vector4.Zero;
+                    slotColor[slot] = new Vector4(colour, 1f);
                     break;
             }
         }
+        for (int k = used; k < LightPicker.Slots; k++) { slotPos[k] = default; slotDir[k] = default; slotColor[k] = default; }
         SetVec4Array(loc.LightPos, slotPos, LightPicker.Slots);
         SetVec4Array(loc.LightDir, slotDir, LightPicker.Slots);
         SetVec4Array(loc.LightColor, slotColor, LightPicker.Slots);
