@@ -36,7 +36,8 @@ internal static class LitShaderSource
     /// <summary>Light slots a part gets (the shader's three unrolled slots; the picker fills them).</summary>
     public const int Slots = 3;
 
-    // The program is built in kinds (Renderer.Kinds): with RIM for materials with an edge light,
+    // The program is built in kinds (Renderer.Kinds): with RIM for materials with an edge light or
+    // a glint (retro-reflection),
     // with FLASHLIGHT for the parts the flashlight's cone reaches, with THIRD_SLOT for a part with
     // three lights. The software rasteriser runs both sides of a branch for every pixel, even when
     // no pixel takes it, so what a part does not need is left out of its program instead.
@@ -142,20 +143,21 @@ internal static class LitShaderSource
                     if (ndl > 0.0) light += u_flashColor.rgb * (att * ndl * flashShadow(sqrt(x2), ndl));
                     // Retro-reflection: the light carried beside the eye comes straight back to it
                     // (a tight lobe: the cosine to the 24th power, by squaring).
-                    if (u_retro != vec3(0.0)) {
-                        float r = max(dot(l, view), 0.0);
-                        float r3 = r * r * r;
-                        float r6 = r3 * r3;
-                        float r12 = r6 * r6;
-                        back = u_flashColor.rgb * att * (r12 * r12);
-                    }
+        #ifdef RIM
+                    float r = max(dot(l, view), 0.0);
+                    float r3 = r * r * r;
+                    float r6 = r3 * r3;
+                    float r12 = r6 * r6;
+                    back = u_flashColor.rgb * att * (r12 * r12);
+        #endif
                 }
             }
         #endif
             vec3 c = base.rgb * light + u_emission + u_retro * back;
         #if defined(RIM) && !defined(NO_RIM)
             {
-                float edge = pow(1.0 - clamp(abs(dot(n, view)), 0.0, 1.0), u_rim.w);
+                // A glint-only material has no edge light (and pow(0, 0) is undefined).
+                float edge = u_rim.w > 0.0 ? pow(1.0 - clamp(abs(dot(n, view)), 0.0, 1.0), u_rim.w) : 0.0;
                 c += u_rim.rgb * edge * (0.25 + dot(light, vec3(0.333)));
             }
         #endif

@@ -488,7 +488,7 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
     private void DrawMesh(in DrawItem item)
     {
         var mat = item.Material;
-        int kind = (mat.RimColor.W > 0f ? RimKind : 0) | (item.Flash ? FlashKind : 0) | (item.Lights.Count == LightPicker.Slots ? ThirdSlotKind : 0);
+        int kind = (mat.RimColor.W > 0f || mat.RetroColor != Vector4.Zero ? RimKind : 0) | (item.Flash ? FlashKind : 0) | (item.Lights.Count == LightPicker.Slots ? ThirdSlotKind : 0);
         if (onePrograms && ReferenceEquals(lit, litVariant)) kind |= FlashKind | ThirdSlotKind;
         if (WarmingUp)
             for (int other = kind & RimKind; other < Kinds; other += 2)
