@@ -72,7 +72,7 @@ internal static class LitShaderSource
         uniform vec4 u_flashDir;
         uniform vec4 u_flashColor;
         uniform sampler2DShadow u_shadowMap;
-        uniform vec2 u_shadowParams;
+        uniform vec4 u_shadowParams;
         uniform int u_fogMode;
         uniform vec3 u_fogColor;
         uniform vec3 u_fogParams;
@@ -90,8 +90,12 @@ internal static class LitShaderSource
         }
 
         // Lit share of the flashlight at this point: two filtered comparisons against the map
-        // (each compares the four nearest texels and blends them), half a texel either side.
-        float flashShadow(float dist01, float ndl) {
+        // (each compares the four nearest texels and blends them), half a texel either side. The
+        // map holds the light's own depth (its projection's, from the view distance w as
+        // 0.5 * (a + b / w) + 0.5, a and b in u_shadowParams.zw); the point is moved towards the
+        // light by a few centimetres first (u_shadowParams.y, more on grazing surfaces), so a
+        // surface does not shadow itself.
+        float flashShadow(float ndl) {
         #ifdef NO_SHADOW
             return 1.0;
         #endif
@@ -99,7 +103,8 @@ internal static class LitShaderSource
             vec4 clip = v_flashClip;
             if (clip.w <= 1e-4) return 1.0;
             vec2 uv = clip.xy / clip.w * 0.5 + 0.5;
-            float d = dist01 - u_shadowParams.y * (1.0 + 3.0 * (1.0 - ndl));
+            float w = max(clip.w - u_shadowParams.y * (1.0 + 3.0 * (1.0 - ndl)), 1e-4);
+            float d = 0.5 * (u_shadowParams.z + u_shadowParams.w / w) + 0.5;
             vec2 t = vec2(u_shadowParams.x * 0.75, u_shadowParams.x * 0.25);
             return 0.5 * (texture(u_shadowMap, vec3(uv + t, d)) + texture(u_shadowMap, vec3(uv - t, d)));
         }
@@ -140,7 +145,7 @@ internal static class LitShaderSource
                 if (t > 0.0 && x2 < 1.0) {
                     float ndl = max(dot(n, l), 0.0);
                     float att = (1.0 - x2) * (1.0 - x2) * t * t * (3.0 - 2.0 * t);
-                    if (ndl > 0.0) light += u_flashColor.rgb * (att * ndl * flashShadow(sqrt(x2), ndl));
+                    if (ndl > 0.0) light += u_flashColor.rgb * (att * ndl * flashShadow(ndl));
                     // Retro-reflection: the light carried beside the eye comes straight back to it
                     // (a tight lobe: the cosine to the 24th power, by squaring).
         #ifdef RIM
@@ -177,9 +182,9 @@ internal static class LitShaderSource
         """;
 
     /// <summary>
-    /// The flashlight's shadow pass: each surface's distance from the light over its range, written
-    /// as its depth, so the map's depth test keeps the nearest and the lit pass can compare against
-    /// it with the hardware's filtered comparison.
+    /// Depth alone: the lit pass's depth-first pass and the flashlight's shadow map. The position is
+    /// computed as the lit program computes it (and declared invariant there and here), so the lit
+    /// pass meets exactly the depth this one wrote.
     /// </summary>
     public const string DepthVertex = """
         #version 330
@@ -196,30 +201,5 @@ internal static class LitShaderSource
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(0.0); }
-        """;
-
-    public const string ShadowVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 u_mvp;
-        uniform mat4 u_model;
-        out vec3 v_world;
-        void main() {
-            vec4 p = vec4(vertexPosition, 1.0);
-            v_world = (p * u_model).xyz;
-            gl_Position = p * u_mvp;
-        }
-        """;
-
-    public const string ShadowFragment = """
-        #version 330
-        in vec3 v_world;
-        uniform vec4 u_lightPos;
-        out vec4 finalColor;
-        void main() {
-            float d = min(length(v_world - u_lightPos.xyz) * u_lightPos.w, 1.0);
-            gl_FragDepth = d;
-            finalColor = vec4(d, 0.0, 0.0, 1.0);
-        }
         """;
 }

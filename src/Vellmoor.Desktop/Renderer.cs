@@ -42,6 +42,7 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
     private readonly List<Behaviour> effects = new();
     private readonly List<DrawItem> opaque = new();
     private readonly List<DrawItem> transparent = new();
+    private readonly List<DrawItem> casters = new();
     private readonly List<ERenderTexture> usedTemporaries = new();
     private readonly LightPicker picker = new();
     private ShadowMap? shadowMap;
@@ -60,6 +61,9 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
     private readonly float[] uploadedWeight = new float[LightPicker.Slots];
     private bool uploadedValid;
     private bool shadowsThisFrame;
+
+    /// <summary>How far a lit point is moved towards the flashlight before its shadow test (metres; four times that on grazing surfaces).</summary>
+    private const float ShadowBias = 0.03f;
 
     /// <summary>Side of the flashlight's square shadow map in texels.</summary>
     public const int ShadowMapSize = 512;
@@ -611,10 +615,14 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
         shadowsThisFrame = false;
         var light = picker.ShadowLight;
         if (light == null) return;
+        // NO_SHADOW_PASS in the comparison: its frames draw no map (and so sample none).
+        if (ReferenceEquals(lit, litVariant) && comparison?.Defines.Contains("NO_SHADOW_PASS") == true) return;
         shadowMap ??= new ShadowMap(ShadowMapSize);
         if (!shadowMap.Begin(light)) return;
         int mask = light.GetComponentInParent<ECamera>()?.CullingMask ?? ~0;
         var frustum = new Frustum(shadowMap.ViewProjection);
+        var from = light.Transform.Position;
+        casters.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var (r, mesh) = renderers[i];
@@ -630,9 +638,13 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
                 if (part.VertexCount == 0 || part.Vao == 0) continue;
                 var (min, max) = WorldBounds(part.Min, part.Max, model);
                 if (!frustum.Overlaps(min, max)) continue;
-                shadowMap.Draw(part.Vao, part.VertexCount, model);
+                casters.Add(new DrawItem { Vao = part.Vao, VertexCount = part.VertexCount, Model = model, Distance = Vector3.DistanceSquared(from, Vector3.Clamp(from, min, max)), Order = casters.Count });
             }
         }
+        // Nearest first, so what lies behind is rejected by depth before any work is done for it.
+        casters.Sort(FrontToBack);
+        for (int i = 0; i < casters.Count; i++) shadowMap.Draw(casters[i].Vao, casters[i].VertexCount, casters[i].Model);
+        casters.Clear();
         shadowMap.End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         shadowsThisFrame = true;
     }
@@ -648,13 +660,14 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
         if (shadowsThisFrame && shadowMap != null)
         {
             Rlgl.SetUniformMatrix(loc.FlashMatrix, shadowMap.ViewProjection);
-            // Texel size, and a depth bias of a few centimetres over the light's range.
-            SetVec2(loc.ShadowParams, new Vector2(1f / shadowMap.Size, 0.03f / f.Range));
+            // Texel size, a bias of a few centimetres towards the light, and the map's depth terms.
+            var depth = shadowMap.DepthOfDistance;
+            SetVec4(loc.ShadowParams, new Vector4(1f / shadowMap.Size, ShadowBias, depth.X, depth.Y));
         }
         else
         {
             // No map this frame: the shader takes everything as lit.
-            SetVec2(loc.ShadowParams, Vector2.Zero);
+            SetVec4(loc.ShadowParams, Vector4.Zero);
         }
     }
 

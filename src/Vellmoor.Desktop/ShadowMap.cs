@@ -7,9 +7,10 @@ namespace Vellmoor.Desktop;
 
 /// <summary>
 /// The flashlight's shadow map: once a frame, the parts inside the light's cone are drawn from the
-/// light into a depth image holding each surface's distance from the light over its range (1 where
-/// nothing is). The lit shader compares its own distance with it through the hardware's filtered
-/// comparison, two taps for a soft edge.
+/// light, nearest first, into a depth image of the light's own projection (1 where nothing is):
+/// depth alone, so the rasteriser tests each part against what is already nearer before it does
+/// any work for it. The lit shader compares its own depth from the light with it through the
+/// hardware's filtered comparison, two taps for a soft edge.
 /// </summary>
 internal sealed unsafe partial class ShadowMap : IDisposable
 {
@@ -21,16 +22,14 @@ internal sealed unsafe partial class ShadowMap : IDisposable
     private static partial void TexParameter(int target, int name, int value);
 
     private readonly Raylib_cs.Shader shader;
-    private readonly int mvpLoc, modelLoc, lightLoc;
+    private readonly int mvpLoc;
     private uint fbo, depth;
 
     public ShadowMap(int size)
     {
         Size = size;
-        shader = Raylib.LoadShaderFromMemory(LitShaderSource.ShadowVertex, LitShaderSource.ShadowFragment);
+        shader = Raylib.LoadShaderFromMemory(LitShaderSource.DepthVertex, LitShaderSource.DepthFragment);
         mvpLoc = Raylib.GetShaderLocation(shader, "u_mvp");
-        modelLoc = Raylib.GetShaderLocation(shader, "u_model");
-        lightLoc = Raylib.GetShaderLocation(shader, "u_lightPos");
         fbo = Rlgl.LoadFramebuffer();
         depth = Rlgl.LoadTextureDepth(size, size, false);
         bool compared = false;
@@ -69,11 +68,28 @@ internal sealed unsafe partial class ShadowMap : IDisposable
 
     private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
-    /// <summary>The light's projection: its cone with a little margin, from 5 cm to its range.</summary>
+    /// <summary>The light's projection: its cone with a little margin, from <see cref="Near"/> to its range.</summary>
     public static Matrix4x4 LightViewProjection(Light light)
     {
         var t = light.Transform;
-        return GlSpace.View(t.Position, t.Rotation) * FlipZ * GlSpace.Perspective(Math.Min(light.SpotAngle + 4f, 170f), 1f, 0.05f, Math.Max(light.Range, 0.1f));
+        return GlSpace.View(t.Position, t.Rotation) * FlipZ * GlSpace.Perspective(Math.Min(light.SpotAngle + 4f, 170f), 1f, Near, Far(light));
+    }
+
+    /// <summary>The near plane of the light's projection (metres).</summary>
+    public const float Near = 0.05f;
+    private static float Far(Light light) => Math.Max(light.Range, 0.1f);
+
+    /// <summary>
+    /// The map's depth of a point at view distance w from the light is 0.5 * (a + b / w) + 0.5 (the
+    /// projection's depth in the 0..1 range): a and b for this frame's light.
+    /// </summary>
+    public Vector2 DepthOfDistance { get; private set; }
+
+    /// <summary>a and b of <see cref="DepthOfDistance"/> for a projection from <paramref name="near"/> to <paramref name="far"/>.</summary>
+    public static Vector2 DepthTerms(float near, float far)
+    {
+        far = Math.Max(far, near + 1e-3f);
+        return new Vector2((far + near) / (far - near), -2f * far * near / (far - near));
     }
 
     /// <summary>Begins this frame's map: binds it and clears it to "nothing near". Returns false when there is none.</summary>
@@ -83,6 +99,7 @@ internal sealed unsafe partial class ShadowMap : IDisposable
         Casters = 0;
         if (!Valid) return false;
         ViewProjection = LightViewProjection(light);
+        DepthOfDistance = DepthTerms(Near, Far(light));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.Viewport(0, 0, Size, Size);
@@ -91,10 +108,8 @@ internal sealed unsafe partial class ShadowMap : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
+        Rlgl.ColorMask(false, false, false, false);
         Rlgl.EnableShader(shader.Id);
-        var pos = light.Transform.Position;
-        var lp = new Vector4(pos, 1f / Math.Max(light.Range, 0.1f));
-        if (lightLoc >= 0) Rlgl.SetUniform(lightLoc, &lp, (int)ShaderUniformDataType.Vec4, 1);
         return true;
     }
 
@@ -102,7 +117,6 @@ internal sealed unsafe partial class ShadowMap : IDisposable
     public void Draw(uint vao, int vertexCount, in Matrix4x4 model)
     {
         Rlgl.SetUniformMatrix(mvpLoc, model * ViewProjection);
-        Rlgl.SetUniformMatrix(modelLoc, model);
         if (Rlgl.EnableVertexArray(vao)) Rlgl.DrawVertexArray(0, vertexCount);
         Casters++;
     }
@@ -112,6 +126,7 @@ internal sealed unsafe partial class ShadowMap : IDisposable
     {
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableFramebuffer();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
