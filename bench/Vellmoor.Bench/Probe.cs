@@ -72,13 +72,18 @@ public static class Probe
                         for (int i = 0; i < 600; i++) fresh.Frame();
                         long start = GC.GetAllocatedBytesForCurrentThread();
                         sampler.Start();
+                        BenchEvents.Log.WindowStart();
                         for (int i = 0; i < 10_000; i++)
                         {
+                            BenchEvents.Log.Frame(600 + i);
                             long at = GC.GetAllocatedBytesForCurrentThread();
+                            int collections = GC.CollectionCount(0);
                             fresh.Frame();
                             long used = GC.GetAllocatedBytesForCurrentThread() - at;
-                            if (alloc && used > 0) Console.WriteLine($"  frame {600 + i}: {used} B");
+                            // A collection in the frame (the printing below makes garbage) may show up as bytes of its own.
+                            if (alloc && used > 0) Console.WriteLine($"  frame {600 + i}: {used} B{(GC.CollectionCount(0) != collections ? " (a collection ran)" : "")}");
                         }
+                        BenchEvents.Log.WindowEnd();
                         sampler.Stop();
                         Console.WriteLine($"run {run}: {(GC.GetAllocatedBytesForCurrentThread() - start) / 10_000.0:F1} B a frame");
                     }

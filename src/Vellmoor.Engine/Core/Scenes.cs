@@ -217,6 +217,11 @@ public sealed class SceneSystem
         foreach (var sys in runtime.Systems) sys.OnSceneBuilt(scene);
         scene.IsLoaded = true;
         foreach (var root in scene.RootObjects.ToArray()) Lifecycle.Activate(root);
+        // Which frame hooks each behaviour has, shown or not, is looked up now: a card first shown
+        // in play (the game-over card) then finds its types known instead of reflecting over them.
+        var behaviours = scene.OrderedBehaviours();
+        for (int i = 0; i < behaviours.Count; i++)
+            if (behaviours[i].hookMask < 0) behaviours[i].hookMask = HookTable.Mask(behaviours[i].GetType());
         runtime.RunPendingStarts();
         foreach (var sys in runtime.Systems) sys.OnSceneStarted(scene);
         if (CollectAfterSwap) GC.Collect();
