@@ -80,8 +80,9 @@ public static class Probe
                             int collections = GC.CollectionCount(0);
                             fresh.Frame();
                             long used = GC.GetAllocatedBytesForCurrentThread() - at;
-                            // A collection in the frame (the printing below makes garbage) may show up as bytes of its own.
-                            if (alloc && used > 0) Console.WriteLine($"  frame {600 + i}: {used} B{(GC.CollectionCount(0) != collections ? " (a collection ran)" : "")}");
+                            // A collection in the frame (the printing below makes garbage) may show up as bytes of its own;
+                            // a large allocation is always named.
+                            if ((alloc && used > 0) || used >= 16 * 1024) Console.WriteLine($"  frame {600 + i}: {used} B{(GC.CollectionCount(0) != collections ? " (a collection ran)" : "")}");
                         }
                         BenchEvents.Log.WindowEnd();
                         sampler.Stop();

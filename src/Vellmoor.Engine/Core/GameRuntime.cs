@@ -297,6 +297,13 @@ public sealed class GameRuntime : IDisposable
 
     internal void QueueStart(Behaviour b) { if (!startQueue.Contains(b)) startQueue.Add(b); }
 
+    /// <summary>Room for <paramref name="count"/> starts queued at once (a card's behaviours first shown together).</summary>
+    internal void ReserveStarts(int count)
+    {
+        startQueue.EnsureCapacity(count);
+        startSnapshot.EnsureCapacity(count);
+    }
+
     internal void RunPendingStarts()
     {
         while (startQueue.Count > 0)

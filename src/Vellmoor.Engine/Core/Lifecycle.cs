@@ -79,11 +79,24 @@ internal static class Lifecycle
     // children are kept for the next walk too, one per depth of nesting, so showing or hiding a
     // panel in play makes no garbage.
     [ThreadStatic] private static Stack<List<Transform>>? childCopies;
+    [ThreadStatic] private static int largestFamily;
+
+    /// <summary>
+    /// Copies for a starting scene's hierarchy: one per level of its depth (a walk holds one at each),
+    /// each as large as the most children an object has.
+    /// </summary>
+    internal static void ReserveChildCopies(int children, int depth)
+    {
+        largestFamily = Math.Max(largestFamily, children);
+        var kept = childCopies ??= new Stack<List<Transform>>();
+        foreach (var copy in kept) copy.EnsureCapacity(largestFamily);
+        while (kept.Count < depth) kept.Push(new List<Transform>(largestFamily));
+    }
 
     private static List<Transform> CopyOfChildren(GameObject go)
     {
         var kept = childCopies ??= new Stack<List<Transform>>();
-        var copy = kept.Count > 0 ? kept.Pop() : new List<Transform>();
+        var copy = kept.Count > 0 ? kept.Pop() : new List<Transform>(largestFamily);
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++) copy.Add(children[i]);
         return copy;

@@ -223,6 +223,21 @@ public sealed class SceneSystem
         for (int i = 0; i < behaviours.Count; i++)
             if (behaviours[i].hookMask < 0) behaviours[i].hookMask = HookTable.Mask(behaviours[i].GetType());
         runtime.RunPendingStarts();
+        // The behaviours not started yet (those of hidden cards) may all be enabled in one frame.
+        int waiting = 0;
+        for (int i = 0; i < behaviours.Count; i++) if (!behaviours[i].started) waiting++;
+        runtime.ReserveStarts(waiting);
+        int family = 0, depth = 0;
+        var objects = scene.OrderedObjects();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var t = objects[i].Transform;
+            family = Math.Max(family, t.ChildCount);
+            int d = 1;
+            for (var p = t.Parent; p != null; p = p.Parent) d++;
+            depth = Math.Max(depth, d);
+        }
+        Lifecycle.ReserveChildCopies(family, depth);
         foreach (var sys in runtime.Systems) sys.OnSceneStarted(scene);
         if (CollectAfterSwap) GC.Collect();
     }
