@@ -27,7 +27,7 @@ public sealed class AudioSource : Behaviour
         {
             if (ReferenceEquals(clip, value)) return;
             clip = value;
-            if (main != null) { main.Removed = true; main = null; }
+            if (main != null) { LetGoOfMain(); }
         }
     }
 
@@ -105,10 +105,11 @@ public sealed class AudioSource : Behaviour
             Log.Warning($"Cannot play a disabled audio source on '{(Attached ? GameObject.Name : "?")}'.");
             return;
         }
-        if (main != null) main.Removed = true;
-        main = new Voice(clip, oneShot: false);
+        var system = AudioSystem.Of(GameRuntime.Current);
+        if (main != null) LetGoOfMain();
+        main = system.RentMain(clip);
         SetPaused(false);
-        AudioSystem.Of(GameRuntime.Current).RaiseSoundStarted(this, clip, oneShot: false);
+        system.RaiseSoundStarted(this, clip, oneShot: false);
     }
 
     /// <summary>Pauses the main clip and the one-shots.</summary>
@@ -120,7 +121,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Stops the main clip and the one-shots.</summary>
     public void Stop()
     {
-        if (main != null) { main.Removed = true; main = null; }
+        if (main != null) LetGoOfMain();
         foreach (var v in oneShots) { v.Removed = true; v.Owner?.ReleaseOneShot(v); }
         oneShots.Clear();
         paused = false;
@@ -200,6 +201,15 @@ public sealed class AudioSource : Behaviour
         oneShots = new List<Voice>();
         paused = false;
         DestroyWhenDone = false;
+    }
+
+    // The main clip's voice stops and goes back to the pool it came from once the mixer lets go of it too.
+    private void LetGoOfMain()
+    {
+        var v = main!;
+        main = null;
+        v.Removed = true;
+        v.Owner?.ReleaseVoice(v);
     }
 
     private void SetPaused(bool value)

@@ -29,11 +29,11 @@ internal sealed class Voice(AudioClip clip, bool oneShot)
     public volatile bool Paused;
     public volatile bool Removed;
 
-    // Main thread only: where a pooled one-shot is still referenced. It goes back to the pool
+    // Main thread only: where a pooled voice is still referenced. It goes back to the pool
     // when neither its source's list nor the mixer holds it.
     public bool InSource, InMixer;
 
-    /// <summary>A one-shot voice made fresh for <paramref name="clip"/> (a pooled one is reset to this).</summary>
+    /// <summary>A voice made fresh for <paramref name="clip"/> (a pooled one is reset to this).</summary>
     public void Reset(AudioClip clip, float volumeScale)
     {
         Clip = clip;
@@ -86,6 +86,7 @@ public sealed class AudioSystem : IEngineSystem
     // One-shot voices no longer referenced, for the next one-shot (a footstep a second would
     // otherwise be a new object each time).
     private readonly Stack<Voice> spareOneShots = new();
+    private readonly Stack<Voice> spareMains = new();
     private int sampleRate = 48000;
     private static float[] categoryVolumes => RuntimeState.Current.CategoryVolumes; // the current runtime's
 
@@ -265,7 +266,7 @@ public sealed class AudioSystem : IEngineSystem
                 if (v.Removed || v.Finished)
                 {
                     v.InMixer = false;
-                    if (v.OneShot && !v.InSource && v.Owner == this) spareOneShots.Push(v);
+                    if (!v.InSource && v.Owner == this) (v.OneShot ? spareOneShots : spareMains).Push(v);
                     continue;
                 }
                 mixing[kept++] = v;
@@ -285,10 +286,33 @@ public sealed class AudioSystem : IEngineSystem
     }
 
     /// <summary>A source let go of a one-shot voice; it is spare once the mixer has let go too.</summary>
-    internal void ReleaseOneShot(Voice v)
+    internal void ReleaseOneShot(Voice v) => ReleaseVoice(v);
+
+    /// <summary>A voice for a source's main clip: a spare one reset, or a new one (a clip played again and again makes nothing).</summary>
+    internal Voice RentMain(AudioClip clip)
+    {
+        if (!spareMains.TryPop(out var v)) v = new Voice(clip, oneShot: false);
+        v.Reset(clip, 1f);
+        v.Owner = this;
+        v.InSource = true;
+        return v;
+    }
+
+    /// <summary>
+    /// A source let go of a voice: the mixer lets go of it too (a stopped or ended voice sounds no
+    /// more), and it is spare at once, so a sound started again and again takes the same voice.
+    /// </summary>
+    internal void ReleaseVoice(Voice v)
     {
         v.InSource = false;
-        if (!v.InMixer && v.OneShot && v.Owner == this) spareOneShots.Push(v);
+        if (v.Owner != this) return;
+        if (v.InMixer)
+        {
+            v.Removed = true;
+            lock (Gate) mixing.Remove(v);
+            v.InMixer = false;
+        }
+        (v.OneShot ? spareOneShots : spareMains).Push(v);
     }
 
     private void PublishVoice(Voice v, float left, float right, bool loop, float pitch)

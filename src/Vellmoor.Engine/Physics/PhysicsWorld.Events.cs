@@ -183,6 +183,21 @@ public sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- hooks
 
+    // A started scene's events get room for every collider reporting at once: the lists of a step
+    // in which more things touch than ever before do not grow in play.
+    void IEngineSystem.OnSceneStarted(Scene scene)
+    {
+        int room = bodies.Count;
+        events.EnsureCapacity(room);
+        if (spareBatches.Count == 0) spareBatches.Push(new List<PendingEvent>(room));
+        foreach (var batch in spareBatches) batch.EnsureCapacity(room);
+        overlapList.EnsureCapacity(room);
+        previousList.EnsureCapacity(room);
+        overlapSet.EnsureCapacity(room);
+        previousSet.EnsureCapacity(room);
+        candidates.EnsureCapacity(room);
+    }
+
     private void DispatchEvents()
     {
         if (events.Count == 0) return;

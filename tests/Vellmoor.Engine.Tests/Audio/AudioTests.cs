@@ -195,6 +195,34 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void A_main_clip_played_again_starts_over_on_a_voice_made_fresh_and_makes_nothing()
+    {
+        var s = Source(Vector3.Zero);
+        var other = Source(new Vector3(3, 0, 0));
+        s.Clip = other.Clip = Dc(0.5f, 0.05f);
+        s.Play();
+        var first = s.MainVoice!;
+        runtime.Step(2, 1f / 60f);
+        Assert.True(first.Position > 0);
+        s.Play();                                         // again while it sounds: from the start
+        Assert.Same(first, s.MainVoice);
+        Assert.Equal(0.0, first.Position);
+        Assert.False(first.Removed);
+        Assert.True(s.IsPlaying);
+        other.Play();                                     // another source sounding at once has a voice of its own
+        Assert.NotSame(first, other.MainVoice);
+        s.Stop();
+        Assert.False(s.IsPlaying);
+        Assert.True(other.IsPlaying);
+
+        // A sound started over and over (an enemy's cue) allocates nothing once the pool has what it holds.
+        for (int i = 0; i < 20; i++) { s.Play(); runtime.Step(3, 1f / 60f); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { s.Play(); runtime.Step(3, 1f / 60f); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void OneShotEndsAndPitchShortensIt()
     {
         var s = Source(Vector3.Zero);
