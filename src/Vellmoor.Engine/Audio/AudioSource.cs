@@ -90,7 +90,7 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    /// <summary>Set on temporary sources of <see cref="PlayClipAtPoint"/>: the object goes when the sound ends.</summary>
+    /// <summary>Set on temporary sources of <see cref="PlayClipAtPoint"/>: the object is put away when the sound ends.</summary>
     internal bool DestroyWhenDone { get; set; }
 
     internal Voice? MainVoice => main;
@@ -156,14 +156,33 @@ public sealed class AudioSource : Behaviour
     public static AudioSource? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
     {
         if (clip == null) return null;
-        var go = new GameObject("One shot audio");
-        go.Transform.Position = position;
-        var source = go.AddComponent<AudioSource>();
-        source.PlayOnAwake = false;
+        // An ended temporary source of the scene is put away rather than destroyed and serves again
+        // here, set as a new one would be: a door's creak in play makes nothing.
+        var source = AudioSystem.Of(GameRuntime.Current).RentTemporary();
+        GameObject go;
+        if (source != null)
+        {
+            go = source.GameObject;
+            go.Transform.Position = position;
+            source.Pitch = 1f;
+            source.Loop = false;
+            source.Mute = false;
+            source.Category = AudioCategory.Effects;
+            source.MinDistance = 1f;
+            source.MaxDistance = 500f;
+        }
+        else
+        {
+            go = new GameObject("One shot audio");
+            go.Transform.Position = position;
+            source = go.AddComponent<AudioSource>();
+            source.PlayOnAwake = false;
+            source.DestroyWhenDone = true;
+        }
         source.Clip = clip;
         source.SpatialBlend = 1f;
         source.Volume = volume;
-        source.DestroyWhenDone = true;
+        if (!go.ActiveSelf) go.SetActive(true);
         source.Play();
         return source;
     }

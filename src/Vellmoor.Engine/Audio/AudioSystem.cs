@@ -146,6 +146,14 @@ public sealed class AudioSystem : IEngineSystem
 
     void IEngineSystem.OnSuspendChanged(bool value) => suspended = value;
 
+    // The put-away sources of a replaced scene went with it.
+    void IEngineSystem.OnSceneStarted(Scene scene)
+    {
+        var kept = spareTemporaries.Where(s => !s.IsDestroyed && !s.GameObject.IsDestroyed).Reverse().ToList();
+        spareTemporaries.Clear();
+        foreach (var s in kept) spareTemporaries.Push(s);
+    }
+
     /// <summary>Number of voices the mixer holds (sounding or paused).</summary>
     public int VoiceCount { get { lock (Gate) return mixing.Count; } }
 
@@ -334,8 +342,24 @@ public sealed class AudioSystem : IEngineSystem
     {
         foreach (var s in sources)
             if (s.DestroyWhenDone && !s.IsPlaying && !s.IsDestroyed) finishedTemporary.Add(s);
-        foreach (var s in finishedTemporary) GameObject.Destroy(s.GameObject);
+        foreach (var s in finishedTemporary)
+        {
+            s.GameObject.SetActive(false);
+            spareTemporaries.Push(s);
+        }
         finishedTemporary.Clear();
+    }
+
+    // Temporary sources whose sound ended, hidden and kept for the next sound at a point.
+    private readonly Stack<AudioSource> spareTemporaries = new();
+
+    /// <summary>A put-away temporary source of the scene new objects go to, or null.</summary>
+    internal AudioSource? RentTemporary()
+    {
+        var scene = runtime.Scenes.CreationTarget;
+        while (spareTemporaries.TryPop(out var s))
+            if (s.Attached && !s.IsDestroyed && !s.GameObject.IsDestroyed && s.GameObject.Scene == scene) return s;
+        return null;
     }
 
     private double Step(Voice v) => v.Pitch <= 0f ? 0.0 : v.Pitch * (double)v.Clip.SampleRate / sampleRate;

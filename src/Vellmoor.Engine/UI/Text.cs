@@ -86,7 +86,14 @@ public sealed class Text : Graphic
     /// </summary>
     internal void PrepareLayout()
     {
-        if (Content.Length == 0 || GameObject.GetComponent<RectTransform>() is not { } rt) return;
+        if (Content.Length == 0)
+        {
+            // Words set later (a cause line filled in when its card comes up): room for one line.
+            fitted.EnsureCapacity(1);
+            placedCache ??= new UiTextLine[1];
+            return;
+        }
+        if (GameObject.GetComponent<RectTransform>() is not { } rt) return;
         var local = rt.Rect;
         var screen = rt.ScreenRect;
         Placed(local, screen, UiRenderer.ScaleOf(rt, local, screen));
