@@ -70,9 +70,9 @@ public static class Probe
                     {
                         using var fresh = new Level1Play(1);
                         for (int i = 0; i < 600; i++) fresh.Frame();
+                        BenchEvents.Log.WindowStart(); // (the first makes the event source: before the count starts)
                         long start = GC.GetAllocatedBytesForCurrentThread();
                         sampler.Start();
-                        BenchEvents.Log.WindowStart();
                         for (int i = 0; i < 10_000; i++)
                         {
                             BenchEvents.Log.Frame(600 + i);

@@ -222,7 +222,20 @@ public sealed class AudioSystem : IEngineSystem
     internal void RaiseSoundStarted(AudioSource source, AudioClip clip, bool oneShot) =>
         SoundStarted?.Invoke(new SoundStart(source, clip, source.Transform.Position, oneShot));
 
-    internal void AddSource(AudioSource s) { if (!sources.Contains(s)) sources.Add(s); }
+    internal void AddSource(AudioSource s)
+    {
+        if (sources.Contains(s)) return;
+        sources.Add(s);
+        // A main voice for every source there is, made as the source comes (at load for a level's
+        // own), so the first sound of each in play makes nothing.
+        while (mainsMade < sources.Count)
+        {
+            spareMains.Push(new Voice(null!, oneShot: false) { Owner = this });
+            mainsMade++;
+        }
+    }
+
+    private int mainsMade;
 
     internal void RemoveSource(AudioSource s) => sources.Remove(s);
 
@@ -299,7 +312,7 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>A voice for a source's main clip: a spare one reset, or a new one (a clip played again and again makes nothing).</summary>
     internal Voice RentMain(AudioClip clip)
     {
-        if (!spareMains.TryPop(out var v)) v = new Voice(clip, oneShot: false);
+        if (!spareMains.TryPop(out var v)) { v = new Voice(clip, oneShot: false); mainsMade++; }
         v.Reset(clip, 1f);
         v.Owner = this;
         v.InSource = true;

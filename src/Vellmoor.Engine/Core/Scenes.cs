@@ -221,7 +221,11 @@ public sealed class SceneSystem
         // in play (the game-over card) then finds its types known instead of reflecting over them.
         var behaviours = scene.OrderedBehaviours();
         for (int i = 0; i < behaviours.Count; i++)
-            if (behaviours[i].hookMask < 0) behaviours[i].hookMask = HookTable.Mask(behaviours[i].GetType());
+        {
+            var b = behaviours[i];
+            if (b.hookMask < 0) b.hookMask = HookTable.Mask(b.GetType());
+            Lifecycle.Guard(b, "OnScenePrepare", static x => x.OnScenePrepare());
+        }
         runtime.RunPendingStarts();
         // The behaviours not started yet (those of hidden cards) may all be enabled in one frame.
         int waiting = 0;

@@ -41,12 +41,14 @@ public sealed class EnemyInteractPoint : Behaviour
         m_used = true;
         EnemyStartEvent.Invoke();
         enemy.Transform.SetPositionAndRotation(m_enemyStartActionPoint.Position, m_enemyStartActionPoint.Rotation);
-        StartWait<EnemyInteractPoint>(m_waitTimeToMidleEvent, static p => p.ActionMiddle());
-        StartWait<EnemyInteractPoint>(m_waitTimeToEndEvent, static p => p.ActionEnd());
+        StartWait(m_waitTimeToMidleEvent, MiddleThen);
+        StartWait(m_waitTimeToEndEvent, EndThen);
     }
 
+    private static readonly Action<EnemyInteractPoint> MiddleThen = static p => p.ActionMiddle(), EndThen = static p => p.ActionEnd();
+
     // Room for the action's two waits, so that an action in play starts them without making anything.
-    protected override void Awake() => ReserveFrameTasks(2);
+    protected override void Awake() => ReserveWaits(2, MiddleThen);
 
     /// <summary>
     /// Stops the action at once: no middle or end step runs, no event fires, and the enemy goes

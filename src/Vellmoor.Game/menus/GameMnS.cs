@@ -76,7 +76,7 @@ public class GameMnS : Behaviour
         m_clockStarted = true;
         m_clockStartedAt = Time.SinceStart;
         StartCoroutine(MissionTimeout());
-        StartWait<GameMnS>(AdsButtonDelay, static m => m.ShowAdsButton());
+        StartWait(AdsButtonDelay, ShowAdsButtonThen);
         StartCoroutine(BeFastWarning());
     }
 
@@ -86,8 +86,8 @@ public class GameMnS : Behaviour
         m_levelController?.showInte();
         adsHelp?.SetActive(true);
         adsBtn?.SetActive(false);
-        StartWait<GameMnS>(HelpTime, static m => m.HideHelp());
-        StartWait<GameMnS>(AdsButtonDelay, static m => m.ShowAdsButton());
+        StartWait(HelpTime, HideHelpThen);
+        StartWait(AdsButtonDelay, ShowAdsButtonThen);
     }
 
     /// <summary>Closes the current section's mission panel.</summary>
@@ -129,13 +129,15 @@ public class GameMnS : Behaviour
 
     // The waits of play are pooled ones (StartWait): the help hint and the warning come and go
     // without making anything.
+    private static readonly Action<GameMnS> ShowAdsButtonThen = static m => m.ShowAdsButton(), HideHelpThen = static m => m.HideHelp();
+
     private void ShowAdsButton() => adsBtn?.SetActive(true);
 
     private IEnumerator BeFastWarning()
     {
         yield return new WaitForSeconds(WarningTime);
         beFast?.SetActive(true);
-        StartWait<GameMnS>(HelpTime, static m => m.HideHelp());
+        StartWait(HelpTime, HideHelpThen);
     }
 
     private void HideHelp()

@@ -28,6 +28,14 @@ public sealed class CardClearance : Behaviour
         return clearance;
     }
 
+    // The card lookup's table and this list are made as the scene starts, for every card shown or
+    // hidden, not on the frame the element first shows (the promotion's tab with the game-over card).
+    protected override void OnScenePrepare()
+    {
+        GameObject.FindObjectsOfType(cards, includeInactive: true);
+        cards.Clear();
+    }
+
     protected override void LateUpdate()
     {
         var own = RectTransform.Of(GameObject);
