@@ -70,15 +70,21 @@ public static class Probe
                     {
                         using var fresh = new Level1Play(1);
                         for (int i = 0; i < 600; i++) fresh.Frame();
+                        BenchEvents.Log.WindowStart(); // (the first makes the event source: before the count starts)
                         long start = GC.GetAllocatedBytesForCurrentThread();
                         sampler.Start();
                         for (int i = 0; i < 10_000; i++)
                         {
+                            BenchEvents.Log.Frame(600 + i);
                             long at = GC.GetAllocatedBytesForCurrentThread();
+                            int collections = GC.CollectionCount(0);
                             fresh.Frame();
                             long used = GC.GetAllocatedBytesForCurrentThread() - at;
-                            if (alloc && used > 0) Console.WriteLine($"  frame {600 + i}: {used} B");
+                            // A collection in the frame (the printing below makes garbage) may show up as bytes of its own;
+                            // a large allocation is always named.
+                            if ((alloc && used > 0) || used >= 16 * 1024) Console.WriteLine($"  frame {600 + i}: {used} B{(GC.CollectionCount(0) != collections ? " (a collection ran)" : "")}");
                         }
+                        BenchEvents.Log.WindowEnd();
                         sampler.Stop();
                         Console.WriteLine($"run {run}: {(GC.GetAllocatedBytesForCurrentThread() - start) / 10_000.0:F1} B a frame");
                     }

@@ -7,7 +7,8 @@ public static class Program
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --filter '*'
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --probe mover 10   (a plain loop to profile; --alloc counts what it allocates by type)
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --sample-stacks trace.nettrace GameRuntime.Frame   (where the time under a method goes in a CPU-sampled trace)
-    // dotnet run -c Release --project bench/Vellmoor.Bench -- --alloc-stacks trace.nettrace [METHOD]   (the commonest allocating stacks in a trace of allocation ticks; only those through METHOD)
+    // dotnet run -c Release --project bench/Vellmoor.Bench -- --alloc-stacks trace.nettrace [METHOD]   (the commonest allocating stacks in a trace of allocation ticks or sampled objects; only those through METHOD; with the probe's marks, only its window, by frame)
+    // dotnet run -c Release --project bench/Vellmoor.Bench -- --probe level1window 1 --alloc   (the budget's window of level1 play: every frame that allocates)
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --budgets    (the budget table)
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --export-level1 DIR   (camera path and geometry for the rendered runs)
     public static void Main(string[] args)

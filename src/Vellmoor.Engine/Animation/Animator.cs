@@ -19,12 +19,31 @@ public sealed class Animator : Behaviour, IAnimated
         public float Velocity;
     }
 
-    private sealed class StateRun(AnimatorState state, double normalizedTime)
+    private sealed class StateRun
     {
-        public readonly AnimatorState State = state;
-        public double Norm = normalizedTime;
-        public double Prev = normalizedTime;
-        public bool JustEntered = true;
+        public AnimatorState State = null!;
+        public double Norm;
+        public double Prev;
+        public bool JustEntered;
+
+        public StateRun Begin(AnimatorState state, double normalizedTime)
+        {
+            State = state;
+            Norm = Prev = normalizedTime;
+            JustEntered = true;
+            return this;
+        }
+    }
+
+    // At most the current and the next state run at once: a third kept run is free for each new
+    // state entered, so transitions make nothing.
+    private StateRun[] runs = [new(), new(), new()];
+
+    private StateRun Run(AnimatorState state, double normalizedTime)
+    {
+        foreach (var r in runs)
+            if (!ReferenceEquals(r, current) && !ReferenceEquals(r, next)) return r.Begin(state, normalizedTime);
+        return new StateRun().Begin(state, normalizedTime);
     }
 
     private AnimatorController? controller;
@@ -60,7 +79,7 @@ public sealed class Animator : Behaviour, IAnimated
         if (controller == null) return;
         foreach (var p in controller.Parameters)
             parameters[p.Name] = new Parameter(p.Type) { Float = p.DefaultFloat, Int = p.DefaultInt, Bool = p.DefaultBool };
-        if (controller.DefaultState != null) current = new StateRun(controller.DefaultState, 0.0);
+        if (controller.DefaultState != null) current = Run(controller.DefaultState, 0.0);
     }
 
     /// <summary>Sets a float parameter.</summary>
@@ -121,7 +140,7 @@ public sealed class Animator : Behaviour, IAnimated
             Log.Warning($"Animator on '{(Attached ? GameObject.Name : "?")}' has no state '{stateName}'.");
             return;
         }
-        current = new StateRun(state, normalizedTime);
+        current = Run(state, normalizedTime);
         next = null;
         transition = null;
     }
@@ -131,7 +150,7 @@ public sealed class Animator : Behaviour, IAnimated
     {
         var state = controller?.FindState(stateName);
         if (state == null || current == null || duration <= 0f) { Play(stateName); return; }
-        next = new StateRun(state, 0.0);
+        next = Run(state, 0.0);
         transition = new AnimatorTransition(state) { Duration = duration };
         transitionElapsed = 0f;
     }
@@ -157,6 +176,8 @@ public sealed class Animator : Behaviour, IAnimated
         pose = new PoseAccumulator();
         pending = new List<PendingEvent>();
         firing = new List<PendingEvent>();
+        runs = [new(), new(), new()];
+        current = next = null;
         Rebind();
     }
 
@@ -250,7 +271,7 @@ public sealed class Animator : Behaviour, IAnimated
     {
         foreach (var c in t.Conditions)
             if (parameters.TryGetValue(c.Parameter, out var p) && p.Type == AnimatorParameterType.Trigger) p.Bool = false;
-        var run = new StateRun(t.Destination, t.Offset);
+        var run = Run(t.Destination, t.Offset);
         if (t.Duration <= 0f)
         {
             current = run;

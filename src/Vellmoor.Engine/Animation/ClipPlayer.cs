@@ -189,6 +189,7 @@ public sealed class ClipPlayer : Behaviour, IAnimated
     /// <inheritdoc />
     protected internal override void Start()
     {
+        for (int i = 0; i < states.Count; i++) pose.Prepare(states[i].Clip, Transform);
         if (PlayAutomatically && clip != null && !IsPlaying()) Play(clip.Name);
     }
 

@@ -30,6 +30,20 @@ internal sealed class PoseAccumulator
         index.Clear();
     }
 
+    /// <summary>
+    /// Binds a clip's curves to the transforms below <paramref name="root"/> and makes room for them,
+    /// so that the clip's first play (a door's first swing) makes nothing.
+    /// </summary>
+    public void Prepare(AnimationClip clip, Transform root)
+    {
+        if (boundRoot != root) { bindings.Clear(); boundRoot = root; }
+        var curves = clip.Curves;
+        bindings.EnsureCapacity(bindings.Count + curves.Count);
+        for (int c = 0; c < curves.Count; c++) Resolve(curves[c], root);
+        entries.EnsureCapacity(bindings.Count);
+        index.EnsureCapacity(bindings.Count);
+    }
+
     /// <summary>Adds the clip's pose at <paramref name="time"/> (seconds within the clip) with a weight.</summary>
     public void Add(AnimationClip clip, Transform root, float time, float weight)
     {

@@ -27,7 +27,7 @@ public sealed class AudioSource : Behaviour
         {
             if (ReferenceEquals(clip, value)) return;
             clip = value;
-            if (main != null) { main.Removed = true; main = null; }
+            if (main != null) { LetGoOfMain(); }
         }
     }
 
@@ -90,7 +90,7 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    /// <summary>Set on temporary sources of <see cref="PlayClipAtPoint"/>: the object goes when the sound ends.</summary>
+    /// <summary>Set on temporary sources of <see cref="PlayClipAtPoint"/>: the object is put away when the sound ends.</summary>
     internal bool DestroyWhenDone { get; set; }
 
     internal Voice? MainVoice => main;
@@ -105,10 +105,11 @@ public sealed class AudioSource : Behaviour
             Log.Warning($"Cannot play a disabled audio source on '{(Attached ? GameObject.Name : "?")}'.");
             return;
         }
-        if (main != null) main.Removed = true;
-        main = new Voice(clip, oneShot: false);
+        var system = AudioSystem.Of(GameRuntime.Current);
+        if (main != null) LetGoOfMain();
+        main = system.RentMain(clip);
         SetPaused(false);
-        AudioSystem.Of(GameRuntime.Current).RaiseSoundStarted(this, clip, oneShot: false);
+        system.RaiseSoundStarted(this, clip, oneShot: false);
     }
 
     /// <summary>Pauses the main clip and the one-shots.</summary>
@@ -120,7 +121,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Stops the main clip and the one-shots.</summary>
     public void Stop()
     {
-        if (main != null) { main.Removed = true; main = null; }
+        if (main != null) LetGoOfMain();
         foreach (var v in oneShots) { v.Removed = true; v.Owner?.ReleaseOneShot(v); }
         oneShots.Clear();
         paused = false;
@@ -155,14 +156,33 @@ public sealed class AudioSource : Behaviour
     public static AudioSource? PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
     {
         if (clip == null) return null;
-        var go = new GameObject("One shot audio");
-        go.Transform.Position = position;
-        var source = go.AddComponent<AudioSource>();
-        source.PlayOnAwake = false;
+        // An ended temporary source of the scene is put away rather than destroyed and serves again
+        // here, set as a new one would be: a door's creak in play makes nothing.
+        var source = AudioSystem.Of(GameRuntime.Current).RentTemporary();
+        GameObject go;
+        if (source != null)
+        {
+            go = source.GameObject;
+            go.Transform.Position = position;
+            source.Pitch = 1f;
+            source.Loop = false;
+            source.Mute = false;
+            source.Category = AudioCategory.Effects;
+            source.MinDistance = 1f;
+            source.MaxDistance = 500f;
+        }
+        else
+        {
+            go = new GameObject("One shot audio");
+            go.Transform.Position = position;
+            source = go.AddComponent<AudioSource>();
+            source.PlayOnAwake = false;
+            source.DestroyWhenDone = true;
+        }
         source.Clip = clip;
         source.SpatialBlend = 1f;
         source.Volume = volume;
-        source.DestroyWhenDone = true;
+        if (!go.ActiveSelf) go.SetActive(true);
         source.Play();
         return source;
     }
@@ -200,6 +220,15 @@ public sealed class AudioSource : Behaviour
         oneShots = new List<Voice>();
         paused = false;
         DestroyWhenDone = false;
+    }
+
+    // The main clip's voice stops and goes back to the pool it came from once the mixer lets go of it too.
+    private void LetGoOfMain()
+    {
+        var v = main!;
+        main = null;
+        v.Removed = true;
+        v.Owner?.ReleaseVoice(v);
     }
 
     private void SetPaused(bool value)

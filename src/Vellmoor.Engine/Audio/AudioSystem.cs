@@ -29,11 +29,11 @@ internal sealed class Voice(AudioClip clip, bool oneShot)
     public volatile bool Paused;
     public volatile bool Removed;
 
-    // Main thread only: where a pooled one-shot is still referenced. It goes back to the pool
+    // Main thread only: where a pooled voice is still referenced. It goes back to the pool
     // when neither its source's list nor the mixer holds it.
     public bool InSource, InMixer;
 
-    /// <summary>A one-shot voice made fresh for <paramref name="clip"/> (a pooled one is reset to this).</summary>
+    /// <summary>A voice made fresh for <paramref name="clip"/> (a pooled one is reset to this).</summary>
     public void Reset(AudioClip clip, float volumeScale)
     {
         Clip = clip;
@@ -86,6 +86,7 @@ public sealed class AudioSystem : IEngineSystem
     // One-shot voices no longer referenced, for the next one-shot (a footstep a second would
     // otherwise be a new object each time).
     private readonly Stack<Voice> spareOneShots = new();
+    private readonly Stack<Voice> spareMains = new();
     private int sampleRate = 48000;
     private static float[] categoryVolumes => RuntimeState.Current.CategoryVolumes; // the current runtime's
 
@@ -144,6 +145,14 @@ public sealed class AudioSystem : IEngineSystem
     private volatile bool suspended;
 
     void IEngineSystem.OnSuspendChanged(bool value) => suspended = value;
+
+    // The put-away sources of a replaced scene went with it.
+    void IEngineSystem.OnSceneStarted(Scene scene)
+    {
+        var kept = spareTemporaries.Where(s => !s.IsDestroyed && !s.GameObject.IsDestroyed).Reverse().ToList();
+        spareTemporaries.Clear();
+        foreach (var s in kept) spareTemporaries.Push(s);
+    }
 
     /// <summary>Number of voices the mixer holds (sounding or paused).</summary>
     public int VoiceCount { get { lock (Gate) return mixing.Count; } }
@@ -213,7 +222,20 @@ public sealed class AudioSystem : IEngineSystem
     internal void RaiseSoundStarted(AudioSource source, AudioClip clip, bool oneShot) =>
         SoundStarted?.Invoke(new SoundStart(source, clip, source.Transform.Position, oneShot));
 
-    internal void AddSource(AudioSource s) { if (!sources.Contains(s)) sources.Add(s); }
+    internal void AddSource(AudioSource s)
+    {
+        if (sources.Contains(s)) return;
+        sources.Add(s);
+        // A main voice for every source there is, made as the source comes (at load for a level's
+        // own), so the first sound of each in play makes nothing.
+        while (mainsMade < sources.Count)
+        {
+            spareMains.Push(new Voice(null!, oneShot: false) { Owner = this });
+            mainsMade++;
+        }
+    }
+
+    private int mainsMade;
 
     internal void RemoveSource(AudioSource s) => sources.Remove(s);
 
@@ -265,7 +287,7 @@ public sealed class AudioSystem : IEngineSystem
                 if (v.Removed || v.Finished)
                 {
                     v.InMixer = false;
-                    if (v.OneShot && !v.InSource && v.Owner == this) spareOneShots.Push(v);
+                    if (!v.InSource && v.Owner == this) (v.OneShot ? spareOneShots : spareMains).Push(v);
                     continue;
                 }
                 mixing[kept++] = v;
@@ -285,10 +307,33 @@ public sealed class AudioSystem : IEngineSystem
     }
 
     /// <summary>A source let go of a one-shot voice; it is spare once the mixer has let go too.</summary>
-    internal void ReleaseOneShot(Voice v)
+    internal void ReleaseOneShot(Voice v) => ReleaseVoice(v);
+
+    /// <summary>A voice for a source's main clip: a spare one reset, or a new one (a clip played again and again makes nothing).</summary>
+    internal Voice RentMain(AudioClip clip)
+    {
+        if (!spareMains.TryPop(out var v)) { v = new Voice(clip, oneShot: false); mainsMade++; }
+        v.Reset(clip, 1f);
+        v.Owner = this;
+        v.InSource = true;
+        return v;
+    }
+
+    /// <summary>
+    /// A source let go of a voice: the mixer lets go of it too (a stopped or ended voice sounds no
+    /// more), and it is spare at once, so a sound started again and again takes the same voice.
+    /// </summary>
+    internal void ReleaseVoice(Voice v)
     {
         v.InSource = false;
-        if (!v.InMixer && v.OneShot && v.Owner == this) spareOneShots.Push(v);
+        if (v.Owner != this) return;
+        if (v.InMixer)
+        {
+            v.Removed = true;
+            lock (Gate) mixing.Remove(v);
+            v.InMixer = false;
+        }
+        (v.OneShot ? spareOneShots : spareMains).Push(v);
     }
 
     private void PublishVoice(Voice v, float left, float right, bool loop, float pitch)
@@ -310,8 +355,24 @@ public sealed class AudioSystem : IEngineSystem
     {
         foreach (var s in sources)
             if (s.DestroyWhenDone && !s.IsPlaying && !s.IsDestroyed) finishedTemporary.Add(s);
-        foreach (var s in finishedTemporary) GameObject.Destroy(s.GameObject);
+        foreach (var s in finishedTemporary)
+        {
+            s.GameObject.SetActive(false);
+            spareTemporaries.Push(s);
+        }
         finishedTemporary.Clear();
+    }
+
+    // Temporary sources whose sound ended, hidden and kept for the next sound at a point.
+    private readonly Stack<AudioSource> spareTemporaries = new();
+
+    /// <summary>A put-away temporary source of the scene new objects go to, or null.</summary>
+    internal AudioSource? RentTemporary()
+    {
+        var scene = runtime.Scenes.CreationTarget;
+        while (spareTemporaries.TryPop(out var s))
+            if (s.Attached && !s.IsDestroyed && !s.GameObject.IsDestroyed && s.GameObject.Scene == scene) return s;
+        return null;
     }
 
     private double Step(Voice v) => v.Pitch <= 0f ? 0.0 : v.Pitch * (double)v.Clip.SampleRate / sampleRate;

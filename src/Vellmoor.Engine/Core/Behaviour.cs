@@ -44,6 +44,12 @@ public abstract class Behaviour : Component
     protected internal virtual void OnEnable() { }
     /// <summary>Called once before the behaviour's first frame.</summary>
     protected internal virtual void Start() { }
+    /// <summary>
+    /// Called once for every behaviour of a scene, shown or hidden, as the scene starts (after the
+    /// shown ones' Awake and OnEnable, before their Start): for making ahead what the behaviour would
+    /// otherwise make when it first shows in play.
+    /// </summary>
+    protected internal virtual void OnScenePrepare() { }
     /// <summary>Called once per frame.</summary>
     protected internal virtual void Update() { }
     /// <summary>Called once per frame after physics.</summary>
@@ -124,6 +130,18 @@ public abstract class Behaviour : Component
         if (count <= 0) return;
         coroutines.EnsureCapacity(coroutines.Count + count);
         GameRuntime.Current.Tasks.Reserve(count);
+    }
+
+    /// <summary>
+    /// As <see cref="ReserveFrameTasks"/>, for <paramref name="count"/> waits of
+    /// <see cref="StartWait{T}"/> that call <paramref name="then"/> (a delegate the behaviour keeps):
+    /// what calls it is made now too, so that the first such wait in play allocates nothing.
+    /// </summary>
+    protected void ReserveWaits<T>(int count, Action<T> then) where T : Behaviour
+    {
+        ArgumentNullException.ThrowIfNull(then);
+        ReserveFrameTasks(count);
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(WaitThenCall.Invoker<T>).TypeHandle);
     }
 
     /// <summary>Stops one frame task; a task that has ended already, or a null handle, is left alone.</summary>

@@ -68,6 +68,9 @@ public sealed class GameRuntime : IDisposable
     private readonly List<Behaviour> frameSnapshot = new();
     private readonly HashSet<GameObject> destroyQueue = new();
     private readonly List<Component> destroyComponents = new();
+    // What the end of a frame destroys, copied out of the queues (a destroy hook may queue more); kept lists.
+    private readonly List<Component> destroyingComponents = new();
+    private readonly List<GameObject> destroyingObjects = new();
     private readonly List<(GameObject obj, double remaining)> delayedDestroy = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
     private readonly List<IEngineSystem> systems = new();
@@ -294,6 +297,13 @@ public sealed class GameRuntime : IDisposable
 
     internal void QueueStart(Behaviour b) { if (!startQueue.Contains(b)) startQueue.Add(b); }
 
+    /// <summary>Room for <paramref name="count"/> starts queued at once (a card's behaviours first shown together).</summary>
+    internal void ReserveStarts(int count)
+    {
+        startQueue.EnsureCapacity(count);
+        startSnapshot.EnsureCapacity(count);
+    }
+
     internal void RunPendingStarts()
     {
         while (startQueue.Count > 0)
@@ -307,7 +317,7 @@ public sealed class GameRuntime : IDisposable
                 if (!b.IsActiveAndEnabled) continue; // runs when it is enabled again
                 if (!Suspension.Runs(b)) { startDeferred.Add(b); continue; } // starts once the game resumes
                 b.started = true;
-                Lifecycle.Guard(b, "Start", b.Start);
+                Lifecycle.Guard(b, "Start", static x => x.Start());
             }
         }
         startSnapshot.Clear(); // it would otherwise hold the last starters, and their scene, until more come
@@ -381,16 +391,22 @@ public sealed class GameRuntime : IDisposable
     {
         if (destroyComponents.Count > 0)
         {
-            foreach (var c in destroyComponents.ToArray())
+            destroyingComponents.Clear();
+            destroyingComponents.AddRange(destroyComponents);
+            foreach (var c in destroyingComponents)
             {
                 Lifecycle.DestroyComponent(c);
                 if (c.Attached) { c.GameObject.components.Remove(c); c.GameObject.Scene?.StructureChanged(); }
             }
+            destroyingComponents.Clear();
             destroyComponents.Clear();
         }
         if (destroyQueue.Count > 0)
         {
-            foreach (var go in destroyQueue.ToArray()) Lifecycle.DestroyObject(go);
+            destroyingObjects.Clear();
+            foreach (var go in destroyQueue) destroyingObjects.Add(go);
+            foreach (var go in destroyingObjects) Lifecycle.DestroyObject(go);
+            destroyingObjects.Clear();
             destroyQueue.Clear();
         }
         if (Settings.IsDirty) Settings.Flush();

@@ -12,9 +12,19 @@ internal static class Lifecycle
     public static void Activate(GameObject go)
     {
         if (!go.ActiveSelfRaw) return;
-        foreach (var c in go.components.ToArray())
-            if (c is Behaviour b && !b.IsDestroyed) ActivateBehaviour(b);
-        foreach (var child in go.Transform.Children.ToArray()) Activate(child.GameObject);
+        var components = go.SnapshotComponents();
+        try
+        {
+            foreach (var c in components)
+                if (c is Behaviour b && !b.IsDestroyed) ActivateBehaviour(b);
+        }
+        finally { ComponentSnapshot.Return(components); }
+        var children = CopyOfChildren(go);
+        try
+        {
+            foreach (var child in children) Activate(child.GameObject);
+        }
+        finally { Give(children); }
     }
 
     private static void ActivateBehaviour(Behaviour b)
@@ -23,12 +33,12 @@ internal static class Lifecycle
         if (!b.awoken)
         {
             b.awoken = true;
-            Guard(b, "Awake", b.Awake);
+            Guard(b, "Awake", static x => x.Awake());
         }
         if (b.Enabled && !b.enableCalled && b.GameObject.ActiveInHierarchy && !b.IsDestroyed)
         {
             b.enableCalled = true;
-            Guard(b, "OnEnable", b.OnEnable);
+            Guard(b, "OnEnable", static x => x.OnEnable());
             if (!b.started) GameRuntime.Current.QueueStart(b);
         }
     }
@@ -38,21 +48,61 @@ internal static class Lifecycle
         if (b.enableCalled)
         {
             b.enableCalled = false;
-            Guard(b, "OnDisable", b.OnDisable);
+            Guard(b, "OnDisable", static x => x.OnDisable());
         }
     }
 
     public static void Deactivate(GameObject go)
     {
-        foreach (var c in go.components.ToArray())
-            if (c is Behaviour b)
-            {
-                DeactivateBehaviour(b);
-                GameRuntime.Current.Tasks.StopOwnedBy(b);
-            }
-        foreach (var child in go.Transform.Children.ToArray())
-            if (child.GameObject.ActiveSelfRaw) Deactivate(child.GameObject);
+        var components = go.SnapshotComponents();
+        try
+        {
+            foreach (var c in components)
+                if (c is Behaviour b)
+                {
+                    DeactivateBehaviour(b);
+                    GameRuntime.Current.Tasks.StopOwnedBy(b);
+                }
+        }
+        finally { ComponentSnapshot.Return(components); }
+        var children = CopyOfChildren(go);
+        try
+        {
+            foreach (var child in children)
+                if (child.GameObject.ActiveSelfRaw) Deactivate(child.GameObject);
+        }
+        finally { Give(children); }
     }
+
+    // The hooks run while an object's lists are walked may add, remove or switch objects, so each
+    // walk goes over a copy (components as the other hook callers copy them); the copies of the
+    // children are kept for the next walk too, one per depth of nesting, so showing or hiding a
+    // panel in play makes no garbage.
+    [ThreadStatic] private static Stack<List<Transform>>? childCopies;
+    [ThreadStatic] private static int largestFamily;
+
+    /// <summary>
+    /// Copies for a starting scene's hierarchy: one per level of its depth (a walk holds one at each),
+    /// each as large as the most children an object has.
+    /// </summary>
+    internal static void ReserveChildCopies(int children, int depth)
+    {
+        largestFamily = Math.Max(largestFamily, children);
+        var kept = childCopies ??= new Stack<List<Transform>>();
+        foreach (var copy in kept) copy.EnsureCapacity(largestFamily);
+        while (kept.Count < depth) kept.Push(new List<Transform>(largestFamily));
+    }
+
+    private static List<Transform> CopyOfChildren(GameObject go)
+    {
+        var kept = childCopies ??= new Stack<List<Transform>>();
+        var copy = kept.Count > 0 ? kept.Pop() : new List<Transform>(largestFamily);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) copy.Add(children[i]);
+        return copy;
+    }
+
+    private static void Give(List<Transform> copy) { copy.Clear(); (childCopies ??= new Stack<List<Transform>>()).Push(copy); }
 
     public static void HierarchyActiveChanged(GameObject go, bool nowActive)
     {
@@ -80,7 +130,7 @@ internal static class Lifecycle
             DeactivateBehaviour(b);
             GameRuntime.Current.Tasks.StopOwnedBy(b);
             GameRuntime.Current.Delayed.Cancel(b, null);
-            if (b.awoken) Guard(b, "OnDestroy", b.OnDestroy);
+            if (b.awoken) Guard(b, "OnDestroy", static x => x.OnDestroy());
         }
         c.IsDestroyed = true;
     }
@@ -98,17 +148,27 @@ internal static class Lifecycle
 
     private static void DestroySubtree(GameObject go)
     {
-        foreach (var child in go.Transform.Children.ToArray()) DestroySubtree(child.GameObject);
-        foreach (var c in go.components.ToArray())
+        var children = CopyOfChildren(go);
+        try
         {
-            if (c is Behaviour b && b.awoken && !b.IsDestroyed)
-            {
-                GameRuntime.Current.Tasks.StopOwnedBy(b);
-                GameRuntime.Current.Delayed.Cancel(b, null);
-                Guard(b, "OnDestroy", b.OnDestroy);
-            }
-            c.IsDestroyed = true;
+            foreach (var child in children) DestroySubtree(child.GameObject);
         }
+        finally { Give(children); }
+        var components = go.SnapshotComponents();
+        try
+        {
+            foreach (var c in components)
+            {
+                if (c is Behaviour b && b.awoken && !b.IsDestroyed)
+                {
+                    GameRuntime.Current.Tasks.StopOwnedBy(b);
+                    GameRuntime.Current.Delayed.Cancel(b, null);
+                    Guard(b, "OnDestroy", static x => x.OnDestroy());
+                }
+                c.IsDestroyed = true;
+            }
+        }
+        finally { ComponentSnapshot.Return(components); }
         go.IsDestroyed = true;
     }
 
@@ -117,6 +177,18 @@ internal static class Lifecycle
     public static void Guard<TState>(Behaviour b, string hook, Action<Behaviour, TState> call, TState state)
     {
         try { call(b, state); }
+        catch (SceneBuildException) { throw; }
+        catch (Exception e)
+        {
+            if (GameRuntime.CurrentOrNull?.RethrowExceptions == true) throw;
+            Log.Error($"{hook} of {b} failed: {e}");
+        }
+    }
+
+    /// <summary>As <see cref="Guard(Behaviour, string, Action)"/> for a hook of the behaviour itself (a static call: no delegate made per call).</summary>
+    public static void Guard(Behaviour b, string hook, Action<Behaviour> call)
+    {
+        try { call(b); }
         catch (SceneBuildException) { throw; }
         catch (Exception e)
         {

@@ -217,7 +217,31 @@ public sealed class SceneSystem
         foreach (var sys in runtime.Systems) sys.OnSceneBuilt(scene);
         scene.IsLoaded = true;
         foreach (var root in scene.RootObjects.ToArray()) Lifecycle.Activate(root);
+        // Which frame hooks each behaviour has, shown or not, is looked up now: a card first shown
+        // in play (the game-over card) then finds its types known instead of reflecting over them.
+        var behaviours = scene.OrderedBehaviours();
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.hookMask < 0) b.hookMask = HookTable.Mask(b.GetType());
+            Lifecycle.Guard(b, "OnScenePrepare", static x => x.OnScenePrepare());
+        }
         runtime.RunPendingStarts();
+        // The behaviours not started yet (those of hidden cards) may all be enabled in one frame.
+        int waiting = 0;
+        for (int i = 0; i < behaviours.Count; i++) if (!behaviours[i].started) waiting++;
+        runtime.ReserveStarts(waiting);
+        int family = 0, depth = 0;
+        var objects = scene.OrderedObjects();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var t = objects[i].Transform;
+            family = Math.Max(family, t.ChildCount);
+            int d = 1;
+            for (var p = t.Parent; p != null; p = p.Parent) d++;
+            depth = Math.Max(depth, d);
+        }
+        Lifecycle.ReserveChildCopies(family, depth);
         foreach (var sys in runtime.Systems) sys.OnSceneStarted(scene);
         if (CollectAfterSwap) GC.Collect();
     }

@@ -183,6 +183,21 @@ public sealed partial class PhysicsWorld
 
     // ---------------------------------------------------------------- hooks
 
+    // A started scene's events get room for every collider reporting at once: the lists of a step
+    // in which more things touch than ever before do not grow in play.
+    void IEngineSystem.OnSceneStarted(Scene scene)
+    {
+        int room = bodies.Count;
+        events.EnsureCapacity(room);
+        if (spareBatches.Count == 0) spareBatches.Push(new List<PendingEvent>(room));
+        foreach (var batch in spareBatches) batch.EnsureCapacity(room);
+        overlapList.EnsureCapacity(room);
+        previousList.EnsureCapacity(room);
+        overlapSet.EnsureCapacity(room);
+        previousSet.EnsureCapacity(room);
+        candidates.EnsureCapacity(room);
+    }
+
     private void DispatchEvents()
     {
         if (events.Count == 0) return;
@@ -193,6 +208,10 @@ public sealed partial class PhysicsWorld
         finally { batch.Clear(); spareBatches.Push(batch); }
     }
 
+    // The hooks' calls, made together with the first event of any kind (not each at its kind's first).
+    private static readonly Action<Behaviour, Collider> TriggerEnter = static (b, o) => b.OnTriggerEnter(o),
+        TriggerStay = static (b, o) => b.OnTriggerStay(o), TriggerExit = static (b, o) => b.OnTriggerExit(o);
+
     private void Dispatch(List<PendingEvent> batch)
     {
         for (int i = 0; i < batch.Count; i++)
@@ -201,16 +220,16 @@ public sealed partial class PhysicsWorld
             switch (e.Kind)
             {
                 case EventKind.TriggerEnter:
-                    Send(e.A, e.B, static (b, o) => b.OnTriggerEnter(o), "OnTriggerEnter");
-                    Send(e.B, e.A, static (b, o) => b.OnTriggerEnter(o), "OnTriggerEnter");
+                    Send(e.A, e.B, TriggerEnter, "OnTriggerEnter");
+                    Send(e.B, e.A, TriggerEnter, "OnTriggerEnter");
                     break;
                 case EventKind.TriggerStay:
-                    Send(e.A, e.B, static (b, o) => b.OnTriggerStay(o), "OnTriggerStay");
-                    Send(e.B, e.A, static (b, o) => b.OnTriggerStay(o), "OnTriggerStay");
+                    Send(e.A, e.B, TriggerStay, "OnTriggerStay");
+                    Send(e.B, e.A, TriggerStay, "OnTriggerStay");
                     break;
                 case EventKind.TriggerExit:
-                    Send(e.A, e.B, static (b, o) => b.OnTriggerExit(o), "OnTriggerExit");
-                    Send(e.B, e.A, static (b, o) => b.OnTriggerExit(o), "OnTriggerExit");
+                    Send(e.A, e.B, TriggerExit, "OnTriggerExit");
+                    Send(e.B, e.A, TriggerExit, "OnTriggerExit");
                     break;
                 case EventKind.Collision:
                     SendCollision(e.A, e.ForA!);

@@ -100,6 +100,18 @@ public sealed partial class EventSystem : IEngineSystem
 
     void IEngineSystem.BeginFrame() => Process();
 
+    // The pointer's and the focus's lists get room for all of a new scene's UI, hidden cards
+    // included, so a card first shown in play takes pointers and focus without the lists growing.
+    void IEngineSystem.OnSceneStarted(Scene scene)
+    {
+        var (graphics, controls) = UiTree.PrepareAll(runtime, layOutTexts: false);
+        nodes.EnsureCapacity(graphics);
+        hitBoxes.EnsureCapacity(graphics);
+        selectables.EnsureCapacity(controls);
+        ordered.EnsureCapacity(controls);
+        candidates.EnsureCapacity(controls);
+    }
+
     // A suspended application still takes pointers on the layer's screen (which covers the game).
     bool IEngineSystem.RunsWhileSuspended => true;
 

@@ -24,6 +24,9 @@ public sealed class HorizontalLayoutGroup : Behaviour
 
     private readonly List<(RectTransform rt, Vector2 size)> items = new();
 
+    // Room for the row's children as the scene starts: a row first shown in play is laid out without the list growing.
+    protected internal override void OnScenePrepare() => items.EnsureCapacity(Transform.ChildCount);
+
     internal void Arrange(RectTransform self)
     {
         var area = self.Rect;

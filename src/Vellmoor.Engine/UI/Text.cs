@@ -59,19 +59,44 @@ public sealed class Text : Graphic
         var local = context.LocalRect;
         var s = context.Scale;
         var screen = context.ScreenRect;
+        var placed = Placed(local, screen, s);
+        if (placed.Length == 0) return;
+        var cmd = list.AddText(this, screen, context.Color(Color.Multiply(Tint)), context.Clip);
+        cmd.Lines = placed;
+        cmd.FontSize = FontSize * s.Y;
+        cmd.LineHeight = LineHeightUnits * s.Y;
+        cmd.Bold = Bold;
+        cmd.Alignment = Alignment;
+    }
+
+    private UiTextLine[] Placed(Rect local, Rect screen, System.Numerics.Vector2 s)
+    {
         var key = (Content, FontSize, Bold, HorizontalOverflow, VerticalOverflow, LineSpacing, Alignment, local, screen, s, TextLayout.Measurer);
         if (placedCache == null || !placedKey.Equals(key))
         {
             placedCache = Place(local, screen, s);
             placedKey = key;
         }
-        if (placedCache.Length == 0) return;
-        var cmd = list.AddText(this, screen, context.Color(Color.Multiply(Tint)), context.Clip);
-        cmd.Lines = placedCache;
-        cmd.FontSize = FontSize * s.Y;
-        cmd.LineHeight = LineHeightUnits * s.Y;
-        cmd.Bold = Bold;
-        cmd.Alignment = Alignment;
+        return placedCache;
+    }
+
+    /// <summary>
+    /// Lays the text out where it stands, shown or not, as drawing it would: a card first shown in
+    /// play then draws from this layout (or lays out again into the lines and array kept here).
+    /// </summary>
+    internal void PrepareLayout()
+    {
+        if (Content.Length == 0)
+        {
+            // Words set later (a cause line filled in when its card comes up): room for one line.
+            fitted.EnsureCapacity(1);
+            placedCache ??= new UiTextLine[1];
+            return;
+        }
+        if (GameObject.GetComponent<RectTransform>() is not { } rt) return;
+        var local = rt.Rect;
+        var screen = rt.ScreenRect;
+        Placed(local, screen, UiRenderer.ScaleOf(rt, local, screen));
     }
 
     private UiTextLine[] Place(Rect local, Rect screen, System.Numerics.Vector2 s)

@@ -96,6 +96,17 @@ public sealed class UiDrawList
 
     internal void RemoveLast() => commands.RemoveAt(commands.Count - 1);
 
+    /// <summary>The scene whose UI the list was last sized for (see <see cref="Reserve"/>).</summary>
+    internal Scene? PreparedFor { get; set; }
+
+    /// <summary>Makes room, and the command objects, for <paramref name="count"/> commands: a build of that many makes nothing.</summary>
+    internal void Reserve(int count)
+    {
+        commands.EnsureCapacity(count);
+        made.EnsureCapacity(count);
+        while (made.Count < count) made.Add(new UiDrawCommand(UiDrawKind.Quad, null!));
+    }
+
     internal UiDrawCommand AddQuad(Graphic source, Rect rect, Color32 color, Texture2D? texture, Rect uv, Rect? clip)
     {
         var c = Next(UiDrawKind.Quad, source);

@@ -20,6 +20,7 @@ public static class UiRenderer
         list.Clear();
         var nodes = nodeScratch ??= new List<UiNode>();
         var selectables = selectableScratch ??= new List<Selectable>();
+        if (!ReferenceEquals(list.PreparedFor, runtime.Scenes.Active)) Prepare(list, runtime, nodes, selectables);
         UiTree.Collect(runtime, nodes, selectables);
         foreach (var s in selectables) s.ApplyTint();
         foreach (var n in nodes)
@@ -28,9 +29,7 @@ public static class UiRenderer
             var rt = n.Graphic.RectTransform;
             var screen = rt.ScreenRect;
             var local = rt.Rect;
-            var scale = new System.Numerics.Vector2(
-                local.Width != 0f ? screen.Width / MathF.Abs(local.Width) : MathF.Abs(rt.Transform.LossyScale.X),
-                local.Height != 0f ? screen.Height / MathF.Abs(local.Height) : MathF.Abs(rt.Transform.LossyScale.Y));
+            var scale = ScaleOf(rt, local, screen);
             if (n.Clip is { } clip && (clip.Width <= 0f || clip.Height <= 0f)) continue;
             int before = list.Count;
             n.Graphic.Emit(list, new UiEmitContext(screen, local, scale, n.Clip, n.Alpha));
@@ -41,6 +40,23 @@ public static class UiRenderer
         nodes.Clear();
         selectables.Clear();
         return list;
+    }
+
+    /// <summary>Screen pixels per UI unit of an element (its lossy scale where it has no size).</summary>
+    internal static System.Numerics.Vector2 ScaleOf(RectTransform rt, Rect local, Rect screen) => new(
+        local.Width != 0f ? screen.Width / MathF.Abs(local.Width) : MathF.Abs(rt.Transform.LossyScale.X),
+        local.Height != 0f ? screen.Height / MathF.Abs(local.Height) : MathF.Abs(rt.Transform.LossyScale.Y));
+
+    // As a scene becomes active, the list and the walk's lists get room for all of its UI, hidden
+    // cards included, and every text is laid out where it stands: the game-over card, first shown
+    // in play, then draws without making anything.
+    private static void Prepare(UiDrawList list, GameRuntime runtime, List<UiNode> nodes, List<Selectable> selectables)
+    {
+        var (graphics, controls) = UiTree.PrepareAll(runtime, layOutTexts: true);
+        nodes.EnsureCapacity(graphics);
+        selectables.EnsureCapacity(controls);
+        list.Reserve(graphics + 4); // and the focus frame's four sides
+        list.PreparedFor = runtime.Scenes.Active;
     }
 
     /// <summary>The colour of the frame drawn round the focused control.</summary>

@@ -41,6 +41,36 @@ internal static class UiTree
         finally { canvases.Clear(); }
     }
 
+    /// <summary>
+    /// How many graphics and controls the loaded scenes hold, shown or not, for lists that are to
+    /// take any of their screens without growing; with <paramref name="layOutTexts"/> every text is
+    /// laid out once on the way.
+    /// </summary>
+    public static (int Graphics, int Selectables) PrepareAll(GameRuntime runtime, bool layOutTexts)
+    {
+        int graphics = 0, selectables = 0;
+        for (int k = 0; k < 2; k++)
+        {
+            var scene = k == 0 ? runtime.Scenes.Active : runtime.Scenes.Persistent;
+            if (scene == null) continue;
+            var objects = scene.OrderedObjects();
+            for (int i = 0; i < objects.Count; i++)
+            {
+                var components = objects[i].components;
+                for (int j = 0; j < components.Count; j++)
+                {
+                    var c = components[j];
+                    if (c.IsDestroyed) continue;
+                    if (c is Selectable) selectables++;
+                    if (c is not Graphic g) continue;
+                    graphics++;
+                    if (layOutTexts && g is Text text) text.PrepareLayout();
+                }
+            }
+        }
+        return (graphics, selectables);
+    }
+
     private static void AddRootCanvases(Scene scene, List<Canvas> into)
     {
         var behaviours = scene.OrderedBehaviours();

@@ -21,7 +21,11 @@ public sealed class imageLoad : Behaviour
     private readonly List<WebRequest> running = new();
 
     /// <inheritdoc />
-    protected override void Start() => StartCoroutine(FetchPromo());
+    protected override void Start()
+    {
+        // No server set: the slots keep their designed content, and no fetch is started (a card shown in play makes nothing).
+        if (RemoteDocuments.HasServer) StartCoroutine(FetchPromo());
+    }
 
     /// <inheritdoc />
     protected override void OnDestroy()

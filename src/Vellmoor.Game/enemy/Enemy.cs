@@ -103,7 +103,7 @@ public sealed class Enemy : Behaviour
         agent.Speed = walkSpeed;
         // Standing at a waypoint starts one wait a frame (see WaitOnWayPoint): room for a whole stand
         // at a high frame rate is made now, not in play.
-        ReserveFrameTasks((int)MathF.Ceiling(patrolTime * 90f) + 16);
+        ReserveWaits((int)MathF.Ceiling(patrolTime * 90f) + 16, ResetPatrolThen);
         if (head == null) head = Transform;
         m_searchPoint = Vector3.Zero;
         m_currentWayPoint = -1;
@@ -183,7 +183,10 @@ public sealed class Enemy : Behaviour
 
     // Frame task: wait patrolTime seconds, then ResetPatrol. It starts on every frame the enemy
     // stands at its waypoint, so it runs on the engine's reused wait objects.
-    private void WaitOnWayPoint() => StartWait<Enemy>(patrolTime, static e => e.ResetPatrol());
+    private void WaitOnWayPoint() => StartWait(patrolTime, ResetPatrolThen);
+
+    // Made with the first enemy (its Awake reads it), not at the first stand in play.
+    private static readonly Action<Enemy> ResetPatrolThen = static e => e.ResetPatrol();
 
     private bool InFieldOfView()
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using Vellmoor.Engine;
 
 namespace Vellmoor.Game;
@@ -42,9 +41,14 @@ public sealed class EnemyInteractPoint : Behaviour
         m_used = true;
         EnemyStartEvent.Invoke();
         enemy.Transform.SetPositionAndRotation(m_enemyStartActionPoint.Position, m_enemyStartActionPoint.Rotation);
-        StartCoroutine(WaitForMiddleEvent());
-        StartCoroutine(WaitForEndEvent());
+        StartWait(m_waitTimeToMidleEvent, MiddleThen);
+        StartWait(m_waitTimeToEndEvent, EndThen);
     }
+
+    private static readonly Action<EnemyInteractPoint> MiddleThen = static p => p.ActionMiddle(), EndThen = static p => p.ActionEnd();
+
+    // Room for the action's two waits, so that an action in play starts them without making anything.
+    protected override void Awake() => ReserveWaits(2, MiddleThen);
 
     /// <summary>
     /// Stops the action at once: no middle or end step runs, no event fires, and the enemy goes
@@ -64,18 +68,6 @@ public sealed class EnemyInteractPoint : Behaviour
         enemy.m_enemyUsingPoint = false;
         enemy.ResetPatrol();
         if (!m_usingOnceTime) m_used = false;
-    }
-
-    private IEnumerator WaitForMiddleEvent()
-    {
-        yield return new WaitForSeconds(m_waitTimeToMidleEvent);
-        ActionMiddle();
-    }
-
-    private IEnumerator WaitForEndEvent()
-    {
-        yield return new WaitForSeconds(m_waitTimeToEndEvent);
-        ActionEnd();
     }
 
     private void ActionMiddle()

@@ -76,7 +76,7 @@ public class GameMnS : Behaviour
         m_clockStarted = true;
         m_clockStartedAt = Time.SinceStart;
         StartCoroutine(MissionTimeout());
-        StartCoroutine(ShowAdsButtonLater());
+        StartWait(AdsButtonDelay, ShowAdsButtonThen);
         StartCoroutine(BeFastWarning());
     }
 
@@ -86,8 +86,8 @@ public class GameMnS : Behaviour
         m_levelController?.showInte();
         adsHelp?.SetActive(true);
         adsBtn?.SetActive(false);
-        StartCoroutine(HideHelpLater());
-        StartCoroutine(ShowAdsButtonLater());
+        StartWait(HelpTime, HideHelpThen);
+        StartWait(AdsButtonDelay, ShowAdsButtonThen);
     }
 
     /// <summary>Closes the current section's mission panel.</summary>
@@ -127,22 +127,21 @@ public class GameMnS : Behaviour
         m_levelController?.GameOver();
     }
 
-    private IEnumerator ShowAdsButtonLater()
-    {
-        yield return new WaitForSeconds(AdsButtonDelay);
-        adsBtn?.SetActive(true);
-    }
+    // The waits of play are pooled ones (StartWait): the help hint and the warning come and go
+    // without making anything.
+    private static readonly Action<GameMnS> ShowAdsButtonThen = static m => m.ShowAdsButton(), HideHelpThen = static m => m.HideHelp();
+
+    private void ShowAdsButton() => adsBtn?.SetActive(true);
 
     private IEnumerator BeFastWarning()
     {
         yield return new WaitForSeconds(WarningTime);
         beFast?.SetActive(true);
-        StartCoroutine(HideHelpLater());
+        StartWait(HelpTime, HideHelpThen);
     }
 
-    private IEnumerator HideHelpLater()
+    private void HideHelp()
     {
-        yield return new WaitForSeconds(HelpTime);
         adsHelp?.SetActive(false);
         beFast?.SetActive(false);
     }

@@ -270,7 +270,7 @@ public static class MainScene
         var badge = UiKit.Box(hud, "XP Badge", UiKit.TopRight, new Vector2(-24, -20), new Vector2(220, 52), UiKit.PanelEdge);
         UiKit.Box(badge.GameObject, "Inner", UiKit.Center, Vector2.Zero, new Vector2(214, 46), UiKit.PanelColor).RaycastTarget = false;
         badge.RaycastTarget = false;
-        badge.GameObject.AddComponent<CardClearance>();
+        CardClearance.AddTo(badge.GameObject);
         menu.m_xp_text = UiKit.Label(badge.GameObject, XpText, "0 XP", 28, UiKit.Center, Vector2.Zero, new Vector2(200, 46), TextAnchor.MiddleCenter, UiKit.TextColor, bold: true);
     }
 

@@ -25,8 +25,8 @@ public static class PromoPanel
         var clicker = tab.GameObject.AddComponent<AdsClick>();
         var closeTab = UiKit.Button(root, "CloseAds", "X", UiKit.BottomRight, new Vector2(-16, 24), new Vector2(48, 56), 22, UiKit.BottomRight);
         closeTab.OnClick.Add(root, nameof(imageLoad.exitCvAds));
-        tab.GameObject.AddComponent<CardClearance>();
-        closeTab.GameObject.AddComponent<CardClearance>();
+        CardClearance.AddTo(tab.GameObject);
+        CardClearance.AddTo(closeTab.GameObject);
 
         // The card it pops up.
         var card = UiKit.Panel(root, "CvAds", new Vector2(760, 400), "More from us");

@@ -17,6 +17,25 @@ public sealed class CardClearance : Behaviour
 
     protected override void Awake() => group = GameObject.GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
 
+    /// <summary>
+    /// Keeps <paramref name="element"/> clear of the cards, its canvas group made with it (not when
+    /// the element first shows, which may be in play).
+    /// </summary>
+    public static CardClearance AddTo(GameObject element)
+    {
+        var clearance = element.AddComponent<CardClearance>();
+        if (element.GetComponent<CanvasGroup>() == null) element.AddComponent<CanvasGroup>();
+        return clearance;
+    }
+
+    // The card lookup's table and this list are made as the scene starts, for every card shown or
+    // hidden, not on the frame the element first shows (the promotion's tab with the game-over card).
+    protected override void OnScenePrepare()
+    {
+        GameObject.FindObjectsOfType(cards, includeInactive: true);
+        cards.Clear();
+    }
+
     protected override void LateUpdate()
     {
         var own = RectTransform.Of(GameObject);

@@ -68,8 +68,22 @@ public class MissionClock : Behaviour
     public static string Format(int seconds)
     {
         seconds = Math.Max(0, seconds);
-        return (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
+        var texts = shownTexts;
+        return seconds < texts.Length ? texts[seconds] : Compose(seconds);
     }
+
+    // Every text the section's clock can show, made once: a second ticking by on the HUD makes no string.
+    private static readonly string[] shownTexts = MakeTexts((int)MathF.Ceiling(GameMnS.MissionTime));
+
+    private static string[] MakeTexts(int longest)
+    {
+        var texts = new string[longest + 1];
+        for (int s = 0; s < texts.Length; s++) texts[s] = Compose(s);
+        return texts;
+    }
+
+    private static string Compose(int seconds) =>
+        (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Builds the clock on the HUD's control panel (so it hides with the HUD during the views) right of

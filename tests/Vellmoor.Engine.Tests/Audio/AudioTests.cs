@@ -195,6 +195,34 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void A_main_clip_played_again_starts_over_on_a_voice_made_fresh_and_makes_nothing()
+    {
+        var s = Source(Vector3.Zero);
+        var other = Source(new Vector3(3, 0, 0));
+        s.Clip = other.Clip = Dc(0.5f, 0.05f);
+        s.Play();
+        var first = s.MainVoice!;
+        runtime.Step(2, 1f / 60f);
+        Assert.True(first.Position > 0);
+        s.Play();                                         // again while it sounds: from the start
+        Assert.Same(first, s.MainVoice);
+        Assert.Equal(0.0, first.Position);
+        Assert.False(first.Removed);
+        Assert.True(s.IsPlaying);
+        other.Play();                                     // another source sounding at once has a voice of its own
+        Assert.NotSame(first, other.MainVoice);
+        s.Stop();
+        Assert.False(s.IsPlaying);
+        Assert.True(other.IsPlaying);
+
+        // A sound started over and over (an enemy's cue) allocates nothing once the pool has what it holds.
+        for (int i = 0; i < 20; i++) { s.Play(); runtime.Step(3, 1f / 60f); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) { s.Play(); runtime.Step(3, 1f / 60f); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void OneShotEndsAndPitchShortensIt()
     {
         var s = Source(Vector3.Zero);
@@ -275,7 +303,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
-    public void ClipAtPointRemovesItsObjectWhenDoneEvenWhilePaused()
+    public void ClipAtPointPutsItsObjectAwayWhenDoneEvenWhilePausedAndTheNextSoundTakesIt()
     {
         var s = AudioSource.PlayClipAtPoint(Dc(0.5f, 0.25f), new Vector3(0, 0, 3), 0.5f)!;
         Assert.Null(AudioSource.PlayClipAtPoint(null, Vector3.Zero));
@@ -283,8 +311,29 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(0.5f * 0.5f / 3f, l, 3);
         runtime.Time.TimeScale = 0f;
         runtime.Step(20, 1f / 60f);
-        Assert.True(s.GameObject.IsDestroyed);
+        Assert.False(s.GameObject.ActiveSelf);
         Assert.Null(GameObject.Find("One shot audio"));
+        Assert.Equal(0f, MixOne().Left);
+
+        // The next sound at a point takes the put-away source, set as a new one.
+        runtime.Time.TimeScale = 1f;
+        s.Pitch = 2f;
+        var again = AudioSource.PlayClipAtPoint(Dc(0.5f, 0.25f), new Vector3(0, 0, 6), 1f)!;
+        Assert.Same(s, again);
+        Assert.True(again.GameObject.ActiveSelf);
+        Assert.Equal(new Vector3(0, 0, 6), again.Transform.Position);
+        Assert.Equal(1f, again.Pitch);
+        Assert.True(again.IsPlaying);
+        Assert.Equal(0.5f / 6f, MixOne().Left, 3);
+        var second = AudioSource.PlayClipAtPoint(Dc(0.5f, 0.25f), new Vector3(0, 0, 3))!;
+        Assert.NotSame(again, second);                    // the first still sounds: a source of its own
+
+        // Sound after sound at points allocates nothing once the put-away sources cover what sounds at once.
+        var creak = Dc(0.05f, 0.25f);
+        for (int i = 0; i < 20; i++) { AudioSource.PlayClipAtPoint(creak, new Vector3(i, 0, 2)); runtime.Step(6, 1f / 60f); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) { AudioSource.PlayClipAtPoint(creak, new Vector3(i, 0, 2)); runtime.Step(6, 1f / 60f); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

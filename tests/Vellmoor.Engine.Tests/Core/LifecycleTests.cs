@@ -252,3 +252,38 @@ public class LifecycleTests
         Assert.Null(Camera.Main);
     }
 }
+
+public class ScenePrepareTests
+{
+    private sealed class Preparer : Behaviour
+    {
+        public List<string> Journal = null!;
+        protected internal override void OnScenePrepare() => Journal.Add(GameObject.Name + ".Prepare");
+        protected internal override void Start() => Journal.Add(GameObject.Name + ".Start");
+    }
+
+    [Fact]
+    public void Every_behaviour_shown_or_hidden_is_prepared_once_as_its_scene_starts_before_any_start()
+    {
+        using var f = new Fixture();
+        var j = new List<string>();
+        GameObject hidden = null!;
+        f.Load(_ =>
+        {
+            var shown = new GameObject("Shown");
+            shown.AddComponent<Preparer>().Journal = j;
+            hidden = new GameObject("Hidden");
+            hidden.AddComponent<Preparer>().Journal = j;
+            hidden.SetActive(false);
+            var off = new GameObject("Off").AddComponent<Preparer>();
+            off.Journal = j;
+            off.Enabled = false;
+        });
+        Assert.Equal(new[] { "Shown.Prepare", "Hidden.Prepare", "Off.Prepare", "Shown.Start" }, j);
+
+        j.Clear();
+        hidden.SetActive(true);
+        f.Step();
+        Assert.Equal(new[] { "Hidden.Start" }, j);
+    }
+}

@@ -148,3 +148,45 @@ public class DrawListTests
         Assert.Equal(new Rect(350, 250, 100, 100), cmd.Clip);
     }
 }
+
+public class HiddenCardTests
+{
+    [Fact]
+    public void A_card_hidden_as_the_scene_starts_first_shows_in_play_with_its_current_words_and_without_garbage()
+    {
+        using var f = new UiFixture();
+        GameObject card = null!, badge = null!;
+        Text line = null!;
+        f.Load(canvas =>
+        {
+            badge = UiFixture.Add<Image>("Badge", canvas, new Vector2(300, 200), new Vector2(40, 40)).GameObject;
+            var panel = UiFixture.Element("Card", canvas, Vector2.Zero, new Vector2(400, 200));
+            panel.GameObject.AddComponent<Image>();
+            for (int i = 0; i < 12; i++) UiFixture.Add<Image>("Edge " + i, panel, new Vector2(i * 10, 0), new Vector2(8, 8));
+            line = UiFixture.Add<Text>("Line", panel, Vector2.Zero, new Vector2(380, 40));
+            line.Content = "You were caught.";
+            card = panel.GameObject;
+            card.SetActive(false);
+        });
+        var list = new UiDrawList();
+        UiRenderer.Build(list, f.Runtime);
+        // The badge going and coming once runs every step of a show, with lists that hold one graphic.
+        badge.SetActive(false);
+        f.Runtime.Step(1);
+        badge.SetActive(true);
+        f.Runtime.Step(1);
+        UiRenderer.Build(list, f.Runtime);
+        Assert.Single(list.Commands);
+
+        // The words change while the card is hidden: it shows the new ones, not the layout made at the start.
+        line.Content = "Time ran out.";
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        card.SetActive(true);
+        f.Runtime.Step(1);
+        UiRenderer.Build(list, f.Runtime);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(15, list.Count);
+        Assert.Equal("Time ran out.", Assert.Single(Assert.Single(list.For(line)).Lines).Text);
+        Assert.Equal(0, used);
+    }
+}

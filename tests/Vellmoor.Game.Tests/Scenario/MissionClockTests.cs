@@ -65,6 +65,30 @@ public class MissionClockTests
         Assert.Equal("0:00", g.TextOf("MissionClock"));
     }
 
+    [Theory]
+    [InlineData(-3, "0:00")]
+    [InlineData(0, "0:00")]
+    [InlineData(9, "0:09")]
+    [InlineData(59, "0:59")]
+    [InlineData(60, "1:00")]
+    [InlineData(115, "1:55")]
+    [InlineData(116, "1:56")]
+    [InlineData(600, "10:00")]
+    [InlineData(3599, "59:59")]
+    [InlineData(3600, "60:00")]
+    public void The_clock_text_is_minutes_and_two_digit_seconds(int seconds, string shown) => Assert.Equal(shown, MissionClock.Format(seconds));
+
+    [Fact]
+    public void Every_second_of_the_section_shows_a_kept_text_that_reads_as_the_time()
+    {
+        for (int s = 0; s <= (int)GameMnS.MissionTime; s++)
+        {
+            var text = MissionClock.Format(s);
+            Assert.Equal($"{s / 60}:{s % 60:00}", text);
+            Assert.Same(text, MissionClock.Format(s)); // a tick of the clock makes no string
+        }
+    }
+
     [Fact]
     public void Esc_over_the_mission_card_brings_the_pause_card_up_on_top()
     {
