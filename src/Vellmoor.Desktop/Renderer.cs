@@ -101,12 +101,10 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
         if (LightPicker.Slots != LitShaderSource.Slots) throw new InvalidOperationException("The light picker fills more slots than the lit shader has.");
         lit = litFull; locs = locFull;
         litVariant = litFull; locVariant = locFull;
-        for (int k = 0; k < Kinds; k++) { litFull[k] = Compile(LitShaderSource.Fragment, k, null); locFull[k] = Locations(litFull[k]); }
-        if (comparison != null)
-        {
-            litVariant = new Raylib_cs.Shader[Kinds]; locVariant = new Loc[Kinds];
-            for (int k = 0; k < Kinds; k++) { litVariant[k] = Compile(LitShaderSource.Fragment, k, comparison); locVariant[k] = Locations(litVariant[k]); }
-        }
+        // The first kind now, the others as a part first needs them (the warm-up frame, under the
+        // title card, asks for them all), so the window shows its first frame sooner.
+        if (comparison != null) { litVariant = new Raylib_cs.Shader[Kinds]; locVariant = new Loc[Kinds]; }
+        Ready(0);
         loc = locs[0];
         onePrograms = comparison?.Defines.Contains("ONE_PROGRAM") == true;
         depthOnly = Raylib.LoadShaderFromMemory(LitShaderSource.DepthVertex, LitShaderSource.DepthFragment);
@@ -118,6 +116,15 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { prepass = false; }
         }
         if (!prepass) Log.Warning("No depth-only pass: every part is shaded where it is drawn.");
+    }
+
+    /// <summary>Builds a kind of the current set when it is first needed; true when it was built just now.</summary>
+    private bool Ready(int kind)
+    {
+        if (lit[kind].Id != 0) return false;
+        lit[kind] = Compile(LitShaderSource.Fragment, kind, ReferenceEquals(lit, litVariant) && comparison != null && !ReferenceEquals(litVariant, litFull) ? comparison : null);
+        locs[kind] = Locations(lit[kind]);
+        return true;
     }
 
     private static Raylib_cs.Shader Compile(string fragment, int kind, LitComparison? comparison)
@@ -370,21 +377,11 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
         currentViewProj = viewProj;
         var camPos = cam.Transform.Position;
         currentCamPos = camPos;
-        int fogMode = !RenderSettings.Fog ? -1 : (int)RenderSettings.FogMode;
-        var fogParams = new Vector4(RenderSettings.FogDensity, RenderSettings.FogStartDistance, 1f / Math.Max(RenderSettings.FogEndDistance - RenderSettings.FogStartDistance, 1e-4f), 0);
+        frameAmbient = cam.AmbientLight ?? RenderSettings.AmbientLight;
+        frameFogMode = !RenderSettings.Fog ? -1 : (int)RenderSettings.FogMode;
+        frameFogParams = new Vector4(RenderSettings.FogDensity, RenderSettings.FogStartDistance, 1f / Math.Max(RenderSettings.FogEndDistance - RenderSettings.FogStartDistance, 1e-4f), 0);
         for (int k = 0; k < Kinds; k++)
-        {
-            loc = locs[k];
-            Rlgl.EnableShader(lit[k].Id);
-            SetInt(loc.ShadowMap, 1);
-            SetFlashlight();
-            SetVec3(loc.Ambient, cam.AmbientLight ?? RenderSettings.AmbientLight);
-            SetVec3(loc.CameraPos, new Vector4(camPos, 0));
-            SetInt(loc.FogMode, fogMode);
-            SetVec3(loc.FogColor, RenderSettings.FogColor);
-            SetVec3(loc.FogParams, fogParams);
-            SetInt(loc.Texture, 0);
-        }
+            if (lit[k].Id != 0) SetFrameUniforms(k);
         kindInUse = -1;
         // On the warm-up frame the map is bound even without a flashlight: the rasteriser builds
         // the program for the textures bound, and play binds the map.
@@ -462,6 +459,23 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
     }
 
     private Matrix4x4 currentViewProj;
+    private Vector4 frameAmbient, frameFogParams;
+    private int frameFogMode;
+
+    /// <summary>One camera pass's uniforms for a kind of the lit program (it is left the one in use).</summary>
+    private void SetFrameUniforms(int kind)
+    {
+        loc = locs[kind];
+        Rlgl.EnableShader(lit[kind].Id);
+        SetInt(loc.ShadowMap, 1);
+        SetFlashlight();
+        SetVec3(loc.Ambient, frameAmbient);
+        SetVec3(loc.CameraPos, new Vector4(currentCamPos, 0));
+        SetInt(loc.FogMode, frameFogMode);
+        SetVec3(loc.FogColor, RenderSettings.FogColor);
+        SetVec3(loc.FogParams, frameFogParams);
+        SetInt(loc.Texture, 0);
+    }
 
     /// <summary>
     /// The opaque parts' depth alone, nearest first; the lit pass then tests against it without
@@ -508,6 +522,7 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
         if (kind != kindInUse)
         {
             kindInUse = kind;
+            if (Ready(kind)) SetFrameUniforms(kind);
             loc = locs[kind];
             Rlgl.EnableShader(lit[kind].Id);
             uploadedValid = false;
@@ -765,8 +780,8 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
         shadowMap?.Dispose();
         for (int k = 0; k < Kinds; k++)
         {
-            Raylib.UnloadShader(litFull[k]);
-            if (!ReferenceEquals(litVariant, litFull)) Raylib.UnloadShader(litVariant[k]);
+            if (litFull[k].Id != 0) Raylib.UnloadShader(litFull[k]);
+            if (!ReferenceEquals(litVariant, litFull) && litVariant[k].Id != 0) Raylib.UnloadShader(litVariant[k]);
         }
         Raylib.UnloadShader(depthOnly);
     }
