@@ -16,7 +16,8 @@ internal sealed class LitComparison
     /// <summary>Frames at the start of a block left uncounted (the last block's work may still be running).</summary>
     public const int Skip = 2;
 
-    private readonly double[] ms = new double[2];
+    private readonly double[] ms = new double[2], wallMs = new double[2];
+    private long lastWall;
     private readonly int[] frames = new int[2];
     private double lastCpu;
     private int counting = -1, frame = -1;
@@ -46,8 +47,15 @@ internal sealed class LitComparison
     /// </summary>
     public bool BeginFrame(double rasterCpuSeconds)
     {
-        if (counting >= 0) { ms[counting] += (rasterCpuSeconds - lastCpu) * 1000; frames[counting]++; }
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (counting >= 0)
+        {
+            ms[counting] += (rasterCpuSeconds - lastCpu) * 1000;
+            wallMs[counting] += (now - lastWall) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            frames[counting]++;
+        }
         lastCpu = rasterCpuSeconds;
+        lastWall = now;
         frame++;
         int which = frame / Block % 2;
         counting = frame % Block < Skip ? -1 : which;
@@ -57,7 +65,10 @@ internal sealed class LitComparison
     /// <summary>Rasteriser time per counted frame of the full program (0) or the variant (1), in ms.</summary>
     public double MillisecondsPerFrame(int which) => frames[which] == 0 ? 0 : ms[which] / frames[which];
 
+    /// <summary>Wall-clock time per counted frame of the full program (0) or the variant (1), in ms: what the player waits, main thread included.</summary>
+    public double FrameMilliseconds(int which) => frames[which] == 0 ? 0 : wallMs[which] / frames[which];
+
     /// <summary>The report's part: both figures and the parts left out.</summary>
     public string Report() => FormattableString.Invariant(
-        $" lit_full_raster_ms={MillisecondsPerFrame(0):F2} lit_variant_raster_ms={MillisecondsPerFrame(1):F2} lit_variant={Defines}");
+        $" lit_full_raster_ms={MillisecondsPerFrame(0):F2} lit_variant_raster_ms={MillisecondsPerFrame(1):F2} lit_full_frame_ms={FrameMilliseconds(0):F2} lit_variant_frame_ms={FrameMilliseconds(1):F2} lit_variant={Defines}");
 }
