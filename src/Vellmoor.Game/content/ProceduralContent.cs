@@ -4,7 +4,7 @@ namespace Vellmoor.Game;
 public static class ProceduralContent
 {
     /// <summary>
-    /// Starts making every generated texture, photograph and sound on the thread pool (once per
+    /// Starts making every generated texture, photograph and sound (the danger music's layers too) on the thread pool (once per
     /// process), so the first level load finds them made or nearly so. Nothing waits here.
     /// </summary>
     public static void PrepareInBackground()
@@ -12,5 +12,6 @@ public static class ProceduralContent
         ProceduralTextures.Prepare();
         LevelArt.PreparePhotographs();
         ProceduralSounds.Prepare();
+        DangerSounds.Prepare();
     }
 }

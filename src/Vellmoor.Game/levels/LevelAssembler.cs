@@ -59,6 +59,7 @@ public sealed class LevelAssembler
         // thread pool, and maybe already started by the menu; later loads are quick). The bar moves
         // as each texture is ready.
         var sounds = ProceduralSounds.Prepare();
+        var danger = DangerSounds.Prepare();
         var photos = LevelArt.PreparePhotographs();
         var textures = ProceduralTextures.Prepare();
         for (int i = 0; i < textures.Count; i++)
@@ -68,6 +69,7 @@ public sealed class LevelAssembler
         }
         photos.GetAwaiter().GetResult();
         sounds.GetAwaiter().GetResult();
+        danger.GetAwaiter().GetResult();
         yield return 0.3f;
 
         // Stage 2: the shell.
