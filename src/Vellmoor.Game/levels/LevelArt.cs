@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Vellmoor.Engine;
 
@@ -14,10 +13,9 @@ public static class LevelArt
     private static readonly Dictionary<string, Texture2D> cache = new();
     private static readonly object gate = new();
 
-    // Lazy entries, one per effect: photographs are made side by side, and one asked for while the
+    // Lazy entries by effect: photographs are made side by side, and one asked for while the
     // background preparation is making it is waited for, not made twice.
-    private static readonly ConcurrentDictionary<PictureEffectType, Lazy<Texture2D>> photographs = new();
-    private static readonly Func<PictureEffectType, Lazy<Texture2D>> photographEntry = e => new Lazy<Texture2D>(() => MakePhotograph(e), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Texture2D>[] photographs = PhotographEntries();
     private static readonly float[] EyeOffsets = [-0.045f, 0.045f];
 
     private static Task? preparingPhotographs;
@@ -37,8 +35,26 @@ public static class LevelArt
         return Interlocked.CompareExchange(ref preparingPhotographs, task, null) ?? task;
     }
 
+    private static Task? preparingIcons;
+
+    /// <summary>Starts making the inventory icon of every item of <see cref="GameTables.Items"/> on the thread pool (once per process).</summary>
+    public static Task PrepareIcons()
+    {
+        if (Volatile.Read(ref preparingIcons) is { } started) return started;
+        var task = Task.Run(() => { foreach (var item in GameTables.Items) Icon(item.Icon, item.Colour, item.Texture); });
+        return Interlocked.CompareExchange(ref preparingIcons, task, null) ?? task;
+    }
+
     /// <summary>An old photograph: a stained sepia card with a pale figure; the tint and the figure's pose follow the picture's effect.</summary>
-    public static Texture2D Photograph(PictureEffectType effect) => photographs.GetOrAdd(effect, photographEntry).Value;
+    public static Texture2D Photograph(PictureEffectType effect) => photographs[(int)effect].Value;
+
+    private static Lazy<Texture2D>[] PhotographEntries()
+    {
+        var effects = Enum.GetValues<PictureEffectType>();
+        var entries = new Lazy<Texture2D>[effects.Length];
+        foreach (var e in effects) entries[(int)e] = new Lazy<Texture2D>(() => MakePhotograph(e), LazyThreadSafetyMode.ExecutionAndPublication);
+        return entries;
+    }
 
     private static Texture2D MakePhotograph(PictureEffectType effect)
     {

@@ -55,12 +55,13 @@ public sealed class LevelAssembler
     {
         GameLayers.Register();
 
-        // Stage 1: the generated textures and sounds (made once per process, side by side on the
-        // thread pool, and maybe already started by the menu; later loads are quick). The bar moves
-        // as each texture is ready.
+        // Stage 1: the generated textures, photographs, icons and sounds (made once per process, side
+        // by side on the thread pool, and maybe already started by the menu; later loads are quick).
+        // The bar moves as each texture is ready.
         var sounds = ProceduralSounds.Prepare();
         var danger = DangerSounds.Prepare();
         var photos = LevelArt.PreparePhotographs();
+        var icons = LevelArt.PrepareIcons();
         var textures = ProceduralTextures.Prepare();
         for (int i = 0; i < textures.Count; i++)
         {
@@ -68,6 +69,7 @@ public sealed class LevelAssembler
             yield return 0.25f * (i + 1) / textures.Count;
         }
         photos.GetAwaiter().GetResult();
+        icons.GetAwaiter().GetResult();
         sounds.GetAwaiter().GetResult();
         danger.GetAwaiter().GetResult();
         yield return 0.3f;
