@@ -61,12 +61,37 @@ public sealed class NavMeshSystem : IEngineSystem
     {
         var bake = new NavMeshBake(NavMeshBuildInput.FromScene(scene), SettingsFor(scene));
         foreach (var p in bake.Run()) yield return p;
+        done?.Invoke(Keep(scene, bake.Result!));
+    }
+
+    /// <summary>
+    /// Collects a scene's static geometry now and bakes it on a worker thread, for a scene builder
+    /// with other work to do meanwhile that adds no static geometry (what is made after this call is
+    /// not in the mesh). <see cref="EndBake"/> waits for the bake, binds the doors and keeps the mesh
+    /// in the scene's properties, as <see cref="BakeStages"/> does.
+    /// </summary>
+    public NavMeshBakeJob BeginBake(Scene scene)
+    {
+        var bake = new NavMeshBake(NavMeshBuildInput.FromScene(scene), SettingsFor(scene));
+        return new NavMeshBakeJob(scene, bake, Task.Run(bake.BakeGeometry));
+    }
+
+    /// <summary>Waits for a bake begun by <see cref="BeginBake"/> (its error, if it failed, is thrown here) and returns the kept mesh.</summary>
+    public NavMesh EndBake(NavMeshBakeJob job)
+    {
+        if (job.Mesh is { } done) return done;
+        job.Work.GetAwaiter().GetResult();
+        job.Bake.BindDoors();
+        return job.Mesh = Keep(job.Scene, job.Bake.Result!);
+    }
+
+    private NavMesh Keep(Scene scene, NavMesh baked)
+    {
         BakeCount++;
-        var baked = bake.Result!;
         scene.Properties[SceneProperty] = baked;
         if (scene == runtime.Scenes.Active) Use(scene, baked);
         Log.Debug($"Navigation for '{scene.Name}': {baked.CellCount} cells, {baked.RectCount} rectangles, {baked.ComponentCount} areas.");
-        done?.Invoke(baked);
+        return baked;
     }
 
     void IEngineSystem.OnSceneBuilt(Scene scene)
@@ -76,4 +101,15 @@ public sealed class NavMeshSystem : IEngineSystem
     }
 
     private void Use(Scene scene, NavMesh navMesh) { meshScene = scene; mesh = navMesh; }
+}
+
+/// <summary>A navigation bake running on a worker thread (<see cref="NavMeshSystem.BeginBake"/>).</summary>
+public sealed class NavMeshBakeJob
+{
+    internal NavMeshBakeJob(Scene scene, NavMeshBake bake, Task work) { Scene = scene; Bake = bake; Work = work; }
+
+    internal Scene Scene { get; }
+    internal NavMeshBake Bake { get; }
+    internal Task Work { get; }
+    internal NavMesh? Mesh { get; set; }
 }

@@ -100,12 +100,17 @@ public sealed class LevelAssembler
         Exit();
         yield return 0.5f;
 
-        // Stage 4: navigation. The automatic doors' doorways are marked on the mesh, shut until a door opens.
-        foreach (var p in NavMeshSystem.Of(GameRuntime.Current).BakeStages(scene, m => Parts.NavMesh = m))
-            yield return 0.5f + 0.4f * p;
+        // Stage 4: navigation, from the static geometry now complete. The automatic doors' doorways
+        // are marked on the mesh, shut until a door opens. The bake runs on a worker thread while
+        // stage 5 builds the user interface, which adds no static geometry.
+        var navigation = NavMeshSystem.Of(GameRuntime.Current);
+        var bake = navigation.BeginBake(scene);
+        yield return 0.55f;
 
         // Stage 5: wiring.
         Wire();
+        yield return 0.9f;
+        Parts.NavMesh = navigation.EndBake(bake);
         yield return 1f;
     }
 
