@@ -56,22 +56,18 @@ public sealed class NavMeshBake
         yield return 1f;
     }
 
-    /// <summary>
-    /// Every stage but binding the doors: these read only the collected input, never a scene
-    /// object, so they may run on a worker thread (<see cref="NavMeshSystem.BeginBake"/>).
-    /// </summary>
-    internal void BakeGeometry()
-    {
-        foreach (var _ in Geometry()) { }
-    }
-
     /// <summary>Hands each door of the input its index on the baked mesh (reads the doors' state: the main thread's work).</summary>
     internal void BindDoors()
     {
         foreach (var (owner, index) in input.DoorOwners) owner.Bind(Result!, index);
     }
 
-    private IEnumerable<float> Geometry()
+    /// <summary>
+    /// Every stage but binding the doors, yielding the progress of <see cref="Run"/> after each but
+    /// the last: these read only the collected input, never a scene object, so they may run on a
+    /// worker thread (<see cref="NavMeshSystem.BeginBake"/>).
+    /// </summary>
+    internal IEnumerable<float> Geometry()
     {
         cs = settings.CellSize;
         ComputeBounds();

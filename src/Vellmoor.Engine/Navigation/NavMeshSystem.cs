@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Vellmoor.Engine;
 
 /// <summary>
@@ -67,22 +69,44 @@ public sealed class NavMeshSystem : IEngineSystem
     /// <summary>
     /// Collects a scene's static geometry now and bakes it on a worker thread, for a scene builder
     /// with other work to do meanwhile that adds no static geometry (what is made after this call is
-    /// not in the mesh). <see cref="EndBake"/> waits for the bake, binds the doors and keeps the mesh
-    /// in the scene's properties, as <see cref="BakeStages"/> does.
+    /// not in the mesh). <see cref="EndBakeStages"/> (or <see cref="EndBake"/>) waits for the bake,
+    /// binds the doors and keeps the mesh in the scene's properties, as <see cref="BakeStages"/> does.
     /// </summary>
     public NavMeshBakeJob BeginBake(Scene scene)
     {
         var bake = new NavMeshBake(NavMeshBuildInput.FromScene(scene), SettingsFor(scene));
-        return new NavMeshBakeJob(scene, bake, Task.Run(bake.BakeGeometry));
+        var job = new NavMeshBakeJob(scene, bake);
+        job.Work = Task.Run(() =>
+        {
+            try { foreach (var p in bake.Geometry()) job.Finished.Add(p); }
+            finally { job.Finished.CompleteAdding(); }
+        });
+        return job;
     }
 
-    /// <summary>Waits for a bake begun by <see cref="BeginBake"/> (its error, if it failed, is thrown here) and returns the kept mesh.</summary>
+    /// <summary>
+    /// The end of a bake begun by <see cref="BeginBake"/> as the stages of <see cref="BakeStages"/>:
+    /// the same progress after each stage, each waited for in turn, so a scene builder's loading bar
+    /// follows it as before. A failed bake's error is thrown here.
+    /// </summary>
+    public IEnumerable<float> EndBakeStages(NavMeshBakeJob job, Action<NavMesh>? done = null)
+    {
+        if (job.Mesh == null)
+        {
+            foreach (var p in job.Finished.GetConsumingEnumerable()) yield return p;
+            job.Work!.GetAwaiter().GetResult();
+            job.Bake.BindDoors();
+            job.Mesh = Keep(job.Scene, job.Bake.Result!);
+        }
+        done?.Invoke(job.Mesh);
+        yield return 1f;
+    }
+
+    /// <summary>Waits for a bake begun by <see cref="BeginBake"/> and returns the kept mesh (see <see cref="EndBakeStages"/>).</summary>
     public NavMesh EndBake(NavMeshBakeJob job)
     {
-        if (job.Mesh is { } done) return done;
-        job.Work.GetAwaiter().GetResult();
-        job.Bake.BindDoors();
-        return job.Mesh = Keep(job.Scene, job.Bake.Result!);
+        foreach (var _ in EndBakeStages(job)) { }
+        return job.Mesh!;
     }
 
     private NavMesh Keep(Scene scene, NavMesh baked)
@@ -106,10 +130,12 @@ public sealed class NavMeshSystem : IEngineSystem
 /// <summary>A navigation bake running on a worker thread (<see cref="NavMeshSystem.BeginBake"/>).</summary>
 public sealed class NavMeshBakeJob
 {
-    internal NavMeshBakeJob(Scene scene, NavMeshBake bake, Task work) { Scene = scene; Bake = bake; Work = work; }
+    internal NavMeshBakeJob(Scene scene, NavMeshBake bake) { Scene = scene; Bake = bake; }
 
     internal Scene Scene { get; }
     internal NavMeshBake Bake { get; }
-    internal Task Work { get; }
+    internal Task? Work { get; set; }
+    /// <summary>The progress after each stage the worker has finished, in order.</summary>
+    internal BlockingCollection<float> Finished { get; } = new();
     internal NavMesh? Mesh { get; set; }
 }

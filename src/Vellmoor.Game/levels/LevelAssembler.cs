@@ -58,11 +58,12 @@ public sealed class LevelAssembler
         // Stage 1: the generated textures, photographs, icons and sounds (made once per process, side
         // by side on the thread pool, and maybe already started by the menu; later loads are quick).
         // The bar moves as each texture is ready.
-        var sounds = ProceduralSounds.Prepare();
-        var danger = DangerSounds.Prepare();
+        // The work is queued in the order it is waited for, the longest first.
+        var textures = ProceduralTextures.Prepare();
         var photos = LevelArt.PreparePhotographs();
         var icons = LevelArt.PrepareIcons();
-        var textures = ProceduralTextures.Prepare();
+        var danger = DangerSounds.Prepare();
+        var sounds = ProceduralSounds.Prepare();
         for (int i = 0; i < textures.Count; i++)
         {
             textures[i].GetAwaiter().GetResult();
@@ -70,8 +71,8 @@ public sealed class LevelAssembler
         }
         photos.GetAwaiter().GetResult();
         icons.GetAwaiter().GetResult();
-        sounds.GetAwaiter().GetResult();
         danger.GetAwaiter().GetResult();
+        sounds.GetAwaiter().GetResult();
         yield return 0.3f;
 
         // Stage 2: the shell.
@@ -102,15 +103,13 @@ public sealed class LevelAssembler
 
         // Stage 4: navigation, from the static geometry now complete. The automatic doors' doorways
         // are marked on the mesh, shut until a door opens. The bake runs on a worker thread while
-        // stage 5 builds the user interface, which adds no static geometry.
+        // the main thread wires the level (stage 5: the user interface, which adds no static
+        // geometry); the bar then follows the bake's stages.
         var navigation = NavMeshSystem.Of(GameRuntime.Current);
         var bake = navigation.BeginBake(scene);
-        yield return 0.55f;
-
-        // Stage 5: wiring.
         Wire();
-        yield return 0.9f;
-        Parts.NavMesh = navigation.EndBake(bake);
+        foreach (var p in navigation.EndBakeStages(bake, m => Parts.NavMesh = m))
+            yield return 0.5f + 0.4f * p;
         yield return 1f;
     }
 

@@ -77,13 +77,15 @@ public class NavMeshSystemTests
         NavMesh? ended = null, staged = null;
         NavMeshDoor? door = null;
         NavMeshBakeJob? job = null;
+        List<float> stagedProgress = new(), endedProgress = new();
         rt.Scenes.List.Add("level", 0, Build);
         rt.Scenes.LoadNow("level");
 
         Assert.Equal(1, system.BakeCount);
         Assert.Same(ended, system.Mesh);
         Assert.Same(ended, system.EndBake(job!)); // ending again hands back the kept mesh
-        // The same mesh as a bake on the main thread, and the door's state was read at the end.
+        // The same mesh and stages as a bake on the main thread, and the door's state was read at the end.
+        Assert.Equal(stagedProgress, endedProgress);
         Assert.Equal(staged!.CellCount, ended!.CellCount);
         Assert.Equal(staged.RectCount, ended.RectCount);
         Assert.True(ended.IsDoorOpen(0));
@@ -101,12 +103,11 @@ public class NavMeshSystemTests
             door = new GameObject("Door").AddComponent<NavMeshDoor>();
             door.Size = new Vector3(1, 2, 1);
             var input = NavMeshBuildInput.FromScene(scene);
-            staged = NavMesh.Bake(input, Settings());
+            staged = NavMesh.Bake(input, Settings(), stagedProgress.Add);
             job = system.BeginBake(scene);
             Box("Late", new Vector3(3, 1, 3), new Vector3(1, 2, 1));
             door.IsOpen = true;
-            yield return 0.5f;
-            ended = system.EndBake(job);
+            foreach (var p in system.EndBakeStages(job, m => ended = m)) { endedProgress.Add(p); yield return p; }
         }
     }
 
