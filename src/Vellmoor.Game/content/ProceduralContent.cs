@@ -13,7 +13,7 @@ public static class ProceduralContent
         ProceduralTextures.Prepare();
         LevelArt.PreparePhotographs();
         LevelArt.PrepareIcons();
-        ProceduralSounds.Prepare();
         DangerSounds.Prepare();
+        ProceduralSounds.Prepare();
     }
 }
