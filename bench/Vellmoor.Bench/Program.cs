@@ -9,6 +9,8 @@ public static class Program
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --sample-stacks trace.nettrace GameRuntime.Frame   (where the time under a method goes in a CPU-sampled trace)
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --alloc-stacks trace.nettrace [METHOD]   (the commonest allocating stacks in a trace of allocation ticks; only those through METHOD)
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --budgets    (the budget table)
+    // dotnet run -c Release --project bench/Vellmoor.Bench -- --level1-build-once   (one first level1 build, timed: what the published rows start)
+    // dotnet run -c Release --project bench/Vellmoor.Bench -- --build-stages   (where the first level1 build's time goes, stage by stage, with the methods compiled)
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --export-level1 DIR   (camera path and geometry for the rendered runs)
     public static void Main(string[] args)
     {
@@ -19,6 +21,16 @@ public static class Program
         if (args.Contains("--budgets"))
         {
             Budgets.Run(render: !args.Contains("--no-render"));
+            return;
+        }
+        if (args.Contains("--level1-build-once"))
+        {
+            PublishedBuild.RunOnce();
+            return;
+        }
+        if (args.Contains("--build-stages"))
+        {
+            BuildProbe.Run();
             return;
         }
         if (args.Length >= 2 && args[0] == "--export-level1")
