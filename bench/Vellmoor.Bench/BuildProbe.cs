@@ -74,6 +74,9 @@ public static class BuildProbe
         Vellmoor.Game.GameScenes.Register(runtime.Scenes.List);
         runtime.MakeCurrent();
         stages.Add(("runtime and scene list", t, DateTime.UtcNow.Ticks));
+        long allocated = GC.GetTotalAllocatedBytes(true);
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        var paused = GC.GetTotalPauseDuration();
         var sw = Stopwatch.StartNew();
         var done = new ConcurrentQueue<string>();
         {
@@ -95,6 +98,7 @@ public static class BuildProbe
             before = op.Progress;
         }
         double total = sw.Elapsed.TotalMilliseconds;
+        Console.WriteLine($"allocated {(GC.GetTotalAllocatedBytes(true) - allocated) / 1e6:F1} MB (every thread); collections gen0 {GC.CollectionCount(0) - gen0}, gen1 {GC.CollectionCount(1) - gen1}, gen2 {GC.CollectionCount(2) - gen2}; paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F1} ms");
         if (!done.IsEmpty) Console.WriteLine("content ready: " + string.Join(" ", done));
         PhysicsWorld.Of(runtime).Dispose();
         Thread.Sleep(2000);
