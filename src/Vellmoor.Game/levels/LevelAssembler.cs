@@ -56,14 +56,19 @@ public sealed class LevelAssembler
         GameLayers.Register();
 
         // Stage 1: the generated textures, photographs, icons and sounds (made once per process, side
-        // by side on the thread pool, and maybe already started by the menu; later loads are quick).
-        // The bar moves as each texture is ready.
-        // The work is queued in the order it is waited for, the longest first.
+        // by side on the thread pool, and maybe already started by the menu; later loads are quick),
+        // queued in the order they are waited for, the longest first.
         var textures = ProceduralTextures.Prepare();
         var photos = LevelArt.PreparePhotographs();
         var icons = LevelArt.PrepareIcons();
         var danger = DangerSounds.Prepare();
         var sounds = ProceduralSounds.Prepare();
+
+        // Stage 2: the shell, laid out while they are made (its materials wait only for the textures
+        // they use); the bar moves as each texture is ready, and the shell is finished (its pieces
+        // merged by material) once everything is.
+        var kit = new LevelKit(plan.Name);
+        plan.Shell(kit);
         for (int i = 0; i < textures.Count; i++)
         {
             textures[i].GetAwaiter().GetResult();
@@ -74,10 +79,6 @@ public sealed class LevelAssembler
         danger.GetAwaiter().GetResult();
         sounds.GetAwaiter().GetResult();
         yield return 0.3f;
-
-        // Stage 2: the shell.
-        var kit = new LevelKit(plan.Name);
-        plan.Shell(kit);
         kit.Finish();
         yield return 0.4f;
 
