@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Vellmoor.Engine;
 
 /// <summary>
@@ -78,8 +76,16 @@ public sealed class NavMeshSystem : IEngineSystem
         var job = new NavMeshBakeJob(scene, bake);
         job.Work = Task.Run(() =>
         {
-            try { foreach (var p in bake.Geometry()) job.Finished.Add(p); }
-            finally { job.Finished.CompleteAdding(); }
+            try
+            {
+                foreach (var p in bake.Geometry())
+                {
+                    job.Progress[job.Finished] = p;
+                    job.Finished++;
+                    job.Ready.Release();
+                }
+            }
+            finally { job.Ready.Release(); } // the end, or the failure
         });
         return job;
     }
@@ -93,7 +99,13 @@ public sealed class NavMeshSystem : IEngineSystem
     {
         if (job.Mesh == null)
         {
-            foreach (var p in job.Finished.GetConsumingEnumerable()) yield return p;
+            // One release a finished stage, then one at the end: each wait takes the next.
+            for (int taken = 0; ; taken++)
+            {
+                job.Ready.Wait();
+                if (taken == Volatile.Read(ref job.Finished)) break;
+                yield return job.Progress[taken];
+            }
             job.Work!.GetAwaiter().GetResult();
             job.Bake.BindDoors();
             job.Mesh = Keep(job.Scene, job.Bake.Result!);
@@ -135,7 +147,10 @@ public sealed class NavMeshBakeJob
     internal Scene Scene { get; }
     internal NavMeshBake Bake { get; }
     internal Task? Work { get; set; }
-    /// <summary>The progress after each stage the worker has finished, in order.</summary>
-    internal BlockingCollection<float> Finished { get; } = new();
+    /// <summary>The progress after each stage the worker has finished, in order (the bake has five such stages).</summary>
+    internal readonly float[] Progress = new float[8];
+    internal int Finished;
+    /// <summary>Released by the worker after each finished stage and once at the end.</summary>
+    internal readonly SemaphoreSlim Ready = new(0);
     internal NavMesh? Mesh { get; set; }
 }

@@ -149,18 +149,22 @@ public sealed class LevelAssembler
     /// <summary>As many enemies as the biggest enemy mode hunts with (made after the controller); each mode takes the first of them.</summary>
     private void Enemies(GameControll controller)
     {
-        int count = GameTables.EnemyModes.Max(m => m.Enemies);
+        int count = 0;
+        foreach (var m in GameTables.EnemyModes) count = Math.Max(count, m.Enemies);
         for (int i = 0; i < count; i++)
         {
             var spawn = plan.EnemySpawns[i % plan.EnemySpawns.Length];
             Parts.Enemies.Add(EnemyPrefab.Build("Enemy" + (i + 1), spawn with { Y = RootHeight }, 180 + 40 * i, variant: i));
         }
-        controller.m_enemyModes = GameTables.EnemyModes.Select(m => new EnemyModes
-        {
-            name = m.Name,
-            m_enemyModeId = m.Id,
-            m_enemys = Parts.Enemies.Take(m.Enemies).ToArray(),
-        }).ToList();
+        // Plain loops over the registry's rows (queries over these tuples would be compiled at start-up).
+        controller.m_enemyModes = new List<EnemyModes>(GameTables.EnemyModes.Length);
+        foreach (var m in GameTables.EnemyModes)
+            controller.m_enemyModes.Add(new EnemyModes
+            {
+                name = m.Name,
+                m_enemyModeId = m.Id,
+                m_enemys = Parts.Enemies.Take(m.Enemies).ToArray(),
+            });
     }
 
     // ------------------------------------------------------------------ places
@@ -209,7 +213,8 @@ public sealed class LevelAssembler
             var door = DoorOf(keyLock.Door);
             door.m_locked = true;
             door.m_keyId = keyLock.Keys[0].ItemId;
-            door.m_moreKeyIds = keyLock.Keys.Skip(1).Select(k => k.ItemId).ToArray();
+            door.m_moreKeyIds = new int[keyLock.Keys.Length - 1];
+            for (int i = 1; i < keyLock.Keys.Length; i++) door.m_moreKeyIds[i - 1] = keyLock.Keys[i].ItemId;
             foreach (var key in keyLock.Keys) ItemPrefab.Build(key.ItemId, key.Place);
         }
         var fuseBoxes = new Dictionary<string, InteractObject>();
