@@ -55,7 +55,10 @@ public static class ProceduralTextures
     {
         var t = new Texture2D(size, size) { Name = name };
         var pixels = t.Pixels;
-        // Every pixel depends on its coordinates alone, so rows are shaded side by side.
+        // Every pixel depends on its coordinates alone, so rows are shaded side by side. The row loop,
+        // every shading function and the noise under them are compiled optimised at once: they run a
+        // few hundred thousand times in the first level build of a process, which otherwise spends
+        // most of its wait for textures in unoptimised first-tier code.
         Parallel.For(0, size, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
         {
             for (int x = 0; x < size; x++)
