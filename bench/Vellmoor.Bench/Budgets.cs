@@ -20,6 +20,7 @@ public static class Budgets
     {
         Console.WriteLine("Measuring (Release build; a few minutes with the rendered runs, --no-render skips them)...");
         Level1Build();
+        PublishedLevel1Build();
         Frames();
         Allocation();
         Paths();
@@ -127,21 +128,20 @@ public static class Budgets
     /// <summary>The first build in the process (what start-up pays, compilation included) and a warm one.</summary>
     private static void Level1Build()
     {
-        double Build()
-        {
-            using var runtime = new GameRuntime(new ManualClock(), SettingsStore.InMemory());
-            Vellmoor.Game.GameScenes.Register(runtime.Scenes.List);
-            runtime.MakeCurrent();
-            long t0 = Stopwatch.GetTimestamp();
-            runtime.Scenes.LoadNow(Vellmoor.Game.GameTables.Level1);
-            double ms = (Stopwatch.GetTimestamp() - t0) * 1e3 / Stopwatch.Frequency;
-            PhysicsWorld.Of(runtime).Dispose();
-            return ms;
-        }
-        double first = Build();
-        double again = Math.Min(Build(), Build());
+        // This process is the JIT-compiled Release build, with the start-up profile the last bench
+        // run left beside it (none after a rebuild); the published rows are the installed game's.
+        double first = PublishedBuild.FirstLevel1Build();
+        double again = Math.Min(PublishedBuild.FirstLevel1Build(), PublishedBuild.FirstLevel1Build());
         Add("level1 build, first in the process (geometry, navigation, textures)", "ms", first, 300);
         Add("level1 build again (content made once per process)", "ms", again, 300);
+    }
+
+    /// <summary>The first level1 build in the published ReadyToRun bench (see <see cref="PublishedBuild"/>); run after the in-process rows.</summary>
+    private static void PublishedLevel1Build()
+    {
+        var (firstStart, laterStart, why) = PublishedBuild.Measure();
+        Add("level1 build, first in a published ReadyToRun process, first start (median of 3)", "ms", firstStart, 300, why);
+        Add("level1 build, first in a published ReadyToRun process, later starts (median of 3)", "ms", laterStart, 300, why);
     }
 
     private static void Level1()

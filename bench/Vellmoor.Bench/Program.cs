@@ -10,6 +10,8 @@ public static class Program
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --alloc-stacks trace.nettrace [METHOD]   (the commonest allocating stacks in a trace of allocation ticks or sampled objects; only those through METHOD; with the probe's marks, only its window, by frame)
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --probe level1window 1 --alloc   (the budget's window of level1 play: every frame that allocates)
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --budgets    (the budget table)
+    // dotnet run -c Release --project bench/Vellmoor.Bench -- --level1-build-once   (one first level1 build, timed: what the published rows start)
+    // dotnet run -c Release --project bench/Vellmoor.Bench -- --build-stages   (where the first level1 build's time goes, stage by stage, with the methods compiled)
     // dotnet run -c Release --project bench/Vellmoor.Bench -- --export-level1 DIR   (camera path and geometry for the rendered runs)
     public static void Main(string[] args)
     {
@@ -20,6 +22,16 @@ public static class Program
         if (args.Contains("--budgets"))
         {
             Budgets.Run(render: !args.Contains("--no-render"));
+            return;
+        }
+        if (args.Contains("--level1-build-once"))
+        {
+            PublishedBuild.RunOnce();
+            return;
+        }
+        if (args.Contains("--build-stages"))
+        {
+            BuildProbe.Run();
             return;
         }
         if (args.Length >= 2 && args[0] == "--export-level1")

@@ -51,6 +51,24 @@ public sealed class NavMeshBake
     /// <summary>Runs the bake, yielding progress from 0 to 1 after each stage.</summary>
     public IEnumerable<float> Run()
     {
+        foreach (var p in Geometry()) yield return p;
+        BindDoors();
+        yield return 1f;
+    }
+
+    /// <summary>Hands each door of the input its index on the baked mesh (reads the doors' state: the main thread's work).</summary>
+    internal void BindDoors()
+    {
+        foreach (var (owner, index) in input.DoorOwners) owner.Bind(Result!, index);
+    }
+
+    /// <summary>
+    /// Every stage but binding the doors, yielding the progress of <see cref="Run"/> after each but
+    /// the last: these read only the collected input, never a scene object, so they may run on a
+    /// worker thread (<see cref="NavMeshSystem.BeginBake"/>).
+    /// </summary>
+    internal IEnumerable<float> Geometry()
+    {
         cs = settings.CellSize;
         ComputeBounds();
         yield return 0.05f;
@@ -64,8 +82,6 @@ public sealed class NavMeshBake
         Compact(keep);
         yield return 0.85f;
         Result = BuildMesh();
-        foreach (var (owner, index) in input.DoorOwners) owner.Bind(Result, index);
-        yield return 1f;
     }
 
     /// <summary>Runs every stage at once and returns the mesh, reporting progress 0..1 if asked.</summary>

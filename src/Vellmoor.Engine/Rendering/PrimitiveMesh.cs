@@ -68,11 +68,11 @@ public static class PrimitiveMesh
     public static Mesh Sphere(float radius = 0.5f, int segments = 24, int rings = 16)
     {
         rings = Math.Max(2, rings);
-        var profile = new List<(float r, float y, Vector2 n, float v)>();
+        var profile = new (float r, float y, Vector2 n, float v)[rings + 1];
         for (int k = 0; k <= rings; k++)
         {
             float lat = -MathF.PI / 2 + MathF.PI * k / rings;
-            profile.Add((radius * MathF.Cos(lat), radius * MathF.Sin(lat), new(MathF.Cos(lat), MathF.Sin(lat)), (float)k / rings));
+            profile[k] = (radius * MathF.Cos(lat), radius * MathF.Sin(lat), new(MathF.Cos(lat), MathF.Sin(lat)), (float)k / rings);
         }
         var b = new Builder("Sphere");
         b.Revolve(profile, segments);
@@ -96,18 +96,18 @@ public static class PrimitiveMesh
         capRings = Math.Max(1, capRings);
         float half = Math.Max(height / 2 - radius, 0f);
         float total = 2 * (half + radius);
-        var profile = new List<(float r, float y, Vector2 n, float v)>();
+        var profile = new (float r, float y, Vector2 n, float v)[2 * (capRings + 1)];
         for (int k = 0; k <= capRings; k++)
         {
             float lat = -MathF.PI / 2 + MathF.PI / 2 * k / capRings;
             float y = -half + radius * MathF.Sin(lat);
-            profile.Add((radius * MathF.Cos(lat), y, new(MathF.Cos(lat), MathF.Sin(lat)), (y + total / 2) / total));
+            profile[k] = (radius * MathF.Cos(lat), y, new(MathF.Cos(lat), MathF.Sin(lat)), (y + total / 2) / total);
         }
         for (int k = 0; k <= capRings; k++)
         {
             float lat = MathF.PI / 2 * k / capRings;
             float y = half + radius * MathF.Sin(lat);
-            profile.Add((radius * MathF.Cos(lat), y, new(MathF.Cos(lat), MathF.Sin(lat)), (y + total / 2) / total));
+            profile[capRings + 1 + k] = (radius * MathF.Cos(lat), y, new(MathF.Cos(lat), MathF.Sin(lat)), (y + total / 2) / total);
         }
         var b = new Builder("Capsule");
         b.Revolve(profile, segments);
@@ -169,10 +169,11 @@ public static class PrimitiveMesh
         }
 
         /// <summary>A surface of revolution about Y from a profile of (radius, height, profile normal, v).</summary>
-        public void Revolve(IReadOnlyList<(float r, float y, Vector2 n, float v)> profile, int segments)
+        public void Revolve(ReadOnlySpan<(float r, float y, Vector2 n, float v)> profile, int segments)
         {
             segments = Math.Max(3, segments);
             int start = v.Count;
+            Reserve(profile.Length * (segments + 1), Math.Max(0, profile.Length - 1) * segments * 6);
             foreach (var p in profile)
                 for (int j = 0; j <= segments; j++)
                 {
@@ -181,7 +182,7 @@ public static class PrimitiveMesh
                     Add(dir * p.r + Vector3.UnitY * p.y, Vector3.Normalize(dir * p.n.X + Vector3.UnitY * p.n.Y), new((float)j / segments, p.v));
                 }
             int row = segments + 1;
-            for (int k = 0; k + 1 < profile.Count; k++)
+            for (int k = 0; k + 1 < profile.Length; k++)
                 for (int j = 0; j < segments; j++)
                 {
                     int a = start + k * row + j, b = a + 1, c = a + row, d = c + 1;
@@ -195,6 +196,7 @@ public static class PrimitiveMesh
         {
             segments = Math.Max(3, segments);
             var normal = up ? Vector3.UnitY : -Vector3.UnitY;
+            Reserve(segments + 2, segments * 3);
             int centre = Add(new(0, y, 0), normal, new(0.5f, 0.5f));
             int first = v.Count;
             for (int j = 0; j <= segments; j++)
@@ -205,6 +207,15 @@ public static class PrimitiveMesh
             for (int j = 0; j < segments; j++) Triangle(centre, first + j, first + j + 1);
         }
 
+        /// <summary>Makes room for what a surface is about to add, so the lists grow once.</summary>
+        private void Reserve(int vertices, int indices)
+        {
+            v.EnsureCapacity(v.Count + vertices);
+            n.EnsureCapacity(n.Count + vertices);
+            uv.EnsureCapacity(uv.Count + vertices);
+            tri.EnsureCapacity(tri.Count + indices);
+        }
+
         /// <summary>Adds a triangle turned so that it is clockwise seen from the side its normals point to; drops slivers.</summary>
         private void Triangle(int a, int b, int c)
         {
@@ -212,7 +223,9 @@ public static class PrimitiveMesh
             if (face.LengthSquared() < 1e-14f) return;
             var normal = n[a] + n[b] + n[c];
             if (Vector3.Dot(face, normal) < 0) (b, c) = (c, b);
-            tri.AddRange([a, b, c]);
+            tri.Add(a);
+            tri.Add(b);
+            tri.Add(c);
         }
 
         public Mesh Build() => new() { Name = name, Vertices = v.ToArray(), Normals = n.ToArray(), UVs = uv.ToArray(), Triangles = tri.ToArray() };

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Vellmoor.Game;
 
@@ -24,6 +25,7 @@ public static class Noise
     public static float Hash(int x, int seed) => Hash(x, 0x5bd1e995, seed);
 
     /// <summary>Smooth value noise in [0, 1) with a period so textures tile.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Value(float x, float y, int seed, int period = 1 << 20)
     {
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
@@ -36,6 +38,7 @@ public static class Noise
     }
 
     /// <summary>Fractal value noise (octaves halving in size), roughly in [0, 1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fractal(float x, float y, int seed, int octaves = 4, int period = 1 << 20)
     {
         float sum = 0, amp = 0.5f, norm = 0;

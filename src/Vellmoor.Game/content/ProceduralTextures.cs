@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Vellmoor.Engine;
 
 namespace Vellmoor.Game;
@@ -54,8 +55,11 @@ public static class ProceduralTextures
     {
         var t = new Texture2D(size, size) { Name = name };
         var pixels = t.Pixels;
-        // Every pixel depends on its coordinates alone, so rows are shaded side by side.
-        Parallel.For(0, size, y =>
+        // Every pixel depends on its coordinates alone, so rows are shaded side by side. The row loop,
+        // every shading function and the noise under them are compiled optimised at once: they run a
+        // few hundred thousand times in the first level build of a process, which otherwise spends
+        // most of its wait for textures in unoptimised first-tier code.
+        Parallel.For(0, size, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (y) =>
         {
             for (int x = 0; x < size; x++)
             {
@@ -72,7 +76,7 @@ public static class ProceduralTextures
     {
         const int boards = 6;
         int boardH = size / boards;
-        return Fill(size, "planks", (x, y) =>
+        return Fill(size, "planks", [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             int board = y / boardH;
             float offset = Noise.Hash(board, seed) * size;
@@ -92,7 +96,7 @@ public static class ProceduralTextures
     /// <summary>Old wallpaper: vertical stripes, a repeating motif, stains and a darker skirting band.</summary>
     public static Texture2D Wallpaper(int size, int seed, Vector3 light, Vector3 dark)
     {
-        return Fill(size, "wallpaper", (x, y) =>
+        return Fill(size, "wallpaper", [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float stripe = (x % 32) < 16 ? 1f : 0.88f;
             float mx = (x % 32) - 16f, my = (y % 48) - 24f;
@@ -109,7 +113,7 @@ public static class ProceduralTextures
     public static Texture2D Tiles(int size, int seed)
     {
         const int tile = 32;
-        return Fill(size, "tiles", (x, y) =>
+        return Fill(size, "tiles", [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             int tx = x / tile, ty = y / tile;
             bool grout = x % tile < 2 || y % tile < 2;
@@ -124,7 +128,7 @@ public static class ProceduralTextures
     /// <summary>Blotchy plaster or concrete with cracks.</summary>
     public static Texture2D Plaster(int size, int seed, Vector3 baseColor)
     {
-        return Fill(size, "plaster", (x, y) =>
+        return Fill(size, "plaster", [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float n = Noise.Fractal(x / 32f, y / 32f, seed, 5, size / 32);
             float crack = MathF.Abs(Noise.Fractal(x / 50f, y / 50f, seed + 9, 3, size / 50 + 1) - 0.5f);
@@ -136,7 +140,7 @@ public static class ProceduralTextures
     /// <summary>A worn red rug with a border.</summary>
     public static Texture2D Rug(int size, int seed)
     {
-        return Fill(size, "rug", (x, y) =>
+        return Fill(size, "rug", [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float edge = MathF.Min(MathF.Min(x, y), MathF.Min(size - 1 - x, size - 1 - y));
             var c = edge < 10 ? new Vector3(0.45f, 0.35f, 0.15f) : new Vector3(0.35f, 0.07f, 0.06f);
@@ -149,7 +153,7 @@ public static class ProceduralTextures
     /// <summary>Scratched, rusty metal.</summary>
     public static Texture2D Metal(int size, int seed)
     {
-        return Fill(size, "metal", (x, y) =>
+        return Fill(size, "metal", [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float brushed = Noise.Fractal(x / 64f, y / 2f, seed, 3, size / 2);
             float rust = Noise.Fractal(x / 24f, y / 24f, seed + 4, 4, size / 24 + 1);
@@ -161,7 +165,7 @@ public static class ProceduralTextures
     /// <summary>Yellowed paper with faint lines.</summary>
     public static Texture2D Paper(int size, int seed)
     {
-        return Fill(size, "paper", (x, y) =>
+        return Fill(size, "paper", [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             float n = Noise.Fractal(x / 20f, y / 20f, seed, 3, size / 20 + 1);
             float line = (y % 12) == 0 ? 0.85f : 1f;
@@ -173,7 +177,7 @@ public static class ProceduralTextures
     public static Texture2D Brick(int size, int seed)
     {
         const int bw = 64, bh = 24;
-        return Fill(size, "brick", (x, y) =>
+        return Fill(size, "brick", [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
         {
             int row = y / bh;
             int sx = x + (row % 2) * bw / 2;
@@ -192,7 +196,7 @@ public static class ProceduralTextures
         {
             int seed = 100 + index * 13;
             int subject = index % 4;
-            var t = Fill(size, "picture" + index, (x, y) =>
+            var t = Fill(size, "picture" + index, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (x, y) =>
             {
                 float u = x / (float)size, v = y / (float)size;
                 float n = Noise.Fractal(x / 10f, y / 10f, seed, 3, size / 10 + 1);

@@ -13,69 +13,96 @@ public static class LevelArt
     private static readonly Dictionary<string, Texture2D> cache = new();
     private static readonly object gate = new();
 
+    // Lazy entries by effect: photographs are made side by side, and one asked for while the
+    // background preparation is making it is waited for, not made twice.
+    private static readonly Lazy<Texture2D>[] photographs = PhotographEntries();
+    private static readonly float[] EyeOffsets = [-0.045f, 0.045f];
+
     private static Task? preparingPhotographs;
 
-    /// <summary>Starts making the photograph of every picture effect on the thread pool (once per process).</summary>
+    /// <summary>Starts making the photograph of every picture effect on the thread pool, side by side (once per process).</summary>
     public static Task PreparePhotographs()
     {
         if (Volatile.Read(ref preparingPhotographs) is { } started) return started;
-        var task = Task.Run(() => { foreach (PictureEffectType e in Enum.GetValues<PictureEffectType>()) Photograph(e); });
+        var effects = Enum.GetValues<PictureEffectType>();
+        var each = new Task[effects.Length];
+        for (int i = 0; i < effects.Length; i++)
+        {
+            var effect = effects[i];
+            each[i] = Task.Run(() => Photograph(effect));
+        }
+        var task = Task.WhenAll(each);
         return Interlocked.CompareExchange(ref preparingPhotographs, task, null) ?? task;
     }
 
+    private static Task? preparingIcons;
+
+    /// <summary>Starts making the inventory icon of every item of <see cref="GameTables.Items"/> on the thread pool (once per process).</summary>
+    public static Task PrepareIcons()
+    {
+        if (Volatile.Read(ref preparingIcons) is { } started) return started;
+        var task = Task.Run(() => { foreach (var item in GameTables.Items) Icon(item.Icon, item.Colour, item.Texture); });
+        return Interlocked.CompareExchange(ref preparingIcons, task, null) ?? task;
+    }
+
     /// <summary>An old photograph: a stained sepia card with a pale figure; the tint and the figure's pose follow the picture's effect.</summary>
-    public static Texture2D Photograph(PictureEffectType effect)
+    public static Texture2D Photograph(PictureEffectType effect) => photographs[(int)effect].Value;
+
+    private static Lazy<Texture2D>[] PhotographEntries()
+    {
+        var effects = Enum.GetValues<PictureEffectType>();
+        var entries = new Lazy<Texture2D>[effects.Length];
+        foreach (var e in effects) entries[(int)e] = new Lazy<Texture2D>(() => MakePhotograph(e), LazyThreadSafetyMode.ExecutionAndPublication);
+        return entries;
+    }
+
+    private static Texture2D MakePhotograph(PictureEffectType effect)
     {
         string key = "photo-" + (int)effect;
-        lock (gate)
+        // Power-of-two sides let the card share the GPU sampling path of every other texture;
+        // the art is laid out in texture space, so the 4:5 card and the square HUD icon it
+        // stretches to look as they did.
+        const int w = 64, h = 64;
+        var t = new Texture2D(w, h) { Name = key };
+        int seed = 101 + (int)effect * 17;
+        Vector3 paper = new(0.62f, 0.52f, 0.38f), ink = new(0.12f, 0.09f, 0.07f);
+        Vector3 tint = effect switch
         {
-            if (cache.TryGetValue(key, out var t)) return t;
-            // Power-of-two sides let the card share the GPU sampling path of every other texture;
-            // the art is laid out in texture space, so the 4:5 card and the square HUD icon it
-            // stretches to look as they did.
-            const int w = 64, h = 64;
-            t = new Texture2D(w, h) { Name = key };
-            int seed = 101 + (int)effect * 17;
-            Vector3 paper = new(0.62f, 0.52f, 0.38f), ink = new(0.12f, 0.09f, 0.07f);
-            Vector3 tint = effect switch
+            PictureEffectType.EnemyCall => new(0.55f, 0.25f, 0.2f),
+            PictureEffectType.EnemyAlwaysSeePlayer => new(0.5f, 0.15f, 0.15f),
+            PictureEffectType.UnlimitedStamina => new(0.35f, 0.45f, 0.35f),
+            PictureEffectType.AddEyePills => new(0.35f, 0.4f, 0.55f),
+            PictureEffectType.Random => new(0.5f, 0.45f, 0.3f),
+            PictureEffectType.RandomBad => new(0.3f, 0.2f, 0.25f),
+            _ => new(0.45f, 0.4f, 0.32f),
+        };
+        float figureX = 0.5f + ((int)effect - 3) * 0.06f;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
             {
-                PictureEffectType.EnemyCall => new(0.55f, 0.25f, 0.2f),
-                PictureEffectType.EnemyAlwaysSeePlayer => new(0.5f, 0.15f, 0.15f),
-                PictureEffectType.UnlimitedStamina => new(0.35f, 0.45f, 0.35f),
-                PictureEffectType.AddEyePills => new(0.35f, 0.4f, 0.55f),
-                PictureEffectType.Random => new(0.5f, 0.45f, 0.3f),
-                PictureEffectType.RandomBad => new(0.3f, 0.2f, 0.25f),
-                _ => new(0.45f, 0.4f, 0.32f),
-            };
-            float figureX = 0.5f + ((int)effect - 3) * 0.06f;
-            for (int y = 0; y < h; y++)
-                for (int x = 0; x < w; x++)
+                float u = x / (float)w, v = y / (float)h;
+                bool border = u < 0.0625f || u >= 0.9375f || v < 0.05f || v >= 0.85f;
+                var c = border ? paper * 1.1f : Vector3.Lerp(ink, tint, 0.35f + 0.25f * Noise.Value(u * 6, v * 6, seed));
+                if (!border)
                 {
-                    float u = x / (float)w, v = y / (float)h;
-                    bool border = u < 0.0625f || u >= 0.9375f || v < 0.05f || v >= 0.85f;
-                    var c = border ? paper * 1.1f : Vector3.Lerp(ink, tint, 0.35f + 0.25f * Noise.Value(u * 6, v * 6, seed));
-                    if (!border)
+                    // A pale figure: head and shoulders, eyes dark.
+                    float dx = (u - figureX) / 0.12f, dy = (v - 0.62f) / 0.15f;
+                    if (dx * dx + dy * dy < 1f) c = Vector3.Lerp(c, new Vector3(0.85f, 0.82f, 0.75f), 0.7f);
+                    float bx = (u - figureX) / 0.26f, by = (v - 0.3f) / 0.25f;
+                    if (bx * bx + by * by < 1f && v < 0.45f) c = Vector3.Lerp(c, new Vector3(0.2f, 0.18f, 0.17f), 0.8f);
+                    foreach (float ex in EyeOffsets)
                     {
-                        // A pale figure: head and shoulders, eyes dark.
-                        float dx = (u - figureX) / 0.12f, dy = (v - 0.62f) / 0.15f;
-                        if (dx * dx + dy * dy < 1f) c = Vector3.Lerp(c, new Vector3(0.85f, 0.82f, 0.75f), 0.7f);
-                        float bx = (u - figureX) / 0.26f, by = (v - 0.3f) / 0.25f;
-                        if (bx * bx + by * by < 1f && v < 0.45f) c = Vector3.Lerp(c, new Vector3(0.2f, 0.18f, 0.17f), 0.8f);
-                        foreach (float ex in new[] { -0.045f, 0.045f })
-                        {
-                            float ox = (u - figureX - ex) / 0.022f, oy = (v - 0.64f) / 0.02f;
-                            if (ox * ox + oy * oy < 1f) c = new Vector3(0.02f, 0.0f, 0.0f);
-                        }
+                        float ox = (u - figureX - ex) / 0.022f, oy = (v - 0.64f) / 0.02f;
+                        if (ox * ox + oy * oy < 1f) c = new Vector3(0.02f, 0.0f, 0.0f);
                     }
-                    float stain = Noise.Value(u * 3 + 11, v * 3 + 7, seed + 1);
-                    c *= 0.75f + 0.35f * stain;
-                    c = Vector3.Clamp(c, Vector3.Zero, Vector3.One) * 255f;
-                    t.Pixels[(h - 1 - y) * w + x] = new Color32((byte)c.X, (byte)c.Y, (byte)c.Z);
                 }
-            t.Apply();
-            cache[key] = t;
-            return t;
-        }
+                float stain = Noise.Value(u * 3 + 11, v * 3 + 7, seed + 1);
+                c *= 0.75f + 0.35f * stain;
+                c = Vector3.Clamp(c, Vector3.Zero, Vector3.One) * 255f;
+                t.Pixels[(h - 1 - y) * w + x] = new Color32((byte)c.X, (byte)c.Y, (byte)c.Z);
+            }
+        t.Apply();
+        return t;
     }
 
     /// <summary>A small flat icon for an inventory item: a light shape on a dark tile (named after the shape unless two items share it).</summary>

@@ -55,24 +55,30 @@ public sealed class LevelAssembler
     {
         GameLayers.Register();
 
-        // Stage 1: the generated textures and sounds (made once per process, side by side on the
-        // thread pool, and maybe already started by the menu; later loads are quick). The bar moves
-        // as each texture is ready.
-        var sounds = ProceduralSounds.Prepare();
-        var photos = LevelArt.PreparePhotographs();
+        // Stage 1: the generated textures, photographs, icons and sounds (made once per process, side
+        // by side on the thread pool, and maybe already started by the menu; later loads are quick),
+        // queued in the order they are waited for, the longest first.
         var textures = ProceduralTextures.Prepare();
+        var photos = LevelArt.PreparePhotographs();
+        var icons = LevelArt.PrepareIcons();
+        var danger = DangerSounds.Prepare();
+        var sounds = ProceduralSounds.Prepare();
+
+        // Stage 2: the shell, laid out while they are made (its materials wait only for the textures
+        // they use); the bar moves as each texture is ready, and the shell is finished (its pieces
+        // merged by material) once everything is.
+        var kit = new LevelKit(plan.Name);
+        plan.Shell(kit);
         for (int i = 0; i < textures.Count; i++)
         {
             textures[i].GetAwaiter().GetResult();
             yield return 0.25f * (i + 1) / textures.Count;
         }
         photos.GetAwaiter().GetResult();
+        icons.GetAwaiter().GetResult();
+        danger.GetAwaiter().GetResult();
         sounds.GetAwaiter().GetResult();
         yield return 0.3f;
-
-        // Stage 2: the shell.
-        var kit = new LevelKit(plan.Name);
-        plan.Shell(kit);
         kit.Finish();
         yield return 0.4f;
 
@@ -96,12 +102,15 @@ public sealed class LevelAssembler
         Exit();
         yield return 0.5f;
 
-        // Stage 4: navigation. The automatic doors' doorways are marked on the mesh, shut until a door opens.
-        foreach (var p in NavMeshSystem.Of(GameRuntime.Current).BakeStages(scene, m => Parts.NavMesh = m))
-            yield return 0.5f + 0.4f * p;
-
-        // Stage 5: wiring.
+        // Stage 4: navigation, from the static geometry now complete. The automatic doors' doorways
+        // are marked on the mesh, shut until a door opens. The bake runs on a worker thread while
+        // the main thread wires the level (stage 5: the user interface, which adds no static
+        // geometry); the bar then follows the bake's stages.
+        var navigation = NavMeshSystem.Of(GameRuntime.Current);
+        var bake = navigation.BeginBake(scene);
         Wire();
+        foreach (var p in navigation.EndBakeStages(bake, m => Parts.NavMesh = m))
+            yield return 0.5f + 0.4f * p;
         yield return 1f;
     }
 
@@ -140,18 +149,22 @@ public sealed class LevelAssembler
     /// <summary>As many enemies as the biggest enemy mode hunts with (made after the controller); each mode takes the first of them.</summary>
     private void Enemies(GameControll controller)
     {
-        int count = GameTables.EnemyModes.Max(m => m.Enemies);
+        int count = 0;
+        foreach (var m in GameTables.EnemyModes) count = Math.Max(count, m.Enemies);
         for (int i = 0; i < count; i++)
         {
             var spawn = plan.EnemySpawns[i % plan.EnemySpawns.Length];
             Parts.Enemies.Add(EnemyPrefab.Build("Enemy" + (i + 1), spawn with { Y = RootHeight }, 180 + 40 * i, variant: i));
         }
-        controller.m_enemyModes = GameTables.EnemyModes.Select(m => new EnemyModes
-        {
-            name = m.Name,
-            m_enemyModeId = m.Id,
-            m_enemys = Parts.Enemies.Take(m.Enemies).ToArray(),
-        }).ToList();
+        // Plain loops over the registry's rows (queries over these tuples would be compiled at start-up).
+        controller.m_enemyModes = new List<EnemyModes>(GameTables.EnemyModes.Length);
+        foreach (var m in GameTables.EnemyModes)
+            controller.m_enemyModes.Add(new EnemyModes
+            {
+                name = m.Name,
+                m_enemyModeId = m.Id,
+                m_enemys = Parts.Enemies.Take(m.Enemies).ToArray(),
+            });
     }
 
     // ------------------------------------------------------------------ places
@@ -200,7 +213,8 @@ public sealed class LevelAssembler
             var door = DoorOf(keyLock.Door);
             door.m_locked = true;
             door.m_keyId = keyLock.Keys[0].ItemId;
-            door.m_moreKeyIds = keyLock.Keys.Skip(1).Select(k => k.ItemId).ToArray();
+            door.m_moreKeyIds = new int[keyLock.Keys.Length - 1];
+            for (int i = 1; i < keyLock.Keys.Length; i++) door.m_moreKeyIds[i - 1] = keyLock.Keys[i].ItemId;
             foreach (var key in keyLock.Keys) ItemPrefab.Build(key.ItemId, key.Place);
         }
         var fuseBoxes = new Dictionary<string, InteractObject>();

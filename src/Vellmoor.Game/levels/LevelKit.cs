@@ -84,7 +84,7 @@ public sealed class LevelKit
 
         float cursor = 0f;
         int piece = 0;
-        foreach (var o in openings.OrderBy(o => o.Center))
+        foreach (var o in ByCenter(openings))
         {
             float start = Math.Clamp(o.Center - o.Width / 2, 0, length), end = Math.Clamp(o.Center + o.Width / 2, 0, length);
             if (start > cursor)
@@ -95,6 +95,20 @@ public sealed class LevelKit
         }
         if (cursor < length)
             Block($"{name} {piece}", from + dir * ((cursor + length) / 2) + Vector3.UnitY * height / 2, Size(length - cursor, height), material);
+    }
+
+    /// <summary>The openings along a wall, nearest its start first, in the given order where two share a centre (a wall has a few).</summary>
+    private static Opening[] ByCenter(Opening[] openings)
+    {
+        var sorted = (Opening[])openings.Clone();
+        for (int i = 1; i < sorted.Length; i++)
+        {
+            var o = sorted[i];
+            int j = i - 1;
+            for (; j >= 0 && sorted[j].Center > o.Center; j--) sorted[j + 1] = sorted[j];
+            sorted[j + 1] = o;
+        }
+        return sorted;
     }
 
     /// <summary>A flight of steps rising along +z or −z (sign of <paramref name="run"/>), starting at <paramref name="start"/> (floor level, centre line).</summary>

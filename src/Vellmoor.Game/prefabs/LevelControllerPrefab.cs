@@ -35,16 +35,19 @@ public static class LevelControllerPrefab
         gc.m_mobileTouchInput = touchInput;
         gc.m_loadingSceneName = GameTables.LoadingScene;
         gc.m_mainMenuSceneName = GameTables.MainScene;
-        gc.m_difficultyModes = GameTables.Difficulties.Select(d => new DifficultyModes
-        {
-            name = d.Name,
-            m_DifficultyModeId = d.Id,
-            m_XP_Multiplayer = d.Xp,
-            m_enemySeeDistance = d.See,
-            m_enemyMoveSpeed = d.Speed,
-            m_enemyLostTime = d.Lost,
-            m_enemyFOV = d.Fov,
-        }).ToList();
+        // A plain loop over the registry's rows (a query over these tuples would be compiled at start-up).
+        gc.m_difficultyModes = new List<DifficultyModes>(GameTables.Difficulties.Length);
+        foreach (var d in GameTables.Difficulties)
+            gc.m_difficultyModes.Add(new DifficultyModes
+            {
+                name = d.Name,
+                m_DifficultyModeId = d.Id,
+                m_XP_Multiplayer = d.Xp,
+                m_enemySeeDistance = d.See,
+                m_enemyMoveSpeed = d.Speed,
+                m_enemyLostTime = d.Lost,
+                m_enemyFOV = d.Fov,
+            });
         gc.m_eyesCount = 1;
         gc.m_maxWatchTime = 6f;
         gc.m_videcamChangeSound = ProceduralSounds.Get("camera-switch");

@@ -14,15 +14,32 @@ public static class DangerSounds
     public const string Tension = "danger-tension";
     public const string Chase = "danger-chase";
     private const int Rate = 22050;
-    private static readonly ConcurrentDictionary<string, AudioClip> cache = new();
+    // Lazy entries: a layer asked for while the background preparation is making it is waited
+    // for, not made twice.
+    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> cache = new();
+    private static readonly Func<string, Lazy<AudioClip>> entry = name => new Lazy<AudioClip>(() => Make(name), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static Task? preparing;
 
-    /// <summary>The clip of one of the two layer names.</summary>
-    public static AudioClip Get(string name) => cache.GetOrAdd(name, n => n switch
+    /// <summary>The clip of one of the two layer names (made on first use).</summary>
+    public static AudioClip Get(string name) => cache.GetOrAdd(name, entry).Value;
+
+    /// <summary>
+    /// Starts making both layers on the thread pool, side by side (started once per process; later
+    /// calls return the same task), so a level's danger music finds them made.
+    /// </summary>
+    public static Task Prepare()
+    {
+        if (Volatile.Read(ref preparing) is { } started) return started;
+        var task = Task.WhenAll(Task.Run(() => Get(Tension)), Task.Run(() => Get(Chase)));
+        return Interlocked.CompareExchange(ref preparing, task, null) ?? task;
+    }
+
+    private static AudioClip Make(string name) => name switch
     {
         Tension => MakeTension(),
         Chase => MakeChase(),
-        _ => throw new ArgumentException($"No danger layer named '{n}'."),
-    });
+        _ => throw new ArgumentException($"No danger layer named '{name}'."),
+    };
 
     private static AudioClip Gen(string name, float seconds, Func<int, float, float> sample)
     {

@@ -70,6 +70,66 @@ public class NavMeshSystemTests
     }
 
     [Fact]
+    public void A_bake_begun_on_a_worker_thread_has_the_geometry_of_its_start_and_binds_the_doors_at_its_end()
+    {
+        using var rt = new GameRuntime(new ManualClock()) { RethrowExceptions = true };
+        var system = NavMeshSystem.Of(rt);
+        NavMesh? ended = null, staged = null;
+        NavMeshDoor? door = null;
+        NavMeshBakeJob? job = null;
+        List<float> stagedProgress = new(), endedProgress = new();
+        rt.Scenes.List.Add("level", 0, Build);
+        rt.Scenes.LoadNow("level");
+
+        Assert.Equal(1, system.BakeCount);
+        Assert.Same(ended, system.Mesh);
+        Assert.Same(ended, system.EndBake(job!)); // ending again hands back the kept mesh
+        // The same mesh and stages as a bake on the main thread, and the door's state was read at the end.
+        Assert.Equal(stagedProgress, endedProgress);
+        Assert.Equal(staged!.CellCount, ended!.CellCount);
+        Assert.Equal(staged.RectCount, ended.RectCount);
+        Assert.True(ended.IsDoorOpen(0));
+        door!.IsOpen = false;
+        Assert.False(ended.IsDoorOpen(0));
+        // The block placed while the bake ran is not in the mesh.
+        Assert.True(ended.SamplePosition(new Vector3(3, 0, 3), out var hit, 0.1f));
+        Assert.Equal(0f, hit.Position.Y, 1);
+
+        IEnumerable<float> Build(Scene scene)
+        {
+            scene.Properties[NavMeshBuildSettings.SceneProperty] = Settings();
+            Box("Floor", new Vector3(0, -0.1f, 0), new Vector3(10, 0.2f, 10));
+            Box("Wall", new Vector3(0, 1, -2.5f), new Vector3(0.2f, 2, 5));
+            door = new GameObject("Door").AddComponent<NavMeshDoor>();
+            door.Size = new Vector3(1, 2, 1);
+            var input = NavMeshBuildInput.FromScene(scene);
+            staged = NavMesh.Bake(input, Settings(), stagedProgress.Add);
+            job = system.BeginBake(scene);
+            Box("Late", new Vector3(3, 1, 3), new Vector3(1, 2, 1));
+            door.IsOpen = true;
+            foreach (var p in system.EndBakeStages(job, m => ended = m)) { endedProgress.Add(p); yield return p; }
+        }
+    }
+
+    [Fact]
+    public void A_bake_on_a_worker_thread_that_fails_throws_where_it_is_ended()
+    {
+        using var rt = new GameRuntime(new ManualClock());
+        var system = NavMeshSystem.Of(rt);
+        rt.Scenes.List.Add("huge", 0, s =>
+        {
+            s.Properties[NavMeshBuildSettings.SceneProperty] = new NavMeshBuildSettings { CellSize = 0.1f };
+            Box("Near", new Vector3(0, 0, 0), new Vector3(1, 1, 1));
+            var away = Box("Away", new Vector3(5000, 0, 5000), new Vector3(1, 1, 1));
+            var started = system.BeginBake(s);
+            Assert.Throws<InvalidOperationException>(() => system.EndBake(started));
+            away.SetActive(false);
+        });
+        rt.Scenes.LoadNow("huge");
+        Assert.Equal(1, system.BakeCount); // only the bake when the scene was swapped in counts
+    }
+
+    [Fact]
     public void A_scene_built_before_the_system_existed_is_baked_on_first_use()
     {
         using var rt = new GameRuntime(new ManualClock());

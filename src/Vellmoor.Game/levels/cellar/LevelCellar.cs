@@ -18,7 +18,7 @@ public static class LevelCellar
         Section = 2,
         Shell = CellarShell.Build,
         CeilingHeight = WallHeight,
-        Rooms = Rooms.Select(r => r.Name).ToArray(),
+        Rooms = HouseLayout.Room.NamesOf(Rooms),
         PlayerStart = PlayerStart,
         PlayerYaw = 0f,
         ExitZone = ExitZone,

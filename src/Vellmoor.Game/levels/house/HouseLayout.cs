@@ -29,6 +29,14 @@ public static class HouseLayout
     public readonly record struct Room(string Name, float X0, float Z0, float X1, float Z1, string Floor, string Walls)
     {
         public Vector3 Center => new((X0 + X1) / 2, 0, (Z0 + Z1) / 2);
+
+        /// <summary>The names of rooms, in order (a plain loop: a query over these structs would be compiled at start-up).</summary>
+        public static string[] NamesOf(Room[] rooms)
+        {
+            var names = new string[rooms.Length];
+            for (int i = 0; i < rooms.Length; i++) names[i] = rooms[i].Name;
+            return names;
+        }
     }
 
     public static readonly Room Entrance = new("Entrance", 0, 0, 8, CorridorSouth, "tiles", "wallpaper");

@@ -24,7 +24,7 @@ public static class LevelHouse
         Name = "House",
         Section = 1,
         Shell = HouseShell.Build,
-        Rooms = Rooms.Select(r => r.Name).ToArray(),
+        Rooms = HouseLayout.Room.NamesOf(Rooms),
         PlayerStart = PlayerStart,
         PlayerYaw = 0f,
         ExitZone = ExitZone,
