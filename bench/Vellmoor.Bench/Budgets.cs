@@ -322,7 +322,7 @@ public static class Budgets
         return d;
     }
 
-    private static string? Exec(string file, string args, string dir, string? rasterThreads = null)
+    internal static string? Exec(string file, string args, string dir, string? rasterThreads = null)
     {
         var psi = new ProcessStartInfo(file, args) { WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true };
         if (rasterThreads != null) { psi.Environment["LP_NUM_THREADS"] = rasterThreads; psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1"; }
@@ -334,7 +334,7 @@ public static class Budgets
         return output;
     }
 
-    private static string? RepoRoot()
+    internal static string? RepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Vellmoor.sln"))) return d.FullName;

@@ -36,14 +36,14 @@ public static class PublishedBuild
     /// </summary>
     public static (double? First, double? Later, string? Why) Measure()
     {
-        string? root = RepoRoot();
+        string? root = Budgets.RepoRoot();
         if (root == null) return (null, null, "not available (needs the repository)");
         string dir = Path.Combine(Path.GetTempPath(), "vellmoor-bench-r2r-" + Environment.ProcessId);
         try
         {
             Console.WriteLine("  publishing the bench ReadyToRun for the level1 build of the installed game...");
             string project = Path.Combine(root, "bench/Vellmoor.Bench");
-            if (Exec("dotnet", $"publish \"{project}\" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -v q -nologo -o \"{dir}\"", root) == null)
+            if (Budgets.Exec("dotnet", $"publish \"{project}\" -c Release -r linux-x64 --self-contained false -p:PublishReadyToRun=true -v q -nologo -o \"{dir}\"", root) == null)
                 return (null, null, "not available (publish failed)");
             string exe = Path.Combine(dir, "Vellmoor.Bench");
             string profile = Path.Combine(dir, "bench.jitprofile");
@@ -66,7 +66,7 @@ public static class PublishedBuild
 
     private static double? Once(string exe, string dir)
     {
-        var line = Exec(exe, "--level1-build-once", dir)?.Split('\n').FirstOrDefault(l => l.StartsWith("LEVEL1BUILD ms=", StringComparison.Ordinal));
+        var line = Budgets.Exec(exe, "--level1-build-once", dir)?.Split('\n').FirstOrDefault(l => l.StartsWith("LEVEL1BUILD ms=", StringComparison.Ordinal));
         return line != null && double.TryParse(line["LEVEL1BUILD ms=".Length..], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) ? ms : null;
     }
 
@@ -75,23 +75,5 @@ public static class PublishedBuild
         if (values.Count == 0) return null;
         values.Sort();
         return values[values.Count / 2];
-    }
-
-    private static string? RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Vellmoor.sln"))) return d.FullName;
-        return null;
-    }
-
-    private static string? Exec(string file, string args, string dir)
-    {
-        var psi = new ProcessStartInfo(file, args) { WorkingDirectory = dir, RedirectStandardOutput = true, RedirectStandardError = true };
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(600_000)) { p.Kill(true); return null; }
-        if (p.ExitCode != 0) { Console.WriteLine($"  {Path.GetFileName(file)} exited with {p.ExitCode}: {err.Result.Split('\n').LastOrDefault(l => l.Length > 0)}"); return null; }
-        return output;
     }
 }
