@@ -138,11 +138,11 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
         return shader;
     }
 
-    /// <summary>Whether the lit pass is preceded by a depth-only pass (on unless the driver lacks what it needs).</summary>
     // ONE_PROGRAM in the comparison: its frames draw every part with the flashlight's and the third
     // light's kind, as one program for all would.
-    private bool onePrograms;
+    private readonly bool onePrograms;
 
+    /// <summary>Whether the lit pass is preceded by a depth-only pass (on unless the driver lacks what it needs).</summary>
     private bool DepthPrepass => prepass && !(comparison?.Defines.Contains("NO_PREPASS") == true && ReferenceEquals(lit, litVariant));
 
     /// <summary>
@@ -219,7 +219,6 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
         gpu.BeginFrame();
         targets.BeginFrame();
         DrawCalls = 0;
-        DepthDraws = 0;
         Collect(runtime);
         picker.BeginFrame(lights, Raylib.GetFrameTime());
         DrawShadowMap();
@@ -492,16 +491,12 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
             if (item.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
             if (Rlgl.EnableVertexArray(item.Vao)) Rlgl.DrawVertexArray(0, item.VertexCount);
             if (item.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
-            DepthDraws++;
         }
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.DisableDepthMask();
         DepthFunc(DepthLessOrEqual);
         kindInUse = -1;
     }
-
-    /// <summary>Depth-only draws of the last frame (all cameras), beside <see cref="DrawCalls"/>.</summary>
-    public int DepthDraws { get; private set; }
 
     private void DrawMesh(in DrawItem item)
     {

@@ -77,4 +77,27 @@ public class GlSpaceTests : IDisposable
         Assert.True(Area(Matrix4x4.CreateTranslation(0, 0, 5)) < 0, "a facing quad should be clockwise");
         Assert.True(Area(Matrix4x4.CreateRotationY(MathF.PI) * Matrix4x4.CreateTranslation(0, 0, 5)) > 0, "a turned-away quad should be counter-clockwise");
     }
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(1.3f)]
+    [InlineData(7f)]
+    [InlineData(11.9f)]
+    public void The_shadow_shader_turns_a_view_distance_from_the_light_into_the_depth_its_map_holds(float distance)
+    {
+        // The flashlight's map stores its projection's depth; the lit shader rebuilds it from the
+        // point's view distance w as 0.5 * (a + b / w) + 0.5. Both must agree at every distance.
+        var go = new GameObject("Torch");
+        go.Transform.Position = new Vector3(1, 1.6f, -2);
+        go.Transform.EulerAngles = new Vector3(10, 35, 0);
+        var light = go.AddComponent<Light>();
+        light.Type = LightType.Spot; light.SpotAngle = 60f; light.Range = 12f;
+        var vp = ShadowMap.LightViewProjection(light);
+        var point = go.Transform.Position + go.Transform.Forward * distance + go.Transform.Right * (distance * 0.2f);
+        var clip = Vector4.Transform(new Vector4(point, 1f), vp);
+        var terms = ShadowMap.DepthTerms(ShadowMap.Near, light.Range);
+        Assert.Equal(0.5f * clip.Z / clip.W + 0.5f, 0.5f * (terms.X + terms.Y / clip.W) + 0.5f, 4);
+        // And the view distance is the distance along the light's axis.
+        Assert.Equal(distance, clip.W, 3);
+    }
 }
