@@ -335,8 +335,8 @@ public sealed class GameRuntime : IDisposable
         int bit = hook == Hook.Update ? HookTable.Update : hook == Hook.LateUpdate ? HookTable.LateUpdate : HookTable.FixedUpdate;
         frameSnapshot.Clear();
         var scene = Scenes.Active;
-        if (scene != null) frameSnapshot.AddRange(scene.OrderedBehaviours());
-        frameSnapshot.AddRange(Scenes.Persistent.OrderedBehaviours());
+        if (scene != null) frameSnapshot.AddRange(scene.HookBehaviours(bit));
+        frameSnapshot.AddRange(Scenes.Persistent.HookBehaviours(bit));
         for (int i = 0; i < frameSnapshot.Count; i++)
         {
             var b = frameSnapshot[i];

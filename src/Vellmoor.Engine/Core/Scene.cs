@@ -96,6 +96,7 @@ public sealed class Scene
         orderedBehaviours.Clear();
         foreach (var go in roots) Collect(go);
         orderDirty = false;
+        behavioursVersion++;
         return orderedBehaviours;
 
         void Collect(GameObject go)
@@ -104,6 +105,31 @@ public sealed class Scene
             var children = go.Transform.Children;
             for (int i = 0; i < children.Count; i++) Collect(children[i].GameObject);
         }
+    }
+
+    private readonly List<Behaviour>[] hookBehaviours = [new(), new(), new()];
+    private readonly int[] hookVersion = [-1, -1, -1];
+    private int behavioursVersion;
+
+    /// <summary>
+    /// The behaviours of <see cref="OrderedBehaviours"/> whose type has the frame hook
+    /// <paramref name="hook"/> (a <see cref="HookTable"/> bit), in the same order; cached until the
+    /// structure changes. The frame's hook pass walks these instead of every behaviour.
+    /// </summary>
+    internal List<Behaviour> HookBehaviours(int hook)
+    {
+        var all = OrderedBehaviours();
+        var list = hookBehaviours[hook];
+        if (hookVersion[hook] == behavioursVersion) return list;
+        list.Clear();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var b = all[i];
+            if (b.hookMask < 0) b.hookMask = HookTable.Mask(b.GetType());
+            if ((b.hookMask & (1 << hook)) != 0) list.Add(b);
+        }
+        hookVersion[hook] = behavioursVersion;
+        return list;
     }
 
     /// <inheritdoc />

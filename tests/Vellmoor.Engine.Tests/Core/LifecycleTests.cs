@@ -38,6 +38,29 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Behaviours_added_between_frames_join_the_frame_hooks_in_scene_order()
+    {
+        // The frame walks a kept list of the behaviours with each hook; it must follow every change.
+        using var f = new Fixture();
+        var j = new List<string>();
+        GameObject a = null!;
+        f.Load(_ => { a = new GameObject("A"); Add(a, "A", j); });
+        f.Step();
+        var b = new GameObject("B");
+        Add(b, "B", j);
+        Add(a, "A2", j);
+        j.Clear();
+        f.Step();
+        Assert.Equal(new[] { "A.Update", "A2.Update", "B.Update", "A.LateUpdate", "A2.LateUpdate", "B.LateUpdate" }, j.Where(e => e.Contains("Update")).ToArray());
+
+        GameObject.Destroy(b);
+        f.Step();
+        j.Clear();
+        f.Step();
+        Assert.Equal(new[] { "A.Update", "A2.Update", "A.LateUpdate", "A2.LateUpdate" }, j.Where(e => e.Contains("Update")).ToArray());
+    }
+
+    [Fact]
     public void ObjectActivatedLaterAwakesThenStartsBeforeItsFirstUpdate()
     {
         using var f = new Fixture();
