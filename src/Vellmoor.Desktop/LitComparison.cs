@@ -22,7 +22,16 @@ internal sealed class LitComparison
     private double lastCpu;
     private int counting = -1, frame = -1;
 
-    public LitComparison(string defines) => Defines = defines;
+    public LitComparison(string defines)
+    {
+        Defines = defines;
+        parts = defines.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    }
+
+    private readonly string[] parts;
+
+    /// <summary>Whether the variant leaves out <paramref name="part"/> (one of its comma-separated names, whole).</summary>
+    public bool Leaves(string part) => Array.IndexOf(parts, part) >= 0;
 
     /// <summary>The comparison the environment asks for, or null.</summary>
     public static LitComparison? FromEnvironment()
@@ -35,11 +44,7 @@ internal sealed class LitComparison
     public string Defines { get; }
 
     /// <summary>The lit fragment source with this comparison's defines.</summary>
-    public string Variant(string source)
-    {
-        var defines = string.Concat(Defines.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(d => $"#define {d}\n"));
-        return source.Replace("#version 330\n", "#version 330\n" + defines);
-    }
+    public string Variant(string source) => LitShaderSource.WithDefines(source, parts);
 
     /// <summary>
     /// At the start of a frame, with the rasteriser's processor time so far (seconds): books the

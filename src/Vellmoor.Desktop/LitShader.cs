@@ -33,6 +33,10 @@ internal static class LitShaderSource
         }
         """;
 
+    /// <summary>A shader source with <paramref name="defines"/> set after its version line.</summary>
+    public static string WithDefines(string source, IEnumerable<string> defines)
+        => source.Replace("#version 330\n", "#version 330\n" + string.Concat(defines.Select(d => $"#define {d}\n")));
+
     /// <summary>Light slots a part gets (the shader's three unrolled slots; the picker fills them).</summary>
     public const int Slots = 3;
 

@@ -106,7 +106,9 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
         if (comparison != null) { litVariant = new Raylib_cs.Shader[Kinds]; locVariant = new Loc[Kinds]; }
         Ready(0);
         loc = locs[0];
-        onePrograms = comparison?.Defines.Contains("ONE_PROGRAM") == true;
+        onePrograms = comparison?.Leaves("ONE_PROGRAM") == true;
+        noPrepassVariant = comparison?.Leaves("NO_PREPASS") == true;
+        noShadowPassVariant = comparison?.Leaves("NO_SHADOW_PASS") == true;
         depthOnly = Raylib.LoadShaderFromMemory(LitShaderSource.DepthVertex, LitShaderSource.DepthFragment);
         depthMvp = Raylib.GetShaderLocation(depthOnly, "u_mvp");
         if (depthOnly.Id == 0 || depthOnly.Id == Rlgl.GetShaderIdDefault()) prepass = false;
@@ -122,28 +124,34 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
     private bool Ready(int kind)
     {
         if (lit[kind].Id != 0) return false;
-        lit[kind] = Compile(LitShaderSource.Fragment, kind, ReferenceEquals(lit, litVariant) && comparison != null && !ReferenceEquals(litVariant, litFull) ? comparison : null);
+        lit[kind] = Compile(LitShaderSource.Fragment, kind, DrawingVariant ? comparison : null);
         locs[kind] = Locations(lit[kind]);
         return true;
     }
 
     private static Raylib_cs.Shader Compile(string fragment, int kind, LitComparison? comparison)
     {
-        string defines = ((kind & RimKind) != 0 ? "#define RIM\n" : "") + ((kind & FlashKind) != 0 ? "#define FLASHLIGHT\n" : "")
-            + ((kind & ThirdSlotKind) != 0 ? "#define THIRD_SLOT\n" : "");
-        fragment = fragment.Replace("#version 330\n", "#version 330\n" + defines);
+        var defines = new List<string>();
+        if ((kind & RimKind) != 0) defines.Add("RIM");
+        if ((kind & FlashKind) != 0) defines.Add("FLASHLIGHT");
+        if ((kind & ThirdSlotKind) != 0) defines.Add("THIRD_SLOT");
+        fragment = LitShaderSource.WithDefines(fragment, defines);
         if (comparison != null) fragment = comparison.Variant(fragment);
         var shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) throw new InvalidOperationException("The lit shader did not compile.");
         return shader;
     }
 
-    // ONE_PROGRAM in the comparison: its frames draw every part with the flashlight's and the third
-    // light's kind, as one program for all would.
-    private readonly bool onePrograms;
+    // What the comparison's variant frames change besides the program: ONE_PROGRAM draws every part
+    // with the flashlight's and the third light's kind, as one program for all would; NO_PREPASS
+    // has no depth-only pass; NO_SHADOW_PASS draws no shadow map (and so samples none).
+    private readonly bool onePrograms, noPrepassVariant, noShadowPassVariant;
+
+    /// <summary>Whether this frame draws the comparison's variant.</summary>
+    private bool DrawingVariant => !ReferenceEquals(lit, litFull);
 
     /// <summary>Whether the lit pass is preceded by a depth-only pass (on unless the driver lacks what it needs).</summary>
-    private bool DepthPrepass => prepass && !(comparison?.Defines.Contains("NO_PREPASS") == true && ReferenceEquals(lit, litVariant));
+    private bool DepthPrepass => prepass && !(noPrepassVariant && DrawingVariant);
 
     /// <summary>
     /// The start-up warm-up's frame: each lit part is drawn with every kind its material can take
@@ -384,7 +392,7 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
         kindInUse = -1;
         // On the warm-up frame the map is bound even without a flashlight: the rasteriser builds
         // the program for the textures bound, and play binds the map.
-        if (WarmingUp && !shadowsThisFrame) shadowMap ??= new ShadowMap(ShadowMapSize);
+        if (WarmingUp && !shadowsThisFrame) shadowMap ??= new ShadowMap(ShadowMapSize, depthOnly);
         bool shadowBound = shadowMap != null && (shadowsThisFrame || (WarmingUp && shadowMap.Valid));
         if (shadowBound)
         {
@@ -502,7 +510,7 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
     {
         var mat = item.Material;
         int kind = (mat.RimColor.W > 0f || mat.RetroColor != Vector4.Zero ? RimKind : 0) | (item.Flash ? FlashKind : 0) | (item.Lights.Count == LightPicker.Slots ? ThirdSlotKind : 0);
-        if (onePrograms && ReferenceEquals(lit, litVariant)) kind |= FlashKind | ThirdSlotKind;
+        if (onePrograms && DrawingVariant) kind |= FlashKind | ThirdSlotKind;
         if (WarmingUp)
             for (int other = kind & RimKind; other < Kinds; other += 2)
                 if (other != kind) DrawMesh(item, other);
@@ -625,9 +633,8 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
         shadowsThisFrame = false;
         var light = picker.ShadowLight;
         if (light == null) return;
-        // NO_SHADOW_PASS in the comparison: its frames draw no map (and so sample none).
-        if (ReferenceEquals(lit, litVariant) && comparison?.Defines.Contains("NO_SHADOW_PASS") == true) return;
-        shadowMap ??= new ShadowMap(ShadowMapSize);
+        if (noShadowPassVariant && DrawingVariant) return;
+        shadowMap ??= new ShadowMap(ShadowMapSize, depthOnly);
         if (!shadowMap.Begin(light)) return;
         int mask = light.GetComponentInParent<ECamera>()?.CullingMask ?? ~0;
         var frustum = new Frustum(shadowMap.ViewProjection);

@@ -25,10 +25,11 @@ internal sealed unsafe partial class ShadowMap : IDisposable
     private readonly int mvpLoc;
     private uint fbo, depth;
 
-    public ShadowMap(int size)
+    /// <summary>A map <paramref name="size"/> texels square, drawn with <paramref name="depthOnly"/> (the renderer's depth-only program, which it keeps).</summary>
+    public ShadowMap(int size, Raylib_cs.Shader depthOnly)
     {
         Size = size;
-        shader = Raylib.LoadShaderFromMemory(LitShaderSource.DepthVertex, LitShaderSource.DepthFragment);
+        shader = depthOnly;
         mvpLoc = Raylib.GetShaderLocation(shader, "u_mvp");
         fbo = Rlgl.LoadFramebuffer();
         depth = Rlgl.LoadTextureDepth(size, size, false);
@@ -139,7 +140,6 @@ internal sealed unsafe partial class ShadowMap : IDisposable
     {
         // Unloading the framebuffer also deletes its depth attachment.
         if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
-        Raylib.UnloadShader(shader);
         fbo = depth = 0;
     }
 }

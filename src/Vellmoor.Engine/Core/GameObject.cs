@@ -68,9 +68,9 @@ public sealed class GameObject
 
     /// <summary>
     /// Copies the components into a pooled list, for hooks that may add or remove components while
-    /// they run; hand it back with <see cref="ComponentSnapshot.Return"/>.
+    /// they run; hand it back with <see cref="ListSnapshot{T}.Return"/>.
     /// </summary>
-    internal List<Component> SnapshotComponents() => ComponentSnapshot.Rent(components);
+    internal List<Component> SnapshotComponents() => ListSnapshot<Component>.Rent(components);
 
     /// <summary>Whether the tag equals the given one.</summary>
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
@@ -216,21 +216,35 @@ public sealed class GameObject
 }
 
 /// <summary>Pooled component lists for dispatch that must not see changes made by the hooks it calls.</summary>
-internal static class ComponentSnapshot
+/// <summary>
+/// Pooled copies of a list to walk while the hooks called on the way may change the original
+/// (an object's components, its children): rent one, walk it, hand it back.
+/// </summary>
+internal static class ListSnapshot<T>
 {
-    [ThreadStatic] private static Stack<List<Component>>? pool;
+    [ThreadStatic] private static Stack<List<T>>? pool;
+    [ThreadStatic] private static int largest;
 
-    public static List<Component> Rent(List<Component> from)
+    public static List<T> Rent(List<T> from)
     {
-        pool ??= new Stack<List<Component>>();
-        var list = pool.Count > 0 ? pool.Pop() : new List<Component>(8);
+        pool ??= new Stack<List<T>>();
+        var list = pool.Count > 0 ? pool.Pop() : new List<T>(Math.Max(8, largest));
         list.AddRange(from);
         return list;
     }
 
-    public static void Return(List<Component> list)
+    public static void Return(List<T> list)
     {
         list.Clear();
-        (pool ??= new Stack<List<Component>>()).Push(list);
+        (pool ??= new Stack<List<T>>()).Push(list);
+    }
+
+    /// <summary>Makes room ahead: <paramref name="count"/> copies held at once (a walk's depth), each for <paramref name="capacity"/> items.</summary>
+    public static void Reserve(int capacity, int count)
+    {
+        largest = Math.Max(largest, capacity);
+        var kept = pool ??= new Stack<List<T>>();
+        foreach (var copy in kept) copy.EnsureCapacity(largest);
+        while (kept.Count < count) kept.Push(new List<T>(largest));
     }
 }

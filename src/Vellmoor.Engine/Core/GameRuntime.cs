@@ -342,9 +342,6 @@ public sealed class GameRuntime : IDisposable
             var b = frameSnapshot[i];
             if (!b.started || !b.enableCalled || b.IsDestroyed) continue;
             if (!Suspension.Runs(b)) continue;
-            int mask = b.hookMask;
-            if (mask < 0) b.hookMask = mask = HookTable.Mask(b.GetType());
-            if ((mask & (1 << bit)) == 0) continue;
             try
             {
                 switch (hook)

@@ -18,7 +18,7 @@ internal static class Lifecycle
             foreach (var c in components)
                 if (c is Behaviour b && !b.IsDestroyed) ActivateBehaviour(b);
         }
-        finally { ComponentSnapshot.Return(components); }
+        finally { ListSnapshot<Component>.Return(components); }
         var children = CopyOfChildren(go);
         try
         {
@@ -64,7 +64,7 @@ internal static class Lifecycle
                     GameRuntime.Current.Tasks.StopOwnedBy(b);
                 }
         }
-        finally { ComponentSnapshot.Return(components); }
+        finally { ListSnapshot<Component>.Return(components); }
         var children = CopyOfChildren(go);
         try
         {
@@ -75,34 +75,11 @@ internal static class Lifecycle
     }
 
     // The hooks run while an object's lists are walked may add, remove or switch objects, so each
-    // walk goes over a copy (components as the other hook callers copy them); the copies of the
-    // children are kept for the next walk too, one per depth of nesting, so showing or hiding a
-    // panel in play makes no garbage.
-    [ThreadStatic] private static Stack<List<Transform>>? childCopies;
-    [ThreadStatic] private static int largestFamily;
+    // walk goes over a pooled copy; a starting scene makes room for its deepest walk
+    // (Scenes reserves the copies), so showing or hiding a panel in play makes no garbage.
+    private static List<Transform> CopyOfChildren(GameObject go) => ListSnapshot<Transform>.Rent(go.Transform.ChildList);
 
-    /// <summary>
-    /// Copies for a starting scene's hierarchy: one per level of its depth (a walk holds one at each),
-    /// each as large as the most children an object has.
-    /// </summary>
-    internal static void ReserveChildCopies(int children, int depth)
-    {
-        largestFamily = Math.Max(largestFamily, children);
-        var kept = childCopies ??= new Stack<List<Transform>>();
-        foreach (var copy in kept) copy.EnsureCapacity(largestFamily);
-        while (kept.Count < depth) kept.Push(new List<Transform>(largestFamily));
-    }
-
-    private static List<Transform> CopyOfChildren(GameObject go)
-    {
-        var kept = childCopies ??= new Stack<List<Transform>>();
-        var copy = kept.Count > 0 ? kept.Pop() : new List<Transform>(largestFamily);
-        var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++) copy.Add(children[i]);
-        return copy;
-    }
-
-    private static void Give(List<Transform> copy) { copy.Clear(); (childCopies ??= new Stack<List<Transform>>()).Push(copy); }
+    private static void Give(List<Transform> copy) => ListSnapshot<Transform>.Return(copy);
 
     public static void HierarchyActiveChanged(GameObject go, bool nowActive)
     {
@@ -168,7 +145,7 @@ internal static class Lifecycle
                 c.IsDestroyed = true;
             }
         }
-        finally { ComponentSnapshot.Return(components); }
+        finally { ListSnapshot<Component>.Return(components); }
         go.IsDestroyed = true;
     }
 
@@ -189,22 +166,15 @@ internal static class Lifecycle
     public static void Guard(Behaviour b, string hook, Action<Behaviour> call)
     {
         try { call(b); }
-        catch (SceneBuildException) { throw; }
-        catch (Exception e)
-        {
-            if (GameRuntime.CurrentOrNull?.RethrowExceptions == true) throw;
-            Log.Error($"{hook} of {b} failed: {e}");
-        }
+        catch (Exception e) when (Kept(e)) { Log.Error($"{hook} of {b} failed: {e}"); }
     }
 
     public static void Guard(Behaviour b, string hook, Action call)
     {
         try { call(); }
-        catch (SceneBuildException) { throw; }
-        catch (Exception e)
-        {
-            if (GameRuntime.CurrentOrNull?.RethrowExceptions == true) throw;
-            Log.Error($"{hook} of {b} failed: {e}");
-        }
+        catch (Exception e) when (Kept(e)) { Log.Error($"{hook} of {b} failed: {e}"); }
     }
+
+    /// <summary>Whether a hook's exception is logged and the game goes on: not a scene build's own failure, and not where the runtime asks for it to be thrown on.</summary>
+    private static bool Kept(Exception e) => e is not SceneBuildException && GameRuntime.CurrentOrNull?.RethrowExceptions != true;
 }

@@ -241,7 +241,7 @@ public sealed class SceneSystem
             for (var p = t.Parent; p != null; p = p.Parent) d++;
             depth = Math.Max(depth, d);
         }
-        Lifecycle.ReserveChildCopies(family, depth);
+        ListSnapshot<Transform>.Reserve(family, depth);
         foreach (var sys in runtime.Systems) sys.OnSceneStarted(scene);
         if (CollectAfterSwap) GC.Collect();
     }

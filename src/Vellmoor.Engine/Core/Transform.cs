@@ -37,6 +37,9 @@ public sealed class Transform : Component
     /// <summary>The children in order.</summary>
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>The children list itself, for the engine's walks that copy it before they call hooks.</summary>
+    internal List<Transform> ChildList => children;
+
     /// <summary>Number of children.</summary>
     public int ChildCount => children.Count;
 

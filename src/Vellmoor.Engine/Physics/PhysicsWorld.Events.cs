@@ -252,7 +252,7 @@ public sealed partial class PhysicsWorld
                 Lifecycle.Guard(b, name, hook, other);
             }
         }
-        finally { ComponentSnapshot.Return(snapshot); }
+        finally { ListSnapshot<Component>.Return(snapshot); }
     }
 
     private static void SendCollision(Collider target, Collision collision)
@@ -267,6 +267,6 @@ public sealed partial class PhysicsWorld
                 Lifecycle.Guard(b, "OnCollisionEnter", static (b, c) => b.OnCollisionEnter(c), collision);
             }
         }
-        finally { ComponentSnapshot.Return(snapshot); }
+        finally { ListSnapshot<Component>.Return(snapshot); }
     }
 }

@@ -299,7 +299,7 @@ public sealed partial class EventSystem : IEngineSystem
                 Lifecycle.Guard(b, HookNames[(int)hook], CallHook, (hook, data));
             }
         }
-        finally { ComponentSnapshot.Return(snapshot); }
+        finally { ListSnapshot<Component>.Return(snapshot); }
     }
 
     private static readonly Action<Behaviour, (PointerHook Hook, PointerEventData Data)> CallHook = static (b, call) =>
