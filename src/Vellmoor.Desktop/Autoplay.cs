@@ -61,17 +61,9 @@ internal sealed class Autoplay
         {
             if (!introSkipped) { gc.SkipCutscene(); introSkipped = true; }
             foreach (var m in GameObject.FindObjectsOfType<GameMnS>(includeInactive: true)) m.skipMission();
-            if (!PlayReady(gc)) return;
+            if (!PlayMilestones.PlayReady(gc)) return;
         }
         firstPoseFrame = frame;
-    }
-
-    /// <summary>The intro has let the player go and the screen's fade from black is over.</summary>
-    private static bool PlayReady(GameControll gc)
-    {
-        if (gc.player is not { locked: false }) return false;
-        if (gc.fadeScreen is not { } fade) return true;
-        return !fade.IsPlaying() && (fade.GetComponent<LevelUiFade>()?.Alpha ?? 0f) <= 0f;
     }
 
     /// <summary>Just before the cameras draw: the main camera takes this frame's pose.</summary>

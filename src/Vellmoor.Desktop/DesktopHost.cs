@@ -28,6 +28,7 @@ internal sealed class DesktopHost : IDisposable
     private volatile bool quitSignal;
     private Autoplay? autoplay;
     private readonly ShaderWarmup warmup = new();
+    private readonly PlayMilestones milestones = new();
 
     private readonly DisplayProbe.Info displayInfo;
     private DesktopDisplay? display;
@@ -113,6 +114,7 @@ internal sealed class DesktopHost : IDisposable
             renderer.WarmingUp = false;
             warmup.AfterFrame();
             ApplyCursor();
+            milestones.AfterFrame(runtime);
             if (autoplay != null && autoplay.AfterFrame(renderer.DrawCalls))
             {
                 Console.WriteLine(autoplay.Report());
