@@ -74,10 +74,10 @@ public sealed class TapSession : IDisposable
             kill -TERM $pid
             wait $pid
             echo "game-exit=$?"
-            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} >showcase.log 2>&1 &
+            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} --verbose >showcase.log 2>&1 &
             pid=$!
             id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
-            sleep 3
+            {{WindowRun.WaitForLog(WindowRun.SceneShown("Showcase"), log: "showcase.log")}}
             xdotool mousemove --window "$id" {{bx}} {{by}}
             sleep 0.5
             for i in $(seq 1 {{Taps}}); do xdotool click 1; sleep 0.4; done

@@ -182,18 +182,19 @@ public sealed class WindowSession : IDisposable
             echo "short-exit=$?"
             VELLMOOR_AUTOPLAY_SHOTS={{Q(HouseShots)}} dotnet {{Q(exe)}} --scene level1 --autoplay-path {{Q(HousePath)}} --data-dir {{Q(data)}}-house --Ads:Mode off --server http://127.0.0.1:9 >house.log 2>&1
             echo "house-exit=$?"
-            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} >game.log 2>&1 &
+            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} --verbose >game.log 2>&1 &
             pid=$!
             id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
             echo "window=$id"
-            sleep 3
+            {{WindowRun.WaitForLog(WindowRun.SceneShown("Showcase"))}}
             import -window root before.png
             xdotool mousemove --window "$id" {{cx}} {{cy}}
             sleep 0.5
             xdotool mousedown 1
             sleep 0.2
             xdotool mouseup 1
-            sleep 2
+            {{WindowRun.WaitForLog("Showcase button clicked")}}
+            sleep 0.5
             import -window root after.png
             kill -TERM $pid
             wait $pid
