@@ -93,7 +93,10 @@ internal sealed class DesktopHost : IDisposable
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !quitSignal)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
                 DisplayOptions.Current.Mode = display!.Mode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
+                Log.Debug($"F11: window mode {DisplayOptions.Current.Mode}.");
+            }
             UpdateScreenSize();
             // One frame time for both the input (the mouse's look rate) and the engine frame.
             double now = frameWatch.Elapsed.TotalSeconds;

@@ -85,17 +85,17 @@ public sealed class StartupTests : IDisposable
         File.WriteAllText(script, $$"""
             set -u
             cd {{Q(dir)}}
-            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} >first.log 2>&1 &
+            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} --verbose >first.log 2>&1 &
             pid=$!
             id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
-            sleep 2
+            {{WindowRun.WaitForLog(WindowRun.SceneShown("Showcase"), log: "first.log")}}
             xdotool windowfocus --sync "$id"; xdotool keydown F11; sleep 0.3; xdotool keyup F11
-            sleep 1.5
+            {{WindowRun.WaitForLog("F11: window mode Borderless.", log: "first.log")}}
             kill -TERM $pid; wait $pid; echo "first-exit=$?"
-            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} >second.log 2>&1 &
+            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} --verbose >second.log 2>&1 &
             pid=$!
             id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
-            sleep 2
+            {{WindowRun.WaitForLog(WindowRun.SceneShown("Showcase"), log: "second.log")}}
             xdotool getwindowgeometry "$id"
             kill -TERM $pid; wait $pid; echo "second-exit=$?"
             """);
