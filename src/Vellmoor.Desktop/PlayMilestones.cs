@@ -14,6 +14,9 @@ internal sealed class PlayMilestones
     /// <summary>The line written when play begins.</summary>
     public const string PlayLine = "Play: the player is free and the screen clear.";
 
+    /// <summary>The line written after the first frame that draws a scene.</summary>
+    public static string SceneLine(string scene) => $"Scene '{scene}' shown.";
+
     private Scene? current, shown;
     private bool playing;
 
@@ -33,7 +36,7 @@ internal sealed class PlayMilestones
         if (!ReferenceEquals(active, shown))
         {
             shown = active;
-            Log.Debug($"Scene '{active.Name}' shown.");
+            Log.Debug(SceneLine(active.Name));
         }
         bool ready = GameObject.FindObjectOfType<GameControll>() is { } gc && PlayReady(gc);
         if (ready && !playing) Log.Debug(PlayLine);

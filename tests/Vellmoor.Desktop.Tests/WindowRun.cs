@@ -80,10 +80,10 @@ internal static class WindowRun
         => $"for i in $(seq 1 600); do [ \"$(grep -cF -- {Quote(line)} {log})\" -ge {count} ] && break; sleep 0.1; done";
 
     /// <summary>The line the game writes (with --verbose) after the frame that first shows a scene.</summary>
-    public static string SceneShown(string scene) => $"Scene '{scene}' shown.";
+    public static string SceneShown(string scene) => PlayMilestones.SceneLine(scene);
 
     /// <summary>The line the game writes (with --verbose) each time a level's play begins: the player free, the fade from black over.</summary>
-    public const string PlayBegun = "Play: the player is free and the screen clear.";
+    public const string PlayBegun = PlayMilestones.PlayLine;
 
     /// <summary>The shell lines that photograph the screen as NAME.png and NAME.rgb (the window's part, 8-bit RGB).</summary>
     public static string ShotCommand(string name, int width, int height)
