@@ -73,7 +73,7 @@ public static class Program
         string dataDir = options.DataDir != null ? Path.GetFullPath(options.DataDir) : DataPaths.DefaultDataDir();
         if (SettingChecks.WritableFolder(dataDir) is { } unwritable)
         {
-            string how = options.DataDir != null ? "" : " (it comes from XDG_DATA_HOME or HOME; --data-dir names another)";
+            string how = options.DataDir != null ? "" : " It comes from XDG_DATA_HOME (or HOME); --data-dir names another.";
             Console.Error.WriteLine($"vellmoor: the data folder cannot be used: {unwritable}{how}");
             return GameCommandLine.UsageExit;
         }

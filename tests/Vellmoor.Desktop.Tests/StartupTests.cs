@@ -164,6 +164,59 @@ public sealed class StartupTests : IDisposable
         Assert.Contains("Geometry: 1600x900", output); // borderless over the whole 1600×900 screen
     }
 
+    // Without a window manager nothing else would move it: a stored size cut to the display is centred on it.
+    [WindowFact]
+    public void A_stored_resolution_larger_than_the_display_is_cut_to_it_and_centred()
+    {
+        if (WindowEnvironment.XvfbRun == null || WindowEnvironment.Which("xdotool") == null) return;
+        string exe = WindowEnvironment.FindExecutable();
+        string data = Path.Combine(dir, "data");
+        var stored = Vellmoor.Engine.SettingsStore.Open(Path.Combine(data, "settings.json"));
+        stored.SetString("Opt.Resolution", "1400x1000");
+        stored.Flush();
+        string Q(string s) => "'" + s.Replace("'", "'\\''") + "'";
+        string script = Path.Combine(dir, "cut.sh");
+        File.WriteAllText(script, $$"""
+            set -u
+            cd {{Q(dir)}}
+            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} >game.log 2>&1 &
+            pid=$!
+            id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
+            for i in $(seq 1 100); do xdotool getwindowgeometry "$id" | grep -q 'Geometry: 1400x900' && break; sleep 0.1; done
+            xdotool getwindowgeometry "$id"
+            kill -TERM $pid; wait $pid; echo "exit=$?"
+            """);
+        string output = WindowEnvironment.RunScript(script, 1600, 900, TimeSpan.FromMinutes(2));
+        Assert.True(output.Contains("exit=0"), output + File.ReadAllText(Path.Combine(dir, "game.log")));
+        Assert.Contains("Geometry: 1400x900", output);
+        Assert.Contains("Position: 100,0", output);
+    }
+
+    // The terminal closed, the session ended, Ctrl+\: each ends the game as SIGTERM does, its settings written.
+    [WindowFact]
+    public void Sighup_and_sigquit_close_the_game_like_sigterm()
+    {
+        if (WindowEnvironment.XvfbRun == null || WindowEnvironment.Which("xdotool") == null) return;
+        string exe = WindowEnvironment.FindExecutable();
+        string Q(string s) => "'" + s.Replace("'", "'\\''") + "'";
+        string script = Path.Combine(dir, "signals.sh");
+        File.WriteAllText(script, $$"""
+            set -u
+            cd {{Q(dir)}}
+            for sig in HUP QUIT; do
+              # A job started with & in a script ignores SIGINT and SIGQUIT unless told otherwise.
+              env --default-signal=QUIT,INT dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(Path.Combine(dir, "data"))}} >$sig.log 2>&1 &
+              pid=$!
+              timeout 60 xdotool search --sync --name '^Vellmoor$' >/dev/null
+              kill -$sig $pid; timeout 30 tail --pid=$pid -f /dev/null || kill -KILL $pid; wait $pid; echo "$sig-exit=$?"
+              grep -c 'Vellmoor closed.' $sig.log
+            done
+            """);
+        string output = WindowEnvironment.RunScript(script, 1280, 720, TimeSpan.FromMinutes(2));
+        Assert.Contains("HUP-exit=0\n1", output);
+        Assert.Contains("QUIT-exit=0\n1", output);
+    }
+
     [WindowFact]
     public void Under_xvfb_a_bad_scene_exits_2_and_a_plain_start_prints_no_warning_or_error()
     {
