@@ -22,7 +22,7 @@ public static class Program
             Console.Error.WriteLine(bad);
             return GameCommandLine.UsageExit;
         }
-        if (layers[GameCommandLine.WriteIconKey] is { Length: > 0 } icon)
+        if (parsed.Settings.TryGetValue(GameCommandLine.WriteIconKey, out var icon) && !string.IsNullOrEmpty(icon))
         {
             GameIcon.Write(Path.GetFullPath(icon));
             Console.WriteLine("Icon written: " + Path.GetFullPath(icon));
