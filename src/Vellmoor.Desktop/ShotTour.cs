@@ -193,6 +193,18 @@ internal sealed class ShotTour
             foreach (var f in Shot(name)) yield return f;
         }
 
+        // The nearest picture taken: held up before the eyes while its effect is said.
+        if (PictureSeenFrom(2f) is var (held, near))
+        {
+            gc.player.Transform.SetPositionAndRotation(near with { Y = 1f }, MathHelper.Euler(0, 0, 0));
+            eye.Rotation = MathHelper.LookRotation(held - eye.Position);
+            foreach (var f in Wait(0.3f)) yield return f;
+            GameObject.FindObjectOfType<Interact>()?.UseItemAtCrosshair(-1);
+            foreach (var f in Wait(1.2f)) yield return f;
+            foreach (var f in Shot("26c-picture-taken")) yield return f;
+            foreach (var f in Wait(2.5f)) yield return f;
+        }
+
         // A picture's effect said as it starts, and kept on the HUD while it lasts.
         gc.SetEffect(PictureEffectType.EnemyAlwaysSeePlayer);
         foreach (var f in Wait(0.4f)) yield return f;

@@ -34,7 +34,7 @@ public static class PicturePrefab
     private static readonly Material Mount = new()
     {
         Name = "PictureMount",
-        Color = new Vector4(0.86f, 0.82f, 0.72f, 1),
+        Color = new Vector4(0.78f, 0.74f, 0.65f, 1),
         MainTexture = ProceduralTextures.Get("paper"),
         RetroColor = new Vector4(0.42f, 0.4f, 0.35f, 0),
     };

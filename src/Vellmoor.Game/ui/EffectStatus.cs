@@ -25,13 +25,13 @@ public class EffectStatus : Behaviour
 
     private static readonly Color32 Good = new(170, 215, 150), Bad = new(235, 95, 80), Plain = UiKit.TextColor;
 
-    /// <summary>The status line and the said line, top centre under the stamina bar and the clock.</summary>
+    /// <summary>The status line and the said line (two lines at most), top centre under the stamina bar and the clock, clear of the counters at the left.</summary>
     public static EffectStatus Build(GameObject panel, GameControll gc)
     {
         var status = UiKit.Label(panel, "EffectStatus", "", 22, UiKit.Top, new Vector2(0, -76), new Vector2(760, 32), TextAnchor.MiddleCenter, Bad, bold: true, pivot: UiKit.Top);
         status.RaycastTarget = false;
         status.GameObject.SetActive(false);
-        var said = UiKit.Label(panel, "EffectSaid", "", 26, UiKit.Top, new Vector2(0, -110), new Vector2(1000, 40), TextAnchor.MiddleCenter, Plain, bold: true, pivot: UiKit.Top);
+        var said = UiKit.Label(panel, "EffectSaid", "", 24, UiKit.Top, new Vector2(0, -110), new Vector2(760, 64), TextAnchor.UpperCenter, Plain, bold: true, pivot: UiKit.Top);
         said.RaycastTarget = false;
         said.GameObject.SetActive(false);
         var view = panel.AddComponent<EffectStatus>();
@@ -48,7 +48,7 @@ public class EffectStatus : Behaviour
         {
             PictureEffectType.Null => "This picture does nothing.",
             PictureEffectType.EnemyCall => "It heard that. It is coming to where you stand: move!",
-            PictureEffectType.EnemyAlwaysSeePlayer => "A picture showed it where you are. Keep moving: the next picture ends it.",
+            PictureEffectType.EnemyAlwaysSeePlayer => "It knows where you are. Keep moving: the next picture ends it.",
             PictureEffectType.UnlimitedStamina => "Your breath holds: run as far as you like.",
             PictureEffectType.AddEyePills => "One eye pill more: see through its eyes a while.",
             _ => null,
