@@ -501,7 +501,7 @@ public static class LevelUi
 
         var hint = UiKit.Panel(hud, "HelpHint", new Vector2(460, 110), null, new Vector2(-24, -96), UiKit.TopRight);
         RectTransform.Of(hint).Pivot = UiKit.TopRight;
-        UiKit.Label(hint, "Text", "Pictures stand in pale frames on tables, chairs and floors, some behind locked doors. An eye pill shows you what it sees.", 20, UiKit.Center, Vector2.Zero,
+        UiKit.Label(hint, "Text", "Pictures stand in pale frames on tables, chairs and floors; on Normal and Hard some lie behind locked doors. An eye pill shows you what it sees.", 20, UiKit.Center, Vector2.Zero,
             new Vector2(420, 90), TextAnchor.MiddleCenter, Bone);
         hint.SetActive(false);
         missions.adsHelp = hint;
