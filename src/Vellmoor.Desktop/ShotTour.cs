@@ -216,7 +216,7 @@ internal sealed class ShotTour
     {
         foreach (var paper in GameObject.FindObjectsOfType<PicturePaper>().OrderBy(p => p.Transform.Position.Z))
         {
-            var p = paper.Transform.Position;
+            var p = paper.Transform.TransformPoint(new System.Numerics.Vector3(0, PicturePrefab.RestHeight, 0)); // the frame's middle
             var forward = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, paper.Transform.Rotation);
             var back = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(-forward.X, 0, -forward.Z));
             var eyeAt = new System.Numerics.Vector3(p.X, 1.6f, p.Z) + back * distance;

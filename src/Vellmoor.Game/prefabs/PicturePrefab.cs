@@ -8,7 +8,7 @@ namespace Vellmoor.Game;
 /// A picture (a template the spawner copies onto picture places): an old photograph behind a pale
 /// card mount in a dark wooden frame, standing on its strut as a frame stands on a table, upright in
 /// its own space with its face towards -z (towards the camera when examined; the place leans it
-/// back). The mount and the print send the flashlight back towards the one holding it, so in the
+/// back about the root, the middle of its bottom edge). The mount and the print send the flashlight back towards the one holding it, so in the
 /// beam the frame shows as a pale rectangle with a dark edge; out of the beam it is as dark as the
 /// room. Its idle, show and read clips and its effect ride on the root.
 /// </summary>
@@ -17,7 +17,7 @@ public static class PicturePrefab
     /// <summary>The frame's outer size (width, height), metres.</summary>
     public const float Width = 0.26f, Height = 0.32f;
 
-    /// <summary>How far above the surface it stands the frame's middle rests, metres.</summary>
+    /// <summary>How far above its root (the surface it stands on) the frame's middle rests, metres; taken up, it comes down to the root.</summary>
     public const float RestHeight = Height / 2 + 0.005f;
 
     /// <summary>How far the frame leans back on its strut, degrees.</summary>
@@ -46,11 +46,16 @@ public static class PicturePrefab
         root.Layer = GameLayers.Props;
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(Width + 0.04f, Height + 0.04f, 0.08f);
+        box.Center = new Vector3(0, RestHeight, 0);
         var clips = root.AddComponent<ClipPlayer>();
         clips.PlayAutomatically = false;
         clips.AddClip(new AnimationClip("PaperIdle", 1f, WrapMode.Loop).AddScale("Model", 0f, Vector3.One));
-        clips.AddClip(new AnimationClip("PaperShow", 0.4f).AddScale("Model", 0f, Vector3.One).AddScale("Model", 0.2f, new Vector3(1.15f)).AddScale("Model", 0.4f, Vector3.One));
+        // Taken up, the frame's middle comes down onto the root, which flies to the eyes.
+        clips.AddClip(new AnimationClip("PaperShow", 0.4f).AddScale("Model", 0f, Vector3.One).AddScale("Model", 0.2f, new Vector3(1.15f)).AddScale("Model", 0.4f, Vector3.One)
+            .AddPosition("Model", 0f, new Vector3(0, RestHeight, 0)).AddPosition("Model", 0.15f, Vector3.Zero));
+        // The read clip may cut the show short (a short flight): it holds the frame on the root too.
         clips.AddClip(new AnimationClip("PaperRead", 1.2f)
+            .AddPosition("Model", 0f, Vector3.Zero).AddPosition("Model", 1.2f, Vector3.Zero)
             .AddEuler("Model", 0f, Vector3.Zero).AddEuler("Model", 0.4f, new Vector3(-8f, 6f, 2f)).AddEuler("Model", 0.8f, new Vector3(-4f, -5f, -2f)).AddEuler("Model", 1.2f, Vector3.Zero));
 
         var paper = root.AddComponent<PicturePaper>();
@@ -66,6 +71,7 @@ public static class PicturePrefab
 
         // The model's direct children are what moves to the picture layer when it is taken.
         var model = Prefab.Template("Model", root.Transform);
+        model.Transform.LocalPosition = new Vector3(0, RestHeight, 0);
         var frame = Prefab.Template("Frame", model.Transform);
         Mesh(frame, PrimitiveMesh.Box(new Vector3(Width, Height, 0.02f)), FrameWood);
         var mount = Prefab.Template("Mount", model.Transform);

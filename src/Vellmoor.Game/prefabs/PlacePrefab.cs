@@ -40,12 +40,11 @@ public static class PlacePrefab
     /// <summary>
     /// A picture place: the frame stands on the surface at <paramref name="at"/>, leaning back a
     /// little on its stand, turned by <paramref name="yaw"/> (its face looks back along its forward).
-    /// The place sits at the frame's middle, so a frame examined and a frame at rest look the same.
+    /// The place sits on the surface, under the middle of the frame's bottom edge.
     /// </summary>
     public static ItemSpawnPlace PicturePlace(GameObject container, Vector3 at, float yaw)
     {
         var place = SpawnPlace(container, at, picture: true);
-        place.Transform.Position = at + new Vector3(0, PicturePrefab.RestHeight, 0);
         place.Transform.Rotation = MathHelper.Euler(PicturePrefab.Lean, yaw, 0);
         return place;
     }
