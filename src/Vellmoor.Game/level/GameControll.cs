@@ -461,8 +461,12 @@ public class GameControll : Behaviour
     /// <summary>Ends the effect in force and applies the effect of the picture just read.</summary>
     public void SetEffect(PictureEffectType effectType)
     {
-        EffectEnded = m_currentEffect;
-        EffectsApplied++;
+        // What the HUD says of it: only a picture's own effects (a value outside the table only becomes the current effect).
+        if (Enum.IsDefined(effectType))
+        {
+            EffectEnded = m_currentEffect;
+            EffectsApplied++;
+        }
         if (m_currentEffect != PictureEffectType.Null) ClearEffect(m_currentEffect);
         m_currentEffect = effectType;
         switch (effectType)
