@@ -92,9 +92,10 @@ public sealed record LevelApparition(Vector3 At, float Yaw, Vector3 Zone)
 /// One level as the assembler builds it and as tests and scenario drivers read it: the shell, where
 /// the player starts and leaves, every place (pictures, pills, waypoints, cameras, action points),
 /// the doors, the lists of puzzles that hold doors shut and of scripted props, and the lamps. Floor points have y = 0; the assembler lifts actors' roots to
-/// <see cref="LevelAssembler.RootHeight"/>.
+/// <see cref="LevelAssembler.RootHeight"/>. A record, so a night played on another level's rooms
+/// (the trial night in the house) is that plan with its own words.
 /// </summary>
-public sealed class LevelPlan
+public sealed record LevelPlan
 {
     public required string Name { get; init; }
     /// <summary>Section of the mission (1 the house, 2 the cellar).</summary>

@@ -43,9 +43,9 @@ public static class GameTables
     public static readonly LevelRecord Cellar = new(Level2, 4, () => LevelCellar.Plan, LevelMode.Mission,
         "The Cellar", "What the house keeps below.", 1500, MenuDioramas.Cellar, Next: null);
 
-    /// <summary>The trial night: the house against the clock.</summary>
-    public static readonly LevelRecord TrialNight = new(Demo, 5, () => LevelHouse.Plan, LevelMode.Demo,
-        "Trial Night", "Three minutes in the house. No mission, only the clock.", 0, MenuDioramas.Clock, Next: null);
+    /// <summary>The trial night: the house against the clock, survived by lasting until it ends.</summary>
+    public static readonly LevelRecord TrialNight = new(Demo, 5, () => LevelHouse.TrialPlan, LevelMode.Demo,
+        "Trial Night", "Three minutes in the house with no way out. Survive until the countdown ends.", 0, MenuDioramas.Clock, Next: null);
 
     /// <summary>The levels in the menu's order (and the scene list's).</summary>
     public static readonly LevelRecord[] Levels = [House, Cellar, TrialNight];

@@ -93,4 +93,17 @@ public static class LevelHouse
             "She hid five photographs somewhere inside. Find them, and leave through the front gate before it finds you.\n\n" +
             "Do not let it see you. It sees only what lies before it.",
     };
+
+    /// <summary>
+    /// The trial night: the same house, with no way out. Its words say what it is: stay alive until
+    /// the countdown ends (the gate is shut; whatever pictures turn up are a bonus).
+    /// </summary>
+    public static readonly LevelPlan TrialPlan = Plan with
+    {
+        MissionText = "",
+        IntroTitle = "TRIAL NIGHT",
+        IntroText = "Grandmother's house again, and this time the gate is chained behind you. There is no way out tonight.\n\n" +
+            "Stay alive until the countdown ends. Keep out of its sight, hide when it comes, run when it sees you.\n\n" +
+            "Any pictures you find before dawn are yours to keep.",
+    };
 }
