@@ -102,6 +102,8 @@ public class GameMnS : Behaviour
     {
         m_levelController?.showInte();
         Prefs.SetInt(StoredKeys.LevelOfSec, 2);
+        // Reached from the house, the second section is open from the menu too from now on.
+        Prefs.SetInt(StoredKeys.LevelLockKey(GameTables.SecondSection.Scene), 1);
         SceneManager.LoadScene(GameTables.SecondSection.Scene);
     }
 

@@ -86,9 +86,9 @@ public static class PlayerPrefab
         interact.m_paperScreenTransform = points.PaperScreen;
         interact.m_itemScreenTransform = points.ItemScreen;
         interact.m_moveSpeed = 6f;
-        // Short shows: a picture is read in a glance and the next press takes the next thing.
-        interact.m_paperShowTime = 1.1f;
-        interact.m_itemShowTime = 0.6f;
+        // A press on the next thing ends a show at once (see Interact.UseObject).
+        interact.m_paperShowTime = 1.6f;
+        interact.m_itemShowTime = 0.8f;
         return new PlayerRig(pc, mover, interact, pivot, head, bob, bs, armRig);
     }
 
