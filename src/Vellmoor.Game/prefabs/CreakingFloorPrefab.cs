@@ -29,10 +29,10 @@ public static class CreakingFloorPrefab
         return call;
     }
 
-    /// <summary>The boards: planks across the patch's shorter side, with dark gaps, the last one lifted.</summary>
+    /// <summary>The boards: planks across the patch's longer side (across a corridor's own boards), with dark gaps, the last one lifted.</summary>
     private static GameObject Boards(LevelCreakingFloor f)
     {
-        bool alongX = f.Size.X >= f.Size.Z; // planks run along the longer side
+        bool alongX = f.Size.X < f.Size.Z;
         float length = alongX ? f.Size.X : f.Size.Z, across = alongX ? f.Size.Z : f.Size.X;
         const float plank = 0.24f, gap = 0.035f, thick = 0.03f;
         int count = Math.Max(2, (int)MathF.Floor((across + gap) / (plank + gap)));

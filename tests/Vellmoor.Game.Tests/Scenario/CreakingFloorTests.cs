@@ -22,8 +22,8 @@ public class CreakingFloorTests
         // The house: in through the front door and the hall, east along the corridor to the security room's door.
         {
             GameTables.Level1,
-            [new(4f, 0, 6f), new(4f, 0, 10.3f), new(17.5f, 0, 10.3f)],
-            [new(4f, 0, 6f), new(4.5f, 0, 8.8f), new(17f, 0, 8.8f)]
+            [new(4f, 0, 6f), new(4f, 0, 10.45f), new(17.5f, 0, 10.45f)],
+            [new(4f, 0, 6f), new(4.5f, 0, 9.5f), new(17f, 0, 9.5f)]
         },
     };
 

@@ -58,10 +58,10 @@ public static class LevelHouse
         Monitors = [new(new(11.7f, 1.06f, 17.4f))],
         Knives = [new(new(18.3f, 0.82f, 4.6f))],
         Photos = [new(new(19.6f, 1.1f, 14f))],
-        // Dark loose boards across the corridor's south half, between the living room and the
-        // security room: the straight line from one door to the other crosses them; the north side
-        // of the corridor walks round them.
-        CreakingFloors = [new(new(14f, 0, 8.95f)) { Size = new(1.4f, 2f, 1.6f), Boards = "wood-dark" }],
+        // Dark loose boards down the middle of the corridor, between the living room and the
+        // security room: the way along the corridor's middle crosses them; either side of the
+        // corridor walks round them.
+        CreakingFloors = [new(new(14f, 0, 9.5f)) { Size = new(3f, 2f, 1.2f), Boards = "wood-dark" }],
         Vases = [new(new(15.6f, 1.13f, 0.7f), Push: new(0f, 0.4f, 1.7f), Zone: new(16.5f, 0, 3.5f)) { ZoneSize = new(3f, 2f, 3f) }],
         ReactionProps = [new(new(11f, 1.2f, 4f), new(5.6f, 2.4f, 7.6f), [new(10f, 2.98f, 3f), new(12.5f, 2.98f, 5.5f)])],
         Apparitions = [new(new(0.7f, 0, 9.5f), 90f, Zone: new(4f, 0, 9.3f))],
