@@ -191,6 +191,21 @@ internal sealed class ShotTour
         }
         Prefs.SetInt(StoredKeys.LevelOfSec, 1);
 
+        // A picture held up to be looked at: how much of the view it takes.
+        Load(GameTables.Level1);
+        Missions()?.skipMission();
+        foreach (var f in Begin()) yield return f;
+        foreach (var e in Controller().enemy) e.GameObject.SetActive(false);
+        var interact = Controller().player!.GetComponent<Interact>()!;
+        var picture = GameObject.FindObjectsOfType<PicturePaper>()[0];
+        picture.ShowPaper();
+        interact.m_showingPaper = true;
+        interact.m_currentPaper = picture;
+        picture.Transform.SetParent(interact.m_examineTransform, true);
+        foreach (var c in picture.GetComponents<Collider>()) c.Enabled = false; // as a press does: the shown picture takes no ray
+        foreach (var f in Wait(1.0f)) yield return f;
+        foreach (var f in Shot("31-picture-in-hand")) yield return f;
+
         // The trial night lived through, at speed, with nothing hunting.
         Load(GameTables.Demo);
         foreach (var f in Begin()) yield return f;
