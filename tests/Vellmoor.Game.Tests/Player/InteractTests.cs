@@ -196,6 +196,36 @@ public class InteractTests
         Assert.Same(both, level.Interact.m_currentItem);
     }
 
+    /// <summary>
+    /// A paper lying flat is a thin target: a ray that passes just over it (as the head's bob moves
+    /// it on and off the edge) still takes it, and the prompt names it; one further off, or behind
+    /// something nearer, is not taken.
+    /// </summary>
+    [Theory]
+    [InlineData(0.04f, 2f, true)]   // the crosshair's ray passes 4 cm over the paper's top
+    [InlineData(0.0f, 2f, true)]    // on it
+    [InlineData(0.12f, 2f, false)]  // 12 cm over: beyond the slack
+    [InlineData(0.04f, 3.9f, false)] // close to the ray but behind the wall the ray meets
+    public void A_flat_paper_just_under_the_crosshair_is_the_one_a_press_takes(float under, float distance, bool taken)
+    {
+        PicturePaper paper = null!;
+        using var level = new PlayerLevel((scene, l) =>
+        {
+            var eye = l.CameraTransform.Position;
+            var wall = new GameObject("Wall");
+            wall.Transform.Position = eye + new Vector3(0, 0, 3.5f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 0.2f);
+            var sheet = new GameObject("Paper") { Tag = GameTags.Interact };
+            sheet.Transform.Position = eye + new Vector3(0, -under - 0.01f, distance);
+            sheet.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.02f, 0.36f);
+            paper = sheet.AddComponent<PicturePaper>();
+        });
+        level.Step();
+        Assert.Equal(taken, level.Interact.Aim(PlayerLevel.ScreenCentre, out var hit) && hit.GameObject == paper.GameObject);
+        level.Tap("Interact");
+        Assert.Equal(taken, level.Interact.m_currentPaper == paper);
+    }
+
     private static int Held(PlayerLevel level, int id)
         => level.Inventory.GetSlotWithSameItem(id) is var i and >= 0 ? level.Inventory.m_slots[i].m_itemCount : 0;
 
