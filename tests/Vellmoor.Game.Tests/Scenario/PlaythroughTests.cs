@@ -269,12 +269,12 @@ public class PlaythroughTests(ITestOutputHelper output)
 
     /// <summary>
     /// Seeds whose pictures (and enemy walks) the driver clears: 13 puts pictures behind the locked
-    /// study door, 17 and 10 behind the powered door and the jammed one, 30 behind the study door and the powered one.
+    /// study door, 17 and 11 behind the powered door and the jammed one, 30 behind the study door and the powered one.
     /// </summary>
     [Theory]
     [InlineData(13ul)]
     [InlineData(17ul)]
-    [InlineData(10ul)]
+    [InlineData(11ul)]
     [InlineData(30ul)]
     public void A_good_run_opens_the_rooms_its_pictures_lie_in_with_dragged_items_and_leaves_in_time(ulong seed)
     {
