@@ -48,8 +48,8 @@ public static class GameTables
 
     /// <summary>
     /// How the cellar opens, in the words both places that start it use (the level row of "Choose
-    /// Your Night" and the start menu's "Second Section"): winning the house and going on through
-    /// its "Next section" opens it for good, and so does spending the XP.
+    /// Your Night" and the start menu's "Second Section"): winning the house opens it for good
+    /// (see <see cref="GameMnS"/>), and so does spending the XP.
     /// </summary>
     public const string CellarRule = "Win the house to open it, or unlock it for 1500 XP.";
 
