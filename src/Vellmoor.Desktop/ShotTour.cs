@@ -52,6 +52,10 @@ internal sealed class ShotTour
         Click(MainScene.PlayButton);
         foreach (var f in Wait(0.5f)) yield return f;
         foreach (var f in Shot("03-menu-setup")) yield return f;
+        Click(MainScene.LevelNextButton);
+        foreach (var f in Wait(0.5f)) yield return f;
+        foreach (var f in Shot("03b-menu-setup-cellar")) yield return f;
+        Click(MainScene.LevelPrevButton);
         Click(MainScene.SetupBackButton);
         Click(MainScene.SettingsButton);
         foreach (var f in Wait(0.5f)) yield return f;
