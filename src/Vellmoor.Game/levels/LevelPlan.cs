@@ -67,10 +67,17 @@ public sealed record LevelKnife(Vector3 At);
 /// <summary>A framed photo that counts as one more picture (placed on the trial night only, which has no exit to shut).</summary>
 public sealed record LevelPhoto(Vector3 At);
 
-/// <summary>A creaking floor: the first step into its zone sounds and calls every enemy to it.</summary>
+/// <summary>
+/// A creaking floor: a patch of loose boards laid over the floor, centred at <see cref="Zone"/>
+/// (floor level) and <see cref="Size"/> across (x, z; y is the height its zone reaches). It is
+/// there to be seen and stepped round: the first step onto the boards sounds and calls every
+/// enemy to them; walking beside them is silent. <see cref="Boards"/> is their surface, chosen to
+/// stand out from the floor around them.
+/// </summary>
 public sealed record LevelCreakingFloor(Vector3 Zone)
 {
-    public Vector3 Size { get; init; } = new(2.4f, 2f, 2f);
+    public Vector3 Size { get; init; } = new(1.6f, 2f, 1.6f);
+    public string Boards { get; init; } = "planks";
 }
 
 /// <summary>A vase pushed off its shelf (by <see cref="Push"/>) when the player enters its zone; it breaks loudly and calls the enemies.</summary>
@@ -101,9 +108,10 @@ public sealed record LevelPictureMix(int[] Difficulties, int[] Places, PictureEf
 /// One level as the assembler builds it and as tests and scenario drivers read it: the shell, where
 /// the player starts and leaves, every place (pictures, pills, waypoints, cameras, action points),
 /// the doors, the lists of puzzles that hold doors shut and of scripted props, and the lamps. Floor points have y = 0; the assembler lifts actors' roots to
-/// <see cref="LevelAssembler.RootHeight"/>.
+/// <see cref="LevelAssembler.RootHeight"/>. A record, so a night played on another level's rooms
+/// (the trial night in the house) is that plan with its own words.
 /// </summary>
-public sealed class LevelPlan
+public sealed record LevelPlan
 {
     public required string Name { get; init; }
     /// <summary>Section of the mission (1 the house, 2 the cellar).</summary>

@@ -151,6 +151,13 @@ public static class LevelUi
         var overButtons = ButtonRow(overCard);
         Button? retry = null;
         if (missionsObject != null) (retry = RowButton(overButtons, "Retry", "Retry")).OnClick.Add(missionsObject, nameof(GameMnS.Retry));
+        else if (context.DemoTimer?.GameObject.GetComponent<Demo>() is { } demo)
+        {
+            // The trial night: the card says how the night went, and the night can be tried again.
+            (retry = RowButton(overButtons, "Retry", "Retry")).OnClick.Add(demo.GameObject, nameof(Demo.Retry));
+            demo.endTitle = overCard.Transform.Find("Title")?.GameObject.GetComponent<Text>();
+            demo.endLine = overCard.Transform.Find("Text")?.GameObject.GetComponent<Text>();
+        }
         var overMenu = RowButton(overButtons, "MainMenu", "Main menu");
         overMenu.OnClick.Add(gcObject, nameof(GameControll.MainMenuExit), 1);
         FocusScope.On(over, retry ?? overMenu);
@@ -339,6 +346,8 @@ public static class LevelUi
     {
         var group = UiKit.Node(hud, "Countdown", UiKit.TopRight, new Vector2(-24, -24), new Vector2(170, 64), UiKit.TopRight);
         var text = UiKit.Label(group, "Time", "00:00", 34, UiKit.Top, Vector2.Zero, new Vector2(170, 44), TextAnchor.MiddleRight, Bone, bold: true, pivot: UiKit.Top);
+        // What the clock is: the night is won by lasting until it ends.
+        UiKit.Label(group, "Label", "SURVIVE", 14, UiKit.TopLeft, new Vector2(0, -4), new Vector2(80, 16), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.TopLeft);
         UiKit.Box(group, "Track", UiKit.Bottom, Vector2.Zero, new Vector2(170, 8), new Color32(30, 26, 26, 230), UiKit.Bottom).RaycastTarget = false;
         var fill = UiKit.Picture(group, "Fill", ProceduralTextures.Solid(new Color32(255, 255, 255)), UiKit.Bottom, Vector2.Zero, new Vector2(170, 8), UiKit.Bottom);
         fill.Type = ImageType.Filled;

@@ -240,6 +240,9 @@ public class PlaythroughTests(ITestOutputHelper output)
         Assert.Equal(expected, g.Store.GetInt("XP"));
         g.Click(ContinueButton);
         Assert.True(g.Shown(StartWindow));
+        // The house won, the cellar is open in both places that start it, though the win card was left by "Main menu".
+        Assert.Equal(SecondSectionLock.OpenLabel, g.TextOf(SecondSectionButton, "Label"));
+        Assert.True(GameTables.IsOpen(GameTables.Cellar));
 
         // A second run: the player walks straight at the enemy and is caught; the menu credits nothing.
         PlayFromMenu(g, EasyButton);
