@@ -73,6 +73,7 @@ internal sealed class DesktopHost : IDisposable
         runtime.GraphicsBackend = renderer;
         audio = RaylibAudioOutput.TryCreate();
         if (audio != null) AudioSystem.Of(runtime).SetOutput(audio);
+        else AudioSystem.Of(runtime).NoDevice = true; // captions come on by default
         runtime.Draw = DrawFrame;
         UpdateScreenSize();
 

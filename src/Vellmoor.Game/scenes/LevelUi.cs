@@ -61,6 +61,8 @@ public static class LevelUi
     public const float SensitivityMin = 1f, SensitivityMax = 100f;
     /// <summary>How long the intro's fade from black and the death fade to black last.</summary>
     public const float FadeOutSeconds = 1.5f, FadeInSeconds = 2f;
+    /// <summary>Height of the messages' line above the bottom edge, in UI units.</summary>
+    public const float TipHeight = 244f;
 
     private static readonly Color32 Clear = new(0, 0, 0, 0);
     private static readonly Color32 Bone = UiKit.TextColor;
@@ -87,7 +89,10 @@ public static class LevelUi
         BuildInventoryBar(panel, context.Inventory);
         InventoryChooser.Build(panel, context.Inventory, context.Interact, player);
 
-        var tip = UiKit.Label(hud, "Tip", "", 28, UiKit.Bottom, new Vector2(0, 150), new Vector2(1000, 44), TextAnchor.MiddleCenter, Bone, bold: true);
+        // Messages ("You take a key", "No Power!") sit above the caption box's highest place (three
+        // lines over the inventory bar), apart from it, and hide while a card covers them.
+        var tip = UiKit.Label(hud, "Tip", "", 28, UiKit.Bottom, new Vector2(0, TipHeight), new Vector2(1000, 44), TextAnchor.MiddleCenter, Bone, bold: true);
+        CardClearance.AddTo(tip.GameObject);
         gc.m_TipText = tip;
 
         GameObject? touchControls = null;

@@ -116,6 +116,12 @@ public sealed class GameOptions
         set { ambienceVolume = Clamp(value, 0f, 1f, 1f); Store.SetFloat(OptionKeys.AmbienceVolume, ambienceVolume); Commit(); }
     }
 
+    /// <summary>
+    /// Whether captions are on when the player never chose: on where no sound device was found
+    /// (the enemy would otherwise be neither heard nor shown), else off.
+    /// </summary>
+    public static bool CaptionsByDefault => GameRuntime.CurrentOrNull is { } runtime && AudioSystem.Of(runtime).NoDevice;
+
     /// <summary>Whether captions of the sounds that matter are shown.</summary>
     public bool Captions
     {
@@ -167,7 +173,7 @@ public sealed class GameOptions
         brightness = DefaultBrightness;
         effectsVolume = 1f;
         ambienceVolume = 1f;
-        captions = false;
+        captions = CaptionsByDefault;
         InputBindings.ResetDefaults();
         Save();
         Commit();
@@ -184,7 +190,7 @@ public sealed class GameOptions
         brightness = Store.HasKey(OptionKeys.Brightness) ? Clamp(Store.GetFloat(OptionKeys.Brightness), MinBrightness, MaxBrightness, DefaultBrightness) : DefaultBrightness;
         effectsVolume = Store.HasKey(OptionKeys.EffectsVolume) ? Clamp(Store.GetFloat(OptionKeys.EffectsVolume), 0f, 1f, 1f) : 1f;
         ambienceVolume = Store.HasKey(OptionKeys.AmbienceVolume) ? Clamp(Store.GetFloat(OptionKeys.AmbienceVolume), 0f, 1f, 1f) : 1f;
-        captions = Store.GetInt(OptionKeys.Captions) == 1;
+        captions = Store.HasKey(OptionKeys.Captions) ? Store.GetInt(OptionKeys.Captions) == 1 : CaptionsByDefault;
 
         InputBindings.ResetDefaults();
         foreach (var a in InputBindings.Actions)
@@ -323,7 +329,7 @@ public static class OptionKeys
     public const string EffectsVolume = "Opt.EffectsVolume";
     /// <summary>float 0..1, absent: 1.</summary>
     public const string AmbienceVolume = "Opt.AmbienceVolume";
-    /// <summary>int 0/1, absent: 0.</summary>
+    /// <summary>int 0/1, absent: 1 where no sound device was found, else 0.</summary>
     public const string Captions = "Opt.Captions";
 
     /// <summary>string, key names joined by commas ("W,UpArrow"); absent: the shipped keys; "" unbound.</summary>
