@@ -100,9 +100,9 @@ public static class LevelUi
         else
         {
             var hint = panel.AddComponent<BindingHint>();
-            hint.text = UiKit.Label(panel, "KeysHint", "Tab  pointer     Q  eye pill     Esc  pause", 16, UiKit.BottomLeft, new Vector2(16, 12),
-                new Vector2(420, 24), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.BottomLeft);
-            hint.parts = [(InputAction.FreePointer, "pointer"), (InputAction.EyePill, "eye pill"), (InputAction.Pause, "pause")];
+            hint.text = UiKit.Label(panel, "KeysHint", "L Shift  run     Tab  pointer     Q  eye pill     Esc  pause", 16, UiKit.BottomLeft, new Vector2(16, 12),
+                new Vector2(540, 24), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.BottomLeft);
+            hint.parts = [(InputAction.Run, "run"), (InputAction.FreePointer, "pointer"), (InputAction.EyePill, "eye pill"), (InputAction.Pause, "pause")];
         }
 
         if (gc.eyeContact == null)
@@ -242,7 +242,8 @@ public static class LevelUi
         bar.Color = new Color32(90, 170, 80);
         bar.RaycastTarget = false;
         player.m_staminaBar = bar;
-        var arrow = UiKit.Label(group, "RunArrow", ">>", 22, UiKit.BottomRight, new Vector2(0, -4), new Vector2(34, 24), TextAnchor.MiddleRight, UiKit.Accent, bold: true, pivot: UiKit.BottomRight);
+        // While running the bar says so in words, over its right end, opposite "STAMINA": running is what spends it.
+        var arrow = UiKit.Label(group, "RunArrow", "RUNNING »", 14, UiKit.TopRight, new Vector2(-40, 0), new Vector2(160, 16), TextAnchor.MiddleRight, UiKit.Accent, bold: true, pivot: UiKit.TopRight);
         player.m_runArrownImage = arrow.GameObject;
     }
 

@@ -13,7 +13,11 @@ namespace Vellmoor.Game;
 /// </summary>
 public sealed class GameOptions
 {
-    public const float MinFieldOfView = 60f, MaxFieldOfView = 100f, DefaultFieldOfView = 60f;
+    /// <summary>
+    /// The vertical field of view's range and start: 60° vertical is about 90° across a 16:9 screen,
+    /// the view most players expect, with room on both sides of it.
+    /// </summary>
+    public const float MinFieldOfView = 45f, MaxFieldOfView = 100f, DefaultFieldOfView = 60f;
     public const float MinBrightness = 0.5f, MaxBrightness = 1.5f, DefaultBrightness = 1f;
     /// <summary>The look sensitivity sliders' range; the default is half the maximum, as the menu's slider starts.</summary>
     public const float MinSensitivity = 1f, MaxSensitivity = 100f, DefaultSensitivity = MaxSensitivity / 2f;
@@ -88,7 +92,7 @@ public sealed class GameOptions
         set { padSensitivity = Clamp(value, MinSensitivity, MaxSensitivity, DefaultSensitivity); Store.SetFloat(OptionKeys.PadSensitivity, padSensitivity); Commit(); }
     }
 
-    /// <summary>The player's vertical field of view, 60..100 degrees.</summary>
+    /// <summary>The player's vertical field of view, 45..100 degrees.</summary>
     public float FieldOfView
     {
         get => fieldOfView;
@@ -321,7 +325,7 @@ public static class OptionKeys
     public const string InvertPadLookY = "Opt.InvertPadLookY";
     /// <summary>float 1..100, absent: 50. The mouse's sensitivity is the menu's "Sensitivity".</summary>
     public const string PadSensitivity = "Opt.PadSensitivity";
-    /// <summary>float 60..100, absent: 60.</summary>
+    /// <summary>float 45..100 (vertical degrees), absent: 60.</summary>
     public const string FieldOfView = "Opt.FieldOfView";
     /// <summary>float 0.5..1.5, absent: 1.</summary>
     public const string Brightness = "Opt.Brightness";
