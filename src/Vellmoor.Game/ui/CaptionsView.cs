@@ -39,7 +39,7 @@ public class CaptionsView : Behaviour
     public float holdSeconds = 3f;
     /// <summary>How long the no-sound notice stays up.</summary>
     public float noticeSeconds = 8f;
-    /// <summary>Elements of the bottom middle the box stays above while they show (a container counts once a child shows).</summary>
+    /// <summary>Elements of the bottom middle the box stays above while they show (a row once a child shows, a text once it says something).</summary>
     public List<GameObject> keepAbove = new();
     /// <summary>The level's controller, for the view being shown and the end of the game; null: found in the scene.</summary>
     public GameControll? controller;
@@ -270,10 +270,12 @@ public class CaptionsView : Behaviour
         text?.RectTransform.SetSize(new Vector2(text.RectTransform.Rect.Width, height - Padding));
     }
 
+    /// <summary>Whether an element shows: a row (the bar) once a child shows in it, a text once it says something, else while active.</summary>
     private static bool Occupies(GameObject? o)
     {
         if (o is not { ActiveInHierarchy: true }) return false;
-        if (o.Transform.ChildCount == 0) return true;
+        if (o.GetComponent<Text>() is { } words) return words.Content.Length > 0;
+        if (o.GetComponent<HorizontalLayoutGroup>() == null) return true;
         for (int i = 0; i < o.Transform.ChildCount; i++)
             if (o.Transform.GetChild(i).GameObject.ActiveSelf) return true;
         return false;
