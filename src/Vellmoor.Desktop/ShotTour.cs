@@ -48,6 +48,13 @@ internal sealed class ShotTour
         // The menu and its windows.
         Load(GameTables.MainScene);
         foreach (var f in Wait(2.5f)) yield return f;
+        // A first start asks for the brightness over the menu.
+        if (GameObject.FindObjectOfType<BrightnessCheck>() is { } brightness)
+        {
+            foreach (var f in Shot("02a-brightness")) yield return f;
+            brightness.Done();
+            foreach (var f in Wait(0.3f)) yield return f;
+        }
         foreach (var f in Shot("02-menu")) yield return f;
         Click(MainScene.PlayButton);
         foreach (var f in Wait(0.5f)) yield return f;

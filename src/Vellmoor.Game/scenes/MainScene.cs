@@ -266,6 +266,9 @@ public static class MainScene
         var promoCanvas = UiKit.Canvas("Promotion Canvas", 15);
         PromoPanel.Build(promoCanvas).SetActive(true);
 
+        // The first start's brightness screen, over everything of the menu until it is done.
+        BrightnessCheck.Build(40);
+
         var hud = UiKit.Canvas("HUD Canvas", 20);
         var badge = UiKit.Box(hud, "XP Badge", UiKit.TopRight, new Vector2(-24, -20), new Vector2(220, 52), UiKit.PanelEdge);
         UiKit.Box(badge.GameObject, "Inner", UiKit.Center, Vector2.Zero, new Vector2(214, 46), UiKit.PanelColor).RaycastTarget = false;
