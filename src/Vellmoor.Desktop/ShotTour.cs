@@ -70,9 +70,18 @@ internal sealed class ShotTour
         Prefs.SetInt(StoredKeys.ReturnFromGame, 1);
         Prefs.SetInt(StoredKeys.CollectedPictures, 5);
         Prefs.SetInt(StoredKeys.PlusXp, 938);
+        Prefs.SetInt(StoredKeys.NightEnd, NightEnds.Won);
         Load(GameTables.MainScene);
         foreach (var f in Wait(1.5f)) yield return f;
         foreach (var f in Shot("05-menu-return")) yield return f;
+        // And after a catch: the card's title says so.
+        Prefs.SetInt(StoredKeys.ReturnFromGame, 1);
+        Prefs.SetInt(StoredKeys.CollectedPictures, 0);
+        Prefs.SetInt(StoredKeys.PlusXp, 0);
+        Prefs.SetInt(StoredKeys.NightEnd, NightEnds.Caught);
+        Load(GameTables.MainScene);
+        foreach (var f in Wait(1.5f)) yield return f;
+        foreach (var f in Shot("05b-menu-return-caught")) yield return f;
         Prefs.SetInt(StoredKeys.Xp, 0);
 
         // The loading scene, part way.
@@ -91,6 +100,15 @@ internal sealed class ShotTour
         foreach (var f in Shot("08-level1-intro")) yield return f;
         foreach (var f in Begin()) yield return f;
         foreach (var f in Shot("09-level1")) yield return f;
+        // A message with captions up: a door heard to the left, a key taken, apart on screen.
+        if (GameOptions.Current.Captions)
+        {
+            var eye = Controller().player!.Transform;
+            AudioSource.PlayClipAtPoint(ProceduralSounds.Get("door-open"), eye.Position - eye.Right * 4f);
+            Controller().ShowTip(GameTables.Key.Id, 6);
+            foreach (var f in Wait(0.4f)) yield return f;
+            foreach (var f in Shot("09b-captions-and-message")) yield return f;
+        }
         Controller().SetSecurityCameras();
         foreach (var f in Wait(1f)) yield return f;
         foreach (var f in Shot("10-security-camera")) yield return f;

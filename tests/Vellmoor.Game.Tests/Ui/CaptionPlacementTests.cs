@@ -81,7 +81,9 @@ public sealed class CaptionPlacementTests
         run.Step();
         Assert.Equal(CaptionsView.MaxLines, view.Shown.Count);
         var low = RectOf(captions);
-        Assert.True(low.YMin < 20f, $"the caption box {low} sits on the bottom edge");
+        var keys = run.Gc.gameControllPanel!.Transform.Find("KeysHint")!.GameObject;
+        Assert.True(low.YMin < 60f, $"the caption box {low} sits on the bottom edge");
+        Assert.False(Overlap(low, RectOf(keys)), $"captions {low} over the keys' line {RectOf(keys)}");
         run.Gc.inventory.AddItem(GameTables.Key.Id, 1);
         run.Step();
         var lifted = RectOf(captions);
