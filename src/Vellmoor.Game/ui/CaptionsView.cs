@@ -12,7 +12,8 @@ namespace Vellmoor.Game;
 /// is audible. Shown only while <see cref="GameOptions.Captions"/> is on. Runs in real time, so
 /// captions also fade while the game is paused.
 /// <para>
-/// The box sits on the bottom edge, as tall as its lines, lifted just above whatever occupies the
+/// The box sits on the bottom edge, as tall as its lines (their size and the backdrop's opacity are
+/// plain values, <see cref="textScale"/> and <see cref="backdropOpacity"/>), lifted just above whatever occupies the
 /// bottom middle at the time (<see cref="keepAbove"/>: the inventory bar once it holds something,
 /// the buttons of the enemy-eyes and camera views); a card that covers it hides it. Directions are
 /// told from the view being shown: through the enemy's eyes or a security camera they are that
@@ -34,9 +35,16 @@ public class CaptionsView : Behaviour
     /// <summary>What the box says once per run where no sound device was found.</summary>
     public const string NoSoundNotice = "[no sound device found — captions are on]";
 
+    /// <summary>Font size of a caption line at <see cref="textScale"/> 1.</summary>
+    public const float FontSize = 22f;
+
     public Text? text;
     public GameObject? backdrop;
     public float holdSeconds = 3f;
+    /// <summary>The lines' size, 1 as built (the box grows with it); an option may set it.</summary>
+    public float textScale = 1f;
+    /// <summary>The backdrop's opacity 0..1; an option may set it.</summary>
+    public float backdropOpacity = 150f / 255f;
     /// <summary>How long the no-sound notice stays up.</summary>
     public float noticeSeconds = 8f;
     /// <summary>Elements of the bottom middle the box stays above while they show (a row once a child shows, a text once it says something).</summary>
@@ -78,7 +86,7 @@ public class CaptionsView : Behaviour
         var root = UiKit.Node(canvas, "Captions", UiKit.Bottom, new Vector2(0, EdgeGap), new Vector2(760, height), UiKit.Bottom);
         var back = UiKit.Box(root, "Backdrop", UiKit.Center, Vector2.Zero, new Vector2(760, height), new Color32(0, 0, 0, 150));
         back.RaycastTarget = false;
-        var label = UiKit.Label(root, "Text", "", 22, UiKit.Center, Vector2.Zero, new Vector2(740, height - Padding), TextAnchor.MiddleCenter, UiKit.TextColor);
+        var label = UiKit.Label(root, "Text", "", FontSize, UiKit.Center, Vector2.Zero, new Vector2(740, height - Padding), TextAnchor.MiddleCenter, UiKit.TextColor);
         CardClearance.AddTo(root);
         var view = root.AddComponent<CaptionsView>();
         view.text = label;
@@ -252,7 +260,14 @@ public class CaptionsView : Behaviour
     private void Place(int count)
     {
         var rt = RectTransform.Of(GameObject);
-        float height = count * LineHeight + 2 * Padding;
+        float scale = Math.Clamp(textScale, 0.5f, 3f);
+        float height = count * LineHeight * scale + 2 * Padding;
+        if (text != null && text.FontSize != FontSize * scale) text.FontSize = FontSize * scale;
+        if (backdrop?.GetComponent<Image>() is { } back)
+        {
+            byte alpha = (byte)Math.Clamp(MathF.Round(backdropOpacity * 255f), 0f, 255f);
+            if (back.Color.A != alpha) back.Color = back.Color with { A = alpha };
+        }
         float lift = 0f;
         var own = rt.ScreenRect;
         float perUnit = rt.Rect.Height > 0f ? own.Height / rt.Rect.Height : 0f;
