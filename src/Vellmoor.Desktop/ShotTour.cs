@@ -233,6 +233,9 @@ internal sealed class ShotTour
         var player = gc.player!;
         player.Transform.SetPositionAndRotation(new System.Numerics.Vector3(5.6f, 1f, 15.5f), MathHelper.Euler(0, 90, 0));
         var wardrobe = GameObject.FindObjectsOfType<HidingPlace>().First(h => h.label == "Wardrobe");
+        // Its shut door at the crosshair: the prompt says it is the way in.
+        foreach (var f in Wait(0.5f)) yield return f;
+        foreach (var f in Shot("19c-wardrobe-prompt")) yield return f;
         if (wardrobe.door is { m_isOpen: false } door) door.Interact();
         foreach (var f in Wait(0.7f)) yield return f;
         foreach (var f in Shot("20-captions")) yield return f;
