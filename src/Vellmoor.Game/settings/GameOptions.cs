@@ -124,7 +124,7 @@ public sealed class GameOptions
     /// Whether captions are on when the player never chose: on where no sound device was found
     /// (the enemy would otherwise be neither heard nor shown), else off.
     /// </summary>
-    public static bool CaptionsByDefault => GameRuntime.CurrentOrNull is { } runtime && AudioSystem.Of(runtime).NoDevice;
+    public static bool CaptionsByDefault => GameRuntime.CurrentOrNull?.GetSystem<AudioSystem>() is { NoDevice: true };
 
     /// <summary>Whether captions of the sounds that matter are shown.</summary>
     public bool Captions

@@ -204,9 +204,11 @@ public class CaptionsView : Behaviour
     {
         bool on = options is { Captions: true };
         if (!on) lines.Clear();
+        // Where a sound is, from the view shown; how far off, from the player's own ears (what they hear).
+        var hearer = audio?.ActiveListener?.Transform ?? Camera.Main?.Transform;
         var shownView = ShownView();
         bool own = shownView == null;
-        var ears = shownView ?? audio?.ActiveListener?.Transform ?? Camera.Main?.Transform;
+        var ears = shownView ?? hearer;
         int n = 0;
         bool same = refreshed && own == ownView;
         ownView = own;
@@ -214,7 +216,7 @@ public class CaptionsView : Behaviour
         {
             if (l.Remaining <= 0f) continue;
             l.Direction = ears != null && !l.Notice ? Captions.DirectionOf(l.Position, ears.Position, ears.Forward) : SoundDirection.None;
-            l.Range = ears != null && !l.Notice ? Captions.RangeOf(l.Text, Vector3.Distance(l.Position, ears.Position)) : SoundRange.None;
+            l.Range = hearer != null && !l.Notice ? Captions.RangeOf(l.Text, Vector3.Distance(l.Position, hearer.Position)) : SoundRange.None;
             if (same && (n >= shownKeys.Count || shownKeys[n] != (l.Text, l.Direction, l.Range))) same = false;
             n++;
         }
