@@ -207,6 +207,49 @@ internal sealed class ShotTour
         eye.Rotation = MathHelper.LookRotation(at - eye.Position);
         foreach (var f in Wait(0.5f)) yield return f;
         foreach (var f in Shot("25-use-prompt")) yield return f;
+
+        // A picture as the beam finds it, face on, from two metres and from six.
+        foreach (var (distance, name) in new[] { (2f, "26-picture-2m"), (6f, "26b-picture-6m") })
+        {
+            if (PictureSeenFrom(distance) is not var (picture, standAt)) continue;
+            gc.player.Transform.SetPositionAndRotation(standAt with { Y = 1f }, MathHelper.Euler(0, 0, 0));
+            eye.Rotation = MathHelper.LookRotation(picture - eye.Position);
+            foreach (var f in Wait(0.5f)) yield return f;
+            foreach (var f in Shot(name)) yield return f;
+        }
+
+        // The nearest picture taken: held up before the eyes while its effect is said.
+        if (PictureSeenFrom(2f) is var (held, near))
+        {
+            gc.player.Transform.SetPositionAndRotation(near with { Y = 1f }, MathHelper.Euler(0, 0, 0));
+            eye.Rotation = MathHelper.LookRotation(held - eye.Position);
+            foreach (var f in Wait(0.3f)) yield return f;
+            GameObject.FindObjectOfType<Interact>()?.UseItemAtCrosshair(-1);
+            foreach (var f in Wait(1.2f)) yield return f;
+            foreach (var f in Shot("26c-picture-taken")) yield return f;
+            foreach (var f in Wait(2.5f)) yield return f;
+        }
+
+        // A picture's effect said as it starts, and kept on the HUD while it lasts.
+        gc.SetEffect(PictureEffectType.EnemyAlwaysSeePlayer);
+        foreach (var f in Wait(0.4f)) yield return f;
+        foreach (var f in Shot("27-effect-status")) yield return f;
+    }
+
+    /// <summary>A picture and a standing place <paramref name="distance"/> metres before its face with nothing between, or null.</summary>
+    private static (System.Numerics.Vector3 Picture, System.Numerics.Vector3 Eye)? PictureSeenFrom(float distance)
+    {
+        foreach (var paper in GameObject.FindObjectsOfType<PicturePaper>().OrderBy(p => p.Transform.Position.Z))
+        {
+            var p = paper.Transform.TransformPoint(new System.Numerics.Vector3(0, PicturePrefab.RestHeight, 0)); // the frame's middle
+            var forward = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, paper.Transform.Rotation);
+            var back = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(-forward.X, 0, -forward.Z));
+            var eyeAt = new System.Numerics.Vector3(p.X, 1.6f, p.Z) + back * distance;
+            if (Physics.OverlapSphere(eyeAt with { Y = 1f }, 0.35f).Length > 0) continue;
+            if (!Physics.Raycast(eyeAt, p - eyeAt, out var hit, distance + 1f) || hit.GameObject.GetComponentInParent<PicturePaper>() != paper) continue;
+            return (p, eyeAt);
+        }
+        return null;
     }
 
     /// <summary>The house's extra features: options on the pause panel, captions, hiding, the enemy's senses, the catch replay.</summary>

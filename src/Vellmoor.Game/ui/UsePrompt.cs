@@ -5,7 +5,7 @@ namespace Vellmoor.Game;
 
 /// <summary>
 /// Says what the crosshair is on when it can be used: the crosshair opens up and turns warm, and a
-/// short line under it names the control and the action ("E  Read the paper", "A  Hide"). It asks
+/// short line under it names the control and the action ("E  Take the picture", "A  Hide"). It asks
 /// the player's <see cref="Interact"/> for the same ray a press would cast, so it shows exactly when
 /// a press would do something and says nothing beyond the reach. The control is the Interact
 /// binding's first key, or its first gamepad button once the gamepad was the last thing pressed.
@@ -143,7 +143,7 @@ public class UsePrompt : Behaviour
             if (target.GetComponent<Item>() is { } item)
                 return examining ? null : item.itemID == GameTables.EyePill.Id ? "Take the eye pill" : TakeWords(interact, item.itemID);
             if (target.GetComponent<SecurityComputer>() != null) return "Watch the cameras";
-            if (target.GetComponent<PicturePaper>() != null) return examining ? null : "Read the paper";
+            if (target.GetComponent<PicturePaper>() != null) return examining ? null : "Take the picture";
             if (target.GetComponent<Door>() is { } door)
                 return door.m_isOpen ? "Close" : HidingPlace.ClosedBy(door) is { Hidden: false } ? "Hide" : "Open";
             if (target.GetComponent<AutomaticDoor>() is { } auto)

@@ -76,7 +76,7 @@ public static class LevelCellar
         ],
         MissionText = "Find the five pictures down here, then get out through the coal door before the clock runs out. Something waits in the dark.",
         IntroTitle = "THE CELLAR",
-        IntroText = "The photographs led down here, under the house, where the brick sweats and the pipes knock.\n\n" +
+        IntroText = "The pictures led down here, under the house, where the brick sweats and the pipes knock.\n\n" +
             "Five more are hidden in the dark. Find them, and get out through the coal door.\n\n" +
             "It knows you came down. It is waiting.",
         Ambient = new(0.07f, 0.062f, 0.06f, 1f),

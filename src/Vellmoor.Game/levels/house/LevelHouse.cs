@@ -29,6 +29,16 @@ public static class LevelHouse
         PlayerYaw = 0f,
         ExitZone = ExitZone,
         PicturePlaces = PicturePlaces,
+        PictureFacings = PictureFacings,
+        // Easy hides its pictures in the open rooms (most on the way in, the rest in the bedroom),
+        // and they help or do nothing, but one that calls it. Normal and Hard use every place,
+        // locked rooms too, and every effect.
+        PictureMixes =
+        [
+            new([1], [.. FirstRoutePlaces, .. BedroomPlaces],
+                [PictureEffectType.Null, PictureEffectType.Null, PictureEffectType.AddEyePills, PictureEffectType.AddEyePills,
+                 PictureEffectType.UnlimitedStamina, PictureEffectType.EnemyCall]),
+        ],
         PillPlaces = PillPlaces,
         Waypoints = Waypoints,
         EnemySpawns = [new(23f, 0, 9.5f), new(21f, 0, 4.2f), new(16f, 0, 9.5f)],
@@ -90,7 +100,7 @@ public static class LevelHouse
         MissionText = "Find the five pictures in the house, then leave through the gate before the clock runs out. Something walks these rooms.",
         IntroTitle = "THE HOUSE",
         IntroText = "Grandmother's house has stood empty for eleven years. Tonight its lights came on again.\n\n" +
-            "She hid five photographs somewhere inside. Find them, and leave through the front gate before it finds you.\n\n" +
+            "She left five framed pictures about the house. Find them, and leave through the front gate before it finds you.\n\n" +
             "Do not let it see you. It sees only what lies before it.",
     };
 }
