@@ -398,6 +398,15 @@ public class GameControll : Behaviour
         Prefs.SetInt(StoredKeys.ReturnFromGame, 1);
         Prefs.SetInt(StoredKeys.CollectedPictures, m_currenPicturestCount);
         Prefs.SetInt(StoredKeys.PlusXp, XpReward(m_xpMultiplier, m_currenPicturestCount, reward));
+        Prefs.SetInt(StoredKeys.NightEnd, NightEnd(exitType));
+    }
+
+    /// <summary>How the night ended, for the menu's return card: the win card, a catch, or the clock.</summary>
+    private int NightEnd(int exitType)
+    {
+        if (exitType == 2) return NightEnds.Won;
+        if (gameOverPanel is { ActiveInHierarchy: true }) return player is { lockedByDying: true } ? NightEnds.Caught : NightEnds.OutOfTime;
+        return NightEnds.Unknown;
     }
 
     /// <summary>The XP for a number of pictures: worked in single precision, halves rounded to even.</summary>

@@ -61,6 +61,8 @@ public static class LevelUi
     public const float SensitivityMin = 1f, SensitivityMax = 100f;
     /// <summary>How long the intro's fade from black and the death fade to black last.</summary>
     public const float FadeOutSeconds = 1.5f, FadeInSeconds = 2f;
+    /// <summary>Height of the messages' line above the bottom edge, in UI units.</summary>
+    public const float TipHeight = 244f;
 
     private static readonly Color32 Clear = new(0, 0, 0, 0);
     private static readonly Color32 Bone = UiKit.TextColor;
@@ -88,7 +90,10 @@ public static class LevelUi
         BuildInventoryBar(panel, context.Inventory);
         InventoryChooser.Build(panel, context.Inventory, context.Interact, player);
 
-        var tip = UiKit.Label(hud, "Tip", "", 28, UiKit.Bottom, new Vector2(0, 150), new Vector2(1000, 44), TextAnchor.MiddleCenter, Bone, bold: true);
+        // Messages ("You take a key", "No Power!") sit above the caption box's highest place (three
+        // lines over the inventory bar), apart from it, and hide while a card covers them.
+        var tip = UiKit.Label(hud, "Tip", "", 28, UiKit.Bottom, new Vector2(0, TipHeight), new Vector2(1000, 44), TextAnchor.MiddleCenter, Bone, bold: true);
+        CardClearance.AddTo(tip.GameObject);
         gc.m_TipText = tip;
 
         GameObject? touchControls = null;
@@ -96,9 +101,9 @@ public static class LevelUi
         else
         {
             var hint = panel.AddComponent<BindingHint>();
-            hint.text = UiKit.Label(panel, "KeysHint", "Tab  pointer     Q  eye pill     Esc  pause", 16, UiKit.BottomLeft, new Vector2(16, 12),
-                new Vector2(420, 24), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.BottomLeft);
-            hint.parts = [(InputAction.FreePointer, "pointer"), (InputAction.EyePill, "eye pill"), (InputAction.Pause, "pause")];
+            hint.text = UiKit.Label(panel, "KeysHint", "L Shift  run     Tab  pointer     Q  eye pill     Esc  pause", 16, UiKit.BottomLeft, new Vector2(16, 12),
+                new Vector2(540, 24), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.BottomLeft);
+            hint.parts = [(InputAction.Run, "run"), (InputAction.FreePointer, "pointer"), (InputAction.EyePill, "eye pill"), (InputAction.Pause, "pause")];
         }
 
         if (gc.eyeContact == null)
@@ -245,7 +250,8 @@ public static class LevelUi
         bar.Color = new Color32(90, 170, 80);
         bar.RaycastTarget = false;
         player.m_staminaBar = bar;
-        var arrow = UiKit.Label(group, "RunArrow", ">>", 22, UiKit.BottomRight, new Vector2(0, -4), new Vector2(34, 24), TextAnchor.MiddleRight, UiKit.Accent, bold: true, pivot: UiKit.BottomRight);
+        // While running the bar says so in words, over its right end, opposite "STAMINA": running is what spends it.
+        var arrow = UiKit.Label(group, "RunArrow", "RUNNING »", 14, UiKit.TopRight, new Vector2(-40, 0), new Vector2(160, 16), TextAnchor.MiddleRight, UiKit.Accent, bold: true, pivot: UiKit.TopRight);
         player.m_runArrownImage = arrow.GameObject;
     }
 
