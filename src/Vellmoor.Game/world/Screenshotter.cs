@@ -27,7 +27,7 @@ public class Screenshotter : Behaviour
         string folder = Path.Combine(DataPaths.DataDir, FolderName);
         m_shotIndex = Math.Max(m_shotIndex, NextFreeIndex(folder));
         string name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Screenshot{0}.png", m_shotIndex);
-        ScreenCapture.CaptureScreenshot(Path.Combine(folder, name), superSize);
+        ScreenCapture.CaptureScreenshot(Path.Combine(folder, name), superSize, notify: true);
         m_shotIndex += 1;
     }
 
