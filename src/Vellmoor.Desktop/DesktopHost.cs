@@ -145,7 +145,7 @@ internal sealed class DesktopHost : IDisposable
     internal static IEnumerable<string> StartNotices(SettingsStore settings, bool sound)
     {
         if (settings.KeptAsideAs is { } aside)
-            yield return $"The settings file was damaged; it is kept as {Path.GetFileName(aside)} and what could be read is used.";
+            yield return $"The settings file was damaged; it is kept aside as {Path.GetFileName(aside)} (see the log).";
         if (settings.IsReadOnly)
             yield return "The settings file cannot be read; nothing is saved this run.";
         if (!sound)

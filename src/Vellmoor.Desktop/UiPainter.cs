@@ -84,10 +84,11 @@ internal sealed class UiPainter : ITextMeasurer
     /// <summary>Where the notices go in a window of the given size: stacked down from the top right corner, oldest first.</summary>
     internal static List<NoticeBox> NoticeLayout(IReadOnlyList<string> notices, int width, int height, Func<string, float, bool, float> measure)
     {
-        float size = MathF.Round(Math.Clamp(Math.Min(height, width * 0.5625f) * 0.026f, 12f, 40f));
+        float size = MathF.Round(Math.Clamp(Math.Min(height, width * 0.5625f) * 0.026f, 9f, 40f));
         float pad = MathF.Round(size * 0.5f);
-        float margin = MathF.Round(Math.Max(8f, width * 0.02f));
-        float maxText = Math.Max(size * 6f, width * 0.42f - 2 * pad);
+        float margin = MathF.Round(Math.Max(4f, width * 0.02f));
+        // A corner's worth of a large window; most of a small one, so the lines stay few.
+        float maxText = Math.Max(size * 6f, width * (width < 800 ? 0.9f : 0.42f) - 2 * pad);
         float y = MathF.Round(height * 0.12f);
         var boxes = new List<NoticeBox>(notices.Count);
         foreach (var text in notices)
