@@ -51,6 +51,7 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        LibraryFileWrites.Install();
         if (options.AutoplayPath != null) autoplay = new Autoplay(options.AutoplayPath);
         // Measured runs draw as fast as they can; play waits for the display.
         Raylib.SetConfigFlags(autoplay != null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);

@@ -12,10 +12,10 @@ namespace Vellmoor.Desktop;
 /// the intro skipped, a while in the house, pause, back to the menu (through the loading screen
 /// again), and round. An advertisement's card is closed as soon as its close control shows. One
 /// second into every visit of the menu it prints a line:
-/// <code>menu 3 minute=2.1 rss=231.0MB rss_collected=228.4MB anon=120.1MB file=108.3MB shmem=3.0MB gc_committed=30.2MB malloc_used=41.0MB malloc_free=3.1MB runtime_code=12.0MB driver_code=6.0MB jitted=9120 meshes=410 textures=35 targets=4 shaders=3 load=4.10</code>
+/// <code>menu 3 minute=2.1 rss=231.0MB rss_collected=228.4MB anon=120.1MB file=108.3MB shmem=3.0MB gc_committed=30.2MB malloc_used=41.0MB malloc_free=3.1MB runtime_code=12.0MB driver_code=6.0MB jitted=9120 meshes=410 textures=35 targets=4 shaders=3 lit_programs=6 voices=2 load=4.10</code>
 /// (<c>rss</c> as it stands, <c>rss_collected</c> after a full collection; then what it is made of:
 /// anonymous, file-backed and shared resident memory, the collector's committed memory, the C heap in use and
-/// free, the code the runtime and the GL driver generated; <c>load</c> the machine's one-minute load average). <c>VELLMOOR_MENU_SECONDS</c> (10) and <c>VELLMOOR_HOUSE_SECONDS</c> (40)
+/// free, the code the runtime and the GL driver generated; the GPU objects, lit programs and sounds playing; <c>load</c> the machine's one-minute load average). <c>VELLMOOR_MENU_SECONDS</c> (10) and <c>VELLMOOR_HOUSE_SECONDS</c> (40)
 /// set the stays.
 /// </summary>
 internal sealed partial class MenuCycleRun
@@ -113,7 +113,8 @@ internal sealed partial class MenuCycleRun
             $"anon={Status("RssAnon"):F1}MB file={Status("RssFile"):F1}MB shmem={Status("RssShmem"):F1}MB gc_committed={committed:F1}MB " +
             $"malloc_used={heap.Used:F1}MB malloc_free={heap.Free:F1}MB runtime_code={code.Runtime:F1}MB driver_code={code.Driver:F1}MB " +
             $"managed={managed:F1}MB jitted={System.Runtime.JitInfo.GetCompiledMethodCount()} " +
-            $"meshes={renderer.Gpu.MeshCount} textures={renderer.Gpu.TextureCount} targets={renderer.Targets.Count} shaders={renderer.ShaderCount} load={LoadAverage()}"));
+            $"meshes={renderer.Gpu.MeshCount} textures={renderer.Gpu.TextureCount} targets={renderer.Targets.Count} shaders={renderer.ShaderCount} lit_programs={renderer.LitProgramCount} " +
+            $"voices={AudioSystem.Of(runtime).VoiceCount} load={LoadAverage()}"));
     }
 
     // A line of /proc/self/status in megabytes.

@@ -30,7 +30,10 @@ internal static class ScreenCapturer
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
                 var image = Raylib.LoadImageFromScreen();
                 if (request.Scale > 1) Raylib.ImageResize(ref image, image.Width * request.Scale, image.Height * request.Scale);
-                bool ok = Raylib.ExportImage(image, file);
+                bool ok;
+                LibraryFileWrites.Ours = true;
+                try { ok = Raylib.ExportImage(image, file); }
+                finally { LibraryFileWrites.Ours = false; }
                 Raylib.UnloadImage(image);
                 if (ok) Log.Info("Screenshot written: " + file);
                 else Log.Warning("Screenshot could not be written: " + file);

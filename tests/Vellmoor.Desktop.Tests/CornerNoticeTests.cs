@@ -1,6 +1,6 @@
 namespace Vellmoor.Desktop.Tests;
 
-/// <summary>The corner notices in the real window: shown on the screen, left out of the screenshots the game writes.</summary>
+/// <summary>The corner notices in the real window: shown on the screen, left out of the screenshots the game writes; and F12 writes one screenshot.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class CornerNoticeTests : IDisposable
 {
@@ -59,5 +59,8 @@ public sealed class CornerNoticeTests : IDisposable
         Assert.True(atStart > 300, $"the damaged settings' notice: {atStart} light pixels\n{context}");
         Assert.True(withShot > atStart + 100, $"the screenshot's notice below it: {withShot} against {atStart}\n{context}");
         Assert.True(inFile < 50, $"the written screenshot shows no notice: {inFile} light pixels");
+        // One screenshot, in the data folder: the window library's own F12 capture is not written into the working folder.
+        Assert.Single(Directory.GetFiles(Path.Combine(data, "screenshots")));
+        Assert.Empty(Directory.GetFiles(dir, "screenshot*.png"));
     }
 }
