@@ -17,7 +17,7 @@ internal static class NoticeWindow
 
     public static void Show(string text)
     {
-        if (DisplayProbe.Probe() is null) return;
+        if (DisplayProbe.Probe() is not { HasOpenGl: true }) return; // without GL the window library cannot open one
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
         Raylib.InitWindow(560, 170, "Vellmoor");

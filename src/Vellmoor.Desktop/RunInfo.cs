@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 
 namespace Vellmoor.Desktop;
@@ -9,17 +8,8 @@ namespace Vellmoor.Desktop;
 /// </summary>
 internal static partial class RunInfo
 {
-    /// <summary>The game's version, with the commit it was built from when the build knows it ("1.0.0 (3f2a9c1)").</summary>
-    public static string Version()
-    {
-        var assembly = typeof(RunInfo).Assembly;
-        string informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-            ?? assembly.GetName().Version?.ToString(3) ?? "0.0.0";
-        int plus = informational.IndexOf('+');
-        if (plus < 0) return informational;
-        string commit = informational[(plus + 1)..];
-        return $"{informational[..plus]} ({(commit.Length > 7 ? commit[..7] : commit)})";
-    }
+    /// <summary>The game's version with the commit it was built from ("1.0.0 (3f2a9c1)"), as <c>--version</c> gives it.</summary>
+    public static string Version() => GameCommandLine.VersionLine()["vellmoor ".Length..];
 
     /// <summary>The first line: version, system and runtime.</summary>
     public static string Start() =>
