@@ -76,6 +76,8 @@ internal sealed class DesktopHost : IDisposable
         runtime.GraphicsBackend = renderer;
         audio = RaylibAudioOutput.TryCreate();
         if (audio != null) AudioSystem.Of(runtime).SetOutput(audio);
+        else AudioSystem.Of(runtime).NoDevice = true; // captions come on by default
+        BrightnessCheck.Offered = true; // a window to look at: the first start asks for the brightness
         foreach (var notice in StartNotices(settings, sound: audio != null)) Notices.Show(notice, StartNoticeSeconds);
         runtime.Draw = DrawFrame;
         UpdateScreenSize();
