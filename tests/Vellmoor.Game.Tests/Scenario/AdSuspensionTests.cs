@@ -61,8 +61,8 @@ public class AdSuspensionTests
 
         var driver = new PlayerDriver(g);
         g.Frame();
-        g.Click("Mission1", "Skip");
         g.Click("IntroPanel1", "Skip");
+        g.Click("Mission1", "Skip");
         g.Until(() => !driver.Player.locked, 3f, "the intro to end");
         g.Advance(2f);
         var enemy = Assert.Single(GameObject.FindObjectsOfType<Enemy>());
