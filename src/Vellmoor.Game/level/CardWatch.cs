@@ -53,15 +53,36 @@ public class CardWatch : Behaviour
         }
     }
 
+    private Suspension? m_suspension;
+
+    protected override void OnEnable()
+    {
+        // An advertisement's card may come up between frames, and no game frame runs under it:
+        // the first suspended frame tells the watch as it begins.
+        m_suspension = GameRuntime.CurrentOrNull?.Suspension;
+        if (m_suspension != null) m_suspension.Changed += OnSuspension;
+    }
+
     protected override void Start() => Refresh();
 
     protected override void Update() => Refresh();
 
     protected override void LateUpdate() => Refresh();
 
-    protected override void OnDisable() => VirtualInput.GiveBack(this);
+    protected override void OnDisable()
+    {
+        if (m_suspension != null) m_suspension.Changed -= OnSuspension;
+        m_suspension = null;
+        m_anyUp = false;
+        VirtualInput.GiveBack(this);
+    }
 
-    protected override void OnDestroy() => VirtualInput.GiveBack(this);
+    // Only the card's coming is taken here; its going is seen by the next game frame's refresh, in
+    // the frame, so the keys pressed under it count once.
+    private void OnSuspension(bool suspended)
+    {
+        if (suspended) Refresh();
+    }
 
     /// <summary>Brings the watch up to date with the cards as they are now (any number of calls a frame).</summary>
     public void Refresh()

@@ -471,7 +471,13 @@ public static class LevelUi
             .OnClick.Add(go, nameof(GameControll.ConfigureApply));
         var resume = UiKit.Button(card, "Resume", "Resume", UiKit.Bottom, new Vector2(-130, 30), new Vector2(220, 60), pivot: UiKit.Bottom);
         resume.OnClick.Add(go, nameof(GameControll.PauseGame));
-        FocusScope.On(root, resume, resume);
+        // Esc (the pad's B) on the card is the pause key: like the key itself it does nothing just
+        // after a card closed, so the Esc that makes sure an advertisement is gone keeps the pause.
+        FocusScope.On(root, resume).OnCancel = () =>
+        {
+            var cards = GameObject.FindObjectOfType<CardWatch>();
+            if (cards == null || cards.PauseKeyAllowed) gc.PauseGame();
+        };
         UiKit.Button(card, "Leave", "Main menu", UiKit.Bottom, new Vector2(130, 30), new Vector2(220, 60), pivot: UiKit.Bottom)
             .OnClick.Add(go, nameof(GameControll.MainMenuExit), 0);
         return root;
