@@ -10,9 +10,9 @@ namespace Vellmoor.Game;
 /// <item>while any of them is up the virtual buttons are held back (<see cref="VirtualInput.HoldBack"/>):
 /// keys held when the first card opens count as released, and a key still held when the last one
 /// closes counts again;</item>
-/// <item>for <see cref="SettleSeconds"/> of real time after any card (or the advertisement's screen) closes the pause key does
-/// nothing (<see cref="PauseKeyAllowed"/>), so the Esc that makes sure an advertisement is gone
-/// cannot also resume the game beneath it;</item>
+/// <item>for <see cref="SettleSeconds"/> of real time after any card (or the advertisement's screen)
+/// closes the pause key does not resume (<see cref="PauseKeyAllowed"/>), so the Esc that makes sure
+/// an advertisement is gone cannot also resume the game beneath it;</item>
 /// <item>for as long after any card opens or closes, a card's own key (Continue, Start) does
 /// nothing (<see cref="ShortcutAllowed"/>), so one press goes on by one step only.</item>
 /// </list>
@@ -33,7 +33,7 @@ public class CardWatch : Behaviour
 
     private static double Now => Time.RealtimeSinceStartup;
 
-    /// <summary>Whether the pause key may toggle the pause now: no card closed in the last <see cref="SettleSeconds"/>.</summary>
+    /// <summary>Whether the pause key may leave the pause now: no card closed in the last <see cref="SettleSeconds"/>.</summary>
     public bool PauseKeyAllowed
     {
         get

@@ -275,9 +275,10 @@ public class GameControll : Behaviour
         if (VirtualInput.WasPressed("Pause"))
         {
             // The press is the pause's: it does not count again when a card closes. Just after a
-            // card closed (an advertisement's Esc, to make sure) it toggles nothing.
+            // card closed (an advertisement's Esc, to make sure) it does not resume: a close never
+            // chains into live play. Pausing is always allowed.
             VirtualInput.Consume("Pause");
-            if (m_cards == null || m_cards.PauseKeyAllowed) PauseGame();
+            if (!m_paused || m_cards == null || m_cards.PauseKeyAllowed) PauseGame();
         }
 
         if (m_enemyEyesActive)

@@ -83,6 +83,10 @@ public class AdSuspensionTests
         Assert.False(CardUp);
         Assert.True(gc.m_paused);
         Assert.True(g.Shown("PausePanel"));
+        // An Esc just after, to make sure, keeps the pause; once the close has settled Esc resumes.
+        PressPause(g);
+        Assert.True(gc.m_paused);
+        g.Advance(CardWatch.SettleSeconds);
 
         // Leaving the pause brings another (pacing is off) while the level runs at full speed.
         PressPause(g);

@@ -281,6 +281,7 @@ public class GamepadPlayTests
         Assert.False(g.Shown("OptionsWindow"));
         Assert.True(g.Shown("PausePanel"));
         Assert.Equal(0f, Time.TimeScale);
+        g.Advance(CardWatch.SettleSeconds); // just after a card closed, Esc keeps the pause
         Key(g, KeyCode.Escape);
         InputFrame(g, [], []);
         Assert.False(g.Shown("PausePanel"));
