@@ -77,6 +77,8 @@ public class CardWatch : Behaviour
         VirtualInput.GiveBack(this);
     }
 
+    protected override void OnDestroy() => OnDisable();
+
     // Only the card's coming is taken here; its going is seen by the next game frame's refresh, in
     // the frame, so the keys pressed under it count once.
     private void OnSuspension(bool suspended)

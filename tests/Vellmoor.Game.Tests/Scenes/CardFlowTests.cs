@@ -145,4 +145,30 @@ public sealed class CardFlowTests
         bool moved = Vector3.Distance(at, u.Player.Transform.Position) > 1f && Cursor.LockState == CursorLockMode.Locked;
         Assert.True(control ? moved : still, $"under '{card}': world still {still}, player in control {moved}");
     }
+
+    [Fact]
+    public void Continue_on_the_resume_card_frees_the_player_at_once_and_no_black_fade_follows()
+    {
+        using var f = new LevelUiFixture(mission: true);
+        f.Step(2);
+        f.Gc.SkipCutscene();
+        f.Ui.Missions!.skipMission();
+        f.Step(30);
+        var fade = f.Gc.fadeScreen!.GetComponent<LevelUiFade>()!;
+        Assert.Equal(0f, fade.Alpha);
+
+        f.Gc.AddPaperPicture();
+        f.Gc.AddPaperPicture();
+        f.Step(6);
+        f.Click(f.Ui.ResumePanel, "Continue");
+        Assert.False(f.Ui.ResumePanel.ActiveSelf);
+        Assert.False(f.Player.locked);
+        Assert.Equal(1f, Time.TimeScale);
+        // The end of the intro still runs a second later; its fade out finds the screen clear and leaves it so.
+        for (int i = 0; i < 30; i++)
+        {
+            f.Step();
+            Assert.Equal(0f, fade.Alpha);
+        }
+    }
 }
