@@ -362,9 +362,14 @@ public class GameControll : Behaviour
         gameOverPanel?.SetActive(true);
     }
 
-    /// <summary>Shows the win panel, holds the player and sends the enemies away.</summary>
+    /// <summary>
+    /// Shows the win panel, holds the player and sends the enemies away. The night's reward is
+    /// stored at once, as the card's "Main menu" button stores it, so that it is on disk by the end
+    /// of this frame whatever ends the game afterwards; leaving the card then only moves on.
+    /// </summary>
     public void GameWin()
     {
+        StoreReward(2);
         RequestInterstitial();
         cvAds?.SetActive(true);
         gameWinPanel?.SetActive(true);
@@ -403,14 +408,16 @@ public class GameControll : Behaviour
 
     private void StoreExit(int exitType)
     {
-        if (exitType != 0)
-        {
-            int reward = exitType == 1 ? 100 : 250;
-            Prefs.SetInt(StoredKeys.ReturnFromGame, 1);
-            Prefs.SetInt(StoredKeys.CollectedPictures, m_currenPicturestCount);
-            Prefs.SetInt(StoredKeys.PlusXp, XpReward(m_xpMultiplier, m_currenPicturestCount, reward));
-        }
+        if (exitType != 0) StoreReward(exitType);
         Prefs.SetString(StoredKeys.GameLevel, m_mainMenuSceneName);
+    }
+
+    private void StoreReward(int exitType)
+    {
+        int reward = exitType == 1 ? 100 : 250;
+        Prefs.SetInt(StoredKeys.ReturnFromGame, 1);
+        Prefs.SetInt(StoredKeys.CollectedPictures, m_currenPicturestCount);
+        Prefs.SetInt(StoredKeys.PlusXp, XpReward(m_xpMultiplier, m_currenPicturestCount, reward));
     }
 
     /// <summary>The XP for a number of pictures: worked in single precision, halves rounded to even.</summary>
@@ -482,9 +489,21 @@ public class GameControll : Behaviour
         if (m_eyesPillsAnimationUI != null) m_eyesPillsAnimationUI.Play(m_addEyesPillsAnimation);
     }
 
+    /// <summary>How many pictures' effects have been applied (the HUD says each one as it starts).</summary>
+    public int EffectsApplied { get; private set; }
+
+    /// <summary>The effect that was in force before the one applied last.</summary>
+    public PictureEffectType EffectEnded { get; private set; } = PictureEffectType.Null;
+
     /// <summary>Ends the effect in force and applies the effect of the picture just read.</summary>
     public void SetEffect(PictureEffectType effectType)
     {
+        // What the HUD says of it: only a picture's own effects (a value outside the table only becomes the current effect).
+        if (Enum.IsDefined(effectType))
+        {
+            EffectEnded = m_currentEffect;
+            EffectsApplied++;
+        }
         if (m_currentEffect != PictureEffectType.Null) ClearEffect(m_currentEffect);
         m_currentEffect = effectType;
         switch (effectType)
