@@ -464,7 +464,11 @@ public class GameControll : Behaviour
     public void AddPaperPicture()
     {
         m_currenPicturestCount += 1;
-        if (m_currenPicturestCount % 2 == 0)
+        // Once the enemy has the player (or the night is won), the night's end is under way: a
+        // picture still landing from the hand counts, but its card must not stop the fade that ends
+        // the night, or the player would stand caught until the clock ran out.
+        bool ending = player is { lockedByDying: true };
+        if (m_currenPicturestCount % 2 == 0 && !ending)
         {
             resumeCanvas?.SetActive(true);
             StopAllCoroutines();
