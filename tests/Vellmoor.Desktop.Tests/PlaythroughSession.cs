@@ -14,7 +14,7 @@ namespace Vellmoor.Desktop.Tests;
 public sealed class PlaythroughSession : IDisposable
 {
     public const int Width = 1280, Height = 720;
-    public static readonly string[] Steps = ["start", "menu", "setup", "mission", "intro", "play", "walked", "pause"];
+    public static readonly string[] Steps = ["start", "menu", "setup", "intro", "mission", "play", "walked", "pause"];
 
     public string Dir { get; } = Directory.CreateTempSubdirectory("vellmoor-playthrough-").FullName;
     public string Log { get; private set; } = "";
@@ -42,8 +42,10 @@ public sealed class PlaythroughSession : IDisposable
         runtime.Scenes.LoadNow(GameTables.Level1);
         runtime.Step(2, 1f / 30f);
         var level = runtime.Scenes.Active!;
-        Points["missionStart"] = At(level, "Mission1", "Skip");
         Points["introSkip"] = At(level, "IntroPanel1", "Skip");
+        level.AllObjects().First(o => o.Name == "GameManager").GetComponent<GameControll>()!.SkipCutscene(); // the mission card follows the story
+        runtime.Step(1, 1f / 30f);
+        Points["missionStart"] = At(level, "Mission1", "Skip");
         Points["pauseCard"] = At(level, "PausePanel", "Card");
     });
 
@@ -75,11 +77,11 @@ public sealed class PlaythroughSession : IDisposable
             {{Shot("setup")}}
             {{Click(Points["startGame"])}}
             {{Wait(WindowRun.SceneShown(GameTables.Level1))}}
-            {{Shot("mission")}}
-            {{Click(Points["missionStart"])}}
-            sleep 1
             {{Shot("intro")}}
             {{Click(Points["introSkip"])}}
+            sleep 1
+            {{Shot("mission")}}
+            {{Click(Points["missionStart"])}}
             {{Wait(WindowRun.PlayBegun)}}
             {{Shot("play")}}
             xdotool keydown w; sleep 1.5; xdotool keyup w
