@@ -171,4 +171,22 @@ public sealed class CardFlowTests
             Assert.Equal(0f, fade.Alpha);
         }
     }
+    [Fact]
+    public void The_resume_card_says_how_many_are_found_and_how_many_to_go()
+    {
+        using var f = new LevelUiFixture(mission: true);
+        f.Step(2);
+        f.Gc.SkipCutscene();
+        f.Ui.Missions!.skipMission();
+        f.Step(30);
+        f.Gc.m_needPicturesCount = 5;
+        var line = f.Ui.ResumePanel.Transform.Find("Card")!.Find("Text")!.GameObject.GetComponent<Text>()!;
+        f.Gc.AddPaperPicture();
+        f.Gc.AddPaperPicture();
+        Assert.Equal("2 of 5 found, 3 to go. The house has noticed.", line.Content);
+        f.Click(f.Ui.ResumePanel, "Continue");
+        f.Gc.AddPaperPicture();
+        f.Gc.AddPaperPicture();
+        Assert.Equal("4 of 5 found, 1 to go. The house has noticed.", line.Content);
+    }
 }
