@@ -189,4 +189,30 @@ public sealed class CardFlowTests
         f.Gc.AddPaperPicture();
         Assert.Equal("4 of 5 found, 1 to go. The house has noticed.", line.Content);
     }
+    [Theory]
+    [InlineData("eyes")]
+    [InlineData("cameras")]
+    public void Esc_over_a_view_pauses_the_world_and_the_view_is_still_there_on_resume(string view)
+    {
+        using var f = new LevelUiFixture(mission: true);
+        f.Step(2);
+        f.Gc.SkipCutscene();
+        f.Ui.Missions!.skipMission();
+        f.Step(30);
+        f.Gc.m_eyesCount = 1;
+        if (view == "eyes") f.Gc.SetEnemyEyes(); else f.Gc.SetSecurityCameras();
+        f.Step(6);
+        bool Open() => view == "eyes" ? f.Gc.m_enemyEyesActive : f.Gc.m_videcamsActive;
+        Assert.True(Open());
+        PressPause(f);
+        f.Step();
+        Assert.True(f.Ui.PausePanel.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(Open());
+        f.Step(6);
+        PressPause(f);
+        f.Step();
+        Assert.False(f.Ui.PausePanel.ActiveSelf);
+        Assert.True(Open());
+    }
 }
