@@ -398,8 +398,23 @@ public static class LevelUi
         UiKit.Label(root, "Title", "ENEMY EYES", 30, UiKit.Top, new Vector2(0, -14), new Vector2(500, 40), TextAnchor.MiddleCenter, Warning, bold: true, pivot: UiKit.Top);
         var close = UiKit.Button(root, "CloseEyes", "Close eyes", UiKit.Bottom, new Vector2(0, 40), new Vector2(240, 64), pivot: UiKit.Bottom);
         close.OnClick.Add(gc, nameof(GameControll.SetEnemyEyes));
-        FocusScope.On(root, close); // no cancel: Esc pauses over the view (Q or the button closes it)
+        FocusScope.On(root, close).OnCancel = () => CancelOverView(gc, closeView: c => c.SetEnemyEyes());
         return root;
+    }
+
+    /// <summary>
+    /// Esc over the enemy-eyes view or the cameras pauses the world, as it does everywhere in play
+    /// (the world goes on under a view); the pad's B closes the view, as it closes a card.
+    /// </summary>
+    private static void CancelOverView(GameObject gc, Action<GameControll> closeView)
+    {
+        if (gc.GetComponent<GameControll>() is not { } controller) return;
+        if (GameRuntime.Current.Input.GetKeyDown(KeyCode.Escape))
+        {
+            var cards = GameObject.FindObjectOfType<CardWatch>();
+            if (!controller.m_paused || cards == null || cards.PauseKeyAllowed) controller.PauseGame();
+        }
+        else closeView(controller);
     }
 
     private static GameObject BuildVidecamPanel(GameObject canvas, GameControll gc)
@@ -417,7 +432,7 @@ public static class LevelUi
         exit.OnClick.Add(go, nameof(GameControll.SetSecurityCameras));
         var next = UiKit.Button(root, "Next", ">", UiKit.Bottom, new Vector2(180, 40), new Vector2(96, 64), 34, UiKit.Bottom);
         next.OnClick.Add(go, nameof(GameControll.SetSecurityCamerasChange), 1);
-        FocusScope.On(root, next); // no cancel: Esc pauses over the cameras (Exit closes them)
+        FocusScope.On(root, next).OnCancel = () => CancelOverView(go, closeView: c => c.SetSecurityCameras());
         return root;
     }
 
