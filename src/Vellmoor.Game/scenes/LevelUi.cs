@@ -228,15 +228,18 @@ public static class LevelUi
     private static void BuildStamina(GameObject panel, PlayerController player)
     {
         var group = UiKit.Node(panel, "Stamina", UiKit.Top, new Vector2(0, -26), new Vector2(340, 40), UiKit.Top);
-        UiKit.Label(group, "Label", "STAMINA", 14, UiKit.TopLeft, Vector2.Zero, new Vector2(120, 16), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.TopLeft);
+        var label = UiKit.Label(group, "Label", StaminaSigns.Normal, 16, UiKit.TopLeft, new Vector2(0, 2), new Vector2(300, 18), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.TopLeft);
         UiKit.Box(group, "Track", UiKit.BottomLeft, Vector2.Zero, new Vector2(300, 14), new Color32(30, 26, 26, 230), UiKit.BottomLeft).RaycastTarget = false;
         var bar = UiKit.Picture(group, "StaminaBar", ProceduralTextures.Solid(new Color32(255, 255, 255)), UiKit.BottomLeft, new Vector2(2, 2), new Vector2(296, 10), UiKit.BottomLeft);
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 1f;
-        bar.Color = new Color32(90, 170, 80);
+        bar.Color = PlayerController.RecoveredColor;
         bar.RaycastTarget = false;
         player.m_staminaBar = bar;
+        var signs = group.AddComponent<StaminaSigns>();
+        signs.player = player;
+        signs.label = label;
         var arrow = UiKit.Label(group, "RunArrow", ">>", 22, UiKit.BottomRight, new Vector2(0, -4), new Vector2(34, 24), TextAnchor.MiddleRight, UiKit.Accent, bold: true, pivot: UiKit.BottomRight);
         player.m_runArrownImage = arrow.GameObject;
     }

@@ -31,6 +31,7 @@ public static class LevelUiFeatures
         var head = parts.Player.cameraTransform.GameObject.GetComponentInChildren<AudioListener>()!.GameObject;
         head.AddComponent<FieldOfViewOption>();
         head.AddComponent<BrightnessEffect>();
+        parts.Player.GameObject.AddComponent<ControlModesOption>();
 
         var captions = CaptionsView.Build(ui.HudCanvas);
         var hiding = HidingView.Build(ui.HudCanvas, touch);

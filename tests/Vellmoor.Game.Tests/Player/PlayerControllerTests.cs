@@ -65,7 +65,7 @@ public class PlayerControllerTests
         Assert.True(p.m_staminaExhausted);
         Assert.False(p.m_running);
         Assert.False(p.m_runArrownImage!.ActiveSelf);
-        Assert.Equal(new Color32(255, 0, 0), p.m_staminaBar!.Color);
+        Assert.Equal(PlayerController.ExhaustedColor, p.m_staminaBar!.Color);
         Assert.Equal(p.walkSpeed, p.m_currentSpeed);
 
         level.Step(20); // 20 * 2.5 = 50 of 100 back
@@ -76,7 +76,7 @@ public class PlayerControllerTests
         level.Step(40);
         Assert.True(p.m_stamina >= p.m_maxStamina);
         Assert.False(p.m_staminaExhausted);
-        Assert.Equal(new Color32(0, 255, 0), p.m_staminaBar.Color);
+        Assert.Equal(PlayerController.RecoveredColor, p.m_staminaBar.Color);
         level.Tap("Run");
         Assert.True(p.m_running);
         Assert.Equal(p.runSpeed, p.m_currentSpeed);
