@@ -49,7 +49,7 @@ public class CaptionsView : Behaviour
     public static CaptionsView Build(GameObject canvas)
     {
         var root = UiKit.Node(canvas, "Captions", UiKit.Bottom, new Vector2(0, 150), new Vector2(900, 120), UiKit.Bottom);
-        var back = UiKit.Box(root, "Backdrop", UiKit.Center, Vector2.Zero, new Vector2(900, 120), new Color32(0, 0, 0, 150));
+        var back = UiKit.Box(root, "Backdrop", UiKit.Center, Vector2.Zero, new Vector2(900, 120), new Color32(0, 0, 0, 153));
         back.RaycastTarget = false;
         var label = UiKit.Label(root, "Text", "", 24, UiKit.Center, Vector2.Zero, new Vector2(880, 112), TextAnchor.MiddleCenter, UiKit.TextColor);
         var view = root.AddComponent<CaptionsView>();
@@ -64,6 +64,7 @@ public class CaptionsView : Behaviour
         audio.SoundStarted += OnSoundStarted;
         options = GameOptions.Current;
         options.Changed += OnOptionsChanged;
+        ApplyLook(options);
         WatchPlayingLoops();
         Refresh();
     }
@@ -99,8 +100,33 @@ public class CaptionsView : Behaviour
 
     private void OnOptionsChanged(GameOptions o)
     {
+        ApplyLook(o);
         if (o.Captions && lines.Count == 0) WatchPlayingLoops();
         Refresh();
+    }
+
+    private (Vector2 Min, Vector2 Max, Vector2 Pivot, Vector2 Position)? bottomPlace;
+
+    /// <summary>
+    /// The player's caption look: the letters' size (given in pixels at 1080p, the reference
+    /// layout's 720 lines times 1.5), the band's opacity, and the line at the bottom or the top.
+    /// </summary>
+    private void ApplyLook(GameOptions o)
+    {
+        if (text != null) text.FontSize = o.CaptionSize / 1.5f;
+        if (backdrop?.GetComponent<Image>() is { } band)
+        {
+            var c = band.Color;
+            band.Color = new Color32(c.R, c.G, c.B, (byte)MathF.Round(255f * o.CaptionBackground));
+        }
+        var rt = RectTransform.Of(GameObject);
+        bottomPlace ??= (rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.AnchoredPosition);
+        var (min, max, pivot, position) = bottomPlace.Value;
+        if (o.CaptionsAtTop) (min, max, pivot, position) = (UiKit.Top, UiKit.Top, UiKit.Top, new Vector2(0, -124));
+        if (rt.AnchorMin != min) rt.AnchorMin = min;
+        if (rt.AnchorMax != max) rt.AnchorMax = max;
+        if (rt.Pivot != pivot) rt.Pivot = pivot;
+        if (rt.AnchoredPosition != position) rt.AnchoredPosition = position;
     }
 
     /// <summary>Loops that started before the view listened (the player's breathing starts with the scene).</summary>
