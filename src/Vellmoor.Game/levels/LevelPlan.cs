@@ -147,7 +147,7 @@ public sealed class LevelPlan
 
     /// <summary>The mission card's words: what to find, where, and the way out.</summary>
     public string MissionText { get; init; } = "";
-    /// <summary>The way out, as the pause card's objective names it ("the front gate, at the end of the yard").</summary>
+    /// <summary>The way out, as the pause card's objective names it ("the front gate").</summary>
     public string WayOut { get; init; } = "";
     public required string IntroTitle { get; init; }
     public required string IntroText { get; init; }

@@ -233,7 +233,7 @@ public class OptionsPanel : Behaviour
     // ---------------------------------------------------------------- pages
 
     // Two columns: a row's label, then its control, then its number; the right column is the left one moved over.
-    private const float LeftColumn = 0f, RightColumn = 560f, RowStep = 58f, FirstRow = 150f;
+    private const float LeftColumn = 0f, RightColumn = 540f, RowStep = 58f, FirstRow = 150f;
 
     private void BuildDisplay(GameObject page)
     {
@@ -253,7 +253,7 @@ public class OptionsPanel : Behaviour
             () => GameOptions.Current.FieldOfView, v => GameOptions.Current.FieldOfView = v, v => v.ToString("0", CultureInfo.InvariantCulture) + "°");
         AddSlider(page, "Brightness", RightColumn, y -= RowStep, GameOptions.MinBrightness, GameOptions.MaxBrightness, false,
             () => GameOptions.Current.Brightness, v => GameOptions.Current.Brightness = v, Percent);
-        UiKit.Label(page, "Hint", "F11 switches between windowed and borderless fullscreen.", 20, UiKit.Center, new Vector2(280, y -= RowStep + 10),
+        UiKit.Label(page, "Hint", "F11: windowed or borderless fullscreen.", 20, UiKit.Center, new Vector2(270, y -= RowStep),
             new Vector2(500, 30), TextAnchor.MiddleCenter, UiKit.DimText);
     }
 
@@ -299,19 +299,19 @@ public class OptionsPanel : Behaviour
         buttonByName["Reset controls"] = resetControls;
 
         // Right column: the rebinding list, two key and two gamepad slots per action.
-        UiKit.Label(page, "KeysHeader", "Keys", 20, UiKit.Center, new Vector2(242, 178), new Vector2(190, 26), TextAnchor.MiddleCenter, UiKit.DimText, bold: true);
-        UiKit.Label(page, "PadHeader", "Gamepad", 20, UiKit.Center, new Vector2(438, 178), new Vector2(190, 26), TextAnchor.MiddleCenter, UiKit.DimText, bold: true);
+        UiKit.Label(page, "KeysHeader", "Keys", 20, UiKit.Center, new Vector2(262, 178), new Vector2(190, 26), TextAnchor.MiddleCenter, UiKit.DimText, bold: true);
+        UiKit.Label(page, "PadHeader", "Gamepad", 20, UiKit.Center, new Vector2(458, 178), new Vector2(190, 26), TextAnchor.MiddleCenter, UiKit.DimText, bold: true);
         float row = 148;
         // The rows close up as actions are added, so the list stays above the bottom row.
         float step = MathF.Min(34f, 400f / InputBindings.Actions.Count);
         slotHeight = MathF.Min(30f, step - 3f);
         foreach (var action in InputBindings.Actions)
         {
-            UiKit.Label(page, "Action " + action, GameOptions.ActionName(action), 19, UiKit.Center, new Vector2(78, row), new Vector2(136, step), TextAnchor.MiddleLeft);
-            AddSlot(page, action, 0, false, new Vector2(194, row), 92);
-            AddSlot(page, action, 1, false, new Vector2(290, row), 92);
-            AddSlot(page, action, 0, true, new Vector2(390, row), 92);
-            AddSlot(page, action, 1, true, new Vector2(486, row), 92);
+            UiKit.Label(page, "Action " + action, GameOptions.ActionName(action), 19, UiKit.Center, new Vector2(98, row), new Vector2(136, step), TextAnchor.MiddleLeft);
+            AddSlot(page, action, 0, false, new Vector2(214, row), 92);
+            AddSlot(page, action, 1, false, new Vector2(310, row), 92);
+            AddSlot(page, action, 0, true, new Vector2(410, row), 92);
+            AddSlot(page, action, 1, true, new Vector2(506, row), 92);
             row -= step;
         }
     }
@@ -334,8 +334,8 @@ public class OptionsPanel : Behaviour
             () => { var o = GameOptions.Current; o.Flicker = !o.Flicker; });
         UiKit.Label(page, "FlickerNote", "Off: the lamps burn steadily, and the camera and enemy views lose their grain, pulse and rolling lines.", 18,
             UiKit.Center, new Vector2(270, y - 50), new Vector2(460, 50), TextAnchor.UpperCenter, UiKit.DimText);
-        UiKit.Label(page, "CaptionNote", "Caption size is the letters' height at 1080p and 100 % UI scale.", 18,
-            UiKit.Center, new Vector2(-290, y - 3 * RowStep - 50), new Vector2(460, 30), TextAnchor.MiddleCenter, UiKit.DimText);
+        UiKit.Label(page, "CaptionNote", "Caption size: the letters' height at 1080p and 100% UI scale.", 18,
+            UiKit.Center, new Vector2(-290, y - 4 * RowStep + 18), new Vector2(500, 26), TextAnchor.MiddleCenter, UiKit.DimText);
     }
 
     // ---------------------------------------------------------------- rows

@@ -27,6 +27,8 @@ public sealed class UiCard : Behaviour
 
     protected override void LateUpdate() => Fit();
 
+    private float applied = 1f;
+
     private void Fit()
     {
         if (!outermost || canvasRect == null) return;
@@ -35,7 +37,11 @@ public sealed class UiCard : Behaviour
         if (size.Width <= 0f || size.Height <= 0f || room.Width <= 0f || room.Height <= 0f) return;
         float s = MathF.Min(1f, MathF.Min((room.Width - 2f * Margin) / size.Width, (room.Height - 2f * Margin) / size.Height));
         s = MathF.Max(s, 0.1f);
-        var scale = new Vector3(s, s, 1f);
-        if (Transform.LocalScale != scale) Transform.LocalScale = scale;
+        // A card that something else scales (the promotion's pop-up grows from nothing) is left to it.
+        var ours = new Vector3(applied, applied, 1f);
+        if (Transform.LocalScale != ours) return;
+        if (s == applied) return;
+        applied = s;
+        Transform.LocalScale = new Vector3(s, s, 1f);
     }
 }

@@ -49,12 +49,12 @@ public sealed class OptionsPanelTests
         Assert.Equal([PadButton.North], InputBindings.PadButtons(InputAction.Pause));
         Assert.Equal("Y", Label(pausePad));
 
-        var crouchSecond = panel.SlotButtons[(InputAction.Crouch, 1, false)];
-        Assert.Equal("—", Label(crouchSecond));
-        crouchSecond.OnClick.Invoke();
+        var pillSecond = panel.SlotButtons[(InputAction.EyePill, 1, false)];
+        Assert.Equal("—", Label(pillSecond));
+        pillSecond.OnClick.Invoke();
         Press(f, KeyCode.Escape);                // cancels
         Assert.Null(panel.Listening);
-        Assert.Equal([KeyCode.C], InputBindings.Keys(InputAction.Crouch));
+        Assert.Equal([KeyCode.Q], InputBindings.Keys(InputAction.EyePill));
 
         panel.SlotButtons[(InputAction.Run, 1, false)].OnClick.Invoke();
         Press(f, KeyCode.Backspace);             // clears
