@@ -544,6 +544,13 @@ internal sealed class PlayerDriver
     {
         var player = Player;
         bool want = (Running || player.m_enemySeePlayer) && !player.m_staminaExhausted;
+        if (player.holdToRun)
+        {
+            // Run held (the keyboard's default): hold the button while running is wanted.
+            if (want) VirtualInput.Press("Run");
+            else VirtualInput.Release("Run");
+            return;
+        }
         if (want == player.m_running) return;
         VirtualInput.Press("Run");
         game.Frame();
