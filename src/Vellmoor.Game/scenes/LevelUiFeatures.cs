@@ -52,6 +52,8 @@ public static class LevelUiFeatures
         var follow = ui.HudCanvas.AddComponent<LevelUiOptions>();
         follow.pausePanel = ui.PausePanel;
         follow.window = window;
+        follow.pages.Add(ui.PausePanel.Transform.Find("ControlsWindow")?.GameObject);
+        follow.pages.Add(options.ControlsPage?.GameObject);
         var policy = ui.HudCanvas.GetComponent<CursorPolicy>();
         policy?.pointerPanels.Add(window);
 

@@ -425,8 +425,9 @@ public static class MainScene
         var erase = UiKit.Button(box, ConfirmWipeButton, "Erase", UiKit.Bottom, new Vector2(-110, 26), new Vector2(190, 52), 24);
         erase.GetComponent<Image>()!.Color = new Color32(120, 18, 16, 245);
         erase.OnClick.Add(menuObject, "ClearAllSaves").Add(confirm, "Hide");
-        // The wipe also took the options: the running game forgets them at once.
-        erase.OnClick.AddListener(() => { GameOptions.Current.Load(); DisplayOptions.Current.Load(); });
+        // The wipe also took the options: the running game forgets them at once, the volume too,
+        // since the screen's volume slider now shows the stored (default) value.
+        erase.OnClick.AddListener(() => { GameOptions.Current.Load(); DisplayOptions.Current.Load(); AudioListener.Volume = DisplayOptions.Current.MasterVolume; });
         UiKit.Button(box, CancelWipeButton, "Keep", UiKit.Bottom, new Vector2(110, 26), new Vector2(190, 52), 24).OnClick.Add(confirm, "Hide");
         wipe.OnClick.Add(confirm, "Show");
 

@@ -81,5 +81,14 @@ public class PauseCardTests
         Assert.Contains(("Run", "L Shift or R Shift (hold)"), list.Rows);
         g.Click("PausePanel", "ControlsWindow", "ControlsCard", "Controls Back");
         Assert.False(g.Shown("PausePanel", "ControlsWindow"));
+
+        // Left open when the game resumes, the page is gone the next time the card opens.
+        g.Click("PausePanel", "Card", "Controls");
+        gc.PauseGame();
+        g.Frame();
+        gc.PauseGame();
+        g.Frame();
+        Assert.True(g.Shown("PausePanel", "Card"));
+        Assert.False(g.Shown("PausePanel", "ControlsWindow"));
     }
 }

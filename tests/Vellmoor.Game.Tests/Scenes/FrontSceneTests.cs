@@ -221,6 +221,8 @@ public class FrontMainTests
         Assert.False(f.Shown(WipeConfirm));
         Assert.Equal(0, f.Store.Count);
         Assert.Equal("0 XP", f.TextOf(XpText));
+        // The sliders show what is stored now, the defaults, and the game plays by them.
+        Assert.Equal((1f, 50f, 1f), (f.Get<Slider>(VolumeSlider).Value, f.Get<Slider>(SensitivitySlider).Value, AudioListener.Volume));
 
         f.Click(CloseSettingsButton);
         Assert.False(f.Shown(SettingsWindow));
