@@ -448,7 +448,7 @@ public static class LevelUi
         var go = gc.GameObject;
         var root = UiKit.Stretch(canvas, "PausePanel");
         UiKit.Shade(root, "Shade");
-        var card = UiKit.Panel(root, "Card", new Vector2(780, 500), "Paused");
+        var card = UiKit.Panel(root, "Card", new Vector2(780, 450), "Paused");
 
         UiKit.Label(card, "ObjectiveHeader", "OBJECTIVE", 18, UiKit.Top, new Vector2(0, -80), new Vector2(700, 24), TextAnchor.MiddleLeft, UiKit.Accent, bold: true, pivot: UiKit.Top);
         var objective = card.AddComponent<PauseObjective>();

@@ -122,7 +122,7 @@ public class CaptionsView : Behaviour
         var rt = RectTransform.Of(GameObject);
         bottomPlace ??= (rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.AnchoredPosition);
         var (min, max, pivot, position) = bottomPlace.Value;
-        if (o.CaptionsAtTop) (min, max, pivot, position) = (UiKit.Top, UiKit.Top, UiKit.Top, new Vector2(0, -124));
+        if (o.CaptionsAtTop) (min, max, pivot, position) = (UiKit.Top, UiKit.Top, UiKit.Top, new Vector2(0, -192)); // under the HUD's top row and its counters
         if (rt.AnchorMin != min) rt.AnchorMin = min;
         if (rt.AnchorMax != max) rt.AnchorMax = max;
         if (rt.Pivot != pivot) rt.Pivot = pivot;
