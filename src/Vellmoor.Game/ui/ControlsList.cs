@@ -99,7 +99,7 @@ public class ControlsList : Behaviour
         {
             Device.Gamepad => "Gamepad (press a key to see the keyboard's)",
             Device.Touch => "Touch",
-            _ => "Keyboard and mouse (press a gamepad button to see the pad's)",
+            _ => "Keyboard and mouse (move a gamepad's stick to see the pad's)",
         };
         var lines = Lines(device);
         for (int i = 0; i < actionTexts.Length; i++)

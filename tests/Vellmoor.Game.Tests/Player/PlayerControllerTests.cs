@@ -289,4 +289,33 @@ public class PlayerControllerTests
         level.Step(30);
         Assert.False(level.GameOverPanel.ActiveSelf);
     }
+
+    [Theory]
+    // Held run and crouch follow the button; the touch screen's buttons switch whatever is chosen.
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void With_touch_input_run_and_crouch_switch_even_when_held_is_chosen(bool touch, bool staysOn)
+    {
+        using var level = new PlayerLevel();
+        var p = level.Player;
+        p.holdToRun = true;
+        p.holdToCrouch = true;
+        level.Game.m_mobileTouchInput = touch;
+        level.Tap("Run");
+        level.Step();
+        level.Tap("Crouch");
+        level.Step();
+        Assert.Equal((staysOn, staysOn), (p.m_running, p.crouch));
+
+        // Held down, the held way runs and crouches for as long as the button is.
+        if (touch) return;
+        VirtualInput.Press("Run");
+        VirtualInput.Press("Crouch");
+        level.Step(3);
+        Assert.Equal((true, true), (p.m_running, p.crouch));
+        VirtualInput.Release("Run");
+        VirtualInput.Release("Crouch");
+        level.Step(2);
+        Assert.Equal((false, false), (p.m_running, p.crouch));
+    }
 }
