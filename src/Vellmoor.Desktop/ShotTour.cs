@@ -99,6 +99,9 @@ internal sealed class ShotTour
         Controller().PauseGame();
         foreach (var f in Wait(0.5f)) yield return f;
         foreach (var f in Shot("13-pause")) yield return f;
+        Click("Controls");
+        foreach (var f in Wait(0.3f)) yield return f;
+        foreach (var f in Shot("13b-pause-controls")) yield return f;
         Controller().PauseGame();
         Controller().GameOver();
         foreach (var f in Wait(1f)) yield return f;
