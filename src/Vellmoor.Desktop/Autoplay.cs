@@ -19,7 +19,7 @@ internal sealed class Autoplay
 {
     private const int SettleFrames = 120;
 
-    private readonly List<(Vector3 Position, float Yaw, float Pitch)> poses = new();
+    private readonly List<(Vector3 Position, float Yaw, float Pitch)> poses;
     private readonly List<double> frameMs = new();
     private readonly Stopwatch watch = new();
     private int frame;
@@ -31,17 +31,50 @@ internal sealed class Autoplay
     private int rasterThreads;
     private readonly string? shotsDir = Environment.GetEnvironmentVariable("VELLMOOR_AUTOPLAY_SHOTS");
 
+    /// <summary>A player for the camera path in <paramref name="file"/>; throws InvalidDataException with the reason when it cannot be read as one.</summary>
     public Autoplay(string file)
     {
-        foreach (var line in File.ReadLines(file))
+        if (!TryRead(file, out var read, out var problem)) throw new InvalidDataException(problem);
+        poses = read;
+    }
+
+    /// <summary>
+    /// Reads a camera path: a regular file of at most <see cref="SettingChecks.MaxPathBytes"/> (never a
+    /// FIFO or a device), UTF-8 text of poses. False with one short line naming the file and what is
+    /// wrong with it; the line shows the file's own text only as a short printable excerpt.
+    /// </summary>
+    public static bool TryRead(string file, out List<(Vector3 Position, float Yaw, float Pitch)> poses, out string problem)
+    {
+        poses = new();
+        problem = "";
+        if (SmallFile.TryRead(file, SettingChecks.MaxPathBytes, out var bytes, out var why) != SmallFile.Outcome.Read)
         {
-            if (line.Length == 0 || line[0] == '#') continue;
-            var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (f.Length < 5) continue;
-            float P(int i) => float.Parse(f[i], CultureInfo.InvariantCulture);
-            poses.Add((new Vector3(P(0), P(1), P(2)), P(3), P(4)));
+            problem = $"{file} {why}.";
+            return false;
         }
-        if (poses.Count == 0) throw new InvalidDataException($"{file} holds no camera poses.");
+        string text;
+        try { text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes); }
+        catch (System.Text.DecoderFallbackException) { problem = $"{file} is not a camera path (it is not text)."; return false; }
+        int number = 0;
+        foreach (var line in text.Split('\n'))
+        {
+            number++;
+            var trimmed = line.TrimEnd('\r');
+            if (trimmed.Length == 0 || trimmed[0] == '#') continue;
+            var f = trimmed.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var v = new float[5];
+            bool ok = f.Length >= 5;
+            for (int i = 0; ok && i < 5; i++)
+                ok = float.TryParse(f[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) && float.IsFinite(v[i]);
+            if (!ok)
+            {
+                problem = $"{file} is not a camera path (line {number}, \"{SmallFile.Printable(trimmed)}\", is not five numbers: x y z yaw pitch).";
+                return false;
+            }
+            poses.Add((new Vector3(v[0], v[1], v[2]), v[3], v[4]));
+        }
+        if (poses.Count == 0) { problem = $"{file} is not a camera path (it holds no camera poses)."; return false; }
+        return true;
     }
 
     private int PoseIndex => frame - SettleFrames;

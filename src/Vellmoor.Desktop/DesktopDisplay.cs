@@ -49,6 +49,7 @@ internal sealed class DesktopDisplay : IDisplayControl
                     break;
                 default:
                     Raylib.SetWindowSize(fit.Width, fit.Height);
+                    if (fit.Cut) Centre(fit.Width, fit.Height);
                     break;
             }
         }
@@ -60,4 +61,18 @@ internal sealed class DesktopDisplay : IDisplayControl
         if (applied?.FrameCap != choice.FrameCap) Raylib.SetTargetFPS(Math.Max(0, choice.FrameCap));
         applied = choice;
     }
+
+    /// <summary>
+    /// A window cut to the display is put in the middle of it: left where it was, at its old size's
+    /// place, it would hang off the screen (without a window manager nothing else moves it).
+    /// </summary>
+    private void Centre(int width, int height)
+    {
+        var (x, y) = CentredAt(width, height, screen);
+        Raylib.SetWindowPosition(x, y);
+    }
+
+    /// <summary>Where a window of the given size sits centred on a screen of <paramref name="screen"/> (never off its top-left corner).</summary>
+    internal static (int X, int Y) CentredAt(int width, int height, (int Width, int Height) screen)
+        => (Math.Max(0, (screen.Width - width) / 2), Math.Max(0, (screen.Height - height) / 2));
 }

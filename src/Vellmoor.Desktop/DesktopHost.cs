@@ -81,9 +81,12 @@ internal sealed class DesktopHost : IDisposable
         var tour = options.Shots != null ? new ShotTour(runtime, options.Shots) : null;
         var reloads = ReloadRun.FromEnvironment(runtime, renderer, start);
 
-        // A polite kill (SIGTERM, Ctrl+C) ends the loop like closing the window, so settings are written.
+        // A polite kill (SIGTERM, Ctrl+C, the terminal closed or the session ended, Ctrl+\) ends the
+        // loop like closing the window, so settings are written.
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
+        using var onQuit = PosixSignalRegistration.Create(PosixSignal.SIGQUIT, OnSignal);
 
         var fpsWatch = Stopwatch.StartNew();
         int fpsFrames = 0, frames = 0;

@@ -12,8 +12,11 @@ internal static partial class DisplayProbe
     /// <summary>The line said when there is no display to open a window on.</summary>
     public const string NoDisplayMessage = "The window could not be opened (is there a display?)";
 
-    /// <summary>What the display offers: its screen size and the sizes it can switch to (largest first).</summary>
-    public sealed record Info(int Width, int Height, IReadOnlyList<(int Width, int Height)> Modes);
+    /// <summary>The line said when the display offers no OpenGL (an X server without GLX); the window library would crash.</summary>
+    public const string NoOpenGlMessage = "The window could not be opened: the display offers no OpenGL (its X server has no GLX).";
+
+    /// <summary>What the display offers: its screen size, the sizes it can switch to (largest first), and whether it offers OpenGL (GLX).</summary>
+    public sealed record Info(int Width, int Height, IReadOnlyList<(int Width, int Height)> Modes, bool HasOpenGl = true);
 
     /// <summary>The display's screen size and sizes, or null when no X connection opens.</summary>
     public static Info? Probe()
@@ -27,7 +30,8 @@ internal static partial class DisplayProbe
             {
                 int screen = XDefaultScreen(display);
                 int w = XDisplayWidth(display, screen), h = XDisplayHeight(display, screen);
-                return new Info(w, h, Modes(display, screen, w, h));
+                bool glx = XQueryExtension(display, "GLX", out _, out _, out _) != 0;
+                return new Info(w, h, Modes(display, screen, w, h), glx);
             }
             finally
             {
@@ -71,6 +75,9 @@ internal static partial class DisplayProbe
 
     [LibraryImport(X11)]
     private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     [LibraryImport(X11)]
     private static partial int XCloseDisplay(IntPtr display);

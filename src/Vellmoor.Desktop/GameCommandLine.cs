@@ -23,29 +23,32 @@ internal sealed class GameCommandLine
     /// <summary>Key of the log level (<c>--verbose</c> sets it to debug).</summary>
     public const string LogLevelKey = "Log:Level";
 
-    private readonly RootCommand root = new("Vellmoor: a first-person horror escape game.\n"
-        + "Build settings may also be given by key, as in vellmoor.settings.json: --Section:Key value\n"
-        + "(sections Ads, Config, Store, Window, Input, Log; e.g. --Ads:Mode off).");
+    private readonly RootCommand root = new("Vellmoor: a first-person horror escape game.");
     private readonly List<(Option Option, string Key)> valueOptions = new();
     private readonly List<(Option<bool> Option, string Key)> flagOptions = new();
+    // The lines of the help, the player's options first and the developer's under their own heading.
+    private readonly List<(string Form, string Description)> playerHelp = new(), developerHelp = new();
+    private readonly IReadOnlyList<string> scenes;
 
-    public GameCommandLine()
+    /// <param name="scenes">The scene names <c>--scene</c> takes, for the help.</param>
+    public GameCommandLine(IReadOnlyList<string>? scenes = null)
     {
-        Value("--width", "N", "window width in pixels (default 1280; at most the display's)", BuildSettings.WindowWidth, WindowSide);
-        Value("--height", "N", "window height in pixels (default 720; at most the display's)", BuildSettings.WindowHeight, WindowSide);
+        this.scenes = scenes ?? [];
+        Value("--width", "N", "window width in pixels (default 1280; at most the display's)", BuildSettings.WindowWidth, SettingChecks.WindowSide);
+        Value("--height", "N", "window height in pixels (default 720; at most the display's)", BuildSettings.WindowHeight, SettingChecks.WindowSide);
         Flag("--fullscreen", "start in borderless fullscreen (F11 toggles)", BuildSettings.WindowFullscreen);
         Flag("--touch", "the mouse acts as a finger; on-screen controls are shown", BuildSettings.InputTouch);
-        Value("--seed", "N", "seed the shared random generator (0 or more)", BuildSettings.Seed, Seed);
-        Value("--data-dir", "PATH", "where settings, screenshots and the log are kept", BuildSettings.DataDir, DataDir);
-        Value("--server", "URL", "configuration server (http or https; empty for none)", BuildSettings.ConfigServer, Server);
-        Value("--scene", "NAME", "start in this scene", DesktopOptions.SceneKey, NotEmpty);
-        Value("--frames", "N", "draw N frames (1 or more), then exit", DesktopOptions.FramesKey, Frames);
-        Value("--screenshot", "FILE.png", "with --frames: write the last frame as PNG", DesktopOptions.ScreenshotKey, ScreenshotFile);
-        Flag("--fps", "log the frame rate every few seconds", DesktopOptions.FpsKey);
-        Value("--autoplay-path", "FILE", "play a recorded camera path through level1 (or --scene) and print frame figures", DesktopOptions.AutoplayKey, AutoplayFile);
-        Value("--shots", "DIR", "write a screenshot of every scene and panel into DIR, then exit", BuildSettings.Shots, ShotsDir);
+        Value("--data-dir", "PATH", "where settings, screenshots and the log are kept (it must be writable)", BuildSettings.DataDir, SettingChecks.DataDir);
+        Value("--scene", "NAME", "start in this scene", DesktopOptions.SceneKey, SettingChecks.NotEmpty);
         Flag("--verbose", "also show the developers' debug lines", LogLevelKey);
-        Value("--write-icon", "FILE.png", "write the game's icon as PNG (for a desktop entry), then exit", WriteIconKey, PngFile);
+        Value("--frames", "N", "draw N frames (1 or more), then exit", DesktopOptions.FramesKey, SettingChecks.Frames, developer: true);
+        Value("--screenshot", "FILE.png", "with --frames: write the last frame as PNG", DesktopOptions.ScreenshotKey, SettingChecks.PngFile, developer: true);
+        Value("--autoplay-path", "FILE", "play a recorded camera path through level1 (or --scene) and print frame figures", DesktopOptions.AutoplayKey, SettingChecks.AutoplayFile, developer: true);
+        Flag("--fps", "log the frame rate every few seconds", DesktopOptions.FpsKey, developer: true);
+        Value("--shots", "DIR", "write a screenshot of every scene and panel into DIR, then exit (played in a throw-away data folder unless --data-dir)", BuildSettings.Shots, SettingChecks.ShotsDir, developer: true);
+        Value("--write-icon", "FILE.png", "write the game's icon as PNG (for a desktop entry), then exit", WriteIconKey, SettingChecks.PngFile, developer: true);
+        Value("--seed", "N", "seed the shared random generator (0 or more)", BuildSettings.Seed, SettingChecks.Seed, developer: true);
+        Value("--server", "URL", "configuration server (http or https; empty for none)", BuildSettings.ConfigServer, SettingChecks.Server, developer: true);
         root.Validators.Add(r =>
         {
             bool hasShot = r.GetResult(Find(DesktopOptions.ScreenshotKey)) != null;
@@ -77,7 +80,18 @@ internal sealed class GameCommandLine
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) { problem ??= $"{args[i]} needs a value."; continue; }
                 value = args[++i];
             }
+            if (SettingChecks.Problem(key, value) is { } bad) problem ??= $"--{key}: {bad}";
             settings[key] = value;
+        }
+        if (rest.Contains("--version"))
+        {
+            output.WriteLine(VersionLine());
+            return new Outcome(0, settings);
+        }
+        if (rest.Any(a => a is "--help" or "-h" or "-?"))
+        {
+            output.Write(Usage());
+            return new Outcome(0, settings);
         }
         var result = root.Parse(rest);
         if (problem == null && result.Errors.Count > 0) problem = result.Errors[0].Message;
@@ -88,12 +102,6 @@ internal sealed class GameCommandLine
             error.WriteLine();
             error.Write(Usage());
             return new Outcome(UsageExit, settings);
-        }
-        if (result.Action != null)
-        {
-            // --help or --version.
-            int code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
-            return new Outcome(code, settings);
         }
         foreach (var (option, key) in valueOptions)
             if (result.GetResult(option) is OptionResult { Implicit: false } r) settings[key] = r.GetValueOrDefault<string>()?.Trim() ?? "";
@@ -122,17 +130,66 @@ internal sealed class GameCommandLine
         return true;
     }
 
-    /// <summary>The usage text (what <c>--help</c> prints).</summary>
+    /// <summary>"vellmoor 1.0.0 (commit)": the program's version and the commit it was built from.</summary>
+    public static string VersionLine()
+    {
+        var assembly = typeof(GameCommandLine).Assembly;
+        string informational = assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .OfType<System.Reflection.AssemblyInformationalVersionAttribute>().FirstOrDefault()?.InformationalVersion ?? "";
+        int plus = informational.IndexOf('+');
+        string version = plus >= 0 ? informational[..plus] : informational;
+        if (version.Length == 0) version = assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+        string commit = plus >= 0 ? informational[(plus + 1)..] : "";
+        if (commit.Length > 7) commit = commit[..7];
+        return $"vellmoor {version} ({(commit.Length > 0 ? commit : "commit unknown")})";
+    }
+
+    /// <summary>The usage text (what <c>--help</c> prints, and what follows an error).</summary>
     public string Usage()
     {
         var text = new StringWriter();
-        root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = text, Error = text });
+        text.WriteLine("Vellmoor: a first-person horror escape game.");
+        text.WriteLine();
+        text.WriteLine("Usage: vellmoor [options]");
+        text.WriteLine();
+        List<(string Form, string Description)> player = [.. playerHelp, ("--help, -h", "show this help, then exit"), ("--version", "print the version and commit, then exit")];
+        int width = player.Concat(developerHelp).Max(h => h.Form.Length) + 2;
+        void Section(string title, IEnumerable<(string Form, string Description)> lines)
+        {
+            text.WriteLine(title);
+            foreach (var (form, description) in lines) text.WriteLine("  " + form.PadRight(width) + description);
+            text.WriteLine();
+        }
+        Section("Options:", player);
+        Section("Developer options:", developerHelp);
+        if (scenes.Count > 0)
+        {
+            text.WriteLine("Scenes (--scene): " + string.Join(", ", scenes));
+            text.WriteLine();
+        }
+        text.WriteLine("Data folder: $XDG_DATA_HOME/vellmoor, or ~/.local/share/vellmoor when XDG_DATA_HOME is unset");
+        text.WriteLine($"  (here {DataPaths.DefaultDataDir()}); --data-dir replaces it.");
+        text.WriteLine();
+        text.WriteLine("Build settings, each layer over the one before:");
+        text.WriteLine($"  {BuildSettings.FileName} beside the executable, e.g. {{ \"Ads\": {{ \"Mode\": \"off\" }} }}");
+        text.WriteLine($"  environment variables {BuildSettings.EnvironmentPrefix}<Section>__<Key>, e.g. {BuildSettings.EnvironmentPrefix}Window__Width=1600,");
+        text.WriteLine($"    {BuildSettings.EnvironmentPrefix}Log__Level=debug, {BuildSettings.EnvironmentPrefix}Ads__Mode=off, {BuildSettings.EnvironmentPrefix}Config__Server=URL;");
+        text.WriteLine($"    the options too: {BuildSettings.EnvironmentPrefix}DataDir, {BuildSettings.EnvironmentPrefix}Seed, {BuildSettings.EnvironmentPrefix}Shots");
+        text.WriteLine("  the command line: the options above, and --Section:Key value");
+        text.WriteLine($"    (sections {string.Join(", ", SettingSections)}; e.g. --Ads:Mode off)");
+        text.WriteLine("  A bad value in any layer is one line naming its key and layer, and exit code 2.");
+        text.WriteLine($"  Developers' variables: {BuildSettings.EnvironmentPrefix}AUTOPLAY_SHOTS=DIR (screenshots of a camera path),");
+        text.WriteLine($"    {BuildSettings.EnvironmentPrefix}RELOADS=N and {BuildSettings.EnvironmentPrefix}RELOAD_FRAMES=N (a memory run), {BuildSettings.EnvironmentPrefix}LIT_AB=PARTS (a shading comparison),");
+        text.WriteLine($"    {BuildSettings.EnvironmentPrefix}PREVIEW=PANEL (with --scene LevelUiPreview), {RasterThreads.Variable}=N (software rendering threads).");
+        text.WriteLine();
+        text.WriteLine("Exit codes: 0 done; 1 the game cannot run here (no display, no OpenGL, already running on");
+        text.WriteLine("  its data folder); 2 a bad command line or build setting, or a data folder that cannot be written.");
         return text.ToString();
     }
 
     private Option Find(string key) => valueOptions.First(o => o.Key == key).Option;
 
-    private void Value(string name, string helpName, string description, string key, Func<string, string?> check)
+    private void Value(string name, string helpName, string description, string key, Func<string, string?> check, bool developer = false)
     {
         var option = new Option<string>(name) { Description = description, HelpName = helpName };
         option.Validators.Add(r =>
@@ -142,109 +199,14 @@ internal sealed class GameCommandLine
         });
         root.Add(option);
         valueOptions.Add((option, key));
+        (developer ? developerHelp : playerHelp).Add(($"{name} <{helpName}>", description));
     }
 
-    private void Flag(string name, string description, string key)
+    private void Flag(string name, string description, string key, bool developer = false)
     {
         var option = new Option<bool>(name) { Description = description };
         root.Add(option);
         flagOptions.Add((option, key));
-    }
-
-    private static string? WholeNumber(string raw, long min, out long value)
-    {
-        if (!long.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
-            return raw.Length == 0 ? "a number is needed." : $"\"{raw}\" is not a whole number.";
-        return value < min ? $"{value} is too small (at least {min})." : null;
-    }
-
-    private static string? WindowSide(string raw)
-    {
-        if (WholeNumber(raw, MinWindowSide, out long v) is string problem) return problem;
-        return v > int.MaxValue ? $"{v} is too large." : null; // sides over the display's are cut to it when the window opens
-    }
-
-    private static string? Frames(string raw)
-    {
-        if (WholeNumber(raw, 1, out long v) is string problem) return problem;
-        return v > int.MaxValue ? $"{v} is too large (at most {int.MaxValue})." : null;
-    }
-
-    private static string? Seed(string raw)
-    {
-        if (raw.StartsWith('-')) return $"{raw} is negative (a seed is 0 or more).";
-        return ulong.TryParse(raw, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? null
-            : raw.Length == 0 ? "a number is needed." : $"\"{raw}\" is not a whole number from 0 to {ulong.MaxValue}.";
-    }
-
-    private static string? NotEmpty(string raw) => raw.Length == 0 ? "a value is needed." : null;
-
-    private static string? Server(string raw)
-    {
-        if (raw.Length == 0) return null; // no server: the remote documents are not fetched
-        return Uri.TryCreate(raw, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0
-            ? null : $"\"{raw}\" is not an http:// or https:// address.";
-    }
-
-    private static string? DataDir(string raw)
-    {
-        if (FullPath(raw, out var full) is string problem) return problem;
-        return File.Exists(full) ? $"{full} is a file, not a folder." : null;
-    }
-
-    private static string? ShotsDir(string raw)
-    {
-        if (FullPath(raw, out var full) is string problem) return problem;
-        if (File.Exists(full)) return $"{full} is a file, not a folder.";
-        try { Directory.CreateDirectory(full); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"{full} cannot be made ({e.Message})."; }
-        return Writable(full);
-    }
-
-    private static string? ScreenshotFile(string raw) => PngFile(raw);
-
-    private static string? PngFile(string raw)
-    {
-        if (FullPath(raw, out var full) is string problem) return problem;
-        if (Directory.Exists(full)) return $"{full} is a folder; name a .png file.";
-        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"{full} does not end in .png.";
-        var dir = Path.GetDirectoryName(full)!;
-        return Directory.Exists(dir) ? Writable(dir) : $"the folder {dir} does not exist.";
-    }
-
-    private static string? AutoplayFile(string raw)
-    {
-        if (FullPath(raw, out var full) is string problem) return problem;
-        if (!File.Exists(full)) return $"{full} does not exist.";
-        try { _ = new Autoplay(full); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"{full} cannot be read ({e.Message})."; }
-        catch (Exception e) when (e is FormatException or OverflowException or InvalidDataException) { return $"{full} is not a camera path ({e.Message})."; }
-        return null;
-    }
-
-    private static string? FullPath(string raw, out string full)
-    {
-        full = "";
-        if (raw.Length == 0) return "a path is needed.";
-        if (raw.Contains('\0')) return "the path holds a NUL character.";
-        try { full = Path.GetFullPath(raw); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"\"{raw}\" is not a usable path ({e.Message})."; }
-        return null;
-    }
-
-    /// <summary>Whether a file can be made in <paramref name="dir"/> (tried with a file removed at once).</summary>
-    private static string? Writable(string dir)
-    {
-        string probe = Path.Combine(dir, $".vellmoor-write-test-{Environment.ProcessId}");
-        try
-        {
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write)) { }
-            File.Delete(probe);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"{dir} cannot be written ({e.Message}).";
-        }
+        (developer ? developerHelp : playerHelp).Add((name, description));
     }
 }

@@ -55,28 +55,14 @@ public static class BuildSettings
     /// <summary>Options that are flags: alone they mean true; a following true/false word is their value.</summary>
     private static readonly HashSet<string> flags = new(StringComparer.OrdinalIgnoreCase) { "--fullscreen", "--touch" };
 
+    /// <summary>The largest settings file that is read; a larger one is ignored with a warning.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     /// <summary>Reads the settings from the file in <paramref name="baseDirectory"/> (the executable's folder when null), the environment and <paramref name="args"/>.</summary>
-    public static IConfiguration Load(string[] args, string? baseDirectory = null)
+    public static IConfigurationRoot Load(string[] args, string? baseDirectory = null)
     {
-        var dir = Path.GetFullPath(baseDirectory ?? AppContext.BaseDirectory);
-        var builder = new ConfigurationBuilder();
-        if (Directory.Exists(dir))
-            builder.SetBasePath(dir).AddJsonFile(FileName, optional: true, reloadOnChange: false);
-        builder.AddEnvironmentVariables(EnvironmentPrefix);
-        builder.AddCommandLine(NormaliseArgs(args ?? Array.Empty<string>()), new Dictionary<string, string>(SwitchMappings, StringComparer.OrdinalIgnoreCase));
-        try
-        {
-            return builder.Build();
-        }
-        catch (Exception e) when (e is FormatException or InvalidDataException or IOException)
-        {
-            // A broken settings file must not stop the game: report it and go on without it.
-            Log.Error($"Build settings: {FileName} in {dir} cannot be read ({e.Message}); it is ignored.");
-            return new ConfigurationBuilder()
-                .AddEnvironmentVariables(EnvironmentPrefix)
-                .AddCommandLine(NormaliseArgs(args ?? Array.Empty<string>()), new Dictionary<string, string>(SwitchMappings, StringComparer.OrdinalIgnoreCase))
-                .Build();
-        }
+        var switches = new Dictionary<string, string>(SwitchMappings, StringComparer.OrdinalIgnoreCase);
+        return Build(baseDirectory, b => b.AddCommandLine(NormaliseArgs(args ?? Array.Empty<string>()), switches));
     }
 
     /// <summary>
@@ -84,24 +70,43 @@ public static class BuildSettings
     /// when null) and the environment, with <paramref name="commandLine"/> (keys and values already
     /// checked by the executable's parser) over both.
     /// </summary>
-    public static IConfiguration Load(IReadOnlyDictionary<string, string?> commandLine, string? baseDirectory = null)
+    public static IConfigurationRoot Load(IReadOnlyDictionary<string, string?> commandLine, string? baseDirectory = null)
+        => Build(baseDirectory, b => b.AddInMemoryCollection(commandLine));
+
+    /// <summary>
+    /// The settings file is read with the care the player's settings get: only a regular file of at
+    /// most <see cref="MaxFileBytes"/>, never a FIFO or a device; one that cannot be read, or is no
+    /// JSON object of settings, is reported in one warning and left out, and the game starts with the
+    /// other layers and the defaults.
+    /// </summary>
+    private static IConfigurationRoot Build(string? baseDirectory, Action<IConfigurationBuilder> topLayer)
     {
         var dir = Path.GetFullPath(baseDirectory ?? AppContext.BaseDirectory);
-        IConfigurationBuilder Layers(bool withFile)
+        IConfigurationRoot Layers(byte[]? file)
         {
             var builder = new ConfigurationBuilder();
-            if (withFile && Directory.Exists(dir))
-                builder.SetBasePath(dir).AddJsonFile(FileName, optional: true, reloadOnChange: false);
-            return builder.AddEnvironmentVariables(EnvironmentPrefix).AddInMemoryCollection(commandLine);
+            if (file != null) builder.AddJsonStream(new MemoryStream(file));
+            builder.AddEnvironmentVariables(EnvironmentPrefix);
+            topLayer(builder);
+            return builder.Build();
+        }
+        string path = Path.Combine(dir, FileName);
+        var read = SmallFile.TryRead(path, MaxFileBytes, out var bytes, out var problem);
+        if (read == SmallFile.Outcome.Missing) return Layers(null);
+        if (read != SmallFile.Outcome.Read)
+        {
+            Log.Warning($"Build settings: {path} {problem}; it is ignored.");
+            return Layers(null);
         }
         try
         {
-            return Layers(withFile: true).Build();
+            return Layers(bytes);
         }
-        catch (Exception e) when (e is FormatException or InvalidDataException or IOException)
+        catch (Exception e) when (e is FormatException or InvalidDataException or IOException or System.Text.Json.JsonException or InvalidOperationException)
         {
-            Log.Error($"Build settings: {FileName} in {dir} cannot be read ({e.Message}); it is ignored.");
-            return Layers(withFile: false).Build();
+            // A broken settings file must not stop the game: report it and go on without it.
+            Log.Warning($"Build settings: {path} cannot be read ({e.Message}); it is ignored.");
+            return Layers(null);
         }
     }
 
@@ -128,7 +133,8 @@ public static class BuildSettings
 
     private static bool IsBoolWord(string s) => TryParseBool(s, out _);
 
-    internal static bool TryParseBool(string? s, out bool value)
+    /// <summary>Reads a flag word: true/false, 1/0, yes/no, on/off (any case).</summary>
+    public static bool TryParseBool(string? s, out bool value)
     {
         switch (s?.Trim().ToLowerInvariant())
         {

@@ -176,7 +176,12 @@ public sealed class WebRequest : IFrameWait, IDisposable
             byte[]? body = await ReadCappedAsync(response.Content, token).ConfigureAwait(false);
             if (body == null) return Fail(OverCap(), status);
 
-            string? decoded = RequestKind == Kind.Text ? Decode(body, response.Content.Headers.ContentType) : null;
+            string? decoded = null;
+            if (RequestKind == Kind.Text)
+            {
+                try { decoded = Decode(body, response.Content.Headers.ContentType); }
+                catch (DecoderFallbackException) { return Fail("Reply is not valid text in its encoding", status); }
+            }
             Texture2D? image = RequestKind == Kind.Texture ? ImageHeader.ToTexture(body, uri) : null;
             return new Result(null, status, body, decoded, image);
         }
@@ -226,18 +231,24 @@ public sealed class WebRequest : IFrameWait, IDisposable
         return collected.ToArray();
     }
 
+    // UTF-8 that does not decode is refused, not patched with replacement characters: a value read
+    // from it would not be the one the server meant.
+    private static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The body as text; throws DecoderFallbackException when it is not valid UTF-8 (the default and the usual charset).</summary>
     private static string Decode(byte[] body, MediaTypeHeaderValue? type)
     {
-        Encoding encoding = Encoding.UTF8;
+        Encoding encoding = strictUtf8;
         var charset = type?.CharSet?.Trim('"', ' ');
         if (!string.IsNullOrEmpty(charset))
         {
             try { encoding = Encoding.GetEncoding(charset); }
-            catch (ArgumentException) { encoding = Encoding.UTF8; }
+            catch (ArgumentException) { encoding = strictUtf8; }
+            if (encoding.CodePage == Encoding.UTF8.CodePage) encoding = strictUtf8;
         }
         // A byte order mark wins over the header, as browsers do.
         ReadOnlySpan<byte> span = body;
-        if (span.StartsWith(Encoding.UTF8.Preamble)) return Encoding.UTF8.GetString(span[3..]);
+        if (span.StartsWith(Encoding.UTF8.Preamble)) return strictUtf8.GetString(span[3..]);
         var preamble = encoding.Preamble;
         if (preamble.Length > 0 && span.StartsWith(preamble)) span = span[preamble.Length..];
         return encoding.GetString(span);

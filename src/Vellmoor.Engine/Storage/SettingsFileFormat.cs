@@ -119,8 +119,7 @@ internal static class SettingsFileFormat
             }
             catch (InvalidOperationException)
             {
-                // JSON lets a string escape half a surrogate pair, which is no text: reading such a
-                // name or value, or looking a member up beside it, throws.
+                // Half a surrogate pair outside the entries (a name beside "format" or "values").
                 problem = "a name or value is not valid text";
                 into.Clear();
                 return false;
@@ -145,19 +144,31 @@ internal static class SettingsFileFormat
         }
         foreach (var entry in list.EnumerateObject())
         {
+            // JSON lets a string escape half a surrogate pair, which is no text: such a name cannot be
+            // a key, and such a value (or a member beside the ones looked up) makes a bad entry.
+            string name;
+            try { name = entry.Name; }
+            catch (InvalidOperationException) { into.BadKeys.Add(UnreadableName); continue; }
             // A name given twice: the last one counts, as in any JSON reader.
-            into.Values.Remove(entry.Name);
-            into.Carried.Remove(entry.Name);
-            into.BadKeys.Remove(entry.Name);
-            switch (ReadEntry(entry.Value, out var value))
+            into.Values.Remove(name);
+            into.Carried.Remove(name);
+            into.BadKeys.Remove(name);
+            EntryRead read;
+            SettingValue value;
+            try { read = ReadEntry(entry.Value, out value); }
+            catch (InvalidOperationException) { read = EntryRead.Bad; value = default; }
+            switch (read)
             {
-                case EntryRead.Value: into.Values[entry.Name] = value; break;
-                case EntryRead.UnknownType: into.Carried[entry.Name] = entry.Value.GetRawText(); break;
-                default: into.BadKeys.Add(entry.Name); break;
+                case EntryRead.Value: into.Values[name] = value; break;
+                case EntryRead.UnknownType: into.Carried[name] = entry.Value.GetRawText(); break;
+                default: into.BadKeys.Add(name); break;
             }
         }
         return true;
     }
+
+    /// <summary>How an entry whose name is not valid text is named in a warning.</summary>
+    public const string UnreadableName = "(a name that is not valid text)";
 
     private enum EntryRead { Value, UnknownType, Bad }
 

@@ -35,21 +35,25 @@ public static class RemoteDocuments
     /// <summary>
     /// A member's text form: a string unchanged, a number as its decimal text (1e3 reads "1000", 1.50
     /// reads "1.5"), other values as <see cref="JsonText.TextForm"/>. False when the element is no
-    /// object or lacks the member.
+    /// object or lacks the member, and for a number whose decimal text would not be exact (beyond
+    /// a 64-bit whole number and the 28 digits of a decimal, such as 1e400 or a 39-digit integer):
+    /// such a member is refused like a malformed one.
     /// </summary>
     public static bool TryMember(JsonElement element, string name, out string text)
     {
         text = "";
         if (element.ValueKind != JsonValueKind.Object || !element.TryGetProperty(name, out var value)) return false;
-        text = value.ValueKind == JsonValueKind.Number ? DecimalText(value) : value.TextForm();
+        if (value.ValueKind != JsonValueKind.Number) { text = value.TextForm(); return true; }
+        if (DecimalText(value) is not { } number) return false;
+        text = number;
         return true;
     }
 
-    private static string DecimalText(JsonElement number)
+    private static string? DecimalText(JsonElement number)
     {
         if (number.TryGetInt64(out long whole)) return whole.ToString(CultureInfo.InvariantCulture);
         if (number.TryGetDecimal(out decimal exact))
             return exact.ToString("0.############################", CultureInfo.InvariantCulture);
-        return number.GetDouble().ToString("R", CultureInfo.InvariantCulture);
+        return null;
     }
 }

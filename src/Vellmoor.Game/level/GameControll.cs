@@ -342,9 +342,14 @@ public class GameControll : Behaviour
         gameOverPanel?.SetActive(true);
     }
 
-    /// <summary>Shows the win panel, holds the player and sends the enemies away.</summary>
+    /// <summary>
+    /// Shows the win panel, holds the player and sends the enemies away. The night's reward is
+    /// stored at once, as the card's "Main menu" button stores it, so that it is on disk by the end
+    /// of this frame whatever ends the game afterwards; leaving the card then only moves on.
+    /// </summary>
     public void GameWin()
     {
+        StoreReward(2);
         RequestInterstitial();
         cvAds?.SetActive(true);
         gameWinPanel?.SetActive(true);
@@ -383,14 +388,16 @@ public class GameControll : Behaviour
 
     private void StoreExit(int exitType)
     {
-        if (exitType != 0)
-        {
-            int reward = exitType == 1 ? 100 : 250;
-            Prefs.SetInt(StoredKeys.ReturnFromGame, 1);
-            Prefs.SetInt(StoredKeys.CollectedPictures, m_currenPicturestCount);
-            Prefs.SetInt(StoredKeys.PlusXp, XpReward(m_xpMultiplier, m_currenPicturestCount, reward));
-        }
+        if (exitType != 0) StoreReward(exitType);
         Prefs.SetString(StoredKeys.GameLevel, m_mainMenuSceneName);
+    }
+
+    private void StoreReward(int exitType)
+    {
+        int reward = exitType == 1 ? 100 : 250;
+        Prefs.SetInt(StoredKeys.ReturnFromGame, 1);
+        Prefs.SetInt(StoredKeys.CollectedPictures, m_currenPicturestCount);
+        Prefs.SetInt(StoredKeys.PlusXp, XpReward(m_xpMultiplier, m_currenPicturestCount, reward));
     }
 
     /// <summary>The XP for a number of pictures: worked in single precision, halves rounded to even.</summary>

@@ -16,6 +16,7 @@ public class Screenshotter : Behaviour
     public InputAction? screenshotAction;
     public int superSize = 2;
     internal int m_shotIndex;
+    private bool m_lastNumberTaken;
 
     /// <summary>The folder inside the data folder that holds the screenshots.</summary>
     internal const string FolderName = "screenshots";
@@ -25,13 +26,32 @@ public class Screenshotter : Behaviour
         bool pressed = screenshotAction is { } action ? InputBindings.WentDown(GameRuntime.Current.Input, action) : Input.GetKeyDown(screenshotKey);
         if (!pressed) return;
         string folder = Path.Combine(DataPaths.DataDir, FolderName);
-        m_shotIndex = Math.Max(m_shotIndex, NextFreeIndex(folder));
-        string name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Screenshot{0}.png", m_shotIndex);
+        int index = m_lastNumberTaken ? -1 : FreeIndex(folder, Math.Max(m_shotIndex, NextFreeIndex(folder)));
+        if (index < 0)
+        {
+            // Never over an earlier screenshot: at the end of the numbers no more are taken.
+            Log.Warning($"No screenshot taken: the numbers have run out in {folder} (Screenshot{int.MaxValue}.png is the last); move the screenshots elsewhere to take more.");
+            m_lastNumberTaken = true;
+            return;
+        }
+        string name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Screenshot{0}.png", index);
         ScreenCapture.CaptureScreenshot(Path.Combine(folder, name), superSize);
-        m_shotIndex += 1;
+        if (index == int.MaxValue) m_lastNumberTaken = true;
+        else m_shotIndex = index + 1;
     }
 
-    /// <summary>One more than the highest N of the "ScreenshotN.png" files in <paramref name="folder"/> (0 when there is none, or when the numbers have run out).</summary>
+    /// <summary>The first number from <paramref name="from"/> on whose file is not there, or -1 when none is left.</summary>
+    internal static int FreeIndex(string folder, int from)
+    {
+        for (long n = from; n <= int.MaxValue; n++)
+            if (!File.Exists(Path.Combine(folder, string.Format(System.Globalization.CultureInfo.InvariantCulture, "Screenshot{0}.png", n)))) return (int)n;
+        return -1;
+    }
+
+    /// <summary>
+    /// One more than the highest N of the "ScreenshotN.png" files in <paramref name="folder"/> (0 when
+    /// there is none); <see cref="int.MaxValue"/> when the highest is already the last number.
+    /// </summary>
     internal static int NextFreeIndex(string folder)
     {
         long highest = -1;
@@ -42,7 +62,8 @@ public class Screenshotter : Behaviour
             {
                 var digits = Path.GetFileNameWithoutExtension(file).AsSpan("Screenshot".Length);
                 if (digits.Length > 0 && digits.Length <= 10 && !digits.ContainsAnyExcept("0123456789")
-                    && long.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long n))
+                    && long.TryParse(digits, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long n)
+                    && n <= int.MaxValue)
                     highest = Math.Max(highest, n);
             }
         }
@@ -50,6 +71,6 @@ public class Screenshotter : Behaviour
         {
             return 0;
         }
-        return highest + 1 < int.MaxValue ? (int)(highest + 1) : 0;
+        return (int)Math.Min(highest + 1, int.MaxValue);
     }
 }

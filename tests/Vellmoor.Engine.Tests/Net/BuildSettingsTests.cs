@@ -56,6 +56,40 @@ public sealed class BuildSettingsTests : IDisposable
         Assert.Contains(log.Texts, t => t.Contains(BuildSettings.FileName));
     }
 
+    // Whatever sits where the settings file goes, the start neither hangs nor fails nor reads
+    // without end: one warning naming the file, and the other layers with the defaults.
+    [Theory]
+    [InlineData("fifo", "is not a regular file")]
+    [InlineData("device", "is not a regular file")]
+    [InlineData("folder", "is a folder")]
+    [InlineData("huge", "is larger than 1 MiB")]
+    [InlineData("unreadable", "cannot be read")]
+    [InlineData("not settings", "cannot be read")]
+    public void A_settings_file_that_is_no_small_readable_file_is_ignored_with_one_warning(string kind, string said)
+    {
+        string file = Path.Combine(dir, BuildSettings.FileName);
+        switch (kind)
+        {
+            case "fifo": System.Diagnostics.Process.Start("mkfifo", file).WaitForExit(); break;
+            case "device": File.CreateSymbolicLink(file, "/dev/zero"); break;
+            case "folder": Directory.CreateDirectory(file); break;
+            case "huge":
+                using (var fs = File.Create(file)) { fs.Write("{\"Seed\":\"3\"}"u8); fs.SetLength(173L << 20); }
+                break;
+            // Reading it fails with an I/O error, even for the superuser.
+            case "unreadable": File.CreateSymbolicLink(file, "/proc/self/mem"); break;
+            case "not settings": Json("[1, 2]"); break;
+        }
+        Env("VELLMOOR_Window__Width", "900");
+        using var log = new LogCapture();
+
+        var config = BuildSettings.Load(["--height", "480"], dir);
+
+        Assert.Equal((900, 480, 0), (config.GetInt(BuildSettings.WindowWidth), config.GetInt(BuildSettings.WindowHeight), config.GetInt(BuildSettings.Seed)));
+        var warning = Assert.Single(log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.Contains(file + " " + said, warning.Text);
+    }
+
     [Theory]
     [InlineData(new[] { "--fullscreen" }, true, false, 0)]
     [InlineData(new[] { "--fullscreen", "--touch" }, true, true, 0)]

@@ -11,7 +11,7 @@ namespace Vellmoor.Game.Tests.Level;
 /// </summary>
 internal sealed class LevelFixture : IDisposable
 {
-    public readonly GameRuntime Runtime = new(new ManualClock(), SettingsStore.InMemory()) { RethrowExceptions = true };
+    public readonly GameRuntime Runtime;
     public SettingsStore Settings => Runtime.Settings;
 
     public GameControll Gc = null!;
@@ -30,8 +30,10 @@ internal sealed class LevelFixture : IDisposable
     public string[] CameraRooms = [];
     public Action<LevelFixture>? Configure;
 
-    public LevelFixture()
+    /// <param name="settings">The store the level plays on (in memory when none is given).</param>
+    public LevelFixture(SettingsStore? settings = null)
     {
+        Runtime = new(new ManualClock(), settings ?? SettingsStore.InMemory()) { RethrowExceptions = true };
         Runtime.MakeCurrent();
         VirtualInput.Reset();
         GameRandom.Seed(7);

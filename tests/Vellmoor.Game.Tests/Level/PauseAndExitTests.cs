@@ -122,6 +122,37 @@ public class PauseAndExitTests
         Assert.Equal(GameTables.MainScene, f.Settings.GetString(StoredKeys.GameLevel));
     }
 
+    // The reward is on disk once the win's frame ends, as a kill (SIGKILL, a crash) finds it: the
+    // file is read as a new start reads it, without the runtime closing. Leaving the card stores the
+    // same values again and moves on.
+    [Fact]
+    public void The_win_stores_its_reward_on_disk_by_the_end_of_its_frame()
+    {
+        string folder = Directory.CreateTempSubdirectory("vellmoor-win-").FullName;
+        try
+        {
+            string file = Path.Combine(folder, DataPaths.SettingsFileName);
+            using var f = new LevelFixture(SettingsStore.Open(file)).Load();
+            f.FinishIntro();
+            f.Gc.m_xpMultiplier = 1.5f;
+            f.Gc.m_currenPicturestCount = 9;
+            f.Gc.AddPaperPicture(); // the tenth picture wins
+            Assert.True(f.WinPanel.ActiveSelf);
+            f.Step();
+
+            var disk = SettingsStore.Open(file);
+            Assert.Equal((1, 10, 3750, 1), (disk.GetInt(StoredKeys.ReturnFromGame), disk.GetInt(StoredKeys.CollectedPictures),
+                disk.GetInt(StoredKeys.PlusXp), disk.GetInt(StoredKeys.IntNum)));
+
+            f.Gc.MainMenuExit(2);
+            f.Step();
+            disk = SettingsStore.Open(file);
+            Assert.Equal((1, 10, 3750), (disk.GetInt(StoredKeys.ReturnFromGame), disk.GetInt(StoredKeys.CollectedPictures), disk.GetInt(StoredKeys.PlusXp)));
+            Assert.Equal(GameTables.MainScene, disk.GetString(StoredKeys.GameLevel));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
     [Fact]
     public void Exit_without_reward_stores_only_the_menu_and_unknown_exit_does_nothing()
     {

@@ -74,12 +74,17 @@ public class CameraEffectTests
     }
 
     [Theory]
-    [InlineData("", 0)]
+    [InlineData("", "0 1 2")]
     // Numbering goes on after the highest file present; names of another pattern are not counted.
-    [InlineData("Screenshot4.png Screenshot12.png Screenshot99.jpg Screenshotx.png Screenshot-3.png notes.txt", 13)]
-    [InlineData("Screenshot2147483647.png", 0)]
-    public void Three_presses_write_screenshots_numbered_on_from_the_files_in_the_data_folder(string present, int first)
+    [InlineData("Screenshot4.png Screenshot12.png Screenshot99.jpg Screenshotx.png Screenshot-3.png notes.txt", "13 14 15")]
+    // A number past the last one is no screenshot of ours.
+    [InlineData("Screenshot0.png Screenshot9999999999.png", "1 2 3")]
+    // At the end of the numbers nothing is written over: the last number is taken, then no more.
+    [InlineData("Screenshot2147483646.png", "2147483647")]
+    [InlineData("Screenshot2147483647.png", "")]
+    public void Three_presses_write_screenshots_numbered_on_from_the_files_in_the_data_folder(string present, string numbers)
     {
+        using var log = new LogCapture();
         var dir = Path.Combine(Path.GetTempPath(), "vellmoor-shots-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -113,8 +118,9 @@ public class CameraEffectTests
                 Assert.Equal(Path.Combine(dir, "screenshots"), Path.GetDirectoryName(shot.Path));
                 names.Add(Path.GetFileName(shot.Path));
             }
-            Assert.Equal([$"Screenshot{first}.png", $"Screenshot{first + 1}.png", $"Screenshot{first + 2}.png"], names);
-            Assert.Equal(first + 3, shooter.m_shotIndex);
+            var expected = numbers.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(n => $"Screenshot{n}.png").ToArray();
+            Assert.Equal(expected, names);
+            Assert.Equal(3 - expected.Length, log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("numbers have run out")));
         }
         finally
         {

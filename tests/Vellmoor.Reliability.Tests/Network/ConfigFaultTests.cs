@@ -31,7 +31,12 @@ public sealed class ConfigFaultTests
         ["over the size cap"] = (RawServer.Text(Whole + new string(' ', 70 * 1024)), "ERROR: Reply body is larger than the limit", 0),
         ["chunked over the size cap"] = (RawServer.Chunked(200 * 1024), "ERROR: Reply body is larger than the limit", 0),
         ["invalid JSON"] = (RawServer.Text("{\"adsPrefferd\": \"max\", "), "Remote configuration: the document cannot be read", 0),
-        ["not UTF-8"] = (RawServer.Body([0xFF, 0xFE, 0x00, 0xD8, 0x7B]), "Remote configuration: the document cannot be read", 0),
+        ["not UTF-8"] = (RawServer.Body([0xFF, 0xFE, 0x00, 0xD8, 0x7B]), "ERROR: Reply is not valid text", 0),
+        // Bytes that are no UTF-8 inside a value would be stored as U+FFFD: the reply is refused.
+        ["a value that is not UTF-8"] = (RawServer.Body([.. Encoding.UTF8.GetBytes(Whole.Replace("\"r\"", "\"r@\"")).Select(b => b == (byte)'@' ? (byte)0xC3 : b)]), "ERROR: Reply is not valid text", 0),
+        // Numbers with no exact decimal text ("Infinity", "1.2345678901234568E+38") are refused like a missing member.
+        ["a number beyond a double"] = (RawServer.Text(Whole.Replace("\"r\"", "1e400")), "Remote configuration: the document has no \"rewardedVideoUnity\"", 0),
+        ["a 39-digit number"] = (RawServer.Text(Whole.Replace("\"max\"", "123456789012345678901234567890123456789")), "Remote configuration: the document has no \"adsPrefferd\"", 0),
         ["missing members"] = (RawServer.Text("""{"adsPrefferd":"max","adsInfo":[]}"""), "Remote configuration: the document has no \"rewardedVideoUnity\"", 0),
         ["adsInfo of the wrong type"] = (RawServer.Text("""{"adsPrefferd":"max","adsInfo":{"0":1},"rewardedVideoUnity":"r","imageurl":"i","destinationurl":"d"}"""), "Remote configuration: the document has no \"adsInfo\"", 0),
         ["deep nesting"] = (RawServer.Text("{\"adsPrefferd\":" + new string('[', 5000) + new string(']', 5000) + "}"), "Remote configuration: the document cannot be read", 0),
