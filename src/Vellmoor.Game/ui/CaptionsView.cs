@@ -105,28 +105,58 @@ public class CaptionsView : Behaviour
         Refresh();
     }
 
-    private (Vector2 Min, Vector2 Max, Vector2 Pivot, Vector2 Position)? bottomPlace;
+    private (Vector2 Min, Vector2 Max, Vector2 Pivot, Vector2 Position, float Width, float BandWidth, float TextWidth)? bottomPlace;
+
+    /// <summary>Width of the caption band at the top: between the counters on the left and the help button on the right.</summary>
+    public const float TopWidth = 700f;
 
     /// <summary>
     /// The player's caption look: the letters' size (given in pixels at 1080p, the reference
-    /// layout's 720 lines times 1.5), the band's opacity, and the line at the bottom or the top.
+    /// layout's 720 lines times 1.5), the band's opacity, and the line at the bottom or the top
+    /// (there under the second section's warning line, and narrower, so it keeps clear of the
+    /// counters and the help button, and of the crosshair up to the largest UI scale).
     /// </summary>
     private void ApplyLook(GameOptions o)
     {
         if (text != null) text.FontSize = o.CaptionSize / 1.5f;
-        if (backdrop?.GetComponent<Image>() is { } band)
+        var bandImage = backdrop?.GetComponent<Image>();
+        if (bandImage != null)
         {
-            var c = band.Color;
-            band.Color = new Color32(c.R, c.G, c.B, (byte)MathF.Round(255f * o.CaptionBackground));
+            var c = bandImage.Color;
+            bandImage.Color = new Color32(c.R, c.G, c.B, (byte)MathF.Round(255f * o.CaptionBackground));
         }
         var rt = RectTransform.Of(GameObject);
-        bottomPlace ??= (rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.AnchoredPosition);
-        var (min, max, pivot, position) = bottomPlace.Value;
-        if (o.CaptionsAtTop) (min, max, pivot, position) = (UiKit.Top, UiKit.Top, UiKit.Top, new Vector2(0, -192)); // under the HUD's top row and its counters
+        var bandRect = backdrop != null ? RectTransform.Of(backdrop) : null;
+        var textRect = text != null ? RectTransform.Of(text.GameObject) : null;
+        bottomPlace ??= (rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.AnchoredPosition, rt.Rect.Width, bandRect?.Rect.Width ?? 0f, textRect?.Rect.Width ?? 0f);
+        var (min, max, pivot, position, width, bandWidth, textWidth) = bottomPlace.Value;
+        if (o.CaptionsAtTop)
+        {
+            (min, max, pivot, position) = (UiKit.Top, UiKit.Top, UiKit.Top, new Vector2(0, -116));
+            (width, bandWidth, textWidth) = (TopWidth, TopWidth, TopWidth - (bandWidth - textWidth));
+        }
         if (rt.AnchorMin != min) rt.AnchorMin = min;
         if (rt.AnchorMax != max) rt.AnchorMax = max;
         if (rt.Pivot != pivot) rt.Pivot = pivot;
         if (rt.AnchoredPosition != position) rt.AnchoredPosition = position;
+        Width(rt, width);
+        if (bandRect != null) Width(bandRect, bandWidth);
+        if (textRect != null) Width(textRect, textWidth);
+        FitTopBand();
+    }
+
+    /// <summary>At the top the band is only as wide as the widest line shown, so it covers as little of the view as it can.</summary>
+    private void FitTopBand()
+    {
+        if (options is not { CaptionsAtTop: true } || backdrop == null || text == null) return;
+        float widest = 0f;
+        foreach (var line in Shown) widest = MathF.Max(widest, TextLayout.Measurer.MeasureWidth(line, text.FontSize, text.Bold));
+        Width(RectTransform.Of(backdrop), Math.Clamp(widest + 40f, 200f, TopWidth));
+    }
+
+    private static void Width(RectTransform r, float w)
+    {
+        if (MathF.Abs(r.Rect.Width - w) > 0.01f) r.SetSizeWithCurrentAnchors(RectAxis.Horizontal, w);
     }
 
     /// <summary>Loops that started before the view listened (the player's breathing starts with the scene).</summary>
@@ -206,6 +236,7 @@ public class CaptionsView : Behaviour
             Shown = shown;
             shownText = string.Join("\n", shown);
             refreshed = true;
+            FitTopBand();
         }
         bool visible = n > 0;
         if (text != null)
