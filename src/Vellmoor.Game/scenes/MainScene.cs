@@ -300,8 +300,13 @@ public static class MainScene
         for (int i = 0; i < names.Length && i < difficulties; i++)
             UiKit.Button(panel, names[i], labels[i], UiKit.Top, new Vector2((i - 1) * 116, -250), new Vector2(106, 48), 22);
 
-        var second = UiKit.Button(panel, SecondSectionButton, "Second Section", UiKit.Top, new Vector2(0, -318), new Vector2(340, 50), 24);
+        var second = UiKit.Button(panel, SecondSectionButton, "Second Section", UiKit.Top, new Vector2(0, -312), new Vector2(340, 46), 24);
         second.OnClick.Add(menuObject, "openScen");
+        var secondLock = second.GameObject.AddComponent<SecondSectionLock>();
+        secondLock.button = second;
+        secondLock.label = second.GameObject.Transform.Find("Label")?.GameObject.GetComponent<Text>();
+        secondLock.rule = UiKit.Label(panel, "Second Section Rule", GameTables.CellarRule, 15, UiKit.Top, new Vector2(0, -360), new Vector2(400, 20),
+            TextAnchor.MiddleCenter, UiKit.DimText);
 
         var rate = UiKit.Button(panel, RateButton, "Rate Vellmoor", UiKit.Top, new Vector2(-86, -386), new Vector2(166, 46), 20);
         rate.OnClick.Add(menuObject, "OpenGame");
