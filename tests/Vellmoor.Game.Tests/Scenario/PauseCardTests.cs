@@ -14,10 +14,10 @@ public class PauseCardTests
         var g = new ScenarioGame(seed: 5);
         g.Store.SetInt(StoredKeys.LevelOfSec, 1);
         g.Runtime.Scenes.LoadNow(GameTables.Level1);
-        var driver = new PlayerDriver(g);
+        var player = GameObject.FindObjectOfType<PlayerController>()!;
         g.Click("Mission1", "Skip");
         g.Click("IntroPanel1", "Skip");
-        g.Until(() => !driver.Player.locked, 3f, "the intro to end");
+        g.Until(() => !player.locked, 3f, "the intro to end");
         return (g, GameObject.FindObjectOfType<GameControll>()!);
     }
 
