@@ -18,6 +18,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly GameRuntime runtime;
     private readonly InputBridge input;
     private readonly string dataDir;
+    private readonly SettingsStore settings;
     private Renderer? renderer;
     private UiFont? font;
     private UiPainter? ui;
@@ -37,7 +38,7 @@ internal sealed class DesktopHost : IDisposable
         this.displayInfo = displayInfo ?? new DisplayProbe.Info(options.Width, options.Height, [(options.Width, options.Height)]);
         this.options = options;
         dataDir = DataPaths.Resolve(options.DataDir);
-        var settings = SettingsStore.Open(Path.Combine(dataDir, DataPaths.SettingsFileName));
+        settings = SettingsStore.Open(Path.Combine(dataDir, DataPaths.SettingsFileName));
         logFile?.Open(dataDir);
         runtime = new GameRuntime(new StopwatchClock(), settings, config);
         if (options.DataDir != null) runtime.DataDir = dataDir;
@@ -50,6 +51,7 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        LibraryFileWrites.Install();
         if (options.AutoplayPath != null) autoplay = new Autoplay(options.AutoplayPath);
         // Measured runs draw as fast as they can; play waits for the display.
         Raylib.SetConfigFlags(autoplay != null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -64,6 +66,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(320, 200);
         SetIcon();
         StartDisplay();
+        Log.Info(RunInfo.Window(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), displayInfo.Width, displayInfo.Height));
 
         renderer = new Renderer();
         font = new UiFont();
@@ -73,6 +76,9 @@ internal sealed class DesktopHost : IDisposable
         runtime.GraphicsBackend = renderer;
         audio = RaylibAudioOutput.TryCreate();
         if (audio != null) AudioSystem.Of(runtime).SetOutput(audio);
+        else AudioSystem.Of(runtime).NoDevice = true; // captions come on by default
+        BrightnessCheck.Offered = true; // a window to look at: the first start asks for the brightness
+        foreach (var notice in StartNotices(settings, sound: audio != null)) Notices.Show(notice, StartNoticeSeconds);
         runtime.Draw = DrawFrame;
         UpdateScreenSize();
 
@@ -80,6 +86,7 @@ internal sealed class DesktopHost : IDisposable
         runtime.Scenes.LoadNow(start);
         var tour = options.Shots != null ? new ShotTour(runtime, options.Shots) : null;
         var reloads = ReloadRun.FromEnvironment(runtime, renderer, start);
+        var cycles = MenuCycleRun.FromEnvironment(runtime, renderer);
 
         // A polite kill (SIGTERM, Ctrl+C, the terminal closed or the session ended, Ctrl+\) ends the
         // loop like closing the window, so settings are written.
@@ -110,6 +117,7 @@ internal sealed class DesktopHost : IDisposable
             autoplay?.BeforeFrame();
             if (tour != null && !tour.Step()) break;
             if (reloads != null && !reloads.Step()) break;
+            if (cycles != null && !cycles.Step()) break;
             warmup.BeforeFrame(frames);
             renderer.WarmingUp = frames == ShaderWarmup.Frame;
             runtime.Frame(frameTime);
@@ -134,6 +142,20 @@ internal sealed class DesktopHost : IDisposable
         runtime.Close();
         Log.Info("Vellmoor closed.");
         return 0;
+    }
+
+    /// <summary>How long the start's notices stay up: long enough to be read over the title card.</summary>
+    internal const double StartNoticeSeconds = 12;
+
+    /// <summary>What the window says at the start about what went wrong before it opened (the log says it too).</summary>
+    internal static IEnumerable<string> StartNotices(SettingsStore settings, bool sound)
+    {
+        if (settings.KeptAsideAs is { } aside)
+            yield return $"The settings file was damaged; it is kept aside as {Path.GetFileName(aside)} (see the log).";
+        if (settings.IsReadOnly)
+            yield return "The settings file cannot be read; nothing is saved this run.";
+        if (!sound)
+            yield return "No sound device: the game plays silently.";
     }
 
     /// <summary>
@@ -184,6 +206,7 @@ internal sealed class DesktopHost : IDisposable
         renderer!.RenderCameras(runtime);
         ui!.Paint(runtime);
         ScreenCapturer.WritePending(dataDir);
+        ui.PaintNotices();
         Raylib.EndDrawing();
     }
 

@@ -48,6 +48,13 @@ internal sealed class ShotTour
         // The menu and its windows.
         Load(GameTables.MainScene);
         foreach (var f in Wait(2.5f)) yield return f;
+        // A first start asks for the brightness over the menu.
+        if (GameObject.FindObjectOfType<BrightnessCheck>() is { } brightness)
+        {
+            foreach (var f in Shot("02a-brightness")) yield return f;
+            brightness.Done();
+            foreach (var f in Wait(0.3f)) yield return f;
+        }
         foreach (var f in Shot("02-menu")) yield return f;
         Click(MainScene.PlayButton);
         foreach (var f in Wait(0.5f)) yield return f;
@@ -67,9 +74,18 @@ internal sealed class ShotTour
         Prefs.SetInt(StoredKeys.ReturnFromGame, 1);
         Prefs.SetInt(StoredKeys.CollectedPictures, 5);
         Prefs.SetInt(StoredKeys.PlusXp, 938);
+        Prefs.SetInt(StoredKeys.NightEnd, NightEnds.Won);
         Load(GameTables.MainScene);
         foreach (var f in Wait(1.5f)) yield return f;
         foreach (var f in Shot("05-menu-return")) yield return f;
+        // And after a catch: the card's title says so.
+        Prefs.SetInt(StoredKeys.ReturnFromGame, 1);
+        Prefs.SetInt(StoredKeys.CollectedPictures, 0);
+        Prefs.SetInt(StoredKeys.PlusXp, 0);
+        Prefs.SetInt(StoredKeys.NightEnd, NightEnds.Caught);
+        Load(GameTables.MainScene);
+        foreach (var f in Wait(1.5f)) yield return f;
+        foreach (var f in Shot("05b-menu-return-caught")) yield return f;
         Prefs.SetInt(StoredKeys.Xp, 0);
 
         // The loading scene, part way.
@@ -78,16 +94,26 @@ internal sealed class ShotTour
         foreach (var f in Wait(0.3f)) yield return f;
         foreach (var f in Shot("06-loading")) yield return f;
 
-        // The house: the mission card over the intro, then play and every view and panel.
+        // The house: the story, then the mission card in its place, then play and every view and panel.
         Prefs.SetInt(StoredKeys.LevelOfSec, 1);
         Load(GameTables.Level1);
+        foreach (var f in Wait(4.5f)) yield return f;
+        foreach (var f in Shot("07-level1-intro")) yield return f;
+        Controller().SkipCutscene();
         foreach (var f in Wait(1.5f)) yield return f;
-        foreach (var f in Shot("07-level1-mission")) yield return f;
+        foreach (var f in Shot("08-level1-mission")) yield return f;
         Missions()?.skipMission();
-        foreach (var f in Wait(3f)) yield return f;
-        foreach (var f in Shot("08-level1-intro")) yield return f;
         foreach (var f in Begin()) yield return f;
         foreach (var f in Shot("09-level1")) yield return f;
+        // A message with captions up: a door heard to the left, a key taken, apart on screen.
+        if (GameOptions.Current.Captions)
+        {
+            var eye = Controller().player!.Transform;
+            AudioSource.PlayClipAtPoint(ProceduralSounds.Get("door-open"), eye.Position - eye.Right * 4f);
+            Controller().ShowTip(GameTables.Key.Id, 6);
+            foreach (var f in Wait(0.4f)) yield return f;
+            foreach (var f in Shot("09b-captions-and-message")) yield return f;
+        }
         Controller().SetSecurityCameras();
         foreach (var f in Wait(1f)) yield return f;
         foreach (var f in Shot("10-security-camera")) yield return f;
@@ -131,6 +157,8 @@ internal sealed class ShotTour
         // The second section and the trial night's countdown.
         Prefs.SetInt(StoredKeys.LevelOfSec, 2);
         Load(GameTables.Level2);
+        foreach (var f in Wait(0.5f)) yield return f;
+        Controller().SkipCutscene();
         foreach (var f in Wait(1.5f)) yield return f;
         foreach (var f in Shot("16-level2-mission")) yield return f;
         Missions()?.skipMission();
@@ -344,6 +372,9 @@ internal sealed class ShotTour
         var player = gc.player!;
         player.Transform.SetPositionAndRotation(new System.Numerics.Vector3(5.6f, 1f, 15.5f), MathHelper.Euler(0, 90, 0));
         var wardrobe = GameObject.FindObjectsOfType<HidingPlace>().First(h => h.label == "Wardrobe");
+        // Its shut door at the crosshair: the prompt says it is the way in.
+        foreach (var f in Wait(0.5f)) yield return f;
+        foreach (var f in Shot("19c-wardrobe-prompt")) yield return f;
         if (wardrobe.door is { m_isOpen: false } door) door.Interact();
         foreach (var f in Wait(0.7f)) yield return f;
         foreach (var f in Shot("20-captions")) yield return f;

@@ -6,8 +6,8 @@ namespace Vellmoor.Desktop.Tests;
 
 /// <summary>
 /// One run of the real game under Xvfb played with the arrow keys, Enter and Esc only (the pointer
-/// never moves): the title card, the menu's start and setup windows, the house's mission card and
-/// intro, the pause card, its options window, back, and on again. A screenshot is taken at each step.
+/// never moves): the title card, the menu's start and setup windows, the house's story and the
+/// mission card after it, the pause card, its options window, back, and on again. A screenshot is taken at each step.
 /// The controls' places and the arrow presses between them come from the UI's own layout and
 /// navigation, built headless at 1280×720, so the script follows the cards as they are laid out.
 /// </summary>
@@ -15,7 +15,7 @@ public sealed class KeyboardSession : IDisposable
 {
     public const int Width = 1280, Height = 720;
     public static readonly string[] Steps =
-        ["start", "menu", "menu-focus", "setup", "mission", "intro", "play", "pause", "pause-options", "options", "options-back", "back", "resumed"];
+        ["start", "menu", "menu-focus", "setup", "intro", "mission", "play", "pause", "pause-options", "options", "options-back", "back", "resumed"];
 
     public string Dir { get; } = Directory.CreateTempSubdirectory("vellmoor-keys-").FullName;
     public string Log { get; private set; } = "";
@@ -82,8 +82,8 @@ public sealed class KeyboardSession : IDisposable
         runtime.Step(2, 1f / 30f);
         var level = runtime.Scenes.Active!;
         var gc = GameObject.Find("GameManager")!.GetComponent<GameControll>()!;
-        Find(level, "Mission1", "Card", "Skip").GetComponent<Button>()!.OnClick.Invoke();
         Find(level, "IntroPanel1", "Skip").GetComponent<Button>()!.OnClick.Invoke();
+        Find(level, "Mission1", "Card", "Skip").GetComponent<Button>()!.OnClick.Invoke();
         runtime.Step(60, 1f / 30f);
         gc.PauseGame();
         runtime.Step(3, 1f / 30f);
@@ -109,6 +109,7 @@ public sealed class KeyboardSession : IDisposable
     {
         string exe = WindowEnvironment.FindExecutable();
         string data = Path.Combine(Dir, "data");
+        WindowRun.BrightnessAlreadySet(data);
         string Q(string s) => WindowRun.Quote(s);
         // Held long enough for a slow frame to see it, short of the held-key repeat.
         string Key(string key) => $"xdotool keydown {key}; sleep 0.2; xdotool keyup {key}; sleep 0.35";
@@ -135,10 +136,10 @@ public sealed class KeyboardSession : IDisposable
             {{Key("Return")}}
             for i in $(seq 1 60); do grep -q "Navigation for 'level1'" game.log && break; sleep 0.5; done
             sleep 2
-            {{Shot("mission")}}
+            {{Shot("intro")}}
             {{Key("Return")}}
             sleep 1
-            {{Shot("intro")}}
+            {{Shot("mission")}}
             {{Key("Return")}}
             sleep 3.5
             {{Shot("play")}}

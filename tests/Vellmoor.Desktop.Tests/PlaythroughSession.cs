@@ -14,7 +14,7 @@ namespace Vellmoor.Desktop.Tests;
 public sealed class PlaythroughSession : IDisposable
 {
     public const int Width = 1280, Height = 720;
-    public static readonly string[] Steps = ["start", "menu", "setup", "mission", "intro", "play", "walked", "pause"];
+    public static readonly string[] Steps = ["start", "menu", "setup", "intro", "mission", "play", "walked", "pause"];
 
     public string Dir { get; } = Directory.CreateTempSubdirectory("vellmoor-playthrough-").FullName;
     public string Log { get; private set; } = "";
@@ -42,8 +42,10 @@ public sealed class PlaythroughSession : IDisposable
         runtime.Scenes.LoadNow(GameTables.Level1);
         runtime.Step(2, 1f / 30f);
         var level = runtime.Scenes.Active!;
-        Points["missionStart"] = At(level, "Mission1", "Skip");
         Points["introSkip"] = At(level, "IntroPanel1", "Skip");
+        level.AllObjects().First(o => o.Name == "GameManager").GetComponent<GameControll>()!.SkipCutscene(); // the mission card follows the story
+        runtime.Step(1, 1f / 30f);
+        Points["missionStart"] = At(level, "Mission1", "Skip");
         Points["pauseCard"] = At(level, "PausePanel", "Card");
     });
 
@@ -52,6 +54,7 @@ public sealed class PlaythroughSession : IDisposable
     {
         string exe = WindowEnvironment.FindExecutable();
         string data = Path.Combine(Dir, "data");
+        WindowRun.BrightnessAlreadySet(data);
         string Q(string s) => WindowRun.Quote(s);
         string Click((int X, int Y) p) => $"xdotool mousemove --window \"$id\" {p.X} {p.Y}; sleep 0.3; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1";
         string Shot(string name) => WindowRun.ShotCommand(name, Width, Height);
@@ -73,11 +76,11 @@ public sealed class PlaythroughSession : IDisposable
             {{Click(Points["startGame"])}}
             for i in $(seq 1 60); do grep -q "Navigation for 'level1'" game.log && break; sleep 0.5; done
             sleep 2
-            {{Shot("mission")}}
-            {{Click(Points["missionStart"])}}
-            sleep 1
             {{Shot("intro")}}
             {{Click(Points["introSkip"])}}
+            sleep 1
+            {{Shot("mission")}}
+            {{Click(Points["missionStart"])}}
             sleep 3.5
             {{Shot("play")}}
             xdotool keydown w; sleep 1.5; xdotool keyup w

@@ -43,11 +43,12 @@ public class PlaythroughTests : IClassFixture<PlaythroughSession>
         Assert.True(menu.BrightShare(ex - 40, ey - 12, 80, 24, 120) > 0.03, "no Easy label where the layout puts it" + Context);
         Assert.True(Changed(menu, Shot("setup"), 24, 24, 500, 600) > 0.05, "the click on Easy changed nothing" + Context);
 
-        // Start: through the loading bar into the house, whose mission card takes the middle of the screen.
+        // Start: through the loading bar into the house's story; Skip puts the mission card in its place.
         var mission = Shot("mission");
         var (mx, my) = s.Points["missionStart"];
+        Assert.True(Changed(Shot("intro"), mission, 300, 200, 680, 320) > 0.05, "Skip on the story did not bring the mission card" + Context);
         Assert.True(mission.BrightShare(mx - 40, my - 12, 80, 24, 120) > 0.03, "no Start button on the mission card" + Context);
-        Assert.True(Changed(mission, Shot("intro"), 300, 200, 680, 320) > 0.05, "closing the mission card changed nothing" + Context);
+        Assert.True(Changed(mission, Shot("play"), 300, 200, 680, 320) > 0.05, "Start on the mission card changed nothing" + Context);
     }
 
     [WindowFact]

@@ -121,6 +121,7 @@ public class GameControll : Behaviour
 
     private AudioSource? m_typingSource;
     private Coroutine? m_hideTipTask;
+    private CardWatch? m_cards;
 
     private const string MissingEnemyModeMessage = "Wrond enemy mode id, cant find mode in Enemy Modes list";
     private const string MissingDifficultyMessage = "Wrond difficulty mode id, cant find mode in difficulty Modes list";
@@ -178,6 +179,7 @@ public class GameControll : Behaviour
             m_spawner.SpawnPills();
         }
 
+        m_cards = GameObject.FindObjectOfType<CardWatch>();
         Time.TimeScale = 1f;
         pausePanel?.SetActive(false);
         enemyEyesControllPanel?.SetActive(false);
@@ -270,7 +272,14 @@ public class GameControll : Behaviour
 
     private void UpdatePauseAndWatchTime()
     {
-        if (VirtualInput.WasPressed("Pause")) PauseGame();
+        if (VirtualInput.WasPressed("Pause"))
+        {
+            // The press is the pause's: it does not count again when a card closes. Just after a
+            // card closed (an advertisement's Esc, to make sure) it does not resume: a close never
+            // chains into live play. Pausing is always allowed.
+            VirtualInput.Consume("Pause");
+            if (!m_paused || m_cards == null || m_cards.PauseKeyAllowed) PauseGame();
+        }
 
         if (m_enemyEyesActive)
         {
@@ -302,8 +311,10 @@ public class GameControll : Behaviour
         {
             m_paused = false;
             pausePanel?.SetActive(false);
-            Time.TimeScale = 1f;
-            if (player != null) player.locked = false;
+            // Under the resume card the world stands still: leaving the pause goes back to it.
+            bool held = ResumeCardUp;
+            Time.TimeScale = held ? 0f : 1f;
+            if (player != null) player.locked = held;
         }
         else if (player != null && player.lockedByDying)
         {
@@ -317,13 +328,22 @@ public class GameControll : Behaviour
         }
     }
 
-    /// <summary>Leaves the resume panel: the level goes on one second later.</summary>
+    /// <summary>Leaves the resume panel: the world, held still beneath it, goes on at once; the end of the intro follows a second later.</summary>
     public void resumeBtn()
     {
         showInte();
+        bool wasUp = ResumeCardUp;
         resumeCanvas?.SetActive(false);
+        if (wasUp && !m_paused)
+        {
+            Time.TimeScale = 1f;
+            if (player != null && !player.lockedByDying) player.locked = m_enemyEyesActive || m_videcamsActive;
+        }
         StartCoroutine(EndCutscene());
     }
+
+    /// <summary>The resume card is up (it holds the world still).</summary>
+    private bool ResumeCardUp => resumeCanvas != null && !resumeCanvas.IsDestroyed && resumeCanvas.ActiveSelf;
 
     /// <summary>Stores the pause panel's volume and sensitivity and applies them.</summary>
     public void ConfigureApply()
@@ -398,6 +418,15 @@ public class GameControll : Behaviour
         Prefs.SetInt(StoredKeys.ReturnFromGame, 1);
         Prefs.SetInt(StoredKeys.CollectedPictures, m_currenPicturestCount);
         Prefs.SetInt(StoredKeys.PlusXp, XpReward(m_xpMultiplier, m_currenPicturestCount, reward));
+        Prefs.SetInt(StoredKeys.NightEnd, NightEnd(exitType));
+    }
+
+    /// <summary>How the night ended, for the menu's return card: the win card, a catch, or the clock.</summary>
+    private int NightEnd(int exitType)
+    {
+        if (exitType == 2) return NightEnds.Won;
+        if (gameOverPanel is { ActiveInHierarchy: true }) return player is { lockedByDying: true } ? NightEnds.Caught : NightEnds.OutOfTime;
+        return NightEnds.Unknown;
     }
 
     /// <summary>The XP for a number of pictures: worked in single precision, halves rounded to even.</summary>
@@ -417,6 +446,9 @@ public class GameControll : Behaviour
     private IEnumerator EndCutscene()
     {
         yield return new WaitForSeconds(1f);
+        // The mission card follows the story: play starts once it has been closed.
+        var missions = GameObject.FindObjectOfType<GameMnS>();
+        while (missions != null && !missions.IsDestroyed && missions.MissionCardPending) yield return null;
         if (fadeScreen != null) fadeScreen.Play(fadeOutAnimName);
         if (Prefs.GetInt(StoredKeys.LevelOfSec) == 1) m_cutscenePanel1?.SetActive(false);
         else m_cutscenePanel2?.SetActive(false);
@@ -436,6 +468,13 @@ public class GameControll : Behaviour
         {
             resumeCanvas?.SetActive(true);
             StopAllCoroutines();
+            m_hideTipTask = null;
+            // The card cannot kill: the world stands still while it is up, as under the pause card.
+            if (resumeCanvas != null)
+            {
+                Time.TimeScale = 0f;
+                if (player != null) player.locked = true;
+            }
         }
         if (m_currenPicturestCount == 10)
         {
@@ -763,13 +802,21 @@ public class GameControll : Behaviour
         m_printWaiting = false;
     }
 
-    /// <summary>Shows the whole intro text at once and ends the intro one second later.</summary>
+    /// <summary>
+    /// Shows the whole intro text, puts the story away for the mission card, and ends the intro one
+    /// second later (or once the mission card is closed, when that is later).
+    /// </summary>
     public void SkipCutscene()
     {
         StopAllCoroutines();
         m_hideTipTask = null;
         m_cutsceneFinished = true;
         if (m_cutsceneTextArea != null) m_cutsceneTextArea.Content = m_cutsceneText;
+        // One press goes on: the story goes at once, and the mission card (where the level has one)
+        // comes up in its place, never over it. Play starts when the card is closed.
+        if (Prefs.GetInt(StoredKeys.LevelOfSec) == 1) m_cutscenePanel1?.SetActive(false);
+        else m_cutscenePanel2?.SetActive(false);
+        GameObject.FindObjectOfType<GameMnS>()?.ShowMissionCard();
         StartCoroutine(EndCutscene());
     }
 

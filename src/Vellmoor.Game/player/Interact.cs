@@ -176,7 +176,12 @@ public class Interact : Behaviour
             StopBlocking(target);
         }
 
-        if (target.GetComponent<Door>() is { } door) door.Interact();
+        if (target.GetComponent<Door>() is { } door)
+        {
+            // A wardrobe's shut door is the way into it.
+            if (!door.m_isOpen && itemId == -1 && HidingPlace.ClosedBy(door) is { } hiding) hiding.Hide();
+            else door.Interact();
+        }
 
         if (target.GetComponent<AutomaticDoor>() is { } autoDoor)
         {

@@ -119,7 +119,12 @@ public static class PlayerPrefab
         flashlight.Transform.LocalPosition = new Vector3(0.15f, -0.12f, 0.05f);
         var spot = flashlight.AddComponent<Light>();
         spot.Type = LightType.Spot;
-        spot.SpotAngle = 50f;
+        // A wide, soft edge around a core of the old beam's width, and a faint fill around the
+        // player so the room's walls and corners keep their shape beyond the beam.
+        spot.SpotAngle = 66f;
+        spot.InnerSpotAngle = 28f;
+        spot.NearFill = 0.16f;
+        spot.NearFillRange = 4.5f;
         spot.Range = 16f;
         spot.Intensity = 1.7f;
         spot.Shadows = true;

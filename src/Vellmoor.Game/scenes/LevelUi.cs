@@ -63,6 +63,8 @@ public static class LevelUi
     public const float SensitivityMin = 1f, SensitivityMax = 100f;
     /// <summary>How long the intro's fade from black and the death fade to black last.</summary>
     public const float FadeOutSeconds = 1.5f, FadeInSeconds = 2f;
+    /// <summary>Height of the messages' line above the bottom edge, in UI units.</summary>
+    public const float TipHeight = 244f;
 
     private static readonly Color32 Clear = new(0, 0, 0, 0);
     private static readonly Color32 Bone = UiKit.TextColor;
@@ -90,7 +92,10 @@ public static class LevelUi
         BuildInventoryBar(panel, context.Inventory);
         InventoryChooser.Build(panel, context.Inventory, context.Interact, player);
 
-        var tip = UiKit.Label(hud, "Tip", "", 28, UiKit.Bottom, new Vector2(0, 150), new Vector2(1000, 44), TextAnchor.MiddleCenter, Bone, bold: true);
+        // Messages ("You take a key", "No Power!") sit above the caption box's highest place (three
+        // lines over the inventory bar), apart from it, and hide while a card covers them.
+        var tip = UiKit.Label(hud, "Tip", "", 28, UiKit.Bottom, new Vector2(0, TipHeight), new Vector2(1000, 44), TextAnchor.MiddleCenter, Bone, bold: true);
+        CardClearance.AddTo(tip.GameObject);
         gc.m_TipText = tip;
 
         GameObject? touchControls = null;
@@ -98,9 +103,9 @@ public static class LevelUi
         else
         {
             var hint = panel.AddComponent<BindingHint>();
-            hint.text = UiKit.Label(panel, "KeysHint", "Tab  pointer     Q  eye pill     Esc  pause", 16, UiKit.BottomLeft, new Vector2(16, 12),
-                new Vector2(420, 24), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.BottomLeft);
-            hint.parts = [(InputAction.FreePointer, "pointer"), (InputAction.EyePill, "eye pill"), (InputAction.Pause, "pause")];
+            hint.text = UiKit.Label(panel, "KeysHint", "L Shift  run     Tab  pointer     Q  eye pill     Esc  pause", 16, UiKit.BottomLeft, new Vector2(16, 12),
+                new Vector2(540, 24), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.BottomLeft);
+            hint.parts = [(InputAction.Run, "run"), (InputAction.FreePointer, "pointer"), (InputAction.EyePill, "eye pill"), (InputAction.Pause, "pause")];
         }
 
         if (gc.eyeContact == null)
@@ -140,10 +145,10 @@ public static class LevelUi
 
         // The mission card goes under the pause card: Esc over the card shows the pause card on top.
         GameMnS? missions = null;
-        if (context.MissionPanel) missions = BuildMissions(hud, panels, context.MissionText);
+        if (context.MissionPanel) missions = BuildMissions(hud, panels, context.MissionText, context.Touch);
         var missionsObject = missions?.GameObject;
 
-        var resume = BuildResumePanel(panels, gcObject);
+        var resume = BuildResumePanel(panels, gcObject, context.Touch);
         gc.resumeCanvas = resume;
         var pause = BuildPausePanel(panels, gc, context.Touch, context.WayOut);
         gc.pausePanel = pause;
@@ -187,6 +192,10 @@ public static class LevelUi
         policy.crosshair = crosshair;
         policy.pointerPanels = new List<GameObject?> { pause, over, win, resume, eyesPanel, camPanel, intro1, intro2, promo };
         if (missions != null) policy.pointerPanels.AddRange([missions.mission1, missions.mission2]);
+        // The same cards (one list: the options window added later joins both) keep their keys to themselves.
+        var watch = hud.AddComponent<CardWatch>();
+        watch.player = player;
+        watch.cards = policy.pointerPanels;
         if (!context.Touch)
         {
             var keys = hud.AddComponent<LevelUiKeys>();
@@ -250,7 +259,8 @@ public static class LevelUi
         var signs = group.AddComponent<StaminaSigns>();
         signs.player = player;
         signs.label = label;
-        var arrow = UiKit.Label(group, "RunArrow", ">>", 22, UiKit.BottomRight, new Vector2(0, -4), new Vector2(34, 24), TextAnchor.MiddleRight, UiKit.Accent, bold: true, pivot: UiKit.BottomRight);
+        // While running the bar says so in words, over its right end, opposite "STAMINA": running is what spends it.
+        var arrow = UiKit.Label(group, "RunArrow", "RUNNING »", 14, UiKit.TopRight, new Vector2(-40, 0), new Vector2(160, 16), TextAnchor.MiddleRight, UiKit.Accent, bold: true, pivot: UiKit.TopRight);
         player.m_runArrownImage = arrow.GameObject;
     }
 
@@ -428,22 +438,39 @@ public static class LevelUi
         var readHint = hint.GameObject.AddComponent<IntroReadHint>();
         readHint.hintText = hint;
         readHint.touch = touch;
-        var skip = UiKit.Button(root, "Skip", "Skip", UiKit.BottomRight, new Vector2(-40, 40), new Vector2(180, 60), pivot: UiKit.BottomRight);
+        var skip = UiKit.Button(root, "Skip", CardKey.SkipWords, UiKit.BottomRight, new Vector2(-40, 40), new Vector2(260, 60), pivot: UiKit.BottomRight);
         skip.OnClick.Add(gc, nameof(GameControll.SkipCutscene));
         FocusScope.On(root, skip);
+        var key = root.AddComponent<CardKey>();
+        key.button = skip;
+        key.label = skip.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Text>();
+        key.story = true;
+        key.readHint = hint.GameObject;
+        key.touch = touch;
         return root;
     }
 
-    private static GameObject BuildResumePanel(GameObject canvas, GameObject gc)
+    /// <summary>
+    /// The card after every second picture. The world stands still while it is up (the controller
+    /// holds it, as the pause does); Continue, E, Enter or a click go on, and Esc brings the pause
+    /// card over it rather than closing it.
+    /// </summary>
+    private static GameObject BuildResumePanel(GameObject canvas, GameObject gc, bool touch)
     {
         var root = UiKit.Stretch(canvas, "ResumeCanvas");
         root.SetActive(false);
         UiKit.Shade(root, "Shade");
         var card = UiKit.Panel(root, "Card", new Vector2(560, 260), "Catch your breath");
-        UiKit.Label(card, "Text", "Two more found. The house has noticed.", 24, UiKit.Center, new Vector2(0, 10), new Vector2(500, 60), TextAnchor.MiddleCenter, UiKit.DimText);
-        var go = UiKit.Button(card, "Continue", "Continue", UiKit.Bottom, new Vector2(0, 28), new Vector2(240, 60), pivot: UiKit.Bottom);
+        UiKit.Label(card, "Text", "Two more found. The house has noticed.", 24, UiKit.Center, new Vector2(0, 18), new Vector2(500, 40), TextAnchor.MiddleCenter, UiKit.DimText);
+        UiKit.Label(card, "Still", "Everything waits while you read this.", 18, UiKit.Center, new Vector2(0, -16), new Vector2(500, 26), TextAnchor.MiddleCenter, UiKit.DimText);
+        var go = UiKit.Button(card, "Continue", "Continue", UiKit.Bottom, new Vector2(0, 28), new Vector2(260, 60), pivot: UiKit.Bottom);
         go.OnClick.Add(gc, nameof(GameControll.resumeBtn));
-        FocusScope.On(root, go, go);
+        FocusScope.On(root, go); // no cancel: Esc is the pause key here
+        var key = root.AddComponent<CardKey>();
+        key.button = go;
+        key.label = go.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Text>();
+        key.words = "Continue";
+        key.touch = touch;
         return root;
     }
 
@@ -486,7 +513,13 @@ public static class LevelUi
 
         var resume = UiKit.Button(card, "Resume", "Resume", UiKit.Bottom, new Vector2(-285, 28), new Vector2(176, 58), 24, UiKit.Bottom);
         resume.OnClick.Add(go, nameof(GameControll.PauseGame));
-        FocusScope.On(root, resume, resume);
+        // Esc (the pad's B) on the card is the pause key: like the key itself it does nothing just
+        // after a card closed, so the Esc that makes sure an advertisement is gone keeps the pause.
+        FocusScope.On(root, resume).OnCancel = () =>
+        {
+            var cards = GameObject.FindObjectOfType<CardWatch>();
+            if (cards == null || cards.PauseKeyAllowed) gc.PauseGame();
+        };
         UiKit.Button(card, "Options", "Options", UiKit.Bottom, new Vector2(-95, 28), new Vector2(176, 58), 24, UiKit.Bottom);
         var controls = ControlsList.Build(root, touch);
         UiKit.Button(card, "Controls", "Controls", UiKit.Bottom, new Vector2(95, 28), new Vector2(176, 58), 24, UiKit.Bottom)
@@ -521,16 +554,16 @@ public static class LevelUi
         UiKit.Button(row, name, label, UiKit.Center, Vector2.Zero, new Vector2(220, 60));
 
     /// <summary>The mission panels of the two sections, the help button and hint, the hurry-up warning and the section badge.</summary>
-    private static GameMnS BuildMissions(GameObject hud, GameObject canvas, string missionText)
+    private static GameMnS BuildMissions(GameObject hud, GameObject canvas, string missionText, bool touch)
     {
         var missions = canvas.AddComponent<GameMnS>();
         var go = canvas;
 
         // Both cards speak of the level they stand in; the second section's adds what changes there.
         if (missionText.Length == 0) missionText = "Find the five pictures, then get out before the clock runs out. Something hunts here.";
-        missions.mission1 = MissionPanel(canvas, "Mission1", "Mission", missionText, go);
+        missions.mission1 = MissionPanel(canvas, "Mission1", "Mission", missionText, go, touch);
         missions.mission2 = MissionPanel(canvas, "Mission2", "Mission: second section",
-            missionText + " The second section plays at Normal.", go);
+            missionText + " The second section plays at Normal.", go, touch);
 
         var help = UiKit.Button(hud, "HelpButton", "Help", UiKit.TopRight, new Vector2(-140, -30), new Vector2(120, 52), pivot: UiKit.TopRight);
         help.OnClick.Add(go, nameof(GameMnS.showHelp));
@@ -540,6 +573,8 @@ public static class LevelUi
 
         var hint = UiKit.Panel(hud, "HelpHint", new Vector2(460, 110), null, new Vector2(-24, -96), UiKit.TopRight);
         RectTransform.Of(hint).Pivot = UiKit.TopRight;
+        // A card in play that closes by itself: it takes no pointer (nor keys).
+        foreach (var image in hint.GetComponentsInChildren<Image>(includeInactive: true)) image.RaycastTarget = false;
         UiKit.Label(hint, "Text", "Pictures stand in pale frames on tables, chairs and floors; on Normal and Hard some lie behind locked doors. An eye pill shows you what it sees.", 20, UiKit.Center, Vector2.Zero,
             new Vector2(420, 90), TextAnchor.MiddleCenter, Bone);
         hint.SetActive(false);
@@ -555,7 +590,8 @@ public static class LevelUi
         return missions;
     }
 
-    private static GameObject MissionPanel(GameObject canvas, string name, string title, string text, GameObject missions)
+    /// <summary>A section's mission card, shown after the story: Start (a click, E, Enter) begins play.</summary>
+    private static GameObject MissionPanel(GameObject canvas, string name, string title, string text, GameObject missions, bool touch)
     {
         var root = UiKit.Stretch(canvas, name);
         root.SetActive(false);
@@ -566,6 +602,11 @@ public static class LevelUi
         var start = UiKit.Button(card, "Skip", "Start", UiKit.Bottom, new Vector2(-130, 30), new Vector2(220, 60), pivot: UiKit.Bottom);
         start.OnClick.Add(missions, nameof(GameMnS.skipMission));
         FocusScope.On(root, start);
+        var key = root.AddComponent<CardKey>();
+        key.button = start;
+        key.label = start.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Text>();
+        key.words = "Start";
+        key.touch = touch;
         UiKit.Button(card, "Menu", "Menu", UiKit.Bottom, new Vector2(130, 30), new Vector2(220, 60), pivot: UiKit.Bottom)
             .OnClick.Add(missions, nameof(GameMnS.Mainu));
         return root;

@@ -13,14 +13,18 @@ namespace Vellmoor.Game;
 /// </summary>
 public sealed class GameOptions
 {
-    public const float MinFieldOfView = 60f, MaxFieldOfView = 100f, DefaultFieldOfView = 60f;
+    /// <summary>
+    /// The vertical field of view's range and start: 60° vertical is about 90° across a 16:9 screen,
+    /// the view most players expect, with room on both sides of it.
+    /// </summary>
+    public const float MinFieldOfView = 45f, MaxFieldOfView = 100f, DefaultFieldOfView = 60f;
     public const float MinBrightness = 0.5f, MaxBrightness = 1.5f, DefaultBrightness = 1f;
     /// <summary>The look sensitivity sliders' range; the default is half the maximum, as the menu's slider starts.</summary>
     public const float MinSensitivity = 1f, MaxSensitivity = 100f, DefaultSensitivity = MaxSensitivity / 2f;
-    /// <summary>Caption text height in pixels at 1080p and 100 % UI scale (today's captions are 36).</summary>
-    public const float MinCaptionSize = 24f, MaxCaptionSize = 46f, DefaultCaptionSize = 36f;
-    /// <summary>Opacity 0..1 of the band behind the captions.</summary>
-    public const float DefaultCaptionBackground = 0.6f;
+    /// <summary>Caption text height in pixels at 1080p and 100 % UI scale (the captions as built are 33).</summary>
+    public const float MinCaptionSize = 24f, MaxCaptionSize = 46f, DefaultCaptionSize = CaptionsView.FontSize * 1.5f;
+    /// <summary>Opacity 0..1 of the band behind the captions (as built).</summary>
+    public const float DefaultCaptionBackground = 150f / 255f;
 
     private static GameOptions? current { get => currentOptions.Value; set => currentOptions.Value = value; }
     private static readonly RuntimeLocal<GameOptions?> currentOptions = new();
@@ -98,7 +102,7 @@ public sealed class GameOptions
         set { padSensitivity = Clamp(value, MinSensitivity, MaxSensitivity, DefaultSensitivity); Store.SetFloat(OptionKeys.PadSensitivity, padSensitivity); Commit(); }
     }
 
-    /// <summary>The player's vertical field of view, 60..100 degrees.</summary>
+    /// <summary>The player's vertical field of view, 45..100 degrees.</summary>
     public float FieldOfView
     {
         get => fieldOfView;
@@ -125,6 +129,12 @@ public sealed class GameOptions
         get => ambienceVolume;
         set { ambienceVolume = Clamp(value, 0f, 1f, 1f); Store.SetFloat(OptionKeys.AmbienceVolume, ambienceVolume); Commit(); }
     }
+
+    /// <summary>
+    /// Whether captions are on when the player never chose: on where no sound device was found
+    /// (the enemy would otherwise be neither heard nor shown), else off.
+    /// </summary>
+    public static bool CaptionsByDefault => GameRuntime.CurrentOrNull?.GetSystem<AudioSystem>() is { NoDevice: true };
 
     /// <summary>Whether captions of the sounds that matter are shown.</summary>
     public bool Captions
@@ -228,7 +238,7 @@ public sealed class GameOptions
         brightness = DefaultBrightness;
         effectsVolume = 1f;
         ambienceVolume = 1f;
-        captions = false;
+        captions = CaptionsByDefault;
         runToggle = false;
         crouchToggle = true;
         captionSize = DefaultCaptionSize;
@@ -251,7 +261,7 @@ public sealed class GameOptions
         brightness = Store.HasKey(OptionKeys.Brightness) ? Clamp(Store.GetFloat(OptionKeys.Brightness), MinBrightness, MaxBrightness, DefaultBrightness) : DefaultBrightness;
         effectsVolume = Store.HasKey(OptionKeys.EffectsVolume) ? Clamp(Store.GetFloat(OptionKeys.EffectsVolume), 0f, 1f, 1f) : 1f;
         ambienceVolume = Store.HasKey(OptionKeys.AmbienceVolume) ? Clamp(Store.GetFloat(OptionKeys.AmbienceVolume), 0f, 1f, 1f) : 1f;
-        captions = Store.GetInt(OptionKeys.Captions) == 1;
+        captions = Store.HasKey(OptionKeys.Captions) ? Store.GetInt(OptionKeys.Captions) == 1 : CaptionsByDefault;
         runToggle = Store.GetInt(OptionKeys.RunToggle) == 1;
         crouchToggle = !Store.HasKey(OptionKeys.CrouchToggle) || Store.GetInt(OptionKeys.CrouchToggle) != 0;
         captionSize = Store.HasKey(OptionKeys.CaptionSize) ? Clamp(Store.GetFloat(OptionKeys.CaptionSize), MinCaptionSize, MaxCaptionSize, DefaultCaptionSize) : DefaultCaptionSize;
@@ -394,7 +404,7 @@ public static class OptionKeys
     public const string InvertPadLookY = "Opt.InvertPadLookY";
     /// <summary>float 1..100, absent: 50. The mouse's sensitivity is the menu's "Sensitivity".</summary>
     public const string PadSensitivity = "Opt.PadSensitivity";
-    /// <summary>float 60..100, absent: 60.</summary>
+    /// <summary>float 45..100 (vertical degrees), absent: 60.</summary>
     public const string FieldOfView = "Opt.FieldOfView";
     /// <summary>float 0.5..1.5, absent: 1.</summary>
     public const string Brightness = "Opt.Brightness";
@@ -402,15 +412,15 @@ public static class OptionKeys
     public const string EffectsVolume = "Opt.EffectsVolume";
     /// <summary>float 0..1, absent: 1.</summary>
     public const string AmbienceVolume = "Opt.AmbienceVolume";
-    /// <summary>int 0/1, absent: 0.</summary>
+    /// <summary>int 0/1, absent: 1 where no sound device was found, else 0.</summary>
     public const string Captions = "Opt.Captions";
     /// <summary>int 1 a press switches running, 0 running while held; absent: 0.</summary>
     public const string RunToggle = "Opt.RunToggle";
     /// <summary>int 1 a press switches crouching, 0 crouched while held; absent: 1.</summary>
     public const string CrouchToggle = "Opt.CrouchToggle";
-    /// <summary>float 24..46 (pixels at 1080p), absent: 36.</summary>
+    /// <summary>float 24..46 (pixels at 1080p), absent: 33.</summary>
     public const string CaptionSize = "Opt.CaptionSize";
-    /// <summary>float 0..1, absent: 0.6.</summary>
+    /// <summary>float 0..1, absent: 150/255.</summary>
     public const string CaptionBackground = "Opt.CaptionBackground";
     /// <summary>int 0 bottom, 1 top; absent: 0.</summary>
     public const string CaptionsAtTop = "Opt.CaptionsAtTop";

@@ -251,6 +251,8 @@ public class OptionsPanel : Behaviour
         y = FirstRow;
         AddSlider(page, "Field of view", RightColumn, y, GameOptions.MinFieldOfView, GameOptions.MaxFieldOfView, true,
             () => GameOptions.Current.FieldOfView, v => GameOptions.Current.FieldOfView = v, v => v.ToString("0", CultureInfo.InvariantCulture) + "°");
+        // The angle is the vertical one (60° is about 90° across a wide screen): the label says so.
+        page.Transform.Find("Field of view Label")!.GameObject.GetComponent<Text>()!.Content = "FOV (vertical)";
         AddSlider(page, "Brightness", RightColumn, y -= RowStep, GameOptions.MinBrightness, GameOptions.MaxBrightness, false,
             () => GameOptions.Current.Brightness, v => GameOptions.Current.Brightness = v, Percent);
         UiKit.Label(page, "Hint", "F11: windowed or borderless fullscreen.", 20, UiKit.Center, new Vector2(270, y -= RowStep),

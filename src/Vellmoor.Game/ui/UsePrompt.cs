@@ -144,7 +144,8 @@ public class UsePrompt : Behaviour
                 return item.itemID == GameTables.EyePill.Id ? "Take the eye pill" : TakeWords(interact, item.itemID);
             if (target.GetComponent<SecurityComputer>() != null) return "Watch the cameras";
             if (target.GetComponent<PicturePaper>() != null) return "Take the picture";
-            if (target.GetComponent<Door>() is { } door) return door.m_isOpen ? "Close" : "Open";
+            if (target.GetComponent<Door>() is { } door)
+                return door.m_isOpen ? "Close" : HidingPlace.ClosedBy(door) is { Hidden: false } ? "Hide" : "Open";
             if (target.GetComponent<AutomaticDoor>() is { } auto)
             {
                 if (auto.m_jamned) return "Jammed door";

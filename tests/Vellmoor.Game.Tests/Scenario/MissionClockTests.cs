@@ -29,8 +29,8 @@ public class MissionClockTests
         Assert.False(g.Shown("HelpButton"));
         Assert.Equal(GameMnS.MissionTime, missions.TimeLeft);
 
-        g.Click("Mission1", "Skip");
         g.Click("IntroPanel1", "Skip");
+        g.Click("Mission1", "Skip");
         g.Until(() => !driver.Player.locked, 3f, "the intro to end");
         Assert.True(g.Shown("MissionClock"));
         Assert.Equal("1:55", g.TextOf("MissionClock"));
@@ -92,22 +92,30 @@ public class MissionClockTests
     }
 
     [Fact]
-    public void Esc_over_the_mission_card_brings_the_pause_card_up_on_top()
+    public void Esc_over_the_story_and_over_the_mission_card_brings_the_pause_card_up_on_top()
     {
         using var g = new ScenarioGame(seed: 5);
         g.Store.SetInt(StoredKeys.LevelOfSec, 1);
         g.Runtime.Scenes.LoadNow(GameTables.Level1);
         g.Frame();
-        Assert.True(g.Shown("Mission1"));
-
-        VirtualInput.Press("Pause");
-        g.Frame();
-        VirtualInput.Release("Pause");
-        g.Frame();
-        Assert.True(g.Shown("PausePanel"));
-        // Clicking the pause card's buttons works: nothing lies over them.
-        g.Click("PausePanel", "Card", "Resume");
-        Assert.False(g.Shown("PausePanel"));
-        Assert.True(g.Shown("Mission1"));
+        foreach (var card in new[] { "IntroPanel1", "Mission1" })
+        {
+            if (card == "Mission1")
+            {
+                g.Click("IntroPanel1", "Skip");
+                g.Advance(CardWatch.SettleSeconds + 0.1f); // the story's close settles before Esc counts
+            }
+            Assert.True(g.Shown(card));
+            VirtualInput.Press("Pause");
+            g.Frame();
+            VirtualInput.Release("Pause");
+            g.Frame();
+            Assert.True(g.Shown("PausePanel"), card);
+            // Clicking the pause card's buttons works: nothing lies over them.
+            g.Click("PausePanel", "Card", "Resume");
+            Assert.False(g.Shown("PausePanel"));
+            Assert.True(g.Shown(card));
+            g.Advance(CardWatch.SettleSeconds + 0.1f);
+        }
     }
 }

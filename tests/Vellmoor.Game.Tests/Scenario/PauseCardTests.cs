@@ -15,8 +15,8 @@ public class PauseCardTests
         g.Store.SetInt(StoredKeys.LevelOfSec, 1);
         g.Runtime.Scenes.LoadNow(GameTables.Level1);
         var player = GameObject.FindObjectOfType<PlayerController>()!;
-        g.Click("Mission1", "Skip");
         g.Click("IntroPanel1", "Skip");
+        g.Click("Mission1", "Skip");
         g.Until(() => !player.locked, 3f, "the intro to end");
         return (g, GameObject.FindObjectOfType<GameControll>()!);
     }

@@ -160,16 +160,14 @@ public sealed class OptionsPanelTests
                     var light = new GameObject("Lamp").AddComponent<Light>();
                     lamp = light.GameObject.AddComponent<LevelFlicker>();
                 });
-                var caption = captions.text!;
-                var band = captions.backdrop!.GetComponent<Image>()!;
                 // Each: what the player does on the screen, and what must be so at once.
                 var cases = new (string What, Action Do, Func<bool> Applied)[]
                 {
                     ("run toggled", () => panel.Buttons["Run"].OnClick.Invoke(), () => !player.holdToRun),
                     ("crouch held", () => panel.Buttons["Crouch"].OnClick.Invoke(), () => player.holdToCrouch),
-                    ("largest captions", () => panel.Sliders["Caption size"].Value = 46f, () => MathF.Abs(caption.FontSize * 1.5f - 46f) < 1e-3f),
-                    ("solid caption band", () => panel.Sliders["Caption background"].Value = 1f, () => band.Color.A == 255),
-                    ("captions at the top", () => panel.Buttons["Caption position >"].OnClick.Invoke(), () => RectTransform.Of(captions.GameObject).AnchorMin == UiKit.Top),
+                    ("largest captions", () => panel.Sliders["Caption size"].Value = 46f, () => MathF.Abs(captions.textScale * CaptionsView.FontSize * 1.5f - 46f) < 1e-3f),
+                    ("solid caption band", () => panel.Sliders["Caption background"].Value = 1f, () => captions.backdropOpacity == 1f),
+                    ("captions at the top", () => panel.Buttons["Caption position >"].OnClick.Invoke(), () => captions.atTop && RectTransform.Of(captions.GameObject).AnchorMin == UiKit.Top),
                     ("flicker off", () => panel.Buttons["Flicker"].OnClick.Invoke(), () => !GameOptions.FlickerAllowed),
                     ("UI scale 150%", () => { for (int i = 0; i < 3; i++) panel.Buttons["UI scale >"].OnClick.Invoke(); }, () => Canvas.UserScale == 1.5f),
                 };

@@ -123,6 +123,7 @@ public sealed class CaptionsTests
         AudioSource.PlayClipAtPoint(Clip("door-open"), new Vector3(-6, 0, 0));
         f.Step();
         Assert.Equal(UiKit.Top, root.AnchorMin);
+        Assert.Equal(-CaptionsView.TopGap, root.AnchoredPosition.Y); // hung under the top row, not lifted from the bottom
         float line = TextLayout.Measurer.MeasureWidth("[door creaks — left]", s.View.text!.FontSize, s.View.text.Bold);
         Assert.Equal(line + 40f, band.Rect.Width, 0.5f);
         Assert.True(band.Rect.Width < CaptionsView.TopWidth);
