@@ -336,7 +336,7 @@ public class OptionsPanel : Behaviour
             () => { var o = GameOptions.Current; o.Flicker = !o.Flicker; });
         UiKit.Label(page, "FlickerNote", "Off: the lamps burn steadily, and the camera and enemy views lose their grain, pulse and rolling lines.", 18,
             UiKit.Center, new Vector2(270, y - 50), new Vector2(460, 50), TextAnchor.UpperCenter, UiKit.DimText);
-        UiKit.Label(page, "CaptionNote", "Caption size: letter height at 1080p, 100% UI scale.", 18,
+        UiKit.Label(page, "CaptionNote", "Caption size: text size in pixels at 1080p, 100% UI scale.", 18,
             UiKit.Center, new Vector2(-290, y - 4 * RowStep + 18), new Vector2(500, 26), TextAnchor.MiddleCenter, UiKit.DimText);
     }
 
