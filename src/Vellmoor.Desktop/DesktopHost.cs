@@ -155,7 +155,7 @@ internal sealed class DesktopHost : IDisposable
         if (settings.IsReadOnly)
             yield return "The settings file cannot be read; nothing is saved this run.";
         if (!sound)
-            yield return "No sound device: the game plays silently.";
+            yield return "No sound device: the game plays silently. Captions (in Options) show what you would hear.";
     }
 
     /// <summary>

@@ -464,8 +464,13 @@ public class GameControll : Behaviour
     public void AddPaperPicture()
     {
         m_currenPicturestCount += 1;
-        if (m_currenPicturestCount % 2 == 0)
+        // Once the enemy has the player (or the night is won), the night's end is under way: a
+        // picture still landing from the hand counts, but its card must not stop the fade that ends
+        // the night, or the player would stand caught until the clock ran out.
+        bool ending = player is { lockedByDying: true };
+        if (m_currenPicturestCount % 2 == 0 && !ending)
         {
+            SayHowManyFound();
             resumeCanvas?.SetActive(true);
             StopAllCoroutines();
             m_hideTipTask = null;
@@ -483,6 +488,18 @@ public class GameControll : Behaviour
         }
         if (m_paperPicturesAnimationUI != null) m_paperPicturesAnimationUI.Play(m_addPaperPictureAnimation);
         RefreshPicturesCountText();
+    }
+
+    // The resume card says where the player stands: "2 of 5 found, 3 to go." ("two more" read as
+    // "two remain").
+    private void SayHowManyFound()
+    {
+        var line = resumeCanvas?.Transform.Find("Card")?.Find("Text")?.GameObject.GetComponent<Text>();
+        if (line == null) return;
+        int left = Math.Max(0, m_needPicturesCount - m_currenPicturestCount);
+        line.Content = m_currenPicturestCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of "
+            + m_needPicturesCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " found, "
+            + (left == 0 ? "now the way out." : left.ToString(System.Globalization.CultureInfo.InvariantCulture) + " to go. The house has noticed.");
     }
 
     /// <summary>Shows the icon of the picture collected last.</summary>

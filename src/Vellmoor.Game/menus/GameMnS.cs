@@ -161,6 +161,14 @@ public class GameMnS : Behaviour
     {
         yield return new WaitForSeconds(MissionTime);
         TimedOut = true;
+        // The night is over: the player is held and nothing hunts any more, so nothing can still
+        // catch them behind the card and make it say they were caught. A catch already under way
+        // ends as a catch.
+        if (m_levelController is { } gc && gc.player is { lockedByDying: false } player)
+        {
+            player.locked = true;
+            foreach (var e in gc.enemy) e?.GameObject.SetActive(false);
+        }
         m_levelController?.GameOver();
     }
 

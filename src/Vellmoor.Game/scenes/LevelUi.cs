@@ -403,7 +403,7 @@ public static class LevelUi
         UiKit.Label(root, "Title", "ENEMY EYES", 30, UiKit.Top, new Vector2(0, -14), new Vector2(500, 40), TextAnchor.MiddleCenter, Warning, bold: true, pivot: UiKit.Top);
         var close = UiKit.Button(root, "CloseEyes", "Close eyes", UiKit.Bottom, new Vector2(0, 40), new Vector2(240, 64), pivot: UiKit.Bottom);
         close.OnClick.Add(gc, nameof(GameControll.SetEnemyEyes));
-        FocusScope.On(root, close, close);
+        FocusScope.On(root, close); // no cancel: Esc pauses over the view (Q or the button closes it)
         return root;
     }
 
@@ -422,7 +422,7 @@ public static class LevelUi
         exit.OnClick.Add(go, nameof(GameControll.SetSecurityCameras));
         var next = UiKit.Button(root, "Next", ">", UiKit.Bottom, new Vector2(180, 40), new Vector2(96, 64), 34, UiKit.Bottom);
         next.OnClick.Add(go, nameof(GameControll.SetSecurityCamerasChange), 1);
-        FocusScope.On(root, next, exit);
+        FocusScope.On(root, next); // no cancel: Esc pauses over the cameras (Exit closes them)
         return root;
     }
 

@@ -65,6 +65,16 @@ public class MissionClockTests
         Assert.Equal(MissionClock.TimeOutLine, g.TextOf("GameOverPanel", "Card", "Text"));
         Assert.False(g.Shown("GameOverPanel", "ReplayFrame"));
         Assert.Equal("0:00", g.TextOf("MissionClock"));
+
+        // Nothing hunts behind the card: an enemy that walks up to the player catches nobody, and
+        // the card goes on saying the time ran out.
+        Assert.True(driver.Player.locked);
+        foreach (var e in driver.Controller.enemy)
+            if (e != null) e.Transform.Position = driver.Player.Transform.Position + new System.Numerics.Vector3(0.6f, 0f, 0f);
+        Frames(g, 10f);
+        Assert.False(driver.Player.lockedByDying);
+        Assert.Equal(MissionClock.TimeOutCause, g.TextOf("GameOverPanel", "Card", "Cause"));
+        Assert.False(g.Shown("GameOverPanel", "ReplayFrame"));
     }
 
     [Theory]

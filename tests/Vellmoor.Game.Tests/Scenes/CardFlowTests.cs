@@ -128,15 +128,11 @@ public sealed class CardFlowTests
     [InlineData("help", true)]
     public void Under_every_card_in_play_the_player_keeps_control_or_the_world_stands_still(string card, bool control)
     {
-        using var u = new LevelUiFixture(mission: true);
-        u.Step(2);
-        u.Gc.SkipCutscene();
-        u.Ui.Missions!.skipMission();
-        u.Step(30);
+        using var u = InPlay();
         Assert.False(u.Player.locked);
 
         Open(u, card);
-        float world = Time.SinceStart, clock = u.Ui.Missions.TimeLeft;
+        float world = Time.SinceStart, clock = u.Ui.Missions!.TimeLeft;
         var at = u.Player.Transform.Position;
         VirtualInput.SetAxis("Vertical", 1f);
         u.Step(20); // two seconds, walking forward
@@ -149,11 +145,7 @@ public sealed class CardFlowTests
     [Fact]
     public void Continue_on_the_resume_card_frees_the_player_at_once_and_no_black_fade_follows()
     {
-        using var f = new LevelUiFixture(mission: true);
-        f.Step(2);
-        f.Gc.SkipCutscene();
-        f.Ui.Missions!.skipMission();
-        f.Step(30);
+        using var f = InPlay();
         var fade = f.Gc.fadeScreen!.GetComponent<LevelUiFade>()!;
         Assert.Equal(0f, fade.Alpha);
 
@@ -170,5 +162,52 @@ public sealed class CardFlowTests
             f.Step();
             Assert.Equal(0f, fade.Alpha);
         }
+    }
+    [Fact]
+    public void The_resume_card_says_how_many_are_found_and_how_many_to_go()
+    {
+        using var f = InPlay();
+        f.Gc.m_needPicturesCount = 5;
+        var line = f.Ui.ResumePanel.Transform.Find("Card")!.Find("Text")!.GameObject.GetComponent<Text>()!;
+        f.Gc.AddPaperPicture();
+        f.Gc.AddPaperPicture();
+        Assert.Equal("2 of 5 found, 3 to go. The house has noticed.", line.Content);
+        f.Click(f.Ui.ResumePanel, "Continue");
+        f.Gc.AddPaperPicture();
+        f.Gc.AddPaperPicture();
+        Assert.Equal("4 of 5 found, 1 to go. The house has noticed.", line.Content);
+    }
+    [Theory]
+    [InlineData("eyes")]
+    [InlineData("cameras")]
+    public void Esc_over_a_view_pauses_the_world_and_the_view_is_still_there_on_resume(string view)
+    {
+        using var f = InPlay();
+        f.Gc.m_eyesCount = 1;
+        if (view == "eyes") f.Gc.SetEnemyEyes(); else f.Gc.SetSecurityCameras();
+        f.Step(6);
+        bool Open() => view == "eyes" ? f.Gc.m_enemyEyesActive : f.Gc.m_videcamsActive;
+        Assert.True(Open());
+        PressPause(f);
+        f.Step();
+        Assert.True(f.Ui.PausePanel.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(Open());
+        f.Step(6);
+        PressPause(f);
+        f.Step();
+        Assert.False(f.Ui.PausePanel.ActiveSelf);
+        Assert.True(Open());
+    }
+
+    /// <summary>A level with its whole UI, past the story and the mission card, in free play.</summary>
+    private static LevelUiFixture InPlay()
+    {
+        var f = new LevelUiFixture(mission: true);
+        f.Step(2);
+        f.Gc.SkipCutscene();
+        f.Ui.Missions!.skipMission();
+        f.Step(30);
+        return f;
     }
 }
