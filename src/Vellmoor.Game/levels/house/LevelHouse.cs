@@ -37,7 +37,8 @@ public static class LevelHouse
         [
             new([1], [.. FirstRoutePlaces, .. BedroomPlaces],
                 [PictureEffectType.Null, PictureEffectType.Null, PictureEffectType.AddEyePills, PictureEffectType.AddEyePills,
-                 PictureEffectType.UnlimitedStamina, PictureEffectType.EnemyCall]),
+                 PictureEffectType.UnlimitedStamina, PictureEffectType.EnemyCall],
+                Where: "Tonight they lie in the open rooms: the hall, the living room, the kitchen, the corridor and the bedroom."),
         ],
         PillPlaces = PillPlaces,
         Waypoints = Waypoints,
