@@ -15,7 +15,7 @@ internal static class Trace
     public static void Note(string line)
     {
         lines.Enqueue(line);
-        while (lines.Count > 12) lines.Dequeue();
+        while (lines.Count > (Environment.GetEnvironmentVariable("TMP_VERBOSE") == "1" ? 60 : 12)) lines.Dequeue();
     }
 
     public static string Last() => lines.Count == 0 ? "" : "\n" + string.Join("\n", lines);
@@ -31,6 +31,9 @@ internal sealed class PlayerDriver
 {
     private readonly ScenarioGame game;
     private readonly NavMeshPath path = new();
+
+    /// <summary>The current walk's corners: the mesh's path, led round the loose boards.</summary>
+    private readonly List<Vector3> route = new();
 
     public PlayerDriver(ScenarioGame game) => this.game = game;
 
@@ -74,8 +77,10 @@ internal sealed class PlayerDriver
         var before = Feet;
         game.Frame();
         Walked += Flat(before, Feet);
-        if (Time.FrameCount % 6 == 0)
-            Trace.Note($"t {game.Clock:F1}: feet {Feet:F1} " + string.Join("; ", GameObject.FindObjectsOfType<Enemy>().Select(e => $"enemy {e.Transform.Position:F1} sees {e.seePlayer} always {e.alwaysSeePlayer} searching {e.searchPlayer}")) + (evading > 0 ? " evading" : "") + $" evasions {Evasions}");
+        bool onBoards = OnBoards(Feet);
+        if (onBoards && !OnBoards(before)) { Creaks++; Trace.Note($"t {game.Clock:F1}: onto the loose boards at {Feet:F1}"); }
+ if (Time.FrameCount % 6 == 0 || Environment.GetEnvironmentVariable("TMP_VERBOSE") == "1")
+            Trace.Note($"t {game.Clock:F2}: feet {Feet:F2} look {look:F1} fwd {forward:F1} yaw {YawOf(Player.Transform.Forward):F0} " + string.Join("; ", GameObject.FindObjectsOfType<Enemy>().Select(e => $"enemy {e.Transform.Position:F1} sees {e.seePlayer} always {e.alwaysSeePlayer} searching {e.searchPlayer}")) + (evading > 0 ? " evading" : "") + $" evasions {Evasions}");
     }
 
     /// <summary>Lets go of every axis.</summary>
@@ -92,7 +97,7 @@ internal sealed class PlayerDriver
     public void WalkTo(Vector3 goal, float within = 0.4f, float seconds = 40f, float nearEnough = 0f, bool run = false, bool avoid = true)
     {
         Running = run;
-        int detours = 0;
+        int detours = 0, panelRounds = 0;
         goal = goal with { Y = 0 };
         var end = Nav.SamplePosition(goal, out var hit, 2.5f) ? hit.Position with { Y = 0 } : goal;
         float t = 0f, replan = 0f, stuckClock = 0f;
@@ -106,13 +111,14 @@ internal sealed class PlayerDriver
             if (replan <= 0f)
             {
                 if (!Nav.CalculatePath(Feet, end, path) || path.CornerCount == 0) throw new Xunit.Sdk.XunitException($"No path from {Feet} to {end}.");
-                corner = Math.Min(1, path.CornerCount - 1);
+                RoundTheBoards(path, route);
+                corner = Math.Min(1, route.Count - 1);
                 replan = 0.5f;
             }
-            while (corner < path.CornerCount - 1 && Flat(Feet, path[corner]) < 0.3f) corner++;
-            var next = path[corner] with { Y = 0 };
+            while (corner < route.Count - 1 && Flat(Feet, route[corner]) < 0.3f) corner++;
+            var next = route[corner] with { Y = 0 };
             if (Flat(Feet, end) < 0.15f) break; // as near as the mesh allows
-            if (avoid && evading == 0 && Threat(Ahead(path, corner)) is { } enemy)
+            if (avoid && evading == 0 && Threat(Ahead(route, corner)) is { } enemy)
             {
                 // One that has not seen the player and is still a way off is first let pass from where
                 // the player stands (out of its way, as a player would wait at a door); only one that
@@ -126,7 +132,7 @@ internal sealed class PlayerDriver
                     replan = 0f;
                     stuckClock = 0f;
                     stuckFrom = Feet;
-                    if (Threat(Ahead(path, corner)) == null) continue;
+                    if (Threat(Ahead(route, corner)) == null) continue;
                 }
                 // Keeping away counts (at half weight) against the walk's time, so an enemy that never leaves fails the walk.
                 float before = game.Clock;
@@ -145,6 +151,16 @@ internal sealed class PlayerDriver
             if (!run && evading == 0) Running = wasRun;
 
             if (ClosedDoorAhead(next) is { } door) { Open(door); replan = 0f; continue; }
+            // An open door's panel across the next leg (the mesh does not know it) is walked round by its free end first.
+            if (panelRounds < 3 && OpenPanelAcross(Feet, next) is { } past)
+            {
+                float before = game.Clock;
+                WalkStraight(past, 2.5f);
+                t += game.Clock - before;
+                panelRounds++;
+                replan = 0f;
+                continue;
+            }
 
             var eyeHeight = Camera.Main!.Transform.Position.Y;
             var look = next with { Y = eyeHeight };
@@ -172,6 +188,66 @@ internal sealed class PlayerDriver
         Stand();
     }
 
+    /// <summary>
+    /// Where the player's feet would step onto the loose boards (their patch: the zone over them is
+    /// the patch less the player's width), with a hand's breadth to spare.
+    /// </summary>
+    private static readonly (float X0, float Z0, float X1, float Z1)[] Boards =
+        LevelHouse.Plan.CreakingFloors.Select(f => (f.Zone.X - f.Size.X / 2 - 0.1f, f.Zone.Z - f.Size.Z / 2 - 0.1f, f.Zone.X + f.Size.X / 2 + 0.1f, f.Zone.Z + f.Size.Z / 2 + 0.1f)).ToArray();
+
+    /// <summary>Times the player stepped onto the loose boards (each one calls the enemies).</summary>
+    public int Creaks { get; private set; }
+
+    /// <summary>Whether the feet stand where the boards' zone takes them.</summary>
+    private static bool OnBoards(Vector3 feet) => LevelHouse.Plan.CreakingFloors.Any(f =>
+        MathF.Abs(feet.X - f.Zone.X) < f.Size.X / 2 && MathF.Abs(feet.Z - f.Zone.Z) < f.Size.Z / 2);
+
+    /// <summary>Whether a straight step from <paramref name="a"/> to <paramref name="b"/> crosses a patch of boards.</summary>
+    private static bool Crosses((float X0, float Z0, float X1, float Z1) r, Vector3 a, Vector3 b)
+    {
+        // Clip the segment to the rectangle (slab test on x and z).
+        float t0 = 0f, t1 = 1f;
+        foreach (var (p, d, lo, hi) in new[] { (a.X, b.X - a.X, r.X0, r.X1), (a.Z, b.Z - a.Z, r.Z0, r.Z1) })
+        {
+            if (MathF.Abs(d) < 1e-6f) { if (p < lo || p > hi) return false; continue; }
+            float u = (lo - p) / d, v = (hi - p) / d;
+            if (u > v) (u, v) = (v, u);
+            t0 = MathF.Max(t0, u);
+            t1 = MathF.Min(t1, v);
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The mesh's corners with the loose boards walked round: a leg that would cross them goes along
+    /// the corridor beside them instead, on the side nearer its two ends (the boards lie across the
+    /// corridor's middle, with a free strip by each wall).
+    /// </summary>
+    private static void RoundTheBoards(NavMeshPath mesh, List<Vector3> corners)
+    {
+        corners.Clear();
+        for (int i = 0; i < mesh.CornerCount; i++) corners.Add(mesh[i] with { Y = 0 });
+        if (Environment.GetEnvironmentVariable("TMP_NOROUND") == "1") return; // TEMP
+        foreach (var r in Boards)
+        {
+            // The middle of each free strip, between the wall (less the player's width) and the boards.
+            float south = (HouseLayout.CorridorSouth + 0.33f + r.Z0) / 2f, north = (HouseLayout.CorridorNorth - 0.33f + r.Z1) / 2f;
+            for (int i = 1; i < corners.Count; i++)
+            {
+                var (a, b) = (corners[i - 1], corners[i]);
+                if (!Crosses(r, a, b)) continue;
+                float lane = MathF.Abs(a.Z - south) + MathF.Abs(b.Z - south) <= MathF.Abs(a.Z - north) + MathF.Abs(b.Z - north) ? south : north;
+                float Beside(float x) => x < r.X0 ? r.X0 - 0.15f : x > r.X1 ? r.X1 + 0.15f : x;
+                var into = new Vector3(Beside(a.X), 0, lane);
+                var outOf = new Vector3(Beside(b.X), 0, lane);
+                corners.Insert(i, outOf);
+                corners.Insert(i, into);
+                i += 2;
+            }
+        }
+    }
+
     /// <summary>Metres of the enemy's way to the player beyond which the driver waits for it to pass.</summary>
     private const float HoldReach = 6f;
 
@@ -187,7 +263,7 @@ internal sealed class PlayerDriver
         for (float w = 0; w < 6f; w += ScenarioGame.Dt)
         {
             if (enemy.seePlayer || ReachOf(Whereabouts(enemy).Now) <= HoldReach) return;
-            if (Threat(Ahead(path, corner)) != enemy) return;
+            if (Threat(Ahead(route, corner)) != enemy) return;
             Stand();
             game.Frame();
             Held += ScenarioGame.Dt;
@@ -222,13 +298,16 @@ internal sealed class PlayerDriver
     public int Evasions { get; private set; }
 
     /// <summary>The next few metres of a path from the feet, as points on the floor.</summary>
-    private List<Vector3> Ahead(NavMeshPath route, int corner, float metres = 7f)
+    private List<Vector3> Ahead(NavMeshPath route, int corner, float metres = 7f) => Ahead(route.Corners.ToArray(), corner, metres);
+
+    /// <summary>The next few metres of a walk's corners from the feet, as points on the floor.</summary>
+    private List<Vector3> Ahead(IReadOnlyList<Vector3> corners, int corner, float metres = 7f)
     {
         var points = new List<Vector3> { Feet };
         float length = 0f;
-        for (int i = corner; i < route.CornerCount && length < metres; i++)
+        for (int i = corner; i < corners.Count && length < metres; i++)
         {
-            var p = route[i] with { Y = 0 };
+            var p = corners[i] with { Y = 0 };
             length += Flat(points[^1], p);
             points.Add(p);
         }
@@ -286,7 +365,7 @@ internal sealed class PlayerDriver
         new(4f, 0, 4f), new(6f, 0, 6.5f), new(2.5f, 0, 2.5f),
         new(11f, 0, 2f), new(12.5f, 0, 6f), new(9.5f, 0, 4.5f),
         new(17f, 0, 5.5f), new(16f, 0, 2.5f), new(20.5f, 0, 4f),
-        new(4f, 0, 9.5f), new(11f, 0, 9.5f), new(14.5f, 0, 9.5f), new(18.5f, 0, 9.5f),
+        new(4f, 0, 9.5f), new(11f, 0, 9.5f), new(14.5f, 0, 8.6f), new(18.5f, 0, 9.5f),
     ];
 
     private bool Won => Controller.gameWinPanel?.ActiveInHierarchy == true;
@@ -494,6 +573,27 @@ internal sealed class PlayerDriver
     {
         var route = new NavMeshPath();
         return Nav.CalculatePath(enemyAt, to, route) && route.CornerCount > 0 ? route.Length() : Flat(enemyAt, to) * 3f;
+    }
+
+    /// <summary>
+    /// A point just past the free end of an open hinged door's panel that the straight step from
+    /// <paramref name="a"/> to <paramref name="b"/> would run into (within the player's width), or null.
+    /// </summary>
+    private static Vector3? OpenPanelAcross(Vector3 a, Vector3 b)
+    {
+        foreach (var door in GameObject.FindObjectsOfType<Door>())
+        {
+            if (!door.m_isOpen || door.m_doorAnimation?.IsPlaying() == true) continue;
+            var hinge = door.Transform.Position with { Y = 0 };
+            var free = hinge + 2f * ((DoorCentre(door) with { Y = 0 }) - hinge);
+            if (SegmentDistance(a, hinge, free) > 1.6f) continue;
+            float nearest = float.PositiveInfinity;
+            for (int i = 1; i <= 12; i++) nearest = MathF.Min(nearest, SegmentDistance(Vector3.Lerp(a, b, i / 12f), hinge, free));
+            if (nearest > 0.36f) continue;
+            var along = Vector3.Normalize(free - hinge);
+            return free + along * 0.6f;
+        }
+        return null;
     }
 
     /// <summary>A point just past the free end of an open hinged door's panel beside the feet, or null.</summary>

@@ -136,7 +136,7 @@ public class PlaythroughTests(ITestOutputHelper output)
                 : (s.Dangerous ? 1000f - 1.5f * driver.RouteToExit(s.At) : 0f) + driver.RouteLength(s.At))!;
             steps.Remove(next);
             next.Do();
-            output.WriteLine($"{next.Name} at {g.Clock - started:F1} s, walked {driver.Walked:F0} m, {gc.m_currenPicturestCount} pictures");
+            output.WriteLine($"{next.Name} at {g.Clock - started:F1} s, walked {driver.Walked:F0} m, {gc.m_currenPicturestCount} pictures, {driver.Creaks} steps on the boards");
         }
         Assert.Equal($"{gc.m_needPicturesCount}/{gc.m_needPicturesCount}", g.TextOf("PicturesCount"));
         // Out at a run: the last pictures are the ones that bring the enemies.
