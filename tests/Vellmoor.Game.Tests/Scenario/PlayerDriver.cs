@@ -111,7 +111,8 @@ internal sealed class PlayerDriver
             if (replan <= 0f)
             {
                 if (!Nav.CalculatePath(Feet, end, path) || path.CornerCount == 0) throw new Xunit.Sdk.XunitException($"No path from {Feet} to {end}.");
-                RoundTheBoards(path, route);
+                if (evading == 0) PlanAvoidingCalls(end, route);
+                else RoundTheBoards(path, route);
                 corner = Math.Min(1, route.Count - 1);
                 replan = 0.5f;
             }
@@ -246,6 +247,84 @@ internal sealed class PlayerDriver
                 i += 2;
             }
         }
+    }
+
+    /// <summary>
+    /// Zones that call the enemies when first walked into and have not yet been (the vase's: it falls
+    /// and breaks), as the rectangles the feet must keep out of. The loose boards are walked beside
+    /// instead (see <see cref="RoundTheBoards"/>).
+    /// </summary>
+    private static IEnumerable<(float X0, float Z0, float X1, float Z1)> ArmedZones()
+    {
+        var zone = GameObject.Find("Vase trigger")?.GetComponent<TriggerEvents>();
+        if (zone == null || zone.activated) yield break;
+        foreach (var v in LevelHouse.Plan.Vases)
+        {
+            float sx = v.ZoneSize.X / 2 + 0.33f + 0.1f, sz = v.ZoneSize.Z / 2 + 0.33f + 0.1f;
+            yield return (v.Zone.X - sx, v.Zone.Z - sz, v.Zone.X + sx, v.Zone.Z + sz);
+        }
+    }
+
+    /// <summary>Whether the feet standing at <paramref name="p"/> would set off a zone that calls the enemies.</summary>
+    private static bool InArmedZone(Vector3 p) => ArmedZones().Any(r => Crosses(r, p, p));
+
+    /// <summary>
+    /// Door sides a walk may pass by to keep out of a zone that calls the enemies: the kitchen's and
+    /// the living room's doors on both sides, and the entrance's.
+    /// </summary>
+    private static readonly Vector3[] DoorSides =
+    [
+        new(HouseLayout.KitchenDoorX, 0, HouseLayout.CorridorSouth - 1f), new(HouseLayout.KitchenDoorX, 0, HouseLayout.CorridorSouth + 1.2f),
+        new(HouseLayout.LivingDoorX, 0, HouseLayout.CorridorSouth - 1f), new(HouseLayout.LivingDoorX, 0, HouseLayout.CorridorSouth + 1.2f),
+        new(HouseLayout.EntranceDoorX, 0, HouseLayout.CorridorSouth - 1f), new(HouseLayout.EntranceDoorX, 0, HouseLayout.CorridorSouth + 1.2f),
+    ];
+
+    /// <summary>
+    /// The walk's corners to <paramref name="end"/>: the mesh's path round the boards, or, when that
+    /// crosses a zone that would call the enemies, the shortest way by door sides that keeps out of
+    /// it (none found, as when the end lies in the zone, the mesh's path).
+    /// </summary>
+    private void PlanAvoidingCalls(Vector3 end, List<Vector3> corners)
+    {
+        RoundTheBoards(path, corners);
+        var armed = ArmedZones().ToList();
+        bool Clear(List<Vector3> c) => !armed.Any(r => Enumerable.Range(1, c.Count - 1).Any(i => Crosses(r, c[i - 1], c[i])));
+        if (armed.Count == 0 || Clear(corners) || InArmedZone(end) || InArmedZone(Feet)) return;
+        // A small search over the door sides: each leg is a mesh path that must itself keep clear.
+        var nodes = new List<Vector3> { Feet };
+        nodes.AddRange(DoorSides.Where(d => !InArmedZone(d)));
+        nodes.Add(end with { Y = 0 });
+        int n = nodes.Count;
+        var legs = new List<Vector3>?[n, n];
+        var leg = new NavMeshPath();
+        var cost = Enumerable.Repeat(float.PositiveInfinity, n).ToArray();
+        var from = Enumerable.Repeat(-1, n).ToArray();
+        var done = new bool[n];
+        cost[0] = 0f;
+        for (int round = 0; round < n; round++)
+        {
+            int u = -1;
+            for (int i = 0; i < n; i++) if (!done[i] && (u == -1 || cost[i] < cost[u])) u = i;
+            if (u == -1 || float.IsInfinity(cost[u]) || u == n - 1) break;
+            done[u] = true;
+            for (int v = 1; v < n; v++)
+            {
+                if (done[v]) continue;
+                if (!Nav.CalculatePath(nodes[u], nodes[v], leg) || leg.CornerCount == 0) continue;
+                var c = new List<Vector3>();
+                RoundTheBoards(leg, c);
+                if (!Clear(c)) continue;
+                float length = 0f;
+                for (int i = 1; i < c.Count; i++) length += Flat(c[i - 1], c[i]);
+                if (cost[u] + length < cost[v]) { cost[v] = cost[u] + length; from[v] = u; legs[u, v] = c; }
+            }
+        }
+        if (float.IsInfinity(cost[n - 1])) return;
+        var chain = new List<int>();
+        for (int v = n - 1; v != -1; v = from[v]) chain.Insert(0, v);
+        corners.Clear();
+        corners.Add(Feet);
+        for (int k = 1; k < chain.Count; k++) corners.AddRange(legs[chain[k - 1], chain[k]]!.Skip(1));
     }
 
     /// <summary>Metres of the enemy's way to the player beyond which the driver waits for it to pass.</summary>
@@ -905,6 +984,7 @@ internal sealed class PlayerDriver
     public void ThroughNorthDoor(float doorX, bool inwards)
     {
         float corridorSide = HouseLayout.CorridorNorth - 1.3f, roomSide = HouseLayout.CorridorNorth + 1.4f;
+        if (!inwards) WaitToLeave(new Vector3(doorX, 0, HouseLayout.CorridorNorth));
         var from = new Vector3(doorX, 0, inwards ? corridorSide : roomSide);
         var to = new Vector3(doorX, 0, inwards ? roomSide : corridorSide);
         WalkTo(from, within: 0.3f);
@@ -915,6 +995,35 @@ internal sealed class PlayerDriver
         }
         Stand();
     }
+
+    /// <summary>
+    /// Before leaving a room with one way out: stays in it, away from the doorway, while an enemy that
+    /// has not seen the player is near the doorway on the corridor side (it would see them step out),
+    /// up to a while. One drawn to the player wherever they are is not waited for.
+    /// </summary>
+    private void WaitToLeave(Vector3 doorway)
+    {
+        var room = RoomOf(Feet);
+        for (float w = 0; w < 10f; w += ScenarioGame.Dt)
+        {
+            bool near = false;
+            foreach (var e in GameObject.FindObjectsOfType<Enemy>())
+            {
+                if (e.alwaysSeePlayer || e.seePlayer) return;
+                var (now, soon) = Whereabouts(e);
+                if (RoomOf(now) == room) return;
+                if (MathF.Min(ReachFrom(now, doorway), ReachFrom(soon, doorway)) < LeaveClear) near = true;
+            }
+            if (!near) return;
+            Stand();
+            game.Frame();
+            Held += ScenarioGame.Dt;
+            if (Player.lockedByDying) throw new CaughtException($"Caught while waiting to leave (t = {game.Clock:F1} s).");
+        }
+    }
+
+    /// <summary>Metres of an enemy's way from a dead-end room's doorway within which the driver stays in the room.</summary>
+    private const float LeaveClear = 7f;
 
     /// <summary>
     /// Goes through an automatic door (the mesh is baked with it shut): to <paramref name="from"/> in
@@ -937,7 +1046,14 @@ internal sealed class PlayerDriver
         var gc = Controller;
         int before = gc.m_currenPicturestCount;
         var at = paper.Transform.Position;
-        WalkTo(at, within: 1.1f, nearEnough: 2.2f);
+        // A picture lying in a zone that would call the enemies (the kitchen table, by the vase) is
+        // reached for from just outside it, on the side away from the vase's shelf.
+        if (InArmedZone(at with { Y = 0 }) && ArmedZones().First() is var zone)
+        {
+            var outside = new Vector3(at.X, 0, zone.Z1 + 0.15f);
+            WalkTo(outside, within: 0.3f, nearEnough: 1f);
+        }
+        else WalkTo(at, within: 1.1f, nearEnough: 2.2f);
         Use(at, () => Interaction.m_currentPaper == paper, "the picture " + paper.m_pictureEffectType);
         game.Until(() => gc.m_currenPicturestCount == before + 1, 10f, "the picture to be counted");
         if (gc.resumeCanvas?.ActiveInHierarchy == true)
