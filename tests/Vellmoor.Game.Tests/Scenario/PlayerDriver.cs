@@ -431,8 +431,47 @@ internal sealed class PlayerDriver
             // One that always sees the player follows wherever they go: it matters only in the way ahead.
             if (e.seePlayer && d < 5.5f && !e.alwaysSeePlayer) return e;
             if (MathF.Min(Clearance(ahead, now), Clearance(ahead, soon)) < 2.2f) return e;
+            // One looking this way: the next steps would walk into its sight.
+            if (!e.seePlayer && SeenOnTheWay(e, ahead)) return e;
         }
         return null;
+    }
+
+    /// <summary>Metres of the way ahead that are kept out of an enemy's sight.</summary>
+    private const float SightAhead = 3f;
+
+    /// <summary>Whether an enemy, looking where it looks now, would see the player somewhere on the next few metres of <paramref name="ahead"/>.</summary>
+    private bool SeenOnTheWay(Enemy e, IReadOnlyList<Vector3> ahead)
+    {
+        float along = 0f;
+        for (int i = 1; i < ahead.Count && along < SightAhead; i++)
+        {
+            float leg = Flat(ahead[i - 1], ahead[i]);
+            for (float d = 0f; d < leg && along + d < SightAhead; d += 0.5f)
+                if (WouldSee(e, Vector3.Lerp(ahead[i - 1], ahead[i], d / MathF.Max(leg, 1e-3f)))) return true;
+            along += leg;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether an enemy would see the player standing at <paramref name="feet"/>: within its sight
+    /// distance, inside its field of view (with a few degrees to spare, as it turns) and with nothing
+    /// between (the way the enemy itself looks: from its root, on its sight's layers).
+    /// </summary>
+    private bool WouldSee(Enemy e, Vector3 feet)
+    {
+        var player = Player.Transform.Position;
+        var at = feet with { Y = player.Y };
+        var origin = e.Transform.Position;
+        float distance = Vector3.Distance(origin, at);
+        if (distance > e.seeDistance + 0.5f || distance < 1e-3f) return false;
+        var look = e.head.Forward;
+        var to = at - e.head.Position;
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(look), Vector3.Normalize(to)), -1f, 1f)) * 180f / MathF.PI;
+        if (angle > e.enemyFOV.Y + 8f) return false;
+        if (Physics.Raycast(origin, at - origin, out var hit, distance, e.searchLayers) && hit.GameObject != Player.GameObject && hit.Distance < distance - 0.4f) return false;
+        return true;
     }
 
     /// <summary>
