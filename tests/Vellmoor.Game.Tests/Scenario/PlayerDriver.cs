@@ -15,7 +15,7 @@ internal static class Trace
     public static void Note(string line)
     {
         lines.Enqueue(line);
-        while (lines.Count > (Environment.GetEnvironmentVariable("TMP_VERBOSE") == "1" ? 60 : 12)) lines.Dequeue();
+        while (lines.Count > 12) lines.Dequeue();
     }
 
     public static string Last() => lines.Count == 0 ? "" : "\n" + string.Join("\n", lines);
@@ -75,12 +75,38 @@ internal sealed class PlayerDriver
         VirtualInput.SetAxis("Vertical", forward);
         VirtualInput.SetAxis("Horizontal", 0f);
         var before = Feet;
-        game.Frame();
+        Tick();
         Walked += Flat(before, Feet);
         bool onBoards = OnBoards(Feet);
         if (onBoards && !OnBoards(before)) { Creaks++; Trace.Note($"t {game.Clock:F1}: onto the loose boards at {Feet:F1}"); }
- if (Time.FrameCount % 6 == 0 || Environment.GetEnvironmentVariable("TMP_VERBOSE") == "1")
+ if (Time.FrameCount % 6 == 0)
             Trace.Note($"t {game.Clock:F2}: feet {Feet:F2} look {look:F1} fwd {forward:F1} yaw {YawOf(Player.Transform.Forward):F0} " + string.Join("; ", GameObject.FindObjectsOfType<Enemy>().Select(e => $"enemy {e.Transform.Position:F1} sees {e.seePlayer} always {e.alwaysSeePlayer} searching {e.searchPlayer}")) + (evading > 0 ? " evading" : "") + $" evasions {Evasions}");
+    }
+
+    /// <summary>One frame of play; a resume card that came up (a picture still in the hand counted on the way) is closed.</summary>
+    private void Tick()
+    {
+        game.Frame();
+        CloseResumeCard();
+    }
+
+    /// <summary>Plays on (closing a resume card that comes up) until <paramref name="done"/> holds, or fails after <paramref name="seconds"/>.</summary>
+    private void Until(Func<bool> done, float seconds, string what)
+    {
+        for (float t = 0; !done(); t += ScenarioGame.Dt)
+        {
+            if (t > seconds) throw new Xunit.Sdk.XunitException($"After {seconds} s still waiting for {what} (t = {game.Clock:F1} s).");
+            Tick();
+        }
+    }
+
+    /// <summary>Closes the resume card when it is up (it holds the world still until then).</summary>
+    private void CloseResumeCard()
+    {
+        if (Controller.resumeCanvas?.ActiveInHierarchy != true) return;
+        Stand();
+        game.Click("ResumeCanvas", "Continue");
+        game.Until(() => Controller.resumeCanvas?.ActiveInHierarchy != true, 3f, "the resume card to close");
     }
 
     /// <summary>Lets go of every axis.</summary>
@@ -229,7 +255,6 @@ internal sealed class PlayerDriver
     {
         corners.Clear();
         for (int i = 0; i < mesh.CornerCount; i++) corners.Add(mesh[i] with { Y = 0 });
-        if (Environment.GetEnvironmentVariable("TMP_NOROUND") == "1") return; // TEMP
         foreach (var r in Boards)
         {
             // The middle of each free strip, between the wall (less the player's width) and the boards.
@@ -344,7 +369,7 @@ internal sealed class PlayerDriver
             if (enemy.seePlayer || ReachOf(Whereabouts(enemy).Now) <= HoldReach) return;
             if (Threat(Ahead(route, corner)) != enemy) return;
             Stand();
-            game.Frame();
+            Tick();
             Held += ScenarioGame.Dt;
             if (Player.lockedByDying) throw new CaughtException($"Caught while waiting for it to pass (t = {game.Clock:F1} s).");
         }
@@ -544,7 +569,7 @@ internal sealed class PlayerDriver
                     // Seen, it comes on: standing still only lets it close in.
                     if (reach < 6f || enemy.seePlayer) break;
                     Stand();
-                    game.Frame();
+                    Tick();
                     Held += ScenarioGame.Dt;
                     if (Player.lockedByDying) throw new CaughtException($"Caught while keeping away from it (t = {game.Clock:F1} s).");
                 }
@@ -631,7 +656,7 @@ internal sealed class PlayerDriver
         {
             if (Threat(new List<Vector3> { Feet }) is { } enemy) { Evade(enemy, Feet); return; }
             Stand();
-            game.Frame();
+            Tick();
             Held += ScenarioGame.Dt;
             if (Player.lockedByDying) throw new CaughtException($"Caught while waiting (t = {game.Clock:F1} s).");
         }
@@ -673,14 +698,14 @@ internal sealed class PlayerDriver
                 bool away = !enemy.seePlayer && RoomOf(now) != room && ReachFrom(now, front) > 7f;
                 quiet = away ? quiet + ScenarioGame.Dt : 0f;
                 Stand();
-                game.Frame();
+                Tick();
                 Held += ScenarioGame.Dt;
                 if (Player.lockedByDying) throw new CaughtException($"Caught while hiding in {place.label} (t = {game.Clock:F1} s).");
             }
             VirtualInput.Press("Interact");
             game.Frame();
             VirtualInput.Release("Interact");
-            game.Until(() => !place.Hidden && !Player.locked, 3f, "the player to come out of " + place.label);
+            Until(() => !place.Hidden && !Player.locked, 3f, "the player to come out of " + place.label);
             return true;
         }
         return false;
@@ -752,7 +777,7 @@ internal sealed class PlayerDriver
             VirtualInput.SetAxis("Vertical", t < 0.4f ? -1f : 0f);
             VirtualInput.SetAxis("Horizontal", t < 0.4f ? 0f : side);
             var before = Feet;
-            game.Frame();
+            Tick();
             Walked += Flat(before, Feet);
         }
         Stand();
@@ -796,7 +821,7 @@ internal sealed class PlayerDriver
     public void Open(Door door)
     {
         Use(DoorCentre(door), () => door.m_isOpen, "the door " + door.Transform.Parent?.Parent?.GameObject.Name);
-        game.Until(() => door.m_doorAnimation?.IsPlaying() != true, 3f, "the door to open");
+        Until(() => door.m_doorAnimation?.IsPlaying() != true, 3f, "the door to open");
     }
 
     /// <summary>Turns the crosshair onto <paramref name="point"/>, presses "Interact" and waits for <paramref name="used"/>; tries a few times.</summary>
@@ -804,6 +829,7 @@ internal sealed class PlayerDriver
     {
         for (int attempt = 0; attempt < 4; attempt++)
         {
+            CloseResumeCard();
             Aim(point);
             VirtualInput.Press("Interact");
             game.Frame();
@@ -841,7 +867,7 @@ internal sealed class PlayerDriver
     {
         int id = item.itemID;
         Use(item.Transform.Position, () => Interaction.m_currentItem == item, what);
-        game.Until(() => Holds(id), 8f, what + " to reach the inventory bar");
+        Until(() => Holds(id), 8f, what + " to reach the inventory bar");
     }
 
     /// <summary>
@@ -980,7 +1006,7 @@ internal sealed class PlayerDriver
             VirtualInput.Press("Interact");
             game.Frame();
             VirtualInput.Release("Interact");
-            game.Until(() => !place.Hidden && door.m_isOpen && door.m_doorAnimation?.IsPlaying() != true, 3f, "the wardrobe to let the player out");
+            Until(() => !place.Hidden && door.m_isOpen && door.m_doorAnimation?.IsPlaying() != true, 3f, "the wardrobe to let the player out");
         }
         Take(key, "the key");
     }
@@ -1055,7 +1081,7 @@ internal sealed class PlayerDriver
             }
             if (!near) return;
             Stand();
-            game.Frame();
+            Tick();
             Held += ScenarioGame.Dt;
             if (Player.lockedByDying) throw new CaughtException($"Caught while waiting to leave (t = {game.Clock:F1} s).");
         }
@@ -1079,7 +1105,10 @@ internal sealed class PlayerDriver
         Stand();
     }
 
-    /// <summary>Walks to a picture, picks it up, waits while it is read and counted, and closes the resume panel when it shows.</summary>
+    /// <summary>Pictures picked up so far (the last may still be in the hand).</summary>
+    private int picturesTaken;
+
+    /// <summary>Walks to a picture and picks it up; for the last, waits while it is read and counted, and closes the resume panel when it shows.</summary>
     public void Collect(PicturePaper paper)
     {
         var gc = Controller;
@@ -1094,7 +1123,10 @@ internal sealed class PlayerDriver
         }
         else WalkTo(at, within: 1.1f, nearEnough: 2.2f);
         Use(at, () => Interaction.m_currentPaper == paper, "the picture " + paper.m_pictureEffectType);
-        game.Until(() => gc.m_currenPicturestCount == before + 1, 10f, "the picture to be counted");
+        // Nothing holds the player while a picture is shown: but for the last, the walk goes on while
+        // it flies into the count (and the resume card, when it comes, is closed on the way).
+        if (++picturesTaken < gc.m_needPicturesCount) return;
+        Until(() => gc.m_currenPicturestCount == gc.m_needPicturesCount, 10f, "the pictures to be counted");
         if (gc.resumeCanvas?.ActiveInHierarchy == true)
         {
             game.Click("ResumeCanvas", "Continue");
