@@ -52,7 +52,7 @@ public class CreakingFloorTests
             Assert.True(Flat(boards.Transform.Position, floor.Transform.Position) < 0.01f);
             Assert.True(max.X - min.X >= zone.Size.X && max.Z - min.Z >= zone.Size.Z, "the boards cover the zone");
 
-            foreach (var point in way) driver.WalkTo(point, within: 0.3f, avoid: false);
+            foreach (var point in way) driver.WalkTo(point, within: 0.3f, avoid: false, keepOffBoards: false);
             Assert.Equal(creaks, trap.activated);
         }
     }

@@ -79,7 +79,7 @@ internal sealed class PlayerDriver
         Walked += Flat(before, Feet);
         bool onBoards = OnBoards(Feet);
         if (onBoards && !OnBoards(before)) { Creaks++; Trace.Note($"t {game.Clock:F1}: onto the loose boards at {Feet:F1}"); }
- if (Time.FrameCount % 6 == 0)
+        if (Time.FrameCount % 6 == 0)
             Trace.Note($"t {game.Clock:F2}: feet {Feet:F2} look {look:F1} fwd {forward:F1} yaw {YawOf(Player.Transform.Forward):F0} " + string.Join("; ", GameObject.FindObjectsOfType<Enemy>().Select(e => $"enemy {e.Transform.Position:F1} sees {e.seePlayer} always {e.alwaysSeePlayer} searching {e.searchPlayer}")) + (evading > 0 ? " evading" : "") + $" evasions {Evasions}");
     }
 
@@ -119,8 +119,10 @@ internal sealed class PlayerDriver
     /// <remarks>Where furniture keeps the feet further away, a stop within <paramref name="nearEnough"/> is accepted.
     /// Stuck against something the mesh does not know (an open door's panel), it backs off and steps aside.
     /// Seen by an enemy, it runs. With <paramref name="avoid"/>, an enemy close by or on the way ahead is
-    /// given a wide berth first (see <see cref="Evade"/>), then the walk goes on.</remarks>
-    public void WalkTo(Vector3 goal, float within = 0.4f, float seconds = 40f, float nearEnough = 0f, bool run = false, bool avoid = true)
+    /// given a wide berth first (see <see cref="Evade"/>), then the walk goes on. It keeps off the loose
+    /// boards and out of the vase's zone unless <paramref name="keepOffBoards"/> is false (then it
+    /// follows the mesh's path as it is).</remarks>
+    public void WalkTo(Vector3 goal, float within = 0.4f, float seconds = 40f, float nearEnough = 0f, bool run = false, bool avoid = true, bool keepOffBoards = true)
     {
         Running = run;
         int detours = 0, panelRounds = 0;
@@ -137,7 +139,12 @@ internal sealed class PlayerDriver
             if (replan <= 0f)
             {
                 if (!Nav.CalculatePath(Feet, end, path) || path.CornerCount == 0) throw new Xunit.Sdk.XunitException($"No path from {Feet} to {end}.");
-                if (evading == 0) PlanAvoidingCalls(end, route);
+                if (!keepOffBoards)
+                {
+                    route.Clear();
+                    foreach (var c in path.Corners) route.Add(c with { Y = 0 });
+                }
+                else if (evading == 0) PlanAvoidingCalls(end, route);
                 else RoundTheBoards(path, route);
                 corner = Math.Min(1, route.Count - 1);
                 replan = 0.5f;

@@ -280,13 +280,13 @@ public class PlaythroughTests(ITestOutputHelper output)
     /// <summary>
     /// Seeds whose pictures (and enemy walks) the driver clears at Normal (Easy keeps its pictures out
     /// of the locked rooms): 13 puts pictures behind the locked study door, 11 and 24 behind the
-    /// powered door and the jammed one, 103 behind the study door and the powered one.
+    /// powered door and the jammed one, 195 behind the study door and the powered one.
     /// </summary>
     [Theory]
     [InlineData(13ul)]
     [InlineData(11ul)]
     [InlineData(24ul)]
-    [InlineData(103ul)]
+    [InlineData(195ul)]
     public void A_good_run_opens_the_rooms_its_pictures_lie_in_with_dragged_items_and_leaves_in_time(ulong seed)
     {
         using var g = new ScenarioGame(seed);
