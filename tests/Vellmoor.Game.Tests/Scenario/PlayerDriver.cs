@@ -234,7 +234,7 @@ internal sealed class PlayerDriver
     private static readonly (float X0, float Z0, float X1, float Z1)[] Boards =
         LevelHouse.Plan.CreakingFloors.Select(f => (f.Zone.X - f.Size.X / 2 - 0.1f, f.Zone.Z - f.Size.Z / 2 - 0.1f, f.Zone.X + f.Size.X / 2 + 0.1f, f.Zone.Z + f.Size.Z / 2 + 0.1f)).ToArray();
 
-    /// <summary>Times the player stepped onto the loose boards (each one calls the enemies).</summary>
+    /// <summary>Times the player stepped onto the loose boards (the first step calls the enemies).</summary>
     public int Creaks { get; private set; }
 
     /// <summary>Whether the feet stand where the boards' zone takes them.</summary>
