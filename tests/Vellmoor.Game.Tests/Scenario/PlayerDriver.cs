@@ -873,14 +873,18 @@ internal sealed class PlayerDriver
 
     /// <summary>
     /// Picks up an item lying at <paramref name="item"/>'s place from where the player stands:
-    /// uses it, then waits while it is shown and flies into the bar.
+    /// uses it, then (unless told not to wait: nothing holds the player while it is shown) waits while
+    /// it is shown and flies into the bar.
     /// </summary>
-    public void Take(Item item, string what)
+    public void Take(Item item, string what, bool wait = true)
     {
         int id = item.itemID;
         Use(item.Transform.Position, () => Interaction.m_currentItem == item, what);
-        Until(() => Holds(id), 8f, what + " to reach the inventory bar");
+        if (wait) Until(() => Holds(id), 8f, what + " to reach the inventory bar");
     }
+
+    /// <summary>Whether the player has an item of this id: in the bar, or still in the hand on its way there.</summary>
+    public bool Carries(int itemId) => Holds(itemId) || (Interaction.m_showingItem && Interaction.m_currentItem?.itemID == itemId);
 
     /// <summary>
     /// Drags an item out of the inventory bar onto what the crosshair is on, the way a desktop player
@@ -1020,7 +1024,7 @@ internal sealed class PlayerDriver
             VirtualInput.Release("Interact");
             Until(() => !place.Hidden && door.m_isOpen && door.m_doorAnimation?.IsPlaying() != true, 3f, "the wardrobe to let the player out");
         }
-        Take(key, "the key");
+        Take(key, "the key", wait: false);
     }
 
     /// <summary>The fuse from the living room: near it, taken.</summary>
@@ -1028,7 +1032,7 @@ internal sealed class PlayerDriver
     {
         var fuse = ItemOf(GameTables.Fuse.Id);
         WalkTo(fuse.Transform.Position, within: 1.1f, nearEnough: 2.2f);
-        Take(fuse, "the fuse");
+        Take(fuse, "the fuse", wait: false);
     }
 
     /// <summary>The key dragged from the bar onto the study's locked door, from the corridor in front of it.</summary>
@@ -1037,6 +1041,7 @@ internal sealed class PlayerDriver
         var door = StudyDoor;
         // Short of the door's zones: they only wake once it is unlocked, and must then see the player walk in.
         WalkTo(new Vector3(HouseLayout.StudyDoorX, 0, HouseLayout.CorridorNorth - 2.1f), within: 0.3f);
+        Until(() => Holds(GameTables.Key.Id), 8f, "the key to reach the inventory bar");
         DragOnto(GameTables.Key.Id, door.Transform.Position + Vector3.UnitY * 1.1f, () => !door.m_locked, "the study door");
     }
 
@@ -1046,6 +1051,7 @@ internal sealed class PlayerDriver
         var box = FuseBox;
         var at = box.Transform.Position;
         WalkTo(at with { Z = HouseLayout.CorridorNorth - 1.5f }, within: 0.3f);
+        Until(() => Holds(GameTables.Fuse.Id), 8f, "the fuse to reach the inventory bar");
         DragOnto(GameTables.Fuse.Id, at, () => box.m_used, "the fuse box");
     }
 

@@ -97,12 +97,12 @@ public class PlaythroughTests(ITestOutputHelper output)
         if (Needed(HouseLayout.Study))
         {
             steps.Add(new("the key", PlayerDriver.WardrobeFront, () => true, driver.FetchKey, Picture: false));
-            steps.Add(new("the study door", study.Transform.Position, () => driver.Holds(GameTables.Key.Id), driver.UnlockStudy, Picture: false));
+            steps.Add(new("the study door", study.Transform.Position, () => driver.Carries(GameTables.Key.Id), driver.UnlockStudy, Picture: false));
         }
         if (Needed(HouseLayout.Security))
         {
             steps.Add(new("the fuse", plan.FuseLocks[0].FusePlace, () => true, driver.FetchFuse, Picture: false));
-            steps.Add(new("the fuse box", plan.FuseLocks[0].Box, () => driver.Holds(GameTables.Fuse.Id), driver.MendFuseBox, Picture: false));
+            steps.Add(new("the fuse box", plan.FuseLocks[0].Box, () => driver.Carries(GameTables.Fuse.Id), driver.MendFuseBox, Picture: false));
         }
         bool Open(Vector3 p) => PlayerDriver.RoomOf(p) is var room
             && (room == HouseLayout.Bathroom ? pull.m_used : room == HouseLayout.Study ? !study.m_locked : room != HouseLayout.Security || !security.m_needPower);
