@@ -615,11 +615,11 @@ public static class LevelUi
         var root = UiKit.Stretch(canvas, name);
         root.SetActive(false);
         UiKit.Shade(root, "Shade");
-        var card = UiKit.Panel(root, "Card", new Vector2(620, where.Length > 0 ? 520 : 440), title);
+        var card = UiKit.Panel(root, "Card", new Vector2(620, where.Length > 0 ? 530 : 440), title);
         UiKit.Label(card, "Text", text, 24, UiKit.Center, new Vector2(0, 84), new Vector2(560, 120), TextAnchor.MiddleCenter, Bone);
         PictureGoal(card);
         if (where.Length > 0)
-            UiKit.Label(card, "Where", where, 19, UiKit.Center, new Vector2(0, -122), new Vector2(560, 50), TextAnchor.MiddleCenter, UiKit.DimText);
+            UiKit.Label(card, "Where", where, 19, UiKit.Center, new Vector2(0, -128), new Vector2(560, 64), TextAnchor.MiddleCenter, UiKit.DimText);
         var start = UiKit.Button(card, "Skip", "Start", UiKit.Bottom, new Vector2(-130, 30), new Vector2(220, 60), pivot: UiKit.Bottom);
         start.OnClick.Add(missions, nameof(GameMnS.skipMission));
         FocusScope.On(root, start);

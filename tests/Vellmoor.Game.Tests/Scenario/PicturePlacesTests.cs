@@ -33,7 +33,6 @@ public class PicturePlacesTests
     public void On_easy_most_of_the_five_lie_on_the_open_first_route_none_behind_a_locked_door_and_none_is_harsh()
     {
         List<Vector3>? places = null;
-        int calls = 0;
         for (ulong seed = 1; seed <= 30; seed++)
         {
             var night = Night(seed, difficulty: 1);
@@ -41,14 +40,13 @@ public class PicturePlacesTests
             int onRoute = night.Pictures.Count(p => FirstRoute.Contains(p.Room));
             Assert.True(onRoute >= 3, $"seed {seed}: {onRoute} of 5 on the first route ({string.Join(", ", night.Pictures.Select(p => p.Room.Name))})");
             Assert.DoesNotContain(night.Pictures, p => LockedRooms.Contains(p.Room));
-            Assert.DoesNotContain(night.Pictures, p => p.Effect is PictureEffectType.EnemyAlwaysSeePlayer or PictureEffectType.RandomBad or PictureEffectType.Random);
-            calls += night.Pictures.Count(p => p.Effect == PictureEffectType.EnemyCall);
-            Assert.True(night.Pictures.Count(p => p.Effect == PictureEffectType.EnemyCall) <= 1, $"seed {seed}: more than one call");
+            // Nothing that calls it or sets it on the player: a first night is for learning the house.
+            Assert.DoesNotContain(night.Pictures, p => p.Effect is PictureEffectType.EnemyAlwaysSeePlayer or PictureEffectType.RandomBad
+                or PictureEffectType.Random or PictureEffectType.EnemyCall);
             // A night teaches the next: the places are the same whatever the seed.
             places ??= night.Places;
             Assert.Equal(places, night.Places);
         }
-        Assert.True(calls > 0, "a call is among Easy's pictures on some nights");
     }
 
     [Theory]
