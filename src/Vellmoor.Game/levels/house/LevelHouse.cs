@@ -82,6 +82,8 @@ public static class LevelHouse
         EyeContact = new(23.7f, 1.75f, 9.5f),
         Lamps =
         [
+            // The porch light: the yard and the house's front read from anywhere in the yard.
+            new(new(FrontDoorX, 2.5f, -0.6f), Warm, 9f, 0.55f, Flicker: false),
             new(new(6f, 2.85f, 9.5f), Warm, 6f, 0.8f, Flicker: true),
             new(new(18f, 2.85f, 9.5f), Warm, 5f, 0.5f, Flicker: false),
             new(new(4f, 2.85f, 4f), Warm, 6f, 0.7f, Flicker: false),
