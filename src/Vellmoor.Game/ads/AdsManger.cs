@@ -142,6 +142,19 @@ public class AdsManger : Behaviour
         Secondary?.ShowInterstitial(m_retryPlacementName);
     }
 
+    /// <summary>
+    /// The primary layer each group of handlers was put on: a group goes on once a layer, so
+    /// registering again never doubles a handler.
+    /// </summary>
+    private IAdMediation? interstitialsHookedOn, rewardedHookedOn;
+
+    /// <summary>The reward handler both groups register: taken off first, so it is on once whichever ran.</summary>
+    private void HookReward(IAdMediation primary)
+    {
+        primary.RewardedAdReceivedReward -= OnRewardedAdReceivedReward;
+        primary.RewardedAdReceivedReward += OnRewardedAdReceivedReward;
+    }
+
     private void OnSdkInitialized() => InitializeInterstitialAds();
 
     /// <summary>Registers the interstitial handlers with the primary layer, then loads.</summary>
@@ -149,19 +162,16 @@ public class AdsManger : Behaviour
     {
         var primary = Primary;
         if (primary == null) return;
-        // Taken off first, so registering again never doubles a handler.
-        primary.InterstitialLoaded -= OnInterstitialLoaded;
-        primary.InterstitialLoadFailed -= OnInterstitialLoadFailed;
-        primary.InterstitialDisplayed -= OnInterstitialDisplayed;
-        primary.InterstitialDisplayFailed -= OnInterstitialDisplayFailed;
-        primary.InterstitialHidden -= OnInterstitialHidden;
-        primary.RewardedAdReceivedReward -= OnRewardedAdReceivedReward;
-        primary.InterstitialLoaded += OnInterstitialLoaded;
-        primary.InterstitialLoadFailed += OnInterstitialLoadFailed;
-        primary.InterstitialDisplayed += OnInterstitialDisplayed;
-        primary.InterstitialDisplayFailed += OnInterstitialDisplayFailed;
-        primary.InterstitialHidden += OnInterstitialHidden;
-        primary.RewardedAdReceivedReward += OnRewardedAdReceivedReward;
+        if (interstitialsHookedOn != primary)
+        {
+            interstitialsHookedOn = primary;
+            primary.InterstitialLoaded += OnInterstitialLoaded;
+            primary.InterstitialLoadFailed += OnInterstitialLoadFailed;
+            primary.InterstitialDisplayed += OnInterstitialDisplayed;
+            primary.InterstitialDisplayFailed += OnInterstitialDisplayFailed;
+            primary.InterstitialHidden += OnInterstitialHidden;
+        }
+        HookReward(primary);
         LoadInterstitials();
     }
 
@@ -206,20 +216,17 @@ public class AdsManger : Behaviour
     {
         var primary = Primary;
         if (primary == null) return;
-        primary.RewardedAdLoaded -= OnRewardedAdLoaded;
-        primary.RewardedAdLoadFailed -= OnRewardedAdLoadFailed;
-        primary.RewardedAdFailedToDisplay -= OnRewardedAdFailedToDisplay;
-        primary.RewardedAdDisplayed -= OnRewardedAdDisplayed;
-        primary.RewardedAdClicked -= OnRewardedAdClicked;
-        primary.RewardedAdHidden -= OnRewardedAdHidden;
-        primary.RewardedAdReceivedReward -= OnRewardedAdReceivedReward;
-        primary.RewardedAdLoaded += OnRewardedAdLoaded;
-        primary.RewardedAdLoadFailed += OnRewardedAdLoadFailed;
-        primary.RewardedAdFailedToDisplay += OnRewardedAdFailedToDisplay;
-        primary.RewardedAdDisplayed += OnRewardedAdDisplayed;
-        primary.RewardedAdClicked += OnRewardedAdClicked;
-        primary.RewardedAdHidden += OnRewardedAdHidden;
-        primary.RewardedAdReceivedReward += OnRewardedAdReceivedReward;
+        if (rewardedHookedOn != primary)
+        {
+            rewardedHookedOn = primary;
+            primary.RewardedAdLoaded += OnRewardedAdLoaded;
+            primary.RewardedAdLoadFailed += OnRewardedAdLoadFailed;
+            primary.RewardedAdFailedToDisplay += OnRewardedAdFailedToDisplay;
+            primary.RewardedAdDisplayed += OnRewardedAdDisplayed;
+            primary.RewardedAdClicked += OnRewardedAdClicked;
+            primary.RewardedAdHidden += OnRewardedAdHidden;
+        }
+        HookReward(primary);
         LoadRewardedAd();
     }
 

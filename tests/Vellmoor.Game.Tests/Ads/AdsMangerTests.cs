@@ -215,13 +215,17 @@ public sealed class AdsMangerTests : IDisposable
     }
 
     [Fact]
-    public void Registering_the_interstitial_handlers_again_does_not_double_them()
+    public void Registering_the_handlers_again_does_not_double_them()
     {
         Started();
         manager.InitializeInterstitialAds();
+        manager.InitializeRewardedAds();
+        manager.InitializeRewardedAds();
         primary.Take();
         primary.RaiseLoadFailed(U1);
+        primary.RaiseRewardedLoadFailed(Rewarded);
         Assert.Equal(1, manager.m_interstitialRetryAttempt);
+        Assert.Equal(1, manager.m_rewardedRetryAttempt);
     }
 
     [Fact]
