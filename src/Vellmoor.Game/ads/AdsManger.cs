@@ -142,38 +142,39 @@ public class AdsManger : Behaviour
         Secondary?.ShowInterstitial(m_retryPlacementName);
     }
 
-    /// <summary>
-    /// The primary layer each group of handlers was put on: a group goes on once a layer, so
-    /// registering again never doubles a handler.
-    /// </summary>
+    /// <summary>The primary layer each group of handlers was put on (a group goes on once a layer).</summary>
     private IAdMediation? interstitialsHookedOn, rewardedHookedOn;
 
-    /// <summary>The reward handler both groups register: taken off first, so it is on once whichever ran.</summary>
-    private void HookReward(IAdMediation primary)
+    /// <summary>
+    /// Puts a group of handlers on the primary layer, once a layer, so registering again never
+    /// doubles a handler; then the reward handler both groups register (taken off first, so it is
+    /// on once whichever ran); then loads.
+    /// </summary>
+    private void Initialize(ref IAdMediation? hookedOn, Action<IAdMediation> hook, Action load)
     {
+        var primary = Primary;
+        if (primary == null) return;
+        if (hookedOn != primary)
+        {
+            hookedOn = primary;
+            hook(primary);
+        }
         primary.RewardedAdReceivedReward -= OnRewardedAdReceivedReward;
         primary.RewardedAdReceivedReward += OnRewardedAdReceivedReward;
+        load();
     }
 
     private void OnSdkInitialized() => InitializeInterstitialAds();
 
     /// <summary>Registers the interstitial handlers with the primary layer, then loads.</summary>
-    public void InitializeInterstitialAds()
+    public void InitializeInterstitialAds() => Initialize(ref interstitialsHookedOn, primary =>
     {
-        var primary = Primary;
-        if (primary == null) return;
-        if (interstitialsHookedOn != primary)
-        {
-            interstitialsHookedOn = primary;
-            primary.InterstitialLoaded += OnInterstitialLoaded;
-            primary.InterstitialLoadFailed += OnInterstitialLoadFailed;
-            primary.InterstitialDisplayed += OnInterstitialDisplayed;
-            primary.InterstitialDisplayFailed += OnInterstitialDisplayFailed;
-            primary.InterstitialHidden += OnInterstitialHidden;
-        }
-        HookReward(primary);
-        LoadInterstitials();
-    }
+        primary.InterstitialLoaded += OnInterstitialLoaded;
+        primary.InterstitialLoadFailed += OnInterstitialLoadFailed;
+        primary.InterstitialDisplayed += OnInterstitialDisplayed;
+        primary.InterstitialDisplayFailed += OnInterstitialDisplayFailed;
+        primary.InterstitialHidden += OnInterstitialHidden;
+    }, LoadInterstitials);
 
     /// <summary>Asks the primary layer to load interstitial units 1, 2 and 3.</summary>
     public void LoadInterstitials()
@@ -212,23 +213,15 @@ public class AdsManger : Behaviour
     private void OnInterstitialHidden(string adUnitId) => LoadInterstitials();
 
     /// <summary>Registers the rewarded-ad handlers with the primary layer, then loads.</summary>
-    public void InitializeRewardedAds()
+    public void InitializeRewardedAds() => Initialize(ref rewardedHookedOn, primary =>
     {
-        var primary = Primary;
-        if (primary == null) return;
-        if (rewardedHookedOn != primary)
-        {
-            rewardedHookedOn = primary;
-            primary.RewardedAdLoaded += OnRewardedAdLoaded;
-            primary.RewardedAdLoadFailed += OnRewardedAdLoadFailed;
-            primary.RewardedAdFailedToDisplay += OnRewardedAdFailedToDisplay;
-            primary.RewardedAdDisplayed += OnRewardedAdDisplayed;
-            primary.RewardedAdClicked += OnRewardedAdClicked;
-            primary.RewardedAdHidden += OnRewardedAdHidden;
-        }
-        HookReward(primary);
-        LoadRewardedAd();
-    }
+        primary.RewardedAdLoaded += OnRewardedAdLoaded;
+        primary.RewardedAdLoadFailed += OnRewardedAdLoadFailed;
+        primary.RewardedAdFailedToDisplay += OnRewardedAdFailedToDisplay;
+        primary.RewardedAdDisplayed += OnRewardedAdDisplayed;
+        primary.RewardedAdClicked += OnRewardedAdClicked;
+        primary.RewardedAdHidden += OnRewardedAdHidden;
+    }, LoadRewardedAd);
 
     /// <summary>Asks the primary layer to load the rewarded unit.</summary>
     public void LoadRewardedAd() => Primary?.LoadRewardedAd(m_rewardedAdUnitId);
