@@ -34,4 +34,13 @@ internal static class OfflineRuntime
         HouseAds.Clear();
         return runtime;
     }
+
+    /// <summary>Ends a test's runtime: the browser it replaced comes back, the advertising manager and its house advertisements go, the runtime is disposed.</summary>
+    public static void End(GameRuntime runtime, IUrlLauncher previousLauncher)
+    {
+        Application.UrlLauncher = previousLauncher;
+        AdsManger.Instance = null;
+        HouseAds.Clear();
+        runtime.Dispose();
+    }
 }

@@ -97,9 +97,6 @@ internal sealed class FrontFixture : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        Application.UrlLauncher = previousLauncher;
-        AdsManger.Instance = null;
-        HouseAds.Clear();
-        Runtime.Dispose();
+        OfflineRuntime.End(Runtime, previousLauncher);
     }
 }

@@ -21,8 +21,7 @@ public sealed class HouseAdMediation : AdMediationEvents, IAdMediation
     private readonly Dictionary<string, UnitState> interstitials = new();
     private readonly Dictionary<string, UnitState> rewarded = new();
     private readonly HashSet<string> noFill;
-    private readonly float fillRate, displayFailRate;
-    private readonly HouseAdTiming timing;
+    private readonly HouseLayerSettings tuning;
     private bool enabled;
     private bool initializing;
     private string sdkKey = "";
@@ -35,9 +34,7 @@ public sealed class HouseAdMediation : AdMediationEvents, IAdMediation
     public HouseAdMediation(IConfiguration? config, bool enabled, InterstitialPacing? pacing = null)
     {
         this.enabled = enabled;
-        timing = HouseAdTiming.From(config, pacing);
-        fillRate = AdsSettings.GetFloat(AdsSettings.FillRate, config);
-        displayFailRate = AdsSettings.GetFloat(AdsSettings.DisplayFailRate, config);
+        tuning = HouseLayerSettings.From(config, pacing, AdsSettings.FillRate, AdsSettings.DisplayFailRate);
         noFill = AdsSettings.Get(AdsSettings.NoFillUnits, config)
             .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet();
     }
@@ -87,16 +84,16 @@ public sealed class HouseAdMediation : AdMediationEvents, IAdMediation
         Load(interstitials, adUnitId, RaiseInterstitialLoaded, RaiseInterstitialLoadFailed);
 
     /// <inheritdoc />
-    public bool IsInterstitialReady(string adUnitId) => enabled && State(interstitials, adUnitId) == UnitState.Ready && timing.Pacing.Allows();
+    public bool IsInterstitialReady(string adUnitId) => enabled && State(interstitials, adUnitId) == UnitState.Ready && tuning.Pacing.Allows();
 
     /// <summary>The interstitial cap this layer follows.</summary>
-    public InterstitialPacing Pacing => timing.Pacing;
+    public InterstitialPacing Pacing => tuning.Pacing;
 
     /// <inheritdoc />
     public void ShowInterstitial(string adUnitId)
     {
         if (!enabled) return;
-        if (!timing.Pacing.Allows())
+        if (!tuning.Pacing.Allows())
         {
             // Declined by the cap: the unit keeps its advertisement for a later show.
             AdOverlay.Raise(() => RaiseInterstitialDisplayFailed(adUnitId, AdErrorCodes.NotReady));
@@ -107,8 +104,8 @@ public sealed class HouseAdMediation : AdMediationEvents, IAdMediation
             AdOverlay.Raise(() => RaiseInterstitialDisplayFailed(adUnitId, error));
             return;
         }
-        timing.Pacing.Shown();
-        AdOverlay.Ensure().ShowCard(AdOverlay.Badge, timing.CloseDelay, () => AdOverlay.Raise(() => RaiseInterstitialHidden(adUnitId)));
+        tuning.Pacing.Shown();
+        AdOverlay.Ensure().ShowCard(AdOverlay.Badge, tuning.CloseDelay, () => AdOverlay.Raise(() => RaiseInterstitialHidden(adUnitId)));
         AdOverlay.Raise(() => RaiseInterstitialDisplayed(adUnitId));
     }
 
@@ -129,7 +126,7 @@ public sealed class HouseAdMediation : AdMediationEvents, IAdMediation
             return;
         }
         // The close control appears only once the video has "played", so a close always earns the reward.
-        AdOverlay.Ensure().ShowCard("Rewarded video", timing.CloseDelay,
+        AdOverlay.Ensure().ShowCard("Rewarded video", tuning.CloseDelay,
             closed: () => AdOverlay.Raise(() =>
             {
                 RaiseRewardedAdReceivedReward(adUnitId, "reward", 1);
@@ -186,9 +183,9 @@ public sealed class HouseAdMediation : AdMediationEvents, IAdMediation
         }
         if (State(units, adUnitId) != UnitState.Empty) return; // already loading or loaded
         units[adUnitId] = UnitState.Loading;
-        AdOverlay.Ensure().After(timing.LoadSeconds, () =>
+        AdOverlay.Ensure().After(tuning.LoadSeconds, () =>
         {
-            bool fill = !noFill.Contains(adUnitId) && Roll(fillRate);
+            bool fill = !noFill.Contains(adUnitId) && Roll(tuning.FillRate);
             units[adUnitId] = fill ? UnitState.Ready : UnitState.Empty;
             AdOverlay.Raise(fill ? () => loaded(adUnitId) : () => failed(adUnitId, AdErrorCodes.NoFill));
         });
@@ -202,7 +199,7 @@ public sealed class HouseAdMediation : AdMediationEvents, IAdMediation
         if (State(units, adUnitId) != UnitState.Ready) { error = AdErrorCodes.NotReady; return false; }
         if (AdOverlay.Ensure().IsShowing) { error = AdErrorCodes.AlreadyShowing; return false; }
         units[adUnitId] = UnitState.Empty; // an advertisement is shown once
-        if (Roll(displayFailRate)) { error = AdErrorCodes.DisplayFailed; return false; }
+        if (Roll(tuning.FailRate)) { error = AdErrorCodes.DisplayFailed; return false; }
         return true;
     }
 

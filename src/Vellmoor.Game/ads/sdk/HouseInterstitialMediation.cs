@@ -17,8 +17,7 @@ public sealed class HouseInterstitialMediation : IInterstitialMediation
 
     private enum State { Empty, Loading, Ready }
 
-    private readonly float fillRate, showFailRate;
-    private readonly HouseAdTiming timing;
+    private readonly HouseLayerSettings tuning;
     private bool enabled;
     private bool initialized;
     private State state;
@@ -27,9 +26,7 @@ public sealed class HouseInterstitialMediation : IInterstitialMediation
     public HouseInterstitialMediation(IConfiguration? config, bool enabled, InterstitialPacing? pacing = null)
     {
         this.enabled = enabled;
-        timing = HouseAdTiming.From(config, pacing);
-        fillRate = AdsSettings.GetFloat(AdsSettings.SecondaryFillRate, config);
-        showFailRate = AdsSettings.GetFloat(AdsSettings.SecondaryShowFailRate, config);
+        tuning = HouseLayerSettings.From(config, pacing, AdsSettings.SecondaryFillRate, AdsSettings.SecondaryShowFailRate);
     }
 
     /// <summary>The ad-unit names given at initialisation.</summary>
@@ -60,14 +57,14 @@ public sealed class HouseInterstitialMediation : IInterstitialMediation
     }
 
     /// <inheritdoc />
-    public bool IsInterstitialReady() => initialized && state == State.Ready && timing.Pacing.Allows();
+    public bool IsInterstitialReady() => initialized && state == State.Ready && tuning.Pacing.Allows();
 
     /// <inheritdoc />
     public void LoadInterstitial()
     {
         if (!initialized || state != State.Empty) return;
         state = State.Loading;
-        AdOverlay.Ensure().After(timing.LoadSeconds, () => state = HouseAdMediation.Roll(fillRate) ? State.Ready : State.Empty);
+        AdOverlay.Ensure().After(tuning.LoadSeconds, () => state = HouseAdMediation.Roll(tuning.FillRate) ? State.Ready : State.Empty);
     }
 
     /// <inheritdoc />
@@ -77,19 +74,19 @@ public sealed class HouseInterstitialMediation : IInterstitialMediation
         LastPlacement = placementName;
         var overlay = AdOverlay.Ensure();
         AdShowError? error = null;
-        if (state != State.Ready || !timing.Pacing.Allows()) error = new AdShowError(AdErrorCodes.NoAdsToShow, "No ads to show");
+        if (state != State.Ready || !tuning.Pacing.Allows()) error = new AdShowError(AdErrorCodes.NoAdsToShow, "No ads to show");
         else if (overlay.IsShowing) error = new AdShowError(AdErrorCodes.ShowFailed, "Another advertisement is showing");
         else
         {
             state = State.Empty;
-            if (HouseAdMediation.Roll(showFailRate)) error = new AdShowError(AdErrorCodes.ShowFailed, "Show failed");
+            if (HouseAdMediation.Roll(tuning.FailRate)) error = new AdShowError(AdErrorCodes.ShowFailed, "Show failed");
         }
         if (error != null)
         {
             AdOverlay.Raise(() => InterstitialAdShowFailed?.Invoke(error));
             return;
         }
-        timing.Pacing.Shown();
-        overlay.ShowCard(AdOverlay.Badge, timing.CloseDelay, () => { });
+        tuning.Pacing.Shown();
+        overlay.ShowCard(AdOverlay.Badge, tuning.CloseDelay, () => { });
     }
 }
