@@ -104,10 +104,14 @@ public class LevelSceneTests
             Assert.Equal(keyLock.Keys.Select(k => k.ItemId), door.m_moreKeyIds.Prepend(door.m_keyId));
             Assert.All(keyLock.Keys, k => Assert.Contains(k.ItemId, items));
         }
-        Assert.All(plan.FuseLocks, f => Assert.True(DoorOf(f.Door).m_needPower, f.Door));
-        Assert.Equal(plan.FuseLocks.Length, GameObject.FindObjectsOfType<InteractObject>().Count(o => o.m_itemToInteractId == GameTables.Fuse.Id && o.m_removeItemAfterUse));
-        Assert.Equal(plan.FuseLocks.Length, items.Count(id => id == GameTables.Fuse.Id));
-        Assert.All(plan.Levers, l => Assert.True(DoorOf(l.Door).m_jamned, l.Door));
+        foreach (var use in plan.AllUses)
+        {
+            if (use.Does == LevelUseEffect.Power) Assert.True(DoorOf(use.Door!).m_needPower, use.Name);
+            if (use.Does == LevelUseEffect.Open) Assert.True(DoorOf(use.Door!).m_jamned, use.Name);
+            if (use.ItemPlace != null) Assert.Contains(use.ItemId, items);
+        }
+        Assert.Equal(plan.AllUses.Count(u => u.ItemId >= 0 && !u.KeepsItem), GameObject.FindObjectsOfType<InteractObject>().Count(o => o.m_itemToInteractId >= 0 && o.m_removeItemAfterUse));
+        Assert.Equal(plan.AllUses.Count(u => u.ItemId == GameTables.Fuse.Id && u.ItemPlace != null), items.Count(id => id == GameTables.Fuse.Id));
         Assert.Equal(plan.Doors.Count(d => d.Kind == LevelDoorKind.Automatic), GameObject.FindObjectsOfType<AutomaticDoor>().Length);
         Assert.True(GameObject.FindObjectsOfType<Door>().Length >= plan.Doors.Count(d => d.Kind != LevelDoorKind.Automatic));
 
