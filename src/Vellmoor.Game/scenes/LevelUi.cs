@@ -89,6 +89,7 @@ public static class LevelUi
         BuildCounters(panel, gc, context.Touch);
         BuildStamina(panel, player);
         EffectStatus.Build(panel, gc);
+        SightWarning.Build(panel, player);
         var crosshair = BuildCrosshair(panel);
         UsePrompt.Build(crosshair, context.Interact, player);
         BuildInventoryBar(panel, context.Inventory);
