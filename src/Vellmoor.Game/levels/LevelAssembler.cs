@@ -153,6 +153,7 @@ public sealed class LevelAssembler
         Parts.Catalogue = manager.Catalogue;
         Parts.Spawner = manager.Spawner;
         player.gameControll = manager.Controller;
+        manager.Controller.GameObject.AddComponent<LevelAreas>().m_areas = plan.Areas;
         return manager;
     }
 

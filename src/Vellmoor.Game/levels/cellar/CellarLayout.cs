@@ -31,6 +31,8 @@ public static class CellarLayout
     public static readonly HouseLayout.Room Workshop = new("Workshop", 7, TunnelNorth, 14, 16, "planks", "concrete");
     public static readonly HouseLayout.Room Wine = new("Wine cellar", 14, TunnelNorth, 21, 16, "wood-dark", "brick");
     public static readonly HouseLayout.Room[] Rooms = [StairFoot, Laundry, Storage, Tunnel, Boiler, Workshop, Wine];
+    /// <summary>The walled yard outside the coal door.</summary>
+    public static readonly HouseLayout.Room ChuteYard = new("Chute yard", 21, 0, 26, 7, "concrete:dark", "brick");
 
     public const float StairArchX = 3.5f, LaundryDoorX = 10.5f, StorageDoorX = 17.5f;
     public const float BoilerDoorX = 3.5f, WorkshopDoorX = 10.5f, WineDoorX = 17.5f;

@@ -19,6 +19,7 @@ public static class LevelCellar
         Shell = CellarShell.Build,
         CeilingHeight = WallHeight,
         Rooms = HouseLayout.Room.NamesOf(Rooms),
+        Areas = [.. Rooms, ChuteYard],
         PlayerStart = PlayerStart,
         PlayerYaw = 0f,
         ExitZone = ExitZone,

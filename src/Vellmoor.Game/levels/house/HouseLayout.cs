@@ -49,6 +49,8 @@ public static class HouseLayout
     public static readonly Room Bathroom = new("Bathroom", 19, CorridorNorth, 24, 18, "tiles", "plaster");
 
     public static readonly Room[] Rooms = [Entrance, Living, Kitchen, Corridor, Bedroom, Study, Security, Bathroom];
+    /// <summary>The fenced yard in front of the house, with the gate.</summary>
+    public static readonly Room FrontYard = new("Front yard", -4, -8, 12, 0, "concrete:dark", "wood-dark");
 
     // Door gaps: the x of the gap's centre in the corridor walls, and the front door.
     public const float EntranceDoorX = 4f, LivingDoorX = 11f, KitchenDoorX = 19f;

@@ -25,6 +25,7 @@ public static class LevelHouse
         Section = 1,
         Shell = HouseShell.Build,
         Rooms = HouseLayout.Room.NamesOf(Rooms),
+        Areas = [.. Rooms, FrontYard],
         PlayerStart = PlayerStart,
         PlayerYaw = 0f,
         ExitZone = ExitZone,
