@@ -115,6 +115,9 @@ public static class HouseLayout
         new(4f, 0, 14.3f), new(21.5f, 0, 9.5f), new(16f, 0, 3f),
     ];
 
+    /// <summary>The trial night's rounds in the front yard: by the house's wall west and east of the door, and out by the gate.</summary>
+    public static readonly Vector3[] TrialYardWaypoints = [new(-2.5f, 0, -1.6f), new(10.5f, 0, -1.6f), new(4f, 0, -6.4f)];
+
     /// <summary>Where security cameras hang, with the point each one watches and its room name.</summary>
     public static readonly (Vector3 Position, Vector3 LookAt, string Room)[] CameraPosts =
     [

@@ -114,6 +114,10 @@ public static class LevelHouse
     /// </summary>
     public static readonly LevelPlan TrialPlan = Plan with
     {
+        // There is no gate to reach tonight, so the yard is its ground too: its rounds take in the
+        // yard's two corners by the house and the middle by the gate, and a player who waits out
+        // there is found; the house, with its doors, wardrobe and bed, is where to keep moving and hide.
+        Waypoints = [.. Waypoints, .. TrialYardWaypoints],
         MissionText = "",
         IntroTitle = "TRIAL NIGHT",
         IntroText = "Grandmother's house again, and this time the gate is chained behind you. There is no way out tonight.\n\n" +
