@@ -285,7 +285,7 @@ public sealed class LevelAssembler
     {
         for (int i = 0; i < plan.Lamps.Length; i++)
         {
-            var lamp = LampPrefab.Build(plan.Lamps[i], i);
+            var lamp = LampPrefab.Build(plan.Lamps[i], i, plan.CeilingHeight);
             if (plan.Lamps[i].PoweredBy is not { } box) continue;
             if (!power.FuseBoxes.TryGetValue(box, out var use))
                 throw new InvalidOperationException($"A lamp of {plan.Name} waits for the fuse box '{box}', which no fuse lock of the plan names.");

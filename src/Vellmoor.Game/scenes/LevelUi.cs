@@ -567,7 +567,10 @@ public static class LevelUi
         root.SetActive(false);
         UiKit.Shade(root, "Shade");
         var card = UiKit.Panel(root, "Card", new Vector2(620, 420), title);
-        UiKit.Label(card, "Text", text, 24, UiKit.Center, new Vector2(0, 74), new Vector2(560, 110), TextAnchor.MiddleCenter, Bone);
+        // A level with more to say (what its shut doors need) says it in a smaller hand, in the same place.
+        bool longText = text.Length > 160;
+        UiKit.Label(card, "Text", text, longText ? 20 : 24, UiKit.Center, new Vector2(0, longText ? 76 : 74), new Vector2(longText ? 580 : 560, longText ? 134 : 110),
+            TextAnchor.MiddleCenter, Bone);
         PictureGoal(card);
         var start = UiKit.Button(card, "Skip", "Start", UiKit.Bottom, new Vector2(-130, 30), new Vector2(220, 60), pivot: UiKit.Bottom);
         start.OnClick.Add(missions, nameof(GameMnS.skipMission));

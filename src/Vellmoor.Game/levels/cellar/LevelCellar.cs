@@ -65,7 +65,7 @@ public static class LevelCellar
         EyeContact = new(20.6f, 1.7f, 8.5f),
         Lamps =
         [
-            new(new(3.5f, 2.4f, 3.5f), Bulb, 6f, 0.6f, Flicker: false),
+            new(new(4.6f, 2.4f, 4.4f), Bulb, 6f, 0.6f, Flicker: false), // up ahead of the start, over the locker and the arch
             new(new(10.5f, 2.4f, 3.5f), Bulb, 6f, 0.55f, Flicker: true),
             new(new(17.5f, 2.4f, 3.5f), Bulb, 6f, 0.5f, Flicker: true),
             new(new(5f, 2.4f, 8.5f), Bulb, 5f, 0.5f, Flicker: true),
@@ -84,8 +84,8 @@ public static class LevelCellar
             new("Stair locker", new(StairLockerX, 1f, StairLockerZ), 270f, new(StairLockerFrontX, 1.55f, StairLockerZ),
                 new(StairLockerX - 0.02f, 1.4f, StairLockerZ), new(0.6f, 0.9f, 1.1f), Door: "Stair locker door"),
         ],
-        MissionText = "Find the five pictures down here, then get out through the coal door in the storage room before the clock runs out. " +
-            "Shut doors: a fuse in the fuse box by the boiler room powers its door, the lever in the laundry frees the wine cellar, a key opens the workshop. " +
+        MissionText = "Find the five pictures, then get out through the coal door in the storage room before the clock runs out. " +
+            "A fuse in the fuse box by the boiler room powers its door; the laundry's lever frees the wine cellar. " +
             "Hide in the locker by the stairs when it comes.",
         IntroTitle = "THE CELLAR",
         IntroText = "The pictures led down here, under the house, where the brick sweats and the pipes knock.\n\n" +
