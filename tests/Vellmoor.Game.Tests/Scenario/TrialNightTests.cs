@@ -93,4 +93,32 @@ public class TrialNightTests(ITestOutputHelper output)
         }
         Assert.True(failures.Count <= 2, "the yard was a refuge on too many nights:\n" + string.Join("\n", failures));
     }
+
+    /// <summary>The front yard, where the night starts (the house's wall is its north side).</summary>
+    private static bool InYard(Vector3 p) => p.Z < 0f && p.X > -4f && p.X < 12f;
+
+    public const float YardQuietSeconds = 25f;
+
+    [Fact]
+    public void The_first_moments_in_the_yard_are_the_players_on_every_seed()
+    {
+        float earliest = float.MaxValue;
+        for (ulong seed = 1; seed <= 20; seed++)
+        {
+            using var g = new ScenarioGame(seed);
+            g.Store.SetInt(StoredKeys.GameDifficulty, 2);
+            g.Store.SetInt(StoredKeys.EnemyMode, 0);
+            g.Runtime.Scenes.LoadNow(GameTables.Demo);
+            var driver = new PlayerDriver(g);
+            g.Frame();
+            g.Click("IntroPanel1", "Skip");
+            g.Until(() => !driver.Player.locked, 3f, "the intro to set the player free");
+            var enemy = GameObject.FindObjectsOfType<Enemy>().Single();
+            float t = 0;
+            for (; t < 90f && !InYard(enemy.Transform.Position) && !enemy.seePlayer; t += ScenarioGame.Dt) g.Frame();
+            earliest = MathF.Min(earliest, t);
+        }
+        output.WriteLine($"first in the yard, or seeing the player, after {earliest:F1} s");
+        Assert.True(earliest >= YardQuietSeconds, $"it came out to the yard after {earliest:F1} s");
+    }
 }

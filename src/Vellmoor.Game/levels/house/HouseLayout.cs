@@ -118,6 +118,9 @@ public static class HouseLayout
     /// <summary>The trial night's rounds in the front yard: by the house's wall west and east of the door, and out by the gate.</summary>
     public static readonly Vector3[] TrialYardWaypoints = [new(-2.5f, 0, -1.6f), new(10.5f, 0, -1.6f), new(4f, 0, -6.4f)];
 
+    /// <summary>Where the trial night's first enemy starts: in the bedroom by the window, between the bed and the wardrobe.</summary>
+    public static readonly Vector3 TrialStart = new(5f, 0, 17.2f);
+
     /// <summary>Where security cameras hang, with the point each one watches and its room name.</summary>
     public static readonly (Vector3 Position, Vector3 LookAt, string Room)[] CameraPosts =
     [
