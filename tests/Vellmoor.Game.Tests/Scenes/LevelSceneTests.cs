@@ -64,7 +64,7 @@ public class LevelSceneTests
         Assert.Equal(3, gc.m_videcams.Length);
         Assert.All(gc.m_videcams, v => Assert.NotNull(v.m_camera!.GetComponent<ScanlinesEffect>()!.shader));
         Assert.True(GameObject.FindObjectOfType<WayPoints>()!.Transform.Children.Count >= 6);
-        Assert.Equal(2, GameObject.FindObjectsOfType<EnemyInteractPoint>().Length);
+        Assert.Equal(plan.ActionPoints.Length, GameObject.FindObjectsOfType<EnemyInteractPoint>().Length);
         Assert.Equal(scene == GameTables.Demo ? 0 : 1, GameObject.FindObjectsOfType<GameEndTrigger>().Length);
         Assert.Single(GameObject.FindObjectsOfType<SecurityComputer>());
         Assert.NotNull(GameObject.FindObjectOfType<EnemyReactionTrigger>());

@@ -45,7 +45,7 @@ public static class CellarLayout
     public const float StairLockerX = 6.4f, StairLockerZ = 5.1f, StairLockerFrontX = 5.98f;
 
     /// <summary>Where the enemy waits when the night starts: out in the chute yard, at the coal chute, the far end from the stairs.</summary>
-    public static readonly Vector3 CoalChute = new(24.9f, 0, 5.7f);
+    public static readonly Vector3 CoalChute = new(24.7f, 0, 5.2f);
 
     /// <summary>The exit zone in the chute yard outside the coal door, and its size.</summary>
     public static readonly Vector3 ExitZone = new(24.5f, 1f, 3.5f), ExitSize = new(1.6f, 2.4f, 3f);
