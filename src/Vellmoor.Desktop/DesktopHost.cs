@@ -29,6 +29,7 @@ internal sealed class DesktopHost : IDisposable
     private volatile bool quitSignal;
     private Autoplay? autoplay;
     private readonly ShaderWarmup warmup = new();
+    private readonly PlayMilestones milestones = new();
 
     private readonly DisplayProbe.Info displayInfo;
     private DesktopDisplay? display;
@@ -102,7 +103,10 @@ internal sealed class DesktopHost : IDisposable
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !quitSignal)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
                 DisplayOptions.Current.Mode = display!.Mode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
+                Log.Debug($"F11: window mode {DisplayOptions.Current.Mode}.");
+            }
             UpdateScreenSize();
             // One frame time for both the input (the mouse's look rate) and the engine frame.
             double now = frameWatch.Elapsed.TotalSeconds;
@@ -124,6 +128,7 @@ internal sealed class DesktopHost : IDisposable
             renderer.WarmingUp = false;
             warmup.AfterFrame();
             ApplyCursor();
+            milestones.AfterFrame(runtime);
             if (autoplay != null && autoplay.AfterFrame(renderer.DrawCalls))
             {
                 Console.WriteLine(autoplay.Report());

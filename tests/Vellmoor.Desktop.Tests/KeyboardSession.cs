@@ -115,17 +115,19 @@ public sealed class KeyboardSession : IDisposable
         string Key(string key) => $"xdotool keydown {key}; sleep 0.2; xdotool keyup {key}; sleep 0.35";
         string Keys(string[] keys) => keys.Length == 0 ? "true" : string.Join("\n", keys.Select(Key));
         string Shot(string name) => WindowRun.ShotCommand(name, Width, Height);
+        string Wait(string line, int count = 1) => WindowRun.WaitForLog(line, count);
         Script = $$"""
             set -u
             export LIBGL_ALWAYS_SOFTWARE=1
             cd {{Q(Dir)}}
-            dotnet {{Q(exe)}} --data-dir {{Q(data)}} --seed 49 --Ads:Mode off --server http://127.0.0.1:9 >game.log 2>&1 &
+            dotnet {{Q(exe)}} --data-dir {{Q(data)}} --seed 49 --Ads:Mode off --server http://127.0.0.1:9 --verbose >game.log 2>&1 &
             pid=$!
             id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
             echo "window=$id"
+            {{Wait(WindowRun.SceneShown(GameTables.StartScene))}}
             sleep 0.7
             {{Shot("start")}}
-            sleep 4
+            {{Wait(WindowRun.SceneShown(GameTables.MainScene))}}
             {{Shot("menu")}}
             {{Key("Down")}}
             sleep 0.4
@@ -134,14 +136,13 @@ public sealed class KeyboardSession : IDisposable
             sleep 1
             {{Shot("setup")}}
             {{Key("Return")}}
-            for i in $(seq 1 60); do grep -q "Navigation for 'level1'" game.log && break; sleep 0.5; done
-            sleep 2
+            {{Wait(WindowRun.SceneShown(GameTables.Level1))}}
             {{Shot("intro")}}
             {{Key("Return")}}
             sleep 1
             {{Shot("mission")}}
             {{Key("Return")}}
-            sleep 3.5
+            {{Wait(WindowRun.PlayBegun)}}
             {{Shot("play")}}
             {{Key("Escape")}}
             sleep 1
@@ -160,7 +161,7 @@ public sealed class KeyboardSession : IDisposable
             {{Shot("back")}}
             {{Keys(Paths["options-resume"])}}
             {{Key("Return")}}
-            sleep 1
+            {{Wait(WindowRun.PlayBegun, 2)}}
             {{Shot("resumed")}}
             kill -TERM $pid
             wait $pid

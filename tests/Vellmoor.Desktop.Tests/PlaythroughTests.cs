@@ -21,11 +21,13 @@ public class PlaythroughTests : IClassFixture<PlaythroughSession>
             Assert.True(whole.Mean > 1, $"'{step}' is black: mean {whole.Mean:F1}" + Context);
         }
         // The panels, the HUD and the crosshair alone pass the whole-screen checks, so the world is
-        // looked at where none of them lie: the menu's room right of the start window (a good shot
-        // has mean 14-17, deviation 18-21 and a fifth to a third of its pixels above 20).
+        // looked at where none of them lie: the menu's room right of the start window. It moves (the
+        // house turns, the candles flicker, the pictures fly in): over its first seconds the region
+        // has mean 9-22, deviation 11-38 and 4-18 % of its pixels above 20; left undrawn it is flat.
         var room = Shot("menu");
         var (rm, rs) = room.Stats(520, 420, 400, 180);
-        Assert.True(rs > 8 && room.BrightShare(520, 420, 400, 180, 20) > 0.08, $"the menu's room is not drawn: mean {rm:F1}, deviation {rs:F1}" + Context);
+        double share = room.BrightShare(520, 420, 400, 180, 20);
+        Assert.True(rs > 8 && share > 0.02, $"the menu's room is not drawn: mean {rm:F1}, deviation {rs:F1}, {share:P0} above 20" + Context);
         Assert.True(s.Exit == 0, "game exit " + s.Exit + Context);
     }
 

@@ -100,9 +100,10 @@ public sealed record LevelApparition(Vector3 At, float Yaw, Vector3 Zone)
 /// <see cref="LevelPlan.PicturePlaces"/>) and which pictures, by effect, it hides there (one
 /// template each, so an effect named twice is two pictures). The seed draws places and pictures
 /// from these lists as the spawner always does; the lists are the same every night, so a night
-/// teaches the next where pictures may lie.
+/// teaches the next where pictures may lie. <paramref name="Where"/> says so on the mission card
+/// (empty: the card says nothing of where).
 /// </summary>
-public sealed record LevelPictureMix(int[] Difficulties, int[] Places, PictureEffectType[] Effects);
+public sealed record LevelPictureMix(int[] Difficulties, int[] Places, PictureEffectType[] Effects, string Where = "");
 
 /// <summary>
 /// One level as the assembler builds it and as tests and scenario drivers read it: the shell, where
@@ -173,6 +174,8 @@ public sealed record LevelPlan
 
     /// <summary>The mission card's words: what to find, where, and the way out.</summary>
     public string MissionText { get; init; } = "";
+    /// <summary>The way out, as the pause card's objective names it ("the front gate").</summary>
+    public string WayOut { get; init; } = "";
     public required string IntroTitle { get; init; }
     public required string IntroText { get; init; }
     public Vector4 Ambient { get; init; } = new(0.085f, 0.08f, 0.095f, 1f);

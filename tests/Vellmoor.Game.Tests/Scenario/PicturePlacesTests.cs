@@ -71,4 +71,20 @@ public class PicturePlacesTests
         Assert.Contains(PictureEffectType.EnemyAlwaysSeePlayer, effects);
         Assert.Contains(PictureEffectType.RandomBad, effects);
     }
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    public void The_mission_card_gives_the_clock_and_on_easy_says_where_the_pictures_lie(int difficulty, bool saysWhere)
+    {
+        using var g = new ScenarioGame(seed: 3);
+        g.Store.SetInt(StoredKeys.GameDifficulty, difficulty);
+        g.Store.SetInt(StoredKeys.LevelOfSec, 1);
+        g.Runtime.Scenes.LoadNow(GameTables.Level1);
+        g.Frame();
+        Assert.Contains("You have " + MissionClock.Format((int)GameMnS.MissionTime) + ".", g.TextOf("Mission1", "Card", "Text"));
+        var where = g.Object("Mission1").Transform.Find("Card")!.Find("Where");
+        Assert.Equal(saysWhere, where != null);
+        if (saysWhere) Assert.Contains("open rooms", where!.GameObject.GetComponent<Text>()!.Content);
+    }
 }

@@ -84,9 +84,10 @@ public static class LevelCellar
             new("Stair locker", new(StairLockerX, 1f, StairLockerZ), 270f, new(StairLockerFrontX, 1.55f, StairLockerZ),
                 new(StairLockerX - 0.02f, 1.4f, StairLockerZ), new(0.6f, 0.9f, 1.1f), Door: "Stair locker door"),
         ],
-        MissionText = "Find the five pictures, then get out through the coal door in the storage room before the clock runs out. " +
+        MissionText = "Find the five pictures, then get out through the coal door in the storage room. " +
             "A fuse in the fuse box by the boiler room powers its door; the laundry's lever frees the wine cellar. " +
-            "Hide in the locker by the stairs when it comes.",
+            "Hide in the locker by the stairs.",
+        WayOut = "the coal door",
         IntroTitle = "THE CELLAR",
         IntroText = "The pictures led down here, under the house, where the brick sweats and the pipes knock.\n\n" +
             "Five more are hidden in the dark. Find them, and get out through the coal door.\n\n" +
