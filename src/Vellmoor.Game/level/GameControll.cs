@@ -421,10 +421,12 @@ public class GameControll : Behaviour
         Prefs.SetInt(StoredKeys.NightEnd, NightEnd(exitType));
     }
 
-    /// <summary>How the night ended, for the menu's return card: the win card, a catch, or the clock.</summary>
+    /// <summary>How the night ended, for the menu's return card: the win card, a catch, the clock, or a trial night lived through.</summary>
     private int NightEnd(int exitType)
     {
         if (exitType == 2) return NightEnds.Won;
+        // A survived trial night holds the player as a catch does: its own clock knows the difference.
+        if (gameOverPanel is { ActiveInHierarchy: true } && GameObject.FindObjectOfType<Demo>() is { Survived: true }) return NightEnds.Survived;
         if (gameOverPanel is { ActiveInHierarchy: true }) return player is { lockedByDying: true } ? NightEnds.Caught : NightEnds.OutOfTime;
         return NightEnds.Unknown;
     }

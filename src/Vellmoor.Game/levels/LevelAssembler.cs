@@ -153,6 +153,7 @@ public sealed class LevelAssembler
         Parts.Catalogue = manager.Catalogue;
         Parts.Spawner = manager.Spawner;
         player.gameControll = manager.Controller;
+        manager.Controller.GameObject.AddComponent<LevelAreas>().m_areas = plan.Areas;
         return manager;
     }
 
@@ -281,7 +282,7 @@ public sealed class LevelAssembler
     {
         for (int i = 0; i < plan.Lamps.Length; i++)
         {
-            var lamp = LampPrefab.Build(plan.Lamps[i], i);
+            var lamp = LampPrefab.Build(plan.Lamps[i], i, plan.CeilingHeight);
             if (plan.Lamps[i].PoweredBy is not { } box) continue;
             if (!power.Uses.TryGetValue(box, out var use))
                 throw new InvalidOperationException($"A lamp of {plan.Name} waits for '{box}', which no use of the plan names.");

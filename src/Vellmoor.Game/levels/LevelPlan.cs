@@ -170,6 +170,8 @@ public sealed record LevelPlan
     public float CeilingHeight { get; init; } = 3f;
     /// <summary>Rooms of the plan (names), for a reader of the plan.</summary>
     public required string[] Rooms { get; init; }
+    /// <summary>The named floor areas (the rooms and the yards outside), for views that say where something stands.</summary>
+    public HouseLayout.Room[] Areas { get; init; } = [];
 
     public required Vector3 PlayerStart { get; init; }
     public float PlayerYaw { get; init; }

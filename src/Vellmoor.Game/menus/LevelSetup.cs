@@ -11,6 +11,8 @@ public class LevelSetup
     public string m_sceneName = "";
     /// <summary>Shown in the level description text.</summary>
     public string m_description = "";
+    /// <summary>Shown instead once the level is open (a locked one's words say how it opens); empty: the same words.</summary>
+    public string m_openDescription = "";
     /// <summary>Preview shown while this level is selected.</summary>
     public GameObject? m_levelShowGameobject;
     /// <summary>Locked until bought while no lock state is stored.</summary>

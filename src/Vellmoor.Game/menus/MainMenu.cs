@@ -250,6 +250,7 @@ public class MainMenu : Behaviour
         var level = m_levels[m_currentLevel];
         m_levelLocked = IsLocked(StoredKeys.LevelLockKey(level.m_sceneName), level.m_lockByDefault, ref level.m_lockState);
         m_buyLevelIconGO?.SetActive(m_levelLocked);
+        ShowLevelTexts(); // a level that opened says so
 
         var enemy = m_enemys[m_currentEnemy];
         m_enemyLocked = IsLocked(StoredKeys.EnemyLockKey(enemy.m_enemyModeId), enemy.m_lockByDefault, ref enemy.m_lockState);
@@ -276,7 +277,8 @@ public class MainMenu : Behaviour
     {
         var level = m_levels[m_currentLevel];
         if (m_levelNameText != null) m_levelNameText.Content = level.name;
-        if (m_levelDescriptionText != null) m_levelDescriptionText.Content = level.m_description;
+        if (m_levelDescriptionText != null)
+            m_levelDescriptionText.Content = !m_levelLocked && level.m_openDescription.Length > 0 ? level.m_openDescription : level.m_description;
     }
 
     private void ShowEnemyTexts()

@@ -93,7 +93,7 @@ public static class StoredKeys
 /// <summary>The values of <see cref="StoredKeys.NightEnd"/> and the return card's title for each.</summary>
 public static class NightEnds
 {
-    public const int Unknown = 0, Won = 1, Caught = 2, OutOfTime = 3;
+    public const int Unknown = 0, Won = 1, Caught = 2, OutOfTime = 3, Survived = 4;
 
     /// <summary>The return card's title for an ending, or null to keep the designed one.</summary>
     public static string? Title(int end) => end switch
@@ -101,6 +101,7 @@ public static class NightEnds
         Won => "You Got Out",
         Caught => "They Caught You",
         OutOfTime => "Out of Time",
+        Survived => "You Lived Through the Night",
         _ => null,
     };
 }

@@ -6,11 +6,12 @@ namespace Vellmoor.Game;
 /// <summary>
 /// One level scene: its name and build index, the plan it is built from and how it is played, what
 /// the menu shows for it (name, description, price in XP, 0 = open from the start, and the diorama
-/// on the menu's table) and the section that follows it (null: none).
+/// on the menu's table), the section that follows it (null: none), and the description once it is
+/// open, where a locked one says how it opens (null: the same words).
 /// </summary>
 public sealed record LevelRecord(
     string Scene, int BuildIndex, Func<LevelPlan> Plan, LevelMode Mode,
-    string Name, string Description, int Price, Action<Transform> Diorama, string? Next);
+    string Name, string Description, int Price, Action<Transform> Diorama, string? Next, string? OpenDescription = null);
 
 /// <summary>
 /// One item of the catalogue, all of it in one place: id (its position in the catalogue), name, icon
@@ -47,7 +48,11 @@ public static class GameTables
 
     /// <summary>The cellar: the second section.</summary>
     public static readonly LevelRecord Cellar = new(Level2, 4, () => LevelCellar.Plan, LevelMode.Mission,
-        "The Cellar", "What the house keeps below. " + CellarRule, CellarPrice, MenuDioramas.Cellar, Next: null);
+        "The Cellar", "What the house keeps below. " + CellarRule, CellarPrice, MenuDioramas.Cellar, Next: null,
+        OpenDescription: "What the house keeps below. " + CellarOpenLine);
+
+    /// <summary>What the level row says of the cellar once it is open.</summary>
+    public const string CellarOpenLine = "Open to you now.";
 
     /// <summary>The cellar's price in XP.</summary>
     public const int CellarPrice = 1500;

@@ -622,7 +622,10 @@ public static class LevelUi
         // Where the night's pictures lie, or, where its mix does not say, what may stand in the way.
         if (where.Length == 0) where = LockedDoorsLine;
         var card = UiKit.Panel(root, "Card", new Vector2(620, 530), title);
-        UiKit.Label(card, "Text", text, 24, UiKit.Center, new Vector2(0, 84), new Vector2(560, 120), TextAnchor.MiddleCenter, Bone);
+        // A level with more to say (what its shut doors need) says it in a smaller hand, in the same place.
+        bool longText = text.Length > 180;
+        UiKit.Label(card, "Text", text, longText ? 20 : 24, UiKit.Center, new Vector2(0, longText ? 86 : 84), new Vector2(longText ? 580 : 560, longText ? 136 : 120),
+            TextAnchor.MiddleCenter, Bone);
         PictureGoal(card);
         UiKit.Label(card, "Where", where, 19, UiKit.Center, new Vector2(0, -128), new Vector2(560, 64), TextAnchor.MiddleCenter, UiKit.DimText);
         var start = UiKit.Button(card, "Skip", "Start", UiKit.Bottom, new Vector2(-130, 30), new Vector2(220, 60), pivot: UiKit.Bottom);

@@ -211,7 +211,8 @@ public static class MainScene
 
         menu.m_levels = GameTables.Levels.Select((l, i) => new LevelSetup
         {
-            name = l.Name, m_sceneName = l.Scene, m_description = l.Description, m_levelShowGameobject = levelPreviews[i],
+            name = l.Name, m_sceneName = l.Scene, m_description = l.Description, m_openDescription = l.OpenDescription ?? "",
+            m_levelShowGameobject = levelPreviews[i],
             m_lockByDefault = l.Price > 0, m_price = l.Price,
         }).ToArray();
         menu.m_enemys = GameTables.EnemyModes.Select(e => new EnemySetup

@@ -21,6 +21,10 @@ public class EnemySensesOverlay : Behaviour
     public RectTransform? area;
     public Text? rangeLabel;
     public Text? summary;
+    /// <summary>The banner's line: the room the viewed enemy stands in and how far it is from the player.</summary>
+    public Text? where;
+    /// <summary>The level's named areas (found on first use when not set).</summary>
+    public LevelAreas? areas;
     /// <summary>The corner map's marks: the arc at the sight distance, then the two edges.</summary>
     public const int MapArcMarks = 25, MapEdgeMarks = 6;
     public const float MapRadius = 62f;
@@ -65,6 +69,8 @@ public class EnemySensesOverlay : Behaviour
         for (int i = 0; i < overlay.map.Length; i++) overlay.map[i] = Mark(box.GameObject, "Map" + i, 5f, cone);
         var dot = UiKit.Box(box.GameObject, "Enemy", UiKit.Center, new Vector2(0, -MapRadius / 2f), new Vector2(9, 9), new Color32(240, 40, 30));
         dot.RaycastTarget = false;
+        // Where it is, on the banner's left, beside the view's title.
+        overlay.where = UiKit.Label(root, "Where", "", 24, UiKit.TopLeft, new Vector2(24, -14), new Vector2(420, 40), TextAnchor.MiddleLeft, UiKit.TextColor, bold: true, pivot: UiKit.TopLeft);
         overlay.summary = UiKit.Label(root, "Summary", "", 18, UiKit.TopLeft, new Vector2(24, -240), new Vector2(300, 50), TextAnchor.UpperLeft, UiKit.TextColor, pivot: UiKit.TopLeft);
         return overlay;
     }
@@ -94,6 +100,7 @@ public class EnemySensesOverlay : Behaviour
             OnDisable();
             if (rangeLabel != null) rangeLabel.Content = "";
             if (summary != null) summary.Content = "";
+            if (where != null) where.Content = "";
             return;
         }
 
@@ -132,8 +139,23 @@ public class EnemySensesOverlay : Behaviour
             rangeLabel.Content = metres;
         }
         PlaceMap(half);
+        if (where != null)
+        {
+            areas ??= GameObject.FindObjectOfType<LevelAreas>();
+            var player = controller?.player;
+            float away = player != null ? MathHelper.Distance(e.Transform.Position with { Y = 0 }, player.Transform.Position with { Y = 0 }) : -1f;
+            where.Content = WhereLine(areas?.NameAt(e.Transform.Position), away);
+        }
         if (summary != null)
             summary.Content = "Sees " + metres + "\n" + ShownHalfAngle.ToString("0", CultureInfo.InvariantCulture) + "° to each side";
+    }
+
+    /// <summary>The banner's line for an enemy in a room (null: none of them) at a distance from the player (below 0: unknown).</summary>
+    public static string WhereLine(string? room, float metresAway)
+    {
+        string away = metresAway >= 0 ? MathF.Round(metresAway).ToString("0", CultureInfo.InvariantCulture) + " m from you" : "";
+        if (room == null) return away;
+        return away.Length == 0 ? room : room + ", " + away;
     }
 
     /// <summary>The cone on the corner map: an arc across the view angle and its two edges, from the enemy's dot.</summary>

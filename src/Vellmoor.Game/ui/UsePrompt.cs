@@ -57,8 +57,15 @@ public class UsePrompt : Behaviour
         var p = player;
         if (interact != null && p != null && !p.locked && !p.lockedByDying && interact.Aim(Input.MousePosition, out var hit))
             Action = ActionAt(interact, hit.GameObject);
-        Show(Action == null ? null : LineOf(ControlName(), Action));
+        Show(Action == null ? null : IsNotice(Action) ? Action : LineOf(ControlName(), Action));
     }
+
+    /// <summary>
+    /// Words that say what holds a thing shut rather than what a press does (a press there only
+    /// repeats it in a tip): shown without the interact control in front.
+    /// </summary>
+    public static bool IsNotice(string action) =>
+        action is JammedDoor or LockedDoor or PowerlessDoor || itemNotices.ContainsKey(action);
 
     // The line is put together again only when its control or its action changes (play allocates nothing).
     private string? lineControl, lineAction, line;
@@ -148,12 +155,12 @@ public class UsePrompt : Behaviour
                 return door.m_isOpen ? "Close" : HidingPlace.ClosedBy(door) is { Hidden: false } ? "Hide" : "Open";
             if (target.GetComponent<AutomaticDoor>() is { } auto)
             {
-                if (auto.m_jamned) return "Jammed door";
-                if (auto.m_locked) return "Locked door";
-                if (auto.m_needPower) return "Door without power";
+                if (auto.m_jamned) return JammedDoor;
+                if (auto.m_locked) return LockedDoor;
+                if (auto.m_needPower) return PowerlessDoor;
             }
             if (target.GetComponent<InteractObject>() is { } usable && !(usable.m_used && usable.m_useOneTime))
-                return UseWords(target.Name);
+                return usable.m_itemToInteractId == -1 ? UseWords(target.Name) : NeedsItemWords(interact, target.Name, usable.m_itemToInteractId);
         }
         return WorldTaps.At(target.Transform) switch
         {
@@ -163,6 +170,34 @@ public class UsePrompt : Behaviour
             _ => null,
         };
     }
+
+    public const string JammedDoor = "Jammed door", LockedDoor = "Locked door";
+
+    /// <summary>A door held shut for want of power: what gives it power is the fuse box.</summary>
+    public const string PowerlessDoor = "Door without power: the fuse box powers it";
+
+    /// <summary>
+    /// What to do at a thing that takes an item (the fuse box takes the fuse): a plain press only
+    /// says that it needs one, so the words say how to put it in once it is held, with the keys that
+    /// choose and use an item, and that it is to be found while it is not.
+    /// </summary>
+    public static string NeedsItemWords(Interact interact, string objectName, int itemId)
+    {
+        string item = ItemName(interact, itemId);
+        bool held = interact.m_gameController?.inventory is { } inventory && inventory.GetSlotWithSameItem(itemId) != -1;
+        var key = (objectName, item, held, InputBindings.Version);
+        if (needsItemWords.TryGetValue(key, out var words)) return words;
+        words = held
+            ? objectName + ": choose the " + item + " (" + GameOptions.ActionKeyName(InputAction.PreviousItem) + "/" + GameOptions.ActionKeyName(InputAction.NextItem)
+                + "), then " + GameOptions.ActionKeyName(InputAction.UseItem)
+            : objectName + ": it needs a " + item + ", find one";
+        itemNotices[words] = true;
+        return needsItemWords[key] = words;
+    }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> itemNotices = new(StringComparer.Ordinal);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, string, bool, int), string> needsItemWords = new();
 
     private static readonly Dictionary<string, string> useWords = new(StringComparer.Ordinal)
     {
@@ -178,10 +213,15 @@ public class UsePrompt : Behaviour
         return words;
     }
 
-    private static string TakeWords(Interact interact, int itemId)
+    private static string ItemName(Interact interact, int itemId)
     {
         var items = interact.m_gameController?.inventory?.m_itemsDatabase?.Items;
-        string name = items != null && itemId >= 0 && itemId < items.Count ? items[itemId]?.name ?? "" : "";
+        return items != null && itemId >= 0 && itemId < items.Count ? items[itemId]?.name ?? "" : "";
+    }
+
+    private static string TakeWords(Interact interact, int itemId)
+    {
+        string name = ItemName(interact, itemId);
         if (!takeWords.TryGetValue(name, out var words)) takeWords[name] = words = "Take the " + (name.Length == 0 ? "item" : name.ToLowerInvariant());
         return words;
     }

@@ -3,24 +3,27 @@ using Vellmoor.Game.Tests.Scenes;
 
 namespace Vellmoor.Game.Tests.Level;
 
-/// <summary>The menu's return card, after a night in the house ended by its end card's "Main menu": its title says how it ended.</summary>
+/// <summary>The menu's return card, after a night in the house or the trial night ended by its end card's "Main menu": its title says how it ended.</summary>
 public sealed class NightEndTests
 {
-    public enum Ending { Caught, TimeOut, Won }
+    public enum Ending { Caught, TimeOut, Won, Survived }
 
     [Theory]
-    [InlineData(Ending.Caught, "They Caught You")]
-    [InlineData(Ending.TimeOut, "Out of Time")]
-    [InlineData(Ending.Won, "You Got Out")]
-    public void The_return_card_is_titled_by_how_the_night_ended(Ending ending, string title)
+    [InlineData(GameTables.Level1, Ending.Caught, "They Caught You")]
+    [InlineData(GameTables.Level1, Ending.TimeOut, "Out of Time")]
+    [InlineData(GameTables.Level1, Ending.Won, "You Got Out")]
+    [InlineData(GameTables.Demo, Ending.Caught, "They Caught You")]
+    [InlineData(GameTables.Demo, Ending.Survived, "You Lived Through the Night")]
+    public void The_return_card_is_titled_by_how_the_night_ended(string scene, Ending ending, string title)
     {
         var kept = new Dictionary<string, int>();
-        using (var run = new LevelRun(GameTables.Level1))
+        using (var run = new LevelRun(scene))
         {
             run.Gc.SkipCutscene();
             run.Step(45);
             if (ending == Ending.Caught) run.Player.lockedByDying = true; // the catch's death fade ends in the game-over card
-            if (ending == Ending.Won) run.Gc.GameWin(); else run.Gc.GameOver();
+            if (ending == Ending.Survived) GameObject.FindObjectOfType<Demo>()!.timer2!.End(); // dawn: the countdown ran out
+            else if (ending == Ending.Won) run.Gc.GameWin(); else run.Gc.GameOver();
             run.Step();
             var card = ending == Ending.Won ? run.Gc.gameWinPanel! : run.Gc.gameOverPanel!;
             card.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "MainMenu").OnClick.Invoke();

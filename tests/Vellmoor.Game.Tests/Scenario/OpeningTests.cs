@@ -84,4 +84,48 @@ public class OpeningTests(ITestOutputHelper output)
         foreach (var f in failures) output.WriteLine(f);
         Assert.Empty(failures);
     }
+
+    /// <summary>The part of the cellar a newcomer starts in: the stair foot and the tunnel before its arch, west of the laundry wall.</summary>
+    private static bool InCellarStartArea(Vector3 p) =>
+        p.X < CellarLayout.Laundry.X0 && p.Z < CellarLayout.TunnelNorth;
+
+    /// <summary>Just outside the stair arch in the tunnel: the first step a newcomer takes out of the stair foot.</summary>
+    private static readonly Vector3 ArchOutside = new(CellarLayout.StairArchX, 0, CellarLayout.TunnelSouth + 1f);
+
+    /// <summary>
+    /// On Normal the cellar's hunters start out in the chute yard (the first one busy at the coal for
+    /// a while): for the first half minute with one of them (a quarter of a minute with two) none
+    /// comes to the stair foot or where it could see a player step out of its arch, whatever the seed.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 30f)]
+    [InlineData(1, 12f)]
+    public void The_cellar_gives_a_newcomer_a_quiet_start_and_a_locker_by_the_stairs(int enemyMode, float quietSeconds)
+    {
+        // Somewhere to hide within a few steps of where the player comes down.
+        var lockerAt = Array.Find(LevelCellar.Plan.HidingSpots, h => h.Name == "Stair locker")!.Inside;
+        Assert.True(InCellarStartArea(lockerAt));
+        Assert.InRange(Vector3.Distance(lockerAt with { Y = 0 }, CellarLayout.PlayerStart), 0f, 4f);
+
+        var failures = new List<string>();
+        float earliest = float.MaxValue;
+        for (ulong seed = 1; seed <= 20; seed++)
+        {
+            using var g = new ScenarioGame(seed);
+            var driver = Enter(g, GameTables.Level2, 2, enemyMode);
+            var enemies = GameObject.FindObjectsOfType<Enemy>();
+            Assert.Contains(GameObject.FindObjectsOfType<HidingPlace>(), h => InCellarStartArea(h.inside.Position));
+            float t = 0;
+            for (; t < 90f; t += ScenarioGame.Dt)
+            {
+                g.Frame();
+                if (enemies.Any(e => InCellarStartArea(e.Transform.Position) || InSightOf(e, ArchOutside))) break;
+            }
+            earliest = MathF.Min(earliest, t);
+            if (t < quietSeconds) failures.Add($"seed {seed}: an enemy came to the stair foot, or in sight of its arch, after {t:F1} s");
+        }
+        output.WriteLine($"first in sight of the stair arch after {earliest:F1} s");
+        foreach (var f in failures) output.WriteLine(f);
+        Assert.Empty(failures);
+    }
 }

@@ -146,7 +146,7 @@ public class PlanLevelTests(ITestOutputHelper output)
         var box = GameObject.Find("Switch box")!.GetComponent<InteractObject>()!;
         Assert.False(lamp.powered);
         Assert.Equal((GameTables.Fuse.Id, true, true), (box.m_itemToInteractId, box.m_useOneTime, box.m_removeItemAfterUse));
-        Assert.Equal("Use the switch box", UsePrompt.ActionAt(driver.Interaction, box.GameObject));
+        Assert.Equal("Switch box: it needs a fuse, find one", UsePrompt.ActionAt(driver.Interaction, box.GameObject));
 
         var fuse = GameObject.FindObjectsOfType<Item>().Single(i => i.itemID == GameTables.Fuse.Id);
         driver.WalkTo(fuse.Transform.Position, within: 1.1f, nearEnough: 2.2f);

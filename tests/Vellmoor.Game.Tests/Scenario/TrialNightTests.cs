@@ -1,4 +1,6 @@
+using System.Numerics;
 using Vellmoor.Engine;
+using Xunit.Abstractions;
 
 namespace Vellmoor.Game.Tests.Scenario;
 
@@ -7,7 +9,7 @@ namespace Vellmoor.Game.Tests.Scenario;
 /// countdown ends, the countdown counts play from the moment the intro sets the player free, and a
 /// night that was lived through ends on a card that says so, with a retry.
 /// </summary>
-public class TrialNightTests
+public class TrialNightTests(ITestOutputHelper output)
 {
     [Fact]
     public void The_countdown_starts_when_the_player_is_set_free_and_a_survived_night_ends_on_a_card_that_says_so_with_retry()
@@ -57,4 +59,66 @@ public class TrialNightTests
     [InlineData(3, "You found 3 pictures.")]
     public void The_survived_nights_line_counts_the_pictures_found(int pictures, string ends) =>
         Assert.EndsWith(ends, Demo.SurvivedLine(pictures));
+
+    /// <summary>The front yard's four corners, a step in from the fence and the house's wall.</summary>
+    private static readonly Vector3[] YardCorners = [new(-3.4f, 0, -0.6f), new(11.4f, 0, -0.6f), new(-3.4f, 0, -7.4f), new(11.4f, 0, -7.4f)];
+
+    /// <summary>
+    /// The yard is on its rounds: a player who stays in a corner of it, as far from the house as the
+    /// fence allows, is seen before dawn on nearly every night (the rounds are drawn at random, so a
+    /// night may pass the corner by; before the yard was on them, none came near it).
+    /// </summary>
+    [Fact]
+    public void Waiting_out_the_night_in_a_corner_of_the_front_yard_is_found()
+    {
+        var failures = new List<string>();
+        for (ulong seed = 1; seed <= 12; seed++)
+        {
+            using var g = new ScenarioGame(seed);
+            g.Store.SetInt(StoredKeys.GameDifficulty, 2);
+            g.Store.SetInt(StoredKeys.EnemyMode, 0);
+            g.Runtime.Scenes.LoadNow(GameTables.Demo);
+            var driver = new PlayerDriver(g);
+            g.Frame();
+            g.Click("IntroPanel1", "Skip");
+            g.Until(() => !driver.Player.locked, 3f, "the intro to set the player free");
+            var corner = YardCorners[seed % 4];
+            driver.WalkTo(corner, avoid: false);
+            driver.Stand();
+            var enemy = GameObject.FindObjectsOfType<Enemy>().Single();
+            float t = 0;
+            while (!enemy.seePlayer && !g.Shown("GameOverPanel")) { g.Frame(); t += ScenarioGame.Dt; }
+            output.WriteLine($"seed {seed}, corner {corner}: {(enemy.seePlayer ? $"seen after {t:F0} s in the corner" : "never seen")}");
+            if (!enemy.seePlayer) failures.Add($"seed {seed}: never seen in the corner at {corner}");
+        }
+        Assert.True(failures.Count <= 2, "the yard was a refuge on too many nights:\n" + string.Join("\n", failures));
+    }
+
+    /// <summary>The front yard, where the night starts (the house's wall is its north side).</summary>
+    private static bool InYard(Vector3 p) => p.Z < 0f && p.X > -4f && p.X < 12f;
+
+    public const float YardQuietSeconds = 25f;
+
+    [Fact]
+    public void The_first_moments_in_the_yard_are_the_players_on_every_seed()
+    {
+        float earliest = float.MaxValue;
+        for (ulong seed = 1; seed <= 20; seed++)
+        {
+            using var g = new ScenarioGame(seed);
+            g.Store.SetInt(StoredKeys.GameDifficulty, 2);
+            g.Store.SetInt(StoredKeys.EnemyMode, 0);
+            g.Runtime.Scenes.LoadNow(GameTables.Demo);
+            var driver = new PlayerDriver(g);
+            g.Frame();
+            g.Click("IntroPanel1", "Skip");
+            g.Until(() => !driver.Player.locked, 3f, "the intro to set the player free");
+            var enemy = GameObject.FindObjectsOfType<Enemy>().Single();
+            float t = 0;
+            for (; t < 90f && !InYard(enemy.Transform.Position) && !enemy.seePlayer; t += ScenarioGame.Dt) g.Frame();
+            earliest = MathF.Min(earliest, t);
+        }
+        output.WriteLine($"first in the yard, or seeing the player, after {earliest:F1} s");
+        Assert.True(earliest >= YardQuietSeconds, $"it came out to the yard after {earliest:F1} s");
+    }
 }

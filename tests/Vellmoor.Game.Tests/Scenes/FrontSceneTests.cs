@@ -265,4 +265,33 @@ public class FrontMainTests
         Assert.Equal(GameTables.Level2, f.ActiveScene);
         Assert.Equal(2, f.Store.GetInt(StoredKeys.LevelOfSec)); // it plays as the second section, with its card
     }
+
+    [Fact]
+    public void The_cellars_row_gives_the_rule_while_locked_and_says_it_is_open_once_bought_or_reached()
+    {
+        using var f = new FrontFixture();
+        f.Store.SetInt("XP", GameTables.CellarPrice);
+        f.Load(GameTables.MainScene);
+        f.Click(PlayButton);
+        f.Click(LevelNextButton);
+        Assert.Equal("The Cellar", f.TextOf(LevelNameText));
+        Assert.Contains(GameTables.CellarRule, f.TextOf(LevelDescriptionText));
+
+        f.Click(BuyLevelButton);
+        Assert.Equal("0 XP", f.TextOf(XpText));
+        Assert.Equal(GameTables.Cellar.OpenDescription, f.TextOf(LevelDescriptionText));
+        Assert.DoesNotContain(GameTables.CellarRule, f.TextOf(LevelDescriptionText));
+        f.Click(LevelNextButton);
+        f.Click(LevelPrevButton);
+        Assert.Equal(GameTables.Cellar.OpenDescription, f.TextOf(LevelDescriptionText));
+
+        // Wiped: locked again, with its rule. Reached from the house: open when the menu comes back.
+        GameObject.FindObjectOfType<MainMenu>()!.ClearAllSaves();
+        Assert.Contains(GameTables.CellarRule, f.TextOf(LevelDescriptionText));
+        f.Store.SetInt(StoredKeys.LevelLockKey(GameTables.Level2), 1);
+        f.Load(GameTables.MainScene);
+        f.Click(PlayButton);
+        f.Click(LevelNextButton);
+        Assert.Equal(GameTables.Cellar.OpenDescription, f.TextOf(LevelDescriptionText));
+    }
 }

@@ -8,7 +8,7 @@ public class LevelFeatureWiringTests
     public static TheoryData<string, string[]> Levels => new()
     {
         { GameTables.Level1, ["Wardrobe", "Under the bed"] },
-        { GameTables.Level2, ["Locker"] },
+        { GameTables.Level2, ["Locker", "Stair locker"] },
         { GameTables.Demo, ["Wardrobe", "Under the bed"] },
     };
 

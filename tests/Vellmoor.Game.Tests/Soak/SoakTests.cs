@@ -12,7 +12,7 @@ namespace Vellmoor.Game.Tests.Soak;
 [Collection(ProcessWide.Name)]
 public class SoakTests(ITestOutputHelper output)
 {
-    private const double Minutes = 3;
+    private const double Minutes = 4;
 
     [Fact]
     public void A_few_minutes_of_play_are_clean_bounded_and_repeat_exactly()

@@ -51,4 +51,42 @@ public class EnemySensesOverlayTests
         Assert.Null(overlay.Viewed);
         Assert.False(overlay.GameObject.ActiveInHierarchy);
     }
+
+    public static TheoryData<string, Vector3, string> EnemyPlaces => new()
+    {
+        { GameTables.Level1, new(20f, 0, 14f), "Bathroom" },
+        { GameTables.Level1, new(10f, 0, -6f), "Front yard" },
+        { GameTables.Level2, new(12f, 0, 8.5f), "Tunnel" },
+        { GameTables.Level2, new(18f, 0, 13f), "Wine cellar" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EnemyPlaces))]
+    public void The_views_banner_names_the_room_the_enemy_stands_in_and_how_far_it_is(string scene, Vector3 at, string room)
+    {
+        using var run = new LevelRun(scene);
+        GameObject.FindObjectOfType<GameMnS>()?.skipMission();
+        run.Gc.SkipCutscene();
+        run.Step(40);
+        var enemy = run.AllEnemies.First(e => e.GameObject.ActiveSelf);
+        var overlay = GameObject.FindObjectOfType<EnemySensesOverlay>(includeInactive: true)!;
+        run.Gc.m_eyesCount = 1;
+        run.Gc.SetEnemyEyes();
+        enemy.Transform.Position = at with { Y = enemy.Transform.Position.Y };
+        run.Step();
+
+        var e = enemy.Transform.Position;
+        var p = run.Gc.player!.Transform.Position;
+        float away = new Vector2(e.X - p.X, e.Z - p.Z).Length();
+        Assert.True(away > 3f, "far enough off that the distance means something");
+        Assert.Equal($"{room}, {MathF.Round(away):0} m from you", overlay.where!.Content);
+
+    }
+
+    [Theory]
+    [InlineData(null, 7.4f, "7 m from you")]
+    [InlineData("Laundry", -1f, "Laundry")]
+    [InlineData("Laundry", 0.4f, "Laundry, 0 m from you")]
+    public void The_banners_line_leaves_out_what_it_does_not_know(string? room, float away, string line) =>
+        Assert.Equal(line, EnemySensesOverlay.WhereLine(room, away));
 }

@@ -31,6 +31,8 @@ public static class CellarLayout
     public static readonly HouseLayout.Room Workshop = new("Workshop", 7, TunnelNorth, 14, 16, "planks", "concrete");
     public static readonly HouseLayout.Room Wine = new("Wine cellar", 14, TunnelNorth, 21, 16, "wood-dark", "brick");
     public static readonly HouseLayout.Room[] Rooms = [StairFoot, Laundry, Storage, Tunnel, Boiler, Workshop, Wine];
+    /// <summary>The walled yard outside the coal door.</summary>
+    public static readonly HouseLayout.Room ChuteYard = new("Chute yard", 21, 0, 26, 7, "concrete:dark", "brick");
 
     public const float StairArchX = 3.5f, LaundryDoorX = 10.5f, StorageDoorX = 17.5f;
     public const float BoilerDoorX = 3.5f, WorkshopDoorX = 10.5f, WineDoorX = 17.5f;
@@ -38,6 +40,12 @@ public static class CellarLayout
 
     /// <summary>Where the player starts: at the stair foot, come down from the house.</summary>
     public static readonly Vector3 PlayerStart = new(4.8f, 0, 2.2f);
+
+    /// <summary>The middle of the stair foot's locker (against the laundry wall, its door facing west), and its open side.</summary>
+    public const float StairLockerX = 6.4f, StairLockerZ = 5.1f, StairLockerFrontX = 5.98f;
+
+    /// <summary>Where the enemy waits when the night starts: out in the chute yard, at the coal chute, the far end from the stairs.</summary>
+    public static readonly Vector3 CoalChute = new(24.7f, 0, 5.2f);
 
     /// <summary>The exit zone in the chute yard outside the coal door, and its size.</summary>
     public static readonly Vector3 ExitZone = new(24.5f, 1f, 3.5f), ExitSize = new(1.6f, 2.4f, 3f);
@@ -60,13 +68,13 @@ public static class CellarLayout
     public static readonly Vector3[] PillPlaces = [new(6.2f, 0.02f, 1f), new(20f, 0.02f, 9.2f), new(9f, 0.02f, 11f), new(16f, 0.02f, 11f)];
 
     /// <summary>
-    /// The enemy's patrol route (index 0 is the spawn, a holding point the route never returns to).
+    /// The enemy's patrol route (index 0 is a holding point the route never returns to).
     /// No waypoint lies west of the laundry door: the stair foot, where the player comes down, and
     /// the tunnel before its arch are only walked by an enemy that heard or saw something.
     /// </summary>
     public static readonly Vector3[] Waypoints =
     [
-        new(20f, 0, 8.5f), // tunnel east end (spawn)
+        new(20f, 0, 8.5f), // tunnel east end (holding point)
         new(8f, 0, 8.5f), new(10.5f, 0, 8.5f), new(16.5f, 0, 8.5f), new(10.5f, 0, 2.6f),
         new(17.5f, 0, 3.2f), new(8.6f, 0, 3.6f), new(12f, 0, 5.8f), new(19.2f, 0, 2f),
     ];

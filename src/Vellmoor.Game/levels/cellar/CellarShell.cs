@@ -57,11 +57,19 @@ public static class CellarShell
         kit.Block("Locker side E", new(18.2f, 1f, 0.6f), new(0.1f, 2f, 0.8f), "metal");
         kit.Block("Locker top", new(17.5f, 2.05f, 0.6f), new(1.5f, 0.1f, 0.8f), "metal");
         kit.Block("Locker floor", new(17.5f, 0.05f, 0.6f), new(1.3f, 0.1f, 0.8f), "metal");
+        // A second locker at the stair foot, against the laundry wall on the right of the way in:
+        // the first place to hide is in sight from where the player comes down.
+        kit.Block("Stair locker back", new(StairLockerX + 0.4f, 1f, StairLockerZ), new(0.1f, 2f, 1.5f), "metal");
+        kit.Block("Stair locker side S", new(StairLockerX, 1f, StairLockerZ - 0.7f), new(0.8f, 2f, 0.1f), "metal");
+        kit.Block("Stair locker side N", new(StairLockerX, 1f, StairLockerZ + 0.7f), new(0.8f, 2f, 0.1f), "metal");
+        kit.Block("Stair locker top", new(StairLockerX, 2.05f, StairLockerZ), new(0.8f, 0.1f, 1.5f), "metal");
+        kit.Block("Stair locker floor", new(StairLockerX, 0.05f, StairLockerZ), new(0.8f, 0.1f, 1.3f), "metal");
 
         // The chute yard outside the coal door, walled in, open to the night.
         kit.Floor("Chute yard", 21f, 0f, 26f, 7f, 0f, "concrete:dark");
         kit.Wall("Yard wall S", new(21, 0, 0), new(26, 0, 0), 2f, "brick", 0.25f);
         kit.Wall("Yard wall N", new(21, 0, 7), new(26, 0, 7), 2f, "brick", 0.25f);
         kit.Wall("Yard wall E", new(26, 0, 0), new(26, 0, 7), 2f, "brick", 0.25f);
+        kit.Block("Chute coal", new(25.1f, 0.25f, 6.5f), new(1.4f, 0.5f, 0.7f), "concrete:dark");
     }
 }

@@ -19,6 +19,7 @@ public static class LevelCellar
         Shell = CellarShell.Build,
         CeilingHeight = WallHeight,
         Rooms = HouseLayout.Room.NamesOf(Rooms),
+        Areas = [.. Rooms, ChuteYard],
         PlayerStart = PlayerStart,
         PlayerYaw = 0f,
         ExitZone = ExitZone,
@@ -26,12 +27,15 @@ public static class LevelCellar
         PicturePlaces = PicturePlaces,
         PillPlaces = PillPlaces,
         Waypoints = Waypoints,
-        EnemySpawns = [new(20f, 0, 8.5f), new(17.5f, 0, 4f), new(11.5f, 0, 2.6f)],
+        // The first two start outside in the chute yard, the first busy at the coal chute a while before
+        // it comes in: the first half minute is the player's, to find the locker by the stairs and the tunnel's lamps.
+        EnemySpawns = [CoalChute, new(24.4f, 0, 1.2f), new(11.5f, 0, 2.6f)],
         CameraPosts = CameraPosts,
         ActionPoints =
         [
             new("Laundry tub", new(12.8f, 0, 1.6f), 180f, ActionId: 1, HandItem: 1, MiddleTime: 2f, EndTime: 5f),
             new("Storage door", new(17.5f, 0, 5.8f), 0f, ActionId: 4, HandItem: 0, MiddleTime: 1.5f, EndTime: 4.5f),
+            new("Coal chute", CoalChute, 0f, ActionId: 1, HandItem: 1, MiddleTime: 6f, EndTime: 14f),
         ],
         Doors =
         [
@@ -42,6 +46,7 @@ public static class LevelCellar
             new("Workshop door", LevelDoorKind.Automatic, new(WorkshopDoorX, 0, TunnelNorth), AlongX: true, Height: DoorHeight),
             new("Wine cellar door", LevelDoorKind.Automatic, new(WineDoorX, 0, TunnelNorth), AlongX: true, Height: DoorHeight),
             new("Locker door", LevelDoorKind.Cupboard, new(17.5f, 0.1f, 1.02f), AlongX: true, Width: 1.3f, Height: 1.9f),
+            new("Stair locker door", LevelDoorKind.Cupboard, new(StairLockerFrontX, 0.1f, StairLockerZ), AlongX: false, Width: 1.3f, Height: 1.9f),
         ],
         // The key lies in the storage locker, the fuse on the storage crates, the lever is on the laundry wall.
         KeyLocks = [new("Workshop door", new LevelKey(GameTables.Key.Id, new(17.5f, 0.16f, 0.6f)))],
@@ -60,7 +65,7 @@ public static class LevelCellar
         EyeContact = new(20.6f, 1.7f, 8.5f),
         Lamps =
         [
-            new(new(3.5f, 2.4f, 3.5f), Bulb, 6f, 0.6f, Flicker: false),
+            new(new(4.6f, 2.4f, 4.4f), Bulb, 6f, 0.6f, Flicker: false), // up ahead of the start, over the locker and the arch
             new(new(10.5f, 2.4f, 3.5f), Bulb, 6f, 0.55f, Flicker: true),
             new(new(17.5f, 2.4f, 3.5f), Bulb, 6f, 0.5f, Flicker: true),
             new(new(5f, 2.4f, 8.5f), Bulb, 5f, 0.5f, Flicker: true),
@@ -75,8 +80,13 @@ public static class LevelCellar
             // The storage locker (the key lies on its floor, under the tap box); the view sits in its door.
             new("Locker", new(17.5f, 1f, 0.6f), 0f, new(17.5f, 1.55f, 1.02f),
                 new(17.5f, 1.4f, 0.62f), new(1.1f, 0.9f, 0.6f), Door: "Locker door"),
+            // The locker at the stair foot, on the right of the way in, looking out at the stairs.
+            new("Stair locker", new(StairLockerX, 1f, StairLockerZ), 270f, new(StairLockerFrontX, 1.55f, StairLockerZ),
+                new(StairLockerX - 0.02f, 1.4f, StairLockerZ), new(0.6f, 0.9f, 1.1f), Door: "Stair locker door"),
         ],
-        MissionText = "Find the five pictures down here, then get out through the coal door before the clock runs out. Something waits in the dark.",
+        MissionText = "Find the five pictures, then get out through the coal door in the storage room. " +
+            "A fuse in the fuse box by the boiler room powers its door; the laundry's lever frees the wine cellar. " +
+            "Hide in the locker by the stairs.",
         WayOut = "the coal door",
         IntroTitle = "THE CELLAR",
         IntroText = "The pictures led down here, under the house, where the brick sweats and the pipes knock.\n\n" +

@@ -49,6 +49,8 @@ public static class HouseLayout
     public static readonly Room Bathroom = new("Bathroom", 19, CorridorNorth, 24, 18, "tiles", "plaster");
 
     public static readonly Room[] Rooms = [Entrance, Living, Kitchen, Corridor, Bedroom, Study, Security, Bathroom];
+    /// <summary>The fenced yard in front of the house, with the gate.</summary>
+    public static readonly Room FrontYard = new("Front yard", -4, -8, 12, 0, "concrete:dark", "wood-dark");
 
     // Door gaps: the x of the gap's centre in the corridor walls, and the front door.
     public const float EntranceDoorX = 4f, LivingDoorX = 11f, KitchenDoorX = 19f;
@@ -112,6 +114,12 @@ public static class HouseLayout
         new(2f, 0, 9.5f), new(11f, 0, 9.5f), new(21f, 0, 3.5f), new(11f, 0, 5.6f),
         new(4f, 0, 14.3f), new(21.5f, 0, 9.5f), new(16f, 0, 3f),
     ];
+
+    /// <summary>The trial night's rounds in the front yard: by the house's wall west and east of the door, and out by the gate.</summary>
+    public static readonly Vector3[] TrialYardWaypoints = [new(-2.5f, 0, -1.6f), new(10.5f, 0, -1.6f), new(4f, 0, -6.4f)];
+
+    /// <summary>Where the trial night's first enemy starts: in the bedroom by the window, between the bed and the wardrobe.</summary>
+    public static readonly Vector3 TrialStart = new(5f, 0, 17.2f);
 
     /// <summary>Where security cameras hang, with the point each one watches and its room name.</summary>
     public static readonly (Vector3 Position, Vector3 LookAt, string Room)[] CameraPosts =

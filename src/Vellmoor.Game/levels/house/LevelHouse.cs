@@ -25,6 +25,7 @@ public static class LevelHouse
         Section = 1,
         Shell = HouseShell.Build,
         Rooms = HouseLayout.Room.NamesOf(Rooms),
+        Areas = [.. Rooms, FrontYard],
         PlayerStart = PlayerStart,
         PlayerYaw = 0f,
         ExitZone = ExitZone,
@@ -120,6 +121,14 @@ public static class LevelHouse
     /// </summary>
     public static readonly LevelPlan TrialPlan = Plan with
     {
+        // There is no gate to reach tonight, so the yard is its ground too: its rounds take in the
+        // yard's two corners by the house and the middle by the gate, and a player who waits out
+        // there is found; the house, with its doors, wardrobe and bed, is where to keep moving and hide.
+        Waypoints = [.. Waypoints, .. TrialYardWaypoints],
+        // It starts the night at the far end of the house, in the bedroom, listening at the window a
+        // while: the first half minute in the yard is the player's, to choose a way in.
+        EnemySpawns = [TrialStart, .. Plan.EnemySpawns[1..]],
+        ActionPoints = [.. Plan.ActionPoints, new("Bedroom window", TrialStart, 0f, ActionId: 3, HandItem: 0, MiddleTime: 6f, EndTime: 15f)],
         MissionText = "",
         IntroTitle = "TRIAL NIGHT",
         IntroText = "Grandmother's house again, and this time the gate is chained behind you. There is no way out tonight.\n\n" +
