@@ -37,7 +37,7 @@ public sealed class LevelRedEyes : Behaviour
         m_material ??= new Material(GetShader()) { Name = "Red eyes (run time)" };
         m_material.SetFloat("_Redness", redness);
         m_material.SetFloat("_Vignette", vignette);
-        m_material.SetFloat("_Grain", grain);
+        m_material.SetFloat("_Grain", GraphicsOptions.Current.FilmEffects ? grain : 0f);
         Graphics.Blit(source, destination, m_material);
     }
 

@@ -424,7 +424,7 @@ public static class MainScene
         erase.GetComponent<Image>()!.Color = new Color32(120, 18, 16, 245);
         erase.OnClick.Add(menuObject, "ClearAllSaves").Add(confirm, "Hide");
         // The wipe also took the extra options: the running game forgets them at once.
-        erase.OnClick.AddListener(() => GameOptions.Current.Load());
+        erase.OnClick.AddListener(() => { GameOptions.Current.Load(); GraphicsOptions.Current.Load(); });
         UiKit.Button(box, CancelWipeButton, "Keep", UiKit.Bottom, new Vector2(110, 26), new Vector2(190, 52), 24).OnClick.Add(confirm, "Hide");
         wipe.OnClick.Add(confirm, "Show");
 

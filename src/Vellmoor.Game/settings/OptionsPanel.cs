@@ -39,12 +39,15 @@ public class OptionsPanel : Behaviour
     public IReadOnlyDictionary<string, Slider> Sliders => sliderByName;
     private readonly Dictionary<string, Slider> sliderByName = new();
 
-    /// <summary>The buttons by name ("Invert mouse", "Invert pad", "Captions", "Reset controls", "Display", "Defaults", "Back").</summary>
+    /// <summary>The buttons by name ("Invert mouse", "Invert pad", "Captions", "Reset controls", "Display", "Graphics", "Defaults", "Back").</summary>
     public IReadOnlyDictionary<string, Button> Buttons => buttonByName;
     private readonly Dictionary<string, Button> buttonByName = new();
 
     /// <summary>The display card (window mode, resolution, UI scale, sync, frame cap, master volume), opened by the "Display" button.</summary>
     public DisplayPanel? DisplayCard { get; private set; }
+
+    /// <summary>The graphics card (quality preset and its parts, head bob), opened by the "Graphics" button.</summary>
+    public GraphicsPanel? GraphicsCard { get; private set; }
 
     /// <summary>
     /// Builds the options window, centred on <paramref name="parent"/> (a canvas or a panel), and
@@ -100,6 +103,9 @@ public class OptionsPanel : Behaviour
         var display = UiKit.Button(root, "Display", "Display", UiKit.BottomLeft, new Vector2(40, 34), new Vector2(180, 52), 24, UiKit.BottomLeft);
         display.OnClick.AddListener(() => { panel.StopListening(); panel.DisplayCard?.GameObject.SetActive(true); });
         panel.buttonByName["Display"] = display;
+        var graphics = UiKit.Button(root, "Graphics", "Graphics", UiKit.BottomRight, new Vector2(-40, 34), new Vector2(180, 52), 24, UiKit.BottomRight);
+        graphics.OnClick.AddListener(() => { panel.StopListening(); panel.GraphicsCard?.GameObject.SetActive(true); });
+        panel.buttonByName["Graphics"] = graphics;
         var defaults = UiKit.Button(root, "Defaults", "Defaults", UiKit.Bottom, new Vector2(onClose != null ? -130 : 0, 34), new Vector2(220, 52), 24, UiKit.Bottom);
         defaults.OnClick.AddListener(() => { panel.StopListening(); GameOptions.Current.ResetDefaults(); });
         panel.buttonByName["Defaults"] = defaults;
@@ -110,6 +116,7 @@ public class OptionsPanel : Behaviour
             panel.buttonByName["Back"] = back;
         }
         panel.DisplayCard = DisplayPanel.Build(root); // last, so it lies over the rest of the card
+        panel.GraphicsCard = GraphicsPanel.Build(root);
         return panel;
     }
 
