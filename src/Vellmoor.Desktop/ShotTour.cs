@@ -199,6 +199,10 @@ internal sealed class ShotTour
         foreach (var f in Wait(0.4f)) yield return f;
         foreach (var f in Shot("19b-display")) yield return f;
         foreach (var card in GameObject.FindObjectsOfType<DisplayPanel>()) card.GameObject.SetActive(false);
+        Click("Graphics");
+        foreach (var f in Wait(0.4f)) yield return f;
+        foreach (var f in Shot("19c-graphics")) yield return f;
+        foreach (var card in GameObject.FindObjectsOfType<GraphicsPanel>()) card.GameObject.SetActive(false);
         gc.PauseGame();
 
         // In front of the bedroom wardrobe: its door creaks open (a caption), then the player slips in.

@@ -39,14 +39,14 @@ public class GraphicsPanel : Behaviour
         static string OnOff(bool on) => on ? "On" : "Off";
         float y = 180;
         panel.AddStepper(root, Rows[0], y, o => GraphicsOptions.PresetName(o.Preset), (o, d) => o.Preset = Step(GraphicsOptions.Presets, o.Preset, d));
-        panel.AddStepper(root, Rows[1], y -= 60, o => GraphicsOptions.ScaleName(o.RenderScale), (o, d) => o.RenderScale = Step(GraphicsOptions.RenderScales, o.RenderScale, d));
-        panel.AddStepper(root, Rows[2], y -= 60, o => OnOff(o.Shadows), (o, d) => o.Shadows = !o.Shadows);
-        panel.AddStepper(root, Rows[3], y -= 60, o => o.LampsPerPart.ToString(CultureInfo.InvariantCulture), (o, d) => o.LampsPerPart = o.LampsPerPart == 1 ? 2 : 1);
-        panel.AddStepper(root, Rows[4], y -= 60, o => OnOff(o.FilmEffects), (o, d) => o.FilmEffects = !o.FilmEffects);
-        panel.AddStepper(root, Rows[5], y -= 60, o => OnOff(o.HeadBob), (o, d) => o.HeadBob = !o.HeadBob);
+        panel.AddStepper(root, Rows[1], y -= 56, o => GraphicsOptions.ScaleName(o.RenderScale), (o, d) => o.RenderScale = Step(GraphicsOptions.RenderScales, o.RenderScale, d));
+        panel.AddStepper(root, Rows[2], y -= 56, o => OnOff(o.Shadows), (o, d) => o.Shadows = !o.Shadows);
+        panel.AddStepper(root, Rows[3], y -= 56, o => o.LampsPerPart.ToString(CultureInfo.InvariantCulture), (o, d) => o.LampsPerPart = o.LampsPerPart == 1 ? 2 : 1);
+        panel.AddStepper(root, Rows[4], y -= 56, o => OnOff(o.FilmEffects), (o, d) => o.FilmEffects = !o.FilmEffects);
+        panel.AddStepper(root, Rows[5], y -= 56, o => OnOff(o.HeadBob), (o, d) => o.HeadBob = !o.HeadBob);
 
         UiKit.Label(root, "Hint", "Quality sets the four rows under it. Render scale is the 3D view's share of the window; the interface stays sharp.", 17,
-            UiKit.Bottom, new Vector2(0, 100), new Vector2(680, 48), TextAnchor.MiddleCenter, UiKit.DimText);
+            UiKit.Bottom, new Vector2(0, 112), new Vector2(680, 48), TextAnchor.MiddleCenter, UiKit.DimText);
         var back = UiKit.Button(root, "Graphics Back", "Back", UiKit.Bottom, new Vector2(0, 30), new Vector2(220, 52), 24, UiKit.Bottom);
         back.OnClick.AddListener(() => holder.SetActive(false));
         panel.buttonByName["Back"] = back;

@@ -149,4 +149,29 @@ public sealed class GraphicsOptionsTests : IDisposable
         f.Step();
         Assert.Equal(Vector3.Zero, head.LocalPosition);
     }
+
+    [Fact]
+    public void The_graphics_card_steps_the_quality_and_shows_a_part_changed_alone_as_custom()
+    {
+        using var f = new FeatureFixture();
+        OptionsPanel options = null!;
+        f.Load(() => options = OptionsPanel.Build(UiKit.Canvas("Menu")));
+        options.Buttons["Graphics"].OnClick.Invoke();
+        var card = options.GraphicsCard!;
+        Assert.True(card.GameObject.ActiveInHierarchy);
+        Assert.Equal(("High", "100%"), (card.ValueOf("Quality"), card.ValueOf("Render scale")));
+
+        card.Buttons["Quality <"].OnClick.Invoke();
+        Assert.Equal(("Medium", "75%", "On"), (card.ValueOf("Quality"), card.ValueOf("Render scale"), card.ValueOf("Shadows")));
+        Assert.Equal(0.75f, f.Settings.GetFloat(GraphicsKeys.RenderScale));
+        card.Buttons["Quality <"].OnClick.Invoke();
+        Assert.Equal(("Low", "Off", "1", "Off"), (card.ValueOf("Quality"), card.ValueOf("Shadows"), card.ValueOf("Lamps per part"), card.ValueOf("Film effects")));
+
+        card.Buttons["Render scale >"].OnClick.Invoke();
+        Assert.Equal(("Custom", "60%"), (card.ValueOf("Quality"), card.ValueOf("Render scale")));
+        card.Buttons["Head bob >"].OnClick.Invoke();
+        Assert.Equal("Off", card.ValueOf("Head bob"));
+        card.Buttons["Back"].OnClick.Invoke();
+        Assert.False(card.GameObject.ActiveInHierarchy);
+    }
 }
