@@ -73,6 +73,8 @@ internal sealed class DesktopHost : IDisposable
         runtime.GraphicsBackend = renderer;
         audio = RaylibAudioOutput.TryCreate();
         if (audio != null) AudioSystem.Of(runtime).SetOutput(audio);
+        else AudioSystem.Of(runtime).NoDevice = true; // captions come on by default
+        BrightnessCheck.Offered = true; // a window to look at: the first start asks for the brightness
         runtime.Draw = DrawFrame;
         UpdateScreenSize();
 

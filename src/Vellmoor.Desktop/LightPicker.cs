@@ -115,7 +115,7 @@ internal sealed class LightPicker
     public static SceneLight Describe(Light l)
     {
         var t = l.Transform;
-        var (inner, outer) = Light.SpotCosines(l.SpotAngle);
+        var (inner, outer) = Light.SpotCosines(l.SpotAngle, l.InnerSpotAngle);
         float range = Math.Max(l.Range, 1e-4f);
         float scale = 1f / Math.Max(inner - outer, 1e-4f);
         return new SceneLight

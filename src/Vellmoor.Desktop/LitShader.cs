@@ -47,7 +47,7 @@ internal static class LitShaderSource
     // part with one light at most (a quality of one lamp a part). The software rasteriser runs both sides of a branch for every pixel, even when
     // no pixel takes it, so what a part does not need is left out of its program instead.
     // Each part can be left out to measure its cost (VELLMOOR_LIT_AB, see Renderer): NO_TEXTURE,
-    // NO_LIGHTS, NO_FLASHLIGHT, NO_SHADOW, NO_RIM, NO_FOG (and NO_PREPASS, the depth-only pass).
+    // NO_LIGHTS, NO_FLASHLIGHT, NO_SHADOW, NO_RIM, NO_FOG, NO_FILL (and NO_PREPASS, the depth-only pass).
     // A part's lights fill three slots, each summed as a spot light: u_lightPos xyz position, w
     // 1/range²; u_lightDir the direction it shines and the cone's scale, u_lightColor rgb colour
     // times intensity and fade, w the cone's offset, the cone's smooth step taken of cos·scale +
@@ -69,6 +69,8 @@ internal static class LitShaderSource
         uniform vec4 u_rim;
         uniform vec3 u_retro;
         uniform vec3 u_ambient;
+        uniform vec4 u_fillPos;
+        uniform vec3 u_fillColor;
         uniform vec3 u_cameraPos;
         uniform vec4 u_lightPos[SLOTS];
         uniform vec4 u_lightDir[SLOTS];
@@ -123,6 +125,17 @@ internal static class LitShaderSource
             // Engine front faces are clockwise on screen, which OpenGL calls back faces.
             if (gl_FrontFacing) n = -n;
             vec3 light = u_ambient;
+        #ifndef NO_FILL
+            {
+                // The torch's near fill: light thrown back by the room around its holder, no shadow,
+                // a smooth fall-off to its range and a soft facing term, so nearby walls keep their shape.
+                vec3 d = u_fillPos.xyz - v_world;
+                float d2 = dot(d, d);
+                float x2 = min(d2 * u_fillPos.w, 1.0);
+                float facing = max(dot(n, d * inversesqrt(max(d2, 1e-8))), 0.0);
+                light += u_fillColor * ((1.0 - x2) * (1.0 - x2) * (0.35 + 0.65 * facing));
+            }
+        #endif
         #ifndef NO_LIGHTS
             // Unrolled: the rasteriser would run a loop's bookkeeping and fetch the arrays lane by
             // lane, which costs more than the maths of an empty slot. The third slot is only for a

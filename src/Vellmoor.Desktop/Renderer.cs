@@ -88,7 +88,7 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
 
     private struct Loc
     {
-        public int Mvp, Model, NormalMatrix, UvTransform, Texture, HasTexture, Color, Emission, Rim, Retro, Ambient, CameraPos;
+        public int Mvp, Model, NormalMatrix, UvTransform, Texture, HasTexture, Color, Emission, Rim, Retro, Ambient, FillPos, FillColor, CameraPos;
         public int LightPos, LightDir, LightColor;
         public int FlashPos, FlashDir, FlashColor, FlashMatrix, ShadowMap, ShadowParams, FogMode, FogColor, FogParams;
     }
@@ -171,7 +171,7 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
             Mvp = L("u_mvp"), Model = L("u_model"), NormalMatrix = L("u_normalMatrix"), UvTransform = L("u_uvTransform"),
             Texture = L("u_texture"), HasTexture = L("u_hasTexture"), Color = L("u_color"), Emission = L("u_emission"),
             Rim = L("u_rim"), Retro = L("u_retro"),
-            Ambient = L("u_ambient"), CameraPos = L("u_cameraPos"),
+            Ambient = L("u_ambient"), FillPos = L("u_fillPos"), FillColor = L("u_fillColor"), CameraPos = L("u_cameraPos"),
             LightPos = L("u_lightPos"), LightDir = L("u_lightDir"), LightColor = L("u_lightColor"),
             FlashPos = L("u_flashPos"), FlashDir = L("u_flashDir"), FlashColor = L("u_flashColor"),
             FlashMatrix = L("u_flashMatrix"), ShadowMap = L("u_shadowMap"), ShadowParams = L("u_shadowParams"),
@@ -504,6 +504,7 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
         SetInt(loc.ShadowMap, 1);
         SetFlashlight();
         SetVec3(loc.Ambient, frameAmbient);
+        SetNearFill();
         SetVec3(loc.CameraPos, new Vector4(currentCamPos, 0));
         SetInt(loc.FogMode, frameFogMode);
         SetVec3(loc.FogColor, RenderSettings.FogColor);
@@ -714,6 +715,22 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
         casters.Clear();
         shadowMap.End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         shadowsThisFrame = true;
+    }
+
+    /// <summary>The flashlight's near fill (none without a flashlight or with no fill set), for one camera's pass.</summary>
+    private void SetNearFill()
+    {
+        var l = picker.ShadowLight;
+        if (l == null || l.NearFill <= 0f)
+        {
+            SetVec4(loc.FillPos, Vector4.Zero);
+            SetVec3(loc.FillColor, Vector4.Zero);
+            return;
+        }
+        ref readonly var f = ref picker.Shadow;
+        float range = MathF.Max(l.NearFillRange, 0.1f);
+        SetVec4(loc.FillPos, new Vector4(f.Position, 1f / (range * range)));
+        SetVec3(loc.FillColor, new Vector4(new Vector3(l.Color.X, l.Color.Y, l.Color.Z) * l.NearFill, 0f));
     }
 
     /// <summary>The shadow-casting flashlight's uniforms and its shadow map, for one camera's pass.</summary>

@@ -48,10 +48,21 @@ internal sealed class ShotTour
         // The menu and its windows.
         Load(GameTables.MainScene);
         foreach (var f in Wait(2.5f)) yield return f;
+        // A first start asks for the brightness over the menu.
+        if (GameObject.FindObjectOfType<BrightnessCheck>() is { } brightness)
+        {
+            foreach (var f in Shot("02a-brightness")) yield return f;
+            brightness.Done();
+            foreach (var f in Wait(0.3f)) yield return f;
+        }
         foreach (var f in Shot("02-menu")) yield return f;
         Click(MainScene.PlayButton);
         foreach (var f in Wait(0.5f)) yield return f;
         foreach (var f in Shot("03-menu-setup")) yield return f;
+        Click(MainScene.LevelNextButton);
+        foreach (var f in Wait(0.5f)) yield return f;
+        foreach (var f in Shot("03b-menu-setup-cellar")) yield return f;
+        Click(MainScene.LevelPrevButton);
         Click(MainScene.SetupBackButton);
         Click(MainScene.SettingsButton);
         foreach (var f in Wait(0.5f)) yield return f;
@@ -63,9 +74,18 @@ internal sealed class ShotTour
         Prefs.SetInt(StoredKeys.ReturnFromGame, 1);
         Prefs.SetInt(StoredKeys.CollectedPictures, 5);
         Prefs.SetInt(StoredKeys.PlusXp, 938);
+        Prefs.SetInt(StoredKeys.NightEnd, NightEnds.Won);
         Load(GameTables.MainScene);
         foreach (var f in Wait(1.5f)) yield return f;
         foreach (var f in Shot("05-menu-return")) yield return f;
+        // And after a catch: the card's title says so.
+        Prefs.SetInt(StoredKeys.ReturnFromGame, 1);
+        Prefs.SetInt(StoredKeys.CollectedPictures, 0);
+        Prefs.SetInt(StoredKeys.PlusXp, 0);
+        Prefs.SetInt(StoredKeys.NightEnd, NightEnds.Caught);
+        Load(GameTables.MainScene);
+        foreach (var f in Wait(1.5f)) yield return f;
+        foreach (var f in Shot("05b-menu-return-caught")) yield return f;
         Prefs.SetInt(StoredKeys.Xp, 0);
 
         // The loading scene, part way.
@@ -84,6 +104,15 @@ internal sealed class ShotTour
         foreach (var f in Shot("08-level1-intro")) yield return f;
         foreach (var f in Begin()) yield return f;
         foreach (var f in Shot("09-level1")) yield return f;
+        // A message with captions up: a door heard to the left, a key taken, apart on screen.
+        if (GameOptions.Current.Captions)
+        {
+            var eye = Controller().player!.Transform;
+            AudioSource.PlayClipAtPoint(ProceduralSounds.Get("door-open"), eye.Position - eye.Right * 4f);
+            Controller().ShowTip(GameTables.Key.Id, 6);
+            foreach (var f in Wait(0.4f)) yield return f;
+            foreach (var f in Shot("09b-captions-and-message")) yield return f;
+        }
         Controller().SetSecurityCameras();
         foreach (var f in Wait(1f)) yield return f;
         foreach (var f in Shot("10-security-camera")) yield return f;
@@ -138,6 +167,83 @@ internal sealed class ShotTour
 
         foreach (var f in Features()) yield return f;
         foreach (var f in Legibility()) yield return f;
+        foreach (var f in Nights()) yield return f;
+    }
+
+    /// <summary>
+    /// The other nights and the enemy's eyes as a player must read them: the eye-pill view in the
+    /// bedroom and in the living room, the loose boards of the cellar's tunnel and the house's
+    /// corridor, and the trial night's end card after a night lived through.
+    /// </summary>
+    private IEnumerable<bool> Nights()
+    {
+        var rooms = new (string Name, System.Numerics.Vector3 At, float Yaw)[]
+        {
+            ("26-eyes-bedroom", new(5.6f, 1f, 12.6f), 300f),
+            ("27-eyes-living-room", new(12.6f, 1f, 7.2f), 205f),
+        };
+        foreach (var (name, at, yaw) in rooms)
+        {
+            Load(GameTables.Level1);
+            Missions()?.skipMission();
+            foreach (var f in Begin()) yield return f;
+            var gc = Controller();
+            var enemy = gc.enemy[0];
+            foreach (var other in gc.enemy) if (other != enemy) other.GameObject.SetActive(false);
+            enemy.agent.Enabled = false;
+            enemy.Transform.SetPositionAndRotation(at, MathHelper.Euler(0, yaw, 0));
+            gc.m_eyesCount += 1;
+            gc.SetEnemyEyes();
+            foreach (var f in Wait(1f)) yield return f;
+            foreach (var f in Shot(name)) yield return f;
+            gc.SetEnemyEyes();
+        }
+
+        var boards = new (string Scene, int Section, string Name, System.Numerics.Vector3 At, float Yaw)[]
+        {
+            (GameTables.Level2, 2, "28-cellar-loose-boards", new(3.6f, 1f, 7.4f), 88f),
+            (GameTables.Level1, 1, "29-house-loose-boards", new(10.6f, 1f, 9.6f), 98f),
+        };
+        foreach (var (scene, section, name, at, yaw) in boards)
+        {
+            Prefs.SetInt(StoredKeys.LevelOfSec, section);
+            Load(scene);
+            Missions()?.skipMission();
+            foreach (var f in Begin()) yield return f;
+            var gc = Controller();
+            foreach (var e in gc.enemy) e.GameObject.SetActive(false);
+            var player = gc.player!;
+            player.Transform.SetPositionAndRotation(at, MathHelper.Euler(0, yaw, 0));
+            player.cameraTransform.LocalRotation = MathHelper.Euler(24f, 0, 0);
+            foreach (var f in Wait(0.6f)) yield return f;
+            foreach (var f in Shot(name)) yield return f;
+        }
+        Prefs.SetInt(StoredKeys.LevelOfSec, 1);
+
+        // A picture held up to be looked at: how much of the view it takes.
+        Load(GameTables.Level1);
+        Missions()?.skipMission();
+        foreach (var f in Begin()) yield return f;
+        foreach (var e in Controller().enemy) e.GameObject.SetActive(false);
+        var interact = Controller().player!.GetComponent<Interact>()!;
+        var picture = GameObject.FindObjectsOfType<PicturePaper>()[0];
+        picture.ShowPaper();
+        interact.m_showingPaper = true;
+        interact.m_currentPaper = picture;
+        picture.Transform.SetParent(interact.m_examineTransform, true);
+        foreach (var c in picture.GetComponents<Collider>()) c.Enabled = false; // as a press does: the shown picture takes no ray
+        foreach (var f in Wait(1.0f)) yield return f;
+        foreach (var f in Shot("31-picture-in-hand")) yield return f;
+
+        // The trial night lived through, at speed, with nothing hunting.
+        Load(GameTables.Demo);
+        foreach (var f in Begin()) yield return f;
+        foreach (var e in Controller().enemy) e.GameObject.SetActive(false);
+        Time.TimeScale = 30f;
+        for (float t = 0f; t < 20f && Controller().gameOverPanel?.ActiveInHierarchy != true; t += runtime.Time.UnscaledDeltaTime) yield return true;
+        Time.TimeScale = 1f;
+        foreach (var f in Wait(1f)) yield return f;
+        foreach (var f in Shot("30-trial-night-end")) yield return f;
     }
 
     /// <summary>What a newcomer must be able to read: the enemy down the corridor in the torch beam, and the prompt at the crosshair.</summary>
@@ -182,6 +288,49 @@ internal sealed class ShotTour
         eye.Rotation = MathHelper.LookRotation(at - eye.Position);
         foreach (var f in Wait(0.5f)) yield return f;
         foreach (var f in Shot("25-use-prompt")) yield return f;
+
+        // A picture as the beam finds it, face on, from two metres and from six.
+        foreach (var (distance, name) in new[] { (2f, "26-picture-2m"), (6f, "26b-picture-6m") })
+        {
+            if (PictureSeenFrom(distance) is not var (picture, standAt)) continue;
+            gc.player.Transform.SetPositionAndRotation(standAt with { Y = 1f }, MathHelper.Euler(0, 0, 0));
+            eye.Rotation = MathHelper.LookRotation(picture - eye.Position);
+            foreach (var f in Wait(0.5f)) yield return f;
+            foreach (var f in Shot(name)) yield return f;
+        }
+
+        // The nearest picture taken: held up before the eyes while its effect is said.
+        if (PictureSeenFrom(2f) is var (held, near))
+        {
+            gc.player.Transform.SetPositionAndRotation(near with { Y = 1f }, MathHelper.Euler(0, 0, 0));
+            eye.Rotation = MathHelper.LookRotation(held - eye.Position);
+            foreach (var f in Wait(0.3f)) yield return f;
+            GameObject.FindObjectOfType<Interact>()?.UseItemAtCrosshair(-1);
+            foreach (var f in Wait(1.2f)) yield return f;
+            foreach (var f in Shot("26c-picture-taken")) yield return f;
+            foreach (var f in Wait(2.5f)) yield return f;
+        }
+
+        // A picture's effect said as it starts, and kept on the HUD while it lasts.
+        gc.SetEffect(PictureEffectType.EnemyAlwaysSeePlayer);
+        foreach (var f in Wait(0.4f)) yield return f;
+        foreach (var f in Shot("27-effect-status")) yield return f;
+    }
+
+    /// <summary>A picture and a standing place <paramref name="distance"/> metres before its face with nothing between, or null.</summary>
+    private static (System.Numerics.Vector3 Picture, System.Numerics.Vector3 Eye)? PictureSeenFrom(float distance)
+    {
+        foreach (var paper in GameObject.FindObjectsOfType<PicturePaper>().OrderBy(p => p.Transform.Position.Z))
+        {
+            var p = paper.Transform.TransformPoint(new System.Numerics.Vector3(0, PicturePrefab.RestHeight, 0)); // the frame's middle
+            var forward = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, paper.Transform.Rotation);
+            var back = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(-forward.X, 0, -forward.Z));
+            var eyeAt = new System.Numerics.Vector3(p.X, 1.6f, p.Z) + back * distance;
+            if (Physics.OverlapSphere(eyeAt with { Y = 1f }, 0.35f).Length > 0) continue;
+            if (!Physics.Raycast(eyeAt, p - eyeAt, out var hit, distance + 1f) || hit.GameObject.GetComponentInParent<PicturePaper>() != paper) continue;
+            return (p, eyeAt);
+        }
+        return null;
     }
 
     /// <summary>The house's extra features: options on the pause panel, captions, hiding, the enemy's senses, the catch replay.</summary>
@@ -212,6 +361,9 @@ internal sealed class ShotTour
         var player = gc.player!;
         player.Transform.SetPositionAndRotation(new System.Numerics.Vector3(5.6f, 1f, 15.5f), MathHelper.Euler(0, 90, 0));
         var wardrobe = GameObject.FindObjectsOfType<HidingPlace>().First(h => h.label == "Wardrobe");
+        // Its shut door at the crosshair: the prompt says it is the way in.
+        foreach (var f in Wait(0.5f)) yield return f;
+        foreach (var f in Shot("19c-wardrobe-prompt")) yield return f;
         if (wardrobe.door is { m_isOpen: false } door) door.Interact();
         foreach (var f in Wait(0.7f)) yield return f;
         foreach (var f in Shot("20-captions")) yield return f;

@@ -109,6 +109,7 @@ public sealed class KeyboardSession : IDisposable
     {
         string exe = WindowEnvironment.FindExecutable();
         string data = Path.Combine(Dir, "data");
+        WindowRun.BrightnessAlreadySet(data);
         string Q(string s) => WindowRun.Quote(s);
         // Held long enough for a slow frame to see it, short of the held-key repeat.
         string Key(string key) => $"xdotool keydown {key}; sleep 0.2; xdotool keyup {key}; sleep 0.35";

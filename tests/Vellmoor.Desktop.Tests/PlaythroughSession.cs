@@ -52,6 +52,7 @@ public sealed class PlaythroughSession : IDisposable
     {
         string exe = WindowEnvironment.FindExecutable();
         string data = Path.Combine(Dir, "data");
+        WindowRun.BrightnessAlreadySet(data);
         string Q(string s) => WindowRun.Quote(s);
         string Click((int X, int Y) p) => $"xdotool mousemove --window \"$id\" {p.X} {p.Y}; sleep 0.3; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1";
         string Shot(string name) => WindowRun.ShotCommand(name, Width, Height);

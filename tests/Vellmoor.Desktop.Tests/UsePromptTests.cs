@@ -7,7 +7,7 @@ namespace Vellmoor.Desktop.Tests;
 public class UsePromptTests
 {
     [Theory]
-    [InlineData(UseKind.Paper, "E  Read the paper")]
+    [InlineData(UseKind.Paper, "E  Take the picture")]
     [InlineData(UseKind.Pill, "E  Take the eye pill")]
     [InlineData(UseKind.Item, "E  Take the {0}")]
     [InlineData(UseKind.Door, "E  Open")]

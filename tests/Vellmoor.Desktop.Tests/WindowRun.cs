@@ -5,6 +5,18 @@ namespace Vellmoor.Desktop.Tests;
 /// <summary>What the scripted window sessions share: the script run in their folder, its figures, their shots, the layout's points.</summary>
 internal static class WindowRun
 {
+    /// <summary>
+    /// Marks the first start's brightness screen as done in a fresh data folder, for sessions that
+    /// drive the menu and are about something else.
+    /// </summary>
+    public static void BrightnessAlreadySet(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        var store = Vellmoor.Engine.SettingsStore.Open(Path.Combine(dataDir, Vellmoor.Engine.DataPaths.SettingsFileName));
+        store.SetInt(Vellmoor.Game.BrightnessCheck.Key, 1);
+        store.Flush();
+    }
+
     /// <summary>Writes the script into the folder, runs it in a virtual screen, and gives what it printed with the game's log after it.</summary>
     public static (string Output, string Log) Run(string dir, string name, string script, int width, int height, TimeSpan timeout)
     {

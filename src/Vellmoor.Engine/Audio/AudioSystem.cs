@@ -157,6 +157,12 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>Number of voices the mixer holds (sounding or paused).</summary>
     public int VoiceCount { get { lock (Gate) return mixing.Count; } }
 
+    /// <summary>
+    /// Whether the platform found no sound device, so nothing the mix plays is heard (the host sets
+    /// it; a headless run that never asked stays false).
+    /// </summary>
+    public bool NoDevice { get; set; }
+
     /// <summary>Stops the current output and starts <paramref name="output"/>.</summary>
     public void SetOutput(IAudioOutput output)
     {

@@ -202,6 +202,12 @@ public sealed class Enemy : Behaviour
         return hit.GameObject == m_player.GameObject && MathHelper.Distance(origin, target) <= seeDistance;
     }
 
+    /// <summary>Rate at which the lost timer (and the search timer) run down, in seconds per second of play.</summary>
+    public const float TimerRate = 2f;
+
+    /// <summary>How long an enemy with <paramref name="lostTime"/> keeps hunting a player it lost from sight, in seconds of play.</summary>
+    public static float GraceSeconds(float lostTime) => MathF.Max(0f, lostTime) / TimerRate;
+
     private void UpdateSight()
     {
         var player = m_player!;
@@ -217,7 +223,7 @@ public sealed class Enemy : Behaviour
         }
         else if (!alwaysSeePlayer)
         {
-            m_lostTimer -= 2f * Time.DeltaTime;
+            m_lostTimer -= TimerRate * Time.DeltaTime;
             if (m_lostTimer <= 0f) seePlayer = false;
         }
 
@@ -232,7 +238,7 @@ public sealed class Enemy : Behaviour
         {
             MoveTo(m_searchPoint);
             if (MathHelper.Distance(Transform.Position, m_searchPoint) > SearchReachDistance && !agent.StoppedShort) return;
-            m_searchTimer -= 2f * Time.DeltaTime;
+            m_searchTimer -= TimerRate * Time.DeltaTime;
             if (m_searchTimer > 0f) return;
         }
         EndSearch();

@@ -5,8 +5,9 @@ namespace Vellmoor.Game;
 
 /// <summary>
 /// The enemy-eyes look: the thing sees in the dark, so its head camera lights the house for itself
-/// (its own ambient light, <see cref="seeInTheDark"/>), and an image effect turns the picture into a
-/// blood-red view with a light grain and a soft, pulsing vignette.
+/// (its own ambient light, <see cref="seeInTheDark"/>), and an image effect casts the picture red,
+/// keeping the colours, edges and lamps of the room readable under the cast, with a light grain
+/// and a soft, pulsing vignette.
 /// </summary>
 public sealed class LevelRedEyes : Behaviour
 {
@@ -42,6 +43,12 @@ public sealed class LevelRedEyes : Behaviour
     }
 
     /// <summary>The fragment source; the renderer supplies texture0, _Time and _Resolution.</summary>
+    /// <remarks>
+    /// The cast is red, but the picture under it still reads: each colour is lifted by as much as its
+    /// brightness (so a blue quilt and a red rug stay apart in the dark), the channels are pulled
+    /// towards red rather than replaced by it, edges between surfaces are drawn a shade lighter (two
+    /// more samples of the picture), and what a room's own lamps light keeps its warmth.
+    /// </remarks>
     public const string Source = """
         #version 330
         in vec2 fragTexCoord;
@@ -55,15 +62,27 @@ public sealed class LevelRedEyes : Behaviour
         out vec4 finalColor;
 
         float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
+        float lumaOf(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 
         void main() {
+            vec2 res = _Resolution.x > 0.0 ? _Resolution : vec2(1280.0, 720.0);
             vec4 src = texture(texture0, fragTexCoord) * fragColor;
-            float luma = dot(src.rgb, vec3(0.299, 0.587, 0.114));
-            // Lift the dark so the hunter sees what the player cannot, then paint it red.
+            float luma = lumaOf(src.rgb);
+            // Lift the dark so the hunter sees what the player cannot, keeping each colour's own hue.
             float seen = pow(clamp(luma * 1.8, 0.0, 1.0), 0.8);
-            vec3 red = vec3(seen, seen * 0.12, seen * 0.08);
+            vec3 lifted = min(src.rgb * (seen / max(luma, 0.004)), vec3(1.0));
+            // Pull it towards red: red keeps its share, green and blue are held down, not erased.
+            vec3 red = lifted * vec3(1.0, 0.5, 0.44) + vec3(0.12, 0.0, 0.0) * seen;
+            // A room's own light (lamps, a lit doorway) keeps some of its warmth.
+            red = mix(red, lifted * vec3(1.0, 0.78, 0.6), smoothstep(0.45, 0.9, luma) * 0.55);
+            // Where one surface meets another the line is drawn a little lighter.
+            vec2 texel = 1.0 / res;
+            float right = lumaOf(texture(texture0, fragTexCoord + vec2(texel.x * 1.5, 0.0)).rgb);
+            float up = lumaOf(texture(texture0, fragTexCoord + vec2(0.0, texel.y * 1.5)).rgb);
+            float edge = smoothstep(0.015, 0.09, abs(luma - right) + abs(luma - up));
+            red += edge * vec3(0.3, 0.1, 0.07);
             vec3 col = mix(src.rgb, red, clamp(_Redness, 0.0, 1.0));
-            vec2 px = fragTexCoord * (_Resolution.x > 0.0 ? _Resolution : vec2(1280.0, 720.0));
+            vec2 px = fragTexCoord * res;
             col += (hash(floor(px / 2.0) + floor(_Time * 24.0)) - 0.5) * _Grain;
             vec2 c = fragTexCoord - 0.5;
             float pulse = 0.04 * sin(_Time * 5.0);

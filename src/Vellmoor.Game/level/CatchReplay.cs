@@ -253,6 +253,7 @@ public class CatchReplay : Behaviour
         eyes = cameraObject?.GetComponent<Camera>();
         if (eyes != null)
         {
+            HideOwnBody(t.Enemy, eyes);
             target = new RenderTexture(textureWidth, textureHeight);
             eyes.TargetTexture = target;
             cameraObject!.SetActive(true);
@@ -264,6 +265,18 @@ public class CatchReplay : Behaviour
         }
         player!.m_TPS_Player?.GameObject.SetActive(true);
         Play(0f);
+    }
+
+    /// <summary>
+    /// The eyes fly back along their recorded path while the body stands where it caught the
+    /// player: their own camera must not see that body (it would stand beside the player in its
+    /// own view). Its drawn parts move to a layer that only this camera leaves out.
+    /// </summary>
+    private static void HideOwnBody(Enemy enemy, Camera eyes)
+    {
+        foreach (var r in enemy.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (r.GameObject.GetComponent<Collider>() == null) r.GameObject.Layer = GameLayers.OwnBody;
+        eyes.CullingMask &= ~(1 << GameLayers.OwnBody);
     }
 
     private void Play(float dt)

@@ -398,6 +398,15 @@ public class GameControll : Behaviour
         Prefs.SetInt(StoredKeys.ReturnFromGame, 1);
         Prefs.SetInt(StoredKeys.CollectedPictures, m_currenPicturestCount);
         Prefs.SetInt(StoredKeys.PlusXp, XpReward(m_xpMultiplier, m_currenPicturestCount, reward));
+        Prefs.SetInt(StoredKeys.NightEnd, NightEnd(exitType));
+    }
+
+    /// <summary>How the night ended, for the menu's return card: the win card, a catch, or the clock.</summary>
+    private int NightEnd(int exitType)
+    {
+        if (exitType == 2) return NightEnds.Won;
+        if (gameOverPanel is { ActiveInHierarchy: true }) return player is { lockedByDying: true } ? NightEnds.Caught : NightEnds.OutOfTime;
+        return NightEnds.Unknown;
     }
 
     /// <summary>The XP for a number of pictures: worked in single precision, halves rounded to even.</summary>
@@ -459,9 +468,21 @@ public class GameControll : Behaviour
         if (m_eyesPillsAnimationUI != null) m_eyesPillsAnimationUI.Play(m_addEyesPillsAnimation);
     }
 
+    /// <summary>How many pictures' effects have been applied (the HUD says each one as it starts).</summary>
+    public int EffectsApplied { get; private set; }
+
+    /// <summary>The effect that was in force before the one applied last.</summary>
+    public PictureEffectType EffectEnded { get; private set; } = PictureEffectType.Null;
+
     /// <summary>Ends the effect in force and applies the effect of the picture just read.</summary>
     public void SetEffect(PictureEffectType effectType)
     {
+        // What the HUD says of it: only a picture's own effects (a value outside the table only becomes the current effect).
+        if (Enum.IsDefined(effectType))
+        {
+            EffectEnded = m_currentEffect;
+            EffectsApplied++;
+        }
         if (m_currentEffect != PictureEffectType.Null) ClearEffect(m_currentEffect);
         m_currentEffect = effectType;
         switch (effectType)

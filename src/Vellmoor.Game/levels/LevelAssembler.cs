@@ -30,13 +30,23 @@ public sealed class LevelAssembler
     private readonly Scene scene;
     private readonly LevelPlan plan;
     private readonly LevelMode mode;
+    private readonly LevelPictureMix pictures;
 
     public LevelAssembler(Scene scene, LevelPlan plan, LevelMode mode)
     {
         this.scene = scene;
         this.plan = plan;
         this.mode = mode;
+        pictures = plan.PicturesFor(ChosenDifficulty());
     }
+
+    /// <summary>
+    /// The difficulty the level will be played at, read as the level controller reads it: the
+    /// level's own choice ("GameDifficulty"), else the start menu's ("diff"), else 0.
+    /// </summary>
+    public static int ChosenDifficulty()
+        => Prefs.HasKey(StoredKeys.GameDifficulty) ? Prefs.GetInt(StoredKeys.GameDifficulty)
+            : Prefs.HasKey(StoredKeys.Diff) ? Prefs.GetInt(StoredKeys.Diff) : 0;
 
     /// <summary>What has been made so far (complete after <see cref="Build"/>).</summary>
     public LevelParts Parts { get; } = new();
@@ -137,7 +147,7 @@ public sealed class LevelAssembler
 
     private LevelManager GameManager(PlayerController player)
     {
-        var manager = LevelControllerPrefab.Build(plan.IntroText, TouchInput);
+        var manager = LevelControllerPrefab.Build(plan.IntroText, TouchInput, pictures.Effects);
         Parts.Controller = manager.Controller;
         Parts.Inventory = manager.Inventory;
         Parts.Catalogue = manager.Catalogue;
@@ -179,7 +189,11 @@ public sealed class LevelAssembler
     private void SpawnPlaces()
     {
         var container = new GameObject("SpawnPlaces");
-        foreach (var p in plan.PicturePlaces) Parts.SpawnPlaces.Add(PlacePrefab.SpawnPlace(container, p, picture: true));
+        if (plan.PictureFacings.Length is var facings && facings != 0 && facings != plan.PicturePlaces.Length)
+            throw new InvalidOperationException($"The plan of {plan.Name} gives {facings} picture facings for {plan.PicturePlaces.Length} picture places.");
+        // Only the places of this difficulty's mix: the spawner draws from every place it finds.
+        foreach (var i in pictures.Places)
+            Parts.SpawnPlaces.Add(PlacePrefab.PicturePlace(container, plan.PicturePlaces[i], plan.PictureYaw(i)));
         foreach (var p in plan.PillPlaces) Parts.SpawnPlaces.Add(PlacePrefab.SpawnPlace(container, p, picture: false));
     }
 

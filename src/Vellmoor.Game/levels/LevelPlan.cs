@@ -67,10 +67,17 @@ public sealed record LevelKnife(Vector3 At);
 /// <summary>A framed photo that counts as one more picture (placed on the trial night only, which has no exit to shut).</summary>
 public sealed record LevelPhoto(Vector3 At);
 
-/// <summary>A creaking floor: the first step into its zone sounds and calls every enemy to it.</summary>
+/// <summary>
+/// A creaking floor: a patch of loose boards laid over the floor, centred at <see cref="Zone"/>
+/// (floor level) and <see cref="Size"/> across (x, z; y is the height its zone reaches). It is
+/// there to be seen and stepped round: the first step onto the boards sounds and calls every
+/// enemy to them; walking beside them is silent. <see cref="Boards"/> is their surface, chosen to
+/// stand out from the floor around them.
+/// </summary>
 public sealed record LevelCreakingFloor(Vector3 Zone)
 {
-    public Vector3 Size { get; init; } = new(2.4f, 2f, 2f);
+    public Vector3 Size { get; init; } = new(1.6f, 2f, 1.6f);
+    public string Boards { get; init; } = "planks";
 }
 
 /// <summary>A vase pushed off its shelf (by <see cref="Push"/>) when the player enters its zone; it breaks loudly and calls the enemies.</summary>
@@ -89,12 +96,22 @@ public sealed record LevelApparition(Vector3 At, float Yaw, Vector3 Zone)
 }
 
 /// <summary>
+/// Which of a plan's picture places a difficulty hides its pictures at (indexes into
+/// <see cref="LevelPlan.PicturePlaces"/>) and which pictures, by effect, it hides there (one
+/// template each, so an effect named twice is two pictures). The seed draws places and pictures
+/// from these lists as the spawner always does; the lists are the same every night, so a night
+/// teaches the next where pictures may lie.
+/// </summary>
+public sealed record LevelPictureMix(int[] Difficulties, int[] Places, PictureEffectType[] Effects);
+
+/// <summary>
 /// One level as the assembler builds it and as tests and scenario drivers read it: the shell, where
 /// the player starts and leaves, every place (pictures, pills, waypoints, cameras, action points),
 /// the doors, the lists of puzzles that hold doors shut and of scripted props, and the lamps. Floor points have y = 0; the assembler lifts actors' roots to
-/// <see cref="LevelAssembler.RootHeight"/>.
+/// <see cref="LevelAssembler.RootHeight"/>. A record, so a night played on another level's rooms
+/// (the trial night in the house) is that plan with its own words.
 /// </summary>
-public sealed class LevelPlan
+public sealed record LevelPlan
 {
     public required string Name { get; init; }
     /// <summary>Section of the mission (1 the house, 2 the cellar).</summary>
@@ -113,6 +130,13 @@ public sealed class LevelPlan
     public Vector3 ExitSize { get; init; } = new(3f, 2.4f, 1.6f);
 
     public required Vector3[] PicturePlaces { get; init; }
+    /// <summary>
+    /// The way each picture place's frame faces (yaw in degrees, the direction its face looks), one
+    /// per place; without them every frame faces the middle of the patrol.
+    /// </summary>
+    public float[] PictureFacings { get; init; } = [];
+    /// <summary>Picture places and pictures by difficulty; a difficulty no mix names uses every place and one picture of each effect.</summary>
+    public LevelPictureMix[] PictureMixes { get; init; } = [];
     public required Vector3[] PillPlaces { get; init; }
     /// <summary>Patrol waypoints (index 0 is the holding point the patrol never picks).</summary>
     public required Vector3[] Waypoints { get; init; }
@@ -152,4 +176,34 @@ public sealed class LevelPlan
     public Vector4 Ambient { get; init; } = new(0.085f, 0.08f, 0.095f, 1f);
     public Vector4 FogColor { get; init; } = new(0.015f, 0.015f, 0.02f, 1f);
     public float FogDensity { get; init; } = 0.07f;
+
+    /// <summary>The picture places and pictures of a difficulty (by its id).</summary>
+    public LevelPictureMix PicturesFor(int difficultyId)
+    {
+        foreach (var mix in PictureMixes)
+            if (Array.IndexOf(mix.Difficulties, difficultyId) >= 0) return mix;
+        var all = new int[PicturePlaces.Length];
+        for (int i = 0; i < all.Length; i++) all[i] = i;
+        return new LevelPictureMix([difficultyId], all, Enum.GetValues<PictureEffectType>());
+    }
+
+    /// <summary>The yaw of the picture place at <paramref name="index"/>: its facing turned about, as a frame's face looks back along its own forward.</summary>
+    public float PictureYaw(int index)
+    {
+        Vector3 face;
+        if (index < PictureFacings.Length)
+        {
+            float f = PictureFacings[index] * MathF.PI / 180f;
+            face = new Vector3(MathF.Sin(f), 0, MathF.Cos(f));
+        }
+        else
+        {
+            var middle = Vector3.Zero;
+            foreach (var w in Waypoints) middle += w;
+            if (Waypoints.Length > 0) middle /= Waypoints.Length;
+            face = middle - PicturePlaces[index];
+            if (face.X * face.X + face.Z * face.Z < 1e-4f) face = Vector3.UnitZ;
+        }
+        return MathF.Atan2(-face.X, -face.Z) * 180f / MathF.PI;
+    }
 }

@@ -53,6 +53,20 @@ public class GameMnS : Behaviour
 
     }
 
+    /// <summary>
+    /// A section won opens the section that follows it for good, whichever button leaves the win
+    /// card (the rule the menu states: win the house to open the cellar, or buy it).
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (m_nextOpened || m_levelController?.gameWinPanel is not { ActiveInHierarchy: true }) return;
+        m_nextOpened = true;
+        if (GameTables.Level(SceneManager.GetActiveScene().Name)?.Next is { } next)
+            Prefs.SetInt(StoredKeys.LevelLockKey(next), 1);
+    }
+
+    private bool m_nextOpened;
+
     /// <summary>The section's clock runs: the player has been set free at the end of the intro.</summary>
     public bool ClockRunning => m_clockStarted;
     /// <summary>The time limit ended the section (its game over was the clock's).</summary>
@@ -102,6 +116,8 @@ public class GameMnS : Behaviour
     {
         m_levelController?.showInte();
         Prefs.SetInt(StoredKeys.LevelOfSec, 2);
+        // Reached from the house, the second section is open from the menu too from now on.
+        Prefs.SetInt(StoredKeys.LevelLockKey(GameTables.SecondSection.Scene), 1);
         SceneManager.LoadScene(GameTables.SecondSection.Scene);
     }
 

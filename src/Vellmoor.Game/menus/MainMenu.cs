@@ -28,6 +28,8 @@ public class MainMenu : Behaviour
     public Text? m_plus_Xp_text;
     /// <summary>Pictures collected in the level just left.</summary>
     public Text? m_collectedPicturesCountText;
+    /// <summary>The return card's title: set to how the night ended when the level stored it.</summary>
+    public Text? m_returnTitleText;
     /// <summary>Name of the loading scene.</summary>
     public string m_loadingSceneName = "";
     /// <summary>The levels offered (at least one).</summary>
@@ -96,6 +98,9 @@ public class MainMenu : Behaviour
 
             if (Prefs.HasKey(StoredKeys.CollectedPictures) && m_collectedPicturesCountText != null)
                 m_collectedPicturesCountText.Content = "You Collect " + Decimal(Prefs.GetInt(StoredKeys.CollectedPictures)) + " Pictures!";
+
+            if (m_returnTitleText != null && NightEnds.Title(Prefs.GetInt(StoredKeys.NightEnd)) is { } title) m_returnTitleText.Content = title;
+            Prefs.SetInt(StoredKeys.NightEnd, NightEnds.Unknown);
 
             // "PLUS_XP" stays: it is only credited again once a level sets "ReturnFromGame" anew.
             Prefs.SetInt(StoredKeys.ReturnFromGame, 0);
@@ -203,6 +208,9 @@ public class MainMenu : Behaviour
         Prefs.SetInt(StoredKeys.EnemyMode, m_enemys[m_currentEnemy].m_enemyModeId);
         Prefs.SetString(StoredKeys.GameLevel, m_levels[m_currentLevel].m_sceneName);
         Prefs.SetInt(StoredKeys.GameDifficulty, m_difficults[m_currentDifficult].m_difficultId);
+        // The chosen level plays as its own section: the cellar with the second section's card,
+        // the house with the first's, whichever was reached last.
+        Prefs.SetInt(StoredKeys.LevelOfSec, GameTables.SectionOf(m_levels[m_currentLevel].m_sceneName));
         SceneManager.LoadScene(m_loadingSceneName);
     }
 

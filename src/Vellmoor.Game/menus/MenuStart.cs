@@ -12,10 +12,16 @@ public class MenuStart : Behaviour
         if (difficulty >= 1 && difficulty <= 3) Prefs.SetInt(StoredKeys.Diff, difficulty);
     }
 
-    /// <summary>An interstitial, then straight into the second section's scene.</summary>
+    /// <summary>
+    /// The second-section path from the menu: once the second section is open (reached from the
+    /// house or bought; see <see cref="GameTables.CellarRule"/>), an interstitial, then straight into
+    /// it as its section, with its own mission card. While it is locked the button says so and does nothing.
+    /// </summary>
     public void openScen()
     {
+        if (!GameTables.IsOpen(GameTables.SecondSection)) return;
         RequestInterstitial();
+        Prefs.SetInt(StoredKeys.LevelOfSec, GameTables.SecondSection.Plan().Section);
         SceneManager.LoadScene(GameTables.SecondSection.Scene);
     }
 

@@ -31,6 +31,11 @@ public static class StoredKeys
     public const string CollectedPictures = "CollectedPictures";
     /// <summary>int, absent: 0. XP earned in the level just left; never reset.</summary>
     public const string PlusXp = "PLUS_XP";
+    /// <summary>
+    /// int, absent: 0 (the return card keeps its designed title). How the level just left ended,
+    /// one of <see cref="NightEnds"/>; the menu puts it back to 0 once shown.
+    /// </summary>
+    public const string NightEnd = "NightEnd";
 
     // Progress.
     /// <summary>int, absent: 0. The player's XP total.</summary>
@@ -83,4 +88,19 @@ public static class StoredKeys
         AdsPrefferd, MaxId, InterMax1, InterMax2, InterMax3, InterUnity1, InterUnity2, InterUnity3,
         IdIronsource, InterIron1, InterIron2, RewardedVideo, Url,
     ];
+}
+
+/// <summary>The values of <see cref="StoredKeys.NightEnd"/> and the return card's title for each.</summary>
+public static class NightEnds
+{
+    public const int Unknown = 0, Won = 1, Caught = 2, OutOfTime = 3;
+
+    /// <summary>The return card's title for an ending, or null to keep the designed one.</summary>
+    public static string? Title(int end) => end switch
+    {
+        Won => "You Got Out",
+        Caught => "They Caught You",
+        OutOfTime => "Out of Time",
+        _ => null,
+    };
 }

@@ -96,8 +96,25 @@ public class Interact : Behaviour
     {
         hit = default;
         var camera = Camera.Main;
-        return camera != null && Physics.Raycast(camera.ScreenPointToRay(screenPoint), out hit, rayDistance, interactLayers);
+        if (camera == null) return false;
+        var ray = camera.ScreenPointToRay(screenPoint);
+        bool onRay = Physics.Raycast(ray, out hit, rayDistance, interactLayers);
+        if (onRay && hit.GameObject.CompareTag(interactTag)) return true;
+        // A paper lying flat on a table is a thin target seen from a shallow angle, and the head's bob
+        // moves the ray on and off its edge: a slightly thicker ray finds what lies under the crosshair,
+        // as long as it meets nothing else first. The prompt asks the same question, so what it names
+        // is what a press takes.
+        if (Physics.SphereCast(ray.Origin, AimSlack, ray.Direction, out var near, rayDistance, interactLayers)
+            && near.GameObject.CompareTag(interactTag) && (!onRay || near.Distance <= hit.Distance + AimSlack))
+        {
+            hit = near;
+            return true;
+        }
+        return onRay;
     }
+
+    /// <summary>How far beside the crosshair's ray a usable thing still counts as under it, metres.</summary>
+    internal const float AimSlack = 0.06f;
 
     private void UseAt(Vector2 screenPoint, int itemId)
     {
@@ -132,12 +149,19 @@ public class Interact : Behaviour
             }
         }
 
+        // A press on another thing while one is still being shown finishes that one at once (it is
+        // taken and counted as if its show had run), so the press takes the next.
+        if ((target.GetComponent<Item>() != null || target.GetComponent<PicturePaper>() != null)
+            && (m_showingItem || m_showingPaper) && !IsShown(target))
+            FinishShowNow();
+
         if (target.GetComponent<Item>() is { } item && !m_showingItem && !m_showingPaper)
         {
             if (item.pickupSound != null) AudioSource.PlayClipAtPoint(item.pickupSound, Transform.Position);
             m_showingItem = true;
             m_currentItem = item;
             item.Transform.SetParent(m_examineTransform, true);
+            StopBlocking(target);
         }
 
         if (target.GetComponent<SecurityComputer>() != null) gc.SetSecurityCameras();
@@ -149,9 +173,15 @@ public class Interact : Behaviour
             m_showingPaper = true;
             m_currentPaper = paper;
             paper.Transform.SetParent(m_examineTransform, true);
+            StopBlocking(target);
         }
 
-        if (target.GetComponent<Door>() is { } door) door.Interact();
+        if (target.GetComponent<Door>() is { } door)
+        {
+            // A wardrobe's shut door is the way into it.
+            if (!door.m_isOpen && itemId == -1 && HidingPlace.ClosedBy(door) is { } hiding) hiding.Hide();
+            else door.Interact();
+        }
 
         if (target.GetComponent<AutomaticDoor>() is { } autoDoor)
         {
@@ -175,6 +205,62 @@ public class Interact : Behaviour
         }
     }
 
+    /// <summary>A thing being shown in front of the eyes no longer stands in the way of the ray to the next.</summary>
+    private static void StopBlocking(GameObject shown)
+    {
+        foreach (var collider in shown.GetComponents<Collider>()) collider.Enabled = false;
+    }
+
+    private bool IsShown(GameObject target)
+        => (m_currentPaper != null && m_currentPaper.GameObject == target) || (m_currentItem != null && m_currentItem.GameObject == target);
+
+    /// <summary>
+    /// Ends the show under way as its own stages would: a paper not yet read is read (its effect
+    /// applies) and counted, an item is named and goes into the inventory.
+    /// </summary>
+    internal void FinishShowNow()
+    {
+        if (m_showingPaper && m_currentPaper is { } paper && !paper.IsDestroyed)
+        {
+            StopCoroutine(paperWait);
+            paperWait = null;
+            if (m_paperStage == 0)
+            {
+                paper.ReadPaper();
+                m_gameController!.SetEffect(paper.m_pictureEffectType);
+            }
+            CountPaper(paper);
+        }
+        if (m_showingItem && m_currentItem is { } item && !item.IsDestroyed)
+        {
+            StopCoroutine(itemWait);
+            itemWait = null;
+            if (m_itemStage == 0) m_gameController!.ShowTip(item.itemID, 6);
+            StoreItem(item);
+        }
+    }
+
+    private Coroutine? paperWait, itemWait;
+
+    private void CountPaper(PicturePaper paper)
+    {
+        m_gameController!.m_nextPicture = paper.m_pictureIconUI;
+        m_paperStage = 0;
+        m_showingPaper = false;
+        GameObject.Destroy(paper.GameObject);
+        m_currentPaper = null;
+        m_gameController.AddPaperPicture();
+    }
+
+    private void StoreItem(Item item)
+    {
+        m_itemStage = 0;
+        m_gameController!.inventory!.AddItem(item.itemID, item.itemCount);
+        m_showingItem = false;
+        GameObject.Destroy(item.GameObject);
+        m_currentItem = null;
+    }
+
     private void UpdatePaperShow()
     {
         var paper = m_currentPaper;
@@ -187,21 +273,13 @@ public class Interact : Behaviour
                 t.SetPositionAndRotation(m_examineTransform!.Position, m_examineTransform.Rotation);
                 m_paperStage = 1;
                 paper.ReadPaper();
-                StartCoroutine(PaperReadWait());
+                paperWait = StartCoroutine(PaperReadWait());
                 m_gameController!.SetEffect(paper.m_pictureEffectType);
             }
         }
         else if (m_paperStage == 2)
         {
-            if (FlyTowards(t, m_paperScreenTransform!, ScreenArrivalDistance, ScreenArrivalAngle))
-            {
-                m_gameController!.m_nextPicture = paper.m_pictureIconUI;
-                m_paperStage = 0;
-                m_showingPaper = false;
-                GameObject.Destroy(paper.GameObject);
-                m_currentPaper = null;
-                m_gameController.AddPaperPicture();
-            }
+            if (FlyTowards(t, m_paperScreenTransform!, ScreenArrivalDistance, ScreenArrivalAngle)) CountPaper(paper);
         }
     }
 
@@ -217,19 +295,12 @@ public class Interact : Behaviour
                 t.SetPositionAndRotation(m_examineTransform!.Position, m_examineTransform.Rotation);
                 m_itemStage = 1;
                 m_gameController!.ShowTip(item.itemID, 6);
-                StartCoroutine(ItemShowWait());
+                itemWait = StartCoroutine(ItemShowWait());
             }
         }
         else if (m_itemStage == 2)
         {
-            if (FlyTowards(t, m_itemScreenTransform!, ScreenArrivalDistance, ScreenArrivalAngle))
-            {
-                m_itemStage = 0;
-                m_gameController!.inventory!.AddItem(item.itemID, item.itemCount);
-                m_showingItem = false;
-                GameObject.Destroy(item.GameObject);
-                m_currentItem = null;
-            }
+            if (FlyTowards(t, m_itemScreenTransform!, ScreenArrivalDistance, ScreenArrivalAngle)) StoreItem(item);
         }
     }
 

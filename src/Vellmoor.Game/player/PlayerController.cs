@@ -119,6 +119,14 @@ public class PlayerController : Behaviour
         float dt = Time.DeltaTime;
         float h = VirtualInput.AxisValue("Horizontal");
         float v = VirtualInput.AxisValue("Vertical");
+        // Forward and sideways together are one direction, not two speeds added: a stick pushed or
+        // two keys held diagonally move no faster than one key (a gentle push stays gentle).
+        float length = MathF.Sqrt(h * h + v * v);
+        if (length > 1f)
+        {
+            h /= length;
+            v /= length;
+        }
         var velocity = (Transform.Forward * v + Transform.Right * h) * m_currentSpeed;
         m_characterMover?.SimpleMove(velocity);
 

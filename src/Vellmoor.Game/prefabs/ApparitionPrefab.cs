@@ -4,18 +4,32 @@ using static Vellmoor.Game.Prefab;
 
 namespace Vellmoor.Game;
 
-/// <summary>The apparition: a pale figure, hidden until the player enters its zone; then it shows itself once, whispers, and is gone.</summary>
+/// <summary>
+/// The apparition: a pale figure, hidden until the player enters its zone; then it shows itself once,
+/// whispers, thins and sinks away (<see cref="ApparitionFade"/>), and is gone. It never hunts.
+/// </summary>
 public static class ApparitionPrefab
 {
+    /// <summary>How long the apparition is seen.</summary>
+    public const float Seconds = 1.8f;
+    /// <summary>The caption of its whisper.</summary>
+    public const string CaptionText = "a pale figure whispers and fades";
+
     public static LevelReveal Build(LevelApparition a)
     {
         var ghost = new GameObject("Apparition");
         ghost.Transform.Position = a.At;
         ghost.Transform.Rotation = MathHelper.Euler(0, a.Yaw, 0);
         Figure(ghost);
-        ghost.AddComponent<DestroyDelay>().destroyDelay = 1.8f;
+        ghost.AddComponent<DestroyDelay>().destroyDelay = Seconds;
+        var fade = ghost.AddComponent<ApparitionFade>();
+        fade.seconds = Seconds;
+        fade.figure = ghost.Transform.Find("Figure");
         var reveal = ghost.AddComponent<LevelReveal>();
         reveal.revealSound = ProceduralSounds.Get("whisper");
+        // Its whisper comes from it and its caption says what it is, and that it goes.
+        Positional(ghost, null, 1f);
+        ghost.AddComponent<SoundCaption>().text = CaptionText;
         ghost.SetActive(false);
         var zone = Zone("Apparition trigger", a.Zone with { Y = LevelAssembler.RootHeight }, a.ZoneSize);
         zone.AddComponent<TriggerEvents>().interactEvent.Add(ghost, nameof(LevelReveal.Show));

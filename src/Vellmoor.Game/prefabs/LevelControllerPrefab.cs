@@ -9,11 +9,11 @@ public sealed record LevelManager(GameControll Controller, Inventory Inventory, 
 /// <summary>
 /// The "GameManager" object: the level controller (difficulties, the intro's words, the camera and
 /// typing sounds), the inventory, the item catalogue with its icons, the spawner with the picture
-/// and pill templates, and the screenshot key. Its creation hides every enemy made before it.
+/// and pill templates (the pictures the difficulty hides), and the screenshot key. Its creation hides every enemy made before it.
 /// </summary>
 public static class LevelControllerPrefab
 {
-    public static LevelManager Build(string introText, bool touchInput)
+    public static LevelManager Build(string introText, bool touchInput, IReadOnlyList<PictureEffectType> pictures)
     {
         var gm = new GameObject("GameManager") { Tag = GameTags.GameManager };
         var gc = gm.AddComponent<GameControll>();
@@ -61,7 +61,8 @@ public static class LevelControllerPrefab
         gc.m_printSpaceSound = ProceduralSounds.Get("typing-space");
 
         spawner.m_maxPillsCount = 3;
-        foreach (PictureEffectType effect in Enum.GetValues<PictureEffectType>())
+        // One template per picture of the difficulty's mix (an effect named twice is two pictures).
+        foreach (var effect in pictures)
             spawner.m_picturesPrefabs.Add(PicturePrefab.Template(effect));
         spawner.m_eyePillsPrefab = PillPrefab.Template();
         return new LevelManager(gc, inventory, catalogue, spawner);

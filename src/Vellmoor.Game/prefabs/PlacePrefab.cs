@@ -37,6 +37,18 @@ public static class PlacePrefab
         return p;
     }
 
+    /// <summary>
+    /// A picture place: the frame stands on the surface at <paramref name="at"/>, leaning back a
+    /// little on its stand, turned by <paramref name="yaw"/> (its face looks back along its forward).
+    /// The place sits on the surface, under the middle of the frame's bottom edge.
+    /// </summary>
+    public static ItemSpawnPlace PicturePlace(GameObject container, Vector3 at, float yaw)
+    {
+        var place = SpawnPlace(container, at, picture: true);
+        place.Transform.Rotation = MathHelper.Euler(PicturePrefab.Lean, yaw, 0);
+        return place;
+    }
+
     /// <summary>A place for a picture (lying face up, its upright model tipped flat, turned a little each) or an eye pill.</summary>
     public static ItemSpawnPlace SpawnPlace(GameObject container, Vector3 at, bool picture)
     {

@@ -26,6 +26,8 @@ public static class PlayerPrefab
 
     /// <summary>Names of the head-bob clips on <see cref="PlayerRig.HeadBob"/>.</summary>
     public const string IdleClip = "CameraIdle", MoveClip = "CameraMove";
+    /// <summary>How far in front of the eyes a picked-up thing is held, metres (a picture then covers about a tenth of the view).</summary>
+    public const float ExamineDistance = 0.56f;
 
     /// <summary>Builds the player with its root at <paramref name="root"/> facing yaw; <paramref name="background"/> is what the camera clears to.</summary>
     public static PlayerRig Build(Vector3 root, float yaw, Vector4 background)
@@ -84,6 +86,7 @@ public static class PlayerPrefab
         interact.m_paperScreenTransform = points.PaperScreen;
         interact.m_itemScreenTransform = points.ItemScreen;
         interact.m_moveSpeed = 6f;
+        // A press on the next thing ends a show at once (see Interact.UseObject).
         interact.m_paperShowTime = 1.6f;
         interact.m_itemShowTime = 0.8f;
         return new PlayerRig(pc, mover, interact, pivot, head, bob, bs, armRig);
@@ -117,7 +120,12 @@ public static class PlayerPrefab
         flashlight.Transform.LocalPosition = new Vector3(0.15f, -0.12f, 0.05f);
         var spot = flashlight.AddComponent<Light>();
         spot.Type = LightType.Spot;
-        spot.SpotAngle = 50f;
+        // A wide, soft edge around a core of the old beam's width, and a faint fill around the
+        // player so the room's walls and corners keep their shape beyond the beam.
+        spot.SpotAngle = 66f;
+        spot.InnerSpotAngle = 28f;
+        spot.NearFill = 0.16f;
+        spot.NearFillRange = 4.5f;
         spot.Range = 16f;
         spot.Intensity = 1.7f;
         spot.Shadows = true;
@@ -135,7 +143,8 @@ public static class PlayerPrefab
         oc.CullingMask = 1 << GameLayers.Picture;
 
         // Where an examined thing is held, and where papers and items fly off to.
-        var examine = Point("ExaminePoint", head.Transform, new Vector3(0, 0, 0.42f));
+        // Held far enough off that a picture fills a small part of the view, not a quarter of it.
+        var examine = Point("ExaminePoint", head.Transform, new Vector3(0, 0, ExamineDistance));
         var paperScreen = Point("PaperScreenPoint", head.Transform, new Vector3(0.42f, 0.26f, 0.5f));
         var itemScreen = Point("ItemScreenPoint", head.Transform, new Vector3(0f, -0.36f, 0.5f));
         return (pivot.Transform, head, bob, (examine, paperScreen, itemScreen));

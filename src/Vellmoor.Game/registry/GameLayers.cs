@@ -21,6 +21,8 @@ public static class GameLayers
     public const int Picture = 12;
     public const int Doors = 14;
     public const int Triggers = 15;
+    /// <summary>An enemy's own body while the catch replay looks through its eyes from where they were (drawn by every other camera).</summary>
+    public const int OwnBody = 16;
 
     /// <summary>What blocks the enemy's sight, plus the player it looks for.</summary>
     public static int EnemySearchMask => (1 << Walls) | (1 << Doors) | (1 << Props) | (1 << Player);
@@ -39,5 +41,6 @@ public static class GameLayers
         LayerMask.SetName(Props, "Props");
         LayerMask.SetName(Doors, "Doors");
         LayerMask.SetName(Triggers, "Triggers");
+        LayerMask.SetName(OwnBody, "OwnBody");
     }
 }

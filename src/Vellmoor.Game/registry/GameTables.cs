@@ -41,11 +41,34 @@ public static class GameTables
 
     /// <summary>The cellar: the second section.</summary>
     public static readonly LevelRecord Cellar = new(Level2, 4, () => LevelCellar.Plan, LevelMode.Mission,
-        "The Cellar", "What the house keeps below.", 1500, MenuDioramas.Cellar, Next: null);
+        "The Cellar", "What the house keeps below. " + CellarRule, CellarPrice, MenuDioramas.Cellar, Next: null);
 
-    /// <summary>The trial night: the house against the clock.</summary>
-    public static readonly LevelRecord TrialNight = new(Demo, 5, () => LevelHouse.Plan, LevelMode.Demo,
-        "Trial Night", "Three minutes in the house. No mission, only the clock.", 0, MenuDioramas.Clock, Next: null);
+    /// <summary>The cellar's price in XP.</summary>
+    public const int CellarPrice = 1500;
+
+    /// <summary>
+    /// How the cellar opens, in the words both places that start it use (the level row of "Choose
+    /// Your Night" and the start menu's "Second Section"): winning the house opens it for good
+    /// (see <see cref="GameMnS"/>), and so does spending the XP.
+    /// </summary>
+    public const string CellarRule = "Win the house to open it, or unlock it for 1500 XP.";
+
+    /// <summary>
+    /// Whether a level can be started: bought or reached (its lock state stored as 1), or free. The
+    /// menu's level lock and the start menu's second-section button read this one rule.
+    /// </summary>
+    public static bool IsOpen(LevelRecord level)
+    {
+        var key = StoredKeys.LevelLockKey(level.Scene);
+        return Prefs.HasKey(key) ? Prefs.GetInt(key) == 1 : level.Price == 0;
+    }
+
+    /// <summary>The section a level scene plays as (1 the house and the trial night, 2 the cellar).</summary>
+    public static int SectionOf(string scene) => Level(scene)?.Plan().Section ?? 1;
+
+    /// <summary>The trial night: the house against the clock, survived by lasting until it ends.</summary>
+    public static readonly LevelRecord TrialNight = new(Demo, 5, () => LevelHouse.TrialPlan, LevelMode.Demo,
+        "Trial Night", "Three minutes in the house with no way out. Survive until the countdown ends.", 0, MenuDioramas.Clock, Next: null);
 
     /// <summary>The levels in the menu's order (and the scene list's).</summary>
     public static readonly LevelRecord[] Levels = [House, Cellar, TrialNight];

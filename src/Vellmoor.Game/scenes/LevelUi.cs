@@ -61,6 +61,8 @@ public static class LevelUi
     public const float SensitivityMin = 1f, SensitivityMax = 100f;
     /// <summary>How long the intro's fade from black and the death fade to black last.</summary>
     public const float FadeOutSeconds = 1.5f, FadeInSeconds = 2f;
+    /// <summary>Height of the messages' line above the bottom edge, in UI units.</summary>
+    public const float TipHeight = 244f;
 
     private static readonly Color32 Clear = new(0, 0, 0, 0);
     private static readonly Color32 Bone = UiKit.TextColor;
@@ -82,12 +84,16 @@ public static class LevelUi
 
         BuildCounters(panel, gc, context.Touch);
         BuildStamina(panel, player);
+        EffectStatus.Build(panel, gc);
         var crosshair = BuildCrosshair(panel);
         UsePrompt.Build(crosshair, context.Interact, player);
         BuildInventoryBar(panel, context.Inventory);
         InventoryChooser.Build(panel, context.Inventory, context.Interact, player);
 
-        var tip = UiKit.Label(hud, "Tip", "", 28, UiKit.Bottom, new Vector2(0, 150), new Vector2(1000, 44), TextAnchor.MiddleCenter, Bone, bold: true);
+        // Messages ("You take a key", "No Power!") sit above the caption box's highest place (three
+        // lines over the inventory bar), apart from it, and hide while a card covers them.
+        var tip = UiKit.Label(hud, "Tip", "", 28, UiKit.Bottom, new Vector2(0, TipHeight), new Vector2(1000, 44), TextAnchor.MiddleCenter, Bone, bold: true);
+        CardClearance.AddTo(tip.GameObject);
         gc.m_TipText = tip;
 
         GameObject? touchControls = null;
@@ -95,9 +101,9 @@ public static class LevelUi
         else
         {
             var hint = panel.AddComponent<BindingHint>();
-            hint.text = UiKit.Label(panel, "KeysHint", "Tab  pointer     Q  eye pill     Esc  pause", 16, UiKit.BottomLeft, new Vector2(16, 12),
-                new Vector2(420, 24), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.BottomLeft);
-            hint.parts = [(InputAction.FreePointer, "pointer"), (InputAction.EyePill, "eye pill"), (InputAction.Pause, "pause")];
+            hint.text = UiKit.Label(panel, "KeysHint", "L Shift  run     Tab  pointer     Q  eye pill     Esc  pause", 16, UiKit.BottomLeft, new Vector2(16, 12),
+                new Vector2(540, 24), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.BottomLeft);
+            hint.parts = [(InputAction.Run, "run"), (InputAction.FreePointer, "pointer"), (InputAction.EyePill, "eye pill"), (InputAction.Pause, "pause")];
         }
 
         if (gc.eyeContact == null)
@@ -150,6 +156,13 @@ public static class LevelUi
         var overButtons = ButtonRow(overCard);
         Button? retry = null;
         if (missionsObject != null) (retry = RowButton(overButtons, "Retry", "Retry")).OnClick.Add(missionsObject, nameof(GameMnS.Retry));
+        else if (context.DemoTimer?.GameObject.GetComponent<Demo>() is { } demo)
+        {
+            // The trial night: the card says how the night went, and the night can be tried again.
+            (retry = RowButton(overButtons, "Retry", "Retry")).OnClick.Add(demo.GameObject, nameof(Demo.Retry));
+            demo.endTitle = overCard.Transform.Find("Title")?.GameObject.GetComponent<Text>();
+            demo.endLine = overCard.Transform.Find("Text")?.GameObject.GetComponent<Text>();
+        }
         var overMenu = RowButton(overButtons, "MainMenu", "Main menu");
         overMenu.OnClick.Add(gcObject, nameof(GameControll.MainMenuExit), 1);
         FocusScope.On(over, retry ?? overMenu);
@@ -237,7 +250,8 @@ public static class LevelUi
         bar.Color = new Color32(90, 170, 80);
         bar.RaycastTarget = false;
         player.m_staminaBar = bar;
-        var arrow = UiKit.Label(group, "RunArrow", ">>", 22, UiKit.BottomRight, new Vector2(0, -4), new Vector2(34, 24), TextAnchor.MiddleRight, UiKit.Accent, bold: true, pivot: UiKit.BottomRight);
+        // While running the bar says so in words, over its right end, opposite "STAMINA": running is what spends it.
+        var arrow = UiKit.Label(group, "RunArrow", "RUNNING »", 14, UiKit.TopRight, new Vector2(-40, 0), new Vector2(160, 16), TextAnchor.MiddleRight, UiKit.Accent, bold: true, pivot: UiKit.TopRight);
         player.m_runArrownImage = arrow.GameObject;
     }
 
@@ -338,6 +352,8 @@ public static class LevelUi
     {
         var group = UiKit.Node(hud, "Countdown", UiKit.TopRight, new Vector2(-24, -24), new Vector2(170, 64), UiKit.TopRight);
         var text = UiKit.Label(group, "Time", "00:00", 34, UiKit.Top, Vector2.Zero, new Vector2(170, 44), TextAnchor.MiddleRight, Bone, bold: true, pivot: UiKit.Top);
+        // What the clock is: the night is won by lasting until it ends.
+        UiKit.Label(group, "Label", "SURVIVE", 14, UiKit.TopLeft, new Vector2(0, -4), new Vector2(80, 16), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.TopLeft);
         UiKit.Box(group, "Track", UiKit.Bottom, Vector2.Zero, new Vector2(170, 8), new Color32(30, 26, 26, 230), UiKit.Bottom).RaycastTarget = false;
         var fill = UiKit.Picture(group, "Fill", ProceduralTextures.Solid(new Color32(255, 255, 255)), UiKit.Bottom, Vector2.Zero, new Vector2(170, 8), UiKit.Bottom);
         fill.Type = ImageType.Filled;
@@ -500,7 +516,7 @@ public static class LevelUi
 
         var hint = UiKit.Panel(hud, "HelpHint", new Vector2(460, 110), null, new Vector2(-24, -96), UiKit.TopRight);
         RectTransform.Of(hint).Pivot = UiKit.TopRight;
-        UiKit.Label(hint, "Text", "Pictures lie on tables, desks and floors, some behind locked doors. An eye pill shows you what it sees.", 20, UiKit.Center, Vector2.Zero,
+        UiKit.Label(hint, "Text", "Pictures stand in pale frames on tables, chairs and floors; on Normal and Hard some lie behind locked doors. An eye pill shows you what it sees.", 20, UiKit.Center, Vector2.Zero,
             new Vector2(420, 90), TextAnchor.MiddleCenter, Bone);
         hint.SetActive(false);
         missions.adsHelp = hint;
@@ -520,14 +536,32 @@ public static class LevelUi
         var root = UiKit.Stretch(canvas, name);
         root.SetActive(false);
         UiKit.Shade(root, "Shade");
-        var card = UiKit.Panel(root, "Card", new Vector2(620, 320), title);
-        UiKit.Label(card, "Text", text, 24, UiKit.Center, new Vector2(0, 16), new Vector2(560, 120), TextAnchor.MiddleCenter, Bone);
+        var card = UiKit.Panel(root, "Card", new Vector2(620, 420), title);
+        UiKit.Label(card, "Text", text, 24, UiKit.Center, new Vector2(0, 74), new Vector2(560, 110), TextAnchor.MiddleCenter, Bone);
+        PictureGoal(card);
         var start = UiKit.Button(card, "Skip", "Start", UiKit.Bottom, new Vector2(-130, 30), new Vector2(220, 60), pivot: UiKit.Bottom);
         start.OnClick.Add(missions, nameof(GameMnS.skipMission));
         FocusScope.On(root, start);
         UiKit.Button(card, "Menu", "Menu", UiKit.Bottom, new Vector2(130, 30), new Vector2(220, 60), pivot: UiKit.Bottom)
             .OnClick.Add(missions, nameof(GameMnS.Mainu));
         return root;
+    }
+
+    /// <summary>
+    /// What to look for, on the mission card: a picture as it stands in the house (a photograph on a
+    /// pale mount in a dark frame) beside the count the HUD keeps, and one line on how to find it.
+    /// </summary>
+    private static void PictureGoal(GameObject card)
+    {
+        var goal = UiKit.Node(card, "PictureGoal", UiKit.Center, new Vector2(0, -48), new Vector2(560, 104));
+        UiKit.Box(goal, "Frame", UiKit.Left, new Vector2(10, 0), new Vector2(80, 98), new Color32(70, 48, 32), UiKit.Left).RaycastTarget = false;
+        UiKit.Box(goal, "Mount", UiKit.Left, new Vector2(17, 0), new Vector2(66, 84), new Color32(222, 212, 188), UiKit.Left).RaycastTarget = false;
+        var photo = LevelArt.Photograph(PictureEffectType.Null);
+        UiKit.Picture(goal, "Photo", photo, UiKit.Left, new Vector2(25, 3), new Vector2(50, 62), UiKit.Left).RaycastTarget = false;
+        UiKit.Label(goal, "Count", "0/" + LevelAssembler.NeededPictures, 34, UiKit.Left, new Vector2(108, 0), new Vector2(90, 50),
+            TextAnchor.MiddleLeft, Bone, bold: true, pivot: UiKit.Left);
+        UiKit.Label(goal, "Look", "Pictures stand in frames like this one. Your torch catches their pale mounts.", 19, UiKit.Left, new Vector2(200, 0),
+            new Vector2(350, 90), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.Left);
     }
 
     // ---------------------------------------------------------------- small pieces

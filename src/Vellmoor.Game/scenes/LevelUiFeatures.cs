@@ -34,6 +34,11 @@ public static class LevelUiFeatures
 
         var captions = CaptionsView.Build(ui.HudCanvas);
         var hiding = HidingView.Build(ui.HudCanvas, touch);
+        captions.controller = gc;
+        // What the caption box keeps above on the bottom edge: the bar once it holds something, the keys' line, the views' buttons, the hiding hint.
+        foreach (var (from, name) in new[] { (ui.GameControlPanel, "SlotsContent"), (ui.GameControlPanel, "KeysHint"), (ui.EnemyEyesPanel, "CloseEyes"), (ui.VidecamPanel, "Exit"),
+                     (ui.VidecamPanel, "Previous"), (ui.VidecamPanel, "Next"), (hiding.GameObject, "Hint") })
+            if (from.Transform.Find(name) is { } t) captions.keepAbove.Add(t.GameObject);
 
         var music = new GameObject("Danger Music").AddComponent<DangerMusic>();
         var tracker = new GameObject("Achievements").AddComponent<AchievementTracker>();

@@ -10,7 +10,10 @@ namespace Vellmoor.Game;
 public static class LoadingScene
 {
     /// <summary>Object names other code and tests look for.</summary>
-    public const string LoaderObject = "Scene Loader", BarFill = "Loading Bar Fill", TipText = "Tip", HeadingText = "Heading";
+    public const string LoaderObject = "Scene Loader", BarFill = "Loading Bar Fill", TipText = "Tip", HeadingText = "Heading", DangerText = "Danger";
+
+    /// <summary>What can hurt the player and what cannot, said on the way into every level.</summary>
+    public const string DangerLine = "The pale hooded figure only shows itself and fades. What walks the rooms and looks for you hunts you.";
 
     /// <summary>What the tip line says while the next scene is built.</summary>
     public static readonly string[] Tips =
@@ -19,10 +22,11 @@ public static class LoadingScene
         "Hide in a wardrobe or under a bed when one comes near.",
         "An eye pill lets you see through the nearest one's eyes.",
         "Lost from sight, it searches where it saw you last.",
-        "Some pictures call them to you. Read them with care.",
+        "Some pictures call them to you. The top of the screen says what each one does.",
         "A jammed door gives way once you find what frees it.",
         "The security computer shows rooms you have not reached.",
         "All five pictures open the way out.",
+        DangerLine,
     ];
 
     /// <summary>Builds the scene.</summary>
@@ -47,6 +51,10 @@ public static class LoadingScene
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
+
+        string next = Prefs.GetString(StoredKeys.GameLevel);
+        if (Array.Exists(GameTables.Levels, l => l.Scene == next))
+            UiKit.Label(canvas, DangerText, DangerLine, 22, UiKit.Center, new Vector2(0, -60), new Vector2(1100, 34), TextAnchor.MiddleCenter, UiKit.TextColor);
 
         var tip = UiKit.Label(canvas, TipText, "", 24, UiKit.Bottom, new Vector2(0, 90), new Vector2(1000, 40), TextAnchor.MiddleCenter, UiKit.DimText);
         var cycle = tip.GameObject.AddComponent<MenuTipCycle>();

@@ -266,6 +266,9 @@ public static class MainScene
         var promoCanvas = UiKit.Canvas("Promotion Canvas", 15);
         PromoPanel.Build(promoCanvas).SetActive(true);
 
+        // The first start's brightness screen, over everything of the menu until it is done.
+        BrightnessCheck.Build(40);
+
         var hud = UiKit.Canvas("HUD Canvas", 20);
         var badge = UiKit.Box(hud, "XP Badge", UiKit.TopRight, new Vector2(-24, -20), new Vector2(220, 52), UiKit.PanelEdge);
         UiKit.Box(badge.GameObject, "Inner", UiKit.Center, Vector2.Zero, new Vector2(214, 46), UiKit.PanelColor).RaycastTarget = false;
@@ -274,8 +277,10 @@ public static class MainScene
         menu.m_xp_text = UiKit.Label(badge.GameObject, XpText, "0 XP", 28, UiKit.Center, Vector2.Zero, new Vector2(200, 46), TextAnchor.MiddleCenter, UiKit.TextColor, bold: true);
     }
 
+    // The enemy's lost timer runs down at twice the frame time, so it keeps hunting for half its
+    // lost time once the player is out of sight: the card says the time that holds.
     private static string DifficultyDescription(float see, float lost, float xp) =>
-        string.Format(CultureInfo.InvariantCulture, "They see {0:0} m ahead and hunt on for {1:0} s after losing you. XP × {2:0.##}.", see, lost, xp);
+        string.Format(CultureInfo.InvariantCulture, "They see {0:0} m ahead and hunt on for {1:0.#} s after losing you. XP × {2:0.##}.", see, Enemy.GraceSeconds(lost), xp);
 
     private static GameObject Window(GameObject canvas, string name, bool shaded)
     {
@@ -301,8 +306,13 @@ public static class MainScene
         for (int i = 0; i < names.Length && i < difficulties; i++)
             UiKit.Button(panel, names[i], labels[i], UiKit.Top, new Vector2((i - 1) * 116, -250), new Vector2(106, 48), 22);
 
-        var second = UiKit.Button(panel, SecondSectionButton, "Second Section", UiKit.Top, new Vector2(0, -318), new Vector2(340, 50), 24);
+        var second = UiKit.Button(panel, SecondSectionButton, "Second Section", UiKit.Top, new Vector2(0, -312), new Vector2(340, 46), 24);
         second.OnClick.Add(menuObject, "openScen");
+        var secondLock = second.GameObject.AddComponent<SecondSectionLock>();
+        secondLock.button = second;
+        secondLock.label = second.GameObject.Transform.Find("Label")?.GameObject.GetComponent<Text>();
+        secondLock.rule = UiKit.Label(panel, "Second Section Rule", GameTables.CellarRule, 15, UiKit.Top, new Vector2(0, -360), new Vector2(400, 20),
+            TextAnchor.MiddleCenter, UiKit.DimText);
 
         var rate = UiKit.Button(panel, RateButton, "Rate Vellmoor", UiKit.Top, new Vector2(-86, -386), new Vector2(166, 46), 20);
         rate.OnClick.Add(menuObject, "OpenGame");
@@ -390,6 +400,7 @@ public static class MainScene
         var window = Window(canvas, ReturnWindow, shaded: true);
         window.SetActive(false);
         var panel = UiKit.Panel(window, "Return Panel", new Vector2(520, 380), "You Got Out");
+        menu.m_returnTitleText = panel.Transform.Find("Title")!.GameObject.GetComponent<Text>();
         menu.m_plus_Xp_text = UiKit.Label(panel, PlusXpText, "+ 0", 64, UiKit.Top, new Vector2(0, -86), new Vector2(480, 80), TextAnchor.MiddleCenter, UiKit.Accent, bold: true);
         UiKit.Label(panel, "XP Caption", "XP earned", 20, UiKit.Top, new Vector2(0, -166), new Vector2(480, 28), TextAnchor.MiddleCenter, UiKit.DimText);
         menu.m_collectedPicturesCountText = UiKit.Label(panel, PicturesText, PicturesDesigned, 28, UiKit.Top, new Vector2(0, -210), new Vector2(480, 40), TextAnchor.MiddleCenter, UiKit.TextColor);

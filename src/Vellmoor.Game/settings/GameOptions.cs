@@ -13,7 +13,11 @@ namespace Vellmoor.Game;
 /// </summary>
 public sealed class GameOptions
 {
-    public const float MinFieldOfView = 60f, MaxFieldOfView = 100f, DefaultFieldOfView = 60f;
+    /// <summary>
+    /// The vertical field of view's range and start: 60° vertical is about 90° across a 16:9 screen,
+    /// the view most players expect, with room on both sides of it.
+    /// </summary>
+    public const float MinFieldOfView = 45f, MaxFieldOfView = 100f, DefaultFieldOfView = 60f;
     public const float MinBrightness = 0.5f, MaxBrightness = 1.5f, DefaultBrightness = 1f;
     /// <summary>The look sensitivity sliders' range; the default is half the maximum, as the menu's slider starts.</summary>
     public const float MinSensitivity = 1f, MaxSensitivity = 100f, DefaultSensitivity = MaxSensitivity / 2f;
@@ -88,7 +92,7 @@ public sealed class GameOptions
         set { padSensitivity = Clamp(value, MinSensitivity, MaxSensitivity, DefaultSensitivity); Store.SetFloat(OptionKeys.PadSensitivity, padSensitivity); Commit(); }
     }
 
-    /// <summary>The player's vertical field of view, 60..100 degrees.</summary>
+    /// <summary>The player's vertical field of view, 45..100 degrees.</summary>
     public float FieldOfView
     {
         get => fieldOfView;
@@ -115,6 +119,12 @@ public sealed class GameOptions
         get => ambienceVolume;
         set { ambienceVolume = Clamp(value, 0f, 1f, 1f); Store.SetFloat(OptionKeys.AmbienceVolume, ambienceVolume); Commit(); }
     }
+
+    /// <summary>
+    /// Whether captions are on when the player never chose: on where no sound device was found
+    /// (the enemy would otherwise be neither heard nor shown), else off.
+    /// </summary>
+    public static bool CaptionsByDefault => GameRuntime.CurrentOrNull?.GetSystem<AudioSystem>() is { NoDevice: true };
 
     /// <summary>Whether captions of the sounds that matter are shown.</summary>
     public bool Captions
@@ -167,7 +177,7 @@ public sealed class GameOptions
         brightness = DefaultBrightness;
         effectsVolume = 1f;
         ambienceVolume = 1f;
-        captions = false;
+        captions = CaptionsByDefault;
         InputBindings.ResetDefaults();
         Save();
         Commit();
@@ -184,7 +194,7 @@ public sealed class GameOptions
         brightness = Store.HasKey(OptionKeys.Brightness) ? Clamp(Store.GetFloat(OptionKeys.Brightness), MinBrightness, MaxBrightness, DefaultBrightness) : DefaultBrightness;
         effectsVolume = Store.HasKey(OptionKeys.EffectsVolume) ? Clamp(Store.GetFloat(OptionKeys.EffectsVolume), 0f, 1f, 1f) : 1f;
         ambienceVolume = Store.HasKey(OptionKeys.AmbienceVolume) ? Clamp(Store.GetFloat(OptionKeys.AmbienceVolume), 0f, 1f, 1f) : 1f;
-        captions = Store.GetInt(OptionKeys.Captions) == 1;
+        captions = Store.HasKey(OptionKeys.Captions) ? Store.GetInt(OptionKeys.Captions) == 1 : CaptionsByDefault;
 
         InputBindings.ResetDefaults();
         foreach (var a in InputBindings.Actions)
@@ -315,7 +325,7 @@ public static class OptionKeys
     public const string InvertPadLookY = "Opt.InvertPadLookY";
     /// <summary>float 1..100, absent: 50. The mouse's sensitivity is the menu's "Sensitivity".</summary>
     public const string PadSensitivity = "Opt.PadSensitivity";
-    /// <summary>float 60..100, absent: 60.</summary>
+    /// <summary>float 45..100 (vertical degrees), absent: 60.</summary>
     public const string FieldOfView = "Opt.FieldOfView";
     /// <summary>float 0.5..1.5, absent: 1.</summary>
     public const string Brightness = "Opt.Brightness";
@@ -323,7 +333,7 @@ public static class OptionKeys
     public const string EffectsVolume = "Opt.EffectsVolume";
     /// <summary>float 0..1, absent: 1.</summary>
     public const string AmbienceVolume = "Opt.AmbienceVolume";
-    /// <summary>int 0/1, absent: 0.</summary>
+    /// <summary>int 0/1, absent: 1 where no sound device was found, else 0.</summary>
     public const string Captions = "Opt.Captions";
 
     /// <summary>string, key names joined by commas ("W,UpArrow"); absent: the shipped keys; "" unbound.</summary>

@@ -64,6 +64,8 @@ public class OptionsPanel : Behaviour
         float y = 178;
         panel.AddSlider(root, "Field of view", y, GameOptions.MinFieldOfView, GameOptions.MaxFieldOfView, true,
             o => o.FieldOfView, (o, v) => o.FieldOfView = v, v => v.ToString("0", CultureInfo.InvariantCulture) + "°");
+        // The angle is the vertical one (60° is about 90° across a wide screen): the label says so.
+        root.Transform.Find("Field of view Label")!.GameObject.GetComponent<Text>()!.Content = "FOV (vertical)";
         panel.AddSlider(root, "Brightness", y -= 52, GameOptions.MinBrightness, GameOptions.MaxBrightness, false,
             o => o.Brightness, (o, v) => o.Brightness = v, v => (v * 100f).ToString("0", CultureInfo.InvariantCulture) + "%");
         panel.AddSlider(root, "Effects volume", y -= 52, 0f, 1f, false,

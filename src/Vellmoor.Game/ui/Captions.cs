@@ -99,7 +99,13 @@ public static class Captions
     /// A caption line with the distance where it matters: "[footsteps — close, left]",
     /// "[footsteps — far, ahead]", "[footsteps — very close, behind you]", "[footsteps — very close]".
     /// </summary>
-    public static string Format(string text, SoundDirection direction, SoundRange range)
+    public static string Format(string text, SoundDirection direction, SoundRange range) => Format(text, direction, range, ownView: true);
+
+    /// <summary>
+    /// A caption line told from a view: the player's own (<paramref name="ownView"/>) says "behind you";
+    /// another view (the enemy's eyes, a security camera) says "behind", of that view.
+    /// </summary>
+    public static string Format(string text, SoundDirection direction, SoundRange range, bool ownView)
     {
         string? far = range switch
         {
@@ -116,8 +122,9 @@ public static class Captions
             SoundDirection.Behind => "behind you",
             _ => null,
         };
+        if (!ownView && direction == SoundDirection.Behind) where = "behind";
         if (far == null)
-            return where == null ? $"[{text}]" : direction == SoundDirection.Behind ? $"[{text} behind you]" : $"[{text} — {where}]";
+            return where == null ? $"[{text}]" : direction == SoundDirection.Behind && ownView ? $"[{text} behind you]" : $"[{text} — {where}]";
         return where == null ? $"[{text} — {far}]" : $"[{text} — {far}, {where}]";
     }
 }

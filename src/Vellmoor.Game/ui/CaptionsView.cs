@@ -11,6 +11,15 @@ namespace Vellmoor.Game;
 /// <see cref="holdSeconds"/> after it was last heard. A looping sound (breathing) stays up while it
 /// is audible. Shown only while <see cref="GameOptions.Captions"/> is on. Runs in real time, so
 /// captions also fade while the game is paused.
+/// <para>
+/// The box sits on the bottom edge, as tall as its lines (their size and the backdrop's opacity are
+/// plain values, <see cref="textScale"/> and <see cref="backdropOpacity"/>), lifted just above whatever occupies the
+/// bottom middle at the time (<see cref="keepAbove"/>: the inventory bar once it holds something,
+/// the buttons of the enemy-eyes and camera views); a card that covers it hides it. Directions are
+/// told from the view being shown: through the enemy's eyes or a security camera they are that
+/// view's ("behind" it rather than "behind you"). Once the game is over or won the captions stop.
+/// Where no sound device was found it says once, on its first showing in a run, that captions are on.
+/// </para>
 /// </summary>
 public class CaptionsView : Behaviour
 {
@@ -19,9 +28,29 @@ public class CaptionsView : Behaviour
     /// <summary>Below this heard gain a sound gets no caption.</summary>
     public const float AudibleGain = 0.05f;
 
+    /// <summary>Text height of one caption line and the box's padding, in UI units.</summary>
+    public const float LineHeight = 28f, Padding = 8f;
+    /// <summary>Gap between the box and the screen's bottom edge, or what it is lifted above.</summary>
+    public const float EdgeGap = 8f;
+    /// <summary>What the box says once per run where no sound device was found.</summary>
+    public const string NoSoundNotice = "[no sound device found — captions are on]";
+
+    /// <summary>Font size of a caption line at <see cref="textScale"/> 1.</summary>
+    public const float FontSize = 22f;
+
     public Text? text;
     public GameObject? backdrop;
     public float holdSeconds = 3f;
+    /// <summary>The lines' size, 1 as built (the box grows with it); an option may set it.</summary>
+    public float textScale = 1f;
+    /// <summary>The backdrop's opacity 0..1; an option may set it.</summary>
+    public float backdropOpacity = 150f / 255f;
+    /// <summary>How long the no-sound notice stays up.</summary>
+    public float noticeSeconds = 8f;
+    /// <summary>Elements of the bottom middle the box stays above while they show (a row once a child shows, a text once it says something).</summary>
+    public List<GameObject> keepAbove = new();
+    /// <summary>The level's controller, for the view being shown and the end of the game; null: found in the scene.</summary>
+    public GameControll? controller;
 
     private sealed class Line
     {
@@ -32,7 +61,12 @@ public class CaptionsView : Behaviour
         public bool Loop;
         public SoundDirection Direction;
         public SoundRange Range;
+        public bool Notice;
     }
+
+    private static readonly RuntimeLocal<bool> noticeGiven = new();
+    private bool ownView = true;
+    private bool stopped;
 
     private readonly List<Line> lines = new();
     // What the last refresh showed, to rebuild the text only when a line or its direction changes.
@@ -48,10 +82,12 @@ public class CaptionsView : Behaviour
     /// <summary>Builds the caption line under a canvas (a UiKit canvas) and returns it.</summary>
     public static CaptionsView Build(GameObject canvas)
     {
-        var root = UiKit.Node(canvas, "Captions", UiKit.Bottom, new Vector2(0, 150), new Vector2(900, 120), UiKit.Bottom);
-        var back = UiKit.Box(root, "Backdrop", UiKit.Center, Vector2.Zero, new Vector2(900, 120), new Color32(0, 0, 0, 150));
+        float height = MaxLines * LineHeight + 2 * Padding;
+        var root = UiKit.Node(canvas, "Captions", UiKit.Bottom, new Vector2(0, EdgeGap), new Vector2(760, height), UiKit.Bottom);
+        var back = UiKit.Box(root, "Backdrop", UiKit.Center, Vector2.Zero, new Vector2(760, height), new Color32(0, 0, 0, 150));
         back.RaycastTarget = false;
-        var label = UiKit.Label(root, "Text", "", 24, UiKit.Center, Vector2.Zero, new Vector2(880, 112), TextAnchor.MiddleCenter, UiKit.TextColor);
+        var label = UiKit.Label(root, "Text", "", FontSize, UiKit.Center, Vector2.Zero, new Vector2(740, height - Padding), TextAnchor.MiddleCenter, UiKit.TextColor);
+        CardClearance.AddTo(root);
         var view = root.AddComponent<CaptionsView>();
         view.text = label;
         view.backdrop = back.GameObject;
@@ -64,6 +100,13 @@ public class CaptionsView : Behaviour
         audio.SoundStarted += OnSoundStarted;
         options = GameOptions.Current;
         options.Changed += OnOptionsChanged;
+        controller ??= GameObject.FindObjectOfType<GameControll>();
+        stopped = false;
+        if (options.Captions && audio.NoDevice && !noticeGiven.Value)
+        {
+            noticeGiven.Value = true;
+            lines.Add(new Line { Text = NoSoundNotice, Remaining = noticeSeconds, Notice = true });
+        }
         WatchPlayingLoops();
         Refresh();
     }
@@ -79,6 +122,12 @@ public class CaptionsView : Behaviour
 
     protected override void Update()
     {
+        // Under the end cards nothing more is told: the lines go and no new ones come.
+        if (controller is { } gc && (gc.gameOverPanel is { ActiveSelf: true } || gc.gameWinPanel is { ActiveSelf: true }))
+        {
+            stopped = true;
+            lines.Clear();
+        }
         float dt = Time.UnscaledDeltaTime;
         for (int i = lines.Count - 1; i >= 0; i--)
         {
@@ -113,7 +162,7 @@ public class CaptionsView : Behaviour
 
     private void OnSoundStarted(SoundStart start)
     {
-        if (options is not { Captions: true }) return;
+        if (options is not { Captions: true } || stopped) return;
         string? caption = Captions.TextFor(start.Source, start.Clip);
         if (caption == null) return;
         bool loop = !start.OneShot && start.Source.Loop;
@@ -123,7 +172,7 @@ public class CaptionsView : Behaviour
         // One line per caption; the enemy's steps one per walker, so two of them are told apart.
         bool ranged = Captions.RangedTexts.Contains(caption);
         Line? line = null;
-        foreach (var l in lines) if (l.Text == caption && (!ranged || l.Source == start.Source)) { line = l; break; }
+        foreach (var l in lines) if (!l.Notice && l.Text == caption && (!ranged || l.Source == start.Source)) { line = l; break; }
         if (line == null)
         {
             if (lines.Count(l => l.Remaining > 0f) >= MaxLines) lines.Remove(lines.First(l => l.Remaining > 0f));
@@ -155,14 +204,19 @@ public class CaptionsView : Behaviour
     {
         bool on = options is { Captions: true };
         if (!on) lines.Clear();
-        var ears = audio?.ActiveListener?.Transform ?? Camera.Main?.Transform;
+        // Where a sound is, from the view shown; how far off, from the player's own ears (what they hear).
+        var hearer = audio?.ActiveListener?.Transform ?? Camera.Main?.Transform;
+        var shownView = ShownView();
+        bool own = shownView == null;
+        var ears = shownView ?? hearer;
         int n = 0;
-        bool same = refreshed;
+        bool same = refreshed && own == ownView;
+        ownView = own;
         foreach (var l in lines)
         {
             if (l.Remaining <= 0f) continue;
-            l.Direction = ears != null ? Captions.DirectionOf(l.Position, ears.Position, ears.Forward) : SoundDirection.None;
-            l.Range = ears != null ? Captions.RangeOf(l.Text, Vector3.Distance(l.Position, ears.Position)) : SoundRange.None;
+            l.Direction = ears != null && !l.Notice ? Captions.DirectionOf(l.Position, ears.Position, ears.Forward) : SoundDirection.None;
+            l.Range = hearer != null && !l.Notice ? Captions.RangeOf(l.Text, Vector3.Distance(l.Position, hearer.Position)) : SoundRange.None;
             if (same && (n >= shownKeys.Count || shownKeys[n] != (l.Text, l.Direction, l.Range))) same = false;
             n++;
         }
@@ -174,7 +228,7 @@ public class CaptionsView : Behaviour
             foreach (var l in lines)
             {
                 if (l.Remaining <= 0f) continue;
-                shown.Add(Captions.Format(l.Text, l.Direction, l.Range));
+                shown.Add(l.Notice ? l.Text : Captions.Format(l.Text, l.Direction, l.Range, own));
                 shownKeys.Add((l.Text, l.Direction, l.Range));
             }
             Shown = shown;
@@ -188,5 +242,59 @@ public class CaptionsView : Behaviour
             text.GameObject.SetActive(visible);
         }
         backdrop?.SetActive(visible);
+        if (visible) Place(n);
+    }
+
+    /// <summary>The camera of the view shown instead of the player's own (the enemy's eyes, a security camera), or null.</summary>
+    private Transform? ShownView()
+    {
+        if (controller is not { } gc) return null;
+        if (gc.m_enemyEyesActive)
+            foreach (var e in gc.enemy)
+                if (e?.m_enemyHeadCamera is { ActiveInHierarchy: true } head) return head.Transform;
+        if (gc.m_videcamsActive)
+            foreach (var cam in gc.m_videcams)
+                if (cam?.m_camera is { ActiveInHierarchy: true } view) return view.Transform;
+        return null;
+    }
+
+    /// <summary>Sizes the box to <paramref name="count"/> lines and sets it on the bottom edge, above what occupies the bottom middle.</summary>
+    private void Place(int count)
+    {
+        var rt = RectTransform.Of(GameObject);
+        float scale = Math.Clamp(textScale, 0.5f, 3f);
+        float height = count * LineHeight * scale + 2 * Padding;
+        if (text != null && text.FontSize != FontSize * scale) text.FontSize = FontSize * scale;
+        if (backdrop?.GetComponent<Image>() is { } back)
+        {
+            byte alpha = (byte)Math.Clamp(MathF.Round(backdropOpacity * 255f), 0f, 255f);
+            if (back.Color.A != alpha) back.Color = back.Color with { A = alpha };
+        }
+        float lift = 0f;
+        var own = rt.ScreenRect;
+        float perUnit = rt.Rect.Height > 0f ? own.Height / rt.Rect.Height : 0f;
+        if (perUnit > 0f && Transform.Parent != null)
+        {
+            float bottom = own.YMin - rt.AnchoredPosition.Y * perUnit; // the screen's bottom edge under the anchor
+            foreach (var o in keepAbove)
+                if (Occupies(o)) lift = MathF.Max(lift, (RectTransform.Of(o).ScreenRect.YMax - bottom) / perUnit);
+        }
+        float y = lift + EdgeGap;
+        if (rt.AnchoredPosition.Y != y) rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, y);
+        if (rt.Rect.Height == height) return;
+        rt.SetSize(new Vector2(rt.Rect.Width, height));
+        if (backdrop != null) RectTransform.Of(backdrop).SetSize(new Vector2(RectTransform.Of(backdrop).Rect.Width, height));
+        text?.RectTransform.SetSize(new Vector2(text.RectTransform.Rect.Width, height - Padding));
+    }
+
+    /// <summary>Whether an element shows: a row (the bar) once a child shows in it, a text once it says something, else while active.</summary>
+    private static bool Occupies(GameObject? o)
+    {
+        if (o is not { ActiveInHierarchy: true }) return false;
+        if (o.GetComponent<Text>() is { } words) return words.Content.Length > 0;
+        if (o.GetComponent<HorizontalLayoutGroup>() == null) return true;
+        for (int i = 0; i < o.Transform.ChildCount; i++)
+            if (o.Transform.GetChild(i).GameObject.ActiveSelf) return true;
+        return false;
     }
 }

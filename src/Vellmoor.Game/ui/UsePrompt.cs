@@ -5,7 +5,7 @@ namespace Vellmoor.Game;
 
 /// <summary>
 /// Says what the crosshair is on when it can be used: the crosshair opens up and turns warm, and a
-/// short line under it names the control and the action ("E  Read the paper", "A  Hide"). It asks
+/// short line under it names the control and the action ("E  Take the picture", "A  Hide"). It asks
 /// the player's <see cref="Interact"/> for the same ray a press would cast, so it shows exactly when
 /// a press would do something and says nothing beyond the reach. The control is the Interact
 /// binding's first key, or its first gamepad button once the gamepad was the last thing pressed.
@@ -131,20 +131,21 @@ public class UsePrompt : Behaviour
 
     /// <summary>
     /// What a press on <paramref name="target"/> would do, in a few words, or null when it would do
-    /// nothing (an examination under way, a one-time use spent, an automatic door that opens itself).
+    /// nothing (a one-time use spent, an automatic door that opens itself). A thing on show takes no
+    /// ray, and a press on the next one finishes the show, so a show blocks no prompt.
     /// The checks follow the interaction's own order.
     /// </summary>
     public static string? ActionAt(Interact interact, GameObject target)
     {
         if (target.CompareTag(interact.interactTag))
         {
-            bool examining = interact.m_showingItem || interact.m_showingPaper;
             if (target.GetComponent<HidingPlace>() is { } hide) return hide.Hidden ? null : "Hide";
             if (target.GetComponent<Item>() is { } item)
-                return examining ? null : item.itemID == GameTables.EyePill.Id ? "Take the eye pill" : TakeWords(interact, item.itemID);
+                return item.itemID == GameTables.EyePill.Id ? "Take the eye pill" : TakeWords(interact, item.itemID);
             if (target.GetComponent<SecurityComputer>() != null) return "Watch the cameras";
-            if (target.GetComponent<PicturePaper>() != null) return examining ? null : "Read the paper";
-            if (target.GetComponent<Door>() is { } door) return door.m_isOpen ? "Close" : "Open";
+            if (target.GetComponent<PicturePaper>() != null) return "Take the picture";
+            if (target.GetComponent<Door>() is { } door)
+                return door.m_isOpen ? "Close" : HidingPlace.ClosedBy(door) is { Hidden: false } ? "Hide" : "Open";
             if (target.GetComponent<AutomaticDoor>() is { } auto)
             {
                 if (auto.m_jamned) return "Jammed door";

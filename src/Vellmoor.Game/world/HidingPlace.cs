@@ -13,8 +13,9 @@ namespace Vellmoor.Game;
 /// What keeps the player safe is only geometry: the hiding place's closed doors (colliders on the
 /// doors layer, which the enemy's sight ray stops at) stand between the enemy and the body inside.
 /// An enemy that saw the player go in still chases as its own logic says, to the place it last saw
-/// them. A hinged <see cref="door"/> that is open when the player goes in is pulled shut behind
-/// them and opened again on the way out.
+/// them. A hinged <see cref="door"/> is the way in: a press on it while it is shut takes the player
+/// inside (its prompt says "Hide"); open when the player goes in, it is pulled shut behind them;
+/// either way it opens on the way out.
 /// </para>
 /// </summary>
 public class HidingPlace : Behaviour
@@ -40,7 +41,6 @@ public class HidingPlace : Behaviour
     private Quaternion standRotation;
     private Vector3 cameraLocalPosition;
     private Quaternion cameraLocalRotation;
-    private bool closedDoor;
     private int enteredFrame = -1;
     private GameObject? body;
     private bool bodyWasActive;
@@ -49,6 +49,24 @@ public class HidingPlace : Behaviour
 
     /// <summary>Whether the player is inside this hiding place.</summary>
     public bool Hidden { get; private set; }
+
+    /// <summary>
+    /// The hiding place a hinged door closes, if any: a press on that door while it is shut is the
+    /// way in (the prompt says "Hide"), and the way out opens it.
+    /// </summary>
+    public static HidingPlace? ClosedBy(Door door)
+    {
+        var all = places ??= new List<HidingPlace>();
+        GameObject.FindObjectsOfType(all);
+        HidingPlace? found = null;
+        foreach (var place in all)
+            if (ReferenceEquals(place.door, door)) { found = place; break; }
+        all.Clear();
+        return found;
+    }
+
+    // The prompt asks every frame the crosshair rests on a door; one list per thread serves every ask.
+    [ThreadStatic] private static List<HidingPlace>? places;
 
     /// <summary>Whether an enemy saw the player at the moment they went in.</summary>
     public bool SeenEntering { get; private set; }
@@ -92,13 +110,8 @@ public class HidingPlace : Behaviour
         bodyWasActive = body?.ActiveSelf ?? false;
         body?.SetActive(false);
 
-        closedDoor = false;
         reopen = false;
-        if (door != null && door.m_isOpen && door.m_doorAnimation?.IsPlaying() != true)
-        {
-            door.Interact();
-            closedDoor = true;
-        }
+        if (door != null && door.m_isOpen && door.m_doorAnimation?.IsPlaying() != true) door.Interact();
 
         Hidden = true;
         enteredFrame = Time.FrameCount;
@@ -113,7 +126,8 @@ public class HidingPlace : Behaviour
         p.Transform.SetPositionAndRotation(standPosition, standRotation);
         p.cameraTransform.LocalPosition = cameraLocalPosition;
         p.cameraTransform.LocalRotation = cameraLocalRotation;
-        reopen = closedDoor;
+        // Out through the door: it opens as the player steps out, whether it was shut on the way in or stood shut.
+        reopen = door != null;
         Release();
         p.locked = false;
     }
@@ -125,7 +139,6 @@ public class HidingPlace : Behaviour
         standRadius = 0f;
         if (body != null && bodyWasActive) body.SetActive(true);
         body = null;
-        closedDoor = false;
         Hidden = false;
         overlay?.Hide();
     }

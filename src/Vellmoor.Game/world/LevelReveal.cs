@@ -13,6 +13,10 @@ public sealed class LevelReveal : Behaviour
     {
         if (GameObject.IsDestroyed || GameObject.ActiveSelf) return;
         GameObject.SetActive(true);
-        if (revealSound != null) AudioSource.PlayClipAtPoint(revealSound, Transform.Position, 0.8f);
+        if (revealSound == null) return;
+        // From a source on the object, where there is one, so the object's own caption names the sound.
+        var own = GetComponent<AudioSource>();
+        if (own != null) own.PlayOneShot(revealSound, 0.8f);
+        else AudioSource.PlayClipAtPoint(revealSound, Transform.Position, 0.8f);
     }
 }

@@ -72,6 +72,15 @@ public class CatchReplayTests
         Assert.Same(replay.Target, camera.TargetTexture);
         Assert.Same(replay.Target!.Texture, replay.screen!.Texture);
         Assert.True(replay.screen.GameObject.ActiveInHierarchy);
+        // Its view holds no second body of it (the body stands at the catch while the eyes replay
+        // the way there), but the player's body is in it, and the player's own camera still sees it.
+        static bool Draws(Camera c, GameObject o) => (c.CullingMask & (1 << o.Layer)) != 0;
+        var own = enemy.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        Assert.NotEmpty(own);
+        Assert.All(own, r => Assert.False(Draws(camera, r.GameObject), r.GameObject.Name));
+        Assert.All(player.m_TPS_Player!.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(Draws(camera, r.GameObject), r.GameObject.Name));
+        var world = player.GetComponentInChildren<Camera>()!;
+        Assert.All(own, r => Assert.True(Draws(world, r.GameObject), r.GameObject.Name));
 
         // It starts at the pose of the eyes and the body four seconds before the catch (the run
         // was longer than that) and ends a moment after the grab.

@@ -217,6 +217,7 @@ public class GameMnSTests : IDisposable
         mns.NextLevel();
         Assert.Equal(1, ads.Requests);
         Assert.Equal(2, runtime.Settings.GetInt("levelOfSec"));
+        Assert.True(GameTables.IsOpen(GameTables.SecondSection)); // reached from the house: open from the menu too
         runtime.Step(1);
         Assert.Equal(GameTables.Level2, runtime.Scenes.Active!.Name);
 

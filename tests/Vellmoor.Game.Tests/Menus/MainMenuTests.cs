@@ -328,6 +328,7 @@ public class MainMenuTests
         Assert.Equal(3, f.Settings.GetInt("EnemyMode"));
         Assert.Equal(GameTables.Level2, f.Settings.GetString("GameLevel"));
         Assert.Equal(2, f.Settings.GetInt("GameDifficulty"));
+        Assert.Equal(2, f.Settings.GetInt("levelOfSec")); // the cellar plays as the second section, with its own card
         Assert.Equal(GameTables.LoadingScene, f.ActiveScene);
     }
 

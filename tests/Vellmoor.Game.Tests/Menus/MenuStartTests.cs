@@ -48,17 +48,23 @@ public class MenuStartTests : IDisposable
         Assert.Equal(2, runtime.Settings.GetInt("diff"));
     }
 
-    [Fact]
-    public void OpenScenGoesStraightToTheSecondSection()
+    [Theory]
+    [InlineData(null, false)] // a new player: locked, as the level row of the menu shows it
+    [InlineData(0, false)]
+    [InlineData(1, true)]     // reached from the house, or bought
+    public void OpenScenGoesStraightToTheSecondSectionOnceItIsOpen(int? lockState, bool opens)
     {
         var (runtime, menu) = StartMenu();
         var ads = InterstitialProbe.Install();
+        if (lockState is int state) runtime.Settings.SetInt(StoredKeys.LevelLockKey(GameTables.Level2), state);
 
         menu.openScen();
         runtime.Step(1);
 
-        Assert.Equal(1, ads.Requests);
-        Assert.Equal(GameTables.Level2, runtime.Scenes.Active!.Name);
+        Assert.Equal(opens ? 1 : 0, ads.Requests);
+        Assert.Equal(opens ? GameTables.Level2 : GameTables.StartScene, runtime.Scenes.Active!.Name);
+        Assert.Equal(opens, runtime.Settings.HasKey(StoredKeys.LevelOfSec));
+        if (opens) Assert.Equal(2, runtime.Settings.GetInt(StoredKeys.LevelOfSec));
     }
 
     [Fact]

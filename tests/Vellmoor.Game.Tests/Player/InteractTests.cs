@@ -180,27 +180,113 @@ public class InteractTests
     }
 
     [Fact]
-    public void One_examination_at_a_time_and_an_item_paper_is_examined_as_an_item()
+    public void An_item_paper_is_examined_as_an_item()
     {
-        Item both = null!, second = null!;
+        Item both = null!;
         using var level = new PlayerLevel((scene, l) =>
         {
             var go = l.Thing("Both", 2f);
             both = go.AddComponent<Item>();
             both.itemID = GameTables.Fuse.Id;
             go.AddComponent<PicturePaper>();
-            second = l.Thing("Second", 3f).AddComponent<Item>();
-            second.pickupSound = PlayerLevel.Clip("second");
         });
         level.Tap("Interact");
         Assert.True(level.Interact.m_showingItem);
         Assert.False(level.Interact.m_showingPaper);
         Assert.Same(both, level.Interact.m_currentItem);
+    }
 
-        level.Interact.UseObject(second.GameObject, -1);
-        Assert.Same(both, level.Interact.m_currentItem);
-        Assert.Null(second.Transform.Parent);
-        Assert.DoesNotContain(PlayerLevel.SoundsAtPoints(), s => s.Clip == "second");
+    /// <summary>
+    /// A paper lying flat is a thin target: a ray that passes just over it (as the head's bob moves
+    /// it on and off the edge) still takes it, and the prompt names it; one further off, or behind
+    /// something nearer, is not taken.
+    /// </summary>
+    [Theory]
+    [InlineData(0.04f, 2f, true)]   // the crosshair's ray passes 4 cm over the paper's top
+    [InlineData(0.0f, 2f, true)]    // on it
+    [InlineData(0.12f, 2f, false)]  // 12 cm over: beyond the slack
+    [InlineData(0.04f, 3.9f, false)] // close to the ray but behind the wall the ray meets
+    public void A_flat_paper_just_under_the_crosshair_is_the_one_a_press_takes(float under, float distance, bool taken)
+    {
+        PicturePaper paper = null!;
+        using var level = new PlayerLevel((scene, l) =>
+        {
+            var eye = l.CameraTransform.Position;
+            var wall = new GameObject("Wall");
+            wall.Transform.Position = eye + new Vector3(0, 0, 3.5f);
+            wall.AddComponent<BoxCollider>().Size = new Vector3(3f, 3f, 0.2f);
+            var sheet = new GameObject("Paper") { Tag = GameTags.Interact };
+            sheet.Transform.Position = eye + new Vector3(0, -under - 0.01f, distance);
+            sheet.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.02f, 0.36f);
+            paper = sheet.AddComponent<PicturePaper>();
+        });
+        level.Step();
+        Assert.Equal(taken, level.Interact.Aim(PlayerLevel.ScreenCentre, out var hit) && hit.GameObject == paper.GameObject);
+        level.Tap("Interact");
+        Assert.Equal(taken, level.Interact.m_currentPaper == paper);
+    }
+
+    private static int Held(PlayerLevel level, int id)
+        => level.Inventory.GetSlotWithSameItem(id) is var i and >= 0 ? level.Inventory.m_slots[i].m_itemCount : 0;
+
+    /// <summary>
+    /// A press on the next thing while the first is still on show: the first is finished at once
+    /// (a paper not yet read is read, its effect applies, and it is counted; an item goes into the
+    /// inventory), and the press takes the next. The shown thing does not stand in the ray's way.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 0)]  // a paper still flying in
+    [InlineData(true, 1)]  // a paper being read
+    [InlineData(false, 0)] // an item still flying in
+    [InlineData(false, 1)] // an item being shown
+    public void A_press_during_a_show_finishes_it_and_takes_the_next_thing(bool firstIsPaper, int stage)
+    {
+        PicturePaper? paper = null;
+        Item? item = null;
+        Item next = null!;
+        using var level = new PlayerLevel((scene, l) =>
+        {
+            var go = l.Thing("First", 1.5f);
+            if (firstIsPaper)
+            {
+                paper = go.AddComponent<PicturePaper>();
+                paper.m_pictureEffectType = PictureEffectType.AddEyePills;
+            }
+            else
+            {
+                item = go.AddComponent<Item>();
+                item.itemID = GameTables.Key.Id;
+                item.itemCount = 1;
+            }
+            next = l.Thing("Next", 3f).AddComponent<Item>();
+            next.itemID = GameTables.Fuse.Id;
+            next.itemCount = 1;
+        });
+        level.Interact.m_moveSpeed = stage == 0 ? 0.2f : 5f; // a slow flight, to press while it is still on its way
+        level.Tap("Interact");
+        Assert.True(level.Interact.m_showingPaper || level.Interact.m_showingItem);
+        int frames = 0;
+        int Stage() => firstIsPaper ? level.Interact.m_paperStage : level.Interact.m_itemStage;
+        while (Stage() < stage && frames++ < 100) level.Step();
+        Assert.Equal(stage, Stage());
+
+        level.Tap("Interact");
+        Assert.Same(next, level.Interact.m_currentItem);
+        Assert.False(level.Interact.m_showingPaper);
+        if (firstIsPaper)
+        {
+            Assert.Equal(1, level.Game.m_currenPicturestCount);
+            Assert.Equal(PictureEffectType.AddEyePills, level.Game.m_currentEffect);
+            Assert.Equal(1, level.Game.m_eyesCount); // the effect applied once, not again
+        }
+        else Assert.Equal(1, Held(level, GameTables.Key.Id));
+
+        // The next one runs its whole show and is stored; nothing of the first comes back.
+        level.Interact.m_moveSpeed = 5f;
+        frames = 0;
+        while (level.Interact.m_showingItem && frames++ < 200) level.Step();
+        Assert.Equal(1, Held(level, GameTables.Fuse.Id));
+        Assert.Equal(firstIsPaper ? 1 : 0, level.Game.m_currenPicturestCount);
     }
 
     [Theory]

@@ -191,6 +191,25 @@ public class PlayerControllerTests
         if (clip == PlayerPrefab.MoveClip) Assert.Equal(2f / 3f, level.CameraClips[PlayerPrefab.MoveClip]!.Speed, 5);
     }
 
+    [Theory]
+    [InlineData(0f, 1f, 1f)]     // straight ahead: the walk speed
+    [InlineData(1f, 1f, 1f)]     // two keys held diagonally: the same speed, not 1.41 times it
+    [InlineData(-1f, -1f, 1f)]
+    [InlineData(1f, 0f, 1f)]
+    [InlineData(0.5f, 0.5f, 0.7071f)] // a gentle diagonal push stays gentle
+    public void Moving_diagonally_is_no_faster_than_moving_straight(float horizontal, float vertical, float fraction)
+    {
+        using var level = new PlayerLevel();
+        level.FloatFree();
+        VirtualInput.SetAxis("Horizontal", horizontal);
+        VirtualInput.SetAxis("Vertical", vertical);
+        level.Step(1, PlayerLevel.ExactStep);
+        Assert.Equal(level.Player.walkSpeed * fraction, level.Mover.Velocity.Length(), 3);
+        // Still the direction asked for.
+        var asked = Vector3.Normalize(level.Player.Transform.Forward * vertical + level.Player.Transform.Right * horizontal);
+        Assert.True(Vector3.Distance(asked, Vector3.Normalize(level.Mover.Velocity)) < 1e-3f);
+    }
+
     [Fact]
     public void Breathing_rises_while_seen_and_falls_afterwards_also_when_locked()
     {

@@ -462,8 +462,9 @@ internal sealed class PlayerDriver
             {
                 WalkTo(front, within: place.door != null ? 0.35f : 1.4f, seconds: 4f, nearEnough: place.door != null ? 0.9f : 1.8f, avoid: false);
                 if (Player.lockedByDying) throw new CaughtException($"Caught on the way to hide (t = {game.Clock:F1} s).");
-                if (place.door is { } door && !door.m_isOpen) Open(door);
-                Use(at, () => place.Hidden, "the hiding place " + place.label);
+                // A wardrobe's shut door is itself the way in; an open one is passed to the place inside.
+                if (place.door is { m_isOpen: false } door) Use(DoorCentre(door), () => place.Hidden, "the door of " + place.label);
+                else Use(at, () => place.Hidden, "the hiding place " + place.label);
             }
             catch (Xunit.Sdk.XunitException) when (!Player.lockedByDying) { continue; }
             Hides++;
@@ -753,7 +754,16 @@ internal sealed class PlayerDriver
         var key = ItemOf(GameTables.Key.Id);
         WalkTo(WardrobeFront, within: 0.35f, nearEnough: 0.9f);
         var door = DoorNamed("Wardrobe door");
-        if (!door.m_isOpen) Open(door);
+        if (!door.m_isOpen)
+        {
+            // Its shut door takes the player in; the way out opens it onto the key.
+            var place = HidingPlace.ClosedBy(door)!;
+            Use(DoorCentre(door), () => place.Hidden, "the wardrobe door");
+            VirtualInput.Press("Interact");
+            game.Frame();
+            VirtualInput.Release("Interact");
+            game.Until(() => !place.Hidden && door.m_isOpen && door.m_doorAnimation?.IsPlaying() != true, 3f, "the wardrobe to let the player out");
+        }
         Take(key, "the key");
     }
 

@@ -12,24 +12,24 @@ namespace Vellmoor.Game.Tests.Scenario;
 /// </summary>
 public class PlaythroughTests(ITestOutputHelper output)
 {
-    /// <summary>From the title card to the house, choosing Easy in the start window.</summary>
-    private static void StartToLevel1(ScenarioGame g)
+    /// <summary>From the title card to the house, choosing a difficulty (Easy unless told) in the start window.</summary>
+    private static void StartToLevel1(ScenarioGame g, string button = EasyButton, string difficulty = "Easy")
     {
         g.Runtime.Scenes.LoadNow(g.Runtime.Scenes.List.Find(0)!.Name);
         Assert.Equal(GameTables.StartScene, g.ActiveScene);
         g.Until(() => g.ActiveScene == GameTables.MainScene, 6f, "the main menu");
         Assert.InRange(g.Clock, 0.9f, 4.6f);
         g.Until(() => g.Runtime.Scenes.Active!.AllObjects().Any(o => o.Name == StartWindow && o.ActiveInHierarchy), 2f, "the start window");
-        PlayFromMenu(g, EasyButton);
+        PlayFromMenu(g, button, difficulty);
     }
 
     /// <summary>In the menu: a start-window button that opens the setup, then play; through the loading scene into the house.</summary>
-    private static void PlayFromMenu(ScenarioGame g, string opener)
+    private static void PlayFromMenu(ScenarioGame g, string opener, string difficulty = "Easy")
     {
         g.Click(opener);
         Assert.True(g.Shown(SetupWindow));
         Assert.Equal("The House", g.TextOf(LevelNameText));
-        Assert.Equal("Easy", g.TextOf(DifficultyNameText));
+        Assert.Equal(difficulty, g.TextOf(DifficultyNameText));
         g.Click(StartGameButton);
         Assert.Equal(GameTables.LoadingScene, g.ActiveScene);
         Assert.Equal(GameTables.Level1, g.Store.GetString("GameLevel"));
@@ -240,6 +240,9 @@ public class PlaythroughTests(ITestOutputHelper output)
         Assert.Equal(expected, g.Store.GetInt("XP"));
         g.Click(ContinueButton);
         Assert.True(g.Shown(StartWindow));
+        // The house won, the cellar is open in both places that start it, though the win card was left by "Main menu".
+        Assert.Equal(SecondSectionLock.OpenLabel, g.TextOf(SecondSectionButton, "Label"));
+        Assert.True(GameTables.IsOpen(GameTables.Cellar));
 
         // A second run: the player walks straight at the enemy and is caught; the menu credits nothing.
         PlayFromMenu(g, EasyButton);
@@ -268,18 +271,19 @@ public class PlaythroughTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Seeds whose pictures (and enemy walks) the driver clears: 13 puts pictures behind the locked
-    /// study door, 17 and 10 behind the powered door and the jammed one, 30 behind the study door and the powered one.
+    /// Seeds whose pictures (and enemy walks) the driver clears at Normal (Easy keeps its pictures out
+    /// of the locked rooms): 13 puts pictures behind the locked study door, 11 and 24 behind the
+    /// powered door and the jammed one, 103 behind the study door and the powered one.
     /// </summary>
     [Theory]
     [InlineData(13ul)]
-    [InlineData(17ul)]
-    [InlineData(10ul)]
-    [InlineData(30ul)]
+    [InlineData(11ul)]
+    [InlineData(24ul)]
+    [InlineData(103ul)]
     public void A_good_run_opens_the_rooms_its_pictures_lie_in_with_dragged_items_and_leaves_in_time(ulong seed)
     {
         using var g = new ScenarioGame(seed);
-        StartToLevel1(g);
+        StartToLevel1(g, NormalButton, "Normal");
         var driver = new PlayerDriver(g);
         BeginLevel(g, driver, "Mission1", "IntroPanel1");
         var gc = driver.Controller;

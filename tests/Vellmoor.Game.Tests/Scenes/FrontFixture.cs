@@ -80,6 +80,10 @@ internal sealed class FrontFixture : IDisposable
 
     public string TextOf(string name) => Get<Text>(name).Content;
 
+    /// <summary>The text of a named object under a named parent (a button's "Label").</summary>
+    public string TextOf(string name, string parent) =>
+        (Object(parent).Transform.Find(name)?.GameObject.GetComponent<Text>() ?? throw new Xunit.Sdk.XunitException($"'{parent}' has no text '{name}'.")).Content;
+
     public bool Shown(string name) => Object(name).ActiveInHierarchy;
 
     /// <summary>Presses and releases the mouse over the centre of a control, one frame each.</summary>

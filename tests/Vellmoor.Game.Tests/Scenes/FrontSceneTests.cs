@@ -246,8 +246,22 @@ public class FrontMainTests
         f.Click(SetupBackButton);
         Assert.True(f.Shown(StartWindow));
 
+        // The second section follows the menu's one rule: locked until reached from the house or
+        // bought, and the button says so in the words the level row uses.
+        Assert.Equal(SecondSectionLock.LockedLabel, f.TextOf("Label", SecondSectionButton));
+        Assert.Equal(GameTables.CellarRule, f.TextOf("Second Section Rule"));
+        Assert.Contains(GameTables.CellarRule, GameTables.Cellar.Description);
+        f.Click(SecondSectionButton);
+        Assert.Equal(0, ads.Requests);
+        Assert.Equal(GameTables.MainScene, f.ActiveScene);
+
+        // Won the house and gone on through "Next section": open in both places from then on.
+        f.Store.SetInt(StoredKeys.LevelLockKey(GameTables.Level2), 1);
+        f.Advance(0.1f);
+        Assert.Equal(SecondSectionLock.OpenLabel, f.TextOf("Label", SecondSectionButton));
         f.Click(SecondSectionButton);
         Assert.Equal(1, ads.Requests);
         Assert.Equal(GameTables.Level2, f.ActiveScene);
+        Assert.Equal(2, f.Store.GetInt(StoredKeys.LevelOfSec)); // it plays as the second section, with its card
     }
 }

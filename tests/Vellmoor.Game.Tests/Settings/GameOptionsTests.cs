@@ -100,7 +100,7 @@ public sealed class GameOptionsTests : IDisposable
         Assert.Empty(odd.PadButtons(InputAction.Pause));
 
         odd.FieldOfView = 10f;
-        Assert.Equal(60f, odd.FieldOfView);
+        Assert.Equal(GameOptions.MinFieldOfView, odd.FieldOfView);
     }
 
     [Fact]

@@ -129,7 +129,7 @@ public class CameraEffectTests
     }
 
     [Fact]
-    public void The_demo_ends_the_level_with_game_over_after_180_seconds()
+    public void The_demo_counts_180_seconds_of_play_from_the_players_release_then_ends_the_level_with_game_over()
     {
         using var f = new LevelFixture();
         Timer timer = null!;
@@ -143,6 +143,12 @@ public class CameraEffectTests
         });
         Assert.Equal(Demo.DemoSeconds, timer.Duration);
         Assert.Equal("03:00", text.Content);
+        // The intro holds the player as long as it is read: the night does not count.
+        f.Step(600);
+        Assert.Equal("03:00", text.Content);
+        Assert.Equal(Demo.DemoSeconds, timer.remaining);
+
+        f.FinishIntro();
         f.Step(1795);
         Assert.False(f.GameOverPanel.ActiveSelf);
         Assert.Equal("00:01", text.Content);

@@ -177,6 +177,33 @@ public class HidingPlaceTests
     }
 
     [Fact]
+    public void The_wardrobes_shut_door_says_hide_takes_the_player_in_shut_and_opens_on_the_way_out()
+    {
+        using var s = new HidingStage(GameTables.Level1, "Wardrobe");
+        s.StandOutside();
+        s.PlaceEnemy(facing: false, distance: 8f);
+        s.Run.Step(2);
+        var door = s.Place.door!;
+        var interact = s.Player.GetComponent<Interact>()!;
+        Assert.False(door.m_isOpen);
+        Assert.Equal("Hide", UsePrompt.ActionAt(interact, door.GameObject));
+
+        interact.UseObject(door.GameObject, -1);
+        Assert.True(s.Place.Hidden);
+        s.Run.Step(40);
+        Assert.False(door.m_isOpen); // the enemy's sight stops at it
+
+        s.Press();
+        Assert.False(s.Place.Hidden);
+        s.Run.Step(40);
+        Assert.True(door.m_isOpen); // out through it: the key inside can be reached
+        Assert.Equal("Close", UsePrompt.ActionAt(interact, door.GameObject));
+        // Any other hinged door still just opens.
+        var other = GameObject.FindObjectsOfType<Door>().First(d => d != door && !d.m_isOpen && HidingPlace.ClosedBy(d) == null);
+        Assert.Equal("Open", UsePrompt.ActionAt(interact, other.GameObject));
+    }
+
+    [Fact]
     public void A_player_held_by_another_view_cannot_slip_in()
     {
         using var s = new HidingStage(GameTables.Level1, "Under the bed");

@@ -51,7 +51,9 @@ public static class LevelCellar
         Monitors = [new(new(4.8f, 1.0f, 11f), Yaw: 180f)],
         Knives = [new(new(10.3f, 0.82f, 4.1f))],
         Photos = [new(new(20.3f, 1.2f, 12.8f))],
-        CreakingFloors = [new(new(7f, 0, 8.5f))],
+        // Loose boards against the tunnel's south wall, east of the stair arch, in the first lamp's
+        // light: the way along the wall crosses them; the tunnel's north side walks round them.
+        CreakingFloors = [new(new(7f, 0, 7.9f)) { Size = new(1.6f, 2f, 1.5f) }],
         Vases = [new(new(14.5f, 2.2f, 5.3f), Push: new(1.4f, 0.3f, 0f), Zone: new(16f, 0, 5f))],
         ReactionProps = [new(new(10.5f, 1.2f, 8.5f), new(8f, 2.4f, 3f), [new(8.5f, 2.48f, 8.5f), new(12.5f, 2.48f, 8.5f)])],
         Apparitions = [new(new(20.3f, 0, 8.5f), 270f, Zone: new(3.5f, 0, 8.3f))],
@@ -76,7 +78,7 @@ public static class LevelCellar
         ],
         MissionText = "Find the five pictures down here, then get out through the coal door before the clock runs out. Something waits in the dark.",
         IntroTitle = "THE CELLAR",
-        IntroText = "The photographs led down here, under the house, where the brick sweats and the pipes knock.\n\n" +
+        IntroText = "The pictures led down here, under the house, where the brick sweats and the pipes knock.\n\n" +
             "Five more are hidden in the dark. Find them, and get out through the coal door.\n\n" +
             "It knows you came down. It is waiting.",
         Ambient = new(0.07f, 0.062f, 0.06f, 1f),

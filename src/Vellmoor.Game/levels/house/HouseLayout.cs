@@ -66,23 +66,35 @@ public static class HouseLayout
     /// <summary>The exit zone in the yard, at the gate in the fence.</summary>
     public static readonly Vector3 ExitZone = new(4f, 1f, -7f);
 
-    /// <summary>Places a picture may appear (more than are needed, so each run differs); y is the surface it lies on.</summary>
+    /// <summary>Places a picture may appear (more than are needed, so each run differs); y is the surface its frame stands on.</summary>
     public static readonly Vector3[] PicturePlaces =
     [
-        new(1.2f, 0.92f, 6.8f),   // entrance: hall table
-        new(11.8f, 0.52f, 3.6f),  // living room: coffee table
-        new(22.6f, 0.98f, 0.55f), // kitchen: counter
-        new(1.0f, 0.02f, 12.0f),  // bedroom: by the door, on the floor
-        new(12.7f, 0.82f, 17f),   // study: desk
-        new(17.8f, 0.82f, 17.2f), // security room: console
-        new(23f, 0.62f, 16.9f),   // bathroom: tub rim
-        new(22.5f, 0.02f, 9.5f),  // corridor: far end, on the floor
-        new(9f, 0.62f, 6.8f),     // living room: armchair
-        new(6.6f, 0.52f, 0.7f),   // entrance: bench by the front door
-        new(17.4f, 0.82f, 4.4f),  // kitchen: table
-        new(2f, 0.02f, 13.3f),    // bedroom: at the foot of the bed, on the floor
-        new(7.5f, 0.02f, 9.2f),   // corridor: by the entrance, on the floor
+        new(1.2f, 0.92f, 6.8f),   // 0 entrance: hall table
+        new(11.8f, 0.52f, 3.6f),  // 1 living room: coffee table
+        new(22.6f, 0.98f, 0.55f), // 2 kitchen: counter
+        new(1.0f, 0.02f, 12.0f),  // 3 bedroom: by the door, on the floor
+        new(12.7f, 0.82f, 17f),   // 4 study: desk
+        new(17.8f, 0.82f, 17.2f), // 5 security room: console
+        new(23f, 0.62f, 16.9f),   // 6 bathroom: tub rim
+        new(22.5f, 0.02f, 9.5f),  // 7 corridor: far end, on the floor
+        new(9f, 0.62f, 6.8f),     // 8 living room: armchair
+        new(6.6f, 0.52f, 0.7f),   // 9 entrance: bench by the front door
+        new(17.4f, 0.82f, 4.4f),  // 10 kitchen: table
+        new(2f, 0.02f, 13.3f),    // 11 bedroom: at the foot of the bed, on the floor
+        new(7.5f, 0.02f, 9.2f),   // 12 corridor: by the entrance, on the floor
     ];
+
+    /// <summary>The picture places on the way a newcomer walks first, through the open rooms (hall, living room, kitchen, corridor).</summary>
+    public static readonly int[] FirstRoutePlaces = [0, 1, 2, 7, 8, 9, 10, 12];
+
+    /// <summary>The bedroom's picture places: open too, one door further.</summary>
+    public static readonly int[] BedroomPlaces = [3, 11];
+
+    /// <summary>
+    /// The way each picture's face looks (degrees: 0 north, 90 east), towards where the player
+    /// comes in, so the beam meets the picture face on.
+    /// </summary>
+    public static readonly float[] PictureFacings = [145f, 315f, 335f, 70f, 195f, 190f, 195f, 270f, 145f, 320f, 20f, 140f, 270f];
 
     /// <summary>Places an eye pill may appear.</summary>
     public static readonly Vector3[] PillPlaces =

@@ -48,7 +48,7 @@ public static class HouseShell
         kit.Block("Counter top", new(19.5f, 0.93f, 0.5f), new(8.7f, 0.06f, 0.85f), "metal");
         kit.Block("Kitchen table", new(18f, 0.4f, 4.6f), new(2f, 0.8f, 1.2f), "wood-dark");
         kit.Block("Fridge", new(23.4f, 1f, 7.2f), new(0.9f, 2f, 0.9f), "metal");
-        kit.Block("Bed", new(2f, 0.3f, 15.2f), new(2.2f, 0.6f, 3f), "rug");
+        kit.Block("Bed", new(2f, 0.3f, 15.2f), new(2.2f, 0.6f, 3f), "plaster:cold"); // a plain pale quilt: not to be taken for the living room's rug
         kit.Block("Bed head", new(2f, 0.7f, 17.6f), new(2.2f, 1.4f, 0.2f), "wood-dark");
         kit.Block("Bedside", new(1.3f, 0.3f, 16.8f), new(0.5f, 0.6f, 0.5f), "wood-dark");
         // The wardrobe is hollow: back, sides, top and floor; its hinged door closes the open side (x = WardrobeFrontX).

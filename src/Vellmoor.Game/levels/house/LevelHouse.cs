@@ -9,7 +9,7 @@ namespace Vellmoor.Game;
 /// <para>
 /// A good route (about 110 m): in through the entrance; the living room (fuse on the coffee
 /// table); the kitchen (the vase falls, the lever frees the bathroom, the knife gives a pill);
-/// along the corridor (the floor creaks) to the fuse box by the security room; the bedroom
+/// along the corridor (round the loose boards, which creak) to the fuse box by the security room; the bedroom
 /// wardrobe (the key) and the study behind the locked door (the hand-device monitor); the
 /// security room and the bathroom; back out through the front door to the gate.
 /// </para>
@@ -29,6 +29,16 @@ public static class LevelHouse
         PlayerYaw = 0f,
         ExitZone = ExitZone,
         PicturePlaces = PicturePlaces,
+        PictureFacings = PictureFacings,
+        // Easy hides its pictures in the open rooms (most on the way in, the rest in the bedroom),
+        // and they help or do nothing, but one that calls it. Normal and Hard use every place,
+        // locked rooms too, and every effect.
+        PictureMixes =
+        [
+            new([1], [.. FirstRoutePlaces, .. BedroomPlaces],
+                [PictureEffectType.Null, PictureEffectType.Null, PictureEffectType.AddEyePills, PictureEffectType.AddEyePills,
+                 PictureEffectType.UnlimitedStamina, PictureEffectType.EnemyCall]),
+        ],
         PillPlaces = PillPlaces,
         Waypoints = Waypoints,
         EnemySpawns = [new(23f, 0, 9.5f), new(21f, 0, 4.2f), new(16f, 0, 9.5f)],
@@ -58,7 +68,10 @@ public static class LevelHouse
         Monitors = [new(new(11.7f, 1.06f, 17.4f))],
         Knives = [new(new(18.3f, 0.82f, 4.6f))],
         Photos = [new(new(19.6f, 1.1f, 14f))],
-        CreakingFloors = [new(new(14f, 0, 9.5f))],
+        // Dark loose boards down the middle of the corridor, between the living room and the
+        // security room: the way along the corridor's middle crosses them; either side of the
+        // corridor walks round them.
+        CreakingFloors = [new(new(14f, 0, 9.5f)) { Size = new(3f, 2f, 1.2f), Boards = "wood-dark" }],
         Vases = [new(new(15.6f, 1.13f, 0.7f), Push: new(0f, 0.4f, 1.7f), Zone: new(16.5f, 0, 3.5f)) { ZoneSize = new(3f, 2f, 3f) }],
         ReactionProps = [new(new(11f, 1.2f, 4f), new(5.6f, 2.4f, 7.6f), [new(10f, 2.98f, 3f), new(12.5f, 2.98f, 5.5f)])],
         Apparitions = [new(new(0.7f, 0, 9.5f), 90f, Zone: new(4f, 0, 9.3f))],
@@ -90,7 +103,20 @@ public static class LevelHouse
         MissionText = "Find the five pictures in the house, then leave through the gate before the clock runs out. Something walks these rooms.",
         IntroTitle = "THE HOUSE",
         IntroText = "Grandmother's house has stood empty for eleven years. Tonight its lights came on again.\n\n" +
-            "She hid five photographs somewhere inside. Find them, and leave through the front gate before it finds you.\n\n" +
+            "She left five framed pictures about the house. Find them, and leave through the front gate before it finds you.\n\n" +
             "Do not let it see you. It sees only what lies before it.",
+    };
+
+    /// <summary>
+    /// The trial night: the same house, with no way out. Its words say what it is: stay alive until
+    /// the countdown ends (the gate is shut; whatever pictures turn up are a bonus).
+    /// </summary>
+    public static readonly LevelPlan TrialPlan = Plan with
+    {
+        MissionText = "",
+        IntroTitle = "TRIAL NIGHT",
+        IntroText = "Grandmother's house again, and this time the gate is chained behind you. There is no way out tonight.\n\n" +
+            "Stay alive until the countdown ends. Keep out of its sight, hide when it comes, run when it sees you.\n\n" +
+            "Any pictures you find before dawn are yours to keep.",
     };
 }

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game.Tests.Scenario;
+
+/// <summary>
+/// Where the house hides its pictures and what they do, by difficulty, over many nights: Easy keeps
+/// them in the open rooms, most on the way in, and mild; Normal and Hard use the locked rooms and
+/// every effect; every night of a difficulty draws from the same places.
+/// </summary>
+public class PicturePlacesTests
+{
+    private static readonly HouseLayout.Room[] FirstRoute = [HouseLayout.Entrance, HouseLayout.Living, HouseLayout.Kitchen, HouseLayout.Corridor];
+    private static readonly HouseLayout.Room[] LockedRooms = [HouseLayout.Study, HouseLayout.Security, HouseLayout.Bathroom];
+
+    /// <summary>The house built on a seed at a difficulty: its pictures (room, effect) and the places it may put them.</summary>
+    private static (List<(HouseLayout.Room Room, PictureEffectType Effect)> Pictures, List<Vector3> Places) Night(ulong seed, int difficulty)
+    {
+        using var g = new ScenarioGame(seed);
+        g.Store.SetInt(StoredKeys.GameDifficulty, difficulty);
+        g.Store.SetInt(StoredKeys.EnemyMode, 0);
+        g.Store.SetInt(StoredKeys.LevelOfSec, 1);
+        g.Runtime.Scenes.LoadNow(GameTables.Level1);
+        g.Frame();
+        var pictures = GameObject.FindObjectsOfType<PicturePaper>()
+            .Select(p => (PlayerDriver.RoomOf(p.Transform.Position) ?? throw new Xunit.Sdk.XunitException($"A picture outside every room at {p.Transform.Position}"), p.m_pictureEffectType))
+            .ToList();
+        var places = GameObject.FindObjectsOfType<ItemSpawnPlace>().Where(p => p.m_paperSpawnPoint).Select(p => p.Transform.Position).OrderBy(p => p.X).ThenBy(p => p.Z).ToList();
+        return (pictures, places);
+    }
+
+    [Fact]
+    public void On_easy_most_of_the_five_lie_on_the_open_first_route_none_behind_a_locked_door_and_none_is_harsh()
+    {
+        List<Vector3>? places = null;
+        int calls = 0;
+        for (ulong seed = 1; seed <= 30; seed++)
+        {
+            var night = Night(seed, difficulty: 1);
+            Assert.Equal(LevelAssembler.NeededPictures, night.Pictures.Count);
+            int onRoute = night.Pictures.Count(p => FirstRoute.Contains(p.Room));
+            Assert.True(onRoute >= 3, $"seed {seed}: {onRoute} of 5 on the first route ({string.Join(", ", night.Pictures.Select(p => p.Room.Name))})");
+            Assert.DoesNotContain(night.Pictures, p => LockedRooms.Contains(p.Room));
+            Assert.DoesNotContain(night.Pictures, p => p.Effect is PictureEffectType.EnemyAlwaysSeePlayer or PictureEffectType.RandomBad or PictureEffectType.Random);
+            calls += night.Pictures.Count(p => p.Effect == PictureEffectType.EnemyCall);
+            Assert.True(night.Pictures.Count(p => p.Effect == PictureEffectType.EnemyCall) <= 1, $"seed {seed}: more than one call");
+            // A night teaches the next: the places are the same whatever the seed.
+            places ??= night.Places;
+            Assert.Equal(places, night.Places);
+        }
+        Assert.True(calls > 0, "a call is among Easy's pictures on some nights");
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Normal_and_hard_draw_from_every_place_locked_rooms_too_with_every_effect(int difficulty)
+    {
+        var rooms = new HashSet<string>();
+        var effects = new HashSet<PictureEffectType>();
+        List<Vector3>? places = null;
+        for (ulong seed = 1; seed <= 12; seed++)
+        {
+            var night = Night(seed, difficulty);
+            foreach (var (room, effect) in night.Pictures) { rooms.Add(room.Name); effects.Add(effect); }
+            places ??= night.Places;
+            Assert.Equal(places, night.Places);
+        }
+        Assert.Equal(HouseLayout.PicturePlaces.Length, places!.Count);
+        Assert.Contains(rooms, r => LockedRooms.Any(l => l.Name == r));
+        Assert.Contains(PictureEffectType.EnemyAlwaysSeePlayer, effects);
+        Assert.Contains(PictureEffectType.RandomBad, effects);
+    }
+}
