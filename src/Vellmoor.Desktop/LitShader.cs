@@ -41,11 +41,11 @@ internal static class LitShaderSource
     public const int Slots = 3;
 
     // The program is built in kinds (Renderer.Kinds): with RIM for materials with an edge light or
-    // a glint (retro-reflection),
-    // with FLASHLIGHT for the parts the flashlight's cone reaches (and SHADOWS_OFF when the
-    // quality draws no shadow map), with THIRD_SLOT for a part with three lights, ONE_SLOT for a
-    // part with one light at most (a quality of one lamp a part). The software rasteriser runs both sides of a branch for every pixel, even when
-    // no pixel takes it, so what a part does not need is left out of its program instead.
+    // a glint (retro-reflection), with FLASHLIGHT for the parts the flashlight's cone reaches (and
+    // SHADOWS_OFF when the quality draws no shadow map), with THIRD_SLOT for a part with three
+    // lights, ONE_SLOT for a part with one light at most (a quality of one lamp a part). The
+    // software rasteriser runs both sides of a branch for every pixel, even when no pixel takes
+    // it, so what a part does not need is left out of its program instead.
     // Each part can be left out to measure its cost (VELLMOOR_LIT_AB, see Renderer): NO_TEXTURE,
     // NO_LIGHTS, NO_FLASHLIGHT, NO_SHADOW, NO_RIM, NO_FOG, NO_FILL (and NO_PREPASS, the depth-only pass).
     // A part's lights fill three slots, each summed as a spot light: u_lightPos xyz position, w
