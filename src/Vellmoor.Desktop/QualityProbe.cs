@@ -50,7 +50,7 @@ internal sealed class QualityProbe
         frames++;
         if (now - phaseStart < MeasureSeconds) return;
         means[Order[step]] = (now - phaseStart) * 1000.0 / frames;
-        var choice = GraphicsOptions.Choose(means, DisplayOptions.Current.FrameCap);
+        var choice = GraphicsOptions.Choose(means, FrameLimit());
         if (choice != QualityPreset.Low || step + 1 == Order.Length) { Finish(options, choice); return; }
         Begin(options, step + 1, now);
     }
@@ -73,6 +73,22 @@ internal sealed class QualityProbe
             options.ChooseMeasured(c);
         }
         else options.Trial = null;
+    }
+
+    /// <summary>
+    /// The most frames a second the window can show whatever the preset: the frame cap, and with
+    /// vertical sync the display's refresh (a 50 Hz display never shows 60); 0 for no limit.
+    /// </summary>
+    private static int FrameLimit()
+    {
+        var display = DisplayOptions.Current;
+        int limit = display.FrameCap;
+        if (display.VSync)
+        {
+            int refresh = Raylib_cs.Raylib.GetMonitorRefreshRate(Raylib_cs.Raylib.GetCurrentMonitor());
+            if (refresh > 0 && (limit == 0 || refresh < limit)) limit = refresh;
+        }
+        return limit;
     }
 
     /// <summary>Whether a level's screen fade covers the whole picture.</summary>

@@ -160,9 +160,10 @@ public sealed class GraphicsOptions
     }
 
     /// <summary>
-    /// The best-looking preset that holds <see cref="TargetFps"/> (or the frame cap, when one below
-    /// it is set), from frame times measured with each: <paramref name="meanFrameMs"/> holds the mean
-    /// frame of each preset measured (absent: not measured). Low when none holds.
+    /// The best-looking preset that holds <see cref="TargetFps"/> (or <paramref name="frameCap"/>, the
+    /// most the window shows — a frame cap, a display's refresh — when that is lower), from frame
+    /// times measured with each: <paramref name="meanFrameMs"/> holds the mean frame of each preset
+    /// measured (absent: not measured). Low when none holds.
     /// </summary>
     public static QualityPreset Choose(IReadOnlyDictionary<QualityPreset, double> meanFrameMs, int frameCap = 0)
     {
