@@ -20,6 +20,17 @@ public static class FuzzTargets
         ["promo"] = PromoDocument,
     };
 
+    /// <summary>
+    /// For the targets whose refusal can be seen from outside: whether an input is refused. Corpus
+    /// inputs named "refused-…" must be (a replay that only looks for exceptions passes a check
+    /// that lets them through).
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, Func<byte[], bool>> Refuses = new Dictionary<string, Func<byte[], bool>>
+    {
+        // Refused before the decoder sees it: no size, or an outer structure that is not whole.
+        ["image"] = data => !ImageHeader.TryReadSize(data, out _, out _) || !ImageHeader.WellFormed(data),
+    };
+
     private static string? workDir;
 
     /// <summary>

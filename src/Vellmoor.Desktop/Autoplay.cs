@@ -9,7 +9,9 @@ namespace Vellmoor.Desktop;
 /// <summary>
 /// <c>--autoplay-path FILE</c>: plays a recorded camera path (one pose a line: x y z yaw pitch, a
 /// pose a frame) through the level for measuring. The intro and the mission card are dismissed as
-/// a player would; then every frame the main camera takes the next pose just before drawing. At
+/// a player would; once the intro has let the player go and the fade from black is over, every
+/// frame the main camera takes the next pose just before drawing (a scene without a level
+/// controller starts its poses after the shader warm-up frame). At
 /// the end one line reports frame-time percentiles, draw calls, the time from process start to the
 /// first drawn frame and the resident memory, and the game exits. With
 /// <c>VELLMOOR_AUTOPLAY_SHOTS=DIR</c> in the environment it also writes a screenshot every hundred
@@ -17,12 +19,13 @@ namespace Vellmoor.Desktop;
 /// </summary>
 internal sealed class Autoplay
 {
-    private const int SettleFrames = 120;
-
     private readonly List<(Vector3 Position, float Yaw, float Pitch)> poses;
     private readonly List<double> frameMs = new();
     private readonly Stopwatch watch = new();
     private int frame;
+    // Index of the frame that takes the first pose, once the level is ready for it (−1 before).
+    private int firstPoseFrame = -1;
+    private bool introSkipped;
     private long drawCallSum;
     private int drawCallMax;
     private double firstFrameSeconds = -1;
@@ -77,14 +80,23 @@ internal sealed class Autoplay
         return true;
     }
 
-    private int PoseIndex => frame - SettleFrames;
+    private int PoseIndex => firstPoseFrame < 0 ? -1 : frame - firstPoseFrame;
 
-    /// <summary>Before the engine frame: dismiss the intro and the mission card once the level is up.</summary>
+    /// <summary>
+    /// Before the engine frame: until the poses start, dismiss the intro and the mission card once
+    /// the level has run its first frame, and start the poses once the level is ready for them.
+    /// </summary>
     public void BeforeFrame()
     {
-        if (frame != 3 && frame != SettleFrames / 2) return;
-        GameObject.FindObjectOfType<GameControll>()?.SkipCutscene();
-        foreach (var m in GameObject.FindObjectsOfType<GameMnS>(includeInactive: true)) m.skipMission();
+        if (firstPoseFrame >= 0 || frame <= ShaderWarmup.Frame) return;
+        var gc = GameObject.FindObjectOfType<GameControll>();
+        if (gc != null)
+        {
+            if (!introSkipped) { gc.SkipCutscene(); introSkipped = true; }
+            foreach (var m in GameObject.FindObjectsOfType<GameMnS>(includeInactive: true)) m.skipMission();
+            if (!PlayMilestones.PlayReady(gc)) return;
+        }
+        firstPoseFrame = frame;
     }
 
     /// <summary>Just before the cameras draw: the main camera takes this frame's pose.</summary>

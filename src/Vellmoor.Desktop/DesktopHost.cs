@@ -18,6 +18,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly GameRuntime runtime;
     private readonly InputBridge input;
     private readonly string dataDir;
+    private readonly SettingsStore settings;
     private Renderer? renderer;
     private UiFont? font;
     private UiPainter? ui;
@@ -28,6 +29,7 @@ internal sealed class DesktopHost : IDisposable
     private volatile bool quitSignal;
     private Autoplay? autoplay;
     private readonly ShaderWarmup warmup = new();
+    private readonly PlayMilestones milestones = new();
 
     private readonly DisplayProbe.Info displayInfo;
     private DesktopDisplay? display;
@@ -37,7 +39,7 @@ internal sealed class DesktopHost : IDisposable
         this.displayInfo = displayInfo ?? new DisplayProbe.Info(options.Width, options.Height, [(options.Width, options.Height)]);
         this.options = options;
         dataDir = DataPaths.Resolve(options.DataDir);
-        var settings = SettingsStore.Open(Path.Combine(dataDir, DataPaths.SettingsFileName));
+        settings = SettingsStore.Open(Path.Combine(dataDir, DataPaths.SettingsFileName));
         logFile?.Open(dataDir);
         runtime = new GameRuntime(new StopwatchClock(), settings, config);
         if (options.DataDir != null) runtime.DataDir = dataDir;
@@ -50,6 +52,7 @@ internal sealed class DesktopHost : IDisposable
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        LibraryFileWrites.Install();
         if (options.AutoplayPath != null) autoplay = new Autoplay(options.AutoplayPath);
         // Measured runs draw as fast as they can; play waits for the display.
         Raylib.SetConfigFlags(autoplay != null ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -64,6 +67,7 @@ internal sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(320, 200);
         SetIcon();
         StartDisplay();
+        Log.Info(RunInfo.Window(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), displayInfo.Width, displayInfo.Height));
 
         renderer = new Renderer();
         font = new UiFont();
@@ -75,6 +79,7 @@ internal sealed class DesktopHost : IDisposable
         if (audio != null) AudioSystem.Of(runtime).SetOutput(audio);
         else AudioSystem.Of(runtime).NoDevice = true; // captions come on by default
         BrightnessCheck.Offered = true; // a window to look at: the first start asks for the brightness
+        foreach (var notice in StartNotices(settings, sound: audio != null)) Notices.Show(notice, StartNoticeSeconds);
         runtime.Draw = DrawFrame;
         UpdateScreenSize();
 
@@ -82,9 +87,10 @@ internal sealed class DesktopHost : IDisposable
         runtime.Scenes.LoadNow(start);
         var tour = options.Shots != null ? new ShotTour(runtime, options.Shots) : null;
         var reloads = ReloadRun.FromEnvironment(runtime, renderer, start);
+        var cycles = MenuCycleRun.FromEnvironment(runtime, renderer);
         // The first start measures which graphics preset this machine holds 60 fps with; scripted
         // and measured runs keep the stored (or default) one.
-        var probe = !options.Scripted && reloads == null && !GraphicsOptions.Current.Chosen ? new QualityProbe() : null;
+        var probe = !options.Scripted && reloads == null && cycles == null && !GraphicsOptions.Current.Chosen ? new QualityProbe() : null;
 
         // A polite kill (SIGTERM, Ctrl+C, the terminal closed or the session ended, Ctrl+\) ends the
         // loop like closing the window, so settings are written.
@@ -100,7 +106,10 @@ internal sealed class DesktopHost : IDisposable
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested && !quitSignal)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
                 DisplayOptions.Current.Mode = display!.Mode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
+                Log.Debug($"F11: window mode {DisplayOptions.Current.Mode}.");
+            }
             UpdateScreenSize();
             // One frame time for both the input (the mouse's look rate) and the engine frame.
             double now = frameWatch.Elapsed.TotalSeconds;
@@ -115,6 +124,7 @@ internal sealed class DesktopHost : IDisposable
             autoplay?.BeforeFrame();
             if (tour != null && !tour.Step()) break;
             if (reloads != null && !reloads.Step()) break;
+            if (cycles != null && !cycles.Step()) break;
             if (probe != null) { probe.BeforeFrame(now); if (probe.Done) probe = null; }
             warmup.BeforeFrame(frames);
             renderer.WarmingUp = frames == ShaderWarmup.Frame;
@@ -122,6 +132,7 @@ internal sealed class DesktopHost : IDisposable
             renderer.WarmingUp = false;
             warmup.AfterFrame();
             ApplyCursor();
+            milestones.AfterFrame(runtime);
             if (autoplay != null && autoplay.AfterFrame(renderer.DrawCalls))
             {
                 Console.WriteLine(autoplay.Report());
@@ -140,6 +151,20 @@ internal sealed class DesktopHost : IDisposable
         runtime.Close();
         Log.Info("Vellmoor closed.");
         return 0;
+    }
+
+    /// <summary>How long the start's notices stay up: long enough to be read over the title card.</summary>
+    internal const double StartNoticeSeconds = 12;
+
+    /// <summary>What the window says at the start about what went wrong before it opened (the log says it too).</summary>
+    internal static IEnumerable<string> StartNotices(SettingsStore settings, bool sound)
+    {
+        if (settings.KeptAsideAs is { } aside)
+            yield return $"The settings file was damaged; it is kept aside as {Path.GetFileName(aside)} (see the log).";
+        if (settings.IsReadOnly)
+            yield return "The settings file cannot be read; nothing is saved this run.";
+        if (!sound)
+            yield return "No sound device: the game plays silently. Captions (in Options) show what you would hear.";
     }
 
     /// <summary>
@@ -191,6 +216,7 @@ internal sealed class DesktopHost : IDisposable
         renderer!.RenderCameras(runtime);
         ui!.Paint(runtime);
         ScreenCapturer.WritePending(dataDir);
+        ui.PaintNotices();
         Raylib.EndDrawing();
     }
 

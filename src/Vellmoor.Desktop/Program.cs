@@ -83,6 +83,7 @@ public static class Program
         if (folderLock == null)
         {
             Console.Error.WriteLine(lockProblem ?? $"Vellmoor is already running (its data folder {dataDir} is in use).");
+            NoticeWindow.Show(lockProblem ?? "Vellmoor is already running: only one game at a time can use your progress. Switch to the open game's window.");
             return CannotRunExit;
         }
 
@@ -96,6 +97,8 @@ public static class Program
             Console.Error.WriteLine(DisplayProbe.NoOpenGlMessage);
             return CannotRunExit;
         }
+        Log.Info(RunInfo.Start());
+        Log.Info("Data folder: " + dataDir);
         var screen = (display.Width, display.Height);
         var fit = DisplayProbe.Fit(options.Width, options.Height, screen);
         if (fit.Cut)
@@ -104,38 +107,10 @@ public static class Program
             options = options with { Width = fit.Width, Height = fit.Height };
         }
 
-        // The methods a run compiles are noted beside the program, and the next start compiles them
-        // on spare cores ahead of use: most of the first level load is compiling the game's code.
-        // An installed program's folder is not the player's to write, so then the data folder holds it.
-        StartProfile(options);
+        StartupProfile.Start();
         RasterThreads.Apply(); // before the window's GL context exists
         using var host = new DesktopHost(options, config, RegisterScenes, logFile, display);
         return host.Run();
-    }
-
-    private static void StartProfile(DesktopOptions options)
-    {
-        string dir = AppContext.BaseDirectory;
-        if (!CanWrite(dir)) dir = DataPaths.Resolve(options.DataDir);
-        try
-        {
-            Directory.CreateDirectory(dir);
-            System.Runtime.ProfileOptimization.SetProfileRoot(dir);
-            System.Runtime.ProfileOptimization.StartProfile("vellmoor.jitprofile");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
-
-    private static bool CanWrite(string dir)
-    {
-        string probe = Path.Combine(dir, $".vellmoor-write-test-{Environment.ProcessId}");
-        try
-        {
-            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write)) { }
-            File.Delete(probe);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>The scene list of the build.</summary>

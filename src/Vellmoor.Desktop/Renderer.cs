@@ -185,6 +185,9 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
 
     /// <summary>Compiled image-effect shaders.</summary>
     public int ShaderCount => effectShaders.Count;
+
+    /// <summary>The lit programs built so far (one a kind of part, built when a part first needs it, kept for the run).</summary>
+    public int LitProgramCount => litFull.Count(s => s.Id != 0);
     /// <summary>Render textures, for raw images the UI paints.</summary>
     public RenderTargets Targets => targets;
 

@@ -10,6 +10,12 @@ internal static class ScreenCapturer
     public static string Resolve(string path, string dataDir)
         => Path.IsPathRooted(path) || !string.IsNullOrEmpty(Path.GetDirectoryName(path)) ? Path.GetFullPath(path) : Path.Combine(dataDir, path);
 
+    /// <summary>The notice of a screenshot the player took.</summary>
+    public static string SavedNotice(string file) => "Screenshot saved: " + Path.GetFileName(file);
+
+    /// <summary>The notice of a screenshot that could not be written.</summary>
+    public const string FailedNotice = "The screenshot could not be saved (see the log).";
+
     /// <summary>Writes every pending request. Call with everything drawn, before EndDrawing.</summary>
     public static void WritePending(string dataDir)
     {
@@ -24,14 +30,19 @@ internal static class ScreenCapturer
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
                 var image = Raylib.LoadImageFromScreen();
                 if (request.Scale > 1) Raylib.ImageResize(ref image, image.Width * request.Scale, image.Height * request.Scale);
-                bool ok = Raylib.ExportImage(image, file);
+                bool ok;
+                LibraryFileWrites.Ours = true;
+                try { ok = Raylib.ExportImage(image, file); }
+                finally { LibraryFileWrites.Ours = false; }
                 Raylib.UnloadImage(image);
                 if (ok) Log.Info("Screenshot written: " + file);
                 else Log.Warning("Screenshot could not be written: " + file);
+                if (request.Notify) Notices.Show(ok ? SavedNotice(file) : FailedNotice);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"Screenshot could not be written: {file} ({e.Message})");
+                if (request.Notify) Notices.Show(FailedNotice);
             }
         }
     }

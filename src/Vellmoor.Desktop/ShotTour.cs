@@ -94,14 +94,15 @@ internal sealed class ShotTour
         foreach (var f in Wait(0.3f)) yield return f;
         foreach (var f in Shot("06-loading")) yield return f;
 
-        // The house: the mission card over the intro, then play and every view and panel.
+        // The house: the story, then the mission card in its place, then play and every view and panel.
         Prefs.SetInt(StoredKeys.LevelOfSec, 1);
         Load(GameTables.Level1);
+        foreach (var f in Wait(4.5f)) yield return f;
+        foreach (var f in Shot("07-level1-intro")) yield return f;
+        Controller().SkipCutscene();
         foreach (var f in Wait(1.5f)) yield return f;
-        foreach (var f in Shot("07-level1-mission")) yield return f;
+        foreach (var f in Shot("08-level1-mission")) yield return f;
         Missions()?.skipMission();
-        foreach (var f in Wait(3f)) yield return f;
-        foreach (var f in Shot("08-level1-intro")) yield return f;
         foreach (var f in Begin()) yield return f;
         foreach (var f in Shot("09-level1")) yield return f;
         // A message with captions up: a door heard to the left, a key taken, apart on screen.
@@ -153,6 +154,8 @@ internal sealed class ShotTour
         // The second section and the trial night's countdown.
         Prefs.SetInt(StoredKeys.LevelOfSec, 2);
         Load(GameTables.Level2);
+        foreach (var f in Wait(0.5f)) yield return f;
+        Controller().SkipCutscene();
         foreach (var f in Wait(1.5f)) yield return f;
         foreach (var f in Shot("16-level2-mission")) yield return f;
         Missions()?.skipMission();

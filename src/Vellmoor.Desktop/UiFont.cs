@@ -10,7 +10,7 @@ internal sealed class UiFont : IDisposable
     private const int AtlasSize = 64;
     private readonly bool ownFont;
 
-    public UiFont()
+    public UiFont(bool quiet = false)
     {
         var path = FontLocator.Find();
         if (path != null)
@@ -28,7 +28,7 @@ internal sealed class UiFont : IDisposable
         }
         if (!ownFont)
         {
-            Log.Info("No system font found; using the built-in font.");
+            if (!quiet) Log.Info("No system font found; using the built-in font.");
             Font = Raylib.GetFontDefault();
         }
     }

@@ -58,6 +58,65 @@ internal sealed class UiPainter : ITextMeasurer
         if (clip != null) Raylib.EndScissorMode();
     }
 
+    /// <summary>
+    /// Paints the notices (<see cref="Notices"/>) in the window's top right corner, below the menu's
+    /// XP box and apart from the captions and messages lower down: each a dark box, newest lowest,
+    /// a long one wrapped. Called after screenshots are written, so no screenshot shows them.
+    /// </summary>
+    public void PaintNotices()
+    {
+        var notices = Notices.Visible;
+        if (notices.Count == 0) return;
+        var boxes = NoticeLayout(notices, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), MeasureWidth);
+        foreach (var box in boxes)
+        {
+            Raylib.DrawRectangleRec(box.Box, new Raylib_cs.Color(12, 10, 14, 215));
+            Raylib.DrawRectangleLinesEx(box.Box, 1f, new Raylib_cs.Color(150, 40, 40, 230));
+            for (int i = 0; i < box.Lines.Length; i++)
+                Raylib.DrawTextEx(font.Font, box.Lines[i], new Vector2(MathF.Round(box.Box.X + box.Pad), MathF.Round(box.Box.Y + box.Pad + i * box.Size * 1.25f)),
+                    box.Size, UiFont.Spacing(box.Size), new Raylib_cs.Color(236, 230, 220, 255));
+        }
+    }
+
+    /// <summary>One notice's box on the screen (top-left origin), its lines, text size and padding.</summary>
+    internal readonly record struct NoticeBox(Rectangle Box, string[] Lines, float Size, float Pad);
+
+    /// <summary>Where the notices go in a window of the given size: stacked down from the top right corner, oldest first.</summary>
+    internal static List<NoticeBox> NoticeLayout(IReadOnlyList<string> notices, int width, int height, Func<string, float, bool, float> measure)
+    {
+        float size = MathF.Round(Math.Clamp(Math.Min(height, width * 0.5625f) * 0.026f, 9f, 40f));
+        float pad = MathF.Round(size * 0.5f);
+        float margin = MathF.Round(Math.Max(4f, width * 0.02f));
+        // A corner's worth of a large window; most of a small one, so the lines stay few.
+        float maxText = Math.Max(size * 6f, width * (width < 800 ? 0.9f : 0.42f) - 2 * pad);
+        float y = MathF.Round(height * 0.12f);
+        var boxes = new List<NoticeBox>(notices.Count);
+        foreach (var text in notices)
+        {
+            var lines = Wrap(text, maxText, w => measure(w, size, false));
+            float textWidth = lines.Max(l => measure(l, size, false));
+            float boxHeight = 2 * pad + size * (1.25f * (lines.Length - 1) + 1f);
+            var box = new Rectangle(width - margin - textWidth - 2 * pad, y, textWidth + 2 * pad, boxHeight);
+            boxes.Add(new NoticeBox(box, lines, size, pad));
+            y += boxHeight + pad * 0.6f;
+        }
+        return boxes;
+    }
+
+    private static string[] Wrap(string text, float maxWidth, Func<string, float> width)
+    {
+        var lines = new List<string>();
+        string line = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && width(longer) > maxWidth) { lines.Add(line); line = word; }
+            else line = longer;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return lines.Count == 0 ? [text] : lines.ToArray();
+    }
+
     private static Rectangle ToScreen(ERect r, int h) => new(r.X, h - r.YMax, r.Width, r.Height);
 
     private void PaintQuad(UiDrawCommand c, Raylib_cs.Color color, int h)

@@ -56,8 +56,8 @@ public class KeyboardNavigationTests : IClassFixture<KeyboardSession>
         Assert.True(FrameShare(Shot("menu-focus"), s.Boxes["play"]) > 0.2, "no focus frame round Play after a key" + Context);
         var screen = (0, 0, KeyboardSession.Width, KeyboardSession.Height);
         Assert.True(Changed(Shot("menu-focus"), Shot("setup"), (24, 24, 560, 600)) > 0.05, "Enter on Play did not open the setup window" + Context);
-        Assert.True(Changed(Shot("mission"), Shot("intro"), (300, 200, 680, 320)) > 0.05, "Enter did not close the mission card" + Context);
-        Assert.True(Changed(Shot("intro"), Shot("play"), screen) > 0.05, "Enter did not skip the intro" + Context);
+        Assert.True(Changed(Shot("intro"), Shot("mission"), (300, 200, 680, 320)) > 0.05, "Enter on the story did not bring the mission card" + Context);
+        Assert.True(Changed(Shot("mission"), Shot("play"), screen) > 0.05, "Enter on the mission card did not start play" + Context);
     }
 
     [WindowFact]

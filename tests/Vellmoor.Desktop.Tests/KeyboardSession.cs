@@ -6,8 +6,8 @@ namespace Vellmoor.Desktop.Tests;
 
 /// <summary>
 /// One run of the real game under Xvfb played with the arrow keys, Enter and Esc only (the pointer
-/// never moves): the title card, the menu's start and setup windows, the house's mission card and
-/// intro, the pause card, its options window, back, and on again. A screenshot is taken at each step.
+/// never moves): the title card, the menu's start and setup windows, the house's story and the
+/// mission card after it, the pause card, its options window, back, and on again. A screenshot is taken at each step.
 /// The controls' places and the arrow presses between them come from the UI's own layout and
 /// navigation, built headless at 1280×720, so the script follows the cards as they are laid out.
 /// </summary>
@@ -15,7 +15,7 @@ public sealed class KeyboardSession : IDisposable
 {
     public const int Width = 1280, Height = 720;
     public static readonly string[] Steps =
-        ["start", "menu", "menu-focus", "setup", "mission", "intro", "play", "pause", "pause-options", "options", "options-back", "back", "resumed"];
+        ["start", "menu", "menu-focus", "setup", "intro", "mission", "play", "pause", "pause-options", "options", "options-back", "back", "resumed"];
 
     public string Dir { get; } = Directory.CreateTempSubdirectory("vellmoor-keys-").FullName;
     public string Log { get; private set; } = "";
@@ -82,8 +82,8 @@ public sealed class KeyboardSession : IDisposable
         runtime.Step(2, 1f / 30f);
         var level = runtime.Scenes.Active!;
         var gc = GameObject.Find("GameManager")!.GetComponent<GameControll>()!;
-        Find(level, "Mission1", "Card", "Skip").GetComponent<Button>()!.OnClick.Invoke();
         Find(level, "IntroPanel1", "Skip").GetComponent<Button>()!.OnClick.Invoke();
+        Find(level, "Mission1", "Card", "Skip").GetComponent<Button>()!.OnClick.Invoke();
         runtime.Step(60, 1f / 30f);
         gc.PauseGame();
         runtime.Step(3, 1f / 30f);
@@ -115,17 +115,19 @@ public sealed class KeyboardSession : IDisposable
         string Key(string key) => $"xdotool keydown {key}; sleep 0.2; xdotool keyup {key}; sleep 0.35";
         string Keys(string[] keys) => keys.Length == 0 ? "true" : string.Join("\n", keys.Select(Key));
         string Shot(string name) => WindowRun.ShotCommand(name, Width, Height);
+        string Wait(string line, int count = 1) => WindowRun.WaitForLog(line, count);
         Script = $$"""
             set -u
             export LIBGL_ALWAYS_SOFTWARE=1
             cd {{Q(Dir)}}
-            dotnet {{Q(exe)}} --data-dir {{Q(data)}} --seed 49 --Ads:Mode off --server http://127.0.0.1:9 >game.log 2>&1 &
+            dotnet {{Q(exe)}} --data-dir {{Q(data)}} --seed 49 --Ads:Mode off --server http://127.0.0.1:9 --verbose >game.log 2>&1 &
             pid=$!
             id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
             echo "window=$id"
+            {{Wait(WindowRun.SceneShown(GameTables.StartScene))}}
             sleep 0.7
             {{Shot("start")}}
-            sleep 4
+            {{Wait(WindowRun.SceneShown(GameTables.MainScene))}}
             {{Shot("menu")}}
             {{Key("Down")}}
             sleep 0.4
@@ -134,14 +136,13 @@ public sealed class KeyboardSession : IDisposable
             sleep 1
             {{Shot("setup")}}
             {{Key("Return")}}
-            for i in $(seq 1 60); do grep -q "Navigation for 'level1'" game.log && break; sleep 0.5; done
-            sleep 2
-            {{Shot("mission")}}
-            {{Key("Return")}}
-            sleep 1
+            {{Wait(WindowRun.SceneShown(GameTables.Level1))}}
             {{Shot("intro")}}
             {{Key("Return")}}
-            sleep 3.5
+            sleep 1
+            {{Shot("mission")}}
+            {{Key("Return")}}
+            {{Wait(WindowRun.PlayBegun)}}
             {{Shot("play")}}
             {{Key("Escape")}}
             sleep 1
@@ -160,7 +161,7 @@ public sealed class KeyboardSession : IDisposable
             {{Shot("back")}}
             {{Keys(Paths["options-resume"])}}
             {{Key("Return")}}
-            sleep 1
+            {{Wait(WindowRun.PlayBegun, 2)}}
             {{Shot("resumed")}}
             kill -TERM $pid
             wait $pid

@@ -14,7 +14,7 @@ namespace Vellmoor.Desktop.Tests;
 public sealed class PlaythroughSession : IDisposable
 {
     public const int Width = 1280, Height = 720;
-    public static readonly string[] Steps = ["start", "menu", "setup", "mission", "intro", "play", "walked", "pause"];
+    public static readonly string[] Steps = ["start", "menu", "setup", "intro", "mission", "play", "walked", "pause"];
 
     public string Dir { get; } = Directory.CreateTempSubdirectory("vellmoor-playthrough-").FullName;
     public string Log { get; private set; } = "";
@@ -42,8 +42,10 @@ public sealed class PlaythroughSession : IDisposable
         runtime.Scenes.LoadNow(GameTables.Level1);
         runtime.Step(2, 1f / 30f);
         var level = runtime.Scenes.Active!;
-        Points["missionStart"] = At(level, "Mission1", "Skip");
         Points["introSkip"] = At(level, "IntroPanel1", "Skip");
+        level.AllObjects().First(o => o.Name == "GameManager").GetComponent<GameControll>()!.SkipCutscene(); // the mission card follows the story
+        runtime.Step(1, 1f / 30f);
+        Points["missionStart"] = At(level, "Mission1", "Skip");
         Points["pauseCard"] = At(level, "PausePanel", "Card");
     });
 
@@ -56,30 +58,31 @@ public sealed class PlaythroughSession : IDisposable
         string Q(string s) => WindowRun.Quote(s);
         string Click((int X, int Y) p) => $"xdotool mousemove --window \"$id\" {p.X} {p.Y}; sleep 0.3; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1";
         string Shot(string name) => WindowRun.ShotCommand(name, Width, Height);
+        string Wait(string line, int count = 1) => WindowRun.WaitForLog(line, count);
         Script = $$"""
             set -u
             export LIBGL_ALWAYS_SOFTWARE=1
             cd {{Q(Dir)}}
-            dotnet {{Q(exe)}} --data-dir {{Q(data)}} --seed 49 --Ads:Mode off --server http://127.0.0.1:9 >game.log 2>&1 &
+            dotnet {{Q(exe)}} --data-dir {{Q(data)}} --seed 49 --Ads:Mode off --server http://127.0.0.1:9 --verbose >game.log 2>&1 &
             pid=$!
             id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
             echo "window=$id"
+            {{Wait(WindowRun.SceneShown(GameTables.StartScene))}}
             sleep 0.7
             {{Shot("start")}}
-            sleep 4
+            {{Wait(WindowRun.SceneShown(GameTables.MainScene))}}
             {{Shot("menu")}}
             {{Click(Points["easy"])}}
             sleep 1
             {{Shot("setup")}}
             {{Click(Points["startGame"])}}
-            for i in $(seq 1 60); do grep -q "Navigation for 'level1'" game.log && break; sleep 0.5; done
-            sleep 2
-            {{Shot("mission")}}
-            {{Click(Points["missionStart"])}}
-            sleep 1
+            {{Wait(WindowRun.SceneShown(GameTables.Level1))}}
             {{Shot("intro")}}
             {{Click(Points["introSkip"])}}
-            sleep 3.5
+            sleep 1
+            {{Shot("mission")}}
+            {{Click(Points["missionStart"])}}
+            {{Wait(WindowRun.PlayBegun)}}
             {{Shot("play")}}
             xdotool keydown w; sleep 1.5; xdotool keyup w
             sleep 0.5

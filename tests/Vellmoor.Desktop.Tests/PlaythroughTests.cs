@@ -21,11 +21,13 @@ public class PlaythroughTests : IClassFixture<PlaythroughSession>
             Assert.True(whole.Mean > 1, $"'{step}' is black: mean {whole.Mean:F1}" + Context);
         }
         // The panels, the HUD and the crosshair alone pass the whole-screen checks, so the world is
-        // looked at where none of them lie: the menu's room right of the start window (a good shot
-        // has mean 14-17, deviation 18-21 and a fifth to a third of its pixels above 20).
+        // looked at where none of them lie: the menu's room right of the start window. It moves (the
+        // house turns, the candles flicker, the pictures fly in): over its first seconds the region
+        // has mean 9-22, deviation 11-38 and 4-18 % of its pixels above 20; left undrawn it is flat.
         var room = Shot("menu");
         var (rm, rs) = room.Stats(520, 420, 400, 180);
-        Assert.True(rs > 8 && room.BrightShare(520, 420, 400, 180, 20) > 0.08, $"the menu's room is not drawn: mean {rm:F1}, deviation {rs:F1}" + Context);
+        double share = room.BrightShare(520, 420, 400, 180, 20);
+        Assert.True(rs > 8 && share > 0.02, $"the menu's room is not drawn: mean {rm:F1}, deviation {rs:F1}, {share:P0} above 20" + Context);
         Assert.True(s.Exit == 0, "game exit " + s.Exit + Context);
     }
 
@@ -43,11 +45,12 @@ public class PlaythroughTests : IClassFixture<PlaythroughSession>
         Assert.True(menu.BrightShare(ex - 40, ey - 12, 80, 24, 120) > 0.03, "no Easy label where the layout puts it" + Context);
         Assert.True(Changed(menu, Shot("setup"), 24, 24, 500, 600) > 0.05, "the click on Easy changed nothing" + Context);
 
-        // Start: through the loading bar into the house, whose mission card takes the middle of the screen.
+        // Start: through the loading bar into the house's story; Skip puts the mission card in its place.
         var mission = Shot("mission");
         var (mx, my) = s.Points["missionStart"];
+        Assert.True(Changed(Shot("intro"), mission, 300, 200, 680, 320) > 0.05, "Skip on the story did not bring the mission card" + Context);
         Assert.True(mission.BrightShare(mx - 40, my - 12, 80, 24, 120) > 0.03, "no Start button on the mission card" + Context);
-        Assert.True(Changed(mission, Shot("intro"), 300, 200, 680, 320) > 0.05, "closing the mission card changed nothing" + Context);
+        Assert.True(Changed(mission, Shot("play"), 300, 200, 680, 320) > 0.05, "Start on the mission card changed nothing" + Context);
     }
 
     [WindowFact]

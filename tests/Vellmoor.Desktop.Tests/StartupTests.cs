@@ -14,8 +14,10 @@ public sealed class StartupTests : IDisposable
     private static (int Exit, string[] Lines) Run(IEnumerable<string> args, bool xvfb, IDictionary<string, string?>? env = null, int seconds = 120, string server = "-screen 0 1280x720x24")
     {
         string exe = WindowEnvironment.FindExecutable();
+        // Under xvfb-run the game's own exit status is printed after it: xvfb-run's status is its
+        // own once its clean-up fails (5, when its temporary folder cannot be removed at once).
         var psi = xvfb
-            ? new ProcessStartInfo(WindowEnvironment.XvfbRun!) { ArgumentList = { "-a", "-s", server, "dotnet", exe } }
+            ? new ProcessStartInfo(WindowEnvironment.XvfbRun!) { ArgumentList = { "-a", "-s", server, "bash", "-c", $"dotnet \"$@\"; echo \"{ExitMark}$?\"", "vellmoor", exe } }
             : new ProcessStartInfo("dotnet") { ArgumentList = { exe } };
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.RedirectStandardOutput = psi.RedirectStandardError = true;
@@ -29,9 +31,19 @@ public sealed class StartupTests : IDisposable
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromSeconds(seconds))) { p.Kill(entireProcessTree: true); p.WaitForExit(); }
-        var text = stdout.Result + stderr.Result;
-        return (p.ExitCode, text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        var lines = (stdout.Result + stderr.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
+        int exit = p.ExitCode;
+        if (xvfb)
+        {
+            int mark = lines.FindIndex(l => l.StartsWith(ExitMark, StringComparison.Ordinal));
+            if (mark >= 0 && int.TryParse(lines[mark][ExitMark.Length..], out int game)) exit = game;
+            if (mark >= 0) lines.RemoveAt(mark);
+            lines.RemoveAll(l => l == "xvfb-run: error: problem while cleaning up temporary directory");
+        }
+        return (exit, lines.ToArray());
     }
+
+    private const string ExitMark = "vellmoor-exit=";
 
     private string[] WithData(params string[] args) => [.. args, "--data-dir", Path.Combine(dir, "data")];
 
@@ -142,17 +154,17 @@ public sealed class StartupTests : IDisposable
         File.WriteAllText(script, $$"""
             set -u
             cd {{Q(dir)}}
-            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} >first.log 2>&1 &
+            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} --verbose >first.log 2>&1 &
             pid=$!
             id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
-            sleep 2
+            {{WindowRun.WaitForLog(WindowRun.SceneShown("Showcase"), log: "first.log")}}
             xdotool windowfocus --sync "$id"; xdotool keydown F11; sleep 0.3; xdotool keyup F11
-            sleep 1.5
+            {{WindowRun.WaitForLog("F11: window mode Borderless.", log: "first.log")}}
             kill -TERM $pid; wait $pid; echo "first-exit=$?"
-            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} >second.log 2>&1 &
+            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} --verbose >second.log 2>&1 &
             pid=$!
             id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
-            sleep 2
+            {{WindowRun.WaitForLog(WindowRun.SceneShown("Showcase"), log: "second.log")}}
             xdotool getwindowgeometry "$id"
             kill -TERM $pid; wait $pid; echo "second-exit=$?"
             """);

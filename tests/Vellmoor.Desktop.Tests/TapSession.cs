@@ -54,12 +54,11 @@ public sealed class TapSession : IDisposable
             set -u
             export LIBGL_ALWAYS_SOFTWARE=1
             cd {{Q(Dir)}}
-            dotnet {{Q(exe)}} --scene level1 --data-dir {{Q(data)}} --seed 49 --Ads:Mode off --server http://127.0.0.1:9 --fps >game.log 2>&1 &
+            dotnet {{Q(exe)}} --scene level1 --data-dir {{Q(data)}} --seed 49 --Ads:Mode off --server http://127.0.0.1:9 --fps --verbose >game.log 2>&1 &
             pid=$!
             id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
             echo "window=$id"
-            for i in $(seq 1 60); do grep -q "Navigation for 'level1'" game.log && break; sleep 0.5; done
-            sleep 2
+            {{WindowRun.WaitForLog(WindowRun.SceneShown(GameTables.Level1))}}
             {{Hold(Points["missionStart"])}}
             sleep 1
             {{Shot("play")}}
@@ -75,10 +74,10 @@ public sealed class TapSession : IDisposable
             kill -TERM $pid
             wait $pid
             echo "game-exit=$?"
-            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} >showcase.log 2>&1 &
+            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} --verbose >showcase.log 2>&1 &
             pid=$!
             id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
-            sleep 3
+            {{WindowRun.WaitForLog(WindowRun.SceneShown("Showcase"), log: "showcase.log")}}
             xdotool mousemove --window "$id" {{bx}} {{by}}
             sleep 0.5
             for i in $(seq 1 {{Taps}}); do xdotool click 1; sleep 0.4; done

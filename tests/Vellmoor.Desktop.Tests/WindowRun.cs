@@ -83,6 +83,20 @@ internal static class WindowRun
     /// <summary>A word quoted for the shell.</summary>
     public static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
 
+    /// <summary>
+    /// The shell line that waits (a minute at most) until the game's log (run with --verbose) holds a
+    /// line at least <paramref name="count"/> times: a scene shown, play begun (see the desktop's
+    /// milestones), or any other line the game writes.
+    /// </summary>
+    public static string WaitForLog(string line, int count = 1, string log = "game.log")
+        => $"for i in $(seq 1 600); do [ \"$(grep -cF -- {Quote(line)} {log})\" -ge {count} ] && break; sleep 0.1; done";
+
+    /// <summary>The line the game writes (with --verbose) after the frame that first shows a scene.</summary>
+    public static string SceneShown(string scene) => PlayMilestones.SceneLine(scene);
+
+    /// <summary>The line the game writes (with --verbose) each time a level's play begins: the player free, the fade from black over.</summary>
+    public const string PlayBegun = PlayMilestones.PlayLine;
+
     /// <summary>The shell lines that photograph the screen as NAME.png and NAME.rgb (the window's part, 8-bit RGB).</summary>
     public static string ShotCommand(string name, int width, int height)
         => $"import -window root {name}.png && convert {name}.png -crop {width}x{height}+0+0 -depth 8 rgb:{name}.rgb";

@@ -144,11 +144,17 @@ public sealed class WindowSession : IDisposable
     public Picture? After { get; private set; }
     /// <summary>The short run's own screenshot, decoded.</summary>
     public Picture? Own { get; private set; }
-    /// <summary>A frames run of the house along the recorded camera path (intro and mission card dismissed).</summary>
+    /// <summary>
+    /// The house along the start of the recorded camera path, photographed by the game at its
+    /// hundredth pose (the poses begin once the intro has let the player go and the fade from black is over).
+    /// </summary>
     public Picture? House { get; private set; }
     public int HouseRunExit { get; private set; } = -1;
     public string OwnShot => Path.Combine(Dir, "own.png");
-    public string HouseShot => Path.Combine(Dir, "house.png");
+    /// <summary>Where the house run's game writes its pose shots.</summary>
+    public string HouseShots => Path.Combine(Dir, "house-shots");
+    /// <summary>The recorded path's first 101 poses: the run ends one pose after its shot.</summary>
+    public string HousePath => Path.Combine(Dir, "house.path");
 
     /// <summary>The button's centre and a point on it away from its caption (window pixels, top-left origin).</summary>
     public static readonly (int X, int Y) ButtonCentre = (214, 222), ButtonPlain = (60, 205);
@@ -166,26 +172,29 @@ public sealed class WindowSession : IDisposable
         string data = Path.Combine(Dir, "data");
         string Q(string s) => "'" + s.Replace("'", "'\\''") + "'";
         var (cx, cy) = ButtonCentre;
+        File.WriteAllLines(HousePath, File.ReadLines(WindowEnvironment.CameraPath).Where(l => l.Length > 0 && l[0] != '#').Take(101));
+        Directory.CreateDirectory(HouseShots);
         Script = $$"""
             set -u
             export LIBGL_ALWAYS_SOFTWARE=1
             cd {{Q(Dir)}}
             dotnet {{Q(exe)}} --scene Showcase --frames 20 --screenshot {{Q(OwnShot)}} --data-dir {{Q(data)}} >short.log 2>&1
             echo "short-exit=$?"
-            dotnet {{Q(exe)}} --scene level1 --autoplay-path {{Q(WindowEnvironment.CameraPath)}} --frames 160 --screenshot {{Q(HouseShot)}} --data-dir {{Q(data)}}-house --Ads:Mode off --server http://127.0.0.1:9 >house.log 2>&1
+            VELLMOOR_AUTOPLAY_SHOTS={{Q(HouseShots)}} dotnet {{Q(exe)}} --scene level1 --autoplay-path {{Q(HousePath)}} --data-dir {{Q(data)}}-house --Ads:Mode off --server http://127.0.0.1:9 >house.log 2>&1
             echo "house-exit=$?"
-            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} >game.log 2>&1 &
+            dotnet {{Q(exe)}} --scene Showcase --data-dir {{Q(data)}} --verbose >game.log 2>&1 &
             pid=$!
             id=$(timeout 60 xdotool search --sync --name '^Vellmoor$' | head -n1)
             echo "window=$id"
-            sleep 3
+            {{WindowRun.WaitForLog(WindowRun.SceneShown("Showcase"))}}
             import -window root before.png
             xdotool mousemove --window "$id" {{cx}} {{cy}}
             sleep 0.5
             xdotool mousedown 1
             sleep 0.2
             xdotool mouseup 1
-            sleep 2
+            {{WindowRun.WaitForLog("Showcase button clicked")}}
+            sleep 0.5
             import -window root after.png
             kill -TERM $pid
             wait $pid
@@ -193,7 +202,7 @@ public sealed class WindowSession : IDisposable
             convert before.png -crop {{Width}}x{{Height}}+0+0 -depth 8 rgb:before.rgb
             convert after.png -crop {{Width}}x{{Height}}+0+0 -depth 8 rgb:after.rgb
             [ -f own.png ] && convert own.png -crop {{Width}}x{{Height}}+0+0 -depth 8 rgb:own.rgb
-            [ -f house.png ] && convert house.png -crop {{Width}}x{{Height}}+0+0 -depth 8 rgb:house.rgb
+            [ -f house-shots/pose-0100.png ] && convert house-shots/pose-0100.png -crop {{Width}}x{{Height}}+0+0 -depth 8 rgb:house.rgb
             """;
         string scriptPath = Path.Combine(Dir, "session.sh");
         File.WriteAllText(scriptPath, Script);

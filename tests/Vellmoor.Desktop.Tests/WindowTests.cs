@@ -30,7 +30,7 @@ public class WindowTests : IClassFixture<WindowSession>
     }
 
     [WindowFact]
-    public void A_frames_run_through_the_house_draws_it_by_flashlight()
+    public void A_run_along_the_camera_path_draws_the_house_by_flashlight()
     {
         Assert.True(s.HouseRunExit == 0, "house run exit " + s.HouseRunExit + Context);
         Assert.True(s.House != null, "no screenshot of the house" + Context);

@@ -6,8 +6,8 @@ using Vellmoor.Game.Soak;
 // The first --warmup minutes are played unmeasured (time enough for the bot to meet every level,
 // enemy mode and difficulty and for the JIT to settle); then --minutes are measured.
 // Progress is printed every simulated minute. Exits with 1 when an exception escapes, the log has
-// error or warning lines, memory measured at the menu grew by more than 5 %, or a frame took more
-// than ten times the median on a processor.
+// error or warning lines, memory measured at the menu grew by more than 5 %, a frame took more
+// than ten times the median on a processor, or an ordinary (median) frame allocated anything.
 var inv = CultureInfo.InvariantCulture;
 double minutes = 60, warmup = 60;
 ulong seed = 1;
@@ -71,6 +71,8 @@ if (Math.Abs(result.UnmanagedHalfGrowthPercent) > 5) faults.Add(string.Create(in
 // the system (another process ran), not working; the rest count.
 int slow = result.Outliers.Count - result.OutliersOffCpu;
 if (slow > 0) faults.Add($"{slow} frames over ten times the median");
+// The rare frames that allocate (counted in the summary) leave the median at nothing.
+if (result.MedianAllocatedBytes > 0) faults.Add($"an ordinary frame allocates {result.MedianAllocatedBytes} bytes");
 Console.WriteLine(faults.Count == 0 ? "PASS" : "FAIL: " + string.Join("; ", faults));
 jitLog?.Dispose();
 return faults.Count == 0 ? 0 : 1;

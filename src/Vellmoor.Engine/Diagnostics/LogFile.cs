@@ -4,7 +4,7 @@ namespace Vellmoor.Engine;
 /// The log written to <c>vellmoor.log</c> in the data folder. Lines are kept in memory from
 /// <see cref="Begin"/> until the folder is known; <see cref="Open"/> then moves the previous run's
 /// log to <c>vellmoor.log.1</c>, starts a new file with the lines so far and appends every later
-/// line at the level the console shows. A folder that cannot be written leaves the log on the
+/// line at the level the console shows, each with its date and time. A folder that cannot be written leaves the log on the
 /// console only.
 /// </summary>
 public sealed class LogFile : IDisposable
@@ -55,7 +55,7 @@ public sealed class LogFile : IDisposable
     private void OnLine(LogLine line)
     {
         if (!Log.Shows(line.Level)) return;
-        string text = $"{DateTime.Now:HH:mm:ss.fff} {Log.Format(line)}";
+        string text = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {Log.Format(line)}";
         lock (gate)
         {
             if (early != null) { early.Add(text); return; }

@@ -26,6 +26,8 @@ public sealed class VirtualButton
     public int LastPressedFrame { get; internal set; } = -5;
     /// <summary>Frame number of the last release (−5 when never released).</summary>
     public int ReleasedFrame { get; internal set; } = -5;
+    /// <summary>The current press was taken by a card (it closed one): it does not count again when cards close.</summary>
+    internal bool Used { get; set; }
 }
 
 /// <summary>
@@ -35,6 +37,11 @@ public sealed class VirtualButton
 /// (keys, a gamepad, the look pad) and every axis object added under the name with
 /// <see cref="AddAxis"/> (an on-screen stick). An axis reads as the source of the greatest magnitude,
 /// so no source shuts out another, whichever registered first.</para>
+/// <para>Cards (a pause card, an advertisement's screen) hold the buttons back while they are up
+/// (<see cref="HoldBack"/>, <see cref="GiveBack"/>): a button held when the first card opens counts
+/// as let go for the cards (it is not pressed again when they close, so a toggle is not undone);
+/// one pressed while a card was up and still held when the last card closes counts as pressed
+/// then, unless a card took that press (<see cref="Consume"/>).</para>
 /// </summary>
 public static class VirtualInput
 {
@@ -61,10 +68,13 @@ public static class VirtualInput
     {
         public readonly Dictionary<string, AxisEntry> Axes = new(StringComparer.Ordinal);
         public readonly Dictionary<string, VirtualButton> Buttons = new(StringComparer.Ordinal);
+        public readonly HashSet<object> Cards = new(ReferenceEqualityComparer.Instance);
+        public int HeldBackAt;
     }
 
     private static Dictionary<string, AxisEntry> axes => RuntimeState.Current.VirtualInputs.Axes;
     private static Dictionary<string, VirtualButton> buttons => RuntimeState.Current.VirtualInputs.Buttons;
+    private static Registry registry => RuntimeState.Current.VirtualInputs;
 
     private static int Frame => Time.FrameCount;
 
@@ -86,13 +96,19 @@ public static class VirtualInput
         var b = GetOrAddButton(name);
         if (b.Held) return;
         b.Held = true;
+        b.Used = false;
         b.LastPressedFrame = Frame;
     }
 
-    /// <summary>Takes back the button's last press (the interface used the key that made it), so <see cref="WasPressed"/> stays false.</summary>
+    /// <summary>
+    /// Takes back the button's last press (the interface used the key that made it), so
+    /// <see cref="WasPressed"/> stays false and the press does not count again when a card closes.
+    /// </summary>
     public static void Consume(string name)
     {
-        if (buttons.TryGetValue(name, out var b)) b.LastPressedFrame = -5;
+        if (!buttons.TryGetValue(name, out var b)) return;
+        b.LastPressedFrame = -5;
+        if (b.Held) b.Used = true;
     }
 
     /// <summary>Releases the button.</summary>
@@ -100,7 +116,35 @@ public static class VirtualInput
     {
         var b = GetOrAddButton(name);
         b.Held = false;
+        b.Used = false;
         b.ReleasedFrame = Frame;
+    }
+
+    /// <summary>Whether some card holds the buttons back.</summary>
+    public static bool HeldBack => registry.Cards.Count > 0;
+
+    /// <summary>
+    /// A card opened (again by the same card does nothing): when it is the first one up, the
+    /// buttons held now count as let go for the cards.
+    /// </summary>
+    public static void HoldBack(object card)
+    {
+        ArgumentNullException.ThrowIfNull(card);
+        var r = registry;
+        if (r.Cards.Add(card) && r.Cards.Count == 1) r.HeldBackAt = Frame;
+    }
+
+    /// <summary>
+    /// A card closed: when it was the last one up, every button pressed since the first card opened
+    /// and still held counts as pressed now (seen in the next frame), unless a card took that press
+    /// or it is being seen in this frame already.
+    /// </summary>
+    public static void GiveBack(object card)
+    {
+        var r = registry;
+        if (card == null || !r.Cards.Remove(card) || r.Cards.Count > 0) return;
+        foreach (var b in r.Buttons.Values)
+            if (b.Held && !b.Used && b.LastPressedFrame >= r.HeldBackAt && b.LastPressedFrame < Frame - 1) b.LastPressedFrame = Frame;
     }
 
     /// <summary>
@@ -121,7 +165,7 @@ public static class VirtualInput
     public static bool AxisExists(string name) => axes.ContainsKey(name);
 
     /// <summary>Forgets every axis and button (tests and a fresh process start).</summary>
-    public static void Reset() { axes.Clear(); buttons.Clear(); }
+    public static void Reset() { axes.Clear(); buttons.Clear(); registry.Cards.Clear(); }
 
     private static AxisEntry GetOrAddAxis(string name)
     {

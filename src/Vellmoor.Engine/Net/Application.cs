@@ -11,7 +11,8 @@ public interface IUrlLauncher
 
 /// <summary>
 /// Opens addresses with <c>xdg-open</c>, passing the address as the program's single argument
-/// (no shell is involved). A failure to start the program is logged.
+/// (no shell is involved). A program that does not start, or ends with a failure, is logged and
+/// said in a notice in the window.
 /// </summary>
 public sealed class XdgOpenLauncher : IUrlLauncher
 {
@@ -21,15 +22,40 @@ public sealed class XdgOpenLauncher : IUrlLauncher
     /// <inheritdoc />
     public void Open(string url)
     {
+        Process? process;
         try
         {
-            using var process = Process.Start(CreateStartInfo(url));
-            if (process == null) Log.Warning($"OpenURL: {Program} did not start for {url}");
+            process = Process.Start(CreateStartInfo(url));
         }
         catch (Exception e)
         {
             Log.Warning($"OpenURL: cannot start {Program} for {url}: {e.Message}");
+            Application.NotOpened(url);
+            return;
         }
+        if (process == null)
+        {
+            Log.Warning($"OpenURL: {Program} did not start for {url}");
+            Application.NotOpened(url);
+            return;
+        }
+        // The opener says whether it found a browser only when it ends (xdg-open: 3 no tool for the
+        // address, 4 the tool failed); the player hears of a failure in the window.
+        var runtime = GameRuntime.CurrentOrNull;
+        _ = Task.Run(async () =>
+        {
+            using (process)
+            {
+                try
+                {
+                    await process.WaitForExitAsync().ConfigureAwait(false);
+                    if (process.ExitCode == 0) return;
+                    Log.Warning($"OpenURL: {Program} could not open {url} (exit {process.ExitCode})");
+                }
+                catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { return; }
+                if (runtime != null) runtime.Post(() => Application.NotOpened(url));
+            }
+        });
     }
 
     /// <summary>How the program is started for one address.</summary>
@@ -70,6 +96,7 @@ public static class Application
         if (reason != null)
         {
             Log.Warning($"OpenURL refused \"{WebRequest.Printable(url ?? "")}\": {reason}");
+            NotOpened(url);
             return false;
         }
         try
@@ -79,9 +106,19 @@ public static class Application
         catch (Exception e)
         {
             Log.Warning($"OpenURL: opening {url} failed: {e.Message}");
+            NotOpened(url);
         }
         return true;
     }
+
+    /// <summary>The notice of a link that could not be opened, naming its host where it has one.</summary>
+    internal static string NotOpenedNotice(string? url) =>
+        Uri.TryCreate(url ?? "", UriKind.Absolute, out var uri) && !string.IsNullOrEmpty(uri.Host) && Refusal(url) == null
+            ? $"The link to {uri.Host} could not be opened (is there a web browser?)."
+            : "That link could not be opened.";
+
+    /// <summary>Tells the player that <paramref name="url"/> could not be opened.</summary>
+    internal static void NotOpened(string? url) => Notices.Show(NotOpenedNotice(url));
 
     /// <summary>Why an address may not be opened, or null when it may.</summary>
     internal static string? Refusal(string? url)

@@ -36,8 +36,9 @@ public sealed class WebRequest : IFrameWait, IDisposable
     /// <summary>What the reply body is turned into.</summary>
     private enum Kind { Text, Bytes, Texture }
 
-    private WebRequest(string url, Kind kind, TimeSpan timeout, long maxBytes)
+    private WebRequest(string url, Kind kind, TimeSpan timeout, long maxBytes, ImageFit? fit = null)
     {
+        Fit = fit;
         Url = url;
         Timeout = timeout;
         MaxBytes = maxBytes;
@@ -57,11 +58,14 @@ public sealed class WebRequest : IFrameWait, IDisposable
 
     /// <summary>
     /// Starts the GET of a PNG or JPEG image; when it is done, <see cref="Texture"/> holds the
-    /// encoded image for the renderer (or null when the download failed or the bytes are no image
-    /// this engine knows). See <see cref="GetText"/> for the arguments.
+    /// decoded image (or null when the download failed or the bytes are no image this engine knows).
+    /// With <paramref name="fit"/> the image is scaled down to the size it is shown at before it
+    /// becomes a texture, and the full-size decode is let go, so that what stays is at most
+    /// <see cref="ImageFit.Width"/> × <see cref="ImageFit.Height"/> pixels. See <see cref="GetText"/>
+    /// for the other arguments.
     /// </summary>
-    public static WebRequest GetTexture(string url, TimeSpan? timeout = null, long? maxBytes = null)
-        => Start(url, Kind.Texture, timeout, maxBytes);
+    public static WebRequest GetTexture(string url, TimeSpan? timeout = null, long? maxBytes = null, ImageFit? fit = null)
+        => Start(url, Kind.Texture, timeout, maxBytes, fit);
 
     /// <summary>The requested address.</summary>
     public string Url { get; }
@@ -71,6 +75,9 @@ public sealed class WebRequest : IFrameWait, IDisposable
 
     /// <summary>The body size cap of this request, in bytes.</summary>
     public long MaxBytes { get; }
+
+    /// <summary>For <see cref="GetTexture"/>: the largest size the image is kept at, or null for its own size.</summary>
+    public ImageFit? Fit { get; }
 
     private Kind RequestKind { get; }
 
@@ -103,9 +110,9 @@ public sealed class WebRequest : IFrameWait, IDisposable
         try { abort.Cancel(); } catch (ObjectDisposedException) { }
     }
 
-    private static WebRequest Start(string url, Kind kind, TimeSpan? timeout, long? maxBytes)
+    private static WebRequest Start(string url, Kind kind, TimeSpan? timeout, long? maxBytes, ImageFit? fit = null)
     {
-        var request = new WebRequest(url ?? "", kind, timeout ?? DefaultTimeout, Math.Max(0, maxBytes ?? DefaultMaxBytes));
+        var request = new WebRequest(url ?? "", kind, timeout ?? DefaultTimeout, Math.Max(0, maxBytes ?? DefaultMaxBytes), fit);
         string? addressError = CheckAddress(request.Url, out var uri);
         if (addressError != null)
         {
@@ -182,8 +189,9 @@ public sealed class WebRequest : IFrameWait, IDisposable
                 try { decoded = Decode(body, response.Content.Headers.ContentType); }
                 catch (DecoderFallbackException) { return Fail("Reply is not valid text in its encoding", status); }
             }
-            Texture2D? image = RequestKind == Kind.Texture ? ImageHeader.ToTexture(body, uri) : null;
-            return new Result(null, status, body, decoded, image);
+            Texture2D? image = RequestKind == Kind.Texture ? ImageHeader.ToTexture(body, uri, Fit) : null;
+            // An image's encoded bytes are not kept beside its pixels.
+            return new Result(null, status, RequestKind == Kind.Texture ? Array.Empty<byte>() : body, decoded, image);
         }
         catch (OperationCanceledException) when (timeoutSource.IsCancellationRequested)
         {

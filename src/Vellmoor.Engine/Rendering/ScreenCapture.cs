@@ -1,7 +1,10 @@
 namespace Vellmoor.Engine;
 
-/// <summary>A screenshot asked for by game code: a file path (a bare name lands in the data folder) and a size factor.</summary>
-public readonly record struct ScreenshotRequest(string Path, int Scale);
+/// <summary>
+/// A screenshot asked for by game code: a file path (a bare name lands in the data folder), a size
+/// factor, and whether the player asked for it (then a notice says where it went, or that it failed).
+/// </summary>
+public readonly record struct ScreenshotRequest(string Path, int Scale, bool Notify = false);
 
 /// <summary>
 /// Screen capture. Requests are queued on the current runtime; the desktop writes each as a PNG
@@ -12,15 +15,19 @@ public static class ScreenCapture
     private const int MaxPending = 16;
     private static Queue<ScreenshotRequest> pending => RuntimeState.Current.Screenshots;
 
-    /// <summary>Asks for the screen to be written to <paramref name="path"/> as PNG at <paramref name="scale"/> times its size (values below 1 count as 1).</summary>
-    public static void CaptureScreenshot(string path, int scale = 1)
+    /// <summary>
+    /// Asks for the screen to be written to <paramref name="path"/> as PNG at <paramref name="scale"/>
+    /// times its size (values below 1 count as 1); with <paramref name="notify"/> (the player's own
+    /// screenshot key) a notice in the window says where it was saved.
+    /// </summary>
+    public static void CaptureScreenshot(string path, int scale = 1, bool notify = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var q = pending;
         lock (q)
         {
             if (q.Count == MaxPending) q.Dequeue();
-            q.Enqueue(new ScreenshotRequest(path, Math.Max(1, scale)));
+            q.Enqueue(new ScreenshotRequest(path, Math.Max(1, scale), notify));
         }
     }
 

@@ -67,6 +67,9 @@ public sealed class SettingsStore
     /// </summary>
     public bool IsReadOnly { get; private set; }
 
+    /// <summary>Where a damaged settings file (or one with damaged entries) was kept aside when the store was opened, or null.</summary>
+    public string? KeptAsideAs { get; private set; }
+
     /// <summary>The number of stored keys.</summary>
     public int Count => values.Count;
 
@@ -274,6 +277,7 @@ public sealed class SettingsStore
         {
             if (move) files.Replace(path, aside);
             else files.Copy(target, aside);
+            KeptAsideAs = aside;
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "(could not be copied aside)"; }

@@ -20,6 +20,15 @@ public static class RemoteDocuments
     public const long MaxImageBytes = 2L * 1024 * 1024;
     /// <summary>Largest width or height of a promotion image, in pixels.</summary>
     public const int MaxImageSide = 4096;
+
+    /// <summary>
+    /// The size a promotion picture is kept at: the advertisement card's largest picture
+    /// (<see cref="AdOverlay.MaxPicture"/>, the largest place it is shown) at twice the canvas scale, so
+    /// it is sharp up to a 2560×1440 window. A larger download is scaled down to this before it becomes a
+    /// texture, so two pictures keep at most 2 × 1920 × 800 × 4 bytes (11.7 MiB), whatever their files
+    /// decode to (up to 64 MiB each, for a moment).
+    /// </summary>
+    public static readonly ImageFit PictureFit = new((int)(AdOverlay.MaxPicture.X * 2), (int)(AdOverlay.MaxPicture.Y * 2), MaxImageSide);
     /// <summary>Time limit of each download.</summary>
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
 

@@ -47,9 +47,9 @@ public sealed class imageLoad : Behaviour
         }
         if (!ReadDocument(document.Text, m_values)) yield break;
 
-        var first = Fetch(WebRequest.GetTexture(m_values[0], RemoteDocuments.Timeout, RemoteDocuments.MaxImageBytes));
+        var first = Fetch(WebRequest.GetTexture(m_values[0], RemoteDocuments.Timeout, RemoteDocuments.MaxImageBytes, RemoteDocuments.PictureFit));
         yield return first;
-        var second = Fetch(WebRequest.GetTexture(m_values[2], RemoteDocuments.Timeout, RemoteDocuments.MaxImageBytes));
+        var second = Fetch(WebRequest.GetTexture(m_values[2], RemoteDocuments.Timeout, RemoteDocuments.MaxImageBytes, RemoteDocuments.PictureFit));
         yield return second;
 
         // Both slots change in the same frame. A slot whose image did not arrive as a PNG or JPEG of
@@ -76,12 +76,8 @@ public sealed class imageLoad : Behaviour
         return request;
     }
 
-    private static Texture2D? Usable(WebRequest download)
-    {
-        var texture = download.Error == null ? download.Texture : null;
-        if (texture == null) return null;
-        return texture.Width <= RemoteDocuments.MaxImageSide && texture.Height <= RemoteDocuments.MaxImageSide ? texture : null;
-    }
+    // A side over the limit was refused when the picture was decoded (see RemoteDocuments.PictureFit).
+    private static Texture2D? Usable(WebRequest download) => download.Error == null ? download.Texture : null;
 
     /// <summary>Appends the first two entries' addresses to <paramref name="values"/>; false when the document cannot be read or lacks one.</summary>
     internal static bool ReadDocument(string body, List<string> values)

@@ -121,6 +121,7 @@ public class GameControll : Behaviour
 
     private AudioSource? m_typingSource;
     private Coroutine? m_hideTipTask;
+    private CardWatch? m_cards;
 
     private const string MissingEnemyModeMessage = "Wrond enemy mode id, cant find mode in Enemy Modes list";
     private const string MissingDifficultyMessage = "Wrond difficulty mode id, cant find mode in difficulty Modes list";
@@ -178,6 +179,7 @@ public class GameControll : Behaviour
             m_spawner.SpawnPills();
         }
 
+        m_cards = GameObject.FindObjectOfType<CardWatch>();
         Time.TimeScale = 1f;
         pausePanel?.SetActive(false);
         enemyEyesControllPanel?.SetActive(false);
@@ -270,7 +272,14 @@ public class GameControll : Behaviour
 
     private void UpdatePauseAndWatchTime()
     {
-        if (VirtualInput.WasPressed("Pause")) PauseGame();
+        if (VirtualInput.WasPressed("Pause"))
+        {
+            // The press is the pause's: it does not count again when a card closes. Just after a
+            // card closed (an advertisement's Esc, to make sure) it does not resume: a close never
+            // chains into live play. Pausing is always allowed.
+            VirtualInput.Consume("Pause");
+            if (!m_paused || m_cards == null || m_cards.PauseKeyAllowed) PauseGame();
+        }
 
         if (m_enemyEyesActive)
         {
@@ -302,8 +311,10 @@ public class GameControll : Behaviour
         {
             m_paused = false;
             pausePanel?.SetActive(false);
-            Time.TimeScale = 1f;
-            if (player != null) player.locked = false;
+            // Under the resume card the world stands still: leaving the pause goes back to it.
+            bool held = ResumeCardUp;
+            Time.TimeScale = held ? 0f : 1f;
+            if (player != null) player.locked = held;
         }
         else if (player != null && player.lockedByDying)
         {
@@ -317,13 +328,22 @@ public class GameControll : Behaviour
         }
     }
 
-    /// <summary>Leaves the resume panel: the level goes on one second later.</summary>
+    /// <summary>Leaves the resume panel: the world, held still beneath it, goes on at once; the end of the intro follows a second later.</summary>
     public void resumeBtn()
     {
         showInte();
+        bool wasUp = ResumeCardUp;
         resumeCanvas?.SetActive(false);
+        if (wasUp && !m_paused)
+        {
+            Time.TimeScale = 1f;
+            if (player != null && !player.lockedByDying) player.locked = m_enemyEyesActive || m_videcamsActive;
+        }
         StartCoroutine(EndCutscene());
     }
+
+    /// <summary>The resume card is up (it holds the world still).</summary>
+    private bool ResumeCardUp => resumeCanvas != null && !resumeCanvas.IsDestroyed && resumeCanvas.ActiveSelf;
 
     /// <summary>Stores the pause panel's volume and sensitivity and applies them.</summary>
     public void ConfigureApply()
@@ -426,6 +446,9 @@ public class GameControll : Behaviour
     private IEnumerator EndCutscene()
     {
         yield return new WaitForSeconds(1f);
+        // The mission card follows the story: play starts once it has been closed.
+        var missions = GameObject.FindObjectOfType<GameMnS>();
+        while (missions != null && !missions.IsDestroyed && missions.MissionCardPending) yield return null;
         if (fadeScreen != null) fadeScreen.Play(fadeOutAnimName);
         if (Prefs.GetInt(StoredKeys.LevelOfSec) == 1) m_cutscenePanel1?.SetActive(false);
         else m_cutscenePanel2?.SetActive(false);
@@ -441,10 +464,22 @@ public class GameControll : Behaviour
     public void AddPaperPicture()
     {
         m_currenPicturestCount += 1;
-        if (m_currenPicturestCount % 2 == 0)
+        // Once the enemy has the player (or the night is won), the night's end is under way: a
+        // picture still landing from the hand counts, but its card must not stop the fade that ends
+        // the night, or the player would stand caught until the clock ran out.
+        bool ending = player is { lockedByDying: true };
+        if (m_currenPicturestCount % 2 == 0 && !ending)
         {
+            SayHowManyFound();
             resumeCanvas?.SetActive(true);
             StopAllCoroutines();
+            m_hideTipTask = null;
+            // The card cannot kill: the world stands still while it is up, as under the pause card.
+            if (resumeCanvas != null)
+            {
+                Time.TimeScale = 0f;
+                if (player != null) player.locked = true;
+            }
         }
         if (m_currenPicturestCount == 10)
         {
@@ -453,6 +488,18 @@ public class GameControll : Behaviour
         }
         if (m_paperPicturesAnimationUI != null) m_paperPicturesAnimationUI.Play(m_addPaperPictureAnimation);
         RefreshPicturesCountText();
+    }
+
+    // The resume card says where the player stands: "2 of 5 found, 3 to go." ("two more" read as
+    // "two remain").
+    private void SayHowManyFound()
+    {
+        var line = resumeCanvas?.Transform.Find("Card")?.Find("Text")?.GameObject.GetComponent<Text>();
+        if (line == null) return;
+        int left = Math.Max(0, m_needPicturesCount - m_currenPicturestCount);
+        line.Content = m_currenPicturestCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of "
+            + m_needPicturesCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " found, "
+            + (left == 0 ? "now the way out." : left.ToString(System.Globalization.CultureInfo.InvariantCulture) + " to go. The house has noticed.");
     }
 
     /// <summary>Shows the icon of the picture collected last.</summary>
@@ -772,13 +819,21 @@ public class GameControll : Behaviour
         m_printWaiting = false;
     }
 
-    /// <summary>Shows the whole intro text at once and ends the intro one second later.</summary>
+    /// <summary>
+    /// Shows the whole intro text, puts the story away for the mission card, and ends the intro one
+    /// second later (or once the mission card is closed, when that is later).
+    /// </summary>
     public void SkipCutscene()
     {
         StopAllCoroutines();
         m_hideTipTask = null;
         m_cutsceneFinished = true;
         if (m_cutsceneTextArea != null) m_cutsceneTextArea.Content = m_cutsceneText;
+        // One press goes on: the story goes at once, and the mission card (where the level has one)
+        // comes up in its place, never over it. Play starts when the card is closed.
+        if (Prefs.GetInt(StoredKeys.LevelOfSec) == 1) m_cutscenePanel1?.SetActive(false);
+        else m_cutscenePanel2?.SetActive(false);
+        GameObject.FindObjectOfType<GameMnS>()?.ShowMissionCard();
         StartCoroutine(EndCutscene());
     }
 

@@ -34,23 +34,43 @@ public class GameMnS : Behaviour
     /// <summary>Seconds the help hint and the warning stay.</summary>
     internal const float HelpTime = 4f;
 
-    /// <summary>Shows the section's panel; the section's timers wait for <see cref="StartMissionClock"/>.</summary>
+    /// <summary>
+    /// Marks the section (its badge, the second section's difficulty); the section's mission card
+    /// waits for the story (<see cref="ShowMissionCard"/>) and its timers for <see cref="StartMissionClock"/>.
+    /// </summary>
     protected override void Start()
     {
         m_levelController = GameObject.Find("GameManager")?.GetComponent<GameControll>();
 
         if (Prefs.GetInt(StoredKeys.LevelOfSec) == 2)
         {
-            mission2?.SetActive(true);
             level2?.SetActive(true);
             Prefs.SetInt(StoredKeys.GameDifficulty, 2);
         }
         else
         {
-            mission1?.SetActive(true);
             level2?.SetActive(false);
         }
+        // A level started with its story already gone (a test, a tour) shows the card at once.
+        if (m_levelController != null && m_levelController.m_cutsceneFinished) ShowMissionCard();
+    }
 
+    private bool m_cardClosed;
+
+    /// <summary>The current section's mission card.</summary>
+    private GameObject? CurrentCard => Prefs.GetInt(StoredKeys.LevelOfSec) == 2 ? mission2 : mission1;
+
+    /// <summary>The mission card is still to be read: shown, or waiting for the story to end. Play starts after it.</summary>
+    public bool MissionCardPending => !m_cardClosed && CurrentCard != null;
+
+    /// <summary>
+    /// Shows the section's mission card, after the story (the level controller calls it when the
+    /// story is put away); nothing once the card has been closed.
+    /// </summary>
+    public void ShowMissionCard()
+    {
+        if (m_cardClosed) return;
+        CurrentCard?.SetActive(true);
     }
 
     /// <summary>
@@ -107,6 +127,7 @@ public class GameMnS : Behaviour
     /// <summary>Closes the current section's mission panel.</summary>
     public void skipMission()
     {
+        m_cardClosed = true;
         if (Prefs.GetInt(StoredKeys.LevelOfSec) == 1) mission1?.SetActive(false);
         else mission2?.SetActive(false);
     }
@@ -140,6 +161,14 @@ public class GameMnS : Behaviour
     {
         yield return new WaitForSeconds(MissionTime);
         TimedOut = true;
+        // The night is over: the player is held and nothing hunts any more, so nothing can still
+        // catch them behind the card and make it say they were caught. A catch already under way
+        // ends as a catch.
+        if (m_levelController is { } gc && gc.player is { lockedByDying: false } player)
+        {
+            player.locked = true;
+            foreach (var e in gc.enemy) e?.GameObject.SetActive(false);
+        }
         m_levelController?.GameOver();
     }
 

@@ -143,10 +143,10 @@ public static class LevelUi
 
         // The mission card goes under the pause card: Esc over the card shows the pause card on top.
         GameMnS? missions = null;
-        if (context.MissionPanel) missions = BuildMissions(hud, panels, context.MissionText);
+        if (context.MissionPanel) missions = BuildMissions(hud, panels, context.MissionText, context.Touch);
         var missionsObject = missions?.GameObject;
 
-        var resume = BuildResumePanel(panels, gcObject);
+        var resume = BuildResumePanel(panels, gcObject, context.Touch);
         gc.resumeCanvas = resume;
         var pause = BuildPausePanel(panels, gc);
         gc.pausePanel = pause;
@@ -190,6 +190,10 @@ public static class LevelUi
         policy.crosshair = crosshair;
         policy.pointerPanels = new List<GameObject?> { pause, over, win, resume, eyesPanel, camPanel, intro1, intro2, promo };
         if (missions != null) policy.pointerPanels.AddRange([missions.mission1, missions.mission2]);
+        // The same cards (one list: the options window added later joins both) keep their keys to themselves.
+        var watch = hud.AddComponent<CardWatch>();
+        watch.player = player;
+        watch.cards = policy.pointerPanels;
         if (!context.Touch)
         {
             var keys = hud.AddComponent<LevelUiKeys>();
@@ -394,7 +398,7 @@ public static class LevelUi
         UiKit.Label(root, "Title", "ENEMY EYES", 30, UiKit.Top, new Vector2(0, -14), new Vector2(500, 40), TextAnchor.MiddleCenter, Warning, bold: true, pivot: UiKit.Top);
         var close = UiKit.Button(root, "CloseEyes", "Close eyes", UiKit.Bottom, new Vector2(0, 40), new Vector2(240, 64), pivot: UiKit.Bottom);
         close.OnClick.Add(gc, nameof(GameControll.SetEnemyEyes));
-        FocusScope.On(root, close, close);
+        FocusScope.On(root, close); // no cancel: Esc pauses over the view (Q or the button closes it)
         return root;
     }
 
@@ -413,7 +417,7 @@ public static class LevelUi
         exit.OnClick.Add(go, nameof(GameControll.SetSecurityCameras));
         var next = UiKit.Button(root, "Next", ">", UiKit.Bottom, new Vector2(180, 40), new Vector2(96, 64), 34, UiKit.Bottom);
         next.OnClick.Add(go, nameof(GameControll.SetSecurityCamerasChange), 1);
-        FocusScope.On(root, next, exit);
+        FocusScope.On(root, next); // no cancel: Esc pauses over the cameras (Exit closes them)
         return root;
     }
 
@@ -429,22 +433,39 @@ public static class LevelUi
         var readHint = hint.GameObject.AddComponent<IntroReadHint>();
         readHint.hintText = hint;
         readHint.touch = touch;
-        var skip = UiKit.Button(root, "Skip", "Skip", UiKit.BottomRight, new Vector2(-40, 40), new Vector2(180, 60), pivot: UiKit.BottomRight);
+        var skip = UiKit.Button(root, "Skip", CardKey.SkipWords, UiKit.BottomRight, new Vector2(-40, 40), new Vector2(260, 60), pivot: UiKit.BottomRight);
         skip.OnClick.Add(gc, nameof(GameControll.SkipCutscene));
         FocusScope.On(root, skip);
+        var key = root.AddComponent<CardKey>();
+        key.button = skip;
+        key.label = skip.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Text>();
+        key.story = true;
+        key.readHint = hint.GameObject;
+        key.touch = touch;
         return root;
     }
 
-    private static GameObject BuildResumePanel(GameObject canvas, GameObject gc)
+    /// <summary>
+    /// The card after every second picture. The world stands still while it is up (the controller
+    /// holds it, as the pause does); Continue, E, Enter or a click go on, and Esc brings the pause
+    /// card over it rather than closing it.
+    /// </summary>
+    private static GameObject BuildResumePanel(GameObject canvas, GameObject gc, bool touch)
     {
         var root = UiKit.Stretch(canvas, "ResumeCanvas");
         root.SetActive(false);
         UiKit.Shade(root, "Shade");
         var card = UiKit.Panel(root, "Card", new Vector2(560, 260), "Catch your breath");
-        UiKit.Label(card, "Text", "Two more found. The house has noticed.", 24, UiKit.Center, new Vector2(0, 10), new Vector2(500, 60), TextAnchor.MiddleCenter, UiKit.DimText);
-        var go = UiKit.Button(card, "Continue", "Continue", UiKit.Bottom, new Vector2(0, 28), new Vector2(240, 60), pivot: UiKit.Bottom);
+        UiKit.Label(card, "Text", "Two more found. The house has noticed.", 24, UiKit.Center, new Vector2(0, 18), new Vector2(500, 40), TextAnchor.MiddleCenter, UiKit.DimText);
+        UiKit.Label(card, "Still", "Everything waits while you read this.", 18, UiKit.Center, new Vector2(0, -16), new Vector2(500, 26), TextAnchor.MiddleCenter, UiKit.DimText);
+        var go = UiKit.Button(card, "Continue", "Continue", UiKit.Bottom, new Vector2(0, 28), new Vector2(260, 60), pivot: UiKit.Bottom);
         go.OnClick.Add(gc, nameof(GameControll.resumeBtn));
-        FocusScope.On(root, go, go);
+        FocusScope.On(root, go); // no cancel: Esc is the pause key here
+        var key = root.AddComponent<CardKey>();
+        key.button = go;
+        key.label = go.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Text>();
+        key.words = "Continue";
+        key.touch = touch;
         return root;
     }
 
@@ -466,7 +487,13 @@ public static class LevelUi
             .OnClick.Add(go, nameof(GameControll.ConfigureApply));
         var resume = UiKit.Button(card, "Resume", "Resume", UiKit.Bottom, new Vector2(-130, 30), new Vector2(220, 60), pivot: UiKit.Bottom);
         resume.OnClick.Add(go, nameof(GameControll.PauseGame));
-        FocusScope.On(root, resume, resume);
+        // Esc (the pad's B) on the card is the pause key: like the key itself it does nothing just
+        // after a card closed, so the Esc that makes sure an advertisement is gone keeps the pause.
+        FocusScope.On(root, resume).OnCancel = () =>
+        {
+            var cards = GameObject.FindObjectOfType<CardWatch>();
+            if (cards == null || cards.PauseKeyAllowed) gc.PauseGame();
+        };
         UiKit.Button(card, "Leave", "Main menu", UiKit.Bottom, new Vector2(130, 30), new Vector2(220, 60), pivot: UiKit.Bottom)
             .OnClick.Add(go, nameof(GameControll.MainMenuExit), 0);
         return root;
@@ -497,16 +524,16 @@ public static class LevelUi
         UiKit.Button(row, name, label, UiKit.Center, Vector2.Zero, new Vector2(220, 60));
 
     /// <summary>The mission panels of the two sections, the help button and hint, the hurry-up warning and the section badge.</summary>
-    private static GameMnS BuildMissions(GameObject hud, GameObject canvas, string missionText)
+    private static GameMnS BuildMissions(GameObject hud, GameObject canvas, string missionText, bool touch)
     {
         var missions = canvas.AddComponent<GameMnS>();
         var go = canvas;
 
         // Both cards speak of the level they stand in; the second section's adds what changes there.
         if (missionText.Length == 0) missionText = "Find the five pictures, then get out before the clock runs out. Something hunts here.";
-        missions.mission1 = MissionPanel(canvas, "Mission1", "Mission", missionText, go);
+        missions.mission1 = MissionPanel(canvas, "Mission1", "Mission", missionText, go, touch);
         missions.mission2 = MissionPanel(canvas, "Mission2", "Mission: second section",
-            missionText + " The second section plays at Normal.", go);
+            missionText + " The second section plays at Normal.", go, touch);
 
         var help = UiKit.Button(hud, "HelpButton", "Help", UiKit.TopRight, new Vector2(-140, -30), new Vector2(120, 52), pivot: UiKit.TopRight);
         help.OnClick.Add(go, nameof(GameMnS.showHelp));
@@ -516,6 +543,8 @@ public static class LevelUi
 
         var hint = UiKit.Panel(hud, "HelpHint", new Vector2(460, 110), null, new Vector2(-24, -96), UiKit.TopRight);
         RectTransform.Of(hint).Pivot = UiKit.TopRight;
+        // A card in play that closes by itself: it takes no pointer (nor keys).
+        foreach (var image in hint.GetComponentsInChildren<Image>(includeInactive: true)) image.RaycastTarget = false;
         UiKit.Label(hint, "Text", "Pictures stand in pale frames on tables, chairs and floors; on Normal and Hard some lie behind locked doors. An eye pill shows you what it sees.", 20, UiKit.Center, Vector2.Zero,
             new Vector2(420, 90), TextAnchor.MiddleCenter, Bone);
         hint.SetActive(false);
@@ -531,7 +560,8 @@ public static class LevelUi
         return missions;
     }
 
-    private static GameObject MissionPanel(GameObject canvas, string name, string title, string text, GameObject missions)
+    /// <summary>A section's mission card, shown after the story: Start (a click, E, Enter) begins play.</summary>
+    private static GameObject MissionPanel(GameObject canvas, string name, string title, string text, GameObject missions, bool touch)
     {
         var root = UiKit.Stretch(canvas, name);
         root.SetActive(false);
@@ -542,6 +572,11 @@ public static class LevelUi
         var start = UiKit.Button(card, "Skip", "Start", UiKit.Bottom, new Vector2(-130, 30), new Vector2(220, 60), pivot: UiKit.Bottom);
         start.OnClick.Add(missions, nameof(GameMnS.skipMission));
         FocusScope.On(root, start);
+        var key = root.AddComponent<CardKey>();
+        key.button = start;
+        key.label = start.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Text>();
+        key.words = "Start";
+        key.touch = touch;
         UiKit.Button(card, "Menu", "Menu", UiKit.Bottom, new Vector2(130, 30), new Vector2(220, 60), pivot: UiKit.Bottom)
             .OnClick.Add(missions, nameof(GameMnS.Mainu));
         return root;

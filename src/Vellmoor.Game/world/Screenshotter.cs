@@ -31,11 +31,12 @@ public class Screenshotter : Behaviour
         {
             // Never over an earlier screenshot: at the end of the numbers no more are taken.
             Log.Warning($"No screenshot taken: the numbers have run out in {folder} (Screenshot{int.MaxValue}.png is the last); move the screenshots elsewhere to take more.");
+            Notices.Show("No screenshot taken: the screenshot numbers have run out (see the log).");
             m_lastNumberTaken = true;
             return;
         }
         string name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Screenshot{0}.png", index);
-        ScreenCapture.CaptureScreenshot(Path.Combine(folder, name), superSize);
+        ScreenCapture.CaptureScreenshot(Path.Combine(folder, name), superSize, notify: true);
         if (index == int.MaxValue) m_lastNumberTaken = true;
         else m_shotIndex = index + 1;
     }

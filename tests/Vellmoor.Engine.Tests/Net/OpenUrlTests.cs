@@ -13,13 +13,20 @@ public sealed class OpenUrlTests : IDisposable
         public void Open(string url) => throw new InvalidOperationException("no browser");
     }
 
-    private readonly IUrlLauncher original = Application.UrlLauncher;
+    // A runtime of the class's own, so that its notices are not another class's.
+    private readonly GameRuntime runtime = MadeCurrent(new GameRuntime(new ManualClock()));
     private readonly LogCapture log = new();
+
+    private static GameRuntime MadeCurrent(GameRuntime runtime)
+    {
+        runtime.MakeCurrent();
+        return runtime;
+    }
 
     public void Dispose()
     {
-        Application.UrlLauncher = original;
         log.Dispose();
+        runtime.Dispose();
     }
 
     [Theory]
@@ -80,5 +87,32 @@ public sealed class OpenUrlTests : IDisposable
         Application.UrlLauncher = new ThrowingLauncher();
         Assert.True(Application.OpenURL("https://example.com/"));
         Assert.Contains(log.Texts, t => t.Contains("no browser"));
+    }
+
+    [Fact]
+    public void A_link_that_cannot_be_opened_is_said_in_a_notice()
+    {
+        const string NoBrowser = "The link to play.example.com could not be opened (is there a web browser?).";
+        (IUrlLauncher Launcher, string Url, string? Notice)[] cases =
+        [
+            (new RecordingLauncher(), "https://play.example.com/store", null),
+            (new RecordingLauncher(), "file:///etc/passwd", "That link could not be opened."),
+            (new XdgOpenLauncher { Program = "/nonexistent/vellmoor-no-such-opener" }, "https://play.example.com/store", NoBrowser),
+            (new ThrowingLauncher(), "https://play.example.com/store", NoBrowser),
+            // The opener starts but finds nothing to open the address with: said when it ends.
+            (new XdgOpenLauncher { Program = "false" }, "https://play.example.com/store", NoBrowser),
+        ];
+        foreach (var (launcher, url, notice) in cases)
+        {
+            Notices.Clear();
+            Application.UrlLauncher = launcher;
+            Application.OpenURL(url);
+            if (launcher is XdgOpenLauncher { Program: "false" })
+            {
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                while (Notices.Visible.Count == 0 && waited.Elapsed < TimeSpan.FromMinutes(1)) { Thread.Sleep(5); runtime.Frame(0f); }
+            }
+            Assert.Equal(notice == null ? [] : [notice], Notices.Visible);
+        }
     }
 }

@@ -258,6 +258,35 @@ public sealed class WebRequestTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_picture_larger_than_its_fit_is_kept_scaled_down_and_one_over_the_side_limit_is_refused()
+    {
+        var fit = new ImageFit(1920, 800, MaxSide: 4096);
+        var source = new Uri("https://promo.example/p.png");
+        (int Width, int Height, (int, int)? Kept)[] cases =
+        [
+            (4096, 4096, (800, 800)),   // 64 MiB decoded, 2.4 MiB kept
+            (4000, 1000, (1920, 480)),  // the shape kept
+            (1000, 400, (1000, 400)),   // within the fit: as it is
+            (4097, 8, null),
+            (8, 4097, null),
+        ];
+        foreach (var (w, h, kept) in cases)
+        {
+            // The top band (the file's first rows) light, below it a one-pixel checker of black and near white.
+            var texture = ImageHeader.ToTexture(Png(w, h, (x, y) => y < h / 8 ? (byte)200 : (byte)(((x + y) & 1) == 0 ? 0 : 250)), source, fit);
+            if (kept == null) { Assert.Null(texture); continue; }
+            Assert.NotNull(texture);
+            Assert.Equal(kept, (texture!.Width, texture.Height));
+            Assert.Equal(texture.Width * texture.Height, texture.Pixels.Length);
+            // Rows stay bottom-up; a shrunk checker is its mean, not one of its pixels.
+            Assert.Equal(new Color32(200, 200, 200, 255), texture.GetPixel(texture.Width / 2, texture.Height - 1));
+            var mixed = texture.GetPixel(texture.Width / 2, texture.Height / 4);
+            if (kept != (w, h)) Assert.InRange(mixed.R, 110, 140);
+            else Assert.Contains(mixed.R, new byte[] { 0, 250 });
+        }
+    }
+
     // An 8-bit grey PNG, one filter byte per row, without chunk checksums (nothing here reads them).
     private static byte[] Png(int width, int height, Func<int, int, byte> grey)
     {
@@ -273,7 +302,8 @@ public sealed class WebRequestTests : IDisposable
             png.AddRange(data);
             png.AddRange([0, 0, 0, 0]);
         }
-        Chunk("IHDR", [0, 0, 0, (byte)width, 0, 0, 0, (byte)height, 8, 0, 0, 0, 0]);
+        Chunk("IHDR", [(byte)(width >> 24), (byte)(width >> 16), (byte)(width >> 8), (byte)width,
+            (byte)(height >> 24), (byte)(height >> 16), (byte)(height >> 8), (byte)height, 8, 0, 0, 0, 0]);
         Chunk("IDAT", idat);
         Chunk("IEND", []);
         return png.ToArray();

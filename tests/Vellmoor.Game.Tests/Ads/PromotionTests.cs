@@ -88,6 +88,24 @@ public sealed class PromotionTests
         Assert.Empty(f.Lines("ERROR: "));
     }
 
+    [Fact]
+    public void A_picture_larger_than_the_card_shows_it_is_kept_at_the_size_it_is_shown_at()
+    {
+        using var server = new LoopbackServer();
+        server.On(Path, Reply.Json(Document(server.Url, 2)))
+              .On("/one.png", Reply.Png(TestPng.Make(4096, 4096)))
+              .On("/two.png", Reply.Png(TestPng.Make(4000, 1000)));
+        var (f, p) = Run(server.Url);
+        using var _ = f;
+        f.Pump(() => p.Img1.Texture != p.Designed1);
+        Assert.Equal((800, 800), (p.Img1.Texture!.Width, p.Img1.Texture.Height));
+        Assert.Equal((1920, 480), (p.Img2.Texture!.Width, p.Img2.Texture.Height));
+        Assert.Equal(800 * 800, p.Img1.Texture.Pixels.Length);
+        // On the advertisement card they take the place the full-size pictures would.
+        Assert.Equal(new Vector2(400, 400), AdOverlay.PictureSize(p.Img1.Texture));
+        Assert.Equal(new Vector2(960, 240), AdOverlay.PictureSize(p.Img2.Texture));
+    }
+
     [Theory]
     [InlineData(404)]
     [InlineData(0)]   // a body that is no image

@@ -43,6 +43,22 @@ public class PictureTests
     }
 
     [Fact]
+    public void A_picture_counted_while_the_player_is_being_caught_still_ends_in_game_over()
+    {
+        using var f = new LevelFixture().Load();
+        f.FinishIntro();
+        f.Gc.AddPaperPicture();
+        f.Player.CatchPlayer(1);
+        f.Gc.ScreenFade(2); // the kill's stage starts the death fade
+        f.Step(5);
+        f.Gc.AddPaperPicture(); // the second picture lands from the hand during the catch
+        Assert.Equal(2, f.Gc.m_currenPicturestCount);
+        Assert.False(f.ResumeCanvas.ActiveSelf);
+        f.Step(200);
+        Assert.True(f.GameOverPanel.ActiveSelf);
+    }
+
+    [Fact]
     public void An_even_picture_stops_the_pending_end_of_intro_until_resume()
     {
         using var f = new LevelFixture().Load();

@@ -47,10 +47,11 @@ public class GameMnSTests : IDisposable
 
     private void Load() => runtime.Scenes.LoadNow(GameTables.Level1);
 
-    /// <summary>Ends the intro the way its Skip button does; the player is free (and the clock starts) a second later.</summary>
+    /// <summary>Ends the story the way its Skip button does and closes the mission card after it; the player is free (and the clock starts) a second later.</summary>
     private void Free()
     {
         gc.SkipCutscene();
+        mns.skipMission();
         Play(1f);
         Assert.True(mns.ClockRunning);
     }
@@ -68,6 +69,8 @@ public class GameMnSTests : IDisposable
         Load();
 
         Assert.Same(gc, mns.m_levelController);
+        Assert.False(mission1.ActiveSelf); // the card follows the story
+        gc.SkipCutscene();
         Assert.True(mission1.ActiveSelf);
         Assert.False(mission2.ActiveSelf);
         Assert.False(level2.ActiveSelf);
@@ -81,8 +84,9 @@ public class GameMnSTests : IDisposable
         runtime.Settings.SetInt("GameDifficulty", 3);
         Load();
 
-        Assert.True(mission2.ActiveSelf);
         Assert.True(level2.ActiveSelf);
+        gc.SkipCutscene();
+        Assert.True(mission2.ActiveSelf);
         Assert.False(mission1.ActiveSelf);
         Assert.Equal(2, runtime.Settings.GetInt("GameDifficulty"));
     }

@@ -39,6 +39,77 @@ public class InteractTests
         Assert.Equal(1, door.N);
     }
 
+    public enum Kind { Switch, Item, Paper, Door, LockedGate, Computer, Knife, Photo, Monitor }
+
+    /// <summary>A thing of the kind whose near face is <paramref name="reach"/> metres ahead of the eye, and whether it has been used.</summary>
+    private static Func<bool> Place(PlayerLevel l, Kind kind, float reach)
+    {
+        var go = l.Thing(kind.ToString(), reach + 0.25f, tagged: kind is not (Kind.Knife or Kind.Photo or Kind.Monitor));
+        var gc = l.Game;
+        switch (kind)
+        {
+            case Kind.Switch:
+                var use = go.AddComponent<InteractObject>();
+                bool used = false;
+                use.Interact_Event.AddListener(() => used = true);
+                return () => used;
+            case Kind.Item:
+                var item = go.AddComponent<Item>();
+                item.itemID = GameTables.Key.Id;
+                return () => l.Interact.m_currentItem == item;
+            case Kind.Paper:
+                go.AddComponent<ClipPlayer>();
+                var paper = go.AddComponent<PicturePaper>();
+                return () => l.Interact.m_currentPaper == paper;
+            case Kind.Door:
+                var door = go.AddComponent<Door>();
+                return () => door.m_isOpen;
+            case Kind.LockedGate:
+                var gate = go.AddComponent<AutomaticDoor>();
+                gate.m_locked = true;
+                gate.m_keyId = GameTables.Key.Id;
+                return () => l.Tip.Content.Length > 0;
+            case Kind.Computer:
+                go.AddComponent<SecurityComputer>();
+                return () => gc.m_videcamsActive;
+            case Kind.Knife:
+                go.AddComponent<FindKnife>();
+                int pills = gc.m_eyesCount;
+                return () => gc.m_eyesCount != pills;
+            case Kind.Photo:
+                go.AddComponent<ItemFind>();
+                int pictures = gc.m_currenPicturestCount;
+                return () => gc.m_currenPicturestCount != pictures;
+            default:
+                var monitor = go.AddComponent<ClickOnonitor>();
+                monitor.armrigg = new GameObject("ArmRig");
+                monitor.armrigg.SetActive(false);
+                return () => monitor.armrigg.ActiveSelf;
+        }
+    }
+
+    [Theory]
+    [InlineData(Kind.Switch)]
+    [InlineData(Kind.Item)]
+    [InlineData(Kind.Paper)]
+    [InlineData(Kind.Door)]
+    [InlineData(Kind.LockedGate)]
+    [InlineData(Kind.Computer)]
+    [InlineData(Kind.Knife)]
+    [InlineData(Kind.Photo)]
+    [InlineData(Kind.Monitor)]
+    public void Each_kind_of_thing_is_used_from_two_metres_and_not_from_four(Kind kind)
+    {
+        foreach (var (reach, expected) in new[] { (4f, false), (2f, true) })
+        {
+            Func<bool> used = null!;
+            using var level = new PlayerLevel((scene, l) => used = Place(l, kind, reach));
+            level.Tap("Interact");
+            level.Step();
+            Assert.True(used() == expected, $"the {kind} {(expected ? "was not" : "was")} used from {reach} m");
+        }
+    }
+
     [Fact]
     public void Out_of_reach_objects_are_not_used()
     {

@@ -133,7 +133,7 @@ internal sealed class PlayerLevel : IDisposable
         Player.m_staminaBar.RaycastTarget = false;
         Player.m_runArrownImage = arrow;
 
-        Interact.rayDistance = 5f;
+        // The reach stays the game's own.
         Interact.interactLayers = ~((1 << GameLayers.IgnoreRaycast) | (1 << GameLayers.Player));
         Interact.m_moveSpeed = 5f;
         Interact.m_paperShowTime = 1f;

@@ -61,8 +61,8 @@ public class AdSuspensionTests
 
         var driver = new PlayerDriver(g);
         g.Frame();
-        g.Click("Mission1", "Skip");
         g.Click("IntroPanel1", "Skip");
+        g.Click("Mission1", "Skip");
         g.Until(() => !driver.Player.locked, 3f, "the intro to end");
         g.Advance(2f);
         var enemy = Assert.Single(GameObject.FindObjectsOfType<Enemy>());
@@ -83,6 +83,10 @@ public class AdSuspensionTests
         Assert.False(CardUp);
         Assert.True(gc.m_paused);
         Assert.True(g.Shown("PausePanel"));
+        // An Esc just after, to make sure, keeps the pause; once the close has settled Esc resumes.
+        PressPause(g);
+        Assert.True(gc.m_paused);
+        g.Advance(CardWatch.SettleSeconds);
 
         // Leaving the pause brings another (pacing is off) while the level runs at full speed.
         PressPause(g);

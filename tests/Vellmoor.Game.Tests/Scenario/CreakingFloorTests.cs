@@ -39,8 +39,8 @@ public class CreakingFloorTests
             g.Runtime.Scenes.LoadNow(scene);
             var driver = new PlayerDriver(g);
             g.Frame();
-            g.Click(GameTables.SectionOf(scene) == 2 ? "Mission2" : "Mission1", "Skip");
             g.Click(GameTables.SectionOf(scene) == 2 ? "IntroPanel2" : "IntroPanel1", "Skip");
+            g.Click(GameTables.SectionOf(scene) == 2 ? "Mission2" : "Mission1", "Skip");
             g.Until(() => !driver.Player.locked, 3f, "the intro to end");
 
             var floor = g.Object("Creaking floor");
@@ -68,9 +68,10 @@ public class CreakingFloorTests
         g.Click(MainScene.SecondSectionButton);
         g.Until(() => g.ActiveScene == GameTables.Level2, 5f, "the cellar");
         g.Frame();
+        Assert.True(g.Shown("IntroPanel2"));
+        g.Click("IntroPanel2", "Skip"); // the card follows the story
         Assert.True(g.Shown("Mission2"));
         Assert.False(g.Shown("Mission1"));
         Assert.Equal("Mission: second section", g.TextOf("Mission2", "Card", "Title"));
-        Assert.True(g.Shown("IntroPanel2"));
     }
 }

@@ -75,6 +75,7 @@ public class EnemyDoorTests
     private static Enemy Awake(LevelRun run)
     {
         run.Gc.SkipCutscene();
+        GameObject.FindObjectOfType<GameMnS>()?.skipMission();
         run.Step(40);
         return run.AllEnemies.First(e => e.GameObject.ActiveSelf);
     }

@@ -114,14 +114,17 @@ public class GamepadPlayTests
         g.Until(() => g.ActiveScene == GameTables.Level1, 30f, "the house to load");
         var driver = new PlayerDriver(g);
 
-        // The mission card, then the intro: A starts, A skips.
+        // The story, then the mission card: A skips, A starts.
         PadFrame(g);
+        Assert.True(g.Shown("IntroPanel1"));
+        Assert.EndsWith("IntroPanel1/Skip", Focused(g));
+        Pad(g, PadButton.South);
+        Assert.False(g.Shown("IntroPanel1"));
         Assert.True(g.Shown("Mission1"));
+        PadFrame(g);
         Assert.EndsWith("Mission1/Card/Skip", Focused(g));
         Pad(g, PadButton.South);
         Assert.False(g.Shown("Mission1"));
-        PadFrame(g);
-        Pad(g, PadButton.South);
         g.Until(() => !driver.Player.locked, 3f, "the intro to end");
         Assert.Equal(CursorLockMode.Locked, Cursor.LockState);
 
@@ -155,7 +158,7 @@ public class GamepadPlayTests
         Pad(g, PadButton.South);
         g.Until(() => g.Runtime.Scenes.Active != first && g.ActiveScene == GameTables.Level1, 10f, "the level to load again");
         PadFrame(g);
-        Assert.True(g.Shown("Mission1"));
+        Assert.True(g.Shown("IntroPanel1"));
     }
 
     [Fact]
@@ -278,6 +281,7 @@ public class GamepadPlayTests
         Assert.False(g.Shown("OptionsWindow"));
         Assert.True(g.Shown("PausePanel"));
         Assert.Equal(0f, Time.TimeScale);
+        g.Advance(CardWatch.SettleSeconds); // just after a card closed, Esc keeps the pause
         Key(g, KeyCode.Escape);
         InputFrame(g, [], []);
         Assert.False(g.Shown("PausePanel"));

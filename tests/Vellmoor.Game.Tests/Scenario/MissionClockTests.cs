@@ -29,8 +29,8 @@ public class MissionClockTests
         Assert.False(g.Shown("HelpButton"));
         Assert.Equal(GameMnS.MissionTime, missions.TimeLeft);
 
-        g.Click("Mission1", "Skip");
         g.Click("IntroPanel1", "Skip");
+        g.Click("Mission1", "Skip");
         g.Until(() => !driver.Player.locked, 3f, "the intro to end");
         Assert.True(g.Shown("MissionClock"));
         Assert.Equal("1:55", g.TextOf("MissionClock"));
@@ -63,6 +63,16 @@ public class MissionClockTests
         Assert.Equal(MissionClock.TimeOutLine, g.TextOf("GameOverPanel", "Card", "Text"));
         Assert.False(g.Shown("GameOverPanel", "ReplayFrame"));
         Assert.Equal("0:00", g.TextOf("MissionClock"));
+
+        // Nothing hunts behind the card: an enemy that walks up to the player catches nobody, and
+        // the card goes on saying the time ran out.
+        Assert.True(driver.Player.locked);
+        foreach (var e in driver.Controller.enemy)
+            if (e != null) e.Transform.Position = driver.Player.Transform.Position + new System.Numerics.Vector3(0.6f, 0f, 0f);
+        Frames(g, 10f);
+        Assert.False(driver.Player.lockedByDying);
+        Assert.Equal(MissionClock.TimeOutCause, g.TextOf("GameOverPanel", "Card", "Cause"));
+        Assert.False(g.Shown("GameOverPanel", "ReplayFrame"));
     }
 
     [Theory]
@@ -90,22 +100,30 @@ public class MissionClockTests
     }
 
     [Fact]
-    public void Esc_over_the_mission_card_brings_the_pause_card_up_on_top()
+    public void Esc_over_the_story_and_over_the_mission_card_brings_the_pause_card_up_on_top()
     {
         using var g = new ScenarioGame(seed: 5);
         g.Store.SetInt(StoredKeys.LevelOfSec, 1);
         g.Runtime.Scenes.LoadNow(GameTables.Level1);
         g.Frame();
-        Assert.True(g.Shown("Mission1"));
-
-        VirtualInput.Press("Pause");
-        g.Frame();
-        VirtualInput.Release("Pause");
-        g.Frame();
-        Assert.True(g.Shown("PausePanel"));
-        // Clicking the pause card's buttons works: nothing lies over them.
-        g.Click("PausePanel", "Card", "Resume");
-        Assert.False(g.Shown("PausePanel"));
-        Assert.True(g.Shown("Mission1"));
+        foreach (var card in new[] { "IntroPanel1", "Mission1" })
+        {
+            if (card == "Mission1")
+            {
+                g.Click("IntroPanel1", "Skip");
+                g.Advance(CardWatch.SettleSeconds + 0.1f); // the story's close settles before Esc counts
+            }
+            Assert.True(g.Shown(card));
+            VirtualInput.Press("Pause");
+            g.Frame();
+            VirtualInput.Release("Pause");
+            g.Frame();
+            Assert.True(g.Shown("PausePanel"), card);
+            // Clicking the pause card's buttons works: nothing lies over them.
+            g.Click("PausePanel", "Card", "Resume");
+            Assert.False(g.Shown("PausePanel"));
+            Assert.True(g.Shown(card));
+            g.Advance(CardWatch.SettleSeconds + 0.1f);
+        }
     }
 }

@@ -39,14 +39,21 @@ public class PlaythroughTests(ITestOutputHelper output)
     /// <summary>Closes the mission card and skips the intro; the player is free a second later.</summary>
     private static void BeginLevel(ScenarioGame g, PlayerDriver driver, string mission, string intro)
     {
+        // The story, then the mission card in its place, then play: one click each. (The story is
+        // left as many frames in as before the card came after it, so each seed's night, whose
+        // randoms the typing draws, is the one it was.)
         g.Frame();
-        Assert.True(g.Shown(mission));
+        g.Frame();
+        g.Frame();
         Assert.True(g.Shown(intro));
+        Assert.False(g.Shown(mission));
         Assert.True(driver.Player.locked);
-        g.Click(mission, "Skip");
         g.Click(intro, "Skip");
-        g.Until(() => !driver.Player.locked, 3f, "the intro to end");
         Assert.False(g.Shown(intro));
+        Assert.True(g.Shown(mission));
+        g.Click(mission, "Skip");
+        Assert.False(g.Shown(mission));
+        g.Until(() => !driver.Player.locked, 3f, "the intro to end");
     }
 
     private static bool Dangerous(PicturePaper p) => p.m_pictureEffectType is PictureEffectType.EnemyCall

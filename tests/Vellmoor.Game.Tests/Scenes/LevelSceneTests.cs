@@ -138,6 +138,7 @@ public class LevelSceneTests
         Assert.All(run.AllEnemies, e => Assert.False(e.GameObject.ActiveSelf));
 
         run.Gc.SkipCutscene();
+        GameObject.FindObjectOfType<GameMnS>()!.skipMission();
         run.Step(40);
         var awake = run.AllEnemies.Where(e => e.GameObject.ActiveSelf).ToArray();
         Assert.Equal(active, awake.Length);

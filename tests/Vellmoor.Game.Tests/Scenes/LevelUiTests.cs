@@ -41,7 +41,7 @@ public class LevelUiTests
         Assert.False(gc.enemyEyesControllPanel!.ActiveSelf);
         if (mission)
         {
-            Assert.True(f.Ui.Missions!.mission1!.ActiveSelf);
+            Assert.False(f.Ui.Missions!.mission1!.ActiveSelf); // it follows the story
             Assert.False(f.Ui.Missions.level2!.ActiveSelf);
         }
     }
@@ -76,7 +76,7 @@ public class LevelUiTests
         Assert.False(f.Ui.IntroPanel1.ActiveSelf);
         Assert.True(f.Ui.IntroPanel2.ActiveSelf);
         Assert.Same(LevelUiFixture.Find(f.Ui.IntroPanel2.Transform, "CutsceneText"), f.Gc.m_cutsceneTextArea!.Transform);
-        Assert.True(f.Ui.Missions!.mission2!.ActiveSelf);
+        Assert.False(f.Ui.Missions!.mission2!.ActiveSelf); // it follows the story
         Assert.True(f.Ui.Missions.level2!.ActiveSelf);
         Assert.Null(LevelUiFixture.Find(f.Ui.GameWinPanel.Transform, "Next")); // no next section after the second
         f.FinishIntro();

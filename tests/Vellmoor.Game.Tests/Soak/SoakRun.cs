@@ -83,6 +83,10 @@ public sealed class SoakResult
     public required IReadOnlyList<SoakOutlier> Outliers { get; init; }
     /// <summary>Bytes an ordinary steady frame allocates (the median; the bot's own choices included).</summary>
     public required long MedianAllocatedBytes { get; init; }
+    /// <summary>The rare steady frames that allocate anything (a card shown, a sound's first voice), counted apart from the median.</summary>
+    public required long AllocatingFrames { get; init; }
+    /// <summary>The most one steady frame allocated.</summary>
+    public required long MostAllocatedBytes { get; init; }
     /// <summary>Outliers that are within ten times the median once the collector's pause in them is taken out.</summary>
     public required int OutliersWithoutGc { get; init; }
     /// <summary>Outliers whose time on a processor stayed within ten times the median: the thread was waiting, not working.</summary>
@@ -136,7 +140,7 @@ public sealed class SoakResult
         var measured = Memory.Where(m => m.Minute >= WarmupMinutes).ToList();
         if (measured.Count > 0)
             sb.AppendLine(string.Create(inv, $"minute samples after the warm-up (any scene): managed {Mb(measured.Min(m => m.ManagedBytes))}..{Mb(measured.Max(m => m.ManagedBytes))}, unmanaged {Mb(measured.Min(m => m.UnmanagedBytes))}..{Mb(measured.Max(m => m.UnmanagedBytes))}"));
-        sb.AppendLine(string.Create(inv, $"frame time over {TimedFrames} steady frames: median {MedianFrameMs:F3} ms, p99 {P99FrameMs:F3} ms, worst {WorstFrameMs:F3} ms ({WorstFrameMs / Math.Max(MedianFrameMs, 1e-9):F1}x median), {Outliers.Count} over 10x ({OutliersWithoutGc} of them under 10x without the collector's pause, {OutliersOffCpu} under 10x in processor time); worst scene-load frame {WorstLoadFrameMs:F1} ms; a frame allocates {MedianAllocatedBytes} bytes (median)"));
+        sb.AppendLine(string.Create(inv, $"frame time over {TimedFrames} steady frames: median {MedianFrameMs:F3} ms, p99 {P99FrameMs:F3} ms, worst {WorstFrameMs:F3} ms ({WorstFrameMs / Math.Max(MedianFrameMs, 1e-9):F1}x median), {Outliers.Count} over 10x ({OutliersWithoutGc} of them under 10x without the collector's pause, {OutliersOffCpu} under 10x in processor time); worst scene-load frame {WorstLoadFrameMs:F1} ms; a frame allocates {MedianAllocatedBytes} bytes (median); {AllocatingFrames} frames allocate anything, the most {MostAllocatedBytes} bytes"));
         foreach (var o in Outliers.Take(10))
             sb.AppendLine(string.Create(inv, $"  outlier: frame {o.Frame} (minute {o.Minute:F2}, {o.Scene}) {o.Milliseconds:F2} ms ({o.CpuMilliseconds:F2} ms on a processor), {o.Collections} collections ({o.Gen2Collections} full, {o.GcPauseMs:F2} ms paused), {o.MethodsCompiled} methods compiled"));
         sb.AppendLine($"log: {ProblemCount} error/warning lines; info lines: " + string.Join("; ", InfoLines.Select(kv => $"{kv.Value}x \"{Shorten(kv.Key)}\"")));
@@ -328,6 +332,8 @@ public sealed class SoakRun : IDisposable
             Outliers = outliers,
             WorstLoadFrameMs = worstLoad,
             MedianAllocatedBytes = allocs.Length == 0 ? 0 : allocs[allocs.Length / 2],
+            AllocatingFrames = allocs.Count(a => a > 0),
+            MostAllocatedBytes = allocs.Length == 0 ? 0 : allocs[^1],
             OutliersWithoutGc = outliers.Count(o => o.Milliseconds - o.GcPauseMs <= 10 * median),
             OutliersOffCpu = outliers.Count(o => o.CpuMilliseconds <= 10 * median),
             ProblemCount = problemCount,

@@ -34,10 +34,11 @@ public class SoakTests(ITestOutputHelper output)
         Assert.All(first.InfoLines.Keys.Where(l => l.StartsWith("ERROR: ", StringComparison.Ordinal)), l => Assert.Contains("127.0.0.1:9", l));
 
         // Bounded, judged like for like as the hour run judges it: an ordinary frame allocates
-        // (next to) nothing, and one second into the last visit of the menu the managed heap is
+        // nothing (the rare frames that do are counted apart in the summary, so a few bytes leaked
+        // every frame show here), and one second into the last visit of the menu the managed heap is
         // where it was one second into the first (that one is before any level was played, so the
         // caches the levels fill account for about 15 %; a level keeping 2 KB a frame doubles it).
-        Assert.True(first.MedianAllocatedBytes <= 64, $"an ordinary frame allocates {first.MedianAllocatedBytes} bytes");
+        Assert.True(first.MedianAllocatedBytes == 0, $"an ordinary frame allocates {first.MedianAllocatedBytes} bytes ({first.AllocatingFrames} of {first.TimedFrames} frames allocate)");
         Assert.True(first.MenuMemory.Count >= 2, $"{first.MenuMemory.Count} visits of the menu to compare");
         Assert.InRange(first.End.ManagedBytes, first.Baseline.ManagedBytes * 9 / 10, first.Baseline.ManagedBytes * 14 / 10);
 

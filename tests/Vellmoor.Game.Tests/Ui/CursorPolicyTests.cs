@@ -37,7 +37,7 @@ public sealed class CursorPolicyTests
     [InlineData("intro-", "ad-", "close-", "skipMission+")] // the mission card stays up under the advertisement
     [InlineData("skipMission-", "intro+", "over-", "ad-", "close-")]
     [InlineData("skipMission-", "intro+", "win-", "ad-", "close-")]
-    [InlineData("skipMission-", "intro+", "resume-", "resumeBtn-", "ad-", "close-", "wait+")]
+    [InlineData("skipMission-", "intro+", "resume-", "resumeBtn+", "ad-", "close+", "wait+")]
     public void The_pointer_is_free_under_every_card_and_captured_when_play_resumes(params string[] steps)
     {
         using var f = new LevelUiFixture(mission: true);

@@ -146,7 +146,11 @@ internal sealed class AdOverlay : Behaviour
             return; // the frame the control appears in is not yet one it can be used in
         }
         if (GameRuntime.Current.Input.GetKeyDown(KeyCode.Escape) || VirtualInput.WasPressed("Pause") || VirtualInput.WasPressed(BackButton))
+        {
+            // The key that closed the card is the card's: it does not count again in the game beneath.
+            VirtualInput.Consume("Pause");
             Close();
+        }
     }
 
     /// <summary>The virtual button of the gamepad's back control, when the desktop binds one.</summary>
