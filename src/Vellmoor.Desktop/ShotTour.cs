@@ -129,6 +129,9 @@ internal sealed class ShotTour
         Controller().PauseGame();
         foreach (var f in Wait(0.5f)) yield return f;
         foreach (var f in Shot("13-pause")) yield return f;
+        Click("Controls");
+        foreach (var f in Wait(0.3f)) yield return f;
+        foreach (var f in Shot("13b-pause-controls")) yield return f;
         Controller().PauseGame();
         Controller().GameOver();
         foreach (var f in Wait(1f)) yield return f;
@@ -345,16 +348,21 @@ internal sealed class ShotTour
         var gc = Controller();
         gc.PauseGame();
         Click("Options");
+        var optionsPanel = GameObject.FindObjectsOfType<OptionsPanel>().First();
+        optionsPanel.ShowTab("Controls");
         foreach (var f in Wait(0.5f)) yield return f;
         foreach (var f in Shot("19-options")) yield return f;
-        Click("Display");
-        foreach (var f in Wait(0.4f)) yield return f;
-        foreach (var f in Shot("19b-display")) yield return f;
-        foreach (var card in GameObject.FindObjectsOfType<DisplayPanel>()) card.GameObject.SetActive(false);
-        Click("Graphics");
-        foreach (var f in Wait(0.4f)) yield return f;
-        foreach (var f in Shot("19c-graphics")) yield return f;
-        foreach (var card in GameObject.FindObjectsOfType<GraphicsPanel>()) card.GameObject.SetActive(false);
+        foreach (var (tab, name) in new[] { ("Display", "19b-display"), ("Audio", "19c-audio"), ("Accessibility", "19d-accessibility"), ("Graphics", "19e-graphics") })
+        {
+            optionsPanel.ShowTab(tab);
+            foreach (var f in Wait(0.3f)) yield return f;
+            foreach (var f in Shot(name)) yield return f;
+        }
+        optionsPanel.ShowTab("Controls");
+        optionsPanel.ControlsPage?.Open();
+        foreach (var f in Wait(0.3f)) yield return f;
+        foreach (var f in Shot("19f-every-control")) yield return f;
+        optionsPanel.ControlsPage?.GameObject.SetActive(false);
         gc.PauseGame();
 
         // In front of the bedroom wardrobe: its door creaks open (a caption), then the player slips in.

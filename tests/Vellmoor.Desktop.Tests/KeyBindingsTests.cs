@@ -53,6 +53,7 @@ public class KeyBindingsTests : IDisposable
     [InlineData(KeyCode.RightShift, PadButton.LeftStick, "Run")]
     [InlineData(KeyCode.None, PadButton.LeftShoulder, "Run")]
     [InlineData(KeyCode.C, PadButton.East, "Crouch")]
+    [InlineData(KeyCode.LeftControl, PadButton.None, "Crouch")]
     [InlineData(KeyCode.None, PadButton.RightStick, "Crouch")]
     [InlineData(KeyCode.E, PadButton.South, "Interact")]
     [InlineData(KeyCode.Mouse0, PadButton.RightShoulder, "Interact")]

@@ -86,7 +86,7 @@ public sealed class BindingTable
         InputAction.MoveLeft => [KeyCode.A, KeyCode.LeftArrow],
         InputAction.MoveRight => [KeyCode.D, KeyCode.RightArrow],
         InputAction.Run => [KeyCode.LeftShift, KeyCode.RightShift],
-        InputAction.Crouch => [KeyCode.C],
+        InputAction.Crouch => [KeyCode.C, KeyCode.LeftControl],
         InputAction.Interact => [KeyCode.E, KeyCode.Mouse0],
         InputAction.Pause => [KeyCode.Escape],
         InputAction.EyePill => [KeyCode.Q],

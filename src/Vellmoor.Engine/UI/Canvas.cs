@@ -35,15 +35,22 @@ public sealed class Canvas : Behaviour
         if (rt != null) EventSystem.For(rt);
     }
 
-    /// <summary>The player's UI scale for <see cref="CanvasScaleMode.ScaleToFit"/> canvases, 0.5..1 (1: as large as fits); the current runtime's.</summary>
+    /// <summary>
+    /// The player's UI scale for <see cref="CanvasScaleMode.ScaleToFit"/> canvases, 0.5..1.5 (1: the
+    /// reference layout as large as fits; above 1 the layout is larger than fits, so cards must fit
+    /// themselves); the current runtime's.
+    /// </summary>
     public static float UserScale
     {
         get => RuntimeState.Current.UiScale;
-        set => RuntimeState.Current.UiScale = float.IsFinite(value) ? Math.Clamp(value, MinUserScale, 1f) : 1f;
+        set => RuntimeState.Current.UiScale = float.IsFinite(value) ? Math.Clamp(value, MinUserScale, MaxUserScale) : 1f;
     }
 
     /// <summary>The smallest <see cref="UserScale"/>.</summary>
     public const float MinUserScale = 0.5f;
+
+    /// <summary>The largest <see cref="UserScale"/>.</summary>
+    public const float MaxUserScale = 1.5f;
 
     /// <summary>How the layout is scaled to the screen.</summary>
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;

@@ -68,8 +68,8 @@ public static class AdsSettings
         [NoFillUnits] = "",
         [DisplayFailRate] = "0",
         [CloseDelaySeconds] = "3",
-        [MinSecondsBetweenInterstitials] = "90",
-        [FirstInterstitialAfterSeconds] = "60",
+        [MinSecondsBetweenInterstitials] = "150",
+        [FirstInterstitialAfterSeconds] = "180",
         [SecondaryFillRate] = "1",
         [SecondaryShowFailRate] = "0",
     };

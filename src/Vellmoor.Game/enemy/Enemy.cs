@@ -29,6 +29,13 @@ public sealed class Enemy : Behaviour
     /// <summary>Angle between the player's camera and the head look at which the kill starts.</summary>
     private const float KillLookAngle = 4f;
     /// <summary>
+    /// The longest the hold waits for the player's eyes to meet the head before the kill goes on
+    /// anyway: a camera held off the head (looking up at a tall enemy from very close, say) must
+    /// not leave a caught player standing until the clock runs out.
+    /// </summary>
+    internal const float MaxHoldSeconds = 2f;
+    private float m_holdTime;
+    /// <summary>
     /// Slack on "within the agent's stopping distance": the agent halts at that distance up to
     /// rounding, and without it an enemy could stand a hair too far from its waypoint for ever.
     /// </summary>
@@ -327,6 +334,7 @@ public sealed class Enemy : Behaviour
             player.locked = true;
             player.CatchPlayer(1);
             m_catchStage = 1;
+            m_holdTime = 0f;
             if (catchSound != null) m_audioSource?.PlayOneShot(catchSound);
         }
 
@@ -334,7 +342,8 @@ public sealed class Enemy : Behaviour
         if (m_catchStage != 1) return;
 
         var camera = player.cameraTransform!;
-        if (MathHelper.Angle(camera.Rotation, headLook) > KillLookAngle) return;
+        m_holdTime += Time.DeltaTime;
+        if (MathHelper.Angle(camera.Rotation, headLook) > KillLookAngle && m_holdTime < MaxHoldSeconds) return;
 
         if (killSound != null) m_audioSource?.PlayOneShot(killSound);
         Transform.Rotation = enemyFacing;

@@ -38,7 +38,10 @@ public sealed class LevelRedEyes : Behaviour
         m_material ??= new Material(GetShader()) { Name = "Red eyes (run time)" };
         m_material.SetFloat("_Redness", redness);
         m_material.SetFloat("_Vignette", vignette);
-        m_material.SetFloat("_Grain", GraphicsOptions.Current.FilmEffects ? grain : 0f);
+        // With flicker off the view stays still: no grain, no pulse; the film effects off take the grain alone.
+        bool moving = GameOptions.FlickerAllowed;
+        m_material.SetFloat("_Grain", moving && GraphicsOptions.Current.FilmEffects ? grain : 0f);
+        m_material.SetFloat("_Pulse", moving ? 1f : 0f);
         Graphics.Blit(source, destination, m_material);
     }
 
@@ -57,6 +60,7 @@ public sealed class LevelRedEyes : Behaviour
         uniform float _Redness;
         uniform float _Vignette;
         uniform float _Grain;
+        uniform float _Pulse;
         uniform float _Time;
         uniform vec2 _Resolution;
         out vec4 finalColor;
@@ -85,7 +89,7 @@ public sealed class LevelRedEyes : Behaviour
             vec2 px = fragTexCoord * res;
             col += (hash(floor(px / 2.0) + floor(_Time * 24.0)) - 0.5) * _Grain;
             vec2 c = fragTexCoord - 0.5;
-            float pulse = 0.04 * sin(_Time * 5.0);
+            float pulse = 0.04 * _Pulse * sin(_Time * 5.0);
             float v = smoothstep(0.75 + pulse, 0.25, length(c) * 1.3);
             col *= mix(1.0, v, clamp(_Vignette, 0.0, 1.0));
             finalColor = vec4(clamp(col, 0.0, 1.0), 1.0);

@@ -7,7 +7,7 @@ namespace Vellmoor.Game;
 /// The inventory bar without a mouse: the Previous item and Next item actions (D-pad left and
 /// right, Z and X) choose a slot, which lights up with its item's name and the buttons to use it;
 /// Use item (D-pad up, F) uses the chosen item on what the crosshair is on, answered by the same
-/// rules as dragging the icon there. Use item with nothing chosen takes the first slot. The bar
+/// rules as dragging the icon there. The mouse wheel steps through the slots as well. Use item with nothing chosen takes the first slot. The bar
 /// ignores the actions while the player is held (intro, pause, a view, hiding).
 /// </summary>
 public class InventoryChooser : Behaviour
@@ -36,8 +36,10 @@ public class InventoryChooser : Behaviour
         if (free && slots.Count > 0)
         {
             var input = GameRuntime.Current.Input;
-            if (InputBindings.WentDown(input, InputAction.NextItem)) chosen = chosen < 0 ? 0 : (chosen + 1) % slots.Count;
-            else if (InputBindings.WentDown(input, InputAction.PreviousItem)) chosen = chosen <= 0 ? slots.Count - 1 : chosen - 1;
+            // The mouse wheel steps too: down (towards the player) the next item, up the previous one.
+            float wheel = InputBindings.Suspended ? 0f : input.ScrollDelta;
+            if (InputBindings.WentDown(input, InputAction.NextItem) || wheel < 0f) chosen = chosen < 0 ? 0 : (chosen + 1) % slots.Count;
+            else if (InputBindings.WentDown(input, InputAction.PreviousItem) || wheel > 0f) chosen = chosen <= 0 ? slots.Count - 1 : chosen - 1;
             if (InputBindings.WentDown(input, InputAction.UseItem))
             {
                 if (chosen < 0) chosen = 0;

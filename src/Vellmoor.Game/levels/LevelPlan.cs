@@ -171,6 +171,8 @@ public sealed record LevelPlan
 
     /// <summary>The mission card's words: what to find, where, and the way out.</summary>
     public string MissionText { get; init; } = "";
+    /// <summary>The way out, as the pause card's objective names it ("the front gate").</summary>
+    public string WayOut { get; init; } = "";
     public required string IntroTitle { get; init; }
     public required string IntroText { get; init; }
     public Vector4 Ambient { get; init; } = new(0.085f, 0.08f, 0.095f, 1f);

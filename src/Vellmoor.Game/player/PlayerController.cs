@@ -33,6 +33,10 @@ public class PlayerController : Behaviour
     public LayerMask obstacleLayers = Physics.DefaultRaycastLayers;
     public Vector2 clampXaxis = new(-80f, 80f);
     public bool crouch;
+    /// <summary>Running lasts while "Run" is held instead of switching on each press (never with touch input).</summary>
+    public bool holdToRun;
+    /// <summary>Crouched while "Crouch" is held instead of switching on each press (never with touch input).</summary>
+    public bool holdToCrouch;
     public AudioSource? m_breathAS;
     public List<AudioClip> footSteps = new();
     public AudioClip? dyingSound;
@@ -48,8 +52,8 @@ public class PlayerController : Behaviour
     public float m_cameraPitch;
     public float m_crouchTransitionSpeed = 10f;
 
-    private static readonly Color32 ExhaustedColor = new(255, 0, 0);
-    private static readonly Color32 RecoveredColor = new(0, 255, 0);
+    /// <summary>The stamina bar's colour when stamina ran out, and its one green (as it starts, and when full again).</summary>
+    public static readonly Color32 ExhaustedColor = new(220, 40, 32), RecoveredColor = new(90, 170, 80);
     private const float AnimatorDamping = 0.2f;
 
     protected override void Awake()
@@ -165,8 +169,13 @@ public class PlayerController : Behaviour
         var local = cameraTransform.LocalPosition;
         cameraTransform.LocalPosition = Vector3.Lerp(local, new Vector3(local.X, cameraHeight, local.Z), MathF.Min(dt * r, 1f));
 
-        if (VirtualInput.WasPressed("Run")) SetRun();
-        if (VirtualInput.WasPressed("Crouch")) SetCrouch();
+        // Held: the button's state is the wish, met by the same switches (so stamina and headroom
+        // still refuse, and standing up waits until there is room). Touch buttons always switch.
+        bool touch = gameControll is { m_mobileTouchInput: true };
+        if (holdToRun && !touch) { if (VirtualInput.IsHeld("Run") != m_running) SetRun(); }
+        else if (VirtualInput.WasPressed("Run")) SetRun();
+        if (holdToCrouch && !touch) { if (VirtualInput.IsHeld("Crouch") != crouch) SetCrouch(); }
+        else if (VirtualInput.WasPressed("Crouch")) SetCrouch();
     }
 
     private void UpdateStamina()

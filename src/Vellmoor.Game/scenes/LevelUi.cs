@@ -17,6 +17,7 @@ namespace Vellmoor.Game;
 /// <param name="DemoTimer">The Demo trial: build a countdown text and give it to this timer (null elsewhere).</param>
 /// <param name="IntroTitle">Title over the intro text.</param>
 /// <param name="MissionText">The level's words on its mission cards (a general line when empty).</param>
+/// <param name="WayOut">The way out, for the objective on the pause card.</param>
 public sealed record LevelUiContext(
     GameControll Controller,
     PlayerController Player,
@@ -27,7 +28,8 @@ public sealed record LevelUiContext(
     bool MissionPanel = false,
     Timer? DemoTimer = null,
     string IntroTitle = "",
-    string MissionText = "");
+    string MissionText = "",
+    string WayOut = "");
 
 /// <summary>What <see cref="LevelUi.Build"/> made.</summary>
 public sealed record LevelUiParts(
@@ -148,7 +150,7 @@ public static class LevelUi
 
         var resume = BuildResumePanel(panels, gcObject, context.Touch);
         gc.resumeCanvas = resume;
-        var pause = BuildPausePanel(panels, gc);
+        var pause = BuildPausePanel(panels, gc, context.Touch, context.WayOut);
         gc.pausePanel = pause;
         pause.GetComponentInChildren<LookSensitivityLink>(includeInactive: true)!.player = context.Player;
 
@@ -245,15 +247,18 @@ public static class LevelUi
     private static void BuildStamina(GameObject panel, PlayerController player)
     {
         var group = UiKit.Node(panel, "Stamina", UiKit.Top, new Vector2(0, -26), new Vector2(340, 40), UiKit.Top);
-        UiKit.Label(group, "Label", "STAMINA", 14, UiKit.TopLeft, Vector2.Zero, new Vector2(120, 16), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.TopLeft);
+        var label = UiKit.Label(group, "Label", StaminaSigns.Normal, 16, UiKit.TopLeft, new Vector2(0, 2), new Vector2(300, 18), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.TopLeft);
         UiKit.Box(group, "Track", UiKit.BottomLeft, Vector2.Zero, new Vector2(300, 14), new Color32(30, 26, 26, 230), UiKit.BottomLeft).RaycastTarget = false;
         var bar = UiKit.Picture(group, "StaminaBar", ProceduralTextures.Solid(new Color32(255, 255, 255)), UiKit.BottomLeft, new Vector2(2, 2), new Vector2(296, 10), UiKit.BottomLeft);
         bar.Type = ImageType.Filled;
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 1f;
-        bar.Color = new Color32(90, 170, 80);
+        bar.Color = PlayerController.RecoveredColor;
         bar.RaycastTarget = false;
         player.m_staminaBar = bar;
+        var signs = group.AddComponent<StaminaSigns>();
+        signs.player = player;
+        signs.label = label;
         // While running the bar says so in words, over its right end, opposite "STAMINA": running is what spends it.
         var arrow = UiKit.Label(group, "RunArrow", "RUNNING »", 14, UiKit.TopRight, new Vector2(-40, 0), new Vector2(160, 16), TextAnchor.MiddleRight, UiKit.Accent, bold: true, pivot: UiKit.TopRight);
         player.m_runArrownImage = arrow.GameObject;
@@ -398,8 +403,23 @@ public static class LevelUi
         UiKit.Label(root, "Title", "ENEMY EYES", 30, UiKit.Top, new Vector2(0, -14), new Vector2(500, 40), TextAnchor.MiddleCenter, Warning, bold: true, pivot: UiKit.Top);
         var close = UiKit.Button(root, "CloseEyes", "Close eyes", UiKit.Bottom, new Vector2(0, 40), new Vector2(240, 64), pivot: UiKit.Bottom);
         close.OnClick.Add(gc, nameof(GameControll.SetEnemyEyes));
-        FocusScope.On(root, close); // no cancel: Esc pauses over the view (Q or the button closes it)
+        FocusScope.On(root, close).OnCancel = () => CancelOverView(gc, closeView: c => c.SetEnemyEyes());
         return root;
+    }
+
+    /// <summary>
+    /// Esc over the enemy-eyes view or the cameras pauses the world, as it does everywhere in play
+    /// (the world goes on under a view); the pad's B closes the view, as it closes a card.
+    /// </summary>
+    private static void CancelOverView(GameObject gc, Action<GameControll> closeView)
+    {
+        if (gc.GetComponent<GameControll>() is not { } controller) return;
+        if (GameRuntime.Current.Input.GetKeyDown(KeyCode.Escape))
+        {
+            var cards = GameObject.FindObjectOfType<CardWatch>();
+            if (!controller.m_paused || cards == null || cards.PauseKeyAllowed) controller.PauseGame();
+        }
+        else closeView(controller);
     }
 
     private static GameObject BuildVidecamPanel(GameObject canvas, GameControll gc)
@@ -417,7 +437,7 @@ public static class LevelUi
         exit.OnClick.Add(go, nameof(GameControll.SetSecurityCameras));
         var next = UiKit.Button(root, "Next", ">", UiKit.Bottom, new Vector2(180, 40), new Vector2(96, 64), 34, UiKit.Bottom);
         next.OnClick.Add(go, nameof(GameControll.SetSecurityCamerasChange), 1);
-        FocusScope.On(root, next); // no cancel: Esc pauses over the cameras (Exit closes them)
+        FocusScope.On(root, next).OnCancel = () => CancelOverView(go, closeView: c => c.SetSecurityCameras());
         return root;
     }
 
@@ -469,23 +489,44 @@ public static class LevelUi
         return root;
     }
 
-    private static GameObject BuildPausePanel(GameObject canvas, GameControll gc)
+    /// <summary>
+    /// The pause card: the objective (what to find, what is found, the way out), the master volume
+    /// and mouse sensitivity with their Apply (a slider moved and left without Apply goes back to
+    /// what is stored when the card closes), and Resume, Options (wired by the level's features),
+    /// Controls (the page of every control, over the card) and Main menu.
+    /// </summary>
+    private static GameObject BuildPausePanel(GameObject canvas, GameControll gc, bool touch, string wayOut)
     {
         var go = gc.GameObject;
         var root = UiKit.Stretch(canvas, "PausePanel");
         UiKit.Shade(root, "Shade");
-        var card = UiKit.Panel(root, "Card", new Vector2(620, 440), "Paused");
-        UiKit.Label(card, "VolumeLabel", "Volume", 24, UiKit.Top, new Vector2(-150, -110), new Vector2(200, 36), TextAnchor.MiddleLeft, Bone);
-        gc.volumeSlider = UiKit.Slider(card, "VolumeSlider", UiKit.Top, new Vector2(90, -110), new Vector2(300, 22), 0f, 1f, 1f);
-        UiKit.Label(card, "SensitivityLabel", "Sensitivity", 24, UiKit.Top, new Vector2(-150, -175), new Vector2(200, 36), TextAnchor.MiddleLeft, Bone);
-        gc.sensitivitySlider = UiKit.Slider(card, "SensitivitySlider", UiKit.Top, new Vector2(90, -175), new Vector2(300, 22),
+        var card = UiKit.Panel(root, "Card", new Vector2(780, 450), "Paused");
+
+        UiKit.Label(card, "ObjectiveHeader", "OBJECTIVE", 18, UiKit.Top, new Vector2(0, -80), new Vector2(700, 24), TextAnchor.MiddleLeft, UiKit.Accent, bold: true, pivot: UiKit.Top);
+        var objective = card.AddComponent<PauseObjective>();
+        objective.controller = gc;
+        objective.wayOut = wayOut;
+        objective.find = UiKit.Label(card, "ObjectiveFind", "", 22, UiKit.Top, new Vector2(0, -106), new Vector2(700, 30), TextAnchor.MiddleLeft, Bone, pivot: UiKit.Top);
+        objective.found = UiKit.Label(card, "ObjectiveFound", "", 22, UiKit.Top, new Vector2(0, -138), new Vector2(700, 30), TextAnchor.MiddleLeft, Bone, pivot: UiKit.Top);
+        objective.exit = UiKit.Label(card, "ObjectiveWayOut", "", 22, UiKit.Top, new Vector2(0, -170), new Vector2(700, 30), TextAnchor.MiddleLeft, Bone, pivot: UiKit.Top);
+
+        UiKit.Label(card, "VolumeLabel", "Master volume", 22, UiKit.Top, new Vector2(-240, -238), new Vector2(220, 36), TextAnchor.MiddleLeft, Bone);
+        gc.volumeSlider = UiKit.Slider(card, "VolumeSlider", UiKit.Top, new Vector2(0, -238), new Vector2(240, 22), 0f, 1f, 1f);
+        var volumeNumber = UiKit.Label(card, "VolumeNumber", "", 20, UiKit.Top, new Vector2(160, -238), new Vector2(64, 36), TextAnchor.MiddleRight, UiKit.DimText);
+        UiKit.Label(card, "SensitivityLabel", "Mouse sensitivity", 22, UiKit.Top, new Vector2(-240, -290), new Vector2(220, 36), TextAnchor.MiddleLeft, Bone);
+        gc.sensitivitySlider = UiKit.Slider(card, "SensitivitySlider", UiKit.Top, new Vector2(0, -290), new Vector2(240, 22),
             SensitivityMin, SensitivityMax, SensitivityMax / 2f);
         var sensitivityLink = card.AddComponent<LookSensitivityLink>();
         sensitivityLink.slider = gc.sensitivitySlider;
-        sensitivityLink.number = UiKit.Label(card, "SensitivityNumber", "", 22, UiKit.Top, new Vector2(276, -175), new Vector2(50, 36), TextAnchor.MiddleRight, Bone);
-        UiKit.Button(card, "Apply", "Apply", UiKit.Top, new Vector2(0, -240), new Vector2(200, 52))
+        sensitivityLink.number = UiKit.Label(card, "SensitivityNumber", "", 20, UiKit.Top, new Vector2(160, -290), new Vector2(64, 36), TextAnchor.MiddleRight, UiKit.DimText);
+        var applied = card.AddComponent<AppliedSliders>();
+        applied.volume = gc.volumeSlider;
+        applied.volumeNumber = volumeNumber;
+        applied.sensitivity = gc.sensitivitySlider;
+        UiKit.Button(card, "Apply", "Apply", UiKit.Top, new Vector2(295, -264), new Vector2(140, 52), 24)
             .OnClick.Add(go, nameof(GameControll.ConfigureApply));
-        var resume = UiKit.Button(card, "Resume", "Resume", UiKit.Bottom, new Vector2(-130, 30), new Vector2(220, 60), pivot: UiKit.Bottom);
+
+        var resume = UiKit.Button(card, "Resume", "Resume", UiKit.Bottom, new Vector2(-285, 28), new Vector2(176, 58), 24, UiKit.Bottom);
         resume.OnClick.Add(go, nameof(GameControll.PauseGame));
         // Esc (the pad's B) on the card is the pause key: like the key itself it does nothing just
         // after a card closed, so the Esc that makes sure an advertisement is gone keeps the pause.
@@ -494,7 +535,11 @@ public static class LevelUi
             var cards = GameObject.FindObjectOfType<CardWatch>();
             if (cards == null || cards.PauseKeyAllowed) gc.PauseGame();
         };
-        UiKit.Button(card, "Leave", "Main menu", UiKit.Bottom, new Vector2(130, 30), new Vector2(220, 60), pivot: UiKit.Bottom)
+        UiKit.Button(card, "Options", "Options", UiKit.Bottom, new Vector2(-95, 28), new Vector2(176, 58), 24, UiKit.Bottom);
+        var controls = ControlsList.Build(root, touch);
+        UiKit.Button(card, "Controls", "Controls", UiKit.Bottom, new Vector2(95, 28), new Vector2(176, 58), 24, UiKit.Bottom)
+            .OnClick.AddListener(() => controls.Open());
+        UiKit.Button(card, "Leave", "Main menu", UiKit.Bottom, new Vector2(285, 28), new Vector2(176, 58), 24, UiKit.Bottom)
             .OnClick.Add(go, nameof(GameControll.MainMenuExit), 0);
         return root;
     }

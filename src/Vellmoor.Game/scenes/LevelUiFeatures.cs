@@ -31,6 +31,7 @@ public static class LevelUiFeatures
         var head = parts.Player.cameraTransform.GameObject.GetComponentInChildren<AudioListener>()!.GameObject;
         head.AddComponent<FieldOfViewOption>();
         head.AddComponent<BrightnessEffect>();
+        parts.Player.GameObject.AddComponent<ControlModesOption>();
 
         var captions = CaptionsView.Build(ui.HudCanvas);
         var hiding = HidingView.Build(ui.HudCanvas, touch);
@@ -46,16 +47,18 @@ public static class LevelUiFeatures
 
         // Options: a button on the pause card, a window over it; the window goes with the pause panel.
         var card = ui.PausePanel.Transform.Find("Card")!.GameObject;
-        var button = UiKit.Button(card, "Options", "Options", UiKit.Top, new Vector2(0, -300), new Vector2(200, 42), 22);
+        var button = card.Transform.Find("Options")!.GameObject.GetComponent<Button>()!;
         var window = UiKit.Stretch(ui.PanelCanvas, "OptionsWindow");
         UiKit.Shade(window, "Shade");
-        var options = OptionsPanel.Build(window, () => window.SetActive(false));
+        var options = OptionsPanel.Build(window, () => window.SetActive(false), touch);
         FocusScope.On(window, cancel: options.Buttons["Back"]);
         window.SetActive(false);
         button.OnClick.AddListener(() => window.SetActive(true));
         var follow = ui.HudCanvas.AddComponent<LevelUiOptions>();
         follow.pausePanel = ui.PausePanel;
         follow.window = window;
+        follow.pages.Add(ui.PausePanel.Transform.Find("ControlsWindow")?.GameObject);
+        follow.pages.Add(options.ControlsPage?.GameObject);
         var policy = ui.HudCanvas.GetComponent<CursorPolicy>();
         policy?.pointerPanels.Add(window);
 

@@ -14,19 +14,20 @@ public static class MainScene
     // Object names (the menu's controls are found by these).
     public const string MenuObject = "MainMenu";
     public const string StartWindow = "Start Window", SetupWindow = "Setup Window", ReturnWindow = "Return Window",
-        SettingsWindow = "Settings Window", WipeConfirm = "Wipe Confirm";
+        SettingsWindow = "Options Window", WipeConfirm = "Wipe Confirm";
     public const string PlayButton = "Play Button", EasyButton = "Easy Button", NormalButton = "Normal Button", HardButton = "Hard Button",
         SecondSectionButton = "Second Section Button", RateButton = "Rate Button", MoreGamesButton = "More Games Button",
-        SettingsButton = "Settings Button", StartQuitButton = "Start Quit Button";
+        SettingsButton = "Options Button", StartQuitButton = "Start Quit Button";
     public const string LevelPrevButton = "Level Prev Button", LevelNextButton = "Level Next Button", BuyLevelButton = "Buy Level Button",
         LevelNotEnoughXp = "Level Not Enough XP", EnemyPrevButton = "Enemy Prev Button", EnemyNextButton = "Enemy Next Button",
         BuyEnemyButton = "Buy Enemy Button", EnemyNotEnoughXp = "Enemy Not Enough XP", DifficultyPrevButton = "Difficulty Prev Button",
         DifficultyNextButton = "Difficulty Next Button", StartGameButton = "Start Game Button", PlayLock = "Play Lock", SetupBackButton = "Setup Back Button";
     public const string ContinueButton = "Continue Button";
-    public const string VolumeSlider = "Volume Slider", SensitivitySlider = "Sensitivity Slider", ApplyButton = "Apply Button",
+    /// <summary>The menu's volume and sensitivity sliders are the Options screen's Master volume and Mouse sensitivity.</summary>
+    public const string VolumeSlider = "Master volume", SensitivitySlider = "Mouse sensitivity",
         WipeButton = "Wipe Saves Button", ConfirmWipeButton = "Confirm Wipe Button", CancelWipeButton = "Cancel Wipe Button",
-        QuitButton = "Quit Button", CloseSettingsButton = "Close Settings Button",
-        OptionsButton = "Options Button", AchievementsButton = "Achievements Button", OptionsWindow = "Options Window", AchievementsWindow = "Achievements Window";
+        CloseSettingsButton = "Back",
+        OptionsButton = SettingsButton, AchievementsButton = "Achievements Button", OptionsWindow = SettingsWindow, AchievementsWindow = "Achievements Window";
     public const string XpText = "XP Text", PlusXpText = "Plus XP Text", PicturesText = "Collected Pictures Text",
         LevelNameText = "Level Name", LevelDescriptionText = "Level Description", LevelPriceText = "Level Price",
         EnemyNameText = "Enemy Name", EnemyDescriptionText = "Enemy Description", EnemyPriceText = "Enemy Price",
@@ -246,11 +247,9 @@ public static class MainScene
         FocusScope.On(settings, cancel: Find(settings, CloseSettingsButton));
         var wipe = settings.Transform.Find(WipeConfirm)!.GameObject;
         FocusScope.On(wipe, Find(wipe, CancelWipeButton), Find(wipe, CancelWipeButton));
-        foreach (var name in new[] { OptionsWindow, AchievementsWindow })
-        {
-            var window = canvas.Transform.Find(name)!.GameObject;
-            FocusScope.On(window, cancel: Find(window, "Back"));
-        }
+        var achievements = canvas.Transform.Find(AchievementsWindow)!.GameObject;
+        FocusScope.On(achievements, cancel: Find(achievements, "Back"));
+        Find(start, AchievementsButton).OnClick.AddListener(() => achievements.SetActive(true));
         // The start window's difficulty buttons also pick that difficulty in the setup window, then open it.
         string[] difficultyButtons = [EasyButton, NormalButton, HardButton];
         for (int i = 0; i < difficultyButtons.Length && i < menu.m_difficults.Length; i++)
@@ -319,8 +318,9 @@ public static class MainScene
         var more = UiKit.Button(panel, MoreGamesButton, "More Games", UiKit.Top, new Vector2(86, -386), new Vector2(166, 46), 20);
         more.OnClick.Add(menuObject, "moreGames");
 
-        UiKit.Button(panel, SettingsButton, "Settings", UiKit.Top, new Vector2(-86, -450), new Vector2(166, 46), 20);
-        UiKit.Button(panel, StartQuitButton, "Quit", UiKit.Top, new Vector2(86, -450), new Vector2(166, 46), 20).OnClick.Add(menuObject, "QuitGame");
+        UiKit.Button(panel, SettingsButton, "Options", UiKit.Top, new Vector2(-86, -450), new Vector2(166, 46), 20);
+        UiKit.Button(panel, AchievementsButton, "Achievements", UiKit.Top, new Vector2(86, -450), new Vector2(166, 46), 20);
+        UiKit.Button(panel, StartQuitButton, "Quit", UiKit.Top, new Vector2(0, -510), new Vector2(340, 44), 20).OnClick.Add(menuObject, "QuitGame");
 
         UiKit.Label(panel, "Hint", "Leave before it finds you.", 18, UiKit.Bottom, new Vector2(0, 24), new Vector2(380, 28), TextAnchor.MiddleCenter, UiKit.Accent);
         return window;
@@ -408,46 +408,43 @@ public static class MainScene
         return window;
     }
 
+    /// <summary>
+    /// The Options screen. Its Master volume and Mouse sensitivity are the menu's own two sliders: a
+    /// change is applied and kept at once through the menu's apply, so the screen never shows a value
+    /// that was not kept. The bottom row adds the erase of every save, which asks once more.
+    /// </summary>
     private static GameObject SettingsWindowUi(GameObject canvas, GameObject menuObject, MainMenu menu)
     {
         var window = Window(canvas, SettingsWindow, shaded: true);
         window.SetActive(false);
-        var panel = UiKit.Panel(window, "Settings Panel", new Vector2(560, 460), "Settings");
-        UiKit.Label(panel, "Volume Caption", "Volume", 22, UiKit.TopLeft, new Vector2(40, -84), new Vector2(200, 30), TextAnchor.MiddleLeft);
-        menu.volumeSlider = UiKit.Slider(panel, VolumeSlider, UiKit.Top, new Vector2(0, -126), new Vector2(460, 22), 0f, 1f, 1f);
-        UiKit.Label(panel, "Sensitivity Caption", "Look sensitivity", 22, UiKit.TopLeft, new Vector2(40, -164), new Vector2(300, 30), TextAnchor.MiddleLeft);
-        menu.sensitivitySlider = UiKit.Slider(panel, SensitivitySlider, UiKit.Top, new Vector2(0, -206), new Vector2(460, 22), SensitivityMin, SensitivityMax, SensitivityMax / 2f);
-        var sensitivityLink = panel.AddComponent<LookSensitivityLink>();
-        sensitivityLink.slider = menu.sensitivitySlider;
-        sensitivityLink.number = UiKit.Label(panel, "Sensitivity Number", "", 22, UiKit.Top, new Vector2(200, -164), new Vector2(60, 30), TextAnchor.MiddleRight, UiKit.DimText);
+        var options = OptionsPanel.Build(window, () => window.SetActive(false));
+        menu.volumeSlider = options.Sliders[VolumeSlider];
+        menu.sensitivitySlider = options.Sliders[SensitivitySlider];
+        menu.volumeSlider.ValueChanged += _ => menu.ApplyConfig();
+        menu.sensitivitySlider.ValueChanged += _ => menu.ApplyConfig();
 
-        UiKit.Button(panel, ApplyButton, "Apply", UiKit.Top, new Vector2(-120, -256), new Vector2(200, 52), 24).OnClick.Add(menuObject, "ApplyConfig");
-        UiKit.Button(panel, CloseSettingsButton, "Close", UiKit.Top, new Vector2(120, -256), new Vector2(200, 52), 24).OnClick.Add(window, "Hide");
-        var wipe = UiKit.Button(panel, WipeButton, "Erase All Saves", UiKit.Bottom, new Vector2(-120, 28), new Vector2(200, 50), 20);
-        UiKit.Button(panel, QuitButton, "Quit Game", UiKit.Bottom, new Vector2(120, 28), new Vector2(200, 50), 20).OnClick.Add(menuObject, "QuitGame");
+        var defaults = options.Buttons["Defaults"];
+        RectTransform.Of(defaults.GameObject).AnchoredPosition = new Vector2(-250, 0);
+        RectTransform.Of(options.Buttons["Back"].GameObject).AnchoredPosition = new Vector2(250, 0);
+        var wipe = UiKit.Button(options.Footer, WipeButton, "Erase all saves", UiKit.Center, Vector2.Zero, new Vector2(220, 52), 22);
 
         // The wipe asks once more before it erases anything.
         var confirm = Window(window, WipeConfirm, shaded: true);
         confirm.SetActive(false);
         var box = UiKit.Panel(confirm, "Confirm Panel", new Vector2(500, 260), "Erase everything?");
-        UiKit.Label(box, "Warning", "Your XP, every unlock and your settings will be gone.", 20, UiKit.Top, new Vector2(0, -84), new Vector2(440, 60), TextAnchor.MiddleCenter, UiKit.DimText);
+        UiKit.Label(box, "Warning", "Your XP, every unlock and your options will be gone.", 20, UiKit.Top, new Vector2(0, -84), new Vector2(440, 60), TextAnchor.MiddleCenter, UiKit.DimText);
         var erase = UiKit.Button(box, ConfirmWipeButton, "Erase", UiKit.Bottom, new Vector2(-110, 26), new Vector2(190, 52), 24);
         erase.GetComponent<Image>()!.Color = new Color32(120, 18, 16, 245);
         erase.OnClick.Add(menuObject, "ClearAllSaves").Add(confirm, "Hide");
-        // The wipe also took the extra options: the running game forgets them at once.
-        erase.OnClick.AddListener(() => { GameOptions.Current.Load(); GraphicsOptions.Current.Load(); });
+        // The wipe also took the options: the running game forgets them at once, the volume too,
+        // since the screen's volume slider now shows the stored (default) value.
+        erase.OnClick.AddListener(() => { GameOptions.Current.Load(); DisplayOptions.Current.Load(); GraphicsOptions.Current.Load(); AudioListener.Volume = DisplayOptions.Current.MasterVolume; });
         UiKit.Button(box, CancelWipeButton, "Keep", UiKit.Bottom, new Vector2(110, 26), new Vector2(190, 52), 24).OnClick.Add(confirm, "Hide");
         wipe.OnClick.Add(confirm, "Show");
 
-        // More options (controls, field of view, brightness, volumes, captions) and the achievements, each in a window of its own.
-        var options = Window(canvas, OptionsWindow, shaded: true);
-        OptionsPanel.Build(options, () => options.SetActive(false));
-        options.SetActive(false);
         var achievements = Window(canvas, AchievementsWindow, shaded: true);
         AchievementsPanel.Build(achievements, () => achievements.SetActive(false));
         achievements.SetActive(false);
-        UiKit.Button(panel, OptionsButton, "More Options", UiKit.Top, new Vector2(-120, -322), new Vector2(200, 50), 20).OnClick.AddListener(() => options.SetActive(true));
-        UiKit.Button(panel, AchievementsButton, "Achievements", UiKit.Top, new Vector2(120, -322), new Vector2(200, 50), 20).OnClick.AddListener(() => achievements.SetActive(true));
         return window;
     }
 

@@ -13,8 +13,11 @@ public sealed class DisplayOptions
 {
     /// <summary>The frame caps offered; 0 is none.</summary>
     public static readonly int[] FrameCaps = [30, 60, 120, 144, 0];
-    /// <summary>The UI scales offered (1: as large as fits the window).</summary>
-    public static readonly float[] UiScales = [0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1f];
+    /// <summary>
+    /// The UI scales offered (1: the layout as large as fits the window; above it the HUD's text and
+    /// pieces grow further and each card shrinks back only as far as it must to fit).
+    /// </summary>
+    public static readonly float[] UiScales = [0.5f, 0.6f, 0.7f, 0.8f, 0.9f, 1f, 1.15f, 1.3f, 1.5f];
 
     private static DisplayOptions? current { get => currentOptions.Value; set => currentOptions.Value = value; }
     private static readonly RuntimeLocal<DisplayOptions?> currentOptions = new();
@@ -63,7 +66,7 @@ public sealed class DisplayOptions
         set { resolution = value.Width > 0 && value.Height > 0 ? value : (0, 0); Store.SetString(DisplayKeys.Resolution, FormatSize(resolution)); Commit(true); }
     }
 
-    /// <summary>The UI's size, 0.5..1 of the largest that fits the window.</summary>
+    /// <summary>The UI's size, 0.5..1.5 of the largest reference layout that fits the window.</summary>
     public float UiScale
     {
         get => uiScale;
@@ -182,7 +185,7 @@ public static class DisplayKeys
     public const string WindowMode = "Opt.WindowMode";
     /// <summary>string "WIDTHxHEIGHT"; absent or "": the size the window opened at.</summary>
     public const string Resolution = "Opt.Resolution";
-    /// <summary>float 0.5..1; absent: 1.</summary>
+    /// <summary>float 0.5..1.5; absent: 1.</summary>
     public const string UiScale = "Opt.UiScale";
     /// <summary>int 0/1; absent: 1.</summary>
     public const string VSync = "Opt.VSync";

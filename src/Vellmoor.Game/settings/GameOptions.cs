@@ -21,6 +21,10 @@ public sealed class GameOptions
     public const float MinBrightness = 0.5f, MaxBrightness = 1.5f, DefaultBrightness = 1f;
     /// <summary>The look sensitivity sliders' range; the default is half the maximum, as the menu's slider starts.</summary>
     public const float MinSensitivity = 1f, MaxSensitivity = 100f, DefaultSensitivity = MaxSensitivity / 2f;
+    /// <summary>Caption text height in pixels at 1080p and 100 % UI scale (the captions as built are 33).</summary>
+    public const float MinCaptionSize = 24f, MaxCaptionSize = 46f, DefaultCaptionSize = CaptionsView.FontSize * 1.5f;
+    /// <summary>Opacity 0..1 of the band behind the captions (as built).</summary>
+    public const float DefaultCaptionBackground = 150f / 255f;
 
     private static GameOptions? current { get => currentOptions.Value; set => currentOptions.Value = value; }
     private static readonly RuntimeLocal<GameOptions?> currentOptions = new();
@@ -33,6 +37,12 @@ public sealed class GameOptions
     private float effectsVolume = 1f;
     private float ambienceVolume = 1f;
     private bool captions;
+    private bool runToggle;
+    private bool crouchToggle = true;
+    private float captionSize = DefaultCaptionSize;
+    private float captionBackground = DefaultCaptionBackground;
+    private bool captionsAtTop;
+    private bool flicker = true;
 
     /// <summary>Options kept in <paramref name="store"/>, at their defaults until <see cref="Load"/>.</summary>
     public GameOptions(SettingsStore store) => Store = store ?? throw new ArgumentNullException(nameof(store));
@@ -133,6 +143,57 @@ public sealed class GameOptions
         set { captions = value; Store.SetInt(OptionKeys.Captions, value ? 1 : 0); Commit(); }
     }
 
+    /// <summary>
+    /// Whether a press of Run switches running on and the next press off (the touch buttons always
+    /// do); false, the default: running lasts while the key or button is held.
+    /// </summary>
+    public bool RunToggle
+    {
+        get => runToggle;
+        set { runToggle = value; Store.SetInt(OptionKeys.RunToggle, value ? 1 : 0); Commit(); }
+    }
+
+    /// <summary>Whether a press of Crouch crouches and the next stands (the default); false: crouched while held.</summary>
+    public bool CrouchToggle
+    {
+        get => crouchToggle;
+        set { crouchToggle = value; Store.SetInt(OptionKeys.CrouchToggle, value ? 1 : 0); Commit(); }
+    }
+
+    /// <summary>Caption text height in pixels at 1080p, 24..46.</summary>
+    public float CaptionSize
+    {
+        get => captionSize;
+        set { captionSize = Clamp(MathF.Round(value), MinCaptionSize, MaxCaptionSize, DefaultCaptionSize); Store.SetFloat(OptionKeys.CaptionSize, captionSize); Commit(); }
+    }
+
+    /// <summary>Opacity 0..1 of the band behind the captions.</summary>
+    public float CaptionBackground
+    {
+        get => captionBackground;
+        set { captionBackground = Clamp(value, 0f, 1f, DefaultCaptionBackground); Store.SetFloat(OptionKeys.CaptionBackground, captionBackground); Commit(); }
+    }
+
+    /// <summary>Whether the captions stand at the top of the screen (false: at the bottom).</summary>
+    public bool CaptionsAtTop
+    {
+        get => captionsAtTop;
+        set { captionsAtTop = value; Store.SetInt(OptionKeys.CaptionsAtTop, value ? 1 : 0); Commit(); }
+    }
+
+    /// <summary>Whether lamps stutter and the camera views carry grain, pulse and rolling lines (false: all steady).</summary>
+    public bool Flicker
+    {
+        get => flicker;
+        set { flicker = value; Store.SetInt(OptionKeys.Flicker, value ? 1 : 0); Commit(); }
+    }
+
+    /// <summary>
+    /// Whether lamps may flicker now: the options of the current runtime, read without loading them
+    /// for a runtime that has no store yet (tests that build a lamp alone).
+    /// </summary>
+    public static bool FlickerAllowed => GameRuntime.CurrentOrNull is not { } runtime || !runtime.Settings.HasKey(OptionKeys.Flicker) || runtime.Settings.GetInt(OptionKeys.Flicker) != 0;
+
     /// <summary>The keys bound to an action.</summary>
     public IReadOnlyList<KeyCode> Keys(InputAction action) => InputBindings.Keys(action);
 
@@ -178,6 +239,12 @@ public sealed class GameOptions
         effectsVolume = 1f;
         ambienceVolume = 1f;
         captions = CaptionsByDefault;
+        runToggle = false;
+        crouchToggle = true;
+        captionSize = DefaultCaptionSize;
+        captionBackground = DefaultCaptionBackground;
+        captionsAtTop = false;
+        flicker = true;
         InputBindings.ResetDefaults();
         Save();
         Commit();
@@ -195,6 +262,12 @@ public sealed class GameOptions
         effectsVolume = Store.HasKey(OptionKeys.EffectsVolume) ? Clamp(Store.GetFloat(OptionKeys.EffectsVolume), 0f, 1f, 1f) : 1f;
         ambienceVolume = Store.HasKey(OptionKeys.AmbienceVolume) ? Clamp(Store.GetFloat(OptionKeys.AmbienceVolume), 0f, 1f, 1f) : 1f;
         captions = Store.HasKey(OptionKeys.Captions) ? Store.GetInt(OptionKeys.Captions) == 1 : CaptionsByDefault;
+        runToggle = Store.GetInt(OptionKeys.RunToggle) == 1;
+        crouchToggle = !Store.HasKey(OptionKeys.CrouchToggle) || Store.GetInt(OptionKeys.CrouchToggle) != 0;
+        captionSize = Store.HasKey(OptionKeys.CaptionSize) ? Clamp(Store.GetFloat(OptionKeys.CaptionSize), MinCaptionSize, MaxCaptionSize, DefaultCaptionSize) : DefaultCaptionSize;
+        captionBackground = Store.HasKey(OptionKeys.CaptionBackground) ? Clamp(Store.GetFloat(OptionKeys.CaptionBackground), 0f, 1f, DefaultCaptionBackground) : DefaultCaptionBackground;
+        captionsAtTop = Store.GetInt(OptionKeys.CaptionsAtTop) == 1;
+        flicker = !Store.HasKey(OptionKeys.Flicker) || Store.GetInt(OptionKeys.Flicker) != 0;
 
         InputBindings.ResetDefaults();
         foreach (var a in InputBindings.Actions)
@@ -217,6 +290,12 @@ public sealed class GameOptions
         Store.SetFloat(OptionKeys.EffectsVolume, effectsVolume);
         Store.SetFloat(OptionKeys.AmbienceVolume, ambienceVolume);
         Store.SetInt(OptionKeys.Captions, captions ? 1 : 0);
+        Store.SetInt(OptionKeys.RunToggle, runToggle ? 1 : 0);
+        Store.SetInt(OptionKeys.CrouchToggle, crouchToggle ? 1 : 0);
+        Store.SetFloat(OptionKeys.CaptionSize, captionSize);
+        Store.SetFloat(OptionKeys.CaptionBackground, captionBackground);
+        Store.SetInt(OptionKeys.CaptionsAtTop, captionsAtTop ? 1 : 0);
+        Store.SetInt(OptionKeys.Flicker, flicker ? 1 : 0);
         SaveBindings();
     }
 
@@ -335,6 +414,18 @@ public static class OptionKeys
     public const string AmbienceVolume = "Opt.AmbienceVolume";
     /// <summary>int 0/1, absent: 1 where no sound device was found, else 0.</summary>
     public const string Captions = "Opt.Captions";
+    /// <summary>int 1 a press switches running, 0 running while held; absent: 0.</summary>
+    public const string RunToggle = "Opt.RunToggle";
+    /// <summary>int 1 a press switches crouching, 0 crouched while held; absent: 1.</summary>
+    public const string CrouchToggle = "Opt.CrouchToggle";
+    /// <summary>float 24..46 (pixels at 1080p), absent: 33.</summary>
+    public const string CaptionSize = "Opt.CaptionSize";
+    /// <summary>float 0..1, absent: 150/255.</summary>
+    public const string CaptionBackground = "Opt.CaptionBackground";
+    /// <summary>int 0 bottom, 1 top; absent: 0.</summary>
+    public const string CaptionsAtTop = "Opt.CaptionsAtTop";
+    /// <summary>int 0 steady lamps and no film effects, 1 as made; absent: 1.</summary>
+    public const string Flicker = "Opt.Flicker";
 
     /// <summary>string, key names joined by commas ("W,UpArrow"); absent: the shipped keys; "" unbound.</summary>
     public static string Keys(InputAction action) => "Opt.Keys." + action;

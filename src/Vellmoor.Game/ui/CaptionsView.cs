@@ -45,6 +45,8 @@ public class CaptionsView : Behaviour
     public float textScale = 1f;
     /// <summary>The backdrop's opacity 0..1; an option may set it.</summary>
     public float backdropOpacity = 150f / 255f;
+    /// <summary>The box stands at the top of the screen, under the second section's warning line, instead of on the bottom edge; an option may set it.</summary>
+    public bool atTop;
     /// <summary>How long the no-sound notice stays up.</summary>
     public float noticeSeconds = 8f;
     /// <summary>Elements of the bottom middle the box stays above while they show (a row once a child shows, a text once it says something).</summary>
@@ -100,6 +102,7 @@ public class CaptionsView : Behaviour
         audio.SoundStarted += OnSoundStarted;
         options = GameOptions.Current;
         options.Changed += OnOptionsChanged;
+        ApplyLook(options);
         controller ??= GameObject.FindObjectOfType<GameControll>();
         stopped = false;
         if (options.Captions && audio.NoDevice && !noticeGiven.Value)
@@ -148,8 +151,61 @@ public class CaptionsView : Behaviour
 
     private void OnOptionsChanged(GameOptions o)
     {
+        ApplyLook(o);
         if (o.Captions && lines.Count == 0) WatchPlayingLoops();
         Refresh();
+    }
+
+    /// <summary>Width of the box at the top: between the counters on the left and the help button on the right.</summary>
+    public const float TopWidth = 700f;
+    /// <summary>Distance of the box at the top from the screen's top edge, in UI units: under the stamina bar and the warning line.</summary>
+    public const float TopGap = 116f;
+
+    private (Vector2 Min, Vector2 Max, Vector2 Pivot, float Width, float BandWidth, float TextWidth)? bottomPlace;
+
+    /// <summary>
+    /// The player's caption look (<see cref="GameOptions.CaptionSize"/>, <see cref="GameOptions.CaptionBackground"/>,
+    /// <see cref="GameOptions.CaptionsAtTop"/>): the letters' size is given in pixels at 1080p, which is
+    /// the reference layout's 720 lines times 1.5; at the top the box is narrower and its band only as
+    /// wide as its lines, so it keeps clear of the counters, the help button and the crosshair.
+    /// </summary>
+    private void ApplyLook(GameOptions o)
+    {
+        textScale = o.CaptionSize / 1.5f / FontSize;
+        backdropOpacity = o.CaptionBackground;
+        atTop = o.CaptionsAtTop;
+        var rt = RectTransform.Of(GameObject);
+        var bandRect = backdrop != null ? RectTransform.Of(backdrop) : null;
+        var textRect = text != null ? RectTransform.Of(text.GameObject) : null;
+        bottomPlace ??= (rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.Rect.Width, bandRect?.Rect.Width ?? 0f, textRect?.Rect.Width ?? 0f);
+        var (min, max, pivot, width, bandWidth, textWidth) = bottomPlace.Value;
+        if (atTop)
+        {
+            (min, max, pivot) = (UiKit.Top, UiKit.Top, UiKit.Top);
+            (width, bandWidth, textWidth) = (TopWidth, TopWidth, TopWidth - (bandWidth - textWidth));
+        }
+        if (rt.AnchorMin != min) rt.AnchorMin = min;
+        if (rt.AnchorMax != max) rt.AnchorMax = max;
+        if (rt.Pivot != pivot) rt.Pivot = pivot;
+        Width(rt, width);
+        if (bandRect != null) Width(bandRect, bandWidth);
+        if (textRect != null) Width(textRect, textWidth);
+        FitTopBand();
+    }
+
+    /// <summary>At the top the band is only as wide as the widest line shown, so it covers as little of the view as it can.</summary>
+    private void FitTopBand()
+    {
+        if (!atTop || backdrop == null || text == null) return;
+        float widest = 0f;
+        float size = FontSize * Math.Clamp(textScale, 0.5f, 3f); // the size the box is about to take
+        foreach (var line in Shown) widest = MathF.Max(widest, TextLayout.Measurer.MeasureWidth(line, size, text.Bold));
+        Width(RectTransform.Of(backdrop), Math.Clamp(widest + 40f, 200f, TopWidth));
+    }
+
+    private static void Width(RectTransform r, float w)
+    {
+        if (MathF.Abs(r.Rect.Width - w) > 0.01f) r.SetSizeWithCurrentAnchors(RectAxis.Horizontal, w);
     }
 
     /// <summary>Loops that started before the view listened (the player's breathing starts with the scene).</summary>
@@ -234,6 +290,7 @@ public class CaptionsView : Behaviour
             Shown = shown;
             shownText = string.Join("\n", shown);
             refreshed = true;
+            FitTopBand();
         }
         bool visible = n > 0;
         if (text != null)
@@ -272,6 +329,16 @@ public class CaptionsView : Behaviour
         }
         float lift = 0f;
         var own = rt.ScreenRect;
+        if (atTop)
+        {
+            // At the top nothing lifts it: it hangs at its place under the HUD's top row.
+            if (rt.AnchoredPosition.Y != -TopGap) rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, -TopGap);
+            if (rt.Rect.Height == height) return;
+            rt.SetSize(new Vector2(rt.Rect.Width, height));
+            if (backdrop != null) RectTransform.Of(backdrop).SetSize(new Vector2(RectTransform.Of(backdrop).Rect.Width, height));
+            text?.RectTransform.SetSize(new Vector2(text.RectTransform.Rect.Width, height - Padding));
+            return;
+        }
         float perUnit = rt.Rect.Height > 0f ? own.Height / rt.Rect.Height : 0f;
         if (perUnit > 0f && Transform.Parent != null)
         {

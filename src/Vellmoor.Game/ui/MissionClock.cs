@@ -25,6 +25,8 @@ public class MissionClock : Behaviour
     public GameObject? gameOverPanel;
     public Text? gameOverLine, causeText;
     public Color32 normalColor = UiKit.TextColor, hurryColor = new(220, 60, 48);
+    /// <summary>The word shown beside the clock in the last seconds.</summary>
+    public Text? hurryTag;
 
     private bool m_overSeen;
     private int m_shownSeconds = -1;
@@ -61,7 +63,10 @@ public class MissionClock : Behaviour
         if (seconds == m_shownSeconds) return;
         m_shownSeconds = seconds;
         clockText.Content = Format(seconds);
-        clockText.Color = left <= RedSeconds ? hurryColor : normalColor;
+        bool hurry = left <= RedSeconds;
+        clockText.Color = hurry ? hurryColor : normalColor;
+        // Not the colour alone: a word beside the clock says it too.
+        if (hurryTag != null && hurryTag.GameObject.ActiveSelf != hurry) hurryTag.GameObject.SetActive(hurry);
     }
 
     /// <summary>Whole seconds as m:ss ("1:55", "0:09").</summary>
@@ -94,8 +99,11 @@ public class MissionClock : Behaviour
         var text = UiKit.Label(hudPanel, "MissionClock", Format((int)GameMnS.MissionTime), 28, UiKit.Top, new Vector2(240, -24), new Vector2(100, 40),
             TextAnchor.MiddleLeft, UiKit.TextColor, bold: true, pivot: UiKit.Top);
         text.RaycastTarget = false;
+        var tag = UiKit.Label(text.GameObject, "Hurry", "HURRY", 16, UiKit.Left, new Vector2(64, 0), new Vector2(70, 24), TextAnchor.MiddleLeft, new Color32(220, 60, 48), bold: true, pivot: UiKit.Left);
+        tag.GameObject.SetActive(false);
         text.GameObject.SetActive(false);
         var clock = new GameObject("Mission Clock").AddComponent<MissionClock>();
+        clock.hurryTag = tag;
         clock.missions = missions;
         clock.clockText = text;
         clock.gameOverPanel = gameOverPanel;

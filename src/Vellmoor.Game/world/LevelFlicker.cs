@@ -5,7 +5,8 @@ namespace Vellmoor.Game;
 /// <summary>
 /// A lamp of the level: holds its light's intensity, or lets it stutter like a failing bulb
 /// (short dips and dead moments at random). <see cref="SwitchOn"/> and <see cref="SwitchOff"/>
-/// are for designer events (a fuse box bringing the power back).
+/// are for designer events (a fuse box bringing the power back). With the player's flicker
+/// option off (<see cref="GameOptions.Flicker"/>) every lamp burns steadily.
 /// </summary>
 public sealed class LevelFlicker : Behaviour
 {
@@ -40,6 +41,13 @@ public sealed class LevelFlicker : Behaviour
     protected override void Update()
     {
         if (!powered || !flicker) return;
+        if (!GameOptions.FlickerAllowed)
+        {
+            // The player turned flicker off: the lamp burns steadily until it is allowed again.
+            if (m_level != 1f) { m_level = 1f; Apply(); }
+            m_nextChange = 0f;
+            return;
+        }
         m_nextChange -= Time.DeltaTime;
         if (m_nextChange > 0f) return;
         var r = m_random;

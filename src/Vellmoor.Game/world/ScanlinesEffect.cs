@@ -21,7 +21,7 @@ public class ScanlinesEffect : Behaviour
         var material = GetMaterial();
         material.SetFloat("_LineWidth", lineWidth);
         material.SetFloat("_Hardness", hardness);
-        material.SetFloat("_Speed", displacementSpeed);
+        material.SetFloat("_Speed", GameOptions.FlickerAllowed ? displacementSpeed : 0f); // flicker off: the lines stand still
         Graphics.Blit(source, destination, material);
     }
 

@@ -15,7 +15,7 @@ public sealed class InputBindingsTests : IDisposable
         {
             InputBindings.SetKeys(InputAction.Run, [KeyCode.C, KeyCode.None, KeyCode.C, KeyCode.LeftShift]);
             Assert.Equal([KeyCode.C, KeyCode.LeftShift], InputBindings.Keys(InputAction.Run));
-            Assert.Empty(InputBindings.Keys(InputAction.Crouch));
+            Assert.Equal([KeyCode.LeftControl], InputBindings.Keys(InputAction.Crouch)); // C left it; its second key stays
             InputBindings.SetPadButtons(InputAction.Pause, [PadButton.South]);
             Assert.Equal([PadButton.RightShoulder], InputBindings.PadButtons(InputAction.Interact));
             Assert.Equal(2, changes);
@@ -24,7 +24,7 @@ public sealed class InputBindingsTests : IDisposable
 
         InputBindings.InvertLookY = true;
         InputBindings.ResetDefaults();
-        Assert.Equal([KeyCode.C], InputBindings.Keys(InputAction.Crouch));
+        Assert.Equal([KeyCode.C, KeyCode.LeftControl], InputBindings.Keys(InputAction.Crouch));
         Assert.Equal([PadButton.South, PadButton.RightShoulder], InputBindings.PadButtons(InputAction.Interact));
         Assert.False(InputBindings.InvertLookY);
     }

@@ -46,7 +46,7 @@ public sealed class PacingTests
     }
 
     [Fact]
-    public void With_the_defaults_the_house_layers_serve_nothing_in_the_first_minute_and_then_one_per_ninety_seconds()
+    public void With_the_defaults_the_house_layers_serve_nothing_in_the_first_three_minutes_and_then_one_per_two_and_a_half()
     {
         var (f, m) = Run();
         using var _ = f;
@@ -61,7 +61,7 @@ public sealed class PacingTests
         Assert.Null(secondary.LastPlacement);
         Assert.Equal(0, m.m_interstitialRetryAttempt); // declining is no load failure
 
-        f.Advance(58.5f); // past the first minute
+        f.Advance(178.5f); // past the first three minutes
         m.showInterstitial();
         Assert.True(Overlay.IsShowing);
         CloseCard(f);
@@ -69,8 +69,8 @@ public sealed class PacingTests
         f.Advance(30f);
         m.showInterstitial(); // 33 s after the last one
         Assert.False(Overlay.IsShowing);
-        f.Advance(57f);
-        m.showInterstitial(); // 90 s after
+        f.Advance(117f);
+        m.showInterstitial(); // 150 s after
         Assert.True(Overlay.IsShowing);
         CloseCard(f);
 

@@ -277,6 +277,26 @@ public class EnemyTests
     }
 
     [Fact]
+    public void A_camera_held_off_the_head_still_lets_the_kill_start_so_a_catch_always_ends()
+    {
+        using var f = new EnemyFixture();
+        f.Load(new Layout { PlayerPosition = new Vector3(0.3f, 1, 1.0f) });
+        f.Step();
+        Assert.Equal(1, f.Enemy.m_catchStage);
+        float held = 0f;
+        while (f.Enemy.m_catchStage == 1)
+        {
+            f.Player.cameraTransform!.Rotation = MathHelper.Euler(85, 0, 0); // something keeps the eyes on the floor
+            f.Step();
+            held += Dt;
+            Assert.True(held < Enemy.MaxHoldSeconds + 1f, "the kill never started");
+        }
+        Assert.True(held >= Enemy.MaxHoldSeconds - 2 * Dt, $"the kill started after {held:F2} s, before the hold ran out");
+        Assert.Equal(2, f.Enemy.m_catchStage);
+        Assert.True(f.Enemy.animator.GetBool("KillPlayer"));
+    }
+
+    [Fact]
     public void A_second_enemy_that_sees_a_dying_player_stands_still_and_never_catches()
     {
         using var f = new EnemyFixture();

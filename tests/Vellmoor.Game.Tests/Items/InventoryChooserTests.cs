@@ -3,14 +3,15 @@ using Vellmoor.Game.Tests.Scenes;
 
 namespace Vellmoor.Game.Tests.Items;
 
-/// <summary>Choosing an inventory slot with the keys or the pad: wrapping, a slot that goes, and a held player.</summary>
+/// <summary>Choosing an inventory slot with the keys, the pad or the wheel: wrapping, a slot that goes, and a held player.</summary>
 public class InventoryChooserTests
 {
-    private static void Tap(LevelUiFixture f, PadButton b)
+    private static void Tap(LevelUiFixture f, PadButton b, float wheel = 0f)
     {
         // Step starts each frame itself, so the press is set between frames here.
         f.Runtime.Input.BeginFrame();
-        f.Runtime.Input.SetPadButton(b, true);
+        if (b != PadButton.None) f.Runtime.Input.SetPadButton(b, true);
+        f.Runtime.Input.ScrollDelta = wheel;
         f.Runtime.Frame(0.1f);
         f.Runtime.Input.BeginFrame();
         f.Runtime.Input.SetPadButton(b, false);
@@ -32,14 +33,16 @@ public class InventoryChooserTests
         Assert.Equal(-1, chooser.Chosen);
         Assert.False(chooser.prompt!.GameObject.ActiveSelf);
 
-        var steps = new (PadButton Pad, int Then)[]
+        // The D-pad, and the mouse wheel (down: the next item, up: the previous one).
+        var steps = new (PadButton Pad, float Wheel, int Then)[]
         {
-            (PadButton.DPadLeft, 2), (PadButton.DPadRight, 0), (PadButton.DPadRight, 1), (PadButton.DPadRight, 2), (PadButton.DPadRight, 0),
-            (PadButton.DPadLeft, 2),
+            (PadButton.DPadLeft, 0f, 2), (PadButton.DPadRight, 0f, 0), (PadButton.DPadRight, 0f, 1), (PadButton.DPadRight, 0f, 2), (PadButton.DPadRight, 0f, 0),
+            (PadButton.None, -1f, 1), (PadButton.None, -1f, 2), (PadButton.None, 1f, 1), (PadButton.None, 1f, 0), (PadButton.None, 1f, 2),
+            (PadButton.DPadLeft, 0f, 1), (PadButton.DPadRight, 0f, 2),
         };
-        foreach (var (pad, then) in steps)
+        foreach (var (pad, wheel, then) in steps)
         {
-            Tap(f, pad);
+            Tap(f, pad, wheel);
             Assert.Equal(then, chooser.Chosen);
         }
         Assert.True(chooser.prompt.GameObject.ActiveSelf);
@@ -55,6 +58,7 @@ public class InventoryChooserTests
         // While the player is held (pause, a view, hiding) the bar does not answer.
         f.Player.locked = true;
         Tap(f, PadButton.DPadRight);
+        Tap(f, PadButton.None, -1f);
         Assert.Equal(1, chooser.Chosen);
         Assert.False(chooser.prompt.GameObject.ActiveSelf);
     }

@@ -65,7 +65,7 @@ public class PlayerControllerTests
         Assert.True(p.m_staminaExhausted);
         Assert.False(p.m_running);
         Assert.False(p.m_runArrownImage!.ActiveSelf);
-        Assert.Equal(new Color32(255, 0, 0), p.m_staminaBar!.Color);
+        Assert.Equal(PlayerController.ExhaustedColor, p.m_staminaBar!.Color);
         Assert.Equal(p.walkSpeed, p.m_currentSpeed);
 
         level.Step(20); // 20 * 2.5 = 50 of 100 back
@@ -76,7 +76,7 @@ public class PlayerControllerTests
         level.Step(40);
         Assert.True(p.m_stamina >= p.m_maxStamina);
         Assert.False(p.m_staminaExhausted);
-        Assert.Equal(new Color32(0, 255, 0), p.m_staminaBar.Color);
+        Assert.Equal(PlayerController.RecoveredColor, p.m_staminaBar.Color);
         level.Tap("Run");
         Assert.True(p.m_running);
         Assert.Equal(p.runSpeed, p.m_currentSpeed);
@@ -307,5 +307,34 @@ public class PlayerControllerTests
         Assert.Equal(p.normalHeight, level.Mover.Height);
         level.Step(30);
         Assert.False(level.GameOverPanel.ActiveSelf);
+    }
+
+    [Theory]
+    // Held run and crouch follow the button; the touch screen's buttons switch whatever is chosen.
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void With_touch_input_run_and_crouch_switch_even_when_held_is_chosen(bool touch, bool staysOn)
+    {
+        using var level = new PlayerLevel();
+        var p = level.Player;
+        p.holdToRun = true;
+        p.holdToCrouch = true;
+        level.Game.m_mobileTouchInput = touch;
+        level.Tap("Run");
+        level.Step();
+        level.Tap("Crouch");
+        level.Step();
+        Assert.Equal((staysOn, staysOn), (p.m_running, p.crouch));
+
+        // Held down, the held way runs and crouches for as long as the button is.
+        if (touch) return;
+        VirtualInput.Press("Run");
+        VirtualInput.Press("Crouch");
+        level.Step(3);
+        Assert.Equal((true, true), (p.m_running, p.crouch));
+        VirtualInput.Release("Run");
+        VirtualInput.Release("Crouch");
+        level.Step(2);
+        Assert.Equal((false, false), (p.m_running, p.crouch));
     }
 }

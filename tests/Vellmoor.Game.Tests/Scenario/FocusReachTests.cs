@@ -59,8 +59,8 @@ public class FocusReachTests
         Check(g, start, PlayButton);
         var windows = new (string Window, string? First)[]
         {
-            (SetupWindow, StartGameButton), (ReturnWindow, ContinueButton), (SettingsWindow, null),
-            (OptionsWindow, null), (AchievementsWindow, "Back"),
+            (SetupWindow, StartGameButton), (ReturnWindow, ContinueButton), (SettingsWindow, "Display"),
+            (AchievementsWindow, "Back"),
         };
         foreach (var (window, first) in windows) Check(g, g.Object(window), first);
         g.Object(SettingsWindow).SetActive(true);
@@ -76,7 +76,7 @@ public class FocusReachTests
         g.Frame();
         var panels = new (string Panel, string First)[]
         {
-            ("Mission1", "Skip"), ("IntroPanel1", "Skip"), ("PausePanel", "Resume"), ("OptionsWindow", "Field of view"),
+            ("Mission1", "Skip"), ("IntroPanel1", "Skip"), ("PausePanel", "Resume"), ("OptionsWindow", "Display"),
             ("ResumeCanvas", "Continue"), ("GameOverPanel", "Retry"), ("GameWinPanel", "Next"),
             ("VidecamControllPanel", "Next"), ("EnemyEyesControllPanel", "CloseEyes"),
         };

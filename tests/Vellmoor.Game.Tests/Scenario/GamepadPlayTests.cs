@@ -270,7 +270,7 @@ public class GamepadPlayTests
         Key(g, KeyCode.Escape);
         Assert.True(g.Shown("PausePanel"));
         Assert.EndsWith("PausePanel/Card/Resume", Focused(g));
-        Key(g, KeyCode.UpArrow);   // the highlight is already up from Enter: straight to Options, above
+        Key(g, KeyCode.RightArrow); // the highlight is already up from Enter: straight to Options, beside it
         Assert.EndsWith("PausePanel/Card/Options", Focused(g));
         Key(g, KeyCode.Enter);
         Assert.True(g.Shown("OptionsWindow"));

@@ -34,6 +34,7 @@ public class MissionClockTests
         g.Until(() => !driver.Player.locked, 3f, "the intro to end");
         Assert.True(g.Shown("MissionClock"));
         Assert.Equal("1:55", g.TextOf("MissionClock"));
+        Assert.False(g.Shown("MissionClock", "Hurry"));
         var clock = g.Object("MissionClock").GetComponent<Text>()!;
         var calm = clock.Color;
 
@@ -54,6 +55,7 @@ public class MissionClockTests
         g.Until(() => g.Shown("BeFast"), 90f, "the hurry-up warning");
         Assert.Equal("0:15", g.TextOf("MissionClock"));
         Assert.NotEqual(calm, clock.Color);
+        Assert.True(g.Shown("MissionClock", "Hurry")); // not the colour alone
         Assert.False(g.Shown("GameOverPanel"));
 
         g.Until(() => g.Shown("GameOverPanel"), 16f, "the time limit");

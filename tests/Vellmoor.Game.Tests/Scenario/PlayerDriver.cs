@@ -32,7 +32,12 @@ internal sealed class PlayerDriver
     private readonly ScenarioGame game;
     private readonly NavMeshPath path = new();
 
-    public PlayerDriver(ScenarioGame game) => this.game = game;
+    public PlayerDriver(ScenarioGame game)
+    {
+        this.game = game;
+        // The driver taps Run as a switch, the way the rule and the touch buttons work.
+        GameOptions.Current.RunToggle = true;
+    }
 
     public PlayerController Player => GameObject.FindObjectOfType<PlayerController>() ?? throw new Xunit.Sdk.XunitException("No player in " + game.ActiveScene);
     public Interact Interaction => Player.GetComponent<Interact>()!;

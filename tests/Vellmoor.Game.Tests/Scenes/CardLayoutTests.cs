@@ -63,6 +63,39 @@ public sealed class CardLayoutTests
         }
     }
 
+    [Fact]
+    public void A_larger_ui_scale_grows_the_cards_only_as_far_as_they_still_fit()
+    {
+        using var f = new FrontFixture();
+        f.Load(GameTables.MainScene);
+        f.Advance(0.5f);
+        try
+        {
+            DisplayOptions.Current.UiScale = 1.5f;
+            Assert.Equal(1.5f, Canvas.UserScale);
+            foreach (var (w, h) in new[] { (1280, 720), (2560, 1080), (1800, 500) }) CheckEveryCard(f.Runtime, w, h);
+
+            Screen.Width = 2560;
+            Screen.Height = 1080;
+            var options = f.Object("OptionsPanel");
+            options.Transform.Parent!.GameObject.SetActive(true);
+            f.Runtime.Frame(0.02f);
+            f.Runtime.Frame(0.02f);
+            // Too tall at 1.5 × 1.5: it fills the height but for its margin.
+            Assert.Equal(1080f - 2f * UiCard.Margin * 2.25f, RectTransform.Of(options).ScreenRect.Height, 1f);
+            // The wipe's question fits as it is: it grows the full 1.5 times.
+            var confirm = f.Object("Confirm Panel");
+            confirm.Transform.Parent!.GameObject.SetActive(true);
+            f.Runtime.Frame(0.02f);
+            f.Runtime.Frame(0.02f);
+            Assert.Equal(266f * 2.25f, RectTransform.Of(confirm).ScreenRect.Height, 1f);
+        }
+        finally
+        {
+            Canvas.UserScale = 1f;
+        }
+    }
+
     private static void CheckEveryCard(GameRuntime runtime, int width, int height)
     {
         int oldW = Screen.Width, oldH = Screen.Height;

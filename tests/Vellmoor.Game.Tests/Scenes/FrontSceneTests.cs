@@ -194,7 +194,7 @@ public class FrontMainTests
     }
 
     [Fact]
-    public void Settings_apply_the_sliders_and_the_wipe_asks_before_it_erases()
+    public void The_options_sliders_are_kept_as_they_move_and_the_wipe_asks_before_it_erases()
     {
         using var f = new FrontFixture();
         f.Store.SetInt("XP", 500);
@@ -205,7 +205,6 @@ public class FrontMainTests
         Assert.True(f.Shown(SettingsWindow));
         f.Get<Slider>(VolumeSlider).Value = 0.4f;
         f.Get<Slider>(SensitivitySlider).Value = 70f;
-        f.Click(ApplyButton);
         Assert.Equal(0.4f, f.Store.GetFloat("Volume"));
         Assert.Equal(70f, f.Store.GetFloat("Sensitivity"));
         Assert.Equal(0.4f, AudioListener.Volume);
@@ -222,6 +221,8 @@ public class FrontMainTests
         Assert.False(f.Shown(WipeConfirm));
         Assert.Equal(0, f.Store.Count);
         Assert.Equal("0 XP", f.TextOf(XpText));
+        // The sliders show what is stored now, the defaults, and the game plays by them.
+        Assert.Equal((1f, 50f, 1f), (f.Get<Slider>(VolumeSlider).Value, f.Get<Slider>(SensitivitySlider).Value, AudioListener.Volume));
 
         f.Click(CloseSettingsButton);
         Assert.False(f.Shown(SettingsWindow));

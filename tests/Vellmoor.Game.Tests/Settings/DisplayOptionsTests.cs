@@ -91,16 +91,14 @@ public sealed class DisplayOptionsTests : IDisposable
     }
 
     [Fact]
-    public void The_display_card_steps_through_its_choices_and_its_volume_is_the_menus()
+    public void The_display_tab_steps_through_its_choices_and_the_audio_tabs_volume_is_the_menus()
     {
         using var f = new FrontFixture();
         DisplayControl.Current = display;
         f.Load(GameTables.MainScene);
-        f.Advance(3f);
+        f.Advance(0.5f); // before the promotion card comes up over the menu
         f.Click(MainScene.SettingsButton);
-        f.Click(MainScene.OptionsButton);
-        f.Click("Display");
-        Assert.True(f.Shown("DisplayPanel"));
+        Assert.True(f.Shown("Display Page")); // the first tab
 
         f.Click("Frame cap >"); // None is last: it wraps to 30
         Assert.Equal(30, f.Store.GetInt(DisplayKeys.FrameCap));
@@ -111,14 +109,12 @@ public sealed class DisplayOptionsTests : IDisposable
         f.Click("Window mode <");
         Assert.Equal(("Fullscreen", WindowMode.Fullscreen), (f.TextOf("Window mode Value"), display.Applied[^1].Mode));
 
+        f.Click("Audio");
+        Assert.False(f.Shown("Display Page"));
         DisplayOptions.Current.MasterVolume = 0.25f;
         Assert.Equal("25%", f.TextOf("Master volume Value"));
-        Assert.Equal(0.25f, f.Get<Slider>("Master volume").Value);
         var menu = GameObject.FindObjectOfType<MainMenu>()!;
-        Assert.Equal(0.25f, menu.volumeSlider!.Value); // the menu's Volume slider shows the same number
-
-        f.Click("Display Back");
-        Assert.False(f.Shown("DisplayPanel"));
-        Assert.True(f.Shown("OptionsPanel"));
+        Assert.Same(f.Get<Slider>("Master volume"), menu.volumeSlider); // the menu's own slider, showing the stored value
+        Assert.Equal(0.25f, menu.volumeSlider!.Value);
     }
 }

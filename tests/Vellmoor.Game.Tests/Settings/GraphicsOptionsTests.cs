@@ -151,27 +151,29 @@ public sealed class GraphicsOptionsTests : IDisposable
     }
 
     [Fact]
-    public void The_graphics_card_steps_the_quality_and_shows_a_part_changed_alone_as_custom()
+    public void The_graphics_tab_steps_the_quality_and_shows_a_part_changed_alone_as_custom()
     {
         using var f = new FeatureFixture();
-        OptionsPanel options = null!;
-        f.Load(() => options = OptionsPanel.Build(UiKit.Canvas("Menu")));
-        options.Buttons["Graphics"].OnClick.Invoke();
-        var card = options.GraphicsCard!;
-        Assert.True(card.GameObject.ActiveInHierarchy);
-        Assert.Equal(("High", "100%"), (card.ValueOf("Quality"), card.ValueOf("Render scale")));
+        OptionsPanel tab = null!;
+        f.Load(() => tab = OptionsPanel.Build(UiKit.Canvas("Menu")));
+        tab.Buttons["Graphics"].OnClick.Invoke();
+        Assert.Equal("Graphics", tab.Tab);
+        Assert.Equal(("High", "100%"), (tab.ValueOf("Quality"), tab.ValueOf("Render scale")));
+        tab.Buttons["Quality >"].OnClick.Invoke(); // High is the last: no wrap to Low
+        Assert.Equal("High", tab.ValueOf("Quality"));
 
-        card.Buttons["Quality <"].OnClick.Invoke();
-        Assert.Equal(("Medium", "75%", "On"), (card.ValueOf("Quality"), card.ValueOf("Render scale"), card.ValueOf("Shadows")));
+        tab.Buttons["Quality <"].OnClick.Invoke();
+        Assert.Equal(("Medium", "75%", "On"), (tab.ValueOf("Quality"), tab.ValueOf("Render scale"), tab.ValueOf("Shadows")));
         Assert.Equal(0.75f, f.Settings.GetFloat(GraphicsKeys.RenderScale));
-        card.Buttons["Quality <"].OnClick.Invoke();
-        Assert.Equal(("Low", "Off", "1", "Off"), (card.ValueOf("Quality"), card.ValueOf("Shadows"), card.ValueOf("Lamps per part"), card.ValueOf("Film effects")));
+        tab.Buttons["Quality <"].OnClick.Invoke();
+        Assert.Equal(("Low", "Off", "1", "Off"), (tab.ValueOf("Quality"), tab.ValueOf("Shadows"), tab.ValueOf("Lamps per part"), tab.ValueOf("Film effects")));
 
-        card.Buttons["Render scale >"].OnClick.Invoke();
-        Assert.Equal(("Custom", "60%"), (card.ValueOf("Quality"), card.ValueOf("Render scale")));
-        card.Buttons["Head bob >"].OnClick.Invoke();
-        Assert.Equal("Off", card.ValueOf("Head bob"));
-        card.Buttons["Back"].OnClick.Invoke();
-        Assert.False(card.GameObject.ActiveInHierarchy);
+        tab.Buttons["Render scale >"].OnClick.Invoke();
+        Assert.Equal(("Custom", "60%"), (tab.ValueOf("Quality"), tab.ValueOf("Render scale")));
+        tab.Buttons["Quality >"].OnClick.Invoke(); // from a custom mix > is High
+        Assert.Equal(("High", "100%"), (tab.ValueOf("Quality"), tab.ValueOf("Render scale")));
+        tab.Buttons["Head bob >"].OnClick.Invoke();
+        Assert.Equal("Off", tab.ValueOf("Head bob"));
+        Assert.Equal(0, f.Settings.GetInt(GraphicsKeys.HeadBob));
     }
 }

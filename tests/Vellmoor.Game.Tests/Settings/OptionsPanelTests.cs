@@ -49,12 +49,12 @@ public sealed class OptionsPanelTests
         Assert.Equal([PadButton.North], InputBindings.PadButtons(InputAction.Pause));
         Assert.Equal("Y", Label(pausePad));
 
-        var crouchSecond = panel.SlotButtons[(InputAction.Crouch, 1, false)];
-        Assert.Equal("—", Label(crouchSecond));
-        crouchSecond.OnClick.Invoke();
+        var pillSecond = panel.SlotButtons[(InputAction.EyePill, 1, false)];
+        Assert.Equal("—", Label(pillSecond));
+        pillSecond.OnClick.Invoke();
         Press(f, KeyCode.Escape);                // cancels
         Assert.Null(panel.Listening);
-        Assert.Equal([KeyCode.C], InputBindings.Keys(InputAction.Crouch));
+        Assert.Equal([KeyCode.Q], InputBindings.Keys(InputAction.EyePill));
 
         panel.SlotButtons[(InputAction.Run, 1, false)].OnClick.Invoke();
         Press(f, KeyCode.Backspace);             // clears
@@ -130,5 +130,70 @@ public sealed class OptionsPanelTests
         f.Settings.SetFloat(StoredKeys.Sensitivity, 12f); // the menu's own slider applied
         GameOptions.Current.Captions = true;               // any change refreshes the window
         Assert.Equal(12f, mouse.Value);
+    }
+
+    [Fact]
+    public void Every_new_option_is_applied_at_once_and_kept_over_a_restart()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "vellmoor-options-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string file = Path.Combine(dir, "settings.json");
+        try
+        {
+            CaptionsView captions = null!;
+            PlayerController player = null!;
+            LevelFlicker lamp = null!;
+            OptionsPanel panel = null!;
+            using (var f = new FeatureFixture(SettingsStore.Open(file)))
+            {
+                f.Load(() =>
+                {
+                    var canvas = UiKit.Canvas("Menu");
+                    captions = CaptionsView.Build(canvas);
+                    panel = OptionsPanel.Build(canvas);
+                    var body = new GameObject("Player");
+                    var eye = new GameObject("Eye");
+                    eye.Transform.SetParent(body.Transform, false);
+                    player = body.AddComponent<PlayerController>();
+                    player.cameraTransform = eye.Transform;
+                    body.AddComponent<ControlModesOption>();
+                    var light = new GameObject("Lamp").AddComponent<Light>();
+                    lamp = light.GameObject.AddComponent<LevelFlicker>();
+                });
+                // Each: what the player does on the screen, and what must be so at once.
+                var cases = new (string What, Action Do, Func<bool> Applied)[]
+                {
+                    ("run toggled", () => panel.Buttons["Run"].OnClick.Invoke(), () => !player.holdToRun),
+                    ("crouch held", () => panel.Buttons["Crouch"].OnClick.Invoke(), () => player.holdToCrouch),
+                    ("largest captions", () => panel.Sliders["Caption size"].Value = 46f, () => MathF.Abs(captions.textScale * CaptionsView.FontSize * 1.5f - 46f) < 1e-3f),
+                    ("solid caption band", () => panel.Sliders["Caption background"].Value = 1f, () => captions.backdropOpacity == 1f),
+                    ("captions at the top", () => panel.Buttons["Caption position >"].OnClick.Invoke(), () => captions.atTop && RectTransform.Of(captions.GameObject).AnchorMin == UiKit.Top),
+                    ("flicker off", () => panel.Buttons["Flicker"].OnClick.Invoke(), () => !GameOptions.FlickerAllowed),
+                    ("UI scale 150%", () => { for (int i = 0; i < 3; i++) panel.Buttons["UI scale >"].OnClick.Invoke(); }, () => Canvas.UserScale == 1.5f),
+                };
+                foreach (var (what, act, applied) in cases)
+                {
+                    act();
+                    Assert.True(applied(), what + " was not applied at once");
+                }
+                // A lamp that stutters burns steadily with flicker off.
+                lamp.flicker = true;
+                f.Step(40, 0.05f);
+                Assert.Equal(lamp.intensity, lamp.CurrentIntensity);
+                f.Step(); // the store writes its file at the end of a frame
+            }
+
+            // A restart: a new runtime reads the same file.
+            using var again = new FeatureFixture(SettingsStore.Open(file));
+            var o = GameOptions.Current;
+            var d = DisplayOptions.Current;
+            Assert.Equal((true, false, 46f, 1f, true, false, 1.5f),
+                (o.RunToggle, o.CrouchToggle, o.CaptionSize, o.CaptionBackground, o.CaptionsAtTop, o.Flicker, d.UiScale));
+            Assert.Equal(1.5f, Canvas.UserScale);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

@@ -185,6 +185,8 @@ public sealed class SoakRun : IDisposable
         runtime = new GameRuntime(new ManualClock(), SettingsStore.InMemory(), config) { RethrowExceptions = true };
         runtime.Scenes.CollectAfterSwap = true; // as the desktop host runs it
         runtime.MakeCurrent();
+        // The bot taps Run and Crouch as switches, the way the touch buttons work.
+        runtime.Settings.SetInt(OptionKeys.RunToggle, 1);
         EventSystem.For(runtime);
         Screen.Width = 1280;
         Screen.Height = 720;

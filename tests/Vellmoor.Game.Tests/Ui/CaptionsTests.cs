@@ -110,6 +110,29 @@ public sealed class CaptionsTests
     }
 
     [Fact]
+    public void At_the_top_the_band_is_as_wide_as_its_lines_and_back_at_the_bottom_it_is_as_built()
+    {
+        using var f = new FeatureFixture();
+        var s = Build(f);
+        var band = RectTransform.Of(s.View.backdrop!);
+        var root = RectTransform.Of(s.View.GameObject);
+        float built = band.Rect.Width;
+        var o = GameOptions.Current;
+        o.Captions = true;
+        o.CaptionsAtTop = true;
+        AudioSource.PlayClipAtPoint(Clip("door-open"), new Vector3(-6, 0, 0));
+        f.Step();
+        Assert.Equal(UiKit.Top, root.AnchorMin);
+        Assert.Equal(-CaptionsView.TopGap, root.AnchoredPosition.Y); // hung under the top row, not lifted from the bottom
+        float line = TextLayout.Measurer.MeasureWidth("[door creaks — left]", s.View.text!.FontSize, s.View.text.Bold);
+        Assert.Equal(line + 40f, band.Rect.Width, 0.5f);
+        Assert.True(band.Rect.Width < CaptionsView.TopWidth);
+
+        o.CaptionsAtTop = false;
+        Assert.Equal((UiKit.Bottom, built), (root.AnchorMin, band.Rect.Width));
+    }
+
+    [Fact]
     public void A_loop_is_captioned_while_it_is_audible()
     {
         using var f = new FeatureFixture();

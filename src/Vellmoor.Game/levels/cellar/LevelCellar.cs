@@ -77,6 +77,7 @@ public static class LevelCellar
                 new(17.5f, 1.4f, 0.62f), new(1.1f, 0.9f, 0.6f), Door: "Locker door"),
         ],
         MissionText = "Find the five pictures down here, then get out through the coal door before the clock runs out. Something waits in the dark.",
+        WayOut = "the coal door",
         IntroTitle = "THE CELLAR",
         IntroText = "The pictures led down here, under the house, where the brick sweats and the pipes knock.\n\n" +
             "Five more are hidden in the dark. Find them, and get out through the coal door.\n\n" +

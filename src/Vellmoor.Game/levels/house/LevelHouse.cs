@@ -101,6 +101,7 @@ public static class LevelHouse
                 SkirtCenter: new(3.13f, 0.34f, 15.2f), SkirtSize: new(0.03f, 0.5f, 3f), Pitch: 3f, Radius: 0.06f),
         ],
         MissionText = "Find the five pictures in the house, then leave through the gate before the clock runs out. Something walks these rooms.",
+        WayOut = "the front gate",
         IntroTitle = "THE HOUSE",
         IntroText = "Grandmother's house has stood empty for eleven years. Tonight its lights came on again.\n\n" +
             "She left five framed pictures about the house. Find them, and leave through the front gate before it finds you.\n\n" +

@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Text;
+using Vellmoor.Engine;
+
+namespace Vellmoor.Game;
+
+/// <summary>
+/// The objective on the pause card, in three lines: what to find, what is found so far (the
+/// pictures, and the keys and items in the bar), and the way out. Refreshed as the card shows and
+/// whenever a count changes while it is up.
+/// </summary>
+public class PauseObjective : Behaviour
+{
+    public GameControll? controller;
+    /// <summary>The level's way out, in words ("the coal door"); empty: said in general.</summary>
+    public string wayOut = "";
+    public Text? find, found, exit;
+
+    private string shownKey = "";
+
+    protected override void OnEnable() => Refresh(force: true);
+
+    protected override void LateUpdate() => Refresh(force: false);
+
+    private void Refresh(bool force)
+    {
+        if (controller == null) return;
+        int need = controller.m_needPicturesCount, have = controller.m_currenPicturestCount;
+        var items = new StringBuilder();
+        var inventory = controller.inventory;
+        if (inventory != null)
+        {
+            foreach (var slot in inventory.m_slots)
+            {
+                if (slot.m_itemID < 0) continue;
+                items.Append(items.Length == 0 ? "" : ", ").Append(ItemName(inventory, slot.m_itemID));
+                if (slot.m_itemCount > 1) items.Append(" ×").Append(slot.m_itemCount.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+        string key = have + "/" + need + "|" + items;
+        if (!force && key == shownKey) return;
+        shownKey = key;
+
+        if (find != null) find.Content = Words.Find(need);
+        if (found != null) found.Content = Words.Found(have, need, items.ToString());
+        if (exit != null) exit.Content = Words.WayOut(wayOut, have >= need);
+    }
+
+    private static string ItemName(Inventory inventory, int id)
+    {
+        var db = inventory.m_itemsDatabase;
+        int r = db?.GetItemInDatabaseByID(id) ?? -1;
+        return r == -1 ? "an item" : db!.Items[r].name;
+    }
+
+    /// <summary>The objective's words.</summary>
+    public static class Words
+    {
+        public static string Find(int need) =>
+            "Find: " + need.ToString(CultureInfo.InvariantCulture) + (need == 1 ? " picture" : " pictures") + ", then get out.";
+
+        public static string Found(int have, int need, string items) =>
+            "Found: " + have.ToString(CultureInfo.InvariantCulture) + " of " + need.ToString(CultureInfo.InvariantCulture) + " pictures"
+            + (items.Length > 0 ? "; you carry " + items : "") + ".";
+
+        public static string WayOut(string wayOut, bool allFound)
+        {
+            string where = wayOut.Length > 0 ? wayOut : "the exit";
+            return allFound ? "Way out: " + where + ". Go now." : "Way out: " + where + ", once every picture is yours.";
+        }
+    }
+}
