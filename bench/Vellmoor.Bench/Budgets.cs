@@ -223,24 +223,35 @@ public static class Budgets
         using (var play = new Level1Play(1)) Level1Export.WriteGeometry(Path.Combine(dir, "level1.geom"), play);
         string threads = Math.Clamp(Environment.ProcessorCount - 2, 1, 16).ToString(CultureInfo.InvariantCulture);
         string xvfb = "-a -s \"-screen 0 1280x720x24\" ";
-        // The game at each graphics preset, then the minimal loop and the fair peer, one after
-        // another so they share the machine's load.
+        // The game at each graphics preset, the minimal loop and the fair peer, one after another and
+        // then again in the reverse order, each figure the mean of its two runs: a load that rises or
+        // falls over the runs weighs on every program alike.
         string gameExe = Path.Combine(root, "src/Vellmoor.Desktop/bin/Release/net10.0/vellmoor");
-        var presets = new Dictionary<Vellmoor.Game.QualityPreset, Dictionary<string, double>?>();
-        foreach (var preset in new[] { Vellmoor.Game.QualityPreset.High, Vellmoor.Game.QualityPreset.Medium, Vellmoor.Game.QualityPreset.Low })
-        {
-            Console.WriteLine($"  rendered run of the game at {preset} along bench/level1.path (a minute or two)...");
-            string data = Path.Combine(dir, "data-" + preset);
-            StorePreset(data, preset);
-            presets[preset] = Autoplay(Exec("xvfb-run", xvfb + $"\"{gameExe}\" --autoplay-path \"{pathFile}\" --data-dir \"{data}\"", root, threads));
-        }
-        var game = presets[Vellmoor.Game.QualityPreset.High];
-        Console.WriteLine("  rendered run of the minimal Raylib program...");
         string geometry = $"\"{Path.Combine(dir, "level1.geom")}\" \"{pathFile}\"";
         string baselineExe = Path.Combine(root, "bench/Vellmoor.Baseline/bin/Release/net10.0/Vellmoor.Baseline");
-        var baseline = Autoplay(Exec("xvfb-run", xvfb + $"\"{baselineExe}\" {geometry}", root, threads));
-        Console.WriteLine("  rendered run of the fair peer (the same look drawn the straightforward Raylib way)...");
-        var fair = Autoplay(Exec("xvfb-run", xvfb + $"\"{baselineExe}\" {geometry} --fair --lamps {Vellmoor.Game.QualityParts.Of(Vellmoor.Game.QualityPreset.High).LampsPerPart}", root, threads));
+        var runs = new List<(string Name, Func<string> Args)>();
+        foreach (var preset in new[] { Vellmoor.Game.QualityPreset.High, Vellmoor.Game.QualityPreset.Medium, Vellmoor.Game.QualityPreset.Low })
+        {
+            string data = Path.Combine(dir, "data-" + preset);
+            StorePreset(data, preset);
+            runs.Add(($"the game at {preset}", () => $"\"{gameExe}\" --autoplay-path \"{pathFile}\" --data-dir \"{data}\""));
+        }
+        runs.Add(("the minimal Raylib program", () => $"\"{baselineExe}\" {geometry}"));
+        runs.Add(("the fair peer (the same look drawn the straightforward Raylib way)", () => $"\"{baselineExe}\" {geometry} --fair --lamps {Vellmoor.Game.QualityParts.Of(Vellmoor.Game.QualityPreset.High).LampsPerPart}"));
+        var figures = new Dictionary<string, List<Dictionary<string, double>?>>();
+        foreach (var pass in new[] { runs, Enumerable.Reverse(runs).ToList() })
+            foreach (var (name, args) in pass)
+            {
+                Console.WriteLine($"  rendered run of {name} along bench/level1.path (a minute or two)...");
+                if (!figures.TryGetValue(name, out var list)) figures[name] = list = new();
+                list.Add(Autoplay(Exec("xvfb-run", xvfb + args(), root, threads)));
+            }
+        var presets = new Dictionary<Vellmoor.Game.QualityPreset, Dictionary<string, double>?>();
+        foreach (var preset in new[] { Vellmoor.Game.QualityPreset.High, Vellmoor.Game.QualityPreset.Medium, Vellmoor.Game.QualityPreset.Low })
+            presets[preset] = Mean(figures[$"the game at {preset}"]);
+        var game = presets[Vellmoor.Game.QualityPreset.High];
+        var baseline = Mean(figures["the minimal Raylib program"]);
+        var fair = Mean(figures[runs[^1].Name]);
         double[] load = LoadAverage();
         // The installable build (self-contained, ReadyToRun) from the README's publish command, started
         // on the first two seconds of the same path: its start to the first drawn frame.
@@ -286,6 +297,20 @@ public static class Budgets
         Add("rasteriser threads in each program", "", game.GetValueOrDefault("raster_threads"), null);
         Reloads(root, dir + "-reloads", threads, xvfb);
         Add("machine load average at the end of the runs (1 min; " + Environment.ProcessorCount + " cores)", "", load[0], null);
+    }
+
+    /// <summary>Each figure's mean over the runs that printed figures; null when none did. Counts and the most are the most.</summary>
+    private static Dictionary<string, double>? Mean(List<Dictionary<string, double>?> runs)
+    {
+        var ok = runs.Where(r => r != null).Select(r => r!).ToList();
+        if (ok.Count == 0) return null;
+        var mean = new Dictionary<string, double>();
+        foreach (var key in ok[0].Keys)
+        {
+            var values = ok.Where(r => r.ContainsKey(key)).Select(r => r[key]).ToList();
+            mean[key] = key is "max_ms" or "drawcalls_max" or "rss_mb" or "over100" or "raster_threads" ? values.Max() : values.Average();
+        }
+        return mean;
     }
 
     /// <summary>A data folder whose stored graphics options are <paramref name="preset"/>, as a player who chose it has.</summary>
