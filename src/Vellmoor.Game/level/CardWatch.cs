@@ -21,6 +21,12 @@ public class CardWatch : Behaviour
 {
     /// <summary>Real seconds after a card opens or closes in which its keys rest.</summary>
     public const float SettleSeconds = 0.5f;
+    /// <summary>
+    /// Real seconds after a card opens or closes in which a card's own key (E on "Continue") rests:
+    /// long enough that one double tap goes on by one step, short enough that a press made on
+    /// purpose just after the pause card closes over a card is not lost.
+    /// </summary>
+    public const float ShortcutSettleSeconds = 0.25f;
 
     /// <summary>The level's player (its lock counts as a card: the intro, the pause, a view, a catch).</summary>
     public PlayerController? player;
@@ -43,13 +49,13 @@ public class CardWatch : Behaviour
         }
     }
 
-    /// <summary>Whether a card's own key may act now: no card opened or closed in the last <see cref="SettleSeconds"/>.</summary>
+    /// <summary>Whether a card's own key may act now: no card opened or closed in the last <see cref="ShortcutSettleSeconds"/>.</summary>
     public bool ShortcutAllowed
     {
         get
         {
             Refresh();
-            return Now - Math.Max(m_lastOpen, m_lastClose) >= SettleSeconds - 1e-4;
+            return Now - Math.Max(m_lastOpen, m_lastClose) >= ShortcutSettleSeconds - 1e-4;
         }
     }
 

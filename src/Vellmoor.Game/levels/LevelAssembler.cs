@@ -315,7 +315,8 @@ public sealed class LevelAssembler
 
         // The level's user interface: HUD, panels, intro, fade, touch controls and the mission panel.
         Parts.Ui = LevelUi.Build(new LevelUiContext(gc, Parts.Player, Parts.Inventory, Parts.Interact, TouchInput,
-            Section: plan.Section, MissionPanel: mode == LevelMode.Mission, DemoTimer: Parts.DemoTimer, IntroTitle: plan.IntroTitle, MissionText: plan.MissionText, WayOut: plan.WayOut));
+            Section: plan.Section, MissionPanel: mode == LevelMode.Mission, DemoTimer: Parts.DemoTimer, IntroTitle: plan.IntroTitle, MissionText: plan.MissionText, WayOut: plan.WayOut,
+            PicturesWhere: pictures.Where));
         // Options, captions, danger music, achievements, the hiding slit, the catch replay and the enemy's senses.
         Parts.Features = LevelUiFeatures.Build(Parts, Parts.Ui, TouchInput);
     }

@@ -100,9 +100,10 @@ public sealed record LevelApparition(Vector3 At, float Yaw, Vector3 Zone)
 /// <see cref="LevelPlan.PicturePlaces"/>) and which pictures, by effect, it hides there (one
 /// template each, so an effect named twice is two pictures). The seed draws places and pictures
 /// from these lists as the spawner always does; the lists are the same every night, so a night
-/// teaches the next where pictures may lie.
+/// teaches the next where pictures may lie. <paramref name="Where"/> says so on the mission card
+/// (empty: the card says nothing of where).
 /// </summary>
-public sealed record LevelPictureMix(int[] Difficulties, int[] Places, PictureEffectType[] Effects);
+public sealed record LevelPictureMix(int[] Difficulties, int[] Places, PictureEffectType[] Effects, string Where = "");
 
 /// <summary>
 /// One level as the assembler builds it and as tests and scenario drivers read it: the shell, where

@@ -18,6 +18,7 @@ namespace Vellmoor.Game;
 /// <param name="IntroTitle">Title over the intro text.</param>
 /// <param name="MissionText">The level's words on its mission cards (a general line when empty).</param>
 /// <param name="WayOut">The way out, for the objective on the pause card.</param>
+/// <param name="PicturesWhere">Where tonight's pictures lie, for the mission card (empty: not said).</param>
 public sealed record LevelUiContext(
     GameControll Controller,
     PlayerController Player,
@@ -29,7 +30,8 @@ public sealed record LevelUiContext(
     Timer? DemoTimer = null,
     string IntroTitle = "",
     string MissionText = "",
-    string WayOut = "");
+    string WayOut = "",
+    string PicturesWhere = "");
 
 /// <summary>What <see cref="LevelUi.Build"/> made.</summary>
 public sealed record LevelUiParts(
@@ -145,7 +147,7 @@ public static class LevelUi
 
         // The mission card goes under the pause card: Esc over the card shows the pause card on top.
         GameMnS? missions = null;
-        if (context.MissionPanel) missions = BuildMissions(hud, panels, context.MissionText, context.Touch);
+        if (context.MissionPanel) missions = BuildMissions(hud, panels, context.MissionText, context.PicturesWhere, context.Touch);
         var missionsObject = missions?.GameObject;
 
         var resume = BuildResumePanel(panels, gcObject, context.Touch);
@@ -569,16 +571,18 @@ public static class LevelUi
         UiKit.Button(row, name, label, UiKit.Center, Vector2.Zero, new Vector2(220, 60));
 
     /// <summary>The mission panels of the two sections, the help button and hint, the hurry-up warning and the section badge.</summary>
-    private static GameMnS BuildMissions(GameObject hud, GameObject canvas, string missionText, bool touch)
+    private static GameMnS BuildMissions(GameObject hud, GameObject canvas, string missionText, string where, bool touch)
     {
         var missions = canvas.AddComponent<GameMnS>();
         var go = canvas;
 
         // Both cards speak of the level they stand in; the second section's adds what changes there.
         if (missionText.Length == 0) missionText = "Find the five pictures, then get out before the clock runs out. Something hunts here.";
-        missions.mission1 = MissionPanel(canvas, "Mission1", "Mission", missionText, go, touch);
+        // The card gives the clock's length, so the time is known before it starts.
+        missionText += " You have " + MissionClock.Format((int)GameMnS.MissionTime) + ".";
+        missions.mission1 = MissionPanel(canvas, "Mission1", "Mission", missionText, where, go, touch);
         missions.mission2 = MissionPanel(canvas, "Mission2", "Mission: second section",
-            missionText + " The second section plays at Normal.", go, touch);
+            missionText + " The second section plays at Normal.", where, go, touch);
 
         var help = UiKit.Button(hud, "HelpButton", "Help", UiKit.TopRight, new Vector2(-140, -30), new Vector2(120, 52), pivot: UiKit.TopRight);
         help.OnClick.Add(go, nameof(GameMnS.showHelp));
@@ -606,14 +610,16 @@ public static class LevelUi
     }
 
     /// <summary>A section's mission card, shown after the story: Start (a click, E, Enter) begins play.</summary>
-    private static GameObject MissionPanel(GameObject canvas, string name, string title, string text, GameObject missions, bool touch)
+    private static GameObject MissionPanel(GameObject canvas, string name, string title, string text, string where, GameObject missions, bool touch)
     {
         var root = UiKit.Stretch(canvas, name);
         root.SetActive(false);
         UiKit.Shade(root, "Shade");
-        var card = UiKit.Panel(root, "Card", new Vector2(620, 420), title);
-        UiKit.Label(card, "Text", text, 24, UiKit.Center, new Vector2(0, 74), new Vector2(560, 110), TextAnchor.MiddleCenter, Bone);
+        var card = UiKit.Panel(root, "Card", new Vector2(620, where.Length > 0 ? 530 : 440), title);
+        UiKit.Label(card, "Text", text, 24, UiKit.Center, new Vector2(0, 84), new Vector2(560, 120), TextAnchor.MiddleCenter, Bone);
         PictureGoal(card);
+        if (where.Length > 0)
+            UiKit.Label(card, "Where", where, 19, UiKit.Center, new Vector2(0, -128), new Vector2(560, 64), TextAnchor.MiddleCenter, UiKit.DimText);
         var start = UiKit.Button(card, "Skip", "Start", UiKit.Bottom, new Vector2(-130, 30), new Vector2(220, 60), pivot: UiKit.Bottom);
         start.OnClick.Add(missions, nameof(GameMnS.skipMission));
         FocusScope.On(root, start);

@@ -53,7 +53,7 @@ public class CardKey : Behaviour
         Refresh();
         if (!m_ready || button == null || !button.IsInteractable()) return;
         if (controller != null && controller.m_paused) return;
-        if (Time.RealtimeSinceStartup - m_readySince < CardWatch.SettleSeconds - 1e-4) return;
+        if (Time.RealtimeSinceStartup - m_readySince < CardWatch.ShortcutSettleSeconds - 1e-4) return;
         if (m_watch != null && !m_watch.ShortcutAllowed) return;
         if (!VirtualInput.WasPressed("Interact")) return;
         VirtualInput.Consume("Interact");

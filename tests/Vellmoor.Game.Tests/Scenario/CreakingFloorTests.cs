@@ -52,9 +52,41 @@ public class CreakingFloorTests
             Assert.True(Flat(boards.Transform.Position, floor.Transform.Position) < 0.01f);
             Assert.True(max.X - min.X >= zone.Size.X && max.Z - min.Z >= zone.Size.Z, "the boards cover the zone");
 
-            foreach (var point in way) driver.WalkTo(point, within: 0.3f, avoid: false);
+            foreach (var point in way) driver.WalkTo(point, within: 0.3f, avoid: false, keepOffBoards: false);
             Assert.Equal(creaks, trap.activated);
         }
+    }
+
+    /// <summary>
+    /// The driver plays as one who knows the house: left to plan its own way it keeps off the boards
+    /// and out of the vase's zone (the kitchen reached by the corridor's door, not past the shelf);
+    /// walking the mesh's own path, the same ways set them off.
+    /// </summary>
+    [Theory]
+    [InlineData("Creaking floor", true, false)]
+    [InlineData("Creaking floor", false, true)]
+    [InlineData("Vase trigger", true, false)]
+    [InlineData("Vase trigger", false, true)]
+    public void Left_to_plan_its_way_the_driver_sets_off_neither_the_boards_nor_the_vase(string trapName, bool keepOff, bool fired)
+    {
+        using var g = new ScenarioGame(seed: 2);
+        g.Store.SetInt(StoredKeys.LevelOfSec, 1);
+        g.Store.SetInt(StoredKeys.EnemyMode, 99); // nothing hunts: only the traps are heard
+        g.Runtime.Scenes.LoadNow(GameTables.Level1);
+        var driver = new PlayerDriver(g);
+        g.Frame();
+        g.Click("IntroPanel1", "Skip");
+        g.Click("Mission1", "Skip");
+        g.Until(() => !driver.Player.locked, 3f, "the intro to end");
+        var trap = g.Object(trapName).GetComponent<TriggerEvents>()!;
+
+        // Along the corridor's middle to the security room's door; from the living room's coffee table
+        // to the north side of the kitchen table (the straight way passes the vase's shelf).
+        Vector3[] way = trapName == "Creaking floor"
+            ? [new(4f, 0, 6f), new(4.5f, 0, 9.5f), new(17f, 0, 9.5f)]
+            : [new(11f, 0, 4f), new(17.4f, 0, 5.9f)];
+        foreach (var point in way) driver.WalkTo(point, within: 0.3f, avoid: false, keepOffBoards: keepOff);
+        Assert.Equal(fired, trap.activated);
     }
 
     [Fact]

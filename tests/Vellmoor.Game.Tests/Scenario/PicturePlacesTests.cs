@@ -33,7 +33,6 @@ public class PicturePlacesTests
     public void On_easy_most_of_the_five_lie_on_the_open_first_route_none_behind_a_locked_door_and_none_is_harsh()
     {
         List<Vector3>? places = null;
-        int calls = 0;
         for (ulong seed = 1; seed <= 30; seed++)
         {
             var night = Night(seed, difficulty: 1);
@@ -41,14 +40,13 @@ public class PicturePlacesTests
             int onRoute = night.Pictures.Count(p => FirstRoute.Contains(p.Room));
             Assert.True(onRoute >= 3, $"seed {seed}: {onRoute} of 5 on the first route ({string.Join(", ", night.Pictures.Select(p => p.Room.Name))})");
             Assert.DoesNotContain(night.Pictures, p => LockedRooms.Contains(p.Room));
-            Assert.DoesNotContain(night.Pictures, p => p.Effect is PictureEffectType.EnemyAlwaysSeePlayer or PictureEffectType.RandomBad or PictureEffectType.Random);
-            calls += night.Pictures.Count(p => p.Effect == PictureEffectType.EnemyCall);
-            Assert.True(night.Pictures.Count(p => p.Effect == PictureEffectType.EnemyCall) <= 1, $"seed {seed}: more than one call");
+            // Nothing that calls it or sets it on the player: a first night is for learning the house.
+            Assert.DoesNotContain(night.Pictures, p => p.Effect is PictureEffectType.EnemyAlwaysSeePlayer or PictureEffectType.RandomBad
+                or PictureEffectType.Random or PictureEffectType.EnemyCall);
             // A night teaches the next: the places are the same whatever the seed.
             places ??= night.Places;
             Assert.Equal(places, night.Places);
         }
-        Assert.True(calls > 0, "a call is among Easy's pictures on some nights");
     }
 
     [Theory]
@@ -70,5 +68,21 @@ public class PicturePlacesTests
         Assert.Contains(rooms, r => LockedRooms.Any(l => l.Name == r));
         Assert.Contains(PictureEffectType.EnemyAlwaysSeePlayer, effects);
         Assert.Contains(PictureEffectType.RandomBad, effects);
+    }
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    public void The_mission_card_gives_the_clock_and_on_easy_says_where_the_pictures_lie(int difficulty, bool saysWhere)
+    {
+        using var g = new ScenarioGame(seed: 3);
+        g.Store.SetInt(StoredKeys.GameDifficulty, difficulty);
+        g.Store.SetInt(StoredKeys.LevelOfSec, 1);
+        g.Runtime.Scenes.LoadNow(GameTables.Level1);
+        g.Frame();
+        Assert.Contains("You have " + MissionClock.Format((int)GameMnS.MissionTime) + ".", g.TextOf("Mission1", "Card", "Text"));
+        var where = g.Object("Mission1").Transform.Find("Card")!.Find("Where");
+        Assert.Equal(saysWhere, where != null);
+        if (saysWhere) Assert.Contains("open rooms", where!.GameObject.GetComponent<Text>()!.Content);
     }
 }

@@ -32,6 +32,9 @@ internal sealed class PlayerDriver
     private readonly ScenarioGame game;
     private readonly NavMeshPath path = new();
 
+    /// <summary>The current walk's corners: the mesh's path, led round the loose boards.</summary>
+    private readonly List<Vector3> route = new();
+
     public PlayerDriver(ScenarioGame game)
     {
         this.game = game;
@@ -77,10 +80,38 @@ internal sealed class PlayerDriver
         VirtualInput.SetAxis("Vertical", forward);
         VirtualInput.SetAxis("Horizontal", 0f);
         var before = Feet;
-        game.Frame();
+        Tick();
         Walked += Flat(before, Feet);
+        bool onBoards = OnBoards(Feet);
+        if (onBoards && !OnBoards(before)) { Creaks++; Trace.Note($"t {game.Clock:F1}: onto the loose boards at {Feet:F1}"); }
         if (Time.FrameCount % 6 == 0)
-            Trace.Note($"t {game.Clock:F1}: feet {Feet:F1} " + string.Join("; ", GameObject.FindObjectsOfType<Enemy>().Select(e => $"enemy {e.Transform.Position:F1} sees {e.seePlayer} always {e.alwaysSeePlayer} searching {e.searchPlayer}")) + (evading > 0 ? " evading" : "") + $" evasions {Evasions}");
+            Trace.Note($"t {game.Clock:F2}: feet {Feet:F2} look {look:F1} fwd {forward:F1} yaw {YawOf(Player.Transform.Forward):F0} " + string.Join("; ", GameObject.FindObjectsOfType<Enemy>().Select(e => $"enemy {e.Transform.Position:F1} sees {e.seePlayer} always {e.alwaysSeePlayer} searching {e.searchPlayer}")) + (evading > 0 ? " evading" : "") + $" evasions {Evasions}");
+    }
+
+    /// <summary>One frame of play; a resume card that came up (a picture still in the hand counted on the way) is closed.</summary>
+    private void Tick()
+    {
+        game.Frame();
+        CloseResumeCard();
+    }
+
+    /// <summary>Plays on (closing a resume card that comes up) until <paramref name="done"/> holds, or fails after <paramref name="seconds"/>.</summary>
+    private void Until(Func<bool> done, float seconds, string what)
+    {
+        for (float t = 0; !done(); t += ScenarioGame.Dt)
+        {
+            if (t > seconds) throw new Xunit.Sdk.XunitException($"After {seconds} s still waiting for {what} (t = {game.Clock:F1} s).");
+            Tick();
+        }
+    }
+
+    /// <summary>Closes the resume card when it is up (it holds the world still until then).</summary>
+    private void CloseResumeCard()
+    {
+        if (Controller.resumeCanvas?.ActiveInHierarchy != true) return;
+        Stand();
+        game.Click("ResumeCanvas", "Continue");
+        game.Until(() => Controller.resumeCanvas?.ActiveInHierarchy != true, 3f, "the resume card to close");
     }
 
     /// <summary>Lets go of every axis.</summary>
@@ -93,11 +124,13 @@ internal sealed class PlayerDriver
     /// <remarks>Where furniture keeps the feet further away, a stop within <paramref name="nearEnough"/> is accepted.
     /// Stuck against something the mesh does not know (an open door's panel), it backs off and steps aside.
     /// Seen by an enemy, it runs. With <paramref name="avoid"/>, an enemy close by or on the way ahead is
-    /// given a wide berth first (see <see cref="Evade"/>), then the walk goes on.</remarks>
-    public void WalkTo(Vector3 goal, float within = 0.4f, float seconds = 40f, float nearEnough = 0f, bool run = false, bool avoid = true)
+    /// given a wide berth first (see <see cref="Evade"/>), then the walk goes on. It keeps off the loose
+    /// boards and out of the vase's zone unless <paramref name="keepOffBoards"/> is false (then it
+    /// follows the mesh's path as it is).</remarks>
+    public void WalkTo(Vector3 goal, float within = 0.4f, float seconds = 40f, float nearEnough = 0f, bool run = false, bool avoid = true, bool keepOffBoards = true)
     {
         Running = run;
-        int detours = 0;
+        int detours = 0, panelRounds = 0;
         goal = goal with { Y = 0 };
         var end = Nav.SamplePosition(goal, out var hit, 2.5f) ? hit.Position with { Y = 0 } : goal;
         float t = 0f, replan = 0f, stuckClock = 0f;
@@ -111,13 +144,20 @@ internal sealed class PlayerDriver
             if (replan <= 0f)
             {
                 if (!Nav.CalculatePath(Feet, end, path) || path.CornerCount == 0) throw new Xunit.Sdk.XunitException($"No path from {Feet} to {end}.");
-                corner = Math.Min(1, path.CornerCount - 1);
+                if (!keepOffBoards)
+                {
+                    route.Clear();
+                    foreach (var c in path.Corners) route.Add(c with { Y = 0 });
+                }
+                else if (evading == 0) PlanAvoidingCalls(end, route);
+                else RoundTheBoards(path, route);
+                corner = Math.Min(1, route.Count - 1);
                 replan = 0.5f;
             }
-            while (corner < path.CornerCount - 1 && Flat(Feet, path[corner]) < 0.3f) corner++;
-            var next = path[corner] with { Y = 0 };
+            while (corner < route.Count - 1 && Flat(Feet, route[corner]) < 0.3f) corner++;
+            var next = route[corner] with { Y = 0 };
             if (Flat(Feet, end) < 0.15f) break; // as near as the mesh allows
-            if (avoid && evading == 0 && Threat(Ahead(path, corner)) is { } enemy)
+            if (avoid && evading == 0 && Threat(Ahead(route, corner)) is { } enemy)
             {
                 // One that has not seen the player and is still a way off is first let pass from where
                 // the player stands (out of its way, as a player would wait at a door); only one that
@@ -131,7 +171,7 @@ internal sealed class PlayerDriver
                     replan = 0f;
                     stuckClock = 0f;
                     stuckFrom = Feet;
-                    if (Threat(Ahead(path, corner)) == null) continue;
+                    if (Threat(Ahead(route, corner)) == null) continue;
                 }
                 // Keeping away counts (at half weight) against the walk's time, so an enemy that never leaves fails the walk.
                 float before = game.Clock;
@@ -150,6 +190,16 @@ internal sealed class PlayerDriver
             if (!run && evading == 0) Running = wasRun;
 
             if (ClosedDoorAhead(next) is { } door) { Open(door); replan = 0f; continue; }
+            // An open door's panel across the next leg (the mesh does not know it) is walked round by its free end first.
+            if (panelRounds < 3 && OpenPanelAcross(Feet, next) is { } past)
+            {
+                float before = game.Clock;
+                WalkStraight(past, 2.5f);
+                t += game.Clock - before;
+                panelRounds++;
+                replan = 0f;
+                continue;
+            }
 
             var eyeHeight = Camera.Main!.Transform.Position.Y;
             var look = next with { Y = eyeHeight };
@@ -177,6 +227,143 @@ internal sealed class PlayerDriver
         Stand();
     }
 
+    /// <summary>
+    /// Where the player's feet would step onto the loose boards (their patch: the zone over them is
+    /// the patch less the player's width), with a hand's breadth to spare.
+    /// </summary>
+    private static readonly (float X0, float Z0, float X1, float Z1)[] Boards =
+        LevelHouse.Plan.CreakingFloors.Select(f => (f.Zone.X - f.Size.X / 2 - 0.1f, f.Zone.Z - f.Size.Z / 2 - 0.1f, f.Zone.X + f.Size.X / 2 + 0.1f, f.Zone.Z + f.Size.Z / 2 + 0.1f)).ToArray();
+
+    /// <summary>Times the player stepped onto the loose boards (the first step calls the enemies).</summary>
+    public int Creaks { get; private set; }
+
+    /// <summary>Whether the feet stand where the boards' zone takes them.</summary>
+    private static bool OnBoards(Vector3 feet) => LevelHouse.Plan.CreakingFloors.Any(f =>
+        MathF.Abs(feet.X - f.Zone.X) < f.Size.X / 2 && MathF.Abs(feet.Z - f.Zone.Z) < f.Size.Z / 2);
+
+    /// <summary>Whether a straight step from <paramref name="a"/> to <paramref name="b"/> crosses a patch of boards.</summary>
+    private static bool Crosses((float X0, float Z0, float X1, float Z1) r, Vector3 a, Vector3 b)
+    {
+        // Clip the segment to the rectangle (slab test on x and z).
+        float t0 = 0f, t1 = 1f;
+        foreach (var (p, d, lo, hi) in new[] { (a.X, b.X - a.X, r.X0, r.X1), (a.Z, b.Z - a.Z, r.Z0, r.Z1) })
+        {
+            if (MathF.Abs(d) < 1e-6f) { if (p < lo || p > hi) return false; continue; }
+            float u = (lo - p) / d, v = (hi - p) / d;
+            if (u > v) (u, v) = (v, u);
+            t0 = MathF.Max(t0, u);
+            t1 = MathF.Min(t1, v);
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The mesh's corners with the loose boards walked round: a leg that would cross them goes along
+    /// the corridor beside them instead, on the side nearer its two ends (the boards lie across the
+    /// corridor's middle, with a free strip by each wall).
+    /// </summary>
+    private static void RoundTheBoards(NavMeshPath mesh, List<Vector3> corners)
+    {
+        corners.Clear();
+        for (int i = 0; i < mesh.CornerCount; i++) corners.Add(mesh[i] with { Y = 0 });
+        foreach (var r in Boards)
+        {
+            // The middle of each free strip, between the wall (less the player's width) and the boards.
+            float south = (HouseLayout.CorridorSouth + 0.33f + r.Z0) / 2f, north = (HouseLayout.CorridorNorth - 0.33f + r.Z1) / 2f;
+            for (int i = 1; i < corners.Count; i++)
+            {
+                var (a, b) = (corners[i - 1], corners[i]);
+                if (!Crosses(r, a, b)) continue;
+                float lane = MathF.Abs(a.Z - south) + MathF.Abs(b.Z - south) <= MathF.Abs(a.Z - north) + MathF.Abs(b.Z - north) ? south : north;
+                float Beside(float x) => x < r.X0 ? r.X0 - 0.15f : x > r.X1 ? r.X1 + 0.15f : x;
+                var into = new Vector3(Beside(a.X), 0, lane);
+                var outOf = new Vector3(Beside(b.X), 0, lane);
+                corners.Insert(i, outOf);
+                corners.Insert(i, into);
+                i += 2;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Zones that call the enemies when first walked into and have not yet been (the vase's: it falls
+    /// and breaks), as the rectangles the feet must keep out of. The loose boards are walked beside
+    /// instead (see <see cref="RoundTheBoards"/>).
+    /// </summary>
+    private static IEnumerable<(float X0, float Z0, float X1, float Z1)> ArmedZones()
+    {
+        var zone = GameObject.Find("Vase trigger")?.GetComponent<TriggerEvents>();
+        if (zone == null || zone.activated) yield break;
+        foreach (var v in LevelHouse.Plan.Vases)
+        {
+            float sx = v.ZoneSize.X / 2 + 0.33f + 0.1f, sz = v.ZoneSize.Z / 2 + 0.33f + 0.1f;
+            yield return (v.Zone.X - sx, v.Zone.Z - sz, v.Zone.X + sx, v.Zone.Z + sz);
+        }
+    }
+
+    /// <summary>Whether the feet standing at <paramref name="p"/> would set off a zone that calls the enemies.</summary>
+    private static bool InArmedZone(Vector3 p) => ArmedZones().Any(r => Crosses(r, p, p));
+
+    /// <summary>
+    /// Door sides a walk may pass by to keep out of a zone that calls the enemies: the kitchen's and
+    /// the living room's doors on both sides, and the entrance's.
+    /// </summary>
+    private static readonly Vector3[] DoorSides =
+    [
+        new(HouseLayout.KitchenDoorX, 0, HouseLayout.CorridorSouth - 1f), new(HouseLayout.KitchenDoorX, 0, HouseLayout.CorridorSouth + 1.2f),
+        new(HouseLayout.LivingDoorX, 0, HouseLayout.CorridorSouth - 1f), new(HouseLayout.LivingDoorX, 0, HouseLayout.CorridorSouth + 1.2f),
+        new(HouseLayout.EntranceDoorX, 0, HouseLayout.CorridorSouth - 1f), new(HouseLayout.EntranceDoorX, 0, HouseLayout.CorridorSouth + 1.2f),
+    ];
+
+    /// <summary>
+    /// The walk's corners to <paramref name="end"/>: the mesh's path round the boards, or, when that
+    /// crosses a zone that would call the enemies, the shortest way by door sides that keeps out of
+    /// it (none found, as when the end lies in the zone, the mesh's path).
+    /// </summary>
+    private void PlanAvoidingCalls(Vector3 end, List<Vector3> corners)
+    {
+        RoundTheBoards(path, corners);
+        var armed = ArmedZones().ToList();
+        bool Clear(List<Vector3> c) => !armed.Any(r => Enumerable.Range(1, c.Count - 1).Any(i => Crosses(r, c[i - 1], c[i])));
+        if (armed.Count == 0 || Clear(corners) || InArmedZone(end) || InArmedZone(Feet)) return;
+        // A small search over the door sides: each leg is a mesh path that must itself keep clear.
+        var nodes = new List<Vector3> { Feet };
+        nodes.AddRange(DoorSides.Where(d => !InArmedZone(d)));
+        nodes.Add(end with { Y = 0 });
+        int n = nodes.Count;
+        var legs = new List<Vector3>?[n, n];
+        var leg = new NavMeshPath();
+        var cost = Enumerable.Repeat(float.PositiveInfinity, n).ToArray();
+        var from = Enumerable.Repeat(-1, n).ToArray();
+        var done = new bool[n];
+        cost[0] = 0f;
+        for (int round = 0; round < n; round++)
+        {
+            int u = -1;
+            for (int i = 0; i < n; i++) if (!done[i] && (u == -1 || cost[i] < cost[u])) u = i;
+            if (u == -1 || float.IsInfinity(cost[u]) || u == n - 1) break;
+            done[u] = true;
+            for (int v = 1; v < n; v++)
+            {
+                if (done[v]) continue;
+                if (!Nav.CalculatePath(nodes[u], nodes[v], leg) || leg.CornerCount == 0) continue;
+                var c = new List<Vector3>();
+                RoundTheBoards(leg, c);
+                if (!Clear(c)) continue;
+                float length = 0f;
+                for (int i = 1; i < c.Count; i++) length += Flat(c[i - 1], c[i]);
+                if (cost[u] + length < cost[v]) { cost[v] = cost[u] + length; from[v] = u; legs[u, v] = c; }
+            }
+        }
+        if (float.IsInfinity(cost[n - 1])) return;
+        var chain = new List<int>();
+        for (int v = n - 1; v != -1; v = from[v]) chain.Insert(0, v);
+        corners.Clear();
+        corners.Add(Feet);
+        for (int k = 1; k < chain.Count; k++) corners.AddRange(legs[chain[k - 1], chain[k]]!.Skip(1));
+    }
+
     /// <summary>Metres of the enemy's way to the player beyond which the driver waits for it to pass.</summary>
     private const float HoldReach = 6f;
 
@@ -192,9 +379,9 @@ internal sealed class PlayerDriver
         for (float w = 0; w < 6f; w += ScenarioGame.Dt)
         {
             if (enemy.seePlayer || ReachOf(Whereabouts(enemy).Now) <= HoldReach) return;
-            if (Threat(Ahead(path, corner)) != enemy) return;
+            if (Threat(Ahead(route, corner)) != enemy) return;
             Stand();
-            game.Frame();
+            Tick();
             Held += ScenarioGame.Dt;
             if (Player.lockedByDying) throw new CaughtException($"Caught while waiting for it to pass (t = {game.Clock:F1} s).");
         }
@@ -227,13 +414,16 @@ internal sealed class PlayerDriver
     public int Evasions { get; private set; }
 
     /// <summary>The next few metres of a path from the feet, as points on the floor.</summary>
-    private List<Vector3> Ahead(NavMeshPath route, int corner, float metres = 7f)
+    private List<Vector3> Ahead(NavMeshPath route, int corner, float metres = 7f) => Ahead(route.Corners.ToArray(), corner, metres);
+
+    /// <summary>The next few metres of a walk's corners from the feet, as points on the floor.</summary>
+    private List<Vector3> Ahead(IReadOnlyList<Vector3> corners, int corner, float metres = 7f)
     {
         var points = new List<Vector3> { Feet };
         float length = 0f;
-        for (int i = corner; i < route.CornerCount && length < metres; i++)
+        for (int i = corner; i < corners.Count && length < metres; i++)
         {
-            var p = route[i] with { Y = 0 };
+            var p = corners[i] with { Y = 0 };
             length += Flat(points[^1], p);
             points.Add(p);
         }
@@ -278,8 +468,47 @@ internal sealed class PlayerDriver
             // One that always sees the player follows wherever they go: it matters only in the way ahead.
             if (e.seePlayer && d < 5.5f && !e.alwaysSeePlayer) return e;
             if (MathF.Min(Clearance(ahead, now), Clearance(ahead, soon)) < 2.2f) return e;
+            // One looking this way: the next steps would walk into its sight.
+            if (!e.seePlayer && SeenOnTheWay(e, ahead)) return e;
         }
         return null;
+    }
+
+    /// <summary>Metres of the way ahead that are kept out of an enemy's sight.</summary>
+    private const float SightAhead = 3f;
+
+    /// <summary>Whether an enemy, looking where it looks now, would see the player somewhere on the next few metres of <paramref name="ahead"/>.</summary>
+    private bool SeenOnTheWay(Enemy e, IReadOnlyList<Vector3> ahead)
+    {
+        float along = 0f;
+        for (int i = 1; i < ahead.Count && along < SightAhead; i++)
+        {
+            float leg = Flat(ahead[i - 1], ahead[i]);
+            for (float d = 0f; d < leg && along + d < SightAhead; d += 0.5f)
+                if (WouldSee(e, Vector3.Lerp(ahead[i - 1], ahead[i], d / MathF.Max(leg, 1e-3f)))) return true;
+            along += leg;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether an enemy would see the player standing at <paramref name="feet"/>: within its sight
+    /// distance, inside its field of view (with a few degrees to spare, as it turns) and with nothing
+    /// between (the way the enemy itself looks: from its root, on its sight's layers).
+    /// </summary>
+    private bool WouldSee(Enemy e, Vector3 feet)
+    {
+        var player = Player.Transform.Position;
+        var at = feet with { Y = player.Y };
+        var origin = e.Transform.Position;
+        float distance = Vector3.Distance(origin, at);
+        if (distance > e.seeDistance + 0.5f || distance < 1e-3f) return false;
+        var look = e.head.Forward;
+        var to = at - e.head.Position;
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(look), Vector3.Normalize(to)), -1f, 1f)) * 180f / MathF.PI;
+        if (angle > e.enemyFOV.Y + 8f) return false;
+        if (Physics.Raycast(origin, at - origin, out var hit, distance, e.searchLayers) && hit.GameObject != Player.GameObject && hit.Distance < distance - 0.4f) return false;
+        return true;
     }
 
     /// <summary>
@@ -291,7 +520,7 @@ internal sealed class PlayerDriver
         new(4f, 0, 4f), new(6f, 0, 6.5f), new(2.5f, 0, 2.5f),
         new(11f, 0, 2f), new(12.5f, 0, 6f), new(9.5f, 0, 4.5f),
         new(17f, 0, 5.5f), new(16f, 0, 2.5f), new(20.5f, 0, 4f),
-        new(4f, 0, 9.5f), new(11f, 0, 9.5f), new(14.5f, 0, 9.5f), new(18.5f, 0, 9.5f),
+        new(4f, 0, 9.5f), new(11f, 0, 9.5f), new(14.5f, 0, 8.6f), new(18.5f, 0, 9.5f),
     ];
 
     private bool Won => Controller.gameWinPanel?.ActiveInHierarchy == true;
@@ -352,7 +581,7 @@ internal sealed class PlayerDriver
                     // Seen, it comes on: standing still only lets it close in.
                     if (reach < 6f || enemy.seePlayer) break;
                     Stand();
-                    game.Frame();
+                    Tick();
                     Held += ScenarioGame.Dt;
                     if (Player.lockedByDying) throw new CaughtException($"Caught while keeping away from it (t = {game.Clock:F1} s).");
                 }
@@ -439,7 +668,7 @@ internal sealed class PlayerDriver
         {
             if (Threat(new List<Vector3> { Feet }) is { } enemy) { Evade(enemy, Feet); return; }
             Stand();
-            game.Frame();
+            Tick();
             Held += ScenarioGame.Dt;
             if (Player.lockedByDying) throw new CaughtException($"Caught while waiting (t = {game.Clock:F1} s).");
         }
@@ -481,14 +710,14 @@ internal sealed class PlayerDriver
                 bool away = !enemy.seePlayer && RoomOf(now) != room && ReachFrom(now, front) > 7f;
                 quiet = away ? quiet + ScenarioGame.Dt : 0f;
                 Stand();
-                game.Frame();
+                Tick();
                 Held += ScenarioGame.Dt;
                 if (Player.lockedByDying) throw new CaughtException($"Caught while hiding in {place.label} (t = {game.Clock:F1} s).");
             }
             VirtualInput.Press("Interact");
             game.Frame();
             VirtualInput.Release("Interact");
-            game.Until(() => !place.Hidden && !Player.locked, 3f, "the player to come out of " + place.label);
+            Until(() => !place.Hidden && !Player.locked, 3f, "the player to come out of " + place.label);
             return true;
         }
         return false;
@@ -499,6 +728,27 @@ internal sealed class PlayerDriver
     {
         var route = new NavMeshPath();
         return Nav.CalculatePath(enemyAt, to, route) && route.CornerCount > 0 ? route.Length() : Flat(enemyAt, to) * 3f;
+    }
+
+    /// <summary>
+    /// A point just past the free end of an open hinged door's panel that the straight step from
+    /// <paramref name="a"/> to <paramref name="b"/> would run into (within the player's width), or null.
+    /// </summary>
+    private static Vector3? OpenPanelAcross(Vector3 a, Vector3 b)
+    {
+        foreach (var door in GameObject.FindObjectsOfType<Door>())
+        {
+            if (!door.m_isOpen || door.m_doorAnimation?.IsPlaying() == true) continue;
+            var hinge = door.Transform.Position with { Y = 0 };
+            var free = hinge + 2f * ((DoorCentre(door) with { Y = 0 }) - hinge);
+            if (SegmentDistance(a, hinge, free) > 1.6f) continue;
+            float nearest = float.PositiveInfinity;
+            for (int i = 1; i <= 12; i++) nearest = MathF.Min(nearest, SegmentDistance(Vector3.Lerp(a, b, i / 12f), hinge, free));
+            if (nearest > 0.36f) continue;
+            var along = Vector3.Normalize(free - hinge);
+            return free + along * 0.6f;
+        }
+        return null;
     }
 
     /// <summary>A point just past the free end of an open hinged door's panel beside the feet, or null.</summary>
@@ -539,7 +789,7 @@ internal sealed class PlayerDriver
             VirtualInput.SetAxis("Vertical", t < 0.4f ? -1f : 0f);
             VirtualInput.SetAxis("Horizontal", t < 0.4f ? 0f : side);
             var before = Feet;
-            game.Frame();
+            Tick();
             Walked += Flat(before, Feet);
         }
         Stand();
@@ -583,7 +833,7 @@ internal sealed class PlayerDriver
     public void Open(Door door)
     {
         Use(DoorCentre(door), () => door.m_isOpen, "the door " + door.Transform.Parent?.Parent?.GameObject.Name);
-        game.Until(() => door.m_doorAnimation?.IsPlaying() != true, 3f, "the door to open");
+        Until(() => door.m_doorAnimation?.IsPlaying() != true, 3f, "the door to open");
     }
 
     /// <summary>Turns the crosshair onto <paramref name="point"/>, presses "Interact" and waits for <paramref name="used"/>; tries a few times.</summary>
@@ -591,6 +841,7 @@ internal sealed class PlayerDriver
     {
         for (int attempt = 0; attempt < 4; attempt++)
         {
+            CloseResumeCard();
             Aim(point);
             VirtualInput.Press("Interact");
             game.Frame();
@@ -622,14 +873,18 @@ internal sealed class PlayerDriver
 
     /// <summary>
     /// Picks up an item lying at <paramref name="item"/>'s place from where the player stands:
-    /// uses it, then waits while it is shown and flies into the bar.
+    /// uses it, then (unless told not to wait: nothing holds the player while it is shown) waits while
+    /// it is shown and flies into the bar.
     /// </summary>
-    public void Take(Item item, string what)
+    public void Take(Item item, string what, bool wait = true)
     {
         int id = item.itemID;
         Use(item.Transform.Position, () => Interaction.m_currentItem == item, what);
-        game.Until(() => Holds(id), 8f, what + " to reach the inventory bar");
+        if (wait) Until(() => Holds(id), 8f, what + " to reach the inventory bar");
     }
+
+    /// <summary>Whether the player has an item of this id: in the bar, or still in the hand on its way there.</summary>
+    public bool Carries(int itemId) => Holds(itemId) || (Interaction.m_showingItem && Interaction.m_currentItem?.itemID == itemId);
 
     /// <summary>
     /// Drags an item out of the inventory bar onto what the crosshair is on, the way a desktop player
@@ -767,9 +1022,9 @@ internal sealed class PlayerDriver
             VirtualInput.Press("Interact");
             game.Frame();
             VirtualInput.Release("Interact");
-            game.Until(() => !place.Hidden && door.m_isOpen && door.m_doorAnimation?.IsPlaying() != true, 3f, "the wardrobe to let the player out");
+            Until(() => !place.Hidden && door.m_isOpen && door.m_doorAnimation?.IsPlaying() != true, 3f, "the wardrobe to let the player out");
         }
-        Take(key, "the key");
+        Take(key, "the key", wait: false);
     }
 
     /// <summary>The fuse from the living room: near it, taken.</summary>
@@ -777,7 +1032,7 @@ internal sealed class PlayerDriver
     {
         var fuse = ItemOf(GameTables.Fuse.Id);
         WalkTo(fuse.Transform.Position, within: 1.1f, nearEnough: 2.2f);
-        Take(fuse, "the fuse");
+        Take(fuse, "the fuse", wait: false);
     }
 
     /// <summary>The key dragged from the bar onto the study's locked door, from the corridor in front of it.</summary>
@@ -786,6 +1041,7 @@ internal sealed class PlayerDriver
         var door = StudyDoor;
         // Short of the door's zones: they only wake once it is unlocked, and must then see the player walk in.
         WalkTo(new Vector3(HouseLayout.StudyDoorX, 0, HouseLayout.CorridorNorth - 2.1f), within: 0.3f);
+        Until(() => Holds(GameTables.Key.Id), 8f, "the key to reach the inventory bar");
         DragOnto(GameTables.Key.Id, door.Transform.Position + Vector3.UnitY * 1.1f, () => !door.m_locked, "the study door");
     }
 
@@ -795,6 +1051,7 @@ internal sealed class PlayerDriver
         var box = FuseBox;
         var at = box.Transform.Position;
         WalkTo(at with { Z = HouseLayout.CorridorNorth - 1.5f }, within: 0.3f);
+        Until(() => Holds(GameTables.Fuse.Id), 8f, "the fuse to reach the inventory bar");
         DragOnto(GameTables.Fuse.Id, at, () => box.m_used, "the fuse box");
     }
 
@@ -810,6 +1067,7 @@ internal sealed class PlayerDriver
     public void ThroughNorthDoor(float doorX, bool inwards)
     {
         float corridorSide = HouseLayout.CorridorNorth - 1.3f, roomSide = HouseLayout.CorridorNorth + 1.4f;
+        if (!inwards) WaitToLeave(new Vector3(doorX, 0, HouseLayout.CorridorNorth));
         var from = new Vector3(doorX, 0, inwards ? corridorSide : roomSide);
         var to = new Vector3(doorX, 0, inwards ? roomSide : corridorSide);
         WalkTo(from, within: 0.3f);
@@ -820,6 +1078,35 @@ internal sealed class PlayerDriver
         }
         Stand();
     }
+
+    /// <summary>
+    /// Before leaving a room with one way out: stays in it, away from the doorway, while an enemy that
+    /// has not seen the player is near the doorway on the corridor side (it would see them step out),
+    /// up to a while. One drawn to the player wherever they are is not waited for.
+    /// </summary>
+    private void WaitToLeave(Vector3 doorway)
+    {
+        var room = RoomOf(Feet);
+        for (float w = 0; w < 10f; w += ScenarioGame.Dt)
+        {
+            bool near = false;
+            foreach (var e in GameObject.FindObjectsOfType<Enemy>())
+            {
+                if (e.alwaysSeePlayer || e.seePlayer) return;
+                var (now, soon) = Whereabouts(e);
+                if (RoomOf(now) == room) return;
+                if (MathF.Min(ReachFrom(now, doorway), ReachFrom(soon, doorway)) < LeaveClear) near = true;
+            }
+            if (!near) return;
+            Stand();
+            Tick();
+            Held += ScenarioGame.Dt;
+            if (Player.lockedByDying) throw new CaughtException($"Caught while waiting to leave (t = {game.Clock:F1} s).");
+        }
+    }
+
+    /// <summary>Metres of an enemy's way from a dead-end room's doorway within which the driver stays in the room.</summary>
+    private const float LeaveClear = 7f;
 
     /// <summary>
     /// Goes through an automatic door (the mesh is baked with it shut): to <paramref name="from"/> in
@@ -836,15 +1123,28 @@ internal sealed class PlayerDriver
         Stand();
     }
 
-    /// <summary>Walks to a picture, picks it up, waits while it is read and counted, and closes the resume panel when it shows.</summary>
+    /// <summary>Pictures picked up so far (the last may still be in the hand).</summary>
+    private int picturesTaken;
+
+    /// <summary>Walks to a picture and picks it up; for the last, waits while it is read and counted, and closes the resume panel when it shows.</summary>
     public void Collect(PicturePaper paper)
     {
         var gc = Controller;
         int before = gc.m_currenPicturestCount;
         var at = paper.Transform.Position;
-        WalkTo(at, within: 1.1f, nearEnough: 2.2f);
+        // A picture lying in a zone that would call the enemies (the kitchen table, by the vase) is
+        // reached for from just outside it, on the side away from the vase's shelf.
+        if (InArmedZone(at with { Y = 0 }) && ArmedZones().First() is var zone)
+        {
+            var outside = new Vector3(at.X, 0, zone.Z1 + 0.15f);
+            WalkTo(outside, within: 0.3f, nearEnough: 1f);
+        }
+        else WalkTo(at, within: 1.1f, nearEnough: 2.2f);
         Use(at, () => Interaction.m_currentPaper == paper, "the picture " + paper.m_pictureEffectType);
-        game.Until(() => gc.m_currenPicturestCount == before + 1, 10f, "the picture to be counted");
+        // Nothing holds the player while a picture is shown: but for the last, the walk goes on while
+        // it flies into the count (and the resume card, when it comes, is closed on the way).
+        if (++picturesTaken < gc.m_needPicturesCount) return;
+        Until(() => gc.m_currenPicturestCount == gc.m_needPicturesCount, 10f, "the pictures to be counted");
         if (gc.resumeCanvas?.ActiveInHierarchy == true)
         {
             game.Click("ResumeCanvas", "Continue");

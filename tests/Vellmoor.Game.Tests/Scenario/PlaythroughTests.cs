@@ -97,12 +97,12 @@ public class PlaythroughTests(ITestOutputHelper output)
         if (Needed(HouseLayout.Study))
         {
             steps.Add(new("the key", PlayerDriver.WardrobeFront, () => true, driver.FetchKey, Picture: false));
-            steps.Add(new("the study door", study.Transform.Position, () => driver.Holds(GameTables.Key.Id), driver.UnlockStudy, Picture: false));
+            steps.Add(new("the study door", study.Transform.Position, () => driver.Carries(GameTables.Key.Id), driver.UnlockStudy, Picture: false));
         }
         if (Needed(HouseLayout.Security))
         {
             steps.Add(new("the fuse", plan.FuseLocks[0].FusePlace, () => true, driver.FetchFuse, Picture: false));
-            steps.Add(new("the fuse box", plan.FuseLocks[0].Box, () => driver.Holds(GameTables.Fuse.Id), driver.MendFuseBox, Picture: false));
+            steps.Add(new("the fuse box", plan.FuseLocks[0].Box, () => driver.Carries(GameTables.Fuse.Id), driver.MendFuseBox, Picture: false));
         }
         bool Open(Vector3 p) => PlayerDriver.RoomOf(p) is var room
             && (room == HouseLayout.Bathroom ? pull.m_used : room == HouseLayout.Study ? !study.m_locked : room != HouseLayout.Security || !security.m_needPower);
@@ -143,7 +143,7 @@ public class PlaythroughTests(ITestOutputHelper output)
                 : (s.Dangerous ? 1000f - 1.5f * driver.RouteToExit(s.At) : 0f) + driver.RouteLength(s.At))!;
             steps.Remove(next);
             next.Do();
-            output.WriteLine($"{next.Name} at {g.Clock - started:F1} s, walked {driver.Walked:F0} m, {gc.m_currenPicturestCount} pictures");
+            output.WriteLine($"{next.Name} at {g.Clock - started:F1} s, walked {driver.Walked:F0} m, {gc.m_currenPicturestCount} pictures, {driver.Creaks} steps on the boards");
         }
         Assert.Equal($"{gc.m_needPicturesCount}/{gc.m_needPicturesCount}", g.TextOf("PicturesCount"));
         // Out at a run: the last pictures are the ones that bring the enemies.
@@ -280,13 +280,13 @@ public class PlaythroughTests(ITestOutputHelper output)
     /// <summary>
     /// Seeds whose pictures (and enemy walks) the driver clears at Normal (Easy keeps its pictures out
     /// of the locked rooms): 13 puts pictures behind the locked study door, 11 and 24 behind the
-    /// powered door and the jammed one, 103 behind the study door and the powered one.
+    /// powered door and the jammed one, 195 behind the study door and the powered one.
     /// </summary>
     [Theory]
     [InlineData(13ul)]
     [InlineData(11ul)]
     [InlineData(24ul)]
-    [InlineData(103ul)]
+    [InlineData(195ul)]
     public void A_good_run_opens_the_rooms_its_pictures_lie_in_with_dragged_items_and_leaves_in_time(ulong seed)
     {
         using var g = new ScenarioGame(seed);

@@ -200,6 +200,23 @@ public sealed class CardFlowTests
         Assert.True(Open());
     }
 
+    [Fact]
+    public void E_just_after_the_pause_card_closes_over_the_resume_card_goes_on()
+    {
+        using var f = InPlay();
+        f.Gc.AddPaperPicture();
+        f.Gc.AddPaperPicture();
+        f.Step(6);
+        PressPause(f);
+        f.Step(6);
+        f.Click(f.Ui.PausePanel, "Resume");
+        Assert.True(f.Ui.ResumePanel.ActiveSelf);
+        f.Step(3); // a third of a second: a press made on purpose, not the double tap of one
+        Press(f, "E", f.Ui.ResumePanel, "Continue");
+        Assert.False(f.Ui.ResumePanel.ActiveSelf);
+        Assert.False(f.Player.locked);
+    }
+
     /// <summary>A level with its whole UI, past the story and the mission card, in free play.</summary>
     private static LevelUiFixture InPlay()
     {

@@ -69,5 +69,11 @@ public static class HouseShell
         kit.Wall("Yard fence west", new(-4f, 0, -8f), new(-4f, 0, 0f), 1.4f, "wood-dark", 0.1f);
         kit.Wall("Yard fence east", new(12f, 0, -8f), new(12f, 0, 0f), 1.4f, "wood-dark", 0.1f);
         kit.Wall("Yard fence south", new(-4f, 0, -8f), new(12f, 0, -8f), 1.4f, "wood-dark", 0.1f, new Opening(FrontDoorX + 4f, 2f, 1.4f));
+        // Past the gate a short fenced lane, so a player who walks out before the pictures are found
+        // stands on ground between fences and turns back, rather than stepping off into the dark.
+        kit.Floor("Lane", FrontDoorX - 2f, -11f, FrontDoorX + 2f, -8f, 0f, "concrete:dark");
+        kit.Wall("Lane fence west", new(FrontDoorX - 1f, 0, -11f), new(FrontDoorX - 1f, 0, -8f), 1.4f, "wood-dark", 0.1f);
+        kit.Wall("Lane fence east", new(FrontDoorX + 1f, 0, -11f), new(FrontDoorX + 1f, 0, -8f), 1.4f, "wood-dark", 0.1f);
+        kit.Wall("Lane end", new(FrontDoorX - 1f, 0, -11f), new(FrontDoorX + 1f, 0, -11f), 1.4f, "wood-dark", 0.1f);
     }
 }

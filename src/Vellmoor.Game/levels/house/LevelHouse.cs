@@ -31,13 +31,15 @@ public static class LevelHouse
         PicturePlaces = PicturePlaces,
         PictureFacings = PictureFacings,
         // Easy hides its pictures in the open rooms (most on the way in, the rest in the bedroom),
-        // and they help or do nothing, but one that calls it. Normal and Hard use every place,
-        // locked rooms too, and every effect.
+        // and they help or do nothing: a first night is for learning the house, and a picture that
+        // calls the hunter to a newcomer who has just found it ends that night within seconds.
+        // Normal and Hard use every place, locked rooms too, and every effect.
         PictureMixes =
         [
             new([1], [.. FirstRoutePlaces, .. BedroomPlaces],
                 [PictureEffectType.Null, PictureEffectType.Null, PictureEffectType.AddEyePills, PictureEffectType.AddEyePills,
-                 PictureEffectType.UnlimitedStamina, PictureEffectType.EnemyCall]),
+                 PictureEffectType.UnlimitedStamina, PictureEffectType.AddEyePills],
+                Where: "Tonight they lie in the open rooms (the hall, the living room, the kitchen, the corridor and the bedroom), and none of them will call it to you."),
         ],
         PillPlaces = PillPlaces,
         Waypoints = Waypoints,
@@ -72,12 +74,16 @@ public static class LevelHouse
         // security room: the way along the corridor's middle crosses them; either side of the
         // corridor walks round them.
         CreakingFloors = [new(new(14f, 0, 9.5f)) { Size = new(3f, 2f, 1.2f), Boards = "wood-dark" }],
-        Vases = [new(new(15.6f, 1.13f, 0.7f), Push: new(0f, 0.4f, 1.7f), Zone: new(16.5f, 0, 3.5f)) { ZoneSize = new(3f, 2f, 3f) }],
+        // The vase falls when the player goes up to its shelf, where it can be seen falling (not from
+        // the kitchen table, whose picture lies three metres off).
+        Vases = [new(new(15.6f, 1.13f, 0.7f), Push: new(0f, 0.4f, 1.7f), Zone: new(15.6f, 0, 1.8f)) { ZoneSize = new(2.4f, 2f, 2f) }],
         ReactionProps = [new(new(11f, 1.2f, 4f), new(5.6f, 2.4f, 7.6f), [new(10f, 2.98f, 3f), new(12.5f, 2.98f, 5.5f)])],
         Apparitions = [new(new(0.7f, 0, 9.5f), 90f, Zone: new(4f, 0, 9.3f))],
         EyeContact = new(23.7f, 1.75f, 9.5f),
         Lamps =
         [
+            // The porch light: the yard and the house's front read from anywhere in the yard.
+            new(new(FrontDoorX, 2.5f, -0.6f), Warm, 9f, 0.55f, Flicker: false),
             new(new(6f, 2.85f, 9.5f), Warm, 6f, 0.8f, Flicker: true),
             new(new(18f, 2.85f, 9.5f), Warm, 5f, 0.5f, Flicker: false),
             new(new(4f, 2.85f, 4f), Warm, 6f, 0.7f, Flicker: false),
