@@ -76,7 +76,12 @@ public sealed class StartupTests : IDisposable
     {
         var (exit, lines) = Run(WithData("--scene", "nope"), xvfb: false);
         Assert.Equal(2, exit);
-        Assert.Equal("vellmoor: --scene: there is no scene \"nope\"; the scenes are Start, Main, Loading, level1, level2, Demo, HousePreview, LevelUiPreview, Showcase.", Assert.Single(lines));
+        // The game's scenes as the registry has them, every level among them, then the desktop's own showcase.
+        var game = new Vellmoor.Engine.SceneList();
+        Vellmoor.Game.GameScenes.Register(game);
+        var scenes = game.Entries.Select(e => e.Name).Append("Showcase").ToArray();
+        Assert.All(Vellmoor.Game.GameTables.Levels, l => Assert.Contains(l.Scene, scenes));
+        Assert.Equal($"vellmoor: --scene: there is no scene \"nope\"; the scenes are {string.Join(", ", scenes)}.", Assert.Single(lines));
 
         (exit, lines) = Run(["--bogus", "1"], xvfb: false);
         Assert.Equal((2, "vellmoor: Unrecognized command or argument '--bogus'."), (exit, lines[0]));

@@ -207,15 +207,7 @@ public sealed class Animator : Behaviour, IAnimated
         if (next != null) AddPose(next, w);
         if (!pose.IsEmpty) pose.Apply();
 
-        if (pending.Count == 0) return;
-        firing.Clear();
-        firing.AddRange(pending);
-        for (int i = 0; i < firing.Count; i++)
-        {
-            if (IsDestroyed) break;
-            ClipEventDispatch.Send(GameObject, firing[i].Event);
-        }
-        firing.Clear();
+        ClipEventDispatch.SendAll(this, pending, firing);
     }
 
     private void TryTransitions()

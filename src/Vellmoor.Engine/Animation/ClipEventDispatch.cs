@@ -14,6 +14,25 @@ internal static class ClipEventDispatch
     private static readonly Dictionary<MethodInfo, Action<Behaviour, ClipEvent>> calls = new();
     private static readonly object gate = new();
 
+    /// <summary>
+    /// Sends the events an animating component collected this frame to the behaviours on its object,
+    /// in order, and stops once a handler has destroyed the component. Handlers may play or stop
+    /// clips, which collects new events into <paramref name="pending"/>, so the events are copied
+    /// into <paramref name="firing"/> (the component's own scratch list) first.
+    /// </summary>
+    public static void SendAll(Behaviour animating, List<PendingEvent> pending, List<PendingEvent> firing)
+    {
+        if (pending.Count == 0) return;
+        firing.Clear();
+        firing.AddRange(pending);
+        for (int i = 0; i < firing.Count; i++)
+        {
+            if (animating.IsDestroyed) break;
+            Send(animating.GameObject, firing[i].Event);
+        }
+        firing.Clear();
+    }
+
     public static void Send(GameObject target, ClipEvent clipEvent)
     {
         if (target.IsDestroyed) return;

@@ -227,16 +227,7 @@ public sealed class ClipPlayer : Behaviour, IAnimated
             if (done) s.Halt();
         }
         if (!pose.IsEmpty) pose.Apply();
-        if (pending.Count == 0) return;
-        // Handlers may play or stop clips; the list is copied first.
-        firing.Clear();
-        firing.AddRange(pending);
-        for (int i = 0; i < firing.Count; i++)
-        {
-            if (IsDestroyed) break;
-            ClipEventDispatch.Send(GameObject, firing[i].Event);
-        }
-        firing.Clear();
+        ClipEventDispatch.SendAll(this, pending, firing);
     }
 
     /// <summary>Moves a state's time and weight by one frame; true when the state has ended.</summary>

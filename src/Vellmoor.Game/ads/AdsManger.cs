@@ -142,28 +142,39 @@ public class AdsManger : Behaviour
         Secondary?.ShowInterstitial(m_retryPlacementName);
     }
 
-    private void OnSdkInitialized() => InitializeInterstitialAds();
+    /// <summary>The primary layer each group of handlers was put on (a group goes on once a layer).</summary>
+    private IAdMediation? interstitialsHookedOn, rewardedHookedOn;
 
-    /// <summary>Registers the interstitial handlers with the primary layer, then loads.</summary>
-    public void InitializeInterstitialAds()
+    /// <summary>
+    /// Puts a group of handlers on the primary layer, once a layer, so registering again never
+    /// doubles a handler; then the reward handler both groups register (taken off first, so it is
+    /// on once whichever ran); then loads.
+    /// </summary>
+    private void Initialize(ref IAdMediation? hookedOn, Action<IAdMediation> hook, Action load)
     {
         var primary = Primary;
         if (primary == null) return;
-        // Taken off first, so registering again never doubles a handler.
-        primary.InterstitialLoaded -= OnInterstitialLoaded;
-        primary.InterstitialLoadFailed -= OnInterstitialLoadFailed;
-        primary.InterstitialDisplayed -= OnInterstitialDisplayed;
-        primary.InterstitialDisplayFailed -= OnInterstitialDisplayFailed;
-        primary.InterstitialHidden -= OnInterstitialHidden;
+        if (hookedOn != primary)
+        {
+            hookedOn = primary;
+            hook(primary);
+        }
         primary.RewardedAdReceivedReward -= OnRewardedAdReceivedReward;
+        primary.RewardedAdReceivedReward += OnRewardedAdReceivedReward;
+        load();
+    }
+
+    private void OnSdkInitialized() => InitializeInterstitialAds();
+
+    /// <summary>Registers the interstitial handlers with the primary layer, then loads.</summary>
+    public void InitializeInterstitialAds() => Initialize(ref interstitialsHookedOn, primary =>
+    {
         primary.InterstitialLoaded += OnInterstitialLoaded;
         primary.InterstitialLoadFailed += OnInterstitialLoadFailed;
         primary.InterstitialDisplayed += OnInterstitialDisplayed;
         primary.InterstitialDisplayFailed += OnInterstitialDisplayFailed;
         primary.InterstitialHidden += OnInterstitialHidden;
-        primary.RewardedAdReceivedReward += OnRewardedAdReceivedReward;
-        LoadInterstitials();
-    }
+    }, LoadInterstitials);
 
     /// <summary>Asks the primary layer to load interstitial units 1, 2 and 3.</summary>
     public void LoadInterstitials()
@@ -202,26 +213,15 @@ public class AdsManger : Behaviour
     private void OnInterstitialHidden(string adUnitId) => LoadInterstitials();
 
     /// <summary>Registers the rewarded-ad handlers with the primary layer, then loads.</summary>
-    public void InitializeRewardedAds()
+    public void InitializeRewardedAds() => Initialize(ref rewardedHookedOn, primary =>
     {
-        var primary = Primary;
-        if (primary == null) return;
-        primary.RewardedAdLoaded -= OnRewardedAdLoaded;
-        primary.RewardedAdLoadFailed -= OnRewardedAdLoadFailed;
-        primary.RewardedAdFailedToDisplay -= OnRewardedAdFailedToDisplay;
-        primary.RewardedAdDisplayed -= OnRewardedAdDisplayed;
-        primary.RewardedAdClicked -= OnRewardedAdClicked;
-        primary.RewardedAdHidden -= OnRewardedAdHidden;
-        primary.RewardedAdReceivedReward -= OnRewardedAdReceivedReward;
         primary.RewardedAdLoaded += OnRewardedAdLoaded;
         primary.RewardedAdLoadFailed += OnRewardedAdLoadFailed;
         primary.RewardedAdFailedToDisplay += OnRewardedAdFailedToDisplay;
         primary.RewardedAdDisplayed += OnRewardedAdDisplayed;
         primary.RewardedAdClicked += OnRewardedAdClicked;
         primary.RewardedAdHidden += OnRewardedAdHidden;
-        primary.RewardedAdReceivedReward += OnRewardedAdReceivedReward;
-        LoadRewardedAd();
-    }
+    }, LoadRewardedAd);
 
     /// <summary>Asks the primary layer to load the rewarded unit.</summary>
     public void LoadRewardedAd() => Primary?.LoadRewardedAd(m_rewardedAdUnitId);

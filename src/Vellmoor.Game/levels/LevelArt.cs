@@ -41,7 +41,7 @@ public static class LevelArt
     public static Task PrepareIcons()
     {
         if (Volatile.Read(ref preparingIcons) is { } started) return started;
-        var task = Task.Run(() => { foreach (var item in GameTables.Items) Icon(item.Icon, item.Colour, item.Texture); });
+        var task = Task.Run(() => { foreach (var item in GameTables.Items) Icon(item); });
         return Interlocked.CompareExchange(ref preparingIcons, task, null) ?? task;
     }
 
@@ -105,10 +105,11 @@ public static class LevelArt
         return t;
     }
 
-    /// <summary>A small flat icon for an inventory item: a light shape on a dark tile (named after the shape unless two items share it).</summary>
-    public static Texture2D Icon(string name, Vector3 color, string? iconName = null)
+    /// <summary>A small flat icon for an inventory item: its shape in its colour on a dark tile.</summary>
+    public static Texture2D Icon(ItemRecord item)
     {
-        string key = "icon-" + (iconName ?? name);
+        string key = "icon-" + item.IconName;
+        var color = item.Colour;
         lock (gate)
         {
             if (cache.TryGetValue(key, out var t)) return t;
@@ -118,13 +119,7 @@ public static class LevelArt
                 for (int x = 0; x < s; x++)
                 {
                     float u = (x + 0.5f) / s - 0.5f, v = (y + 0.5f) / s - 0.5f;
-                    bool inside = name switch
-                    {
-                        "key" => (MathF.Abs(v) < 0.05f && u > -0.15f && u < 0.35f) || (u + 0.25f) * (u + 0.25f) + v * v < 0.025f || (u > 0.2f && u < 0.27f && v < 0 && v > -0.14f),
-                        "fuse" => MathF.Abs(u) < 0.12f && MathF.Abs(v) < 0.32f || MathF.Abs(u) < 0.05f && MathF.Abs(v) < 0.42f,
-                        "knife" => (v > -0.06f && v < 0.04f && u > -0.05f && u < 0.4f - MathF.Abs(v) * 2f) || (MathF.Abs(v) < 0.06f && u > -0.4f && u < -0.05f),
-                        _ => u * u + v * v < 0.1f,
-                    };
+                    bool inside = item.Icon.Covers(u, v);
                     var c = inside ? color : new Vector3(0.06f, 0.05f, 0.05f);
                     c = Vector3.Clamp(c, Vector3.Zero, Vector3.One) * 255f;
                     t.Pixels[y * s + x] = new Color32((byte)c.X, (byte)c.Y, (byte)c.Z, inside ? (byte)255 : (byte)200);

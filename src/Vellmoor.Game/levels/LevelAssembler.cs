@@ -57,8 +57,8 @@ public sealed class LevelAssembler
     /// <summary>The automatic doors by the plan's door name, for the puzzles that hold them shut.</summary>
     private sealed record LevelDoors(IReadOnlyDictionary<string, AutomaticDoor> Automatic);
 
-    /// <summary>The fuse boxes by fuse-lock name, for the lamps that wait for them.</summary>
-    private sealed record PowerLines(IReadOnlyDictionary<string, InteractObject> FuseBoxes);
+    /// <summary>The things of the uses by use name, for the lamps that wait for them.</summary>
+    private sealed record PowerLines(IReadOnlyDictionary<string, InteractObject> Uses);
 
     /// <summary>Builds the whole level, yielding true progress between stages.</summary>
     public IEnumerable<float> Build()
@@ -231,21 +231,18 @@ public sealed class LevelAssembler
             for (int i = 1; i < keyLock.Keys.Length; i++) door.m_moreKeyIds[i - 1] = keyLock.Keys[i].ItemId;
             foreach (var key in keyLock.Keys) ItemPrefab.Build(key.ItemId, key.Place);
         }
-        var fuseBoxes = new Dictionary<string, InteractObject>();
-        foreach (var fuseLock in plan.FuseLocks)
+        var uses = new Dictionary<string, InteractObject>();
+        foreach (var use in plan.AllUses)
         {
-            var door = DoorOf(fuseLock.Door);
-            door.m_needPower = true;
-            ItemPrefab.Build(GameTables.Fuse.Id, fuseLock.FusePlace);
-            fuseBoxes[fuseLock.Name] = FuseBoxPrefab.Build(fuseLock.Box, fuseLock.BoxYaw, door);
+            var door = use.Door != null ? DoorOf(use.Door) : null;
+            if (door == null && use.Does != LevelUseEffect.Light)
+                throw new InvalidOperationException($"The use '{use.Name}' of {plan.Name} names no door to {use.Does.ToString().ToLowerInvariant()}.");
+            if (use.Does == LevelUseEffect.Power) door!.m_needPower = true;
+            if (use.Does == LevelUseEffect.Open) door!.m_jamned = true;
+            if (use.ItemPlace is { } place) ItemPrefab.Build(use.ItemId, place);
+            uses[use.Name] = UsePrefab.Build(use, door);
         }
-        foreach (var lever in plan.Levers)
-        {
-            var door = DoorOf(lever.Door);
-            door.m_jamned = true;
-            LeverPrefab.Build(lever.At, lever.Yaw, door);
-        }
-        return new PowerLines(fuseBoxes);
+        return new PowerLines(uses);
     }
 
     // ------------------------------------------------------------------ props
@@ -286,8 +283,8 @@ public sealed class LevelAssembler
         {
             var lamp = LampPrefab.Build(plan.Lamps[i], i);
             if (plan.Lamps[i].PoweredBy is not { } box) continue;
-            if (!power.FuseBoxes.TryGetValue(box, out var use))
-                throw new InvalidOperationException($"A lamp of {plan.Name} waits for the fuse box '{box}', which no fuse lock of the plan names.");
+            if (!power.Uses.TryGetValue(box, out var use))
+                throw new InvalidOperationException($"A lamp of {plan.Name} waits for '{box}', which no use of the plan names.");
             use.Interact_Event.Add(lamp.GameObject, nameof(LevelFlicker.SwitchOn));
         }
     }

@@ -50,10 +50,57 @@ public sealed record LevelKeyLock(string Door, params LevelKey[] Keys);
 /// An automatic door without power until the fuse (lying at <see cref="FusePlace"/>) is put into the
 /// fuse box; the lamps that name this lock (<see cref="LevelLamp.PoweredBy"/>) come on with it.
 /// </summary>
-public sealed record LevelFuseLock(string Name, string Door, Vector3 Box, Vector3 FusePlace, float BoxYaw = 0f);
+public sealed record LevelFuseLock(string Name, string Door, Vector3 Box, Vector3 FusePlace, float BoxYaw = 0f)
+{
+    /// <summary>The lock as a use: the fuse, used up on the box, powers the door.</summary>
+    public LevelUse AsUse() => new(Name, GameTables.Fuse.Id, LevelUseEffect.Power, Box, BoxYaw, Door, FusePlace) { Thing = "Fuse box", Sound = "fuse" };
+}
 
 /// <summary>A lever on a wall: pulled once, it frees the jammed automatic door.</summary>
-public sealed record LevelLever(string Door, Vector3 At, float Yaw = 0f);
+public sealed record LevelLever(string Door, Vector3 At, float Yaw = 0f)
+{
+    /// <summary>The lever as a use: bare hands on the lever free the door.</summary>
+    public LevelUse AsUse() => new("Lever of " + Door, -1, LevelUseEffect.Open, At, Yaw, Door) { Look = LevelUseLook.Lever };
+}
+
+/// <summary>What a use does to the automatic door it names (the lamps that wait for it come on whatever it does).</summary>
+public enum LevelUseEffect
+{
+    /// <summary>Brings back the power of a door that has none.</summary>
+    Power,
+    /// <summary>Frees a jammed door.</summary>
+    Open,
+    /// <summary>Nothing to a door: only the lamps that wait for the use come on.</summary>
+    Light,
+}
+
+/// <summary>How the thing of a use looks.</summary>
+public enum LevelUseLook
+{
+    /// <summary>A box on the wall (<see cref="LevelUse.Size"/>, dark metal).</summary>
+    Box,
+    /// <summary>A lever on a wall plate that swings down when pulled.</summary>
+    Lever,
+}
+
+/// <summary>
+/// Using something on a place does something, once: the item <see cref="ItemId"/> (-1: bare hands,
+/// a press) used on the thing at <see cref="At"/>, used up unless <see cref="KeepsItem"/>, has
+/// <see cref="Does"/> fall on the automatic door <see cref="Door"/>, and the lamps whose
+/// <see cref="LevelLamp.PoweredBy"/> names the use come on. A loose item lies at
+/// <see cref="ItemPlace"/> (null: none is laid out for it).
+/// </summary>
+public sealed record LevelUse(string Name, int ItemId, LevelUseEffect Does, Vector3 At, float Yaw = 0f, string? Door = null, Vector3? ItemPlace = null)
+{
+    /// <summary>The thing's object name, which the prompt says ("Use the fuse box").</summary>
+    public string Thing { get; init; } = "Box";
+    public LevelUseLook Look { get; init; } = LevelUseLook.Box;
+    /// <summary>Size of a box.</summary>
+    public Vector3 Size { get; init; } = new(0.45f, 0.6f, 0.16f);
+    /// <summary>The sound of the use (a procedural sound's name); a lever has its own.</summary>
+    public string Sound { get; init; } = "fuse";
+    public bool KeepsItem { get; init; }
+}
 
 /// <summary>The security computer: tapped, it shows the level's security cameras.</summary>
 public sealed record LevelSecurityComputer(Vector3 At, float Yaw = 0f);
@@ -151,6 +198,12 @@ public sealed record LevelPlan
     public LevelKeyLock[] KeyLocks { get; init; } = [];
     public LevelFuseLock[] FuseLocks { get; init; } = [];
     public LevelLever[] Levers { get; init; } = [];
+    /// <summary>Places the player uses something on, beyond the fuse locks and the levers.</summary>
+    public LevelUse[] Uses { get; init; } = [];
+
+    /// <summary>Every use of the level: the fuse locks', the levers', then the plan's own.</summary>
+    public IEnumerable<LevelUse> AllUses =>
+        FuseLocks.Select(f => f.AsUse()).Concat(Levers.Select(l => l.AsUse())).Concat(Uses);
 
     /// <summary>Props (any number of each, none needed).</summary>
     public LevelSecurityComputer[] SecurityComputers { get; init; } = [];

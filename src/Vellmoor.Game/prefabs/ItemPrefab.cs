@@ -13,13 +13,13 @@ public static class ItemPrefab
     /// <summary>Builds the pick-up of a catalogue item at a place.</summary>
     public static GameObject Build(int itemId, Vector3 at)
     {
-        var (name, mesh, material) = LookOf(itemId);
-        var go = new GameObject(name) { Tag = GameTags.Interact, Layer = GameLayers.Props };
+        var look = LookOf(itemId);
+        var go = new GameObject(look.Name) { Tag = GameTags.Interact, Layer = GameLayers.Props };
         go.Transform.Position = at;
         go.AddComponent<BoxCollider>().Size = new Vector3(0.18f, 0.12f, 0.2f);
         var m = new GameObject("Model");
         m.Transform.SetParent(go.Transform, false);
-        Mesh(m, mesh, material);
+        Mesh(m, look.Model(), look.MakeMaterial());
         var item = go.AddComponent<Item>();
         item.itemID = itemId;
         item.itemCount = 1;
@@ -34,12 +34,10 @@ public static class ItemPrefab
         return go;
     }
 
-    private static (string Name, Mesh Mesh, Material Material) LookOf(int itemId) => itemId switch
-    {
-        _ when itemId == GameTables.Fuse.Id => ("Fuse", PrimitiveMesh.Cylinder(0.03f, 0.12f, 10), LevelKit.Color("FuseGlass", new Vector4(0.85f, 0.5f, 0.2f, 1), new Vector4(0.3f, 0.12f, 0.02f, 1))),
-        _ when itemId == GameTables.IronKey.Id => ("Iron key", KeyMesh(), LevelKit.Color("Iron", new Vector4(0.45f, 0.47f, 0.5f, 1), new Vector4(0.08f, 0.08f, 0.09f, 1))),
-        _ => ("Key", KeyMesh(), LevelKit.Color("Brass", new Vector4(0.8f, 0.65f, 0.3f, 1), new Vector4(0.15f, 0.1f, 0.02f, 1))),
-    };
-
-    private static Mesh KeyMesh() => PrimitiveMesh.Box(new Vector3(0.03f, 0.012f, 0.14f));
+    /// <summary>
+    /// The item's pick-up look from the catalogue; an item that has none (or an id outside the
+    /// catalogue) lies there as the plain key, as it always has.
+    /// </summary>
+    private static PickupLook LookOf(int itemId) =>
+        (itemId >= 0 && itemId < GameTables.Items.Length ? GameTables.Items[itemId].Pickup : null) ?? GameTables.Key.Pickup!;
 }

@@ -28,7 +28,7 @@ public static class LevelControllerPrefab
 
         foreach (var item in GameTables.Items)
         {
-            var icon = LevelArt.Icon(item.Icon, item.Colour, item.Texture);
+            var icon = LevelArt.Icon(item);
             catalogue.Items.Add(new Database { id = item.Id, name = item.Name, m_itemIcon = new Sprite(icon) { Name = icon.Name } });
         }
 

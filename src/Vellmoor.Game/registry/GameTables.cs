@@ -13,11 +13,17 @@ public sealed record LevelRecord(
     string Name, string Description, int Price, Action<Transform> Diorama, string? Next);
 
 /// <summary>
-/// One item of the catalogue: id (its position in the catalogue), name, icon shape and icon colour,
-/// and the icon texture's own name where two items share a shape (null: the shape's).
+/// One item of the catalogue, all of it in one place: id (its position in the catalogue), name, icon
+/// shape and icon colour, how it lies in the level to be picked up (null: it is never laid out as a
+/// loose pick-up; the eye pills and the knife have prefabs of their own), and the icon texture's own
+/// name where two items share a shape (null: the shape's).
 /// </summary>
 /// <remarks>Each name follows the tips' fixed words: "You take a bottle of eye pills", "You need a key", "Used a fuse".</remarks>
-public sealed record ItemRecord(int Id, string Name, string Icon, Vector3 Colour, string? Texture = null);
+public sealed record ItemRecord(int Id, string Name, IconShape Icon, Vector3 Colour, PickupLook? Pickup = null, string? Texture = null)
+{
+    /// <summary>The name of the item's icon texture.</summary>
+    public string IconName => Texture ?? Icon.Name;
+}
 
 /// <summary>
 /// The game's registry: the scenes by name, the levels and their prices, the items, enemy modes
@@ -82,12 +88,15 @@ public static class GameTables
     /// <summary>The level of a scene name, or null.</summary>
     public static LevelRecord? Level(string scene) => Array.Find(Levels, l => l.Scene == scene);
 
-    public static readonly ItemRecord EyePill = new(0, "bottle of eye pills", "pill", new(0.55f, 0.7f, 0.95f));
-    public static readonly ItemRecord Key = new(1, "key", "key", new(0.85f, 0.75f, 0.35f));
-    public static readonly ItemRecord Fuse = new(2, "fuse", "fuse", new(0.9f, 0.5f, 0.25f));
-    public static readonly ItemRecord Knife = new(3, "knife", "knife", new(0.8f, 0.82f, 0.85f));
+    public static readonly ItemRecord EyePill = new(0, "bottle of eye pills", IconShape.Pill, new(0.55f, 0.7f, 0.95f));
+    public static readonly ItemRecord Key = new(1, "key", IconShape.Key, new(0.85f, 0.75f, 0.35f),
+        new PickupLook("Key", PickupLook.KeyModel, "Brass", new(0.8f, 0.65f, 0.3f, 1), new(0.15f, 0.1f, 0.02f, 1)));
+    public static readonly ItemRecord Fuse = new(2, "fuse", IconShape.Fuse, new(0.9f, 0.5f, 0.25f),
+        new PickupLook("Fuse", () => PrimitiveMesh.Cylinder(0.03f, 0.12f, 10), "FuseGlass", new(0.85f, 0.5f, 0.2f, 1), new(0.3f, 0.12f, 0.02f, 1)));
+    public static readonly ItemRecord Knife = new(3, "knife", IconShape.Knife, new(0.8f, 0.82f, 0.85f));
     /// <summary>A second key, for a lock that takes two.</summary>
-    public static readonly ItemRecord IronKey = new(4, "iron key", "key", new(0.62f, 0.64f, 0.7f), "iron-key");
+    public static readonly ItemRecord IronKey = new(4, "iron key", IconShape.Key, new(0.62f, 0.64f, 0.7f),
+        new PickupLook("Iron key", PickupLook.KeyModel, "Iron", new(0.45f, 0.47f, 0.5f, 1), new(0.08f, 0.08f, 0.09f, 1)), "iron-key");
 
     /// <summary>The catalogue: the record at position i has id i.</summary>
     public static readonly ItemRecord[] Items = [EyePill, Key, Fuse, Knife, IronKey];

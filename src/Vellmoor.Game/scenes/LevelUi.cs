@@ -89,6 +89,7 @@ public static class LevelUi
         BuildCounters(panel, gc, context.Touch);
         BuildStamina(panel, player);
         EffectStatus.Build(panel, gc);
+        SightWarning.Build(panel, player);
         var crosshair = BuildCrosshair(panel);
         UsePrompt.Build(crosshair, context.Interact, player);
         BuildInventoryBar(panel, context.Inventory);
@@ -609,17 +610,21 @@ public static class LevelUi
         return missions;
     }
 
+    /// <summary>The mission card's line where the night's picture mix does not say where they lie.</summary>
+    public const string LockedDoorsLine = "Some may lie behind doors that will not open at first: look for what opens them.";
+
     /// <summary>A section's mission card, shown after the story: Start (a click, E, Enter) begins play.</summary>
     private static GameObject MissionPanel(GameObject canvas, string name, string title, string text, string where, GameObject missions, bool touch)
     {
         var root = UiKit.Stretch(canvas, name);
         root.SetActive(false);
         UiKit.Shade(root, "Shade");
-        var card = UiKit.Panel(root, "Card", new Vector2(620, where.Length > 0 ? 530 : 440), title);
+        // Where the night's pictures lie, or, where its mix does not say, what may stand in the way.
+        if (where.Length == 0) where = LockedDoorsLine;
+        var card = UiKit.Panel(root, "Card", new Vector2(620, 530), title);
         UiKit.Label(card, "Text", text, 24, UiKit.Center, new Vector2(0, 84), new Vector2(560, 120), TextAnchor.MiddleCenter, Bone);
         PictureGoal(card);
-        if (where.Length > 0)
-            UiKit.Label(card, "Where", where, 19, UiKit.Center, new Vector2(0, -128), new Vector2(560, 64), TextAnchor.MiddleCenter, UiKit.DimText);
+        UiKit.Label(card, "Where", where, 19, UiKit.Center, new Vector2(0, -128), new Vector2(560, 64), TextAnchor.MiddleCenter, UiKit.DimText);
         var start = UiKit.Button(card, "Skip", "Start", UiKit.Bottom, new Vector2(-130, 30), new Vector2(220, 60), pivot: UiKit.Bottom);
         start.OnClick.Add(missions, nameof(GameMnS.skipMission));
         FocusScope.On(root, start);

@@ -36,7 +36,7 @@ public static class LevelUiPreview
         var catalogue = manager.AddComponent<ItemsDatabase>();
         catalogue.Items.Add(new Database { id = GameTables.EyePill.Id, name = GameTables.EyePill.Name });
         foreach (var item in new[] { GameTables.Key, GameTables.Fuse })
-            catalogue.Items.Add(new Database { id = item.Id, name = item.Name, m_itemIcon = new Sprite(ProceduralTextures.Solid(FlatIcon(item))) { Name = item.Icon } });
+            catalogue.Items.Add(new Database { id = item.Id, name = item.Name, m_itemIcon = new Sprite(ProceduralTextures.Solid(FlatIcon(item))) { Name = item.Icon.Name } });
         var inventory = manager.AddComponent<Inventory>();
         manager.AddComponent<ItemsSpawner>();
         gc.m_loadingSceneName = GameTables.LoadingScene;

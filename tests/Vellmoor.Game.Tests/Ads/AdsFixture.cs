@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Configuration;
 using Vellmoor.Engine;
+using Vellmoor.Testing;
 
 namespace Vellmoor.Game.Tests.Ads;
 
@@ -84,9 +85,6 @@ internal sealed class AdsFixture : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        Application.UrlLauncher = previousLauncher;
-        AdsManger.Instance = null;
-        HouseAds.Clear();
-        Runtime.Dispose();
+        OfflineRuntime.End(Runtime, previousLauncher);
     }
 }

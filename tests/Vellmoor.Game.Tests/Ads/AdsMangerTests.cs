@@ -149,7 +149,7 @@ public sealed class AdsMangerTests : IDisposable
             Assert.Equal(["Load " + U1, "Load " + U2, "Load " + U3], primary.Take());
         }
 
-        primary.RaiseLoaded(U3);
+        primary.RaiseInterstitialLoaded(U3);
         Assert.Equal(0, manager.m_interstitialRetryAttempt);
         primary.RaiseLoadFailed(U1);
         f.Advance(1.9f);
@@ -208,20 +208,24 @@ public sealed class AdsMangerTests : IDisposable
     {
         Started();
         f.Log.Clear();
-        primary.RaiseDisplayed(U2);
+        primary.RaiseInterstitialDisplayed(U2);
         Assert.Equal(["Dispayeeed" + U2], f.Log.Texts);
-        primary.RaiseHidden(U2);
+        primary.RaiseInterstitialHidden(U2);
         Assert.Equal(["Load " + U1, "Load " + U2, "Load " + U3], primary.Take());
     }
 
     [Fact]
-    public void Registering_the_interstitial_handlers_again_does_not_double_them()
+    public void Registering_the_handlers_again_does_not_double_them()
     {
         Started();
         manager.InitializeInterstitialAds();
+        manager.InitializeRewardedAds();
+        manager.InitializeRewardedAds();
         primary.Take();
         primary.RaiseLoadFailed(U1);
+        primary.RaiseRewardedLoadFailed(Rewarded);
         Assert.Equal(1, manager.m_interstitialRetryAttempt);
+        Assert.Equal(1, manager.m_rewardedRetryAttempt);
     }
 
     [Fact]
@@ -246,7 +250,7 @@ public sealed class AdsMangerTests : IDisposable
         Assert.Equal(["LoadRewarded " + Rewarded], primary.Take()); // the first, after 2 s
         f.Advance(0.2f);
         Assert.Equal(["LoadRewarded " + Rewarded], primary.Take()); // the second, after 4 s
-        primary.RaiseRewardedLoaded(Rewarded);
+        primary.RaiseRewardedAdLoaded(Rewarded);
         Assert.Equal(0, manager.m_rewardedRetryAttempt);
         primary.RaiseRewardedFailedToDisplay(Rewarded);
         Assert.Equal(["LoadRewarded " + Rewarded], primary.Take());

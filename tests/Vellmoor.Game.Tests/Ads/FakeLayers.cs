@@ -1,29 +1,13 @@
 namespace Vellmoor.Game.Tests.Ads;
 
 /// <summary>A primary layer whose readiness the test sets; it records calls and raises events when told.</summary>
-internal sealed class FakePrimary : IAdMediation
+internal sealed class FakePrimary : AdMediationEvents, IAdMediation
 {
     public readonly List<string> Calls = new();
     public readonly HashSet<string> Ready = new();
     public readonly HashSet<string> RewardedReady = new();
 
     public bool IsInitialized { get; private set; }
-
-    public event Action? SdkInitialized;
-    public event Action<string>? InterstitialLoaded;
-    public event Action<string, int>? InterstitialLoadFailed;
-    public event Action<string>? InterstitialDisplayed;
-    public event Action<string, int>? InterstitialDisplayFailed;
-    public event Action<string>? InterstitialHidden;
-    public event Action<string>? RewardedAdLoaded;
-    public event Action<string, int>? RewardedAdLoadFailed;
-    public event Action<string, int>? RewardedAdFailedToDisplay;
-#pragma warning disable CS0067 // the manager only subscribes to these
-    public event Action<string>? RewardedAdDisplayed;
-    public event Action<string>? RewardedAdClicked;
-    public event Action<string>? RewardedAdHidden;
-    public event Action<string, string, int>? RewardedAdReceivedReward;
-#pragma warning restore CS0067
 
     public void SetSdkKey(string sdkKey) => Calls.Add("SetSdkKey " + sdkKey);
     public void SetIsAgeRestrictedUser(bool value) => Calls.Add("AgeRestricted " + value);
@@ -39,15 +23,12 @@ internal sealed class FakePrimary : IAdMediation
     public void HideBanner(string adUnitId) => Calls.Add("HideBanner " + adUnitId);
     public void ShowMediationDebugger() => Calls.Add("Debugger");
 
-    public void RaiseInitialized() { IsInitialized = true; SdkInitialized?.Invoke(); }
-    public void RaiseLoaded(string unit) => InterstitialLoaded?.Invoke(unit);
-    public void RaiseLoadFailed(string unit) => InterstitialLoadFailed?.Invoke(unit, 204);
-    public void RaiseDisplayed(string unit) => InterstitialDisplayed?.Invoke(unit);
-    public void RaiseDisplayFailed(string unit) => InterstitialDisplayFailed?.Invoke(unit, -1);
-    public void RaiseHidden(string unit) => InterstitialHidden?.Invoke(unit);
-    public void RaiseRewardedLoaded(string unit) => RewardedAdLoaded?.Invoke(unit);
-    public void RaiseRewardedLoadFailed(string unit) => RewardedAdLoadFailed?.Invoke(unit, 204);
-    public void RaiseRewardedFailedToDisplay(string unit) => RewardedAdFailedToDisplay?.Invoke(unit, -1);
+    public void RaiseInitialized() { IsInitialized = true; RaiseSdkInitialized(); }
+    // The failures with the codes the layers send most.
+    public void RaiseLoadFailed(string unit) => RaiseInterstitialLoadFailed(unit, 204);
+    public void RaiseDisplayFailed(string unit) => RaiseInterstitialDisplayFailed(unit, -1);
+    public void RaiseRewardedLoadFailed(string unit) => RaiseRewardedAdLoadFailed(unit, 204);
+    public void RaiseRewardedFailedToDisplay(string unit) => RaiseRewardedAdFailedToDisplay(unit, -1);
 
     /// <summary>The calls made since the last look, then forgets them.</summary>
     public List<string> Take() { var c = Calls.ToList(); Calls.Clear(); return c; }

@@ -34,8 +34,10 @@ public class GameTablesTests
             var item = GameTables.Items[i];
             Assert.Equal(i, item.Id);
             Assert.False(string.IsNullOrWhiteSpace(item.Name));
-            Assert.False(string.IsNullOrWhiteSpace(item.Icon));
+            Assert.False(string.IsNullOrWhiteSpace(item.Icon.Name));
         }
         Assert.Equal(GameTables.Items.Length, GameTables.Items.Select(i => i.Name).Distinct().Count());
+        // Icons are cached by texture name: two items sharing a shape under one name would show the first one's colour.
+        Assert.Equal(GameTables.Items.Length, GameTables.Items.Select(i => i.IconName).Distinct().Count());
     }
 }

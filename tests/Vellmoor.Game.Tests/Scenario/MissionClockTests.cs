@@ -128,4 +128,29 @@ public class MissionClockTests
             g.Advance(CardWatch.SettleSeconds + 0.1f);
         }
     }
+    [Fact]
+    public void While_it_sees_the_player_the_hud_says_so_and_not_over_the_pause_card()
+    {
+        using var g = new ScenarioGame(seed: 5);
+        var driver = OpeningTests.Enter(g, GameTables.Level1, difficulty: 1, enemyMode: 0);
+        Assert.False(g.Shown("SightWarning"));
+        var player = driver.Player.Transform;
+        var enemy = driver.Controller.enemy.First(e => e != null)!;
+        // In the yard, four metres in front of the player, facing them.
+        var at = player.Position + player.Forward * -4f;
+        enemy.Transform.Position = at with { Y = enemy.Transform.Position.Y };
+        var towards = player.Position - enemy.Transform.Position;
+        enemy.Transform.Rotation = MathHelper.LookRotation(towards with { Y = 0 });
+        g.Until(() => driver.Player.m_enemySeePlayer, 2f, "the enemy to see the player");
+        g.Frame();
+        Assert.True(g.Shown("SightWarning"));
+        Assert.Equal(SightWarning.Words, g.TextOf("SightWarning"));
+
+        VirtualInput.Press("Pause");
+        g.Frame();
+        VirtualInput.Release("Pause");
+        g.Frame();
+        Assert.True(g.Shown("PausePanel"));
+        Assert.False(g.Shown("SightWarning"));
+    }
 }

@@ -73,7 +73,7 @@ public class PicturePlacesTests
     [InlineData(1, true)]
     [InlineData(2, false)]
     [InlineData(3, false)]
-    public void The_mission_card_gives_the_clock_and_on_easy_says_where_the_pictures_lie(int difficulty, bool saysWhere)
+    public void The_mission_card_gives_the_clock_and_says_where_the_pictures_lie_on_easy_and_that_doors_may_stand_in_the_way_elsewhere(int difficulty, bool saysWhere)
     {
         using var g = new ScenarioGame(seed: 3);
         g.Store.SetInt(StoredKeys.GameDifficulty, difficulty);
@@ -81,8 +81,8 @@ public class PicturePlacesTests
         g.Runtime.Scenes.LoadNow(GameTables.Level1);
         g.Frame();
         Assert.Contains("You have " + MissionClock.Format((int)GameMnS.MissionTime) + ".", g.TextOf("Mission1", "Card", "Text"));
-        var where = g.Object("Mission1").Transform.Find("Card")!.Find("Where");
-        Assert.Equal(saysWhere, where != null);
-        if (saysWhere) Assert.Contains("open rooms", where!.GameObject.GetComponent<Text>()!.Content);
+        var where = g.TextOf("Mission1", "Card", "Where");
+        if (saysWhere) Assert.Contains("open rooms", where);
+        else Assert.Equal(LevelUi.LockedDoorsLine, where);
     }
 }

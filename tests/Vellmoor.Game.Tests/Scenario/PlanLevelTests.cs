@@ -62,7 +62,7 @@ public class PlanLevelTests(ITestOutputHelper output)
 
     private static readonly LevelPlan Plan = PlanWith([VaultLock], VaultLamps);
 
-    private static LevelPlan PlanWith(LevelKeyLock[] keyLocks, LevelLamp[] lamps) => new()
+    private static LevelPlan PlanWith(LevelKeyLock[] keyLocks, LevelLamp[] lamps, LevelUse[]? uses = null) => new()
     {
         Name = "Plan test",
         Shell = Shell,
@@ -77,6 +77,7 @@ public class PlanLevelTests(ITestOutputHelper output)
         ActionPoints = [],
         Doors = [new("Vault door", LevelDoorKind.Automatic, VaultDoorGap, AlongX: true)],
         KeyLocks = keyLocks,
+        Uses = uses ?? [],
         EyeContact = new(65f, 1.7f, 3f),
         Lamps = lamps,
         IntroTitle = "THE VAULT",
@@ -129,12 +130,43 @@ public class PlanLevelTests(ITestOutputHelper output)
         Assert.Equal(LevelAssembler.NeededPictures, driver.Controller.m_currenPicturestCount);
     }
 
+    /// <summary>A switch box on the hall's east wall that takes a fuse and only lights the lamps waiting for it.</summary>
+    private static readonly LevelUse SwitchBox = new("Switch box", GameTables.Fuse.Id, LevelUseEffect.Light, new(51.75f, 1.4f, 3.5f), Yaw: 90f,
+        ItemPlace: new(43f, 0.06f, 3f)) { Thing = "Switch box" };
+
+    [Fact]
+    public void A_new_use_written_only_as_a_plan_line_takes_its_item_and_lights_its_lamps()
+    {
+        var plan = PlanWith([VaultLock], [VaultLamps[0] with { PoweredBy = SwitchBox.Name }, .. VaultLamps[1..]], [SwitchBox]);
+        using var g = new ScenarioGame(seed: 5);
+        g.Runtime.Scenes.List.Add(Scene, g.Runtime.Scenes.List.Entries.Max(e => e.BuildIndex) + 1, scene => new LevelAssembler(scene, plan, LevelMode.Mission).Build());
+        var driver = OpeningTests.Enter(g, Scene, difficulty: 1, enemyMode: 0);
+
+        var lamp = GameObject.Find("Lamp (needs power)")!.GetComponent<LevelFlicker>()!;
+        var box = GameObject.Find("Switch box")!.GetComponent<InteractObject>()!;
+        Assert.False(lamp.powered);
+        Assert.Equal((GameTables.Fuse.Id, true, true), (box.m_itemToInteractId, box.m_useOneTime, box.m_removeItemAfterUse));
+        Assert.Equal("Use the switch box", UsePrompt.ActionAt(driver.Interaction, box.GameObject));
+
+        var fuse = GameObject.FindObjectsOfType<Item>().Single(i => i.itemID == GameTables.Fuse.Id);
+        driver.WalkTo(fuse.Transform.Position, within: 1.1f, nearEnough: 2.2f);
+        driver.Take(fuse, "the fuse");
+        driver.WalkTo(new(50.3f, 0, 3.5f), within: 0.4f);
+        driver.DragOnto(GameTables.Fuse.Id, box.Transform.Position, () => lamp.powered, "the switch box");
+
+        Assert.False(driver.Holds(GameTables.Fuse.Id)); // used up
+        Assert.True(box.m_used);
+        Assert.Null(UsePrompt.ActionAt(driver.Interaction, box.GameObject)); // spent
+        Assert.True(GameObject.Find("Vault door")!.GetComponentInChildren<AutomaticDoor>()!.m_locked); // it lights, it opens nothing
+    }
+
     /// <summary>Plans that name what they lack: the build stops and says what.</summary>
     public static TheoryData<string, string> FaultyPlans => new()
     {
         { "lock on a wall", "'Cellar door'" },
         { "lock without keys", "has no key" },
         { "lamp on no fuse box", "'Fuse box'" },
+        { "power for no door", "names no door to power" },
     };
 
     [Theory]
@@ -145,6 +177,7 @@ public class PlanLevelTests(ITestOutputHelper output)
         {
             "lock on a wall" => PlanWith([VaultLock with { Door = "Cellar door" }], VaultLamps),
             "lock without keys" => PlanWith([VaultLock with { Keys = [] }], VaultLamps),
+            "power for no door" => PlanWith([VaultLock], VaultLamps, [SwitchBox with { Does = LevelUseEffect.Power }]),
             _ => PlanWith([VaultLock], [VaultLamps[0] with { PoweredBy = "Fuse box" }]),
         };
         using var g = new ScenarioGame();

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Microsoft.Extensions.Configuration;
 using Vellmoor.Engine;
 using Vellmoor.Game.Tests.Menus;
+using Vellmoor.Testing;
 
 namespace Vellmoor.Game.Tests.Scenes;
 
@@ -25,21 +25,7 @@ internal sealed class FrontFixture : IDisposable
 
     public FrontFixture(IDictionary<string, string?>? settings = null)
     {
-        var all = new Dictionary<string, string?> { [BuildSettings.ConfigServer] = "http://127.0.0.1:9" };
-        foreach (var (k, v) in settings ?? new Dictionary<string, string?>()) all[k] = v;
-        var config = new ConfigurationBuilder().AddInMemoryCollection(all).Build();
-        Runtime = new GameRuntime(new ManualClock(), SettingsStore.InMemory(), config) { RethrowExceptions = true };
-        Runtime.MakeCurrent();
-        EventSystem.For(Runtime);
-        Screen.Width = 1280;
-        Screen.Height = 720;
-        GameRandom.Seed(5);
-        VirtualInput.Reset();
-        Time.TimeScale = 1f;
-        AudioListener.Volume = 1f;
-        MainMenu.s_totalXP = 0;
-        AdsManger.Instance = null;
-        HouseAds.Clear();
+        Runtime = OfflineRuntime.Start(settings);
         Application.UrlLauncher = Browser;
 
         var list = Runtime.Scenes.List;
@@ -111,9 +97,6 @@ internal sealed class FrontFixture : IDisposable
     public void Dispose()
     {
         Log.Dispose();
-        Application.UrlLauncher = previousLauncher;
-        AdsManger.Instance = null;
-        HouseAds.Clear();
-        Runtime.Dispose();
+        OfflineRuntime.End(Runtime, previousLauncher);
     }
 }

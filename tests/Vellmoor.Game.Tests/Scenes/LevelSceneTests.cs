@@ -57,24 +57,24 @@ public class LevelSceneTests
         Assert.False(run.Nav.IsEmpty);
         Assert.Equal(1, NavMeshSystem.Of(run.Runtime).BakeCount);
 
-        Assert.True(plan.Rooms.Length >= 7, "six rooms and a corridor");
-        Assert.True(GameObject.FindObjectsOfType<ItemSpawnPlace>().Count(p => p.m_paperSpawnPoint) >= 8);
-        Assert.Equal(5, gc.m_needPicturesCount);
-        Assert.Equal(5, GameObject.FindObjectsOfType<PicturePaper>().Length);
-        Assert.Equal(3, gc.m_videcams.Length);
+        // What the plan lays out is in the scene, as many as it names.
+        var record = GameTables.Level(scene)!;
+        Assert.Equal(plan.PicturePlaces.Length, GameObject.FindObjectsOfType<ItemSpawnPlace>().Count(p => p.m_paperSpawnPoint));
+        Assert.Equal(gc.m_needPicturesCount, GameObject.FindObjectsOfType<PicturePaper>().Length);
+        Assert.Equal(plan.CameraPosts.Length, gc.m_videcams.Length);
         Assert.All(gc.m_videcams, v => Assert.NotNull(v.m_camera!.GetComponent<ScanlinesEffect>()!.shader));
-        Assert.True(GameObject.FindObjectOfType<WayPoints>()!.Transform.Children.Count >= 6);
-        Assert.Equal(2, GameObject.FindObjectsOfType<EnemyInteractPoint>().Length);
-        Assert.Equal(scene == GameTables.Demo ? 0 : 1, GameObject.FindObjectsOfType<GameEndTrigger>().Length);
-        Assert.Single(GameObject.FindObjectsOfType<SecurityComputer>());
-        Assert.NotNull(GameObject.FindObjectOfType<EnemyReactionTrigger>());
-        Assert.NotNull(GameObject.FindObjectOfType<CollideEvent>());
-        Assert.NotNull(GameObject.FindObjectOfType<FindKnife>());
+        Assert.Equal(plan.Waypoints.Length, GameObject.FindObjectOfType<WayPoints>()!.Transform.Children.Count);
+        Assert.Equal(plan.ActionPoints.Length, GameObject.FindObjectsOfType<EnemyInteractPoint>().Length);
+        Assert.Equal(record.Mode == LevelMode.Demo ? 0 : 1, GameObject.FindObjectsOfType<GameEndTrigger>().Length);
+        Assert.Equal(plan.SecurityComputers.Length, GameObject.FindObjectsOfType<SecurityComputer>().Length);
+        Assert.Equal(plan.ReactionProps.Length, GameObject.FindObjectsOfType<EnemyReactionTrigger>().Length);
+        Assert.Equal(plan.Vases.Length > 0, GameObject.FindObjectOfType<CollideEvent>() != null);
+        Assert.Equal(plan.Knives.Length, GameObject.FindObjectsOfType<FindKnife>().Length);
         // The found photo is one picture too many for an exit that wants exactly the needed count.
-        Assert.Equal(scene == GameTables.Demo, GameObject.FindObjectOfType<ItemFind>() != null);
-        Assert.NotNull(GameObject.FindObjectOfType<ClickOnonitor>());
+        Assert.Equal(record.Mode == LevelMode.Demo ? plan.Photos.Length : 0, GameObject.FindObjectsOfType<ItemFind>().Length);
+        Assert.Equal(plan.Monitors.Length, GameObject.FindObjectsOfType<ClickOnonitor>().Length);
         // The hand device kit finds "ArmRig" before the monitor hides it.
-        Assert.NotNull(GameObject.FindObjectOfType<AnimationArmKit>()!.m_armRigAnimator);
+        if (plan.Monitors.Length > 0) Assert.NotNull(GameObject.FindObjectOfType<AnimationArmKit>()!.m_armRigAnimator);
 
         var spawner = gc.m_spawner!;
         var effects = GameObject.FindObjectsOfType<PicturePaper>().Select(p => p.m_pictureEffectType)
@@ -94,15 +94,26 @@ public class LevelSceneTests
             Assert.Equal(tip, gc.m_TipText!.Content);
         }
 
-        var doors = GameObject.FindObjectsOfType<AutomaticDoor>();
-        Assert.Contains(doors, d => d.m_locked && d.m_keyId == GameTables.Key.Id);
-        Assert.Contains(doors, d => d.m_jamned);
-        Assert.Contains(doors, d => d.m_needPower);
-        Assert.True(GameObject.FindObjectsOfType<Door>().Length >= 3);
+        // Every puzzle of the plan holds its door, and what opens it lies in the level.
+        AutomaticDoor DoorOf(string name) => GameObject.Find(name)!.GetComponentInChildren<AutomaticDoor>(includeInactive: true)!;
         var items = GameObject.FindObjectsOfType<Item>().Select(i => i.itemID).ToList();
-        Assert.Contains(GameTables.Key.Id, items);
-        Assert.Contains(GameTables.Fuse.Id, items);
-        Assert.Contains(GameObject.FindObjectsOfType<InteractObject>(), o => o.m_itemToInteractId == GameTables.Fuse.Id && o.m_removeItemAfterUse);
+        foreach (var keyLock in plan.KeyLocks)
+        {
+            var door = DoorOf(keyLock.Door);
+            Assert.True(door.m_locked, keyLock.Door);
+            Assert.Equal(keyLock.Keys.Select(k => k.ItemId), door.m_moreKeyIds.Prepend(door.m_keyId));
+            Assert.All(keyLock.Keys, k => Assert.Contains(k.ItemId, items));
+        }
+        foreach (var use in plan.AllUses)
+        {
+            if (use.Does == LevelUseEffect.Power) Assert.True(DoorOf(use.Door!).m_needPower, use.Name);
+            if (use.Does == LevelUseEffect.Open) Assert.True(DoorOf(use.Door!).m_jamned, use.Name);
+            if (use.ItemPlace != null) Assert.Contains(use.ItemId, items);
+        }
+        Assert.Equal(plan.AllUses.Count(u => u.ItemId >= 0 && !u.KeepsItem), GameObject.FindObjectsOfType<InteractObject>().Count(o => o.m_itemToInteractId >= 0 && o.m_removeItemAfterUse));
+        Assert.Equal(plan.AllUses.Count(u => u.ItemId == GameTables.Fuse.Id && u.ItemPlace != null), items.Count(id => id == GameTables.Fuse.Id));
+        Assert.Equal(plan.Doors.Count(d => d.Kind == LevelDoorKind.Automatic), GameObject.FindObjectsOfType<AutomaticDoor>().Length);
+        Assert.True(GameObject.FindObjectsOfType<Door>().Length >= plan.Doors.Count(d => d.Kind != LevelDoorKind.Automatic));
 
         Assert.Equal(KeyCode.F12, GameObject.FindObjectOfType<Screenshotter>()!.screenshotKey);
         Assert.Equal(scene == GameTables.Demo, GameObject.FindObjectOfType<Demo>() != null);

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Reflection;
 using System.Text;
-using Microsoft.Extensions.Configuration;
 using Vellmoor.Engine;
 using Vellmoor.Game;
+using Vellmoor.Testing;
 
 namespace Vellmoor.Reliability.Tests;
 
@@ -18,23 +18,10 @@ internal sealed class SceneFixture : IDisposable
     public readonly LogCapture Log = new();
     public readonly List<string> Opened = new();
 
-    public SceneFixture(Action<SceneList>? extra = null, string server = "http://127.0.0.1:9")
+    public SceneFixture(Action<SceneList>? extra = null, string server = OfflineRuntime.UnreachableServer)
     {
-        var config = new ConfigurationBuilder()
-            .AddInMemoryCollection(new Dictionary<string, string?> { [BuildSettings.ConfigServer] = server }).Build();
-        Runtime = new GameRuntime(new ManualClock(), SettingsStore.InMemory(), config) { RethrowExceptions = true };
-        Runtime.MakeCurrent();
+        Runtime = OfflineRuntime.Start([new(BuildSettings.ConfigServer, server)]);
         Vellmoor.Engine.Log.WriteToConsole = false;
-        EventSystem.For(Runtime);
-        Screen.Width = 1280;
-        Screen.Height = 720;
-        GameRandom.Seed(5);
-        VirtualInput.Reset();
-        Time.TimeScale = 1f;
-        AudioListener.Volume = 1f;
-        MainMenu.s_totalXP = 0;
-        AdsManger.Instance = null;
-        HouseAds.Clear();
         Application.UrlLauncher = new Recorder(Opened);
         GameScenes.Register(Runtime.Scenes.List);
         extra?.Invoke(Runtime.Scenes.List);

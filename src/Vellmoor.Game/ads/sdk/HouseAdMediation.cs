@@ -14,19 +14,18 @@ namespace Vellmoor.Game;
 /// mediation SDK's frequency cap declines a show; the rewarded video is not paced. A layer built switched off
 /// (mode "off" or an invalid identifier) serves nothing and raises no event.
 /// </summary>
-public sealed class HouseAdMediation : IAdMediation
+public sealed class HouseAdMediation : AdMediationEvents, IAdMediation
 {
     private enum UnitState { Empty, Loading, Ready }
 
     private readonly Dictionary<string, UnitState> interstitials = new();
     private readonly Dictionary<string, UnitState> rewarded = new();
     private readonly HashSet<string> noFill;
-    private readonly float loadSeconds, fillRate, displayFailRate, closeDelay;
+    private readonly HouseLayerSettings tuning;
     private bool enabled;
     private bool initializing;
     private string sdkKey = "";
     private bool bannerShown;
-    private readonly InterstitialPacing pacing;
 
     /// <summary>
     /// A layer reading its behaviour from <paramref name="config"/>; <paramref name="enabled"/> false
@@ -35,11 +34,7 @@ public sealed class HouseAdMediation : IAdMediation
     public HouseAdMediation(IConfiguration? config, bool enabled, InterstitialPacing? pacing = null)
     {
         this.enabled = enabled;
-        this.pacing = pacing ?? InterstitialPacing.FromSettings(config);
-        loadSeconds = Math.Max(0f, AdsSettings.GetFloat(AdsSettings.LoadSeconds, config));
-        fillRate = AdsSettings.GetFloat(AdsSettings.FillRate, config);
-        displayFailRate = AdsSettings.GetFloat(AdsSettings.DisplayFailRate, config);
-        closeDelay = Math.Max(0f, AdsSettings.GetFloat(AdsSettings.CloseDelaySeconds, config));
+        tuning = HouseLayerSettings.From(config, pacing, AdsSettings.FillRate, AdsSettings.DisplayFailRate);
         noFill = AdsSettings.Get(AdsSettings.NoFillUnits, config)
             .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet();
     }
@@ -55,33 +50,6 @@ public sealed class HouseAdMediation : IAdMediation
 
     /// <summary>Whether the do-not-sell flag is set.</summary>
     public bool DoNotSell { get; private set; }
-
-    /// <inheritdoc />
-    public event Action? SdkInitialized;
-    /// <inheritdoc />
-    public event Action<string>? InterstitialLoaded;
-    /// <inheritdoc />
-    public event Action<string, int>? InterstitialLoadFailed;
-    /// <inheritdoc />
-    public event Action<string>? InterstitialDisplayed;
-    /// <inheritdoc />
-    public event Action<string, int>? InterstitialDisplayFailed;
-    /// <inheritdoc />
-    public event Action<string>? InterstitialHidden;
-    /// <inheritdoc />
-    public event Action<string>? RewardedAdLoaded;
-    /// <inheritdoc />
-    public event Action<string, int>? RewardedAdLoadFailed;
-    /// <inheritdoc />
-    public event Action<string, int>? RewardedAdFailedToDisplay;
-    /// <inheritdoc />
-    public event Action<string>? RewardedAdDisplayed;
-    /// <inheritdoc />
-    public event Action<string>? RewardedAdClicked;
-    /// <inheritdoc />
-    public event Action<string>? RewardedAdHidden;
-    /// <inheritdoc />
-    public event Action<string, string, int>? RewardedAdReceivedReward;
 
     /// <inheritdoc />
     public void SetSdkKey(string sdkKey) => this.sdkKey = sdkKey ?? "";
@@ -107,43 +75,43 @@ public sealed class HouseAdMediation : IAdMediation
         {
             IsInitialized = true;
             initializing = false;
-            AdOverlay.Raise(SdkInitialized);
+            AdOverlay.Raise(RaiseSdkInitialized);
         });
     }
 
     /// <inheritdoc />
     public void LoadInterstitial(string adUnitId) =>
-        Load(interstitials, adUnitId, u => InterstitialLoaded?.Invoke(u), (u, e) => InterstitialLoadFailed?.Invoke(u, e));
+        Load(interstitials, adUnitId, RaiseInterstitialLoaded, RaiseInterstitialLoadFailed);
 
     /// <inheritdoc />
-    public bool IsInterstitialReady(string adUnitId) => enabled && State(interstitials, adUnitId) == UnitState.Ready && pacing.Allows();
+    public bool IsInterstitialReady(string adUnitId) => enabled && State(interstitials, adUnitId) == UnitState.Ready && tuning.Pacing.Allows();
 
     /// <summary>The interstitial cap this layer follows.</summary>
-    public InterstitialPacing Pacing => pacing;
+    public InterstitialPacing Pacing => tuning.Pacing;
 
     /// <inheritdoc />
     public void ShowInterstitial(string adUnitId)
     {
         if (!enabled) return;
-        if (!pacing.Allows())
+        if (!tuning.Pacing.Allows())
         {
             // Declined by the cap: the unit keeps its advertisement for a later show.
-            AdOverlay.Raise(() => InterstitialDisplayFailed?.Invoke(adUnitId, AdErrorCodes.NotReady));
+            AdOverlay.Raise(() => RaiseInterstitialDisplayFailed(adUnitId, AdErrorCodes.NotReady));
             return;
         }
         if (!TryTake(interstitials, adUnitId, out int error))
         {
-            AdOverlay.Raise(() => InterstitialDisplayFailed?.Invoke(adUnitId, error));
+            AdOverlay.Raise(() => RaiseInterstitialDisplayFailed(adUnitId, error));
             return;
         }
-        pacing.Shown();
-        AdOverlay.Ensure().ShowCard(AdOverlay.Badge, closeDelay, () => AdOverlay.Raise(() => InterstitialHidden?.Invoke(adUnitId)));
-        AdOverlay.Raise(() => InterstitialDisplayed?.Invoke(adUnitId));
+        tuning.Pacing.Shown();
+        AdOverlay.Ensure().ShowCard(AdOverlay.Badge, tuning.CloseDelay, () => AdOverlay.Raise(() => RaiseInterstitialHidden(adUnitId)));
+        AdOverlay.Raise(() => RaiseInterstitialDisplayed(adUnitId));
     }
 
     /// <inheritdoc />
     public void LoadRewardedAd(string adUnitId) =>
-        Load(rewarded, adUnitId, u => RewardedAdLoaded?.Invoke(u), (u, e) => RewardedAdLoadFailed?.Invoke(u, e));
+        Load(rewarded, adUnitId, RaiseRewardedAdLoaded, RaiseRewardedAdLoadFailed);
 
     /// <inheritdoc />
     public bool IsRewardedAdReady(string adUnitId) => enabled && State(rewarded, adUnitId) == UnitState.Ready;
@@ -154,18 +122,18 @@ public sealed class HouseAdMediation : IAdMediation
         if (!enabled) return;
         if (!TryTake(rewarded, adUnitId, out int error))
         {
-            AdOverlay.Raise(() => RewardedAdFailedToDisplay?.Invoke(adUnitId, error));
+            AdOverlay.Raise(() => RaiseRewardedAdFailedToDisplay(adUnitId, error));
             return;
         }
         // The close control appears only once the video has "played", so a close always earns the reward.
-        AdOverlay.Ensure().ShowCard("Rewarded video", closeDelay,
+        AdOverlay.Ensure().ShowCard("Rewarded video", tuning.CloseDelay,
             closed: () => AdOverlay.Raise(() =>
             {
-                RewardedAdReceivedReward?.Invoke(adUnitId, "reward", 1);
-                RewardedAdHidden?.Invoke(adUnitId);
+                RaiseRewardedAdReceivedReward(adUnitId, "reward", 1);
+                RaiseRewardedAdHidden(adUnitId);
             }),
-            clicked: () => AdOverlay.Raise(() => RewardedAdClicked?.Invoke(adUnitId)));
-        AdOverlay.Raise(() => RewardedAdDisplayed?.Invoke(adUnitId));
+            clicked: () => AdOverlay.Raise(() => RaiseRewardedAdClicked(adUnitId)));
+        AdOverlay.Raise(() => RaiseRewardedAdDisplayed(adUnitId));
     }
 
     /// <inheritdoc />
@@ -215,9 +183,9 @@ public sealed class HouseAdMediation : IAdMediation
         }
         if (State(units, adUnitId) != UnitState.Empty) return; // already loading or loaded
         units[adUnitId] = UnitState.Loading;
-        AdOverlay.Ensure().After(loadSeconds, () =>
+        AdOverlay.Ensure().After(tuning.LoadSeconds, () =>
         {
-            bool fill = !noFill.Contains(adUnitId) && Roll(fillRate);
+            bool fill = !noFill.Contains(adUnitId) && Roll(tuning.FillRate);
             units[adUnitId] = fill ? UnitState.Ready : UnitState.Empty;
             AdOverlay.Raise(fill ? () => loaded(adUnitId) : () => failed(adUnitId, AdErrorCodes.NoFill));
         });
@@ -231,7 +199,7 @@ public sealed class HouseAdMediation : IAdMediation
         if (State(units, adUnitId) != UnitState.Ready) { error = AdErrorCodes.NotReady; return false; }
         if (AdOverlay.Ensure().IsShowing) { error = AdErrorCodes.AlreadyShowing; return false; }
         units[adUnitId] = UnitState.Empty; // an advertisement is shown once
-        if (Roll(displayFailRate)) { error = AdErrorCodes.DisplayFailed; return false; }
+        if (Roll(tuning.FailRate)) { error = AdErrorCodes.DisplayFailed; return false; }
         return true;
     }
 

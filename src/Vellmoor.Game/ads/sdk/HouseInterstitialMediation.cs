@@ -17,21 +17,16 @@ public sealed class HouseInterstitialMediation : IInterstitialMediation
 
     private enum State { Empty, Loading, Ready }
 
-    private readonly float loadSeconds, fillRate, showFailRate, closeDelay;
+    private readonly HouseLayerSettings tuning;
     private bool enabled;
     private bool initialized;
     private State state;
-    private readonly InterstitialPacing pacing;
 
     /// <summary>A layer reading its behaviour from <paramref name="config"/>; <paramref name="enabled"/> false keeps it off; paced by <paramref name="pacing"/> (the settings' own cap when none is given).</summary>
     public HouseInterstitialMediation(IConfiguration? config, bool enabled, InterstitialPacing? pacing = null)
     {
         this.enabled = enabled;
-        this.pacing = pacing ?? InterstitialPacing.FromSettings(config);
-        loadSeconds = Math.Max(0f, AdsSettings.GetFloat(AdsSettings.LoadSeconds, config));
-        fillRate = AdsSettings.GetFloat(AdsSettings.SecondaryFillRate, config);
-        showFailRate = AdsSettings.GetFloat(AdsSettings.SecondaryShowFailRate, config);
-        closeDelay = Math.Max(0f, AdsSettings.GetFloat(AdsSettings.CloseDelaySeconds, config));
+        tuning = HouseLayerSettings.From(config, pacing, AdsSettings.SecondaryFillRate, AdsSettings.SecondaryShowFailRate);
     }
 
     /// <summary>The ad-unit names given at initialisation.</summary>
@@ -62,14 +57,14 @@ public sealed class HouseInterstitialMediation : IInterstitialMediation
     }
 
     /// <inheritdoc />
-    public bool IsInterstitialReady() => initialized && state == State.Ready && pacing.Allows();
+    public bool IsInterstitialReady() => initialized && state == State.Ready && tuning.Pacing.Allows();
 
     /// <inheritdoc />
     public void LoadInterstitial()
     {
         if (!initialized || state != State.Empty) return;
         state = State.Loading;
-        AdOverlay.Ensure().After(loadSeconds, () => state = HouseAdMediation.Roll(fillRate) ? State.Ready : State.Empty);
+        AdOverlay.Ensure().After(tuning.LoadSeconds, () => state = HouseAdMediation.Roll(tuning.FillRate) ? State.Ready : State.Empty);
     }
 
     /// <inheritdoc />
@@ -79,19 +74,19 @@ public sealed class HouseInterstitialMediation : IInterstitialMediation
         LastPlacement = placementName;
         var overlay = AdOverlay.Ensure();
         AdShowError? error = null;
-        if (state != State.Ready || !pacing.Allows()) error = new AdShowError(AdErrorCodes.NoAdsToShow, "No ads to show");
+        if (state != State.Ready || !tuning.Pacing.Allows()) error = new AdShowError(AdErrorCodes.NoAdsToShow, "No ads to show");
         else if (overlay.IsShowing) error = new AdShowError(AdErrorCodes.ShowFailed, "Another advertisement is showing");
         else
         {
             state = State.Empty;
-            if (HouseAdMediation.Roll(showFailRate)) error = new AdShowError(AdErrorCodes.ShowFailed, "Show failed");
+            if (HouseAdMediation.Roll(tuning.FailRate)) error = new AdShowError(AdErrorCodes.ShowFailed, "Show failed");
         }
         if (error != null)
         {
             AdOverlay.Raise(() => InterstitialAdShowFailed?.Invoke(error));
             return;
         }
-        pacing.Shown();
-        overlay.ShowCard(AdOverlay.Badge, closeDelay, () => { });
+        tuning.Pacing.Shown();
+        overlay.ShowCard(AdOverlay.Badge, tuning.CloseDelay, () => { });
     }
 }
