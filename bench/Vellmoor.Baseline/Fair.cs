@@ -4,18 +4,20 @@ using Raylib_cs;
 namespace Vellmoor.Baseline;
 
 /// <summary>
-/// The fair peer: the game's look drawn the straightforward Raylib way. Each mesh gets every light
-/// whose range reaches it (found once, since the lamps stand still), in the order of the export; the
-/// shader branches on each light's kind as a first renderer does. The flashlight rides on the eye
-/// and casts shadows through a shadow map into which every mesh is drawn each frame. Same fog,
-/// same map size and taps, one DrawModel per mesh, no culling.
+/// The fair peer: the game's look drawn the straightforward Raylib way. Each surface gets the lights
+/// the game gives it: the meshes are cut into the game's parts, and each part is lit by its
+/// <c>lamps</c> most worthwhile lamps (found once, since the lamps stand still), as the game's
+/// light choice ranks them; the shader loops over them and branches on each light's kind as a
+/// first renderer does. The flashlight rides on the eye and casts shadows through a shadow map
+/// into which every part is drawn each frame. Same fog, same map size and taps, one DrawModel per
+/// part, no culling.
 /// </summary>
 internal static unsafe class Fair
 {
     private const int MaxLights = 16;
     private const int WrapS = 0x2802, WrapT = 0x2803, ClampToEdge = 0x812F, MinFilter = 0x2801, MagFilter = 0x2800, Nearest = 0x2600;
 
-    public static void Run(string geometry, List<(Vector3, float, float)> poses)
+    public static void Run(string geometry, List<(Vector3, float, float)> poses, int lampsPerPart)
     {
         var shader = Raylib.LoadShaderFromMemory(Program.Vertex, Program.FairFragment);
         var depthShader = Raylib.LoadShaderFromMemory(Program.Vertex, Program.DepthFragment);
@@ -25,14 +27,14 @@ internal static unsafe class Fair
         int locFlashPos = L("u_flashPos"), locFlashDir = L("u_flashDir"), locFlashColour = L("u_flashColor"), locFlashCone = L("u_flashCone");
         int locLightVP = L("u_lightVP"), locShadowMap = L("u_shadowMap"), locShadowParams = L("u_shadowParams");
         int depthLight = Raylib.GetShaderLocation(depthShader, "u_lightPos");
-        var scene = Program.Load(geometry, shader);
+        var scene = Program.Load(geometry, shader, parts: true);
         Raylib.SetShaderValue(shader, L("u_ambient"), scene.Ambient, ShaderUniformDataType.Vec3);
         var fog = scene.Fog;
         Raylib.SetShaderValue(shader, L("u_fogMode"), fog.On ? fog.Mode : -1, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(shader, L("u_fogColor"), fog.Colour, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, L("u_fogParams"), new Vector3(fog.Density, fog.Start, fog.End), ShaderUniformDataType.Vec3);
 
-        // The lamps of each mesh: every one whose range reaches it.
+        // The lamps of each part: the most worthwhile that reach it.
         var flash = scene.Lights.FirstOrDefault(l => l.OnCamera && l.Kind == 0);
         var lamps = scene.Lights.Where(l => l != flash).ToList();
         var perMesh = new List<(Vector4[] Pos, Vector4[] Dir, Vector4[] Colour, Vector4[] Cone, int Count)>();
@@ -40,10 +42,8 @@ internal static unsafe class Fair
         {
             var pos = new Vector4[MaxLights]; var dir = new Vector4[MaxLights]; var colour = new Vector4[MaxLights]; var cone = new Vector4[MaxLights];
             int n = 0;
-            foreach (var l in lamps)
+            foreach (var l in lamps.Select(l => (Light: l, Worth: Worth(l, item.Min, item.Max))).Where(x => x.Worth > 0).OrderByDescending(x => x.Worth).Take(Math.Min(lampsPerPart, MaxLights)).Select(x => x.Light))
             {
-                if (n == MaxLights) break;
-                if (l.Kind != 1 && Vector3.Distance(l.Position, Vector3.Clamp(l.Position, item.Min, item.Max)) > l.Range) continue;
                 var (inner, outer) = Cosines(l.SpotAngle);
                 pos[n] = new Vector4(l.Position, l.Kind); dir[n] = new Vector4(l.Direction, l.Range);
                 colour[n] = new Vector4(l.Colour, 1); cone[n] = new Vector4(inner, outer, 0, 0);
@@ -133,6 +133,29 @@ internal static unsafe class Fair
         Rlgl.UnloadTexture(map.Texture.Id);
         Raylib.UnloadShader(depthShader);
         Raylib.UnloadShader(shader);
+    }
+
+    /// <summary>
+    /// How much of a lamp reaches a box at most, as the game's light choice weighs it: its strength
+    /// times the range fall-off at the box's nearest point and, for a spot, its cone at the box's
+    /// nearest angle. Zero when it cannot reach the box.
+    /// </summary>
+    internal static float Worth(Program.LightData l, Vector3 min, Vector3 max)
+    {
+        float strength = MathF.Max(l.Colour.X, MathF.Max(l.Colour.Y, l.Colour.Z));
+        if (l.Kind == 1) return strength;
+        float x2 = Vector3.DistanceSquared(l.Position, Vector3.Clamp(l.Position, min, max)) / MathF.Max(l.Range * l.Range, 1e-8f);
+        if (x2 >= 1f) return 0f;
+        float worth = strength * (1f - x2) * (1f - x2);
+        if (l.Kind != 0) return worth;
+        var toCentre = (min + max) * 0.5f - l.Position;
+        float dist = toCentre.Length(), radius = (max - min).Length() * 0.5f;
+        if (dist <= radius) return worth;
+        var (inner, outer) = Cosines(l.SpotAngle);
+        float angle = MathF.Max(0f, MathF.Acos(Math.Clamp(Vector3.Dot(toCentre / dist, l.Direction), -1f, 1f)) - MathF.Asin(Math.Clamp(radius / dist, 0f, 1f)));
+        if (angle >= MathF.Acos(outer)) return 0f;
+        float t = Math.Clamp((MathF.Cos(angle) - outer) / MathF.Max(inner - outer, 1e-4f), 0f, 1f);
+        return worth * MathF.Max(t * t * (3f - 2f * t), 1e-3f);
     }
 
     private static (float Inner, float Outer) Cosines(float spotAngle)

@@ -12,10 +12,11 @@ namespace Vellmoor.Baseline;
 /// shader (texture × colour × (ambient + a head-mounted spot light) + emission) — along the same
 /// camera path. Prints the same AUTOPLAY line as the game's <c>--autoplay-path</c>.
 /// With <c>--fair</c> it draws the game's whole look the way a straightforward Raylib renderer
-/// would: every light within range of a mesh (no culling, no ordering, a branch on each light's
-/// kind), the same fog, the same flashlight with the same shadow map (every mesh drawn into it each
-/// frame), still one DrawModel per mesh.
-/// Usage: vellmoor-baseline DIR/level1.geom PATHFILE [--fair] [--width N --height N]
+/// would: the game's parts, each with the lamps the game gives it (<c>--lamps N</c>, default 2, the
+/// most worthwhile; a loop with a branch on each light's kind, no culling, no ordering), the same
+/// fog, the same flashlight with the same shadow map (every part drawn into it each frame), one
+/// DrawModel per part.
+/// Usage: vellmoor-baseline DIR/level1.geom PATHFILE [--fair [--lamps N]] [--width N --height N]
 /// </summary>
 public static unsafe class Program
 {
@@ -158,7 +159,7 @@ public static unsafe class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length < 2) { Console.Error.WriteLine("usage: vellmoor-baseline GEOM PATH [--fair] [--width N --height N]"); return 2; }
+        if (args.Length < 2) { Console.Error.WriteLine("usage: vellmoor-baseline GEOM PATH [--fair [--lamps N]] [--width N --height N]"); return 2; }
         int width = Arg(args, "--width", 1280), height = Arg(args, "--height", 720);
         var poses = ReadPath(args[1]);
 
@@ -166,7 +167,7 @@ public static unsafe class Program
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Vellmoor baseline");
         if (!Raylib.IsWindowReady()) { Console.Error.WriteLine("No window."); return 1; }
-        if (args.Contains("--fair")) Fair.Run(args[0], poses);
+        if (args.Contains("--fair")) Fair.Run(args[0], poses, Arg(args, "--lamps", 2));
         else Minimal(args[0], poses);
         Raylib.CloseWindow();
         return 0;
@@ -266,7 +267,13 @@ public static unsafe class Program
     internal sealed record FogData(bool On, int Mode, Vector3 Colour, float Density, float Start, float End);
     internal sealed record SceneData(float Fov, Vector3 Ambient, List<Texture2D> Textures, List<Item> Items, FogData Fog, List<LightData> Lights);
 
-    internal static SceneData Load(string file, Shader shader)
+    /// <summary>
+    /// The exported level. With <paramref name="parts"/> each wide mesh is cut into the parts the
+    /// game's renderer cuts it into (cells of <see cref="PartSize"/> metres by each triangle's centre
+    /// in the mesh's own space, once it is wider than one and a half cells), so a peer can light
+    /// each part as the game does.
+    /// </summary>
+    internal static SceneData Load(string file, Shader shader, bool parts = false)
     {
         using var r = new BinaryReader(File.OpenRead(file));
         int version = new string(r.ReadChars(4)) == "VGEO" ? r.ReadInt32() : 0;
@@ -300,32 +307,22 @@ public static unsafe class Program
             var uv = new Vector4(r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
             bool doubleSided = r.ReadBoolean();
             int count = r.ReadInt32();
-            var mesh = new Mesh { VertexCount = count, TriangleCount = count / 3 };
-            mesh.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
-            mesh.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
-            mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
             Matrix4x4.Invert(mx, out var inv);
             var nmx = Matrix4x4.Transpose(inv);
-            var lo = new Vector3(float.MaxValue); var hi = new Vector3(float.MinValue);
+            var local = new Vector3[count];
+            var world = new Vector3[count];
+            var normals = new Vector3[count];
+            var uvs = new Vector2[count];
             for (int i = 0; i < count; i++)
             {
-                var p = Vector3.Transform(new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()), mx);
-                var n = Vector3.TransformNormal(new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()), nmx);
-                var t = new Vector2(r.ReadSingle(), r.ReadSingle());
-                // Mirror z and swap the last two corners of each triangle: clockwise fronts become counter-clockwise.
-                int k = (i % 3) switch { 1 => i + 1, 2 => i - 1, _ => i };
-                mesh.Vertices[k * 3] = p.X; mesh.Vertices[k * 3 + 1] = p.Y; mesh.Vertices[k * 3 + 2] = -p.Z;
-                var mirrored = new Vector3(p.X, p.Y, -p.Z);
-                lo = Vector3.Min(lo, mirrored); hi = Vector3.Max(hi, mirrored);
-                mesh.Normals[k * 3] = n.X; mesh.Normals[k * 3 + 1] = n.Y; mesh.Normals[k * 3 + 2] = -n.Z;
-                mesh.TexCoords[k * 2] = t.X; mesh.TexCoords[k * 2 + 1] = t.Y;
+                local[i] = new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
+                world[i] = Vector3.Transform(local[i], mx);
+                normals[i] = Vector3.TransformNormal(new Vector3(r.ReadSingle(), r.ReadSingle(), r.ReadSingle()), nmx);
+                uvs[i] = new Vector2(r.ReadSingle(), r.ReadSingle());
             }
-            Raylib.UploadMesh(ref mesh, false);
-            var model = Raylib.LoadModelFromMesh(mesh);
-            model.Materials[0].Shader = shader;
-            model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = tex >= 0 ? textures[tex] : white;
-            model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Color = new Color((byte)(color.X * 255), (byte)(color.Y * 255), (byte)(color.Z * 255), (byte)(color.W * 255));
-            items.Add(new Item(model, uv, emission, doubleSided, lo, hi));
+            var colour = new Color((byte)(color.X * 255), (byte)(color.Y * 255), (byte)(color.Z * 255), (byte)(color.W * 255));
+            foreach (var corners in parts ? Parts(local) : [Enumerable.Range(0, count).ToArray()])
+                items.Add(Upload(corners, world, normals, uvs, shader, tex >= 0 ? textures[tex] : white, colour, uv, emission, doubleSided));
         }
         textures.Add(white);
         var fog = new FogData(false, 0, Vector3.Zero, 0, 0, 0);
@@ -341,6 +338,57 @@ public static unsafe class Program
                 lights.Add(new LightData(r.ReadInt32(), M(V()), M(V()), V(), r.ReadSingle(), r.ReadSingle(), r.ReadBoolean(), r.ReadBoolean()));
         }
         return new SceneData(fov, ambient, textures, items, fog, lights);
+    }
+
+    /// <summary>The game renderer's part size (GpuCache.PartSize).</summary>
+    internal const float PartSize = 6f;
+
+    /// <summary>The corners of each part of a triangle soup, by the cell of each triangle's centre.</summary>
+    internal static List<int[]> Parts(Vector3[] local)
+    {
+        int count = local.Length - local.Length % 3;
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        for (int i = 0; i < count; i++) { min = Vector3.Min(min, local[i]); max = Vector3.Max(max, local[i]); }
+        if (count == 0 || (max.X - min.X <= PartSize * 1.5f && max.Z - min.Z <= PartSize * 1.5f)) return [Enumerable.Range(0, count).ToArray()];
+        var cells = new Dictionary<(int, int), List<int>>();
+        var order = new List<(int, int)>();
+        for (int t = 0; t < count; t += 3)
+        {
+            var c = (local[t] + local[t + 1] + local[t + 2]) / 3f;
+            var key = ((int)MathF.Floor((c.X - min.X) / PartSize), (int)MathF.Floor((c.Z - min.Z) / PartSize));
+            if (!cells.TryGetValue(key, out var list)) { cells[key] = list = new List<int>(); order.Add(key); }
+            list.Add(t); list.Add(t + 1); list.Add(t + 2);
+        }
+        return order.Select(k => cells[k].ToArray()).ToList();
+    }
+
+    /// <summary>One model of the given corners, mirrored into OpenGL's space (z flipped, each triangle's winding swapped).</summary>
+    private static Item Upload(int[] corners, Vector3[] world, Vector3[] normals, Vector2[] uvs, Shader shader, Texture2D texture, Color colour, Vector4 uv, Vector3 emission, bool doubleSided)
+    {
+        int count = corners.Length;
+        var mesh = new Mesh { VertexCount = count, TriangleCount = count / 3 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
+        var lo = new Vector3(float.MaxValue); var hi = new Vector3(float.MinValue);
+        for (int i = 0; i < count; i++)
+        {
+            int src = corners[i];
+            var p = world[src]; var n = normals[src]; var t = uvs[src];
+            // Mirror z and swap the last two corners of each triangle: clockwise fronts become counter-clockwise.
+            int k = (i % 3) switch { 1 => i + 1, 2 => i - 1, _ => i };
+            mesh.Vertices[k * 3] = p.X; mesh.Vertices[k * 3 + 1] = p.Y; mesh.Vertices[k * 3 + 2] = -p.Z;
+            var mirrored = new Vector3(p.X, p.Y, -p.Z);
+            lo = Vector3.Min(lo, mirrored); hi = Vector3.Max(hi, mirrored);
+            mesh.Normals[k * 3] = n.X; mesh.Normals[k * 3 + 1] = n.Y; mesh.Normals[k * 3 + 2] = -n.Z;
+            mesh.TexCoords[k * 2] = t.X; mesh.TexCoords[k * 2 + 1] = t.Y;
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        var model = Raylib.LoadModelFromMesh(mesh);
+        model.Materials[0].Shader = shader;
+        model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        model.Materials[0].Maps[(int)MaterialMapIndex.Albedo].Color = colour;
+        return new Item(model, uv, emission, doubleSided, lo, hi);
     }
 
     internal static List<(Vector3, float, float)> ReadPath(string file)

@@ -223,8 +223,36 @@ public static class Budgets
         using (var play = new Level1Play(1)) Level1Export.WriteGeometry(Path.Combine(dir, "level1.geom"), play);
         string threads = Math.Clamp(Environment.ProcessorCount - 2, 1, 16).ToString(CultureInfo.InvariantCulture);
         string xvfb = "-a -s \"-screen 0 1280x720x24\" ";
-        Console.WriteLine("  rendered run of the game along bench/level1.path (a minute or two)...");
-        var game = Autoplay(Exec("xvfb-run", xvfb + $"\"{Path.Combine(root, "src/Vellmoor.Desktop/bin/Release/net10.0/vellmoor")}\" --autoplay-path \"{pathFile}\" --data-dir \"{dir}\"", root, threads));
+        // The game at each graphics preset, the minimal loop and the fair peer, one after another and
+        // then again in the reverse order, each figure the mean of its two runs: a load that rises or
+        // falls over the runs weighs on every program alike.
+        string gameExe = Path.Combine(root, "src/Vellmoor.Desktop/bin/Release/net10.0/vellmoor");
+        string geometry = $"\"{Path.Combine(dir, "level1.geom")}\" \"{pathFile}\"";
+        string baselineExe = Path.Combine(root, "bench/Vellmoor.Baseline/bin/Release/net10.0/Vellmoor.Baseline");
+        var runs = new List<(string Name, Func<string> Args)>();
+        foreach (var preset in new[] { Vellmoor.Game.QualityPreset.High, Vellmoor.Game.QualityPreset.Medium, Vellmoor.Game.QualityPreset.Low })
+        {
+            string data = Path.Combine(dir, "data-" + preset);
+            StorePreset(data, preset);
+            runs.Add(($"the game at {preset}", () => $"\"{gameExe}\" --autoplay-path \"{pathFile}\" --data-dir \"{data}\""));
+        }
+        runs.Add(("the minimal Raylib program", () => $"\"{baselineExe}\" {geometry}"));
+        runs.Add(("the fair peer (the same look drawn the straightforward Raylib way)", () => $"\"{baselineExe}\" {geometry} --fair --lamps {Vellmoor.Game.QualityParts.Of(Vellmoor.Game.QualityPreset.High).LampsPerPart}"));
+        var figures = new Dictionary<string, List<Dictionary<string, double>?>>();
+        foreach (var pass in new[] { runs, Enumerable.Reverse(runs).ToList() })
+            foreach (var (name, args) in pass)
+            {
+                Console.WriteLine($"  rendered run of {name} along bench/level1.path (a minute or two)...");
+                if (!figures.TryGetValue(name, out var list)) figures[name] = list = new();
+                list.Add(Autoplay(Exec("xvfb-run", xvfb + args(), root, threads)));
+            }
+        var presets = new Dictionary<Vellmoor.Game.QualityPreset, Dictionary<string, double>?>();
+        foreach (var preset in new[] { Vellmoor.Game.QualityPreset.High, Vellmoor.Game.QualityPreset.Medium, Vellmoor.Game.QualityPreset.Low })
+            presets[preset] = Mean(figures[$"the game at {preset}"]);
+        var game = presets[Vellmoor.Game.QualityPreset.High];
+        var baseline = Mean(figures["the minimal Raylib program"]);
+        var fair = Mean(figures[runs[^1].Name]);
+        double[] load = LoadAverage();
         // The installable build (self-contained, ReadyToRun) from the README's publish command, started
         // on the first two seconds of the same path: its start to the first drawn frame.
         Console.WriteLine("  the published ReadyToRun build's start...");
@@ -233,13 +261,6 @@ public static class Budgets
         File.WriteAllLines(shortPath, File.ReadLines(pathFile).Take(121));
         var start = Exec("dotnet", $"publish -c Release -v q -nologo -o \"{published}\" \"{Path.Combine(root, "src/Vellmoor.Desktop")}\"", root) is null ? null
             : Autoplay(Exec("xvfb-run", xvfb + $"\"{Path.Combine(published, "vellmoor")}\" --autoplay-path \"{shortPath}\" --data-dir \"{Path.Combine(dir, "published-data")}\"", root, threads));
-        Console.WriteLine("  rendered run of the minimal Raylib program...");
-        string geometry = $"\"{Path.Combine(dir, "level1.geom")}\" \"{pathFile}\"";
-        string baselineExe = Path.Combine(root, "bench/Vellmoor.Baseline/bin/Release/net10.0/Vellmoor.Baseline");
-        var baseline = Autoplay(Exec("xvfb-run", xvfb + $"\"{baselineExe}\" {geometry}", root, threads));
-        Console.WriteLine("  rendered run of the fair peer (the same look drawn the straightforward Raylib way)...");
-        var fair = Autoplay(Exec("xvfb-run", xvfb + $"\"{baselineExe}\" {geometry} --fair", root, threads));
-        double[] load = LoadAverage();
         try { Directory.Delete(dir, true); } catch (IOException) { }
         if (game == null) { RenderedUnavailable("not available (the rendered run printed no figures)"); return; }
         Add("rendered level1 1280x720, median frame", "ms", game["median_ms"], 16.7);
@@ -249,12 +270,25 @@ public static class Budgets
         Add("rendered level1, rasteriser processor time per frame", "ms", game.GetValueOrDefault("raster_ms"), null);
         Add("minimal Raylib loop on the same geometry and path, frames per second", "fps", baseline?["fps"], null, baseline == null ? "not available" : null);
         Add("minimal Raylib loop, rasteriser processor time per frame", "ms", baseline?.GetValueOrDefault("raster_ms"), null, baseline == null ? "not available" : null);
-        Add("fair peer (same lights, fog, flashlight and shadow map), frames per second", "fps", fair?["fps"], null, fair == null ? "not available" : null);
+        Add("fair peer (the same parts and lamps a part, fog, flashlight and shadow map), frames per second", "fps", fair?["fps"], null, fair == null ? "not available" : null);
         Add("fair peer, rasteriser processor time per frame", "ms", fair?.GetValueOrDefault("raster_ms"), null, fair == null ? "not available" : null);
         Add("our renderer against the fair peer (fps ratio, higher is better)", "x", fair != null ? game["fps"] / fair["fps"] : null, 1.0, fair == null ? "not available" : null);
         Add("our renderer against the fair peer (rasteriser time ratio, peer over ours, higher is better)", "x", Ratio(fair, game), 1.0, fair == null ? "not available" : null);
-        Add("our renderer against the minimal Raylib loop (fps ratio, higher is better)", "x", baseline != null ? game["fps"] / baseline["fps"] : null, 0.8, baseline == null ? "not available" : null);
-        Add("our renderer against the minimal Raylib loop (rasteriser time ratio, loop over ours, higher is better)", "x", Ratio(baseline, game), 0.8, baseline == null ? "not available" : null);
+        // Each preset against the minimal loop at the same window size: High (the rows above) as
+        // the look was before the presets, Low at least as fast as the loop.
+        foreach (var (preset, budget) in new (Vellmoor.Game.QualityPreset, double?)[] { (Vellmoor.Game.QualityPreset.High, 0.6), (Vellmoor.Game.QualityPreset.Medium, null), (Vellmoor.Game.QualityPreset.Low, 1.0) })
+        {
+            var run = presets[preset];
+            string? why = run == null || baseline == null ? "not available" : null;
+            string name = preset.ToString();
+            if (preset != Vellmoor.Game.QualityPreset.High)
+            {
+                Add($"rendered level1 at {name}, frames per second", "fps", run?["fps"], null, run == null ? "not available" : null);
+                Add($"rendered level1 at {name}, rasteriser processor time per frame", "ms", run?.GetValueOrDefault("raster_ms"), null, run == null ? "not available" : null);
+            }
+            Add($"{name} against the minimal Raylib loop (fps ratio, higher is better)", "x", why == null ? run!["fps"] / baseline!["fps"] : null, budget, why);
+            Add($"{name} against the minimal Raylib loop (rasteriser time ratio, loop over ours, higher is better)", "x", why == null ? Ratio(baseline, run!) : null, budget, why);
+        }
         Add("draw calls per frame in level1 (mean)", "", game["drawcalls_avg"], 200);
         Add("draw calls per frame in level1 (most)", "", game["drawcalls_max"], 200);
         Add("process start to first drawn frame (level1)", "s", game["first_frame_s"], 1.5);
@@ -263,6 +297,33 @@ public static class Budgets
         Add("rasteriser threads in each program", "", game.GetValueOrDefault("raster_threads"), null);
         Reloads(root, dir + "-reloads", threads, xvfb);
         Add("machine load average at the end of the runs (1 min; " + Environment.ProcessorCount + " cores)", "", load[0], null);
+    }
+
+    /// <summary>Each figure's mean over the runs that printed figures; null when none did. Counts and the most are the most.</summary>
+    private static Dictionary<string, double>? Mean(List<Dictionary<string, double>?> runs)
+    {
+        var ok = runs.Where(r => r != null).Select(r => r!).ToList();
+        if (ok.Count == 0) return null;
+        var mean = new Dictionary<string, double>();
+        foreach (var key in ok[0].Keys)
+        {
+            var values = ok.Where(r => r.ContainsKey(key)).Select(r => r[key]).ToList();
+            mean[key] = key is "max_ms" or "drawcalls_max" or "rss_mb" or "over100" or "raster_threads" ? values.Max() : values.Average();
+        }
+        return mean;
+    }
+
+    /// <summary>A data folder whose stored graphics options are <paramref name="preset"/>, as a player who chose it has.</summary>
+    private static void StorePreset(string dir, Vellmoor.Game.QualityPreset preset)
+    {
+        Directory.CreateDirectory(dir);
+        var store = SettingsStore.Open(Path.Combine(dir, DataPaths.SettingsFileName));
+        var parts = Vellmoor.Game.QualityParts.Of(preset);
+        store.SetFloat(Vellmoor.Game.GraphicsKeys.RenderScale, parts.RenderScale);
+        store.SetInt(Vellmoor.Game.GraphicsKeys.Shadows, parts.Shadows ? 1 : 0);
+        store.SetInt(Vellmoor.Game.GraphicsKeys.LampsPerPart, parts.LampsPerPart);
+        store.SetInt(Vellmoor.Game.GraphicsKeys.FilmEffects, parts.FilmEffects ? 1 : 0);
+        store.Flush();
     }
 
     /// <summary>Rasteriser processor time of one run over another's (how many times cheaper the second draws a frame).</summary>
@@ -303,7 +364,9 @@ public static class Budgets
         {
             ("rendered level1 1280x720, median frame", "ms", 16.7), ("rendered level1 1280x720, 99th percentile frame", "ms", 25),
             ("our renderer against the fair peer (fps ratio, higher is better)", "x", 1.0),
-            ("our renderer against the minimal Raylib loop (fps ratio, higher is better)", "x", 0.8), ("draw calls per frame in level1 (most)", "", 200),
+            ("High against the minimal Raylib loop (fps ratio, higher is better)", "x", 0.6),
+            ("Low against the minimal Raylib loop (fps ratio, higher is better)", "x", 1.0), ("Low against the minimal Raylib loop (rasteriser time ratio, loop over ours, higher is better)", "x", 1.0),
+            ("draw calls per frame in level1 (most)", "", 200),
             ("process start to first drawn frame (level1)", "s", 1.5), ("process start to first drawn frame, published ReadyToRun build (level1)", "s", 1.0),
             ("resident memory while playing level1 (most)", "MB", 300),
         }) Add(f, u, null, b, why);

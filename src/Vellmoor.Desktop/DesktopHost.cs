@@ -88,6 +88,9 @@ internal sealed class DesktopHost : IDisposable
         var tour = options.Shots != null ? new ShotTour(runtime, options.Shots) : null;
         var reloads = ReloadRun.FromEnvironment(runtime, renderer, start);
         var cycles = MenuCycleRun.FromEnvironment(runtime, renderer);
+        // The first start measures which graphics preset this machine holds 60 fps with; scripted
+        // and measured runs keep the stored (or default) one.
+        var probe = !options.Scripted && reloads == null && cycles == null && !GraphicsOptions.Current.Chosen ? new QualityProbe() : null;
 
         // A polite kill (SIGTERM, Ctrl+C, the terminal closed or the session ended, Ctrl+\) ends the
         // loop like closing the window, so settings are written.
@@ -122,6 +125,7 @@ internal sealed class DesktopHost : IDisposable
             if (tour != null && !tour.Step()) break;
             if (reloads != null && !reloads.Step()) break;
             if (cycles != null && !cycles.Step()) break;
+            if (probe != null) { probe.BeforeFrame(now); if (probe.Done) probe = null; }
             warmup.BeforeFrame(frames);
             renderer.WarmingUp = frames == ShaderWarmup.Frame;
             runtime.Frame(frameTime);
@@ -177,6 +181,7 @@ internal sealed class DesktopHost : IDisposable
         if (options.SizeGiven) choice = choice with { Mode = WindowMode.Windowed, Width = 0, Height = 0 };
         if (options.Fullscreen) choice = choice with { Mode = WindowMode.Borderless };
         display.Apply(choice);
+        _ = GraphicsOptions.Current; // loads the graphics options, which the renderer follows
     }
 
     private static unsafe void SetIcon()

@@ -6,7 +6,7 @@ namespace Vellmoor.Desktop;
 /// <summary>
 /// Chooses the few lights each part of a mesh is shaded with: the ones worth most at the part
 /// (intensity times the light's fall-off and cone at the part's bounds), at most
-/// <see cref="PerPart"/>. A light that enters or leaves a part's choice fades over
+/// <see cref="PerPart"/> (the quality's lamps per part, 1 or <see cref="MaxPerPart"/>). A light that enters or leaves a part's choice fades over
 /// <see cref="FadeSeconds"/> so nothing pops as lights and the player move; while it fades out it
 /// keeps a spare slot. The shadow-casting light is shaded apart and never counted here.
 /// Worth is measured at the part, not at the camera, so every camera sees the same choice and it is
@@ -14,8 +14,16 @@ namespace Vellmoor.Desktop;
 /// </summary>
 internal sealed class LightPicker
 {
-    public const int PerPart = 2;
-    public const int Slots = PerPart + 1;
+    public const int MaxPerPart = 2;
+    public const int Slots = MaxPerPart + 1;
+
+    /// <summary>How many lights a part is chosen, 1..<see cref="MaxPerPart"/>; a part loses the others over its fade.</summary>
+    public int PerPart
+    {
+        get => perPart;
+        set => perPart = Math.Clamp(value, 1, MaxPerPart);
+    }
+    private int perPart = MaxPerPart;
     public const float FadeSeconds = 0.25f;
     public const int MaxSceneLights = 64;
 
@@ -164,18 +172,19 @@ internal sealed class LightPicker
         s.Frame = frame;
 
         // The best few by worth.
-        Span<int> best = stackalloc int[PerPart];
-        Span<float> bestWorth = stackalloc float[PerPart];
+        int most = perPart;
+        Span<int> best = stackalloc int[MaxPerPart];
+        Span<float> bestWorth = stackalloc float[MaxPerPart];
         int n = 0;
         for (int i = 0; i < count; i++)
         {
             float w = Worth(lights[i], min, max);
             if (w <= 0f) continue;
-            int at = n < PerPart ? n++ : PerPart;
-            if (at == PerPart)
+            int at = n < most ? n++ : most;
+            if (at == most)
             {
-                if (w <= bestWorth[PerPart - 1]) continue;
-                at = PerPart - 1;
+                if (w <= bestWorth[most - 1]) continue;
+                at = most - 1;
             }
             while (at > 0 && bestWorth[at - 1] < w) { best[at] = best[at - 1]; bestWorth[at] = bestWorth[at - 1]; at--; }
             best[at] = i; bestWorth[at] = w;

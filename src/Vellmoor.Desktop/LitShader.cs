@@ -41,10 +41,11 @@ internal static class LitShaderSource
     public const int Slots = 3;
 
     // The program is built in kinds (Renderer.Kinds): with RIM for materials with an edge light or
-    // a glint (retro-reflection),
-    // with FLASHLIGHT for the parts the flashlight's cone reaches, with THIRD_SLOT for a part with
-    // three lights. The software rasteriser runs both sides of a branch for every pixel, even when
-    // no pixel takes it, so what a part does not need is left out of its program instead.
+    // a glint (retro-reflection), with FLASHLIGHT for the parts the flashlight's cone reaches (and
+    // SHADOWS_OFF when the quality draws no shadow map), with THIRD_SLOT for a part with three
+    // lights, ONE_SLOT for a part with one light at most (a quality of one lamp a part). The
+    // software rasteriser runs both sides of a branch for every pixel, even when no pixel takes
+    // it, so what a part does not need is left out of its program instead.
     // Each part can be left out to measure its cost (VELLMOOR_LIT_AB, see Renderer): NO_TEXTURE,
     // NO_LIGHTS, NO_FLASHLIGHT, NO_SHADOW, NO_RIM, NO_FOG, NO_FILL (and NO_PREPASS, the depth-only pass).
     // A part's lights fill three slots, each summed as a spot light: u_lightPos xyz position, w
@@ -102,7 +103,7 @@ internal static class LitShaderSource
         // light by a few centimetres first (u_shadowParams.y, more on grazing surfaces), so a
         // surface does not shadow itself.
         float flashShadow(float ndl) {
-        #ifdef NO_SHADOW
+        #if defined(NO_SHADOW) || defined(SHADOWS_OFF)
             return 1.0;
         #endif
             if (u_shadowParams.x <= 0.0) return 1.0; // no map this frame
@@ -140,7 +141,9 @@ internal static class LitShaderSource
             // lane, which costs more than the maths of an empty slot. The third slot is only for a
             // part whose light is fading out while another fades in.
             light += slotLight(u_lightPos[0], u_lightDir[0], u_lightColor[0], n);
+        #ifndef ONE_SLOT
             light += slotLight(u_lightPos[1], u_lightDir[1], u_lightColor[1], n);
+        #endif
         #ifdef THIRD_SLOT
             light += slotLight(u_lightPos[2], u_lightDir[2], u_lightColor[2], n);
         #endif

@@ -21,9 +21,10 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
     private readonly GpuCache gpu = new();
     private readonly RenderTargets targets = new();
     private readonly EffectShaders effectShaders = new();
-    // The lit program in its kinds (bits: an edge light, the flashlight's cone, a third light; see
-    // LitShaderSource), and with VELLMOOR_LIT_AB a second set drawn in turn with it (LitComparison).
-    private const int RimKind = 1, FlashKind = 2, ThirdSlotKind = 4, Kinds = 8;
+    // The lit program in its kinds (bits: an edge light, the flashlight's cone, a third light, one
+    // light only, the flashlight without its shadow map; see LitShaderSource), and with
+    // VELLMOOR_LIT_AB a second set drawn in turn with it (LitComparison).
+    private const int RimKind = 1, FlashKind = 2, ThirdSlotKind = 4, OneSlotKind = 8, NoShadowKind = 16, Kinds = 32;
     private readonly Raylib_cs.Shader[] litFull = new Raylib_cs.Shader[Kinds], litVariant;
     private readonly Loc[] locFull = new Loc[Kinds], locVariant;
     private Raylib_cs.Shader[] lit;
@@ -135,6 +136,8 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
         if ((kind & RimKind) != 0) defines.Add("RIM");
         if ((kind & FlashKind) != 0) defines.Add("FLASHLIGHT");
         if ((kind & ThirdSlotKind) != 0) defines.Add("THIRD_SLOT");
+        if ((kind & OneSlotKind) != 0) defines.Add("ONE_SLOT");
+        if ((kind & NoShadowKind) != 0) defines.Add("SHADOWS_OFF");
         fragment = LitShaderSource.WithDefines(fragment, defines);
         if (comparison != null) fragment = comparison.Variant(fragment);
         var shader = Raylib.LoadShaderFromMemory(LitShaderSource.Vertex, fragment);
@@ -230,6 +233,9 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
         gpu.BeginFrame();
         targets.BeginFrame();
         DrawCalls = 0;
+        renderScale = RenderQuality.RenderScale;
+        shadowsWanted = RenderQuality.Shadows;
+        picker.PerPart = RenderQuality.LightsPerPart;
         Collect(runtime);
         picker.BeginFrame(lights, Raylib.GetFrameTime());
         DrawShadowMap();
@@ -242,6 +248,25 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
             cameras[j + 1] = c;
         }
         for (int i = 0; i < cameras.Count; i++) RenderCamera(cameras[i]);
+    }
+
+    // This frame's quality (RenderQuality): the screen cameras' share of the window, and whether the
+    // flashlight draws its shadow map.
+    private float renderScale = 1f;
+    private bool shadowsWanted = true;
+
+    /// <summary>
+    /// The size a camera draws at: its target's, or its part of the window scaled by the render
+    /// scale when it clears the picture itself (a camera drawn over another, clearing only depth,
+    /// draws at the window's size over what is there). The interface is painted after, at the
+    /// window's own size.
+    /// </summary>
+    internal static (int Width, int Height, bool Scaled) ViewSize(int? targetWidth, int? targetHeight, CameraClearFlags clear, int rw, int rh, float scale)
+    {
+        if (targetWidth is { } tw && targetHeight is { } th) return (tw, th, false);
+        if (clear != CameraClearFlags.SolidColor || scale >= 1f) return (rw, rh, false);
+        var (w, h) = RenderQuality.ScaledSize(rw, rh, scale);
+        return (w, h, w != rw || h != rh);
     }
 
     private void Collect(GameRuntime runtime)
@@ -292,16 +317,16 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
         var rect = cam.Rect;
         int rx = (int)MathF.Round(Math.Clamp(rect.X, 0, 1) * sw), ry = (int)MathF.Round(Math.Clamp(rect.Y, 0, 1) * sh);
         int rw = Math.Max(1, (int)MathF.Round(Math.Clamp(rect.Z, 0, 1) * sw)), rh = Math.Max(1, (int)MathF.Round(Math.Clamp(rect.W, 0, 1) * sh));
-        int w = target?.Width ?? rw, h = target?.Height ?? rh;
+        var (w, h, scaled) = ViewSize(target?.Width, target?.Height, cam.ClearFlags, rw, rh, renderScale);
         if (w <= 0 || h <= 0) return;
         drawingInto = target;
-        try { RenderCamera(cam, target, w, h, rx, ry, rw, rh, sw, sh); }
+        try { RenderCamera(cam, target, w, h, rx, ry, rw, rh, sw, sh, scaled); }
         finally { drawingInto = null; }
     }
 
-    private void RenderCamera(ECamera cam, ERenderTexture? target, int w, int h, int rx, int ry, int rw, int rh, int sw, int sh)
+    private void RenderCamera(ECamera cam, ERenderTexture? target, int w, int h, int rx, int ry, int rw, int rh, int sw, int sh, bool scaled)
     {
-        if (effects.Count == 0)
+        if (effects.Count == 0 && !scaled)
         {
             if (target != null)
             {
@@ -339,6 +364,8 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
         var used = usedTemporaries;
         used.Clear();
         used.Add(source);
+        // A scaled view without effects is stretched over its part of the window, filtered.
+        if (effects.Count == 0) Blit(source, target ?? screenStandIn!, null);
         for (int i = 0; i < effects.Count; i++)
         {
             bool last = i == effects.Count - 1;
@@ -513,12 +540,35 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
     private void DrawMesh(in DrawItem item)
     {
         var mat = item.Material;
-        int kind = (mat.RimColor.W > 0f || mat.RetroColor != Vector4.Zero ? RimKind : 0) | (item.Flash ? FlashKind : 0) | (item.Lights.Count == LightPicker.Slots ? ThirdSlotKind : 0);
-        if (onePrograms && DrawingVariant) kind |= FlashKind | ThirdSlotKind;
+        int kind = KindOf(mat.RimColor.W > 0f || mat.RetroColor != Vector4.Zero, item.Flash, item.Lights.Count, picker.PerPart, shadowsWanted);
+        if (onePrograms && DrawingVariant) kind = (kind & ~OneSlotKind) | FlashKind | ThirdSlotKind;
         if (WarmingUp)
-            for (int other = kind & RimKind; other < Kinds; other += 2)
-                if (other != kind) DrawMesh(item, other);
+        {
+            // Every kind this material can take at the quality in use: in and out of the
+            // flashlight's cone, with its usual lights and with one more fading.
+            bool rim = (kind & RimKind) != 0;
+            for (int flash = 0; flash < 2; flash++)
+                for (int lit = picker.PerPart; lit <= picker.PerPart + 1; lit++)
+                {
+                    int other = KindOf(rim, flash == 1, lit, picker.PerPart, shadowsWanted);
+                    if (other != kind) DrawMesh(item, other);
+                }
+        }
         DrawMesh(item, kind);
+    }
+
+    /// <summary>
+    /// The lit program's kind for a part: an edge light or glint, inside the flashlight's cone (with
+    /// or without its shadows), and how many of the three light slots it fills (one when a single
+    /// lamp a part is asked for and no second one is fading, the third while one fades).
+    /// </summary>
+    internal static int KindOf(bool rim, bool flash, int lightCount, int perPart, bool shadows)
+    {
+        int kind = rim ? RimKind : 0;
+        if (flash) kind |= FlashKind | (shadows ? 0 : NoShadowKind);
+        if (lightCount >= LightPicker.Slots) kind |= ThirdSlotKind;
+        else if (perPart <= 1 && lightCount <= 1) kind |= OneSlotKind;
+        return kind;
     }
 
     private void DrawMesh(in DrawItem item, int kind)
@@ -636,7 +686,7 @@ internal sealed unsafe partial class Renderer : IGraphicsBackend, IDisposable
     {
         shadowsThisFrame = false;
         var light = picker.ShadowLight;
-        if (light == null) return;
+        if (light == null || !shadowsWanted) return;
         if (noShadowPassVariant && DrawingVariant) return;
         shadowMap ??= new ShadowMap(ShadowMapSize, depthOnly);
         if (!shadowMap.Begin(light)) return;

@@ -38,9 +38,9 @@ public sealed class LevelRedEyes : Behaviour
         m_material ??= new Material(GetShader()) { Name = "Red eyes (run time)" };
         m_material.SetFloat("_Redness", redness);
         m_material.SetFloat("_Vignette", vignette);
-        // With flicker off the view stays still: no grain, no pulse.
+        // With flicker off the view stays still: no grain, no pulse; the film effects off take the grain alone.
         bool moving = GameOptions.FlickerAllowed;
-        m_material.SetFloat("_Grain", moving ? grain : 0f);
+        m_material.SetFloat("_Grain", moving && GraphicsOptions.Current.FilmEffects ? grain : 0f);
         m_material.SetFloat("_Pulse", moving ? 1f : 0f);
         Graphics.Blit(source, destination, m_material);
     }

@@ -109,6 +109,7 @@ public static class PlayerPrefab
         bob.AddClip(HeadBob(IdleClip, 3f, 0.008f, false));
         bob.AddClip(HeadBob(MoveClip, 0.8f, 0.035f, true));
         pc.cameraAnimation = bob;
+        head.AddComponent<HeadBobOption>();
         pc.cameraIdleAnimName = IdleClip;
         pc.cameraMoveAnimName = MoveClip;
         // The move clip's step events reach the player through the relay on the camera.

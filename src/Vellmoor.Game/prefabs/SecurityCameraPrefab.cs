@@ -26,6 +26,7 @@ public static class SecurityCameraPrefab
         ViewCamera(camGo, 80f, 40f, new Vector4(0.02f, 0.03f, 0.02f, 1), WorldViewMask);
         var fx = camGo.AddComponent<ScanlinesEffect>();
         fx.shader = ScanlineShader.Get();
+        camGo.AddComponent<FilmEffectsOption>();
         var ir = new GameObject("Infrared");
         ir.Transform.SetParent(camGo.Transform, false);
         var irl = ir.AddComponent<Light>();

@@ -439,7 +439,7 @@ public static class MainScene
         erase.OnClick.Add(menuObject, "ClearAllSaves").Add(confirm, "Hide");
         // The wipe also took the options: the running game forgets them at once, the volume too,
         // since the screen's volume slider now shows the stored (default) value.
-        erase.OnClick.AddListener(() => { GameOptions.Current.Load(); DisplayOptions.Current.Load(); AudioListener.Volume = DisplayOptions.Current.MasterVolume; });
+        erase.OnClick.AddListener(() => { GameOptions.Current.Load(); DisplayOptions.Current.Load(); GraphicsOptions.Current.Load(); AudioListener.Volume = DisplayOptions.Current.MasterVolume; });
         UiKit.Button(box, CancelWipeButton, "Keep", UiKit.Bottom, new Vector2(110, 26), new Vector2(190, 52), 24).OnClick.Add(confirm, "Hide");
         wipe.OnClick.Add(confirm, "Show");
 

@@ -27,8 +27,8 @@ public class OptionsPanel : Behaviour
     /// <summary>The tabs, left to right.</summary>
     public static readonly string[] Tabs = ["Display", "Graphics", "Audio", "Controls", "Accessibility"];
 
-    /// <summary>The Graphics tab's line until its settings arrive.</summary>
-    public const string GraphicsLine = "Quality presets for a slower machine will live here: render scale, flashlight shadows, lamps, film grain and scanlines, head bob.";
+    /// <summary>The Graphics tab's note under its rows.</summary>
+    public const string GraphicsLine = "Quality sets the four rows under it. Render scale is the 3D view's share of the window; the interface stays sharp.";
 
     private static readonly KeyCode[] listenKeys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
     private static readonly PadButton[] listenPads = Enum.GetValues<PadButton>().Where(b => b != PadButton.None).ToArray();
@@ -41,6 +41,7 @@ public class OptionsPanel : Behaviour
     private readonly Dictionary<string, Button> tabButtons = new();
     private GameOptions? options;
     private DisplayOptions? display;
+    private GraphicsOptions? graphics;
     private (InputAction Action, int Slot, bool Pad)? listening;
     private int listenFrame;
     private string tab = Tabs[0];
@@ -98,7 +99,7 @@ public class OptionsPanel : Behaviour
         }
 
         panel.BuildDisplay(panel.pages["Display"]);
-        UiKit.Label(panel.pages["Graphics"], "Line", GraphicsLine, 22, UiKit.Center, new Vector2(0, 120), new Vector2(900, 70), TextAnchor.MiddleCenter, UiKit.DimText);
+        panel.BuildGraphics(panel.pages["Graphics"]);
         panel.BuildAudio(panel.pages["Audio"]);
         panel.BuildControls(panel.pages["Controls"], touch);
         panel.BuildAccessibility(panel.pages["Accessibility"]);
@@ -145,6 +146,8 @@ public class OptionsPanel : Behaviour
         options.Changed += OnChanged;
         display = DisplayOptions.Current;
         display.Changed += OnDisplayChanged;
+        graphics = GraphicsOptions.Current;
+        graphics.Changed += OnGraphicsChanged;
         Refresh();
     }
 
@@ -153,8 +156,10 @@ public class OptionsPanel : Behaviour
         StopListening();
         if (options != null) options.Changed -= OnChanged;
         if (display != null) display.Changed -= OnDisplayChanged;
+        if (graphics != null) graphics.Changed -= OnGraphicsChanged;
         options = null;
         display = null;
+        graphics = null;
     }
 
     protected override void Update()
@@ -204,6 +209,8 @@ public class OptionsPanel : Behaviour
 
     private void OnDisplayChanged(DisplayOptions _) => Refresh();
 
+    private void OnGraphicsChanged(GraphicsOptions _) => Refresh();
+
     private void Refresh()
     {
         var o = options ?? GameOptions.Current;
@@ -234,6 +241,38 @@ public class OptionsPanel : Behaviour
 
     // Two columns: a row's label, then its control, then its number; the right column is the left one moved over.
     private const float LeftColumn = 0f, RightColumn = 540f, RowStep = 58f, FirstRow = 150f;
+
+    // The quality and its four parts on the left (a quality steps Low, Medium, High without
+    // wrapping; from a custom mix < goes to Low and > to High), head bob on the right.
+    private void BuildGraphics(GameObject page)
+    {
+        float y = FirstRow;
+        AddStepper(page, "Quality", LeftColumn, y, () => GraphicsOptions.PresetName(GraphicsOptions.Current.Preset),
+            d =>
+            {
+                var o = GraphicsOptions.Current;
+                o.Preset = o.Preset == QualityPreset.Custom ? (d < 0 ? QualityPreset.Low : QualityPreset.High) : Step(GraphicsOptions.Presets, o.Preset, d, wrap: false);
+            });
+        AddStepper(page, "Render scale", LeftColumn, y -= RowStep, () => GraphicsOptions.ScaleName(GraphicsOptions.Current.RenderScale),
+            d => { var o = GraphicsOptions.Current; o.RenderScale = Step(GraphicsOptions.RenderScales, o.RenderScale, d, wrap: false); });
+        AddStepper(page, "Shadows", LeftColumn, y -= RowStep, () => OnOff(GraphicsOptions.Current.Shadows),
+            _ => { var o = GraphicsOptions.Current; o.Shadows = !o.Shadows; });
+        AddStepper(page, "Lamps per part", LeftColumn, y -= RowStep, () => GraphicsOptions.Current.LampsPerPart.ToString(CultureInfo.InvariantCulture),
+            _ => { var o = GraphicsOptions.Current; o.LampsPerPart = o.LampsPerPart == 1 ? 2 : 1; });
+        AddStepper(page, "Film effects", LeftColumn, y -= RowStep, () => OnOff(GraphicsOptions.Current.FilmEffects),
+            _ => { var o = GraphicsOptions.Current; o.FilmEffects = !o.FilmEffects; });
+        AddStepper(page, "Head bob", RightColumn, FirstRow, () => OnOff(GraphicsOptions.Current.HeadBob),
+            _ => { var o = GraphicsOptions.Current; o.HeadBob = !o.HeadBob; });
+        UiKit.Label(page, "Line", GraphicsLine, 20, UiKit.Center, new Vector2(270, FirstRow - RowStep * 1.5f), new Vector2(500, 90), TextAnchor.MiddleCenter, UiKit.DimText);
+    }
+
+    /// <summary>The value a stepping row shows, by its name ("Quality" → "High").</summary>
+    public string ValueOf(string row)
+    {
+        foreach (var (label, _) in texts)
+            if (label.GameObject.Name == row + " Value") return label.Content;
+        throw new ArgumentException($"No stepping row '{row}'.", nameof(row));
+    }
 
     private void BuildDisplay(GameObject page)
     {
