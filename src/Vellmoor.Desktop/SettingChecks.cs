@@ -41,6 +41,7 @@ internal static class SettingChecks
         [AdsSettings.CloseDelaySeconds] = Seconds,
         [AdsSettings.MinSecondsBetweenInterstitials] = Seconds,
         [AdsSettings.FirstInterstitialAfterSeconds] = Seconds,
+        [AdsSettings.HoldDuringNight] = Flag,
         [AdsSettings.FillRate] = Rate,
         [AdsSettings.DisplayFailRate] = Rate,
         [AdsSettings.SecondaryFillRate] = Rate,

@@ -43,6 +43,12 @@ public static class AdsSettings
     public const string MinSecondsBetweenInterstitials = "Ads:MinSecondsBetweenInterstitials";
     /// <summary>Real seconds after the start before any interstitial is shown; 0 turns this pacing off.</summary>
     public const string FirstInterstitialAfterSeconds = "Ads:FirstInterstitialAfterSeconds";
+    /// <summary>
+    /// "true" (the default): no interstitial while a night is being played (from the moment its clock
+    /// starts until its end card), so a pause or a resume never brings one into a chase; the night's
+    /// end, a retry and the menus show them as before. "false" lets the cap alone decide.
+    /// </summary>
+    public const string HoldDuringNight = "Ads:HoldDuringNight";
     /// <summary>Share of secondary loads that fill, 0 to 1.</summary>
     public const string SecondaryFillRate = "Ads:Secondary:FillRate";
     /// <summary>Share of secondary shows that fail, 0 to 1.</summary>
@@ -70,6 +76,7 @@ public static class AdsSettings
         [CloseDelaySeconds] = "3",
         [MinSecondsBetweenInterstitials] = "150",
         [FirstInterstitialAfterSeconds] = "180",
+        [HoldDuringNight] = "true",
         [SecondaryFillRate] = "1",
         [SecondaryShowFailRate] = "0",
     };
@@ -108,6 +115,16 @@ public static class AdsSettings
         var fallback = float.Parse(Defaults[key], CultureInfo.InvariantCulture);
         Log.Warning($"Build settings: {key} = \"{text}\" is not a number; using {fallback.ToString(CultureInfo.InvariantCulture)}.");
         return fallback;
+    }
+
+    /// <summary>The setting as a yes or no ("true"/"false", "1"/"0"); its default when unset or unreadable.</summary>
+    public static bool GetBool(string key, IConfiguration? config = null)
+    {
+        var text = Get(key, config);
+        if (bool.TryParse(text, out var value)) return value;
+        if (text == "1") return true;
+        if (text == "0") return false;
+        return bool.Parse(Defaults[key]);
     }
 
     /// <summary>Whether the layers serve nothing in this build.</summary>

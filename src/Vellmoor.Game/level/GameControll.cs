@@ -357,6 +357,7 @@ public class GameControll : Behaviour
     /// <summary>Shows the game-over panel.</summary>
     public void GameOver()
     {
+        InterstitialPacing.NightUnderWay = false; // the night's end may bring an interstitial
         RequestInterstitial();
         cvAds?.SetActive(true);
         gameOverPanel?.SetActive(true);
@@ -370,6 +371,7 @@ public class GameControll : Behaviour
     public void GameWin()
     {
         StoreReward(2);
+        InterstitialPacing.NightUnderWay = false;
         RequestInterstitial();
         cvAds?.SetActive(true);
         gameWinPanel?.SetActive(true);
@@ -501,7 +503,7 @@ public class GameControll : Behaviour
         int left = Math.Max(0, m_needPicturesCount - m_currenPicturestCount);
         line.Content = m_currenPicturestCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " of "
             + m_needPicturesCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " found, "
-            + (left == 0 ? "now the way out." : left.ToString(System.Globalization.CultureInfo.InvariantCulture) + " to go. The house has noticed.");
+            + (left == 0 ? "now the way out." : left.ToString(System.Globalization.CultureInfo.InvariantCulture) + " to go.");
     }
 
     /// <summary>Shows the icon of the picture collected last.</summary>

@@ -109,6 +109,7 @@ public class GameMnS : Behaviour
         if (m_clockStarted) return;
         m_clockStarted = true;
         m_clockStartedAt = Time.SinceStart;
+        InterstitialPacing.NightUnderWay = true;
         StartCoroutine(MissionTimeout());
         StartWait(AdsButtonDelay, ShowAdsButtonThen);
         StartCoroutine(BeFastWarning());
@@ -190,4 +191,7 @@ public class GameMnS : Behaviour
         adsHelp?.SetActive(false);
         beFast?.SetActive(false);
     }
+
+    // A night left for the menu or played again is no longer under way.
+    protected override void OnDestroy() => InterstitialPacing.NightUnderWay = false;
 }

@@ -15,6 +15,7 @@ public class AdSuspensionTests
         [AdsSettings.Mode] = "house",
         [AdsSettings.MinSecondsBetweenInterstitials] = "0",
         [AdsSettings.FirstInterstitialAfterSeconds] = "0",
+        [AdsSettings.HoldDuringNight] = "false",
     };
 
     private static AdOverlay? Overlay => GameObject.FindObjectOfType<AdOverlay>(includeInactive: true);
@@ -109,5 +110,43 @@ public class AdSuspensionTests
         Assert.False(driver.Player.locked);
         g.Until(() => Vector3.Distance(enemy.Transform.Position, state.Enemy) > 0.3f, 10f, "the enemy to move again");
         Assert.True(Time.SinceStart > state.Time);
+    }
+    [Fact]
+    public void As_shipped_no_interstitial_comes_while_a_night_is_played_and_its_end_card_brings_one()
+    {
+        var settings = new Dictionary<string, string?>(HouseAdsUnpaced) { [AdsSettings.HoldDuringNight] = "true" };
+        using var g = new ScenarioGame(settings: settings);
+        g.Runtime.Scenes.LoadNow(g.Runtime.Scenes.List.Find(0)!.Name);
+        g.Until(() => g.ActiveScene == GameTables.MainScene, 6f, "the main menu");
+        g.Until(() => g.Runtime.Scenes.Active!.AllObjects().Any(o => o.Name == StartWindow && o.ActiveInHierarchy), 2f, "the start window");
+        g.Advance(1f);
+        g.Click(EasyButton); // in the menu they come as before
+        Assert.True(CardUp);
+        CloseCard(g);
+        ClickThroughAd(g, StartGameButton);
+        g.Until(() => g.ActiveScene == GameTables.Level1, 30f, "the house to load");
+        var driver = new PlayerDriver(g);
+        g.Frame();
+        g.Click("IntroPanel1", "Skip");
+        g.Click("Mission1", "Skip");
+        g.Until(() => !driver.Player.locked, 3f, "the intro to end");
+        var gc = driver.Controller;
+
+        // Pausing and resuming, twice: none comes while the night is played.
+        for (int i = 0; i < 2; i++)
+        {
+            PressPause(g);
+            Assert.True(gc.m_paused);
+            Assert.False(CardUp);
+            g.Advance(CardWatch.SettleSeconds + 0.1f);
+            PressPause(g);
+            Assert.False(gc.m_paused);
+            Assert.False(CardUp);
+            g.Advance(1f);
+        }
+
+        gc.GameOver(); // the night's end brings one again
+        g.Frame();
+        Assert.True(CardUp);
     }
 }

@@ -171,11 +171,11 @@ public sealed class CardFlowTests
         var line = f.Ui.ResumePanel.Transform.Find("Card")!.Find("Text")!.GameObject.GetComponent<Text>()!;
         f.Gc.AddPaperPicture();
         f.Gc.AddPaperPicture();
-        Assert.Equal("2 of 5 found, 3 to go. The house has noticed.", line.Content);
+        Assert.Equal("2 of 5 found, 3 to go.", line.Content);
         f.Click(f.Ui.ResumePanel, "Continue");
         f.Gc.AddPaperPicture();
         f.Gc.AddPaperPicture();
-        Assert.Equal("4 of 5 found, 1 to go. The house has noticed.", line.Content);
+        Assert.Equal("4 of 5 found, 1 to go.", line.Content);
     }
     [Theory]
     [InlineData("eyes")]
