@@ -90,6 +90,7 @@ public static class LevelUi
         BuildStamina(panel, player);
         EffectStatus.Build(panel, gc);
         SightWarning.Build(panel, player);
+        RoomName.Build(panel, player);
         var crosshair = BuildCrosshair(panel);
         UsePrompt.Build(crosshair, context.Interact, player);
         BuildInventoryBar(panel, context.Inventory);

@@ -153,4 +153,19 @@ public class MissionClockTests
         Assert.True(g.Shown("PausePanel"));
         Assert.False(g.Shown("SightWarning"));
     }
+    [Fact]
+    public void The_hud_names_the_room_the_player_stands_in()
+    {
+        using var g = new ScenarioGame(seed: 5);
+        var driver = OpeningTests.Enter(g, GameTables.Level1, difficulty: 1, enemyMode: 0);
+        g.Frame();
+        Assert.Equal("Front yard", g.TextOf("RoomName"));
+        foreach (var room in new[] { HouseLayout.Entrance, HouseLayout.Kitchen, HouseLayout.Bedroom })
+        {
+            driver.Player.Transform.Position = new System.Numerics.Vector3((room.X0 + room.X1) / 2, driver.Player.Transform.Position.Y, (room.Z0 + room.Z1) / 2);
+            g.Frame();
+            Assert.Equal(room.Name, g.TextOf("RoomName"));
+        }
+        Assert.Equal("Hall", HouseLayout.Entrance.Name); // the mission card's word for it
+    }
 }

@@ -39,7 +39,7 @@ public static class HouseLayout
         }
     }
 
-    public static readonly Room Entrance = new("Entrance", 0, 0, 8, CorridorSouth, "tiles", "wallpaper");
+    public static readonly Room Entrance = new("Hall", 0, 0, 8, CorridorSouth, "tiles", "wallpaper");
     public static readonly Room Living = new("Living room", 8, 0, 14, CorridorSouth, "planks", "wallpaper");
     public static readonly Room Kitchen = new("Kitchen", 14, 0, 24, CorridorSouth, "tiles", "plaster");
     public static readonly Room Corridor = new("Corridor", 0, CorridorSouth, 24, CorridorNorth, "planks", "wallpaper-green");
