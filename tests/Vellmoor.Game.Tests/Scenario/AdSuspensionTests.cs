@@ -46,10 +46,9 @@ public class AdSuspensionTests
         g.Frame();
     }
 
-    [Fact]
-    public void Under_an_advertisement_the_level_stands_still_and_goes_on_from_the_same_state()
+    /// <summary>From the start scene through the menu (its advertisements closed) into the house, in play.</summary>
+    private static PlayerDriver IntoTheHouse(ScenarioGame g)
     {
-        using var g = new ScenarioGame(settings: HouseAdsUnpaced);
         g.Runtime.Scenes.LoadNow(g.Runtime.Scenes.List.Find(0)!.Name);
         g.Until(() => g.ActiveScene == GameTables.MainScene, 6f, "the main menu");
         g.Until(() => g.Runtime.Scenes.Active!.AllObjects().Any(o => o.Name == StartWindow && o.ActiveInHierarchy), 2f, "the start window");
@@ -65,6 +64,14 @@ public class AdSuspensionTests
         g.Click("IntroPanel1", "Skip");
         g.Click("Mission1", "Skip");
         g.Until(() => !driver.Player.locked, 3f, "the intro to end");
+        return driver;
+    }
+
+    [Fact]
+    public void Under_an_advertisement_the_level_stands_still_and_goes_on_from_the_same_state()
+    {
+        using var g = new ScenarioGame(settings: HouseAdsUnpaced);
+        var driver = IntoTheHouse(g);
         g.Advance(2f);
         var enemy = Assert.Single(GameObject.FindObjectsOfType<Enemy>());
         var gc = driver.Controller;
@@ -116,20 +123,7 @@ public class AdSuspensionTests
     {
         var settings = new Dictionary<string, string?>(HouseAdsUnpaced) { [AdsSettings.HoldDuringNight] = "true" };
         using var g = new ScenarioGame(settings: settings);
-        g.Runtime.Scenes.LoadNow(g.Runtime.Scenes.List.Find(0)!.Name);
-        g.Until(() => g.ActiveScene == GameTables.MainScene, 6f, "the main menu");
-        g.Until(() => g.Runtime.Scenes.Active!.AllObjects().Any(o => o.Name == StartWindow && o.ActiveInHierarchy), 2f, "the start window");
-        g.Advance(1f);
-        g.Click(EasyButton); // in the menu they come as before
-        Assert.True(CardUp);
-        CloseCard(g);
-        ClickThroughAd(g, StartGameButton);
-        g.Until(() => g.ActiveScene == GameTables.Level1, 30f, "the house to load");
-        var driver = new PlayerDriver(g);
-        g.Frame();
-        g.Click("IntroPanel1", "Skip");
-        g.Click("Mission1", "Skip");
-        g.Until(() => !driver.Player.locked, 3f, "the intro to end");
+        var driver = IntoTheHouse(g); // in the menu they come as before
         var gc = driver.Controller;
 
         // Pausing and resuming, twice: none comes while the night is played.
