@@ -16,6 +16,9 @@ public static class CreakingFloorPrefab
     /// <summary>How far in from the boards' edge the zone starts (the player's capsule radius).</summary>
     public const float EdgeSlack = 0.33f;
 
+    /// <summary>What the captions say when the boards creak.</summary>
+    public const string CaptionText = "loose boards creak loudly: it heard";
+
     public static EnemyCall Build(LevelCreakingFloor f)
     {
         var zoneSize = new Vector3(MathF.Max(0.2f, f.Size.X - 2 * EdgeSlack), f.Size.Y, MathF.Max(0.2f, f.Size.Z - 2 * EdgeSlack));
@@ -23,6 +26,8 @@ public static class CreakingFloorPrefab
         var call = creak.AddComponent<EnemyCall>();
         var sound = Positional(creak, "door-open", 0.9f, 18f);
         sound.Pitch = 0.55f;
+        // Its own words: the low creak is the boards under the player, not a door, and it carries.
+        creak.AddComponent<SoundCaption>().text = CaptionText;
         var te = creak.AddComponent<TriggerEvents>();
         te.interactEvent.Add(creak, nameof(EnemyCall.CallEnemy)).Add(creak, nameof(Vellmoor.Engine.AudioSource.Play));
         Boards(f);

@@ -51,6 +51,9 @@ public class CreakingFloorTests
             var (min, max) = boards.GetComponent<MeshFilter>()!.Mesh!.Bounds();
             Assert.True(Flat(boards.Transform.Position, floor.Transform.Position) < 0.01f);
             Assert.True(max.X - min.X >= zone.Size.X && max.Z - min.Z >= zone.Size.Z, "the boards cover the zone");
+            // Its caption says it is the boards, not a door.
+            var sound = floor.GetComponent<AudioSource>()!;
+            Assert.Equal(CreakingFloorPrefab.CaptionText, Captions.TextFor(sound, sound.Clip!));
 
             foreach (var point in way) driver.WalkTo(point, within: 0.3f, avoid: false, keepOffBoards: false);
             Assert.Equal(creaks, trap.activated);
