@@ -154,7 +154,7 @@ public static class LevelUi
 
         var resume = BuildResumePanel(panels, gcObject, context.Touch);
         gc.resumeCanvas = resume;
-        var pause = BuildPausePanel(panels, gc, context.Touch, context.WayOut);
+        var pause = BuildPausePanel(panels, gc, context.Touch, context.WayOut, survive: context.DemoTimer != null);
         gc.pausePanel = pause;
         pause.GetComponentInChildren<LookSensitivityLink>(includeInactive: true)!.player = context.Player;
 
@@ -499,7 +499,7 @@ public static class LevelUi
     /// what is stored when the card closes), and Resume, Options (wired by the level's features),
     /// Controls (the page of every control, over the card) and Main menu.
     /// </summary>
-    private static GameObject BuildPausePanel(GameObject canvas, GameControll gc, bool touch, string wayOut)
+    private static GameObject BuildPausePanel(GameObject canvas, GameControll gc, bool touch, string wayOut, bool survive)
     {
         var go = gc.GameObject;
         var root = UiKit.Stretch(canvas, "PausePanel");
@@ -510,6 +510,7 @@ public static class LevelUi
         var objective = card.AddComponent<PauseObjective>();
         objective.controller = gc;
         objective.wayOut = wayOut;
+        objective.survive = survive;
         objective.find = UiKit.Label(card, "ObjectiveFind", "", 22, UiKit.Top, new Vector2(0, -106), new Vector2(700, 30), TextAnchor.MiddleLeft, Bone, pivot: UiKit.Top);
         objective.found = UiKit.Label(card, "ObjectiveFound", "", 22, UiKit.Top, new Vector2(0, -138), new Vector2(700, 30), TextAnchor.MiddleLeft, Bone, pivot: UiKit.Top);
         objective.exit = UiKit.Label(card, "ObjectiveWayOut", "", 22, UiKit.Top, new Vector2(0, -170), new Vector2(700, 30), TextAnchor.MiddleLeft, Bone, pivot: UiKit.Top);

@@ -14,6 +14,8 @@ public class PauseObjective : Behaviour
     public GameControll? controller;
     /// <summary>The level's way out, in words ("the coal door"); empty: said in general.</summary>
     public string wayOut = "";
+    /// <summary>A night with no way out, lived through until its countdown ends (the trial night).</summary>
+    public bool survive;
     public Text? find, found, exit;
 
     private string shownKey = "";
@@ -41,9 +43,9 @@ public class PauseObjective : Behaviour
         if (!force && key == shownKey) return;
         shownKey = key;
 
-        if (find != null) find.Content = Words.Find(need);
+        if (find != null) find.Content = survive ? Words.Survive : Words.Find(need);
         if (found != null) found.Content = Words.Found(have, need, items.ToString());
-        if (exit != null) exit.Content = Words.WayOut(wayOut, have >= need);
+        if (exit != null) exit.Content = survive ? Words.NoWayOut : Words.WayOut(wayOut, have >= need);
     }
 
     private static string ItemName(Inventory inventory, int id)
@@ -56,6 +58,9 @@ public class PauseObjective : Behaviour
     /// <summary>The objective's words.</summary>
     public static class Words
     {
+        public const string Survive = "Survive: keep out of its sight until the countdown ends.";
+        public const string NoWayOut = "There is no way out tonight; the pictures you find are yours to keep.";
+
         public static string Find(int need) =>
             "Find: " + need.ToString(CultureInfo.InvariantCulture) + (need == 1 ? " picture" : " pictures") + ", then get out.";
 

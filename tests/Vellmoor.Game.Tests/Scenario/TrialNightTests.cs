@@ -39,6 +39,15 @@ public class TrialNightTests(ITestOutputHelper output)
         g.Advance(20f);
         Assert.InRange(g.TextOf("Countdown", "Time"), "02:39", "02:41");
 
+        // The pause card's objective says what the night asks, and that it has no way out.
+        VirtualInput.Press("Pause");
+        g.Frame();
+        VirtualInput.Release("Pause");
+        g.Frame();
+        Assert.Equal(PauseObjective.Words.Survive, g.TextOf("PausePanel", "Card", "ObjectiveFind"));
+        Assert.Equal(PauseObjective.Words.NoWayOut, g.TextOf("PausePanel", "Card", "ObjectiveWayOut"));
+        g.Click("PausePanel", "Card", "Resume");
+
         g.Until(() => g.Shown("GameOverPanel"), 165f, "the end of the countdown");
         g.Frame();
         Assert.Equal(Demo.SurvivedTitle, g.TextOf("GameOverPanel", "Card", "Title"));
