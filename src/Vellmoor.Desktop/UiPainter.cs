@@ -87,8 +87,8 @@ internal sealed class UiPainter : ITextMeasurer
         float size = MathF.Round(Math.Clamp(Math.Min(height, width * 0.5625f) * 0.026f, 9f, 40f));
         float pad = MathF.Round(size * 0.5f);
         float margin = MathF.Round(Math.Max(4f, width * 0.02f));
-        // A corner's worth of a large window; most of a small one, so the lines stay few.
-        float maxText = Math.Max(size * 6f, width * (width < 800 ? 0.9f : 0.42f) - 2 * pad);
+        // A corner's worth of a large window (clear of a centred title); most of a small one, so the lines stay few.
+        float maxText = Math.Max(size * 6f, width * (width < 800 ? 0.9f : 0.3f) - 2 * pad);
         float y = MathF.Round(height * 0.12f);
         var boxes = new List<NoticeBox>(notices.Count);
         foreach (var text in notices)
