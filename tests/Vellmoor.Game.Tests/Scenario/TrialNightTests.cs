@@ -69,6 +69,19 @@ public class TrialNightTests(ITestOutputHelper output)
     public void The_survived_nights_line_counts_the_pictures_found(int pictures, string ends) =>
         Assert.EndsWith(ends, Demo.SurvivedLine(pictures));
 
+    /// <summary>The trial night on Normal with its one hunter, past the intro, the player free.</summary>
+    private static (PlayerDriver Driver, Enemy Enemy) IntoTheNight(ScenarioGame g)
+    {
+        g.Store.SetInt(StoredKeys.GameDifficulty, 2);
+        g.Store.SetInt(StoredKeys.EnemyMode, 0);
+        g.Runtime.Scenes.LoadNow(GameTables.Demo);
+        var driver = new PlayerDriver(g);
+        g.Frame();
+        g.Click("IntroPanel1", "Skip");
+        g.Until(() => !driver.Player.locked, 3f, "the intro to set the player free");
+        return (driver, GameObject.FindObjectsOfType<Enemy>().Single());
+    }
+
     /// <summary>The front yard's four corners, a step in from the fence and the house's wall.</summary>
     private static readonly Vector3[] YardCorners = [new(-3.4f, 0, -0.6f), new(11.4f, 0, -0.6f), new(-3.4f, 0, -7.4f), new(11.4f, 0, -7.4f)];
 
@@ -84,17 +97,10 @@ public class TrialNightTests(ITestOutputHelper output)
         for (ulong seed = 1; seed <= 12; seed++)
         {
             using var g = new ScenarioGame(seed);
-            g.Store.SetInt(StoredKeys.GameDifficulty, 2);
-            g.Store.SetInt(StoredKeys.EnemyMode, 0);
-            g.Runtime.Scenes.LoadNow(GameTables.Demo);
-            var driver = new PlayerDriver(g);
-            g.Frame();
-            g.Click("IntroPanel1", "Skip");
-            g.Until(() => !driver.Player.locked, 3f, "the intro to set the player free");
+            var (driver, enemy) = IntoTheNight(g);
             var corner = YardCorners[seed % 4];
             driver.WalkTo(corner, avoid: false);
             driver.Stand();
-            var enemy = GameObject.FindObjectsOfType<Enemy>().Single();
             float t = 0;
             while (!enemy.seePlayer && !g.Shown("GameOverPanel")) { g.Frame(); t += ScenarioGame.Dt; }
             output.WriteLine($"seed {seed}, corner {corner}: {(enemy.seePlayer ? $"seen after {t:F0} s in the corner" : "never seen")}");
@@ -115,14 +121,7 @@ public class TrialNightTests(ITestOutputHelper output)
         for (ulong seed = 1; seed <= 20; seed++)
         {
             using var g = new ScenarioGame(seed);
-            g.Store.SetInt(StoredKeys.GameDifficulty, 2);
-            g.Store.SetInt(StoredKeys.EnemyMode, 0);
-            g.Runtime.Scenes.LoadNow(GameTables.Demo);
-            var driver = new PlayerDriver(g);
-            g.Frame();
-            g.Click("IntroPanel1", "Skip");
-            g.Until(() => !driver.Player.locked, 3f, "the intro to set the player free");
-            var enemy = GameObject.FindObjectsOfType<Enemy>().Single();
+            var (_, enemy) = IntoTheNight(g);
             float t = 0;
             for (; t < 90f && !InYard(enemy.Transform.Position) && !enemy.seePlayer; t += ScenarioGame.Dt) g.Frame();
             earliest = MathF.Min(earliest, t);
