@@ -18,7 +18,8 @@ public class PauseObjective : Behaviour
     public bool survive;
     public Text? find, found, exit;
 
-    private string shownKey = "";
+    private int shownKey;
+    private bool shown;
 
     protected override void OnEnable() => Refresh(force: true);
 
@@ -28,8 +29,20 @@ public class PauseObjective : Behaviour
     {
         if (controller == null) return;
         int need = controller.m_needPicturesCount, have = controller.m_currenPicturestCount;
-        var items = new StringBuilder();
         var inventory = controller.inventory;
+        // What the lines are made of, as one number: the words are made again only when it changes
+        // (the card stays up a while; its frames make nothing).
+        var key = new HashCode();
+        key.Add(need);
+        key.Add(have);
+        if (inventory != null)
+            foreach (var slot in inventory.m_slots) { key.Add(slot.m_itemID); key.Add(slot.m_itemCount); }
+        int k = key.ToHashCode();
+        if (!force && shown && k == shownKey) return;
+        shown = true;
+        shownKey = k;
+
+        var items = new StringBuilder();
         if (inventory != null)
         {
             foreach (var slot in inventory.m_slots)
@@ -39,10 +52,6 @@ public class PauseObjective : Behaviour
                 if (slot.m_itemCount > 1) items.Append(" ×").Append(slot.m_itemCount.ToString(CultureInfo.InvariantCulture));
             }
         }
-        string key = have + "/" + need + "|" + items;
-        if (!force && key == shownKey) return;
-        shownKey = key;
-
         if (find != null) find.Content = survive ? Words.Survive : Words.Find(need);
         if (found != null) found.Content = Words.Found(have, need, items.ToString());
         if (exit != null) exit.Content = survive ? Words.NoWayOut : Words.WayOut(wayOut, have >= need);

@@ -28,6 +28,17 @@ internal sealed class FeatureFixture : IDisposable
 
     public void Step(int frames = 1, float dt = 0.1f) => Runtime.Step(frames, dt);
 
+    /// <summary>One frame of 0.1 s with a key (or gamepad button) going down, let go after it.</summary>
+    public void Press(KeyCode key = KeyCode.None, PadButton pad = PadButton.None)
+    {
+        var input = Runtime.Input;
+        input.BeginFrame();
+        if (key != KeyCode.None) input.SetKey(key, true);
+        if (pad != PadButton.None) input.SetPadButton(pad, true);
+        Runtime.Frame(0.1f);
+        input.Clear();
+    }
+
     /// <summary>Puts back the runtime's state the features write.</summary>
     public static void Reset()
     {

@@ -11,16 +11,7 @@ public sealed class OptionsPanelTests
         return panel;
     }
 
-    /// <summary>One frame with a key (or gamepad button) going down.</summary>
-    private static void Press(FeatureFixture f, KeyCode key = KeyCode.None, PadButton pad = PadButton.None)
-    {
-        var input = f.Runtime.Input;
-        input.BeginFrame();
-        if (key != KeyCode.None) input.SetKey(key, true);
-        if (pad != PadButton.None) input.SetPadButton(pad, true);
-        f.Runtime.Frame(0.1f);
-        input.Clear();
-    }
+    private static void Press(FeatureFixture f, KeyCode key = KeyCode.None, PadButton pad = PadButton.None) => f.Press(key, pad);
 
     private static string Label(Button b) => b.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.Content;
 

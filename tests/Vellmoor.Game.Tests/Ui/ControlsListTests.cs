@@ -6,15 +6,7 @@ namespace Vellmoor.Game.Tests.Ui;
 /// <summary>The page of every control: the device in use, its rows from the bindings and the run and crouch modes.</summary>
 public class ControlsListTests
 {
-    private static void Frame(FeatureFixture f, KeyCode key = KeyCode.None, PadButton pad = PadButton.None)
-    {
-        var input = f.Runtime.Input;
-        input.BeginFrame();
-        if (key != KeyCode.None) input.SetKey(key, true);
-        if (pad != PadButton.None) input.SetPadButton(pad, true);
-        f.Runtime.Frame(0.1f);
-        input.Clear();
-    }
+    private static void Frame(FeatureFixture f, KeyCode key = KeyCode.None, PadButton pad = PadButton.None) => f.Press(key, pad);
 
     private static string Row(ControlsList list, string does) => list.Rows.First(r => r.Does == does).Press;
 
