@@ -71,21 +71,9 @@ internal sealed class ShotTour
         foreach (var f in Wait(0.5f)) yield return f;
         foreach (var f in Shot("04b-menu-achievements")) yield return f;
         // Back from a level: the return window with the pictures and the XP earned.
-        Prefs.SetInt(StoredKeys.ReturnFromGame, 1);
-        Prefs.SetInt(StoredKeys.CollectedPictures, 5);
-        Prefs.SetInt(StoredKeys.PlusXp, 938);
-        Prefs.SetInt(StoredKeys.NightEnd, NightEnds.Won);
-        Load(GameTables.MainScene);
-        foreach (var f in Wait(1.5f)) yield return f;
-        foreach (var f in Shot("05-menu-return")) yield return f;
+        foreach (var f in ReturnCard(5, 938, NightEnds.Won, "05-menu-return")) yield return f;
         // And after a catch: the card's title says so.
-        Prefs.SetInt(StoredKeys.ReturnFromGame, 1);
-        Prefs.SetInt(StoredKeys.CollectedPictures, 0);
-        Prefs.SetInt(StoredKeys.PlusXp, 0);
-        Prefs.SetInt(StoredKeys.NightEnd, NightEnds.Caught);
-        Load(GameTables.MainScene);
-        foreach (var f in Wait(1.5f)) yield return f;
-        foreach (var f in Shot("05b-menu-return-caught")) yield return f;
+        foreach (var f in ReturnCard(0, 0, NightEnds.Caught, "05b-menu-return-caught")) yield return f;
         Prefs.SetInt(StoredKeys.Xp, 0);
 
         // The loading scene, part way.
@@ -437,6 +425,18 @@ internal sealed class ShotTour
     }
 
     /// <summary>Asks for a capture of the next frame and waits until it has been written.</summary>
+    /// <summary>The menu as a night's end leaves it: its return card with the pictures, the XP and how the night ended.</summary>
+    private IEnumerable<bool> ReturnCard(int pictures, int plusXp, int nightEnd, string shot)
+    {
+        Prefs.SetInt(StoredKeys.ReturnFromGame, 1);
+        Prefs.SetInt(StoredKeys.CollectedPictures, pictures);
+        Prefs.SetInt(StoredKeys.PlusXp, plusXp);
+        Prefs.SetInt(StoredKeys.NightEnd, nightEnd);
+        Load(GameTables.MainScene);
+        foreach (var f in Wait(1.5f)) yield return f;
+        foreach (var f in Shot(shot)) yield return f;
+    }
+
     private IEnumerable<bool> Shot(string name)
     {
         var file = Path.Combine(dir, name + ".png");
