@@ -82,7 +82,7 @@ public class LevelSceneTests
         Assert.Equal(Enum.GetValues<PictureEffectType>().OrderBy(e => e), effects.Distinct().OrderBy(e => e));
 
         Assert.Equal(new[] { 0, 1, 2, 3 }, gc.m_difficultyModes.Select(d => d.m_DifficultyModeId).OrderBy(i => i));
-        Assert.Equal(new[] { (0, 1), (1, 2), (2, 3) }, gc.m_enemyModes.Select(m => (m.m_enemyModeId, m.m_enemys.Length)).OrderBy(m => m.Item1));
+        Assert.Equal(GameTables.EnemyModes.Select(m => (m.Id, m.Enemies)), gc.m_enemyModes.Select(m => (m.m_enemyModeId, m.m_enemys.Length)));
 
         var catalogue = gc.GetComponent<ItemsDatabase>()!;
         Assert.Equal(GameTables.Items.Select(i => (i.Id, i.Name)), catalogue.Items.Select(d => (d.id, d.name)));
