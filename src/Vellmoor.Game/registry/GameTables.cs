@@ -29,9 +29,9 @@ public sealed record ItemRecord(int Id, string Name, IconShape Icon, Vector3 Col
 /// <summary>
 /// The game's registry: the scenes by name, the levels and their prices, the items, the enemy kinds,
 /// the enemy modes (which kinds hunt, how many of each) and difficulties, in one place so that the
-/// scene list, the menu, the levels, the tests and the soak bot always agree. The menu writes difficulty ids 1–3 (the start
-/// menu's "diff" too); a level also answers to id 0, the fallback when nothing was chosen, and
-/// section two always plays at id 2.
+/// scene list, the menu, the levels, the tests and the soak bot always agree. The menu writes
+/// difficulty ids 1–3 (the start menu's "diff" too); a level also answers to id 0, the fallback
+/// when nothing was chosen, and section two always plays at id 2.
 /// </summary>
 public static class GameTables
 {
