@@ -179,7 +179,6 @@ public sealed class Enemy : Behaviour
             int index = GameRandom.Shared.Range(1, wayPoints.Length);
             MoveTo(wayPoints[index].Position);
             m_currentWayPoint = index;
-            wayPoints[index].SetAsFirstSibling();
         }
 
         if (m_currentWayPoint != -1

@@ -317,10 +317,7 @@ public class GameControll : Behaviour
             Time.TimeScale = held ? 0f : 1f;
             if (player != null) player.locked = held;
         }
-        else if (player != null && player.lockedByDying)
-        {
-        }
-        else
+        else if (player == null || !player.lockedByDying)
         {
             m_paused = true;
             pausePanel?.SetActive(true);

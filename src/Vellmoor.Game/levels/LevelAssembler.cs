@@ -119,7 +119,7 @@ public sealed class LevelAssembler
         var navigation = NavMeshSystem.Of(GameRuntime.Current);
         var bake = navigation.BeginBake(scene);
         Wire();
-        foreach (var p in navigation.EndBakeStages(bake, m => Parts.NavMesh = m))
+        foreach (var p in navigation.EndBakeStages(bake))
             yield return 0.5f + 0.4f * p;
         yield return 1f;
     }
@@ -202,8 +202,8 @@ public sealed class LevelAssembler
             throw new InvalidOperationException($"The plan of {plan.Name} gives {facings} picture facings for {plan.PicturePlaces.Length} picture places.");
         // Only the places of this difficulty's mix: the spawner draws from every place it finds.
         foreach (var i in pictures.Places)
-            Parts.SpawnPlaces.Add(PlacePrefab.PicturePlace(container, plan.PicturePlaces[i], plan.PictureYaw(i)));
-        foreach (var p in plan.PillPlaces) Parts.SpawnPlaces.Add(PlacePrefab.SpawnPlace(container, p, picture: false));
+            PlacePrefab.PicturePlace(container, plan.PicturePlaces[i], plan.PictureYaw(i));
+        foreach (var p in plan.PillPlaces) PlacePrefab.SpawnPlace(container, p, picture: false);
     }
 
     // ------------------------------------------------------------------ doors and puzzles
@@ -259,7 +259,7 @@ public sealed class LevelAssembler
     private void SecurityRoom()
     {
         foreach (var c in plan.SecurityComputers) SecurityComputerPrefab.Build(c.At, c.Yaw);
-        foreach (var (pos, lookAt, room) in plan.CameraPosts) Parts.Videcams.Add(SecurityCameraPrefab.Build(pos, lookAt, room));
+        foreach (var (pos, lookAt, room) in plan.CameraPosts) SecurityCameraPrefab.Build(pos, lookAt, room);
     }
 
     private void Props(PlayerRig player)
@@ -324,6 +324,6 @@ public sealed class LevelAssembler
             Section: plan.Section, MissionPanel: mode == LevelMode.Mission, DemoTimer: Parts.DemoTimer, IntroTitle: plan.IntroTitle, MissionText: plan.MissionText, WayOut: plan.WayOut,
             PicturesWhere: pictures.Where));
         // Options, captions, danger music, achievements, the hiding slit, the catch replay and the enemy's senses.
-        Parts.Features = LevelUiFeatures.Build(Parts, Parts.Ui, TouchInput);
+        LevelUiFeatures.Build(Parts, Parts.Ui, TouchInput);
     }
 }

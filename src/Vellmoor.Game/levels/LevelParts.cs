@@ -15,16 +15,12 @@ public sealed class LevelParts
     public ItemsDatabase Catalogue = null!;
     public ItemsSpawner Spawner = null!;
     public readonly List<Enemy> Enemies = new();
-    public readonly List<Videcam> Videcams = new();
     public readonly List<EnemyInteractPoint> ActionPoints = new();
     public readonly Dictionary<string, GameObject> Doors = new();
     public readonly List<GameObject> Waypoints = new();
-    public readonly List<ItemSpawnPlace> SpawnPlaces = new();
     public GameObject? ExitZone; // none on the trial night
     public GameObject EyeContact = null!;
     public Timer? DemoTimer;
-    public NavMesh? NavMesh;
     public LevelUiParts? Ui;
     public readonly List<HidingPlace> HidingPlaces = new();
-    public LevelFeatureParts? Features;
 }
