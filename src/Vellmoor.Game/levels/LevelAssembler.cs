@@ -79,6 +79,7 @@ public sealed class LevelAssembler
         // merged by material) once everything is.
         var kit = new LevelKit(plan.Name);
         plan.Shell(kit);
+        Parts.Walls = kit.Walls;
         for (int i = 0; i < textures.Count; i++)
         {
             textures[i].GetAwaiter().GetResult();
@@ -298,6 +299,16 @@ public sealed class LevelAssembler
 
     // ------------------------------------------------------------------ wiring
 
+    /// <summary>What the cards' floor plan is drawn from: the plan's areas and doors, the built shell's walls and doors, the way out.</summary>
+    private FloorPlanSource FloorPlanSource()
+    {
+        var doors = new (LevelDoor, GameObject?)[plan.Doors.Length];
+        for (int i = 0; i < doors.Length; i++)
+            doors[i] = (plan.Doors[i], Parts.Doors.TryGetValue(plan.Doors[i].Name, out var built) ? built : null);
+        return new FloorPlanSource(plan.Areas, plan.Rooms, Parts.Walls, doors, Parts.ExitZone != null ? plan.ExitZone : null, plan.ExitSize,
+            pictures.MapShowsPictures);
+    }
+
     private void Wire()
     {
         var gc = Parts.Controller;
@@ -314,7 +325,7 @@ public sealed class LevelAssembler
         // The level's user interface: HUD, panels, intro, fade, touch controls and the mission panel.
         Parts.Ui = LevelUi.Build(new LevelUiContext(gc, Parts.Player, Parts.Inventory, Parts.Interact, TouchInput,
             Section: plan.Section, MissionPanel: mode == LevelMode.Mission, DemoTimer: Parts.DemoTimer, IntroTitle: plan.IntroTitle, MissionText: plan.MissionText, WayOut: plan.WayOut,
-            PicturesWhere: pictures.Where));
+            PicturesWhere: pictures.Where, Map: FloorPlanSource()));
         // Options, captions, danger music, achievements, the hiding slit, the catch replay and the enemy's senses.
         Parts.Features = LevelUiFeatures.Build(Parts, Parts.Ui, TouchInput);
     }
