@@ -204,6 +204,7 @@ public sealed class FloorPlan : Behaviour
         // exit with more room, and the way out is said on the other side.
         font = Math.Clamp(0.95f * k, 10f, 16f);
         bool wayOutBelow = false;
+        HouseLayout.Room? exitArea = null;
         foreach (var a in s.Areas)
         {
             float z0 = a.Z0, z1 = a.Z1;
@@ -211,6 +212,7 @@ public sealed class FloorPlan : Behaviour
             {
                 float below = e.Z - s.ExitSize.Z / 2 - a.Z0, above = a.Z1 - (e.Z + s.ExitSize.Z / 2);
                 wayOutBelow = above >= below;
+                exitArea = a;
                 float band = Math.Clamp(MathF.Max(above, below), 1f, 2.2f);
                 if (wayOutBelow) z0 = a.Z1 - band; else z1 = a.Z0 + band;
             }
@@ -235,10 +237,12 @@ public sealed class FloorPlan : Behaviour
             var under = at - new Vector2(0, size2.Y / 2 + lineH / 2 + 2);
             var over = at + new Vector2(0, size2.Y / 2 + lineH / 2 + 2);
             var labelAt = wayOutBelow && under.Y - lineH / 2 >= LegendHeight ? under : over;
-            // Kept inside the plan's sides.
-            float half = 4 * font;
+            // Kept inside the exit's area where it is wide enough for the words, and inside the plan's sides.
+            float words = 7 * font * 0.6f / 2, half = words + 4;
+            if (exitArea is { } ea && (ea.X1 - ea.X0) * k >= 2 * words + 4)
+                labelAt.X = Math.Clamp(labelAt.X, map.ToPlan(ea.X0, 0).X + words + 2, map.ToPlan(ea.X1, 0).X - words - 2);
             labelAt.X = Math.Clamp(labelAt.X, half, MathF.Max(half, map.Size.X - half));
-            UiKit.Label(root, "WayOut", "Way out", font, UiKit.BottomLeft, labelAt, new Vector2(8 * font, lineH), TextAnchor.MiddleCenter, ExitColor, bold: true, pivot: UiKit.Center);
+            UiKit.Label(root, "WayOut", "Way out", font, UiKit.BottomLeft, labelAt, new Vector2(2 * half, lineH), TextAnchor.MiddleCenter, ExitColor, bold: true, pivot: UiKit.Center);
         }
 
         // The player, last, over everything.
