@@ -154,7 +154,9 @@ public sealed class LevelAssembler
         Parts.Catalogue = manager.Catalogue;
         Parts.Spawner = manager.Spawner;
         player.gameControll = manager.Controller;
-        manager.Controller.GameObject.AddComponent<LevelAreas>().m_areas = plan.Areas;
+        var areas = manager.Controller.GameObject.AddComponent<LevelAreas>();
+        areas.m_areas = plan.Areas;
+        areas.player = player;
         return manager;
     }
 

@@ -519,14 +519,15 @@ public static class LevelUi
                 map, context.Player, context.Interact);
         }
 
+        // The objective's lines run to the card's right edge (the trial night's way-out line is long).
         UiKit.Label(card, "ObjectiveHeader", "OBJECTIVE", 18, UiKit.Top, new Vector2(dx, -80), new Vector2(700, 24), TextAnchor.MiddleLeft, UiKit.Accent, bold: true, pivot: UiKit.Top);
         var objective = card.AddComponent<PauseObjective>();
         objective.controller = gc;
         objective.wayOut = wayOut;
         objective.survive = survive;
-        objective.find = UiKit.Label(card, "ObjectiveFind", "", 22, UiKit.Top, new Vector2(dx, -106), new Vector2(700, 30), TextAnchor.MiddleLeft, Bone, pivot: UiKit.Top);
-        objective.found = UiKit.Label(card, "ObjectiveFound", "", 22, UiKit.Top, new Vector2(dx, -138), new Vector2(700, 30), TextAnchor.MiddleLeft, Bone, pivot: UiKit.Top);
-        objective.exit = UiKit.Label(card, "ObjectiveWayOut", "", 22, UiKit.Top, new Vector2(dx, -170), new Vector2(700, 30), TextAnchor.MiddleLeft, Bone, pivot: UiKit.Top);
+        objective.find = UiKit.Label(card, "ObjectiveFind", "", 22, UiKit.Top, new Vector2(dx + 15, -106), new Vector2(730, 30), TextAnchor.MiddleLeft, Bone, pivot: UiKit.Top);
+        objective.found = UiKit.Label(card, "ObjectiveFound", "", 22, UiKit.Top, new Vector2(dx + 15, -138), new Vector2(730, 30), TextAnchor.MiddleLeft, Bone, pivot: UiKit.Top);
+        objective.exit = UiKit.Label(card, "ObjectiveWayOut", "", 22, UiKit.Top, new Vector2(dx + 15, -170), new Vector2(730, 30), TextAnchor.MiddleLeft, Bone, pivot: UiKit.Top);
 
         UiKit.Label(card, "VolumeLabel", "Master volume", 22, UiKit.Top, new Vector2(dx - 240, -238), new Vector2(220, 36), TextAnchor.MiddleLeft, Bone);
         gc.volumeSlider = UiKit.Slider(card, "VolumeSlider", UiKit.Top, new Vector2(dx, -238), new Vector2(240, 22), 0f, 1f, 1f);

@@ -99,6 +99,8 @@ public sealed class FloorPlan : Behaviour
     private Vector2 arrowAt = new(float.NaN);
     private readonly List<(AutomaticDoor? Automatic, Door? Hinged, GameObject Leaf, GameObject? Lock)> doors = new();
     private readonly List<GameObject> marks = new();
+    private readonly List<Image> floors = new();
+    private float legendHeight;
     private readonly List<PicturePaper> papers = new();
 
     /// <summary>The map from the floor to this plan.</summary>
@@ -130,6 +132,8 @@ public sealed class FloorPlan : Behaviour
     // Colours of the plan: rooms a warm dark, yards darker and cooler, walls in bone; wooden doors
     // brown, metal ones steel; the way out and the arrow stand out from everything else.
     private static readonly Color32 RoomFill = new(44, 38, 34, 255), YardFill = new(22, 28, 24, 255), WallColor = new(176, 166, 146);
+    /// <summary>The floor of an area the player has stood in this night.</summary>
+    public static readonly Color32 VisitedFill = new(86, 72, 56, 255);
     private static readonly Color32 Wood = new(176, 112, 56), Steel = new(128, 142, 160), LockColor = new(214, 58, 44);
     private static readonly Color32 ExitColor = new(226, 186, 72), ExitFill = new(226, 186, 72, 70);
     private static readonly Color32 FrameColor = new(92, 62, 38), MountColor = new(232, 222, 196);
@@ -154,16 +158,15 @@ public sealed class FloorPlan : Behaviour
     {
         var s = source!;
         // The key along the bottom, the plan above it.
-        float font = 12f;
-        Legend(GameObject, s, size, font);
-        map = FloorPlanMap.Fit(s, size - new Vector2(0, LegendHeight), 8f);
-        map = map.Raised(LegendHeight);
+        legendHeight = Legend(GameObject, s, size);
+        map = FloorPlanMap.Fit(s, size - new Vector2(0, legendHeight), 8f);
+        map = map.Raised(legendHeight);
         float k = map.Scale;
         var root = GameObject;
 
         // Floors.
         foreach (var a in s.Areas)
-            Rect(root, "Area " + a.Name, a.X0, a.Z0, a.X1, a.Z1, Array.IndexOf(s.Rooms, a.Name) >= 0 ? RoomFill : YardFill);
+            floors.Add(Rect(root, "Area " + a.Name, a.X0, a.Z0, a.X1, a.Z1, Array.IndexOf(s.Rooms, a.Name) >= 0 ? RoomFill : YardFill));
 
         // Walls, between their gaps, cut to the plan's bounds (a lane past the gate is not drawn).
         float wall = MathF.Max(2f, 0.22f * k);
@@ -202,7 +205,7 @@ public sealed class FloorPlan : Behaviour
 
         // Names, in each area's middle; the area with the way out keeps its name on the side of the
         // exit with more room, and the way out is said on the other side.
-        font = Math.Clamp(0.95f * k, 10f, 16f);
+        float font = Math.Clamp(0.95f * k, 10f, 16f);
         bool wayOutBelow = false;
         HouseLayout.Room? exitArea = null;
         foreach (var a in s.Areas)
@@ -236,7 +239,7 @@ public sealed class FloorPlan : Behaviour
             float lineH = font * 1.3f;
             var under = at - new Vector2(0, size2.Y / 2 + lineH / 2 + 2);
             var over = at + new Vector2(0, size2.Y / 2 + lineH / 2 + 2);
-            var labelAt = wayOutBelow && under.Y - lineH / 2 >= LegendHeight ? under : over;
+            var labelAt = wayOutBelow && under.Y - lineH / 2 >= legendHeight ? under : over;
             // Kept inside the exit's area where it is wide enough for the words, and inside the plan's sides.
             float words = 7 * font * 0.6f / 2, half = words + 4;
             if (exitArea is { } ea && (ea.X1 - ea.X0) * k >= 2 * words + 4)
@@ -252,54 +255,74 @@ public sealed class FloorPlan : Behaviour
         arrow.RaycastTarget = false;
     }
 
-    /// <summary>Height of the key under the plan.</summary>
-    public const float LegendHeight = 24f;
+    private const float LegendFont = 12f, LegendLine = 17f;
 
-    /// <summary>The key: the arrow is you, the frames are pictures (where shown), wood and metal doors, the lock.</summary>
-    private static void Legend(GameObject root, FloorPlanSource s, Vector2 size, float font)
+    /// <summary>
+    /// The key under the plan, in as many rows as it needs: the arrow is you, been there, the frames
+    /// are pictures (where shown), wood and metal doors, the lock. Returns its height.
+    /// </summary>
+    private static float Legend(GameObject root, FloorPlanSource s, Vector2 size)
     {
-        float room = size.X - 16;
-        var row = UiKit.Node(root, "Legend", UiKit.BottomLeft, new Vector2(8, 2), new Vector2(room, LegendHeight - 4), UiKit.BottomLeft);
-        // Its words in a smaller hand where the row would not hold them (a narrow plan).
-        string[] all = s.ShowPictures ? ["You", "Picture", "Wooden door", "Metal door", "Locked"] : ["You", "Wooden door", "Metal door", "Locked"];
-        float marks = 0, chars = 0;
-        foreach (var w in all) { chars += w.Length; marks += 16 + 16; }
-        if (chars * font * 0.56f + marks > room) font = MathF.Max(8f, (room - marks) / (chars * 0.56f));
-        float x = 0, y = (LegendHeight - 4) / 2;
-        void Say(string words)
+        var items = new List<(string Mark, string Words)> { ("you", "You"), ("been", "Been there") };
+        if (s.ShowPictures) items.Add(("picture", "Picture"));
+        items.Add(("wood", "Wooden door"));
+        items.Add(("steel", "Metal door"));
+        items.Add(("lock", "Locked"));
+        float room = size.X - 16, font = LegendFont;
+        static float Width(string words, float font) => 16 + 4 + words.Length * font * 0.56f + 12;
+        // Rows, filled left to right.
+        var rows = new List<List<(string Mark, string Words)>> { new() };
+        float used = 0;
+        foreach (var item in items)
         {
-            float w = MathF.Min(words.Length * font * 0.56f + 4, MathF.Max(0f, room - x - 4));
-            UiKit.Label(row, "Says " + words, words, font, UiKit.BottomLeft, new Vector2(x + 4, y), new Vector2(w, LegendHeight - 4), TextAnchor.MiddleLeft,
-                UiKit.DimText, pivot: UiKit.Left);
-            x += w + 12;
+            float w = Width(item.Words, font);
+            if (used + w > room && rows[^1].Count > 0) { rows.Add(new()); used = 0; }
+            rows[^1].Add(item);
+            used += w;
         }
-        var you = new Texture2D(ArrowPixels, ArrowPixels) { Name = "plan-arrow-key", Repeat = false };
-        DrawArrow(you, 0f);
-        UiKit.Picture(row, "YouMark", you, UiKit.BottomLeft, new Vector2(x + 8, y), new Vector2(16, 16), UiKit.Center).RaycastTarget = false;
-        x += 16;
-        Say("You");
-        if (s.ShowPictures)
+        float height = rows.Count * LegendLine + 6;
+        var key = UiKit.Node(root, "Legend", UiKit.BottomLeft, new Vector2(8, 2), new Vector2(room, height - 4), UiKit.BottomLeft);
+        for (int r = 0; r < rows.Count; r++)
         {
-            var mark = PictureMark(row, 9f);
-            RectTransform.Of(mark).AnchoredPosition = new Vector2(x + 5, y);
-            x += 10;
-            Say("Picture");
+            float x = 0, y = height - 4 - LegendLine * (r + 0.5f);
+            foreach (var (mark, words) in rows[r])
+            {
+                var at = new Vector2(x + 8, y);
+                switch (mark)
+                {
+                    case "you":
+                        var you = new Texture2D(ArrowPixels, ArrowPixels) { Name = "plan-arrow-key", Repeat = false };
+                        DrawArrow(you, 0f);
+                        UiKit.Picture(key, "YouMark", you, UiKit.BottomLeft, at, new Vector2(16, 16), UiKit.Center).RaycastTarget = false;
+                        break;
+                    case "been":
+                        UiKit.Box(key, "BeenMark", UiKit.BottomLeft, at, new Vector2(14, 11), VisitedFill, UiKit.Center).RaycastTarget = false;
+                        break;
+                    case "picture":
+                        RectTransform.Of(PictureMark(key, 9f)).AnchoredPosition = at;
+                        break;
+                    case "wood":
+                    case "steel":
+                        UiKit.Box(key, mark == "wood" ? "WoodMark" : "SteelMark", UiKit.BottomLeft, at, new Vector2(14, 5), mark == "wood" ? Wood : Steel, UiKit.Center).RaycastTarget = false;
+                        break;
+                    default:
+                        LockMark(key, "key", at, 10f);
+                        break;
+                }
+                float w = MathF.Min(Width(words, font) - 16 - 12, MathF.Max(0f, room - x - 20));
+                UiKit.Label(key, "Says " + words, words, font, UiKit.BottomLeft, new Vector2(x + 20, y), new Vector2(w, LegendLine), TextAnchor.MiddleLeft,
+                    UiKit.DimText, pivot: UiKit.Left);
+                x += Width(words, font);
+            }
         }
-        UiKit.Box(row, "WoodMark", UiKit.BottomLeft, new Vector2(x + 7, y), new Vector2(14, 5), Wood, UiKit.Center).RaycastTarget = false;
-        x += 14;
-        Say("Wooden door");
-        UiKit.Box(row, "SteelMark", UiKit.BottomLeft, new Vector2(x + 7, y), new Vector2(14, 5), Steel, UiKit.Center).RaycastTarget = false;
-        x += 14;
-        Say("Metal door");
-        LockMark(row, "key", new Vector2(x + 5, y), 10f);
-        x += 10;
-        Say("Locked");
+        return height;
     }
 
-    private void Rect(GameObject root, string name, float x0, float z0, float x1, float z1, Color32 color)
+    private Image Rect(GameObject root, string name, float x0, float z0, float x1, float z1, Color32 color)
     {
         var img = UiKit.Box(root, name, UiKit.BottomLeft, map.ToPlan(x0, z0), new Vector2((x1 - x0) * map.Scale, (z1 - z0) * map.Scale), color, UiKit.BottomLeft);
         img.RaycastTarget = false;
+        return img;
     }
 
     /// <summary>A straight wall piece, cut to the plan's bounds (nothing when it lies outside them).</summary>
@@ -333,12 +356,26 @@ public sealed class FloorPlan : Behaviour
 
     protected override void OnEnable()
     {
+        ReadVisits();
         ReadDoors();
         ReadPictures();
         FollowPlayer();
     }
 
     protected override void LateUpdate() => FollowPlayer();
+
+    /// <summary>The areas the player has stood in this night, lighter than the rest.</summary>
+    private void ReadVisits()
+    {
+        var areas = GameObject.FindObjectOfType<LevelAreas>();
+        var s = source!;
+        for (int i = 0; i < floors.Count; i++)
+        {
+            int at = areas == null ? -1 : Array.FindIndex(areas.m_areas, a => a.Name == s.Areas[i].Name);
+            bool been = areas != null && areas.Visited(at);
+            floors[i].Color = been ? VisitedFill : Array.IndexOf(s.Rooms, s.Areas[i].Name) >= 0 ? RoomFill : YardFill;
+        }
+    }
 
     /// <summary>Each door as it stands: shut across its gap, or open; a lock mark on an automatic door that will not open yet.</summary>
     private void ReadDoors()

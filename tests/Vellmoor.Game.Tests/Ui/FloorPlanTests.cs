@@ -130,6 +130,29 @@ public sealed class FloorPlanTests
         Assert.False(plan.Transform.Find("Door Bedroom door")!.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Rooms_stood_in_this_night_show_as_been_there()
+    {
+        using var run = Night(GameTables.Level1, Normal);
+        var plan = Pause(run);
+        Color32 Floor(string area) => plan.Transform.Find("Area " + area)!.GameObject.GetComponent<Image>()!.Color;
+        Assert.Equal(FloorPlan.VisitedFill, Floor("Front yard"));
+        Assert.NotEqual(FloorPlan.VisitedFill, Floor("Kitchen"));
+
+        // Through the kitchen and back out: it stays been there; the bedroom, never entered, does not.
+        run.Gc.PauseGame();
+        var player = run.Player.Transform;
+        var from = player.Position;
+        player.Position = HouseLayout.Kitchen.Center with { Y = from.Y };
+        run.Step();
+        player.Position = from;
+        run.Step();
+        run.Gc.PauseGame();
+        run.Step();
+        Assert.Equal(FloorPlan.VisitedFill, Floor("Kitchen"));
+        Assert.NotEqual(FloorPlan.VisitedFill, Floor("Bedroom"));
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
