@@ -83,8 +83,9 @@ public readonly struct FloorPlanMap
 /// The level's floor plan on a card: every room and yard by name, the walls with their gaps, the
 /// doors (wooden or metal, shut across their gap, gone from it when open, a lock mark on one that
 /// will not open yet), the way out, the player as an arrow the way they face and, on a night whose
-/// picture mix says so, a small frame where each picture not yet taken lies. It never shows the
-/// enemy. Doors and pictures are read as the card shows; the arrow follows the player.
+/// picture mix says so, a small frame where each picture not yet taken lies; the areas the player
+/// has stood in this night are lighter ("been there"). It never shows the enemy. Doors, pictures
+/// and visits are read as the card shows; the arrow follows the player.
 /// </summary>
 public sealed class FloorPlan : Behaviour
 {
@@ -105,9 +106,6 @@ public sealed class FloorPlan : Behaviour
 
     /// <summary>The map from the floor to this plan.</summary>
     public FloorPlanMap Map => map;
-
-    /// <summary>The plan's rectangle (its parent's units).</summary>
-    public RectTransform Area => RectTransform.Of(GameObject);
 
     /// <summary>The arrow's centre on the plan, and the heading it points (degrees clockwise from north).</summary>
     public Vector2 ArrowAt => arrowAt;
@@ -431,7 +429,9 @@ public sealed class FloorPlan : Behaviour
         if (arrow == null) return;
         if (player == null) { arrow.GameObject.SetActive(false); return; }
         var t = player.Transform;
-        var at = map.ToPlan(t.Position);
+        // Past the plan's edge (the lane beyond the gate) the arrow stays on its edge.
+        var p = t.Position;
+        var at = map.ToPlan(Math.Clamp(p.X, map.X0, map.X1), Math.Clamp(p.Z, map.Z0, map.Z1));
         float heading = FloorPlanMap.Heading(t.Forward);
         int bucket = (int)MathF.Round(heading / ArrowStep) % (int)(360 / ArrowStep);
         if (at != arrowAt)

@@ -79,6 +79,11 @@ public sealed class FloorPlanTests
         var arrow = RectTransform.Of(plan.Transform.Find("Player")!.GameObject).ScreenRect;
         var corridor = RectTransform.Of(plan.Transform.Find("Area Corridor")!.GameObject).ScreenRect;
         Assert.True(corridor.Contains(arrow.Center), $"arrow {arrow} outside the corridor {corridor}");
+
+        // Out in the lane past the gate, beyond the plan's yard, the arrow waits on the plan's south edge.
+        player.Position = new Vector3(4f, player.Position.Y, -10f);
+        run.Step();
+        Assert.Equal(plan.Map.ToPlan(4f, plan.Map.Z0), plan.ArrowAt);
     }
 
     [Fact]
