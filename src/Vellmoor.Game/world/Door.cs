@@ -16,7 +16,7 @@ public class Door : Behaviour
     public string openWords = "Open", closeWords = "Close";
 
     /// <summary>Names the door in its prompt's words: "Bedroom door" gives "Open the bedroom door" and "Close the bedroom door".</summary>
-    public void Name(string doorName)
+    public void NameAs(string doorName)
     {
         string what = "the " + doorName.ToLowerInvariant();
         openWords = "Open " + what;
