@@ -154,9 +154,10 @@ public sealed record LevelApparition(Vector3 At, float Yaw, Vector3 Zone)
 /// template each, so an effect named twice is two pictures). The seed draws places and pictures
 /// from these lists as the spawner always does; the lists are the same every night, so a night
 /// teaches the next where pictures may lie. <paramref name="Where"/> says so on the mission card
-/// (empty: the card says nothing of where).
+/// (empty: the card says nothing of where). <paramref name="MapShowsPictures"/>: the floor plan on the
+/// pause and mission cards marks where each picture not yet taken lies (a first night's help).
 /// </summary>
-public sealed record LevelPictureMix(int[] Difficulties, int[] Places, PictureEffectType[] Effects, string Where = "");
+public sealed record LevelPictureMix(int[] Difficulties, int[] Places, PictureEffectType[] Effects, string Where = "", bool MapShowsPictures = false);
 
 /// <summary>
 /// How a night opens on some difficulties: the first enemy begins it busy at <paramref name="Action"/>
