@@ -31,13 +31,16 @@ public sealed class LevelAssembler
     private readonly LevelPlan plan;
     private readonly LevelMode mode;
     private readonly LevelPictureMix pictures;
+    private readonly LevelActionPoint[] actionPoints;
 
     public LevelAssembler(Scene scene, LevelPlan plan, LevelMode mode)
     {
         this.scene = scene;
         this.plan = plan;
         this.mode = mode;
-        pictures = plan.PicturesFor(ChosenDifficulty());
+        int difficulty = ChosenDifficulty();
+        pictures = plan.PicturesFor(difficulty);
+        actionPoints = plan.ActionPointsFor(difficulty);
     }
 
     /// <summary>
@@ -267,7 +270,7 @@ public sealed class LevelAssembler
 
     private void Props(PlayerRig player)
     {
-        foreach (var a in plan.ActionPoints) Parts.ActionPoints.Add(ActionPointPrefab.Build(a, plan.CeilingHeight));
+        foreach (var a in actionPoints) Parts.ActionPoints.Add(ActionPointPrefab.Build(a, plan.CeilingHeight));
         foreach (var r in plan.ReactionProps) ReactionPropsPrefab.Build(r);
         foreach (var m in plan.Monitors) MonitorPrefab.Build(m.At, m.Yaw, player);
         foreach (var k in plan.Knives) KnifePrefab.Build(k.At);
