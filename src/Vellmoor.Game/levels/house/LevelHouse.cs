@@ -44,7 +44,7 @@ public static class LevelHouse
             new([1], FirstRoutePlaces,
                 [PictureEffectType.Null, PictureEffectType.Null, PictureEffectType.AddEyePills, PictureEffectType.AddEyePills,
                  PictureEffectType.UnlimitedStamina, PictureEffectType.AddEyePills],
-                Where: "Tonight they lie in the open rooms (the hall, the living room, the kitchen, the corridor and the bedroom), and none of them will call it to you."
+                Where: "Tonight they lie in the open rooms (the hall, the living room, the kitchen and the corridor), and none of them will call it to you."
                     + " Esc shows them on the house's plan.",
                 MapShowsPictures: true),
             new([0, 2, 3], NormalPlaces, Enum.GetValues<PictureEffectType>()),
