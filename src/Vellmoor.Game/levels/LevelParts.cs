@@ -19,6 +19,8 @@ public sealed class LevelParts
     public readonly Dictionary<string, GameObject> Doors = new();
     public readonly List<GameObject> Waypoints = new();
     public GameObject? ExitZone; // none on the trial night
+    /// <summary>The shell's walls with their gaps, as the floor plan draws them.</summary>
+    public IReadOnlyList<KitWall> Walls = [];
     public GameObject EyeContact = null!;
     public Timer? DemoTimer;
     public LevelUiParts? Ui;
