@@ -157,7 +157,7 @@ public sealed class LevelAssembler
         Parts.Catalogue = manager.Catalogue;
         Parts.Spawner = manager.Spawner;
         player.gameControll = manager.Controller;
-        var areas = manager.Controller.GameObject.AddComponent<LevelAreas>();
+        var areas = manager.Controller.GameObject.AddComponent<FloorAreas>();
         areas.m_areas = plan.Areas;
         areas.player = player;
         return manager;
@@ -300,7 +300,7 @@ public sealed class LevelAssembler
             if (plan.Lamps[i].PoweredBy is not { } box) continue;
             if (!power.Uses.TryGetValue(box, out var use))
                 throw new InvalidOperationException($"A lamp of {plan.Name} waits for '{box}', which no use of the plan names.");
-            use.Interact_Event.Add(lamp.GameObject, nameof(LevelFlicker.SwitchOn));
+            use.Interact_Event.Add(lamp.GameObject, nameof(Lamp.SwitchOn));
         }
     }
 

@@ -92,7 +92,7 @@ public class PlanLevelTests(ITestOutputHelper output)
         var driver = OpeningTests.Enter(g, Scene, difficulty: 1, enemyMode: 0);
 
         Assert.NotNull(NavMesh.Active); // baked
-        Assert.Empty(GameObject.FindObjectsOfType<LevelTopple>()); // no vase, and none needed
+        Assert.Empty(GameObject.FindObjectsOfType<FallingVase>()); // no vase, and none needed
         var door = GameObject.Find("Vault door")!.GetComponentInChildren<AutomaticDoor>()!;
         Assert.True(door.m_locked);
         var papers = GameObject.FindObjectsOfType<PicturePaper>().ToList();
@@ -142,7 +142,7 @@ public class PlanLevelTests(ITestOutputHelper output)
         g.Runtime.Scenes.List.Add(Scene, g.Runtime.Scenes.List.Entries.Max(e => e.BuildIndex) + 1, scene => new LevelAssembler(scene, plan, LevelMode.Mission).Build());
         var driver = OpeningTests.Enter(g, Scene, difficulty: 1, enemyMode: 0);
 
-        var lamp = GameObject.Find("Lamp (needs power)")!.GetComponent<LevelFlicker>()!;
+        var lamp = GameObject.Find("Lamp (needs power)")!.GetComponent<Lamp>()!;
         var box = GameObject.Find("Switch box")!.GetComponent<InteractObject>()!;
         Assert.False(lamp.powered);
         Assert.Equal((GameTables.Fuse.Id, true, true), (box.m_itemToInteractId, box.m_useOneTime, box.m_removeItemAfterUse));

@@ -7,7 +7,7 @@ namespace Vellmoor.Game;
 /// (short dips and dead moments at random). <see cref="SwitchOn"/> is for designer events (a fuse box bringing the power back). With the player's flicker
 /// option off (<see cref="GameOptions.Flicker"/>) every lamp burns steadily.
 /// </summary>
-public sealed class LevelFlicker : Behaviour
+public sealed class Lamp : Behaviour
 {
     /// <summary>The light driven; the light on the same object when left empty.</summary>
     public Light? lamp;
