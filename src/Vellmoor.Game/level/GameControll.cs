@@ -162,15 +162,15 @@ public class GameControll : Behaviour
 
     protected override void Start()
     {
-        if (Prefs.HasKey(StoredKeys.LevelOfSec))
+        if (Prefs.HasKey(StoredKeys.StorySection))
         {
-            int section = Prefs.GetInt(StoredKeys.LevelOfSec);
-            Prefs.SetInt(StoredKeys.LevelOfSec, section);
+            int section = Prefs.GetInt(StoredKeys.StorySection);
+            Prefs.SetInt(StoredKeys.StorySection, section);
             if (section == 2) eyeContact?.SetActive(true);
         }
         else
         {
-            Prefs.SetInt(StoredKeys.LevelOfSec, 1);
+            Prefs.SetInt(StoredKeys.StorySection, 1);
         }
 
         if (m_spawner != null)
@@ -184,7 +184,7 @@ public class GameControll : Behaviour
         pausePanel?.SetActive(false);
         enemyEyesControllPanel?.SetActive(false);
         RefreshPicturesCountText();
-        Prefs.SetInt(StoredKeys.IntNum, 0);
+        Prefs.SetInt(StoredKeys.WonByTenthPicture, 0);
     }
 
     protected override void Update()
@@ -452,7 +452,7 @@ public class GameControll : Behaviour
         var missions = GameObject.FindObjectOfType<GameMnS>();
         while (missions != null && !missions.IsDestroyed && missions.MissionCardPending) yield return null;
         if (fadeScreen != null) fadeScreen.Play(fadeOutAnimName);
-        if (Prefs.GetInt(StoredKeys.LevelOfSec) == 1) m_cutscenePanel1?.SetActive(false);
+        if (Prefs.GetInt(StoredKeys.StorySection) == 1) m_cutscenePanel1?.SetActive(false);
         else m_cutscenePanel2?.SetActive(false);
         if (player != null) player.locked = false;
         foreach (var e in enemy) e?.GameObject.SetActive(true);
@@ -485,7 +485,7 @@ public class GameControll : Behaviour
         }
         if (m_currenPicturestCount == 10)
         {
-            Prefs.SetInt(StoredKeys.IntNum, 1);
+            Prefs.SetInt(StoredKeys.WonByTenthPicture, 1);
             GameWin();
         }
         if (m_paperPicturesAnimationUI != null) m_paperPicturesAnimationUI.Play(m_addPaperPictureAnimation);
@@ -833,7 +833,7 @@ public class GameControll : Behaviour
         if (m_cutsceneTextArea != null) m_cutsceneTextArea.Content = m_cutsceneText;
         // One press goes on: the story goes at once, and the mission card (where the level has one)
         // comes up in its place, never over it. Play starts when the card is closed.
-        if (Prefs.GetInt(StoredKeys.LevelOfSec) == 1) m_cutscenePanel1?.SetActive(false);
+        if (Prefs.GetInt(StoredKeys.StorySection) == 1) m_cutscenePanel1?.SetActive(false);
         else m_cutscenePanel2?.SetActive(false);
         GameObject.FindObjectOfType<GameMnS>()?.ShowMissionCard();
         StartCoroutine(EndCutscene());

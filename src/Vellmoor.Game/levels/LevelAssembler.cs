@@ -103,7 +103,7 @@ public sealed class LevelAssembler
         Parts.Player = player.Controller;
         Parts.Interact = player.Interact;
         var manager = GameManager(player.Controller);
-        Enemies(manager.Controller);
+        Enemies(manager.GameControll);
         yield return 0.45f;
         Waypoints();
         SpawnPlaces();
@@ -149,15 +149,15 @@ public sealed class LevelAssembler
         foreach (var vase in plan.Vases) VasePrefab.Build(vase);
     }
 
-    private LevelManager GameManager(PlayerController player)
+    private GameManagerRig GameManager(PlayerController player)
     {
-        var manager = LevelControllerPrefab.Build(plan.IntroText, TouchInput, pictures.Effects);
-        Parts.Controller = manager.Controller;
+        var manager = GameManagerPrefab.Build(plan.IntroText, TouchInput, pictures.Effects);
+        Parts.GameControll = manager.GameControll;
         Parts.Inventory = manager.Inventory;
         Parts.Catalogue = manager.Catalogue;
         Parts.Spawner = manager.Spawner;
-        player.gameControll = manager.Controller;
-        var areas = manager.Controller.GameObject.AddComponent<FloorAreas>();
+        player.gameControll = manager.GameControll;
+        var areas = manager.GameControll.GameObject.AddComponent<FloorAreas>();
         areas.m_areas = plan.Areas;
         areas.player = player;
         return manager;
@@ -324,7 +324,7 @@ public sealed class LevelAssembler
 
     private void Wire()
     {
-        var gc = Parts.Controller;
+        var gc = Parts.GameControll;
         gc.eyeContact = Parts.EyeContact;
 
         if (mode == LevelMode.Demo)

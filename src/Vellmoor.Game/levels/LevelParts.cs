@@ -8,7 +8,7 @@ public enum LevelMode { Mission, Demo }
 /// <summary>What the assembler made, for the UI call, tests and scenario drivers.</summary>
 public sealed class LevelParts
 {
-    public GameControll Controller = null!;
+    public GameControll GameControll = null!;
     public PlayerController Player = null!;
     public Interact Interact = null!;
     public Inventory Inventory = null!;

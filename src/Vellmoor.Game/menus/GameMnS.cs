@@ -42,7 +42,7 @@ public class GameMnS : Behaviour
     {
         m_levelController = GameObject.Find("GameManager")?.GetComponent<GameControll>();
 
-        if (Prefs.GetInt(StoredKeys.LevelOfSec) == 2)
+        if (Prefs.GetInt(StoredKeys.StorySection) == 2)
         {
             level2?.SetActive(true);
             Prefs.SetInt(StoredKeys.GameDifficulty, 2);
@@ -58,7 +58,7 @@ public class GameMnS : Behaviour
     private bool m_cardClosed;
 
     /// <summary>The current section's mission card.</summary>
-    private GameObject? CurrentCard => Prefs.GetInt(StoredKeys.LevelOfSec) == 2 ? mission2 : mission1;
+    private GameObject? CurrentCard => Prefs.GetInt(StoredKeys.StorySection) == 2 ? mission2 : mission1;
 
     /// <summary>The mission card is still to be read: shown, or waiting for the story to end. Play starts after it.</summary>
     public bool MissionCardPending => !m_cardClosed && CurrentCard != null;
@@ -129,7 +129,7 @@ public class GameMnS : Behaviour
     public void skipMission()
     {
         m_cardClosed = true;
-        if (Prefs.GetInt(StoredKeys.LevelOfSec) == 1) mission1?.SetActive(false);
+        if (Prefs.GetInt(StoredKeys.StorySection) == 1) mission1?.SetActive(false);
         else mission2?.SetActive(false);
     }
 
@@ -137,7 +137,7 @@ public class GameMnS : Behaviour
     public void NextLevel()
     {
         m_levelController?.showInte();
-        Prefs.SetInt(StoredKeys.LevelOfSec, 2);
+        Prefs.SetInt(StoredKeys.StorySection, 2);
         // Reached from the house, the second section is open from the menu too from now on.
         Prefs.SetInt(StoredKeys.LevelLockKey(GameTables.SecondSection.Scene), 1);
         SceneManager.LoadScene(GameTables.SecondSection.Scene);

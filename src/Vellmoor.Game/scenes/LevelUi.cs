@@ -4,7 +4,7 @@ using Vellmoor.Engine;
 namespace Vellmoor.Game;
 
 /// <summary>What a level hands to <see cref="LevelUi.Build"/>: the behaviours whose designer fields the UI fills.</summary>
-/// <param name="Controller">The level controller on "GameManager" (its inventory sits on the same object).</param>
+/// <param name="GameControll">The level controller on "GameManager" (its inventory sits on the same object).</param>
 /// <param name="Player">The level's player.</param>
 /// <param name="Inventory">The inventory beside the controller; the UI makes its bar and slot template.</param>
 /// <param name="Interact">The level's interaction (the item drag drops onto it).</param>
@@ -21,7 +21,7 @@ namespace Vellmoor.Game;
 /// <param name="PicturesWhere">Where tonight's pictures lie, for the mission card (empty: not said).</param>
 /// <param name="Map">What the floor plan on the pause and mission cards is drawn from (null: the cards have none).</param>
 public sealed record LevelUiContext(
-    GameControll Controller,
+    GameControll GameControll,
     PlayerController Player,
     Inventory Inventory,
     Interact? Interact,
@@ -77,7 +77,7 @@ public static class LevelUi
     /// <summary>Builds the UI and assigns it to the behaviours' designer fields. Call while the scene is being built.</summary>
     public static LevelUiParts Build(LevelUiContext context)
     {
-        var gc = context.Controller;
+        var gc = context.GameControll;
         var player = context.Player;
         gc.m_mobileTouchInput = context.Touch;
         if (context.Touch) EventSystem.Current.TouchMode = true;
@@ -140,7 +140,7 @@ public static class LevelUi
         var camPanel = BuildVidecamPanel(panels, gc);
         gc.videcamControllPanel = camPanel;
 
-        bool secondSection = Prefs.HasKey(StoredKeys.LevelOfSec) && Prefs.GetInt(StoredKeys.LevelOfSec) == 2;
+        bool secondSection = Prefs.HasKey(StoredKeys.StorySection) && Prefs.GetInt(StoredKeys.StorySection) == 2;
         var intro1 = BuildIntroPanel(panels, "IntroPanel1", context.IntroTitle, gcObject, context.Touch, out var text1);
         var intro2 = BuildIntroPanel(panels, "IntroPanel2", context.IntroTitle, gcObject, context.Touch, out var text2);
         intro1.SetActive(!secondSection);

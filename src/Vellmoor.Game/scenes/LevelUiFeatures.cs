@@ -25,7 +25,7 @@ public static class LevelUiFeatures
 {
     public static LevelFeatureParts Build(LevelParts parts, LevelUiParts ui, bool touch)
     {
-        var gc = parts.Controller;
+        var gc = parts.GameControll;
 
         // The player's camera: the chosen field of view, and brightness last among its image effects.
         var head = parts.Player.cameraTransform.GameObject.GetComponentInChildren<AudioListener>()!.GameObject;

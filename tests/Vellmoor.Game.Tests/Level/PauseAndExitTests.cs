@@ -142,7 +142,7 @@ public class PauseAndExitTests
 
             var disk = SettingsStore.Open(file);
             Assert.Equal((1, 10, 3750, 1), (disk.GetInt(StoredKeys.ReturnFromGame), disk.GetInt(StoredKeys.CollectedPictures),
-                disk.GetInt(StoredKeys.PlusXp), disk.GetInt(StoredKeys.IntNum)));
+                disk.GetInt(StoredKeys.PlusXp), disk.GetInt(StoredKeys.WonByTenthPicture)));
 
             f.Gc.MainMenuExit(2);
             f.Step();

@@ -22,7 +22,7 @@ public class PictureTests
         f.Gc.AddPaperPicture();
         Assert.True(f.ResumeCanvas.ActiveSelf);
         Assert.True(f.WinPanel.ActiveSelf);
-        Assert.Equal(1, f.Settings.GetInt(StoredKeys.IntNum));
+        Assert.Equal(1, f.Settings.GetInt(StoredKeys.WonByTenthPicture));
         Assert.Equal("10/12", f.PicturesText.Content);
     }
 

@@ -17,7 +17,7 @@ public class MissionClockTests
     {
         using var g = new ScenarioGame(seed: 5);
         g.Store.SetInt(StoredKeys.GameDifficulty, 1);
-        g.Store.SetInt(StoredKeys.LevelOfSec, 1);
+        g.Store.SetInt(StoredKeys.StorySection, 1);
         g.Runtime.Scenes.LoadNow(GameTables.Level1);
         var driver = new PlayerDriver(g);
         var missions = GameObject.FindObjectOfType<GameMnS>()!;
@@ -105,7 +105,7 @@ public class MissionClockTests
     public void Esc_over_the_story_and_over_the_mission_card_brings_the_pause_card_up_on_top()
     {
         using var g = new ScenarioGame(seed: 5);
-        g.Store.SetInt(StoredKeys.LevelOfSec, 1);
+        g.Store.SetInt(StoredKeys.StorySection, 1);
         g.Runtime.Scenes.LoadNow(GameTables.Level1);
         g.Frame();
         foreach (var card in new[] { "IntroPanel1", "Mission1" })

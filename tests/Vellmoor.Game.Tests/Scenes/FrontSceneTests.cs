@@ -263,7 +263,7 @@ public class FrontMainTests
         f.Click(SecondSectionButton);
         Assert.Equal(1, ads.Requests);
         Assert.Equal(GameTables.Level2, f.ActiveScene);
-        Assert.Equal(2, f.Store.GetInt(StoredKeys.LevelOfSec)); // it plays as the second section, with its card
+        Assert.Equal(2, f.Store.GetInt(StoredKeys.StorySection)); // it plays as the second section, with its card
     }
 
     [Fact]

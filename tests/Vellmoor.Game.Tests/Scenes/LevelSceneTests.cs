@@ -213,7 +213,7 @@ public class LevelSceneTests
     [Fact]
     public void The_second_section_shows_the_eyes_in_the_dark()
     {
-        using var run = new LevelRun(GameTables.Level2, s => s.SetInt(StoredKeys.LevelOfSec, 2));
+        using var run = new LevelRun(GameTables.Level2, s => s.SetInt(StoredKeys.StorySection, 2));
         Assert.True(GameObject.Find("EyeContact")!.ActiveSelf);
         using var first = new LevelRun(GameTables.Level1);
         Assert.Null(GameObject.Find("EyeContact"));

@@ -72,7 +72,7 @@ public class LevelUiTests
     [Fact]
     public void The_second_section_types_into_the_second_intro_panel_which_the_end_of_the_intro_hides()
     {
-        using var f = new LevelUiFixture(mission: true, section: 2, stored: s => s.SetInt(StoredKeys.LevelOfSec, 2));
+        using var f = new LevelUiFixture(mission: true, section: 2, stored: s => s.SetInt(StoredKeys.StorySection, 2));
         Assert.False(f.Ui.IntroPanel1.ActiveSelf);
         Assert.True(f.Ui.IntroPanel2.ActiveSelf);
         Assert.Same(LevelUiFixture.Find(f.Ui.IntroPanel2.Transform, "CutsceneText"), f.Gc.m_cutsceneTextArea!.Transform);
@@ -148,7 +148,7 @@ public class LevelUiTests
         f.Gc.GameWin();
         f.Step();
         f.Click(f.Ui.GameWinPanel, "Next");
-        Assert.Equal(2, Prefs.GetInt(StoredKeys.LevelOfSec));
+        Assert.Equal(2, Prefs.GetInt(StoredKeys.StorySection));
         Assert.Equal(GameTables.Level2, SceneManager.GetActiveScene().Name);
     }
 
