@@ -204,7 +204,7 @@ public static class LevelUi
         watch.cards = policy.pointerPanels;
         if (!context.Touch)
         {
-            var keys = hud.AddComponent<LevelUiKeys>();
+            var keys = hud.AddComponent<DesktopKeys>();
             keys.controller = gc;
             keys.policy = policy;
         }
@@ -227,8 +227,8 @@ public static class LevelUi
         gc.m_currentPapersCountText = UiKit.Label(pictures, "PicturesCount", "0/0", 34, UiKit.Left, new Vector2(92, 0), new Vector2(128, 50),
             TextAnchor.MiddleLeft, Bone, bold: true, pivot: UiKit.Left);
         gc.m_paperPicturesAnimationUI = Pulse(pictures, AddPictureClip, 0.5f, 1.25f);
-        gc.m_paperPicturesAnimationUI.GetClip(AddPictureClip)!.AddEvent(0.2f, nameof(LevelUiPictureIcon.ChangePaperPictureIcon));
-        pictures.AddComponent<LevelUiPictureIcon>().controller = gc;
+        gc.m_paperPicturesAnimationUI.GetClip(AddPictureClip)!.AddEvent(0.2f, nameof(PictureIconRelay.ChangePaperPictureIcon));
+        pictures.AddComponent<PictureIconRelay>().controller = gc;
         gc.m_addPaperPictureAnimation = AddPictureClip;
 
         // Eye pills: a button that opens the enemy-eyes view, and the count.
@@ -333,7 +333,7 @@ public static class LevelUi
     private static GameObject BuildTouchControls(GameObject hud, GameObject panel)
     {
         var controls = UiKit.Stretch(panel, "TouchControls");
-        controls.AddComponent<LevelUiLookPad>();
+        controls.AddComponent<TouchLookPad>();
 
         var stick = UiKit.Box(controls, "Joystick", UiKit.BottomLeft, new Vector2(190, 190), new Vector2(220, 220), new Color32(226, 218, 200, 40), UiKit.Center);
         var knob = UiKit.Box(stick.GameObject, "Knob", UiKit.Center, Vector2.Zero, new Vector2(90, 90), new Color32(226, 218, 200, 120));
@@ -393,7 +393,7 @@ public static class LevelUi
         clips.PlayAutomatically = false;
         clips.AddClip(new AnimationClip(FadeOutClip, FadeOutSeconds).AddScale("", 0f, Vector3.One).AddScale("", FadeOutSeconds, new Vector3(1, 1, 0)));
         clips.AddClip(new AnimationClip(FadeInClip, FadeInSeconds).AddScale("", 0f, new Vector3(1, 1, 0)).AddScale("", FadeInSeconds, Vector3.One));
-        go.AddComponent<LevelUiFade>();
+        go.AddComponent<ScreenFadeAlpha>();
         return clips;
     }
 

@@ -54,7 +54,7 @@ public static class LevelUiFeatures
         FocusScope.On(window, cancel: options.Buttons["Back"]);
         window.SetActive(false);
         button.OnClick.AddListener(() => window.SetActive(true));
-        var follow = ui.HudCanvas.AddComponent<LevelUiOptions>();
+        var follow = ui.HudCanvas.AddComponent<PauseOptionsCloser>();
         follow.pausePanel = ui.PausePanel;
         follow.window = window;
         follow.pages.Add(ui.PausePanel.Transform.Find("ControlsWindow")?.GameObject);

@@ -146,7 +146,7 @@ public sealed class CardFlowTests
     public void Continue_on_the_resume_card_frees_the_player_at_once_and_no_black_fade_follows()
     {
         using var f = InPlay();
-        var fade = f.Gc.fadeScreen!.GetComponent<LevelUiFade>()!;
+        var fade = f.Gc.fadeScreen!.GetComponent<ScreenFadeAlpha>()!;
         Assert.Equal(0f, fade.Alpha);
 
         f.Gc.AddPaperPicture();

@@ -223,7 +223,7 @@ public class LevelUiTests
     public void The_fade_clears_after_the_intro_and_darkens_for_the_death()
     {
         using var f = new LevelUiFixture();
-        var fade = f.Gc.fadeScreen!.GetComponent<LevelUiFade>()!;
+        var fade = f.Gc.fadeScreen!.GetComponent<ScreenFadeAlpha>()!;
         var image = fade.GetComponent<Image>()!;
         f.Step();
         Assert.Equal(255, image.Color.A);
@@ -266,8 +266,8 @@ public class LevelUiTests
         var at = new Vector2(900, 400);
         f.Touches(new Touch(1, TouchPhase.Began, at, Vector2.Zero));
         f.Touches(new Touch(1, TouchPhase.Moved, at + new Vector2(30, -10), new Vector2(30, -10)));
-        Assert.Equal(30 * LevelUiLookPad.TurnPerUnit / 0.1f, VirtualInput.AxisValue("Mouse X"), 4);
-        Assert.Equal(-10 * LevelUiLookPad.TurnPerUnit / 0.1f, VirtualInput.AxisValue("Mouse Y"), 4);
+        Assert.Equal(30 * TouchLookPad.TurnPerUnit / 0.1f, VirtualInput.AxisValue("Mouse X"), 4);
+        Assert.Equal(-10 * TouchLookPad.TurnPerUnit / 0.1f, VirtualInput.AxisValue("Mouse Y"), 4);
         f.Touches(new Touch(1, TouchPhase.Stationary, at + new Vector2(30, -10), Vector2.Zero));
         Assert.Equal(0f, VirtualInput.AxisValue("Mouse X"));
         f.Touches(new Touch(1, TouchPhase.Ended, at + new Vector2(30, -10), Vector2.Zero));
