@@ -21,7 +21,7 @@ public sealed class LevelParts
     public readonly List<GameObject> Waypoints = new();
     public readonly List<ItemSpawnPlace> SpawnPlaces = new();
     public GameObject? ExitZone; // none on the trial night
-    public GameObject EyeContact = null!;
+    public GameObject? EyeContact; // none where the plan has no eyes in the dark
     public Timer? DemoTimer;
     public NavMesh? NavMesh;
     public LevelUiParts? Ui;

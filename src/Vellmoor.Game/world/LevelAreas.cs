@@ -9,7 +9,7 @@ namespace Vellmoor.Game;
 /// </summary>
 public class LevelAreas : Behaviour
 {
-    public HouseLayout.Room[] m_areas = [];
+    public LevelRoom[] m_areas = [];
 
     /// <summary>The name of the first area whose floor holds the point (edges count), or null outside them all.</summary>
     public string? NameAt(Vector3 p)

@@ -625,7 +625,7 @@ internal sealed class PlayerDriver
     }
 
     /// <summary>The rooms with a single way in, where an enemy coming in corners the player.</summary>
-    public static bool DeadEnd(HouseLayout.Room? room) =>
+    public static bool DeadEnd(LevelRoom? room) =>
         room == HouseLayout.Bedroom || room == HouseLayout.Study || room == HouseLayout.Security || room == HouseLayout.Bathroom;
 
     /// <summary>
@@ -675,7 +675,7 @@ internal sealed class PlayerDriver
     }
 
     /// <summary>The middle of the gap a room north of the corridor opens into it by.</summary>
-    private static Vector3 DoorwayOf(HouseLayout.Room room) =>
+    private static Vector3 DoorwayOf(LevelRoom room) =>
         new((room.X0 + room.X1) / 2f is var mid && room == HouseLayout.Bedroom ? HouseLayout.BedroomDoorX : mid, 0, HouseLayout.CorridorNorth);
 
     /// <summary>
@@ -952,7 +952,7 @@ internal sealed class PlayerDriver
     }
 
     /// <summary>The rooms behind the corridor's automatic doors (the mesh is baked with them shut), each with its door's x.</summary>
-    public static readonly (HouseLayout.Room Room, float DoorX)[] BehindAutomaticDoors =
+    public static readonly (LevelRoom Room, float DoorX)[] BehindAutomaticDoors =
         [(HouseLayout.Study, HouseLayout.StudyDoorX), (HouseLayout.Security, HouseLayout.SecurityDoorX), (HouseLayout.Bathroom, HouseLayout.BathroomDoorX)];
 
     /// <summary>The x of the automatic door a point lies behind, or null.</summary>
@@ -1056,8 +1056,8 @@ internal sealed class PlayerDriver
     }
 
     /// <summary>The room of the house a point lies in, or null outside.</summary>
-    public static HouseLayout.Room? RoomOf(Vector3 p) =>
-        HouseLayout.Rooms.Cast<HouseLayout.Room?>().FirstOrDefault(r => p.X > r!.Value.X0 && p.X < r.Value.X1 && p.Z > r.Value.Z0 && p.Z < r.Value.Z1);
+    public static LevelRoom? RoomOf(Vector3 p) =>
+        HouseLayout.Rooms.Cast<LevelRoom?>().FirstOrDefault(r => p.X > r!.Value.X0 && p.X < r.Value.X1 && p.Z > r.Value.Z0 && p.Z < r.Value.Z1);
 
     /// <summary>
     /// Goes through the automatic door of the room north of the corridor at <paramref name="doorX"/>

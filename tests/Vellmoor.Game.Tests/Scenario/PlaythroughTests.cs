@@ -78,7 +78,7 @@ public class PlaythroughTests(ITestOutputHelper output)
         Assert.Equal(gc.m_needPicturesCount, papers.Count);
         output.WriteLine("pictures: " + string.Join(", ", papers.Select(p => $"{p.m_pictureEffectType} in the {PlayerDriver.RoomOf(p.Transform.Position)?.Name}")));
         var plan = GameTables.House.Plan();
-        bool Needed(HouseLayout.Room room) => papers.Any(p => PlayerDriver.RoomOf(p.Transform.Position) == room);
+        bool Needed(LevelRoom room) => papers.Any(p => PlayerDriver.RoomOf(p.Transform.Position) == room);
 
         var steps = new List<Step>();
         var study = driver.StudyDoor;
@@ -225,7 +225,7 @@ public class PlaythroughTests(ITestOutputHelper output)
         output.WriteLine($"held back from the enemy for {driver.Held:F0} s");
         Assert.True(took < GameMnS.MissionTime, "the mission's time limit");
         int pictures = gc.m_currenPicturestCount;
-        Assert.Equal(LevelAssembler.NeededPictures, pictures);
+        Assert.Equal(GameTables.House.Pictures, pictures);
         Assert.True(driver.Player.locked);
         Assert.Equal(CursorLockMode.None, Cursor.LockState);
         Assert.Empty(GameObject.FindObjectsOfType<Enemy>());
@@ -305,7 +305,7 @@ public class PlaythroughTests(ITestOutputHelper output)
         catch (CaughtException caught) { throw new Xunit.Sdk.XunitException($"The good run was caught: {caught.Message} with {gc.m_currenPicturestCount} pictures"); }
         output.WriteLine($"seed {seed}: won after {took:F1} s of simulated play, held back {driver.Held:F0} s, kept away from the enemy {driver.Evasions} times");
         Assert.True(took < GameMnS.MissionTime, "the mission's time limit");
-        Assert.Equal(LevelAssembler.NeededPictures, gc.m_currenPicturestCount);
+        Assert.Equal(GameTables.House.Pictures, gc.m_currenPicturestCount);
         Assert.True(g.Shown("GameWinPanel", "Next"));
         // The key went into the study door and the fuse into the fuse box, each taking its slot with it.
         if (rooms.Contains(HouseLayout.Study))
