@@ -99,7 +99,8 @@ public class PlanLevelTests(ITestOutputHelper output)
 
         Assert.NotNull(NavMesh.Active); // baked
         Assert.Empty(GameObject.FindObjectsOfType<LevelTopple>()); // no vase, and none needed
-        Assert.DoesNotContain(g.Runtime.Scenes.Active!.AllObjects(), o => o.Name == "EyeContact"); // no eyes in the dark either
+        // No eyes in the dark and no hiding slit: the plan has neither, so the level builds neither.
+        Assert.DoesNotContain(g.Runtime.Scenes.Active!.AllObjects(), o => o.Name == "EyeContact" || o.GetComponent<HidingView>() != null);
         var door = GameObject.Find("Vault door")!.GetComponentInChildren<AutomaticDoor>()!;
         Assert.True(door.m_locked);
         var papers = GameObject.FindObjectsOfType<PicturePaper>().ToList();
