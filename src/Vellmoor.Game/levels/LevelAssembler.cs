@@ -157,25 +157,33 @@ public sealed class LevelAssembler
         return manager;
     }
 
-    /// <summary>As many enemies as the biggest enemy mode hunts with (made after the controller); each mode takes the first of them.</summary>
+    /// <summary>
+    /// Every mode's hunters (made after the controller): each figure of the registry's cast once, of
+    /// its kind, on the plan's spawn for its slot (the spawns taken again from the first when a
+    /// mode has more hunters than the plan has spawns); each mode names its own.
+    /// </summary>
     private void Enemies(GameControll controller)
     {
-        int count = 0;
-        foreach (var m in GameTables.EnemyModes) count = Math.Max(count, m.Enemies);
-        for (int i = 0; i < count; i++)
+        var cast = GameTables.EnemyCast;
+        for (int i = 0; i < cast.Figures.Count; i++)
         {
-            var spawn = plan.EnemySpawns[i % plan.EnemySpawns.Length];
-            Parts.Enemies.Add(EnemyPrefab.Build("Enemy" + (i + 1), spawn with { Y = RootHeight }, 180 + 40 * i, variant: i));
+            var (kind, slot) = cast.Figures[i];
+            var spawn = plan.EnemySpawns[slot % plan.EnemySpawns.Length];
+            Parts.Enemies.Add(EnemyPrefab.Build("Enemy" + (i + 1), spawn with { Y = RootHeight }, 180 + 40 * slot, kind));
         }
-        // Plain loops over the registry's rows (queries over these tuples would be compiled at start-up).
         controller.m_enemyModes = new List<EnemyModes>(GameTables.EnemyModes.Length);
-        foreach (var m in GameTables.EnemyModes)
+        for (int m = 0; m < GameTables.EnemyModes.Length; m++)
+        {
+            var hunters = cast.ByMode[m];
+            var enemies = new Enemy[hunters.Length];
+            for (int k = 0; k < hunters.Length; k++) enemies[k] = Parts.Enemies[hunters[k]];
             controller.m_enemyModes.Add(new EnemyModes
             {
-                name = m.Name,
-                m_enemyModeId = m.Id,
-                m_enemys = Parts.Enemies.Take(m.Enemies).ToArray(),
+                name = GameTables.EnemyModes[m].Name,
+                m_enemyModeId = GameTables.EnemyModes[m].Id,
+                m_enemys = enemies,
             });
+        }
     }
 
     // ------------------------------------------------------------------ places
