@@ -29,6 +29,7 @@ public sealed class LevelAssembler
     private readonly LevelPlan plan;
     private readonly LevelMode mode;
     private readonly LevelPictureMix pictures;
+    private readonly LevelActionPoint[] actionPoints;
 
     /// <summary>An assembler for the level of the record, built from its plan in its mode.</summary>
     public LevelAssembler(Scene scene, LevelRecord level)
@@ -37,7 +38,9 @@ public sealed class LevelAssembler
         this.level = level;
         plan = level.Plan();
         mode = level.Mode;
-        pictures = plan.PicturesFor(ChosenDifficulty());
+        int difficulty = ChosenDifficulty();
+        pictures = plan.PicturesFor(difficulty);
+        actionPoints = plan.ActionPointsFor(difficulty);
     }
 
     /// <summary>
@@ -79,6 +82,7 @@ public sealed class LevelAssembler
         // merged by material) once everything is.
         var kit = new LevelKit(plan.Name);
         plan.Shell(kit);
+        Parts.Walls = kit.Walls;
         for (int i = 0; i < textures.Count; i++)
         {
             textures[i].GetAwaiter().GetResult();
@@ -153,7 +157,9 @@ public sealed class LevelAssembler
         Parts.Catalogue = manager.Catalogue;
         Parts.Spawner = manager.Spawner;
         player.gameControll = manager.Controller;
-        manager.Controller.GameObject.AddComponent<LevelAreas>().m_areas = plan.Areas;
+        var areas = manager.Controller.GameObject.AddComponent<LevelAreas>();
+        areas.m_areas = plan.Areas;
+        areas.player = player;
         return manager;
     }
 
@@ -264,7 +270,7 @@ public sealed class LevelAssembler
 
     private void Props(PlayerRig player)
     {
-        foreach (var a in plan.ActionPoints) Parts.ActionPoints.Add(ActionPointPrefab.Build(a, plan.CeilingHeight));
+        foreach (var a in actionPoints) Parts.ActionPoints.Add(ActionPointPrefab.Build(a, plan.CeilingHeight));
         foreach (var r in plan.ReactionProps) ReactionPropsPrefab.Build(r);
         foreach (var m in plan.Monitors) MonitorPrefab.Build(m.At, m.Yaw, player);
         foreach (var k in plan.Knives) KnifePrefab.Build(k.At);
@@ -306,6 +312,16 @@ public sealed class LevelAssembler
 
     // ------------------------------------------------------------------ wiring
 
+    /// <summary>What the cards' floor plan is drawn from: the plan's areas and doors, the built shell's walls and doors, the way out.</summary>
+    private FloorPlanSource FloorPlanSource()
+    {
+        var doors = new (LevelDoor, GameObject?)[plan.Doors.Length];
+        for (int i = 0; i < doors.Length; i++)
+            doors[i] = (plan.Doors[i], Parts.Doors.TryGetValue(plan.Doors[i].Name, out var built) ? built : null);
+        return new FloorPlanSource(plan.Areas, plan.Rooms, Parts.Walls, doors, Parts.ExitZone != null ? plan.ExitZone : null, plan.ExitSize,
+            pictures.MapShowsPictures);
+    }
+
     private void Wire()
     {
         var gc = Parts.Controller;
@@ -322,7 +338,7 @@ public sealed class LevelAssembler
         // The level's user interface: HUD, panels, intro, fade, touch controls and the mission panel.
         Parts.Ui = LevelUi.Build(new LevelUiContext(gc, Parts.Player, Parts.Inventory, Parts.Interact, TouchInput,
             Next: level.Next, IntroCard: level.IntroCard, MissionPanel: mode == LevelMode.Mission, DemoTimer: Parts.DemoTimer, IntroTitle: plan.IntroTitle, MissionText: plan.MissionText, WayOut: plan.WayOut,
-            PicturesWhere: pictures.Where));
+            PicturesWhere: pictures.Where, Map: FloorPlanSource()));
         // Options, captions, danger music, achievements, the hiding slit, the catch replay and the enemy's senses.
         Parts.Features = LevelUiFeatures.Build(Parts, Parts.Ui, TouchInput);
     }

@@ -59,12 +59,12 @@ public class LevelSceneTests
 
         // What the plan lays out is in the scene, as many as it names.
         var record = GameTables.Level(scene)!;
-        Assert.Equal(plan.PicturePlaces.Length, GameObject.FindObjectsOfType<ItemSpawnPlace>().Count(p => p.m_paperSpawnPoint));
+        Assert.Equal(plan.PicturesFor(LevelAssembler.ChosenDifficulty()).Places.Length, GameObject.FindObjectsOfType<ItemSpawnPlace>().Count(p => p.m_paperSpawnPoint));
         Assert.Equal(gc.m_needPicturesCount, GameObject.FindObjectsOfType<PicturePaper>().Length);
         Assert.Equal(plan.CameraPosts.Length, gc.m_videcams.Length);
         Assert.All(gc.m_videcams, v => Assert.NotNull(v.m_camera!.GetComponent<ScanlinesEffect>()!.shader));
         Assert.Equal(plan.Waypoints.Length, GameObject.FindObjectOfType<WayPoints>()!.Transform.Children.Count);
-        Assert.Equal(plan.ActionPoints.Length, GameObject.FindObjectsOfType<EnemyInteractPoint>().Length);
+        Assert.Equal(plan.ActionPointsFor(LevelAssembler.ChosenDifficulty()).Length, GameObject.FindObjectsOfType<EnemyInteractPoint>().Length);
         Assert.Equal(record.Mode == LevelMode.Demo ? 0 : 1, GameObject.FindObjectsOfType<GameEndTrigger>().Length);
         Assert.Equal(plan.SecurityComputers.Length, GameObject.FindObjectsOfType<SecurityComputer>().Length);
         Assert.Equal(plan.ReactionProps.Length, GameObject.FindObjectsOfType<EnemyReactionTrigger>().Length);
@@ -180,10 +180,12 @@ public class LevelSceneTests
         Assert.All(awake, e => Assert.Equal(see, e.seeDistance));
         Assert.False(run.Player.locked);
 
-        // They walk their patrol on the mesh: after a while each has left its spawn.
+        // They walk their patrol on the mesh: after a while each has left its spawn (but Easy's first,
+        // which opens the night at the corridor window; see OpeningTests).
         var from = awake.Select(e => e.Transform.Position).ToArray();
         run.Step(150);
-        for (int i = 0; i < awake.Length; i++)
+        bool easy = (difficulty ?? diff) == 1;
+        for (int i = easy ? 1 : 0; i < awake.Length; i++)
             Assert.True(Vector3.Distance(from[i], awake[i].Transform.Position) > 0.5f, awake[i].Name + " did not move");
     }
 
