@@ -775,6 +775,19 @@ public class GameControll : Behaviour
             case 6: text = "You take a " + ItemName(itemId); break;
             default: return;
         }
+        ShowMessage(text);
+    }
+
+    /// <summary>A tip (see <see cref="ShowTip"/>) with a second line under it that says more, such as what opens a door.</summary>
+    public void ShowTipWithLine(int itemId, int tipType, string line)
+    {
+        ShowTip(itemId, tipType);
+        if (m_TipText != null && m_TipText.GameObject.ActiveSelf && line.Length > 0) m_TipText.Content += "\n" + line;
+    }
+
+    /// <summary>Shows words of the level's own on the tip line, for as long as a tip.</summary>
+    public void ShowMessage(string text)
+    {
         StopCoroutine(m_hideTipTask);
         m_hideTipTask = null;
         if (m_TipText != null)

@@ -98,7 +98,8 @@ public static class LevelUi
 
         // Messages ("You take a key", "No Power!") sit above the caption box's highest place (three
         // lines over the inventory bar), apart from it, and hide while a card covers them.
-        var tip = UiKit.Label(hud, "Tip", "", 28, UiKit.Bottom, new Vector2(0, TipHeight), new Vector2(1000, 44), TextAnchor.MiddleCenter, Bone, bold: true);
+        // A second line (what opens a locked door) grows the message upwards, away from the captions.
+        var tip = UiKit.Label(hud, "Tip", "", 28, UiKit.Bottom, new Vector2(0, TipHeight - 22f), new Vector2(1000, 84), TextAnchor.LowerCenter, Bone, bold: true, pivot: UiKit.Bottom);
         CardClearance.AddTo(tip.GameObject);
         gc.m_TipText = tip;
 
