@@ -50,7 +50,8 @@ public class SceneLoader : Behaviour
         if (load.AllowSceneActivation) onLetIn?.Invoke();
         while (!load.IsDone)
         {
-            if (loadingBar != null) loadingBar.FillAmount = load.Progress;
+            // A built level that waits for its screen to be read shows a full bar.
+            if (loadingBar != null) loadingBar.FillAmount = load.IsBuilt ? 1f : load.Progress;
             if (!load.AllowSceneActivation)
             {
                 if (load.IsBuilt && readyHint != null && !readyHint.ActiveSelf) readyHint.SetActive(true);
