@@ -164,7 +164,7 @@ internal sealed class DesktopHost : IDisposable
         if (settings.IsReadOnly)
             yield return "The settings file cannot be read; nothing is saved this run.";
         if (!sound)
-            yield return "No sound device: the game plays silently. Captions (in Options) show what you would hear.";
+            yield return "No sound device: the game plays silently, and captions show what you would hear.";
     }
 
     /// <summary>

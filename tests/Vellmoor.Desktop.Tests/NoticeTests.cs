@@ -18,7 +18,7 @@ public sealed class NoticeTests : IDisposable
             (null, true, []),
             ("{ this is not json", true, ["The settings file was damaged; it is kept aside as settings.json.corrupt (see the log)."]),
             ("{\"format\":1,\"values\":{\"XP\":{\"type\":\"int\",\"value\":\"five\"}}}", false,
-                ["The settings file was damaged; it is kept aside as settings.json.corrupt (see the log).", "No sound device: the game plays silently. Captions (in Options) show what you would hear."]),
+                ["The settings file was damaged; it is kept aside as settings.json.corrupt (see the log).", "No sound device: the game plays silently, and captions show what you would hear."]),
         ];
         int n = 0;
         foreach (var (contents, sound, notices) in cases)

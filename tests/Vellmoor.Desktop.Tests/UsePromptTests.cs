@@ -10,7 +10,7 @@ public class UsePromptTests
     [InlineData(UseKind.Paper, "E  Take the picture")]
     [InlineData(UseKind.Pill, "E  Take the eye pill")]
     [InlineData(UseKind.Item, "E  Take the {0}")]
-    [InlineData(UseKind.Door, "E  Open")]
+    [InlineData(UseKind.Door, "E  Open the {0}")]
     [InlineData(UseKind.Computer, "E  Watch the cameras")]
     [InlineData(UseKind.HidingPlace, "E  Hide")]
     [InlineData(UseKind.Knife, "E  Take the eye pill by the knife")]
@@ -25,6 +25,7 @@ public class UsePromptTests
         house.Step(1);
         if (target.GetComponent<Item>() is { itemID: not 0 } item) // the catalogue's name of the key or the fuse
             line = string.Format(line, GameObject.FindObjectOfType<ItemsDatabase>()!.Items[item.itemID].name.ToLowerInvariant());
+        if (target.GetComponent<Door>() != null) line = string.Format(line, DoorName(target)); // the plan's name of the door
         Assert.Equal(line, house.Prompt.Line);
         Assert.True(house.Prompt.label!.GameObject.ActiveInHierarchy);
 
@@ -34,25 +35,34 @@ public class UsePromptTests
         Assert.False(house.Prompt.label!.GameObject.ActiveSelf);
     }
 
+    /// <summary>A door's name as its frame (the hinge's outermost parent) carries it, lower case ("front door").</summary>
+    private static string DoorName(GameObject hinge)
+    {
+        var t = hinge.Transform;
+        while (t.Parent != null && !t.GameObject.Name.EndsWith(" door", StringComparison.Ordinal)) t = t.Parent;
+        return t.GameObject.Name.ToLowerInvariant();
+    }
+
     [Fact]
     public void The_prompt_follows_the_bindings_and_the_device_last_used_and_the_state_of_the_thing()
     {
         using var house = new UseHouse();
         var (door, opened) = house.Find(UseKind.Door);
+        string name = DoorName(door);
         Assert.True(house.Stand(door, 2f));
         house.Step(1);
-        Assert.Equal("E  Open", house.Prompt.Line);
+        Assert.Equal("E  Open the " + name, house.Prompt.Line);
 
         house.ExtraPad = PadButton.DPadDown; // a pad button bound to nothing: the pad is in hand now
         house.Step(1);
-        Assert.Equal("A  Open", house.Prompt.Line);
+        Assert.Equal("A  Open the " + name, house.Prompt.Line);
 
         InputBindings.SetPadButtons(InputAction.Interact, [PadButton.West]);
         InputBindings.SetKeys(InputAction.Interact, [KeyCode.F]);
         house.Step(1);
-        Assert.Equal("X  Open", house.Prompt.Line);
+        Assert.Equal("X  Open the " + name, house.Prompt.Line);
         house.Press(UseControl.InteractKey); // E is bound to nothing now, but it is a key
-        Assert.Equal("F  Open", house.Prompt.Line);
+        Assert.Equal("F  Open the " + name, house.Prompt.Line);
         Assert.False(opened());
 
         InputBindings.SetKeys(InputAction.Interact, [KeyCode.E]);
@@ -61,6 +71,6 @@ public class UsePromptTests
         Assert.True(opened());
         Assert.True(house.Stand(door, 2f));
         house.Step(1);
-        Assert.Equal("E  Close", house.Prompt.Line);
+        Assert.Equal("E  Close the " + name, house.Prompt.Line);
     }
 }

@@ -10,6 +10,14 @@ public sealed record EnemyRigParts(
     Transform LegLeft, Transform LegRight);
 
 /// <summary>
+/// A body an enemy kind wears: <c>Build(root, baseOffset, skin)</c> makes the figure under the
+/// enemy's object with its skin in that colour and returns the parts the enemy poses and holds
+/// things in; <c>Controller(baseOffset)</c> makes the animator controller that poses them (its
+/// parameters "MoveSpeed", "KillPlayer" and "ActionId" are what the enemy drives).
+/// </summary>
+public sealed record EnemyBody(Func<GameObject, float, Vector4, EnemyRigParts> Build, Func<float, AnimatorController> Controller);
+
+/// <summary>
 /// The enemy's figure built from primitive meshes (a tall thin body, a head with two glowing eyes,
 /// long arms and legs) and the animator controller whose states pose those parts.
 /// <para>
@@ -31,6 +39,12 @@ public sealed record EnemyRigParts(
 /// </summary>
 public static class EnemyRig
 {
+    /// <summary>This figure as a body for enemy kinds.</summary>
+    public static readonly EnemyBody Tall = new(Build, CreateController);
+
+    /// <summary>The skin's colour unless a kind gives its own.</summary>
+    public static readonly Vector4 SkinColor = new(0.07f, 0.07f, 0.08f, 1f);
+
     /// <summary>The "ActionId" values that have an action pose.</summary>
     public static readonly IReadOnlyList<int> ActionIds = [1, 2, 3, 4];
 
@@ -51,21 +65,21 @@ public static class EnemyRig
     /// Builds the figure as children of <paramref name="root"/> and returns its parts. With a
     /// <paramref name="baseOffset"/> the feet stand that far below the object's origin (an object
     /// carried by a navigation agent at that height above the floor); the controller must be made
-    /// with the same offset.
+    /// with the same offset. The skin takes <paramref name="skin"/> (<see cref="SkinColor"/> when left out).
     /// </summary>
-    public static EnemyRigParts Build(GameObject root, float baseOffset = 0f)
+    public static EnemyRigParts Build(GameObject root, float baseOffset = 0f, Vector4 skin = default)
     {
         float hip = HipHeight - baseOffset;
         // Dark, so it is never lit up, but with a cold edge where light falls on it: a shape against a lit wall.
-        var skin = new Material { Name = "EnemySkin", Color = new Vector4(0.07f, 0.07f, 0.08f, 1f), RimColor = EdgeLight };
+        var skinMaterial = new Material { Name = "EnemySkin", Color = skin == default ? SkinColor : skin, RimColor = EdgeLight };
         // The eyes smoulder in the dark and flare when a torch finds them.
         var eyeGlow = new Material { Name = "EnemyEyes", Color = new Vector4(1f, 0.92f, 0.75f, 1f), EmissionColor = EyeEmission, RetroColor = EyeShine };
 
         var body = Pivot("Body", root.Transform, new Vector3(0f, hip, 0f));
-        Part("Torso", body, new Vector3(0f, NeckHeight * 0.5f, 0f), PrimitiveMesh.Capsule(0.16f, NeckHeight + 0.1f), skin, new Vector3(1f, 1f, 0.6f));
+        Part("Torso", body, new Vector3(0f, NeckHeight * 0.5f, 0f), PrimitiveMesh.Capsule(0.16f, NeckHeight + 0.1f), skinMaterial, new Vector3(1f, 1f, 0.6f));
 
         var head = Pivot("Head", body, new Vector3(0f, NeckHeight, 0f));
-        Part("Skull", head, new Vector3(0f, 0.17f, 0f), PrimitiveMesh.Sphere(0.15f), skin, new Vector3(0.85f, 1.15f, 0.95f));
+        Part("Skull", head, new Vector3(0f, 0.17f, 0f), PrimitiveMesh.Sphere(0.15f), skinMaterial, new Vector3(0.85f, 1.15f, 0.95f));
         // Narrow slits slanting down to the nose, not round lamps: up close the face should glare.
         var eyeShape = new Vector3(1.35f, 0.5f, 0.8f);
         var eyeL = Part("EyeL", head, new Vector3(-0.05f, 0.19f, 0.12f), PrimitiveMesh.Sphere(0.024f, 12, 8), eyeGlow, eyeShape);
@@ -73,10 +87,10 @@ public static class EnemyRig
         eyeL.LocalRotation = MathHelper.Euler(0f, 0f, -20f);
         eyeR.LocalRotation = MathHelper.Euler(0f, 0f, 20f);
 
-        var (armL, handL) = Limb("ArmL", body, new Vector3(-ShoulderOffset, ShoulderHeight, 0f), ArmLength, 0.05f, skin);
-        var (armR, handR) = Limb("ArmR", body, new Vector3(ShoulderOffset, ShoulderHeight, 0f), ArmLength, 0.05f, skin);
-        var (legL, _) = Limb("LegL", root.Transform, new Vector3(-HipOffset, hip, 0f), LegLength, 0.065f, skin);
-        var (legR, _) = Limb("LegR", root.Transform, new Vector3(HipOffset, hip, 0f), LegLength, 0.065f, skin);
+        var (armL, handL) = Limb("ArmL", body, new Vector3(-ShoulderOffset, ShoulderHeight, 0f), ArmLength, 0.05f, skinMaterial);
+        var (armR, handR) = Limb("ArmR", body, new Vector3(ShoulderOffset, ShoulderHeight, 0f), ArmLength, 0.05f, skinMaterial);
+        var (legL, _) = Limb("LegL", root.Transform, new Vector3(-HipOffset, hip, 0f), LegLength, 0.065f, skinMaterial);
+        var (legR, _) = Limb("LegR", root.Transform, new Vector3(HipOffset, hip, 0f), LegLength, 0.065f, skinMaterial);
 
         return new EnemyRigParts(body, head, eyeL, eyeR, armL, armR, handL, handR, legL, legR);
     }

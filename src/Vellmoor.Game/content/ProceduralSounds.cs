@@ -23,7 +23,7 @@ public static class ProceduralSounds
         "footstep0", "footstep1", "footstep2", "footstep3", "door-open", "door-close", "door-locked", "door-slide",
         "pickup", "paper", "typing0", "typing1", "typing2", "typing-space", "camera-switch", "camera-on", "camera-off",
         "catch", "kill", "reaction", "collide", "breathing", "heartbeat", "drone", "eye-pill", "unlock", "lever",
-        "fuse", "monitor", "whisper", "enemy-step0", "enemy-step1", "timer-tick",
+        "fuse", "monitor", "whisper", "enemy-step0", "enemy-step1", "timer-tick", "window",
     ];
 
     /// <summary>The clip of a name (made on first use).</summary>
@@ -56,6 +56,7 @@ public static class ProceduralSounds
             "door-slide" => Creak(name, 0.9f, 110f, 2),
             "door-close" => Thud(name, 0.45f, 70f, 3),
             "door-locked" => Rattle(name),
+            "window" => Rattle(name),
             "pickup" => Chime(name, new[] { 660f, 990f }, 0.35f),
             "unlock" => Chime(name, new[] { 440f, 880f, 1320f }, 0.5f),
             "fuse" => Chime(name, new[] { 220f, 330f }, 0.6f, buzz: true),

@@ -77,6 +77,8 @@ public sealed class Enemy : Behaviour
     public float m_radiusToFindInteractObjects;
     internal float m_pointSearchRadius;
     internal int m_pointSearchShrinking;
+    /// <summary>What kind of enemy this is (null: a plain one, seeing and walking as the difficulty says).</summary>
+    public EnemyKind? m_kind;
 
     private bool reportedTooFewWayPoints;
 

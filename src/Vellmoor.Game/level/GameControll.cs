@@ -249,10 +249,11 @@ public class GameControll : Behaviour
         var difficulty = m_difficultyModes[difficultyIndex];
         foreach (var e in enemy)
         {
-            e.seeDistance = difficulty.m_enemySeeDistance;
+            // A kind sees and walks by its own factors of the difficulty's values.
+            e.seeDistance = difficulty.m_enemySeeDistance * (e.m_kind?.SightFactor ?? 1f);
             e.enemyFOV = difficulty.m_enemyFOV;
             e.lostTime = difficulty.m_enemyLostTime;
-            e.walkSpeed = difficulty.m_enemyMoveSpeed;
+            e.walkSpeed = difficulty.m_enemyMoveSpeed * (e.m_kind?.SpeedFactor ?? 1f);
             m_xpMultiplier = difficulty.m_XP_Multiplayer;
         }
     }

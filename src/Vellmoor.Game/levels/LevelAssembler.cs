@@ -31,13 +31,16 @@ public sealed class LevelAssembler
     private readonly LevelPlan plan;
     private readonly LevelMode mode;
     private readonly LevelPictureMix pictures;
+    private readonly LevelActionPoint[] actionPoints;
 
     public LevelAssembler(Scene scene, LevelPlan plan, LevelMode mode)
     {
         this.scene = scene;
         this.plan = plan;
         this.mode = mode;
-        pictures = plan.PicturesFor(ChosenDifficulty());
+        int difficulty = ChosenDifficulty();
+        pictures = plan.PicturesFor(difficulty);
+        actionPoints = plan.ActionPointsFor(difficulty);
     }
 
     /// <summary>
@@ -79,6 +82,7 @@ public sealed class LevelAssembler
         // merged by material) once everything is.
         var kit = new LevelKit(plan.Name);
         plan.Shell(kit);
+        Parts.Walls = kit.Walls;
         for (int i = 0; i < textures.Count; i++)
         {
             textures[i].GetAwaiter().GetResult();
@@ -153,29 +157,39 @@ public sealed class LevelAssembler
         Parts.Catalogue = manager.Catalogue;
         Parts.Spawner = manager.Spawner;
         player.gameControll = manager.Controller;
-        manager.Controller.GameObject.AddComponent<LevelAreas>().m_areas = plan.Areas;
+        var areas = manager.Controller.GameObject.AddComponent<LevelAreas>();
+        areas.m_areas = plan.Areas;
+        areas.player = player;
         return manager;
     }
 
-    /// <summary>As many enemies as the biggest enemy mode hunts with (made after the controller); each mode takes the first of them.</summary>
+    /// <summary>
+    /// Every mode's hunters (made after the controller): each figure of the registry's cast once, of
+    /// its kind, on the plan's spawn for its slot (the spawns taken again from the first when a
+    /// mode has more hunters than the plan has spawns); each mode names its own.
+    /// </summary>
     private void Enemies(GameControll controller)
     {
-        int count = 0;
-        foreach (var m in GameTables.EnemyModes) count = Math.Max(count, m.Enemies);
-        for (int i = 0; i < count; i++)
+        var cast = GameTables.EnemyCast;
+        for (int i = 0; i < cast.Figures.Count; i++)
         {
-            var spawn = plan.EnemySpawns[i % plan.EnemySpawns.Length];
-            Parts.Enemies.Add(EnemyPrefab.Build("Enemy" + (i + 1), spawn with { Y = RootHeight }, 180 + 40 * i, variant: i));
+            var (kind, slot) = cast.Figures[i];
+            var spawn = plan.EnemySpawns[slot % plan.EnemySpawns.Length];
+            Parts.Enemies.Add(EnemyPrefab.Build("Enemy" + (i + 1), spawn with { Y = RootHeight }, 180 + 40 * slot, kind));
         }
-        // Plain loops over the registry's rows (queries over these tuples would be compiled at start-up).
         controller.m_enemyModes = new List<EnemyModes>(GameTables.EnemyModes.Length);
-        foreach (var m in GameTables.EnemyModes)
+        for (int m = 0; m < GameTables.EnemyModes.Length; m++)
+        {
+            var hunters = cast.ByMode[m];
+            var enemies = new Enemy[hunters.Length];
+            for (int k = 0; k < hunters.Length; k++) enemies[k] = Parts.Enemies[hunters[k]];
             controller.m_enemyModes.Add(new EnemyModes
             {
-                name = m.Name,
-                m_enemyModeId = m.Id,
-                m_enemys = Parts.Enemies.Take(m.Enemies).ToArray(),
+                name = GameTables.EnemyModes[m].Name,
+                m_enemyModeId = GameTables.EnemyModes[m].Id,
+                m_enemys = enemies,
             });
+        }
     }
 
     // ------------------------------------------------------------------ places
@@ -256,7 +270,7 @@ public sealed class LevelAssembler
 
     private void Props(PlayerRig player)
     {
-        foreach (var a in plan.ActionPoints) Parts.ActionPoints.Add(ActionPointPrefab.Build(a, plan.CeilingHeight));
+        foreach (var a in actionPoints) Parts.ActionPoints.Add(ActionPointPrefab.Build(a, plan.CeilingHeight));
         foreach (var r in plan.ReactionProps) ReactionPropsPrefab.Build(r);
         foreach (var m in plan.Monitors) MonitorPrefab.Build(m.At, m.Yaw, player);
         foreach (var k in plan.Knives) KnifePrefab.Build(k.At);
@@ -298,6 +312,16 @@ public sealed class LevelAssembler
 
     // ------------------------------------------------------------------ wiring
 
+    /// <summary>What the cards' floor plan is drawn from: the plan's areas and doors, the built shell's walls and doors, the way out.</summary>
+    private FloorPlanSource FloorPlanSource()
+    {
+        var doors = new (LevelDoor, GameObject?)[plan.Doors.Length];
+        for (int i = 0; i < doors.Length; i++)
+            doors[i] = (plan.Doors[i], Parts.Doors.TryGetValue(plan.Doors[i].Name, out var built) ? built : null);
+        return new FloorPlanSource(plan.Areas, plan.Rooms, Parts.Walls, doors, Parts.ExitZone != null ? plan.ExitZone : null, plan.ExitSize,
+            pictures.MapShowsPictures);
+    }
+
     private void Wire()
     {
         var gc = Parts.Controller;
@@ -314,7 +338,7 @@ public sealed class LevelAssembler
         // The level's user interface: HUD, panels, intro, fade, touch controls and the mission panel.
         Parts.Ui = LevelUi.Build(new LevelUiContext(gc, Parts.Player, Parts.Inventory, Parts.Interact, TouchInput,
             Section: plan.Section, MissionPanel: mode == LevelMode.Mission, DemoTimer: Parts.DemoTimer, IntroTitle: plan.IntroTitle, MissionText: plan.MissionText, WayOut: plan.WayOut,
-            PicturesWhere: pictures.Where));
+            PicturesWhere: pictures.Where, Map: FloorPlanSource()));
         // Options, captions, danger music, achievements, the hiding slit, the catch replay and the enemy's senses.
         Parts.Features = LevelUiFeatures.Build(Parts, Parts.Ui, TouchInput);
     }

@@ -6,6 +6,9 @@ namespace Vellmoor.Game;
 /// <summary>A gap in a wall: its centre along the wall from the wall's start, its width and height.</summary>
 public readonly record struct Opening(float Center, float Width, float Height = 2.2f);
 
+/// <summary>A wall as the kit laid it out: its floor-level ends, its height and its gaps (for the floor plan).</summary>
+public readonly record struct KitWall(Vector3 From, Vector3 To, float Height, Opening[] Openings);
+
 /// <summary>
 /// Builds a level's static shell — floors, walls with openings, ceilings, stairs, furniture blocks —
 /// as box colliders on static objects (so navigation bakes from them) and one merged mesh per
@@ -27,6 +30,9 @@ public sealed class LevelKit
 
     /// <summary>The root of the built shell.</summary>
     public GameObject Root { get; }
+
+    /// <summary>The walls laid out so far, in order, with their openings.</summary>
+    public List<KitWall> Walls { get; } = new();
 
     /// <summary>Number of box colliders made.</summary>
     public int ColliderCount { get; private set; }
@@ -78,6 +84,7 @@ public sealed class LevelKit
         var dir = to - from;
         float length = dir.Length();
         if (length < 0.01f) return;
+        Walls.Add(new KitWall(from, to, height, openings));
         dir /= length;
         bool alongX = MathF.Abs(dir.X) > MathF.Abs(dir.Z);
         Vector3 Size(float len, float h) => alongX ? new Vector3(len, h, thickness) : new Vector3(thickness, h, len);

@@ -21,6 +21,8 @@ public sealed class LevelParts
     public readonly List<GameObject> Waypoints = new();
     public readonly List<ItemSpawnPlace> SpawnPlaces = new();
     public GameObject? ExitZone; // none on the trial night
+    /// <summary>The shell's walls with their gaps, as the floor plan draws them.</summary>
+    public IReadOnlyList<KitWall> Walls = [];
     public GameObject EyeContact = null!;
     public Timer? DemoTimer;
     public NavMesh? NavMesh;

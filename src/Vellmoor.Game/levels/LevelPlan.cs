@@ -20,7 +20,13 @@ public enum LevelDoorKind
 public sealed record LevelDoor(string Name, LevelDoorKind Kind, Vector3 Gap, bool AlongX, float Width = 1.2f, float Height = 2.2f);
 
 /// <summary>A place where the enemy stops to do something: where it stands, which way it faces (yaw), its pose and the prop in its hands.</summary>
-public sealed record LevelActionPoint(string Name, Vector3 Start, float Yaw, int ActionId, int HandItem, float MiddleTime, float EndTime);
+public sealed record LevelActionPoint(string Name, Vector3 Start, float Yaw, int ActionId, int HandItem, float MiddleTime, float EndTime)
+{
+    /// <summary>The noise at its start and end (a procedural sound's name; null: a whisper under a bed, else a growl).</summary>
+    public string? Sound { get; init; }
+    /// <summary>How far off the noise is heard, in metres.</summary>
+    public float Reach { get; init; } = 14f;
+}
 
 /// <summary>A lamp: position, colour, range, whether it stutters, and the fuse lock (by name) whose fuse box it waits for, if any.</summary>
 public sealed record LevelLamp(Vector3 Position, Vector4 Color, float Range, float Intensity, bool Flicker, string? PoweredBy = null)
@@ -148,9 +154,17 @@ public sealed record LevelApparition(Vector3 At, float Yaw, Vector3 Zone)
 /// template each, so an effect named twice is two pictures). The seed draws places and pictures
 /// from these lists as the spawner always does; the lists are the same every night, so a night
 /// teaches the next where pictures may lie. <paramref name="Where"/> says so on the mission card
-/// (empty: the card says nothing of where).
+/// (empty: the card says nothing of where). <paramref name="MapShowsPictures"/>: the floor plan on the
+/// pause and mission cards marks where each picture not yet taken lies (a first night's help).
 /// </summary>
-public sealed record LevelPictureMix(int[] Difficulties, int[] Places, PictureEffectType[] Effects, string Where = "");
+public sealed record LevelPictureMix(int[] Difficulties, int[] Places, PictureEffectType[] Effects, string Where = "", bool MapShowsPictures = false);
+
+/// <summary>
+/// How a night opens on some difficulties: the first enemy begins it busy at <paramref name="Action"/>
+/// (an action point at or by its spawn, held for the point's end time), so the first rooms are the
+/// player's for that while. A difficulty no opening names starts the patrol at once.
+/// </summary>
+public sealed record LevelOpening(int[] Difficulties, LevelActionPoint Action);
 
 /// <summary>
 /// One level as the assembler builds it and as tests and scenario drivers read it: the shell, where
@@ -194,6 +208,8 @@ public sealed record LevelPlan
     public required Vector3[] EnemySpawns { get; init; }
     public required (Vector3 Position, Vector3 LookAt, string Room)[] CameraPosts { get; init; }
     public required LevelActionPoint[] ActionPoints { get; init; }
+    /// <summary>Openings by difficulty (see <see cref="ActionPointsFor"/>).</summary>
+    public LevelOpening[] Openings { get; init; } = [];
     public required LevelDoor[] Doors { get; init; }
 
     /// <summary>Puzzles that hold automatic doors shut: key locks, fuse locks and levers (any number, none needed).</summary>
@@ -243,6 +259,14 @@ public sealed record LevelPlan
         var all = new int[PicturePlaces.Length];
         for (int i = 0; i < all.Length; i++) all[i] = i;
         return new LevelPictureMix([difficultyId], all, Enum.GetValues<PictureEffectType>());
+    }
+
+    /// <summary>The action points of a difficulty (by its id): the plan's own, then its opening's, if any.</summary>
+    public LevelActionPoint[] ActionPointsFor(int difficultyId)
+    {
+        foreach (var opening in Openings)
+            if (Array.IndexOf(opening.Difficulties, difficultyId) >= 0) return [.. ActionPoints, opening.Action];
+        return ActionPoints;
     }
 
     /// <summary>The yaw of the picture place at <paramref name="index"/>: its facing turned about, as a frame's face looks back along its own forward.</summary>

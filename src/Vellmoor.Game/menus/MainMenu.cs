@@ -154,6 +154,7 @@ public class MainMenu : Behaviour
         }
         SetEnemyPreview(m_enemys[m_currentEnemy], true);
         ShowEnemyTexts();
+        ShowDifficultTexts(); // what the difficulty says depends on who hunts
         UpdateLockState();
     }
 
@@ -292,7 +293,9 @@ public class MainMenu : Behaviour
     {
         var difficult = m_difficults[m_currentDifficult];
         if (m_difficultNameText != null) m_difficultNameText.Content = difficult.name;
-        if (m_difficultDescriptionText != null) m_difficultDescriptionText.Content = difficult.m_description;
+        if (m_difficultDescriptionText != null)
+            m_difficultDescriptionText.Content = m_currentEnemy < difficult.m_descriptionByEnemy.Length
+                ? difficult.m_descriptionByEnemy[m_currentEnemy] : difficult.m_description;
     }
 
     private static void SetEnemyPreview(EnemySetup enemy, bool shown)

@@ -26,9 +26,11 @@ public static class ActionPointPrefab
         var sound = new Vellmoor.Engine.GameObject("Noise");
         sound.Transform.SetParent(zone.Transform, false);
         sound.Transform.Position = a.Start with { Y = 1.2f };
-        Positional(sound, a.ActionId == 1 ? "whisper" : "reaction", 0.9f);
+        Positional(sound, a.Sound ?? (a.ActionId == 1 ? "whisper" : "reaction"), 0.9f, a.Reach);
         p.EnemyStartEvent.Add(sound, nameof(Vellmoor.Engine.AudioSource.Play));
         p.EnemyEndEvent.Add(sound, nameof(Vellmoor.Engine.AudioSource.Play));
+        // A point with a noise of its own sounds at its middle too: a long hold is heard through.
+        if (a.Sound != null) p.EnemyMidleEvent.Add(sound, nameof(Vellmoor.Engine.AudioSource.Play));
         return p;
     }
 }

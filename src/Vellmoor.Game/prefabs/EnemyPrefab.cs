@@ -5,18 +5,20 @@ using static Vellmoor.Game.Prefab;
 namespace Vellmoor.Game;
 
 /// <summary>
-/// An enemy: the navigation agent, the animated rig (its skin tinted by <c>variant</c>), a kinematic
+/// An enemy of a kind: the navigation agent, the kind's body and skin, animated, a kinematic
 /// capsule, the eyes' camera (seen through with an eye pill), the point a caught player is pulled to,
 /// the hand props the action points show, and the behaviour tuned to the Normal difficulty (the level
 /// controller sets the chosen one when play starts).
 /// </summary>
 public static class EnemyPrefab
 {
-    private static readonly Vector4[] SkinTints = [new(0.07f, 0.07f, 0.08f, 1), new(0.1f, 0.06f, 0.06f, 1), new(0.06f, 0.08f, 0.07f, 1)];
-
-    /// <summary>Builds one enemy with its root at <paramref name="root"/> facing yaw, <paramref name="rootHeight"/> above the floor.</summary>
-    public static Enemy Build(string name, Vector3 root, float yaw, int variant = 0, float rootHeight = LevelAssembler.RootHeight)
+    /// <summary>
+    /// Builds one enemy of <paramref name="kind"/> (the Tall Man when left out) with its root at
+    /// <paramref name="root"/> facing yaw, <paramref name="rootHeight"/> above the floor.
+    /// </summary>
+    public static Enemy Build(string name, Vector3 root, float yaw, EnemyKind? kind = null, float rootHeight = LevelAssembler.RootHeight)
     {
+        kind ??= GameTables.TallMan;
         var go = new GameObject(name) { Tag = GameTags.Enemy, Layer = GameLayers.Enemy };
         go.Transform.Position = root;
         go.Transform.Rotation = MathHelper.Euler(0, yaw, 0);
@@ -28,7 +30,7 @@ public static class EnemyPrefab
         agent.AngularSpeed = 300f;
         agent.Radius = 0.35f;
         agent.Height = 2.3f;
-        go.AddComponent<Animator>().Controller = EnemyRig.CreateController(rootHeight);
+        go.AddComponent<Animator>().Controller = kind.Body.Controller(rootHeight);
         Positional(go, null, 1f, 18f); // the voice the behaviour plays its sounds through
         var body = go.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -38,9 +40,7 @@ public static class EnemyPrefab
         capsule.Height = 2.2f;
         capsule.Center = new Vector3(0, 0.1f, 0);
 
-        var rig = EnemyRig.Build(go, rootHeight);
-        foreach (var r in go.GetComponentsInChildren<MeshRenderer>())
-            if (r.Material?.Name == "EnemySkin") r.Material = new Material(r.Material) { Color = SkinTints[variant % SkinTints.Length] };
+        var rig = kind.Body.Build(go, rootHeight, kind.Skin);
 
         var eyes = new GameObject("EyesCamera");
         eyes.Transform.SetParent(rig.Head, false);
@@ -55,11 +55,12 @@ public static class EnemyPrefab
         var enemy = go.AddComponent<Enemy>();
         enemy.head = rig.Head;
         enemy.searchLayers = GameLayers.EnemySearchMask;
+        enemy.m_kind = kind;
         var normal = GameTables.Difficulties[0];
-        enemy.seeDistance = normal.See;
+        enemy.seeDistance = normal.See * kind.SightFactor;
         enemy.enemyFOV = normal.Fov;
         enemy.lostTime = normal.Lost;
-        enemy.walkSpeed = normal.Speed;
+        enemy.walkSpeed = normal.Speed * kind.SpeedFactor;
         enemy.closeDistance = 2f;
         enemy.patrolTime = 4f;
         enemy.killDistance = 1.3f;

@@ -31,6 +31,7 @@ public static class HingedDoorPrefab
         kinematic.IsKinematic = true;
         kinematic.UseGravity = false;
         var door = hinge.AddComponent<Door>();
+        door.NameAs(d.Name);
         door.m_doorAnimation = clips;
         door.m_openDoorAnimationName = WorldClips.HingeOpen;
         door.m_closeDoorAnimationName = WorldClips.HingeClose;

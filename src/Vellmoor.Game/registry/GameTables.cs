@@ -27,11 +27,11 @@ public sealed record ItemRecord(int Id, string Name, IconShape Icon, Vector3 Col
 }
 
 /// <summary>
-/// The game's registry: the scenes by name, the levels and their prices, the items, enemy modes
-/// (one, two or three enemies) and difficulties, in one place so that the scene list, the menu, the
-/// levels, the tests and the soak bot always agree. The menu writes difficulty ids 1–3 (the start
-/// menu's "diff" too); a level also answers to id 0, the fallback when nothing was chosen, and
-/// section two always plays at id 2.
+/// The game's registry: the scenes by name, the levels and their prices, the items, the enemy kinds,
+/// the enemy modes (which kinds hunt, how many of each) and difficulties, in one place so that the
+/// scene list, the menu, the levels, the tests and the soak bot always agree. The menu writes
+/// difficulty ids 1–3 (the start menu's "diff" too); a level also answers to id 0, the fallback
+/// when nothing was chosen, and section two always plays at id 2.
 /// </summary>
 public static class GameTables
 {
@@ -106,13 +106,24 @@ public static class GameTables
     /// <summary>The catalogue: the record at position i has id i.</summary>
     public static readonly ItemRecord[] Items = [EyePill, Key, Fuse, Knife, IronKey];
 
-    /// <summary>Enemy modes: id, name, description, how many enemies hunt, price in XP.</summary>
-    public static readonly (int Id, string Name, string Description, int Enemies, int Price)[] EnemyModes =
+    // The family that lives here: one body, each in a skin of its own, seeing and walking as the difficulty says.
+    public static readonly EnemyKind TallMan = new("the Tall Man", EnemyRig.Tall, EnemyRig.SkinColor);
+    public static readonly EnemyKind Shadow = new("the Shadow", EnemyRig.Tall, new(0.1f, 0.06f, 0.06f, 1));
+    public static readonly EnemyKind Mother = new("the Mother", EnemyRig.Tall, new(0.06f, 0.08f, 0.07f, 1));
+
+    /// <summary>The kinds that hunt in this house.</summary>
+    public static readonly EnemyKind[] EnemyKinds = [TallMan, Shadow, Mother];
+
+    /// <summary>Enemy modes: id, name, description, price in XP, who hunts (kinds and counts, in spawn order).</summary>
+    public static readonly EnemyModeRecord[] EnemyModes =
     [
-        (0, "The Tall Man", "One of them walks the halls.", 1, 0),
-        (1, "Two Shadows", "Two of them. They do not share.", 2, 1000),
-        (2, "The Family", "All three are home tonight.", 3, 2500),
+        new(0, "The Tall Man", "One of them walks the halls.", 0, [(TallMan, 1)]),
+        new(1, "Two Shadows", "Two of them. They do not share.", 1000, [(TallMan, 1), (Shadow, 1)]),
+        new(2, "The Family", "All three are home tonight.", 2500, [(TallMan, 1), (Shadow, 1), (Mother, 1)]),
     ];
+
+    /// <summary>The figures that play the modes, each once (see <see cref="EnemyCast"/>).</summary>
+    public static readonly EnemyCast EnemyCast = new(EnemyModes);
 
     /// <summary>Difficulties: id, name, sight distance (m), walk speed (m/s), lost time (s), field of view (deg), XP multiplier.</summary>
     public static readonly (int Id, string Name, float See, float Speed, float Lost, Vector2 Fov, float Xp)[] Difficulties =

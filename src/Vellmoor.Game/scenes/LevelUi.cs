@@ -19,6 +19,7 @@ namespace Vellmoor.Game;
 /// <param name="MissionText">The level's words on its mission cards (a general line when empty).</param>
 /// <param name="WayOut">The way out, for the objective on the pause card.</param>
 /// <param name="PicturesWhere">Where tonight's pictures lie, for the mission card (empty: not said).</param>
+/// <param name="Map">What the floor plan on the pause and mission cards is drawn from (null: the cards have none).</param>
 public sealed record LevelUiContext(
     GameControll Controller,
     PlayerController Player,
@@ -31,7 +32,8 @@ public sealed record LevelUiContext(
     string IntroTitle = "",
     string MissionText = "",
     string WayOut = "",
-    string PicturesWhere = "");
+    string PicturesWhere = "",
+    FloorPlanSource? Map = null);
 
 /// <summary>What <see cref="LevelUi.Build"/> made.</summary>
 public sealed record LevelUiParts(
@@ -111,9 +113,9 @@ public static class LevelUi
         else
         {
             var hint = panel.AddComponent<BindingHint>();
-            hint.text = UiKit.Label(panel, "KeysHint", "L Shift  run     Tab  pointer     Q  eye pill     Esc  pause", 16, UiKit.BottomLeft, new Vector2(16, 12),
-                new Vector2(540, 24), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.BottomLeft);
-            hint.parts = [(InputAction.Run, "run"), (InputAction.FreePointer, "pointer"), (InputAction.EyePill, "eye pill"), (InputAction.Pause, "pause")];
+            hint.text = UiKit.Label(panel, "KeysHint", "L Shift  run     Tab  pointer     Q  eye pill     Esc  pause / plan", 16, UiKit.BottomLeft, new Vector2(16, 12),
+                new Vector2(600, 24), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.BottomLeft);
+            hint.parts = [(InputAction.Run, "run"), (InputAction.FreePointer, "pointer"), (InputAction.EyePill, "eye pill"), (InputAction.Pause, "pause / plan")];
         }
 
         if (gc.eyeContact == null)
@@ -153,12 +155,12 @@ public static class LevelUi
 
         // The mission card goes under the pause card: Esc over the card shows the pause card on top.
         GameMnS? missions = null;
-        if (context.MissionPanel) missions = BuildMissions(hud, panels, context.MissionText, context.PicturesWhere, context.Touch);
+        if (context.MissionPanel) missions = BuildMissions(hud, panels, context.MissionText, context.PicturesWhere, context.Touch, context);
         var missionsObject = missions?.GameObject;
 
         var resume = BuildResumePanel(panels, gcObject, context.Touch);
         gc.resumeCanvas = resume;
-        var pause = BuildPausePanel(panels, gc, context.Touch, context.WayOut, survive: context.DemoTimer != null);
+        var pause = BuildPausePanel(panels, gc, context.Touch, context.WayOut, survive: context.DemoTimer != null, context);
         gc.pausePanel = pause;
         pause.GetComponentInChildren<LookSensitivityLink>(includeInactive: true)!.player = context.Player;
 
@@ -510,39 +512,51 @@ public static class LevelUi
     /// what is stored when the card closes), and Resume, Options (wired by the level's features),
     /// Controls (the page of every control, over the card) and Main menu.
     /// </summary>
-    private static GameObject BuildPausePanel(GameObject canvas, GameControll gc, bool touch, string wayOut, bool survive)
+    private static GameObject BuildPausePanel(GameObject canvas, GameControll gc, bool touch, string wayOut, bool survive, LevelUiContext context)
     {
         var go = gc.GameObject;
         var root = UiKit.Stretch(canvas, "PausePanel");
         UiKit.Shade(root, "Shade");
-        var card = UiKit.Panel(root, "Card", new Vector2(780, 450), "Paused");
+        // With a floor plan the card grows to the left for it; everything else keeps its place
+        // relative to the card's right part (dx moves it there).
+        var map = context.Map;
+        float planWidth = map != null ? PausePlanWidth : 0f, dx = planWidth / 2;
+        var card = UiKit.Panel(root, "Card", new Vector2(780 + planWidth, 450), "Paused");
+        if (map != null)
+        {
+            RectTransform.Of(card.Transform.Find("Title")!.GameObject).AnchoredPosition += new Vector2(dx, 0);
+            RectTransform.Of(card.Transform.Find("Title")!.GameObject).SizeDelta = new Vector2(740, 50);
+            FloorPlan.Build(card, UiKit.Left, new Vector2(14 + (PausePlanWidth - 14) / 2, 0), new Vector2(PausePlanWidth - 14, 426),
+                map, context.Player, context.Interact);
+        }
 
-        UiKit.Label(card, "ObjectiveHeader", "OBJECTIVE", 18, UiKit.Top, new Vector2(0, -80), new Vector2(700, 24), TextAnchor.MiddleLeft, UiKit.Accent, bold: true, pivot: UiKit.Top);
+        // The objective's lines run to the card's right edge (the trial night's way-out line is long).
+        UiKit.Label(card, "ObjectiveHeader", "OBJECTIVE", 18, UiKit.Top, new Vector2(dx, -80), new Vector2(700, 24), TextAnchor.MiddleLeft, UiKit.Accent, bold: true, pivot: UiKit.Top);
         var objective = card.AddComponent<PauseObjective>();
         objective.controller = gc;
         objective.wayOut = wayOut;
         objective.survive = survive;
-        objective.find = UiKit.Label(card, "ObjectiveFind", "", 22, UiKit.Top, new Vector2(0, -106), new Vector2(700, 30), TextAnchor.MiddleLeft, Bone, pivot: UiKit.Top);
-        objective.found = UiKit.Label(card, "ObjectiveFound", "", 22, UiKit.Top, new Vector2(0, -138), new Vector2(700, 30), TextAnchor.MiddleLeft, Bone, pivot: UiKit.Top);
-        objective.exit = UiKit.Label(card, "ObjectiveWayOut", "", 22, UiKit.Top, new Vector2(0, -170), new Vector2(700, 30), TextAnchor.MiddleLeft, Bone, pivot: UiKit.Top);
+        objective.find = UiKit.Label(card, "ObjectiveFind", "", 22, UiKit.Top, new Vector2(dx + 15, -106), new Vector2(730, 30), TextAnchor.MiddleLeft, Bone, pivot: UiKit.Top);
+        objective.found = UiKit.Label(card, "ObjectiveFound", "", 22, UiKit.Top, new Vector2(dx + 15, -138), new Vector2(730, 30), TextAnchor.MiddleLeft, Bone, pivot: UiKit.Top);
+        objective.exit = UiKit.Label(card, "ObjectiveWayOut", "", 22, UiKit.Top, new Vector2(dx + 15, -170), new Vector2(730, 30), TextAnchor.MiddleLeft, Bone, pivot: UiKit.Top);
 
-        UiKit.Label(card, "VolumeLabel", "Master volume", 22, UiKit.Top, new Vector2(-240, -238), new Vector2(220, 36), TextAnchor.MiddleLeft, Bone);
-        gc.volumeSlider = UiKit.Slider(card, "VolumeSlider", UiKit.Top, new Vector2(0, -238), new Vector2(240, 22), 0f, 1f, 1f);
-        var volumeNumber = UiKit.Label(card, "VolumeNumber", "", 20, UiKit.Top, new Vector2(160, -238), new Vector2(64, 36), TextAnchor.MiddleRight, UiKit.DimText);
-        UiKit.Label(card, "SensitivityLabel", "Mouse sensitivity", 22, UiKit.Top, new Vector2(-240, -290), new Vector2(220, 36), TextAnchor.MiddleLeft, Bone);
-        gc.sensitivitySlider = UiKit.Slider(card, "SensitivitySlider", UiKit.Top, new Vector2(0, -290), new Vector2(240, 22),
+        UiKit.Label(card, "VolumeLabel", "Master volume", 22, UiKit.Top, new Vector2(dx - 240, -238), new Vector2(220, 36), TextAnchor.MiddleLeft, Bone);
+        gc.volumeSlider = UiKit.Slider(card, "VolumeSlider", UiKit.Top, new Vector2(dx, -238), new Vector2(240, 22), 0f, 1f, 1f);
+        var volumeNumber = UiKit.Label(card, "VolumeNumber", "", 20, UiKit.Top, new Vector2(dx + 160, -238), new Vector2(64, 36), TextAnchor.MiddleRight, UiKit.DimText);
+        UiKit.Label(card, "SensitivityLabel", "Mouse sensitivity", 22, UiKit.Top, new Vector2(dx - 240, -290), new Vector2(220, 36), TextAnchor.MiddleLeft, Bone);
+        gc.sensitivitySlider = UiKit.Slider(card, "SensitivitySlider", UiKit.Top, new Vector2(dx, -290), new Vector2(240, 22),
             SensitivityMin, SensitivityMax, SensitivityMax / 2f);
         var sensitivityLink = card.AddComponent<LookSensitivityLink>();
         sensitivityLink.slider = gc.sensitivitySlider;
-        sensitivityLink.number = UiKit.Label(card, "SensitivityNumber", "", 20, UiKit.Top, new Vector2(160, -290), new Vector2(64, 36), TextAnchor.MiddleRight, UiKit.DimText);
+        sensitivityLink.number = UiKit.Label(card, "SensitivityNumber", "", 20, UiKit.Top, new Vector2(dx + 160, -290), new Vector2(64, 36), TextAnchor.MiddleRight, UiKit.DimText);
         var applied = card.AddComponent<AppliedSliders>();
         applied.volume = gc.volumeSlider;
         applied.volumeNumber = volumeNumber;
         applied.sensitivity = gc.sensitivitySlider;
-        UiKit.Button(card, "Apply", "Apply", UiKit.Top, new Vector2(295, -264), new Vector2(140, 52), 24)
+        UiKit.Button(card, "Apply", "Apply", UiKit.Top, new Vector2(dx + 295, -264), new Vector2(140, 52), 24)
             .OnClick.Add(go, nameof(GameControll.ConfigureApply));
 
-        var resume = UiKit.Button(card, "Resume", "Resume", UiKit.Bottom, new Vector2(-285, 28), new Vector2(176, 58), 24, UiKit.Bottom);
+        var resume = UiKit.Button(card, "Resume", "Resume", UiKit.Bottom, new Vector2(dx - 285, 28), new Vector2(176, 58), 24, UiKit.Bottom);
         resume.OnClick.Add(go, nameof(GameControll.PauseGame));
         // Esc (the pad's B) on the card is the pause key: like the key itself it does nothing just
         // after a card closed, so the Esc that makes sure an advertisement is gone keeps the pause.
@@ -551,14 +565,17 @@ public static class LevelUi
             var cards = GameObject.FindObjectOfType<CardWatch>();
             if (cards == null || cards.PauseKeyAllowed) gc.PauseGame();
         };
-        UiKit.Button(card, "Options", "Options", UiKit.Bottom, new Vector2(-95, 28), new Vector2(176, 58), 24, UiKit.Bottom);
+        UiKit.Button(card, "Options", "Options", UiKit.Bottom, new Vector2(dx - 95, 28), new Vector2(176, 58), 24, UiKit.Bottom);
         var controls = ControlsList.Build(root, touch);
-        UiKit.Button(card, "Controls", "Controls", UiKit.Bottom, new Vector2(95, 28), new Vector2(176, 58), 24, UiKit.Bottom)
+        UiKit.Button(card, "Controls", "Controls", UiKit.Bottom, new Vector2(dx + 95, 28), new Vector2(176, 58), 24, UiKit.Bottom)
             .OnClick.AddListener(() => controls.Open());
-        UiKit.Button(card, "Leave", "Main menu", UiKit.Bottom, new Vector2(285, 28), new Vector2(176, 58), 24, UiKit.Bottom)
+        UiKit.Button(card, "Leave", "Main menu", UiKit.Bottom, new Vector2(dx + 285, 28), new Vector2(176, 58), 24, UiKit.Bottom)
             .OnClick.Add(go, nameof(GameControll.MainMenuExit), 0);
         return root;
     }
+
+    /// <summary>Width the floor plan adds to the pause card, on its left, and to the mission card.</summary>
+    public const float PausePlanWidth = 430f, MissionPlanWidth = 400f;
 
     private static GameObject EndPanel(GameObject canvas, string name, string title, string line, out GameObject card)
     {
@@ -585,7 +602,7 @@ public static class LevelUi
         UiKit.Button(row, name, label, UiKit.Center, Vector2.Zero, new Vector2(220, 60));
 
     /// <summary>The mission panels of the two sections, the help button and hint, the hurry-up warning and the section badge.</summary>
-    private static GameMnS BuildMissions(GameObject hud, GameObject canvas, string missionText, string where, bool touch)
+    private static GameMnS BuildMissions(GameObject hud, GameObject canvas, string missionText, string where, bool touch, LevelUiContext context)
     {
         var missions = canvas.AddComponent<GameMnS>();
         var go = canvas;
@@ -594,9 +611,9 @@ public static class LevelUi
         if (missionText.Length == 0) missionText = "Find the five pictures, then get out before the clock runs out. Something hunts here.";
         // The card gives the clock's length, so the time is known before it starts.
         missionText += " You have " + MissionClock.Format((int)GameMnS.MissionTime) + ".";
-        missions.mission1 = MissionPanel(canvas, "Mission1", "Mission", missionText, where, go, touch);
+        missions.mission1 = MissionPanel(canvas, "Mission1", "Mission", missionText, where, go, touch, context);
         missions.mission2 = MissionPanel(canvas, "Mission2", "Mission: second section",
-            missionText + " The second section plays at Normal.", where, go, touch);
+            missionText + " The second section plays at Normal.", where, go, touch, context);
 
         // The button and its hint stand just above the pause card (see HelpAccess); the button says
         // what it gives and its key.
@@ -631,21 +648,32 @@ public static class LevelUi
     public const string LockedDoorsLine = "Some may lie behind doors that will not open at first: look for what opens them.";
 
     /// <summary>A section's mission card, shown after the story: Start (a click, E, Enter) begins play.</summary>
-    private static GameObject MissionPanel(GameObject canvas, string name, string title, string text, string where, GameObject missions, bool touch)
+    private static GameObject MissionPanel(GameObject canvas, string name, string title, string text, string where, GameObject missions, bool touch, LevelUiContext context)
     {
         var root = UiKit.Stretch(canvas, name);
         root.SetActive(false);
         UiKit.Shade(root, "Shade");
         // Where the night's pictures lie, or, where its mix does not say, what may stand in the way.
         if (where.Length == 0) where = LockedDoorsLine;
-        var card = UiKit.Panel(root, "Card", new Vector2(620, 530), title);
+        // With a floor plan the card grows to the left for it, the words and buttons moved with the card's right part.
+        var map = context.Map;
+        float planWidth = map != null ? MissionPlanWidth : 0f, dx = planWidth / 2;
+        var card = UiKit.Panel(root, "Card", new Vector2(620 + planWidth, 530), title);
+        if (map != null)
+        {
+            var titleRect = RectTransform.Of(card.Transform.Find("Title")!.GameObject);
+            titleRect.AnchoredPosition += new Vector2(dx, 0);
+            titleRect.SizeDelta = new Vector2(580, 50);
+            FloorPlan.Build(card, UiKit.Left, new Vector2(14 + (MissionPlanWidth - 14) / 2, 0), new Vector2(MissionPlanWidth - 14, 506),
+                map, context.Player, context.Interact);
+        }
         // A level with more to say (what its shut doors need) says it in a smaller hand, in the same place.
         bool longText = text.Length > 180;
-        UiKit.Label(card, "Text", text, longText ? 20 : 24, UiKit.Center, new Vector2(0, longText ? 86 : 84), new Vector2(longText ? 580 : 560, longText ? 136 : 120),
+        UiKit.Label(card, "Text", text, longText ? 20 : 24, UiKit.Center, new Vector2(dx, longText ? 86 : 84), new Vector2(longText ? 580 : 560, longText ? 136 : 120),
             TextAnchor.MiddleCenter, Bone);
-        PictureGoal(card);
-        UiKit.Label(card, "Where", where, 19, UiKit.Center, new Vector2(0, -128), new Vector2(560, 64), TextAnchor.MiddleCenter, UiKit.DimText);
-        var start = UiKit.Button(card, "Skip", "Start", UiKit.Bottom, new Vector2(-130, 30), new Vector2(220, 60), pivot: UiKit.Bottom);
+        PictureGoal(card, dx);
+        UiKit.Label(card, "Where", where, 19, UiKit.Center, new Vector2(dx, -128), new Vector2(560, 64), TextAnchor.MiddleCenter, UiKit.DimText);
+        var start = UiKit.Button(card, "Skip", "Start", UiKit.Bottom, new Vector2(dx - 130, 30), new Vector2(220, 60), pivot: UiKit.Bottom);
         start.OnClick.Add(missions, nameof(GameMnS.skipMission));
         FocusScope.On(root, start);
         var key = root.AddComponent<CardKey>();
@@ -653,7 +681,7 @@ public static class LevelUi
         key.label = start.GameObject.Transform.Find("Label")!.GameObject.GetComponent<Text>();
         key.words = "Start";
         key.touch = touch;
-        UiKit.Button(card, "Menu", "Menu", UiKit.Bottom, new Vector2(130, 30), new Vector2(220, 60), pivot: UiKit.Bottom)
+        UiKit.Button(card, "Menu", "Menu", UiKit.Bottom, new Vector2(dx + 130, 30), new Vector2(220, 60), pivot: UiKit.Bottom)
             .OnClick.Add(missions, nameof(GameMnS.Mainu));
         return root;
     }
@@ -662,9 +690,9 @@ public static class LevelUi
     /// What to look for, on the mission card: a picture as it stands in the house (a photograph on a
     /// pale mount in a dark frame) beside the count the HUD keeps, and one line on how to find it.
     /// </summary>
-    private static void PictureGoal(GameObject card)
+    private static void PictureGoal(GameObject card, float dx)
     {
-        var goal = UiKit.Node(card, "PictureGoal", UiKit.Center, new Vector2(0, -48), new Vector2(560, 104));
+        var goal = UiKit.Node(card, "PictureGoal", UiKit.Center, new Vector2(dx, -48), new Vector2(560, 104));
         UiKit.Box(goal, "Frame", UiKit.Left, new Vector2(10, 0), new Vector2(80, 98), new Color32(70, 48, 32), UiKit.Left).RaycastTarget = false;
         UiKit.Box(goal, "Mount", UiKit.Left, new Vector2(17, 0), new Vector2(66, 84), new Color32(222, 212, 188), UiKit.Left).RaycastTarget = false;
         var photo = LevelArt.Photograph(PictureEffectType.Null);

@@ -179,20 +179,24 @@ public static class MainScene
         return previews;
     }
 
+    /// <summary>The cast's figures on the menu's table, each in its kind's body and skin, standing where its slot stands.</summary>
     private static GameObject[] EnemyPreviews()
     {
         var spots = new[] { new Vector3(1.45f, 0f, 7.0f), new Vector3(2.35f, 0f, 7.7f), new Vector3(0.55f, 0f, 7.9f) };
-        var figures = new GameObject[spots.Length];
-        for (int i = 0; i < spots.Length; i++)
+        var cast = GameTables.EnemyCast.Figures;
+        var figures = new GameObject[cast.Count];
+        for (int i = 0; i < cast.Count; i++)
         {
+            var (kind, slot) = cast[i];
+            var spot = spots[slot % spots.Length];
             var root = new GameObject("Enemy Preview " + (i + 1));
-            root.Transform.Position = spots[i];
-            var toCamera = CameraRest - spots[i];
+            root.Transform.Position = spot;
+            var toCamera = CameraRest - spot;
             root.Transform.Rotation = MathHelper.LookRotation(new Vector3(toCamera.X, 0f, toCamera.Z));
-            EnemyRig.Build(root);
+            kind.Body.Build(root, 0f, kind.Skin);
             var animator = root.AddComponent<Animator>();
-            animator.Controller = EnemyRig.CreateController();
-            animator.Speed = 0.8f + 0.15f * i;
+            animator.Controller = kind.Body.Controller(0f);
+            animator.Speed = 0.8f + 0.15f * slot;
             root.SetActive(false);
             figures[i] = root;
         }
@@ -215,14 +219,15 @@ public static class MainScene
             m_levelShowGameobject = levelPreviews[i],
             m_lockByDefault = l.Price > 0, m_price = l.Price,
         }).ToArray();
-        menu.m_enemys = GameTables.EnemyModes.Select(e => new EnemySetup
+        menu.m_enemys = GameTables.EnemyModes.Select((e, m) => new EnemySetup
         {
             name = e.Name, m_enemyModeId = e.Id, m_description = e.Description,
-            m_enemyShowGameobject = enemyPreviews.Take(e.Enemies).ToArray(), m_lockByDefault = e.Price > 0, m_price = e.Price,
+            m_enemyShowGameobject = GameTables.EnemyCast.ByMode[m].Select(f => enemyPreviews[f]).ToArray(), m_lockByDefault = e.Price > 0, m_price = e.Price,
         }).ToArray();
         menu.m_difficults = GameTables.Difficulties.Where(d => d.Id >= 1).Select(d => new DifficultSetup
         {
-            name = d.Name, m_difficultId = d.Id, m_description = DifficultyDescription(d.See, d.Lost, d.Xp),
+            name = d.Name, m_difficultId = d.Id, m_description = DifficultyDescription(d.See, d.See, d.Lost, d.Xp),
+            m_descriptionByEnemy = GameTables.EnemyModes.Select(e => DifficultyDescription(e, d.See, d.Lost, d.Xp)).ToArray(),
         }).ToArray();
 
         FlyingPicturesCanvas(cutscene);
@@ -277,10 +282,28 @@ public static class MainScene
         menu.m_xp_text = UiKit.Label(badge.GameObject, XpText, "0 XP", 28, UiKit.Center, Vector2.Zero, new Vector2(200, 46), TextAnchor.MiddleCenter, UiKit.TextColor, bold: true);
     }
 
+    /// <summary>The difficulty's line for one mode: how far its hunters see there (each kind by its own factor).</summary>
+    internal static string DifficultyDescription(EnemyModeRecord mode, float see, float lost, float xp)
+    {
+        float nearest = float.MaxValue, farthest = 0f;
+        foreach (var (kind, _) in mode.Hunters)
+        {
+            nearest = MathF.Min(nearest, see * kind.SightFactor);
+            farthest = MathF.Max(farthest, see * kind.SightFactor);
+        }
+        return mode.Hunters.Length == 0 ? DifficultyDescription(see, see, lost, xp) : DifficultyDescription(nearest, farthest, lost, xp);
+    }
+
     // The enemy's lost timer runs down at twice the frame time, so it keeps hunting for half its
-    // lost time once the player is out of sight: the card says the time that holds.
-    private static string DifficultyDescription(float see, float lost, float xp) =>
-        string.Format(CultureInfo.InvariantCulture, "They see {0:0} m ahead and hunt on for {1:0.#} s after losing you. XP × {2:0.##}.", see, Enemy.GraceSeconds(lost), xp);
+    // lost time once the player is out of sight: the card says the time that holds. Kinds that
+    // see differently far are given as a range.
+    private static string DifficultyDescription(float nearest, float farthest, float lost, float xp)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        string near = nearest.ToString("0", inv), far = farthest.ToString("0", inv);
+        return string.Format(inv, "They see {0} m ahead and hunt on for {1:0.#} s after losing you. XP × {2:0.##}.",
+            near == far ? far : near + "–" + far, Enemy.GraceSeconds(lost), xp);
+    }
 
     private static GameObject Window(GameObject canvas, string name, bool shaded)
     {

@@ -39,10 +39,11 @@ public static class Captions
         ["fuse"] = "fuse buzzes",
         ["monitor"] = "monitor beeps",
         ["timer-tick"] = "clock ticking",
+        ["window"] = "window rattles",
     };
 
     /// <summary>Captions that also say how far off the sound is: the enemy's footsteps.</summary>
-    public static readonly IReadOnlySet<string> RangedTexts = new HashSet<string>(StringComparer.Ordinal) { "footsteps" };
+    public static readonly IReadOnlySet<string> RangedTexts = new HashSet<string>(StringComparer.Ordinal) { "footsteps", "window rattles" };
 
     /// <summary>Below this distance a ranged sound is "very close", below <see cref="FarDistance"/> "close", else "far".</summary>
     public const float VeryCloseDistance = 4f, FarDistance = 10f;

@@ -152,7 +152,7 @@ public class UsePrompt : Behaviour
             if (target.GetComponent<SecurityComputer>() != null) return "Watch the cameras";
             if (target.GetComponent<PicturePaper>() != null) return "Take the picture";
             if (target.GetComponent<Door>() is { } door)
-                return door.m_isOpen ? "Close" : HidingPlace.ClosedBy(door) is { Hidden: false } ? "Hide" : "Open";
+                return door.m_isOpen ? door.closeWords : HidingPlace.ClosedBy(door) is { Hidden: false } ? "Hide" : door.openWords;
             if (target.GetComponent<AutomaticDoor>() is { } auto)
             {
                 if (auto.m_jamned) return JammedDoor;

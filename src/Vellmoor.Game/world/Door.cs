@@ -12,6 +12,16 @@ public class Door : Behaviour
     public AudioClip? openSound;
     public AudioClip? closeSound;
     public AudioClip? unlockSound;
+    /// <summary>What the use prompt says a press does, shut and open ("Open the bedroom door"); made once, when the door is built.</summary>
+    public string openWords = "Open", closeWords = "Close";
+
+    /// <summary>Names the door in its prompt's words: "Bedroom door" gives "Open the bedroom door" and "Close the bedroom door".</summary>
+    public void NameAs(string doorName)
+    {
+        string what = "the " + doorName.ToLowerInvariant();
+        openWords = "Open " + what;
+        closeWords = "Close " + what;
+    }
 
     /// <summary>Toggles the door, unless it is still swinging (a use mid-swing is ignored).</summary>
     public void Interact()

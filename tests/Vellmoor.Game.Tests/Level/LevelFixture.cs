@@ -106,7 +106,7 @@ internal sealed class LevelFixture : IDisposable
         Vector3[] spots = [new(10, 0, 0), new(0, 0, 5), new(-3, 0, 0)];
         for (int i = 0; i < spots.Length; i++)
         {
-            var e = EnemyPrefab.Build("Enemy" + i, spots[i], 0f, variant: i, rootHeight: 0f);
+            var e = EnemyPrefab.Build("Enemy" + i, spots[i], 0f, GameTables.EnemyKinds[i], rootHeight: 0f);
             e.seeDistance = 1; e.walkSpeed = 1; e.lostTime = 1; e.enemyFOV = new Vector2(0, 1);
             e.searchLayers = 0; // blind by themselves: a test says what an enemy sees
             enemies.Add(e);

@@ -61,6 +61,18 @@ public class StartupTests
         Assert.True(f.EyeContact.ActiveSelf);
     }
 
+    [Fact]
+    public void A_kind_sees_and_walks_by_its_factors_of_the_difficulty()
+    {
+        using var f = new LevelFixture();
+        f.Settings.SetInt(StoredKeys.GameDifficulty, 2);
+        f.Load(l => l.Enemies[1].m_kind = GameTables.TallMan with { SightFactor = 0.5f, SpeedFactor = 1.5f });
+
+        Assert.Equal((20f, 4f), (f.Enemies[0].seeDistance, f.Enemies[0].walkSpeed)); // the Tall Man: as the difficulty says
+        var e = f.Enemies[1];
+        Assert.Equal((10f, 6f, 6f, new Vector2(0, 80)), (e.seeDistance, e.walkSpeed, e.lostTime, e.enemyFOV));
+    }
+
     [Theory]
     [InlineData(true, 5, true)]   // stored "GameDifficulty" without a record: logged
     [InlineData(false, 5, false)] // "diff" without a record: silent

@@ -172,6 +172,32 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void TheDifficultyLineFollowsTheSelectedEnemyMode()
+    {
+        using var f = new MainMenuFixture().Load(m => m.Difficults[0].m_descriptionByEnemy = ["Slow alone", "Slow together"]);
+        Assert.Equal("Slow alone", f.DiffDesc.Content);
+        f.Menu.ChangeEnemy(1);
+        Assert.Equal("Slow together", f.DiffDesc.Content);
+        f.Menu.ChangeDifficulty(1); // no line per mode: its own
+        Assert.Equal("Fair", f.DiffDesc.Content);
+        f.Menu.ChangeDifficulty(-1);
+        f.Menu.ChangeEnemy(-1);
+        Assert.Equal("Slow alone", f.DiffDesc.Content);
+    }
+
+    [Theory]
+    // the second hunter's sight factor, the difficulty's sight, lost time and XP multiplier → the line
+    [InlineData(1f, 9f, 5f, 1f, "They see 9 m ahead and hunt on for 2.5 s after losing you. XP × 1.")]
+    [InlineData(0.6f, 13f, 8f, 1.5f, "They see 8–13 m ahead and hunt on for 4 s after losing you. XP × 1.5.")]
+    [InlineData(1.02f, 9f, 5f, 1f, "They see 9 m ahead and hunt on for 2.5 s after losing you. XP × 1.")] // the same when shown
+    public void TheDifficultyLineSaysHowFarTheModesKindsSee(float factor, float see, float lost, float xp, string line)
+    {
+        var other = GameTables.TallMan with { Name = "the Lodger", SightFactor = factor };
+        var mode = new EnemyModeRecord(9, "Pair", "", 0, [(GameTables.TallMan, 1), (other, 1)]);
+        Assert.Equal(line, MainScene.DifficultyDescription(mode, see, lost, xp));
+    }
+
+    [Fact]
     public void ALockedSelectionShowsItsIconTheLockImageAndDisablesPlay()
     {
         using var f = new MainMenuFixture().Load();

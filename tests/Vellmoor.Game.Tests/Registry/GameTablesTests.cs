@@ -40,4 +40,27 @@ public class GameTablesTests
         // Icons are cached by texture name: two items sharing a shape under one name would show the first one's colour.
         Assert.Equal(GameTables.Items.Length, GameTables.Items.Select(i => i.IconName).Distinct().Count());
     }
+
+    [Fact]
+    public void Modes_share_a_figure_only_where_the_same_kind_stands_in_the_same_slot()
+    {
+        var a = GameTables.TallMan;
+        var b = a with { Name = "the Lodger", SpeedFactor = 1.4f };
+        var cast = new EnemyCast(
+        [
+            new(0, "A", "", 0, [(a, 1)]),
+            new(1, "BB", "", 0, [(b, 2)]),       // b in slot 0 is not the a there; two of b are two figures
+            new(2, "AB", "", 0, [(a, 1), (b, 1)]), // both already stand where they are needed
+            new(3, "BA", "", 0, [(b, 1), (a, 1)]), // a in slot 1 is new
+        ]);
+        Assert.Equal([(a, 0), (b, 0), (b, 1), (a, 1)], cast.Figures);
+        Assert.Equal([[0], [1, 2], [0, 2], [1, 3]], cast.ByMode);
+    }
+
+    [Fact]
+    public void Every_mode_has_its_own_id_and_someone_to_hunt()
+    {
+        Assert.Equal(GameTables.EnemyModes.Length, GameTables.EnemyModes.Select(m => m.Id).Distinct().Count());
+        Assert.All(GameTables.EnemyModes, m => Assert.True(m.Enemies > 0, m.Name + " hunts with nobody"));
+    }
 }

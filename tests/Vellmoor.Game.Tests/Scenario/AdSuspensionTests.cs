@@ -53,7 +53,7 @@ public class AdSuspensionTests
         g.Until(() => g.ActiveScene == GameTables.MainScene, 6f, "the main menu");
         g.Until(() => g.Runtime.Scenes.Active!.AllObjects().Any(o => o.Name == StartWindow && o.ActiveInHierarchy), 2f, "the start window");
         g.Advance(1f); // the house layers have their advertisements loaded
-        g.Click(EasyButton); // the start menu's difficulty asks for one
+        g.Click(NormalButton); // the start menu's difficulty asks for one (Normal: its hunter walks from the start)
         Assert.True(CardUp);
         CloseCard(g);
         ClickThroughAd(g, StartGameButton);

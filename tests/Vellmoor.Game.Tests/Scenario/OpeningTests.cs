@@ -85,6 +85,38 @@ public class OpeningTests(ITestOutputHelper output)
         Assert.Empty(failures);
     }
 
+    /// <summary>
+    /// On Easy the house's hunter opens the night at the corridor's far window: for its hold it stays
+    /// there, then walks its rounds. Normal's walks them from the start.
+    /// </summary>
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void On_easy_the_house_hunter_works_at_the_far_window_for_its_hold_and_on_normal_it_walks_at_once(int difficulty, bool holds)
+    {
+        float hold = LevelHouse.EasyOpeningSeconds - 2f;
+        for (ulong seed = 1; seed <= 6; seed++)
+        {
+            using var g = new ScenarioGame(seed);
+            Enter(g, GameTables.Level1, difficulty, 0);
+            var enemy = Assert.Single(GameObject.FindObjectsOfType<Enemy>());
+            var spawn = LevelHouse.Plan.EnemySpawns[0];
+            float farthest = 0f, t = 0f;
+            for (; t < hold; t += ScenarioGame.Dt)
+            {
+                g.Frame();
+                farthest = MathF.Max(farthest, Vector3.Distance(enemy.Transform.Position with { Y = 0 }, spawn));
+            }
+            if (holds)
+            {
+                Assert.True(farthest < 1.5f, $"seed {seed}: it went {farthest:F1} m from the window within {hold} s");
+                Assert.True(enemy.m_enemyUsingPoint, $"seed {seed}: not at the window");
+                g.Until(() => Vector3.Distance(enemy.Transform.Position with { Y = 0 }, spawn) > 3f, 20f, "the hunter to leave the window");
+            }
+            else Assert.True(farthest > 3f, $"seed {seed}: it stayed within {farthest:F1} m of its spawn for {hold} s");
+        }
+    }
+
     /// <summary>The part of the cellar a newcomer starts in: the stair foot and the tunnel before its arch, west of the laundry wall.</summary>
     private static bool InCellarStartArea(Vector3 p) =>
         p.X < CellarLayout.Laundry.X0 && p.Z < CellarLayout.TunnelNorth;

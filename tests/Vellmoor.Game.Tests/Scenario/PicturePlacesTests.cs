@@ -30,16 +30,14 @@ public class PicturePlacesTests
     }
 
     [Fact]
-    public void On_easy_most_of_the_five_lie_on_the_open_first_route_none_behind_a_locked_door_and_none_is_harsh()
+    public void On_easy_the_five_stand_off_the_floor_on_the_open_first_route_at_the_same_few_places_and_none_is_harsh()
     {
         List<Vector3>? places = null;
         for (ulong seed = 1; seed <= 30; seed++)
         {
             var night = Night(seed, difficulty: 1);
             Assert.Equal(LevelAssembler.NeededPictures, night.Pictures.Count);
-            int onRoute = night.Pictures.Count(p => FirstRoute.Contains(p.Room));
-            Assert.True(onRoute >= 3, $"seed {seed}: {onRoute} of 5 on the first route ({string.Join(", ", night.Pictures.Select(p => p.Room.Name))})");
-            Assert.DoesNotContain(night.Pictures, p => LockedRooms.Contains(p.Room));
+            Assert.All(night.Pictures, p => Assert.Contains(p.Room, FirstRoute));
             // Nothing that calls it or sets it on the player: a first night is for learning the house.
             Assert.DoesNotContain(night.Pictures, p => p.Effect is PictureEffectType.EnemyAlwaysSeePlayer or PictureEffectType.RandomBad
                 or PictureEffectType.Random or PictureEffectType.EnemyCall);
@@ -47,6 +45,10 @@ public class PicturePlacesTests
             places ??= night.Places;
             Assert.Equal(places, night.Places);
         }
+        // Six or seven places for five pictures, each on furniture at table height, not on the floor
+        // where a frame lies edge-on to the beam.
+        Assert.InRange(places!.Count, 6, 7);
+        Assert.All(places, p => Assert.True(p.Y >= 0.45f, $"a place at {p} lies low"));
     }
 
     [Theory]
@@ -64,7 +66,7 @@ public class PicturePlacesTests
             places ??= night.Places;
             Assert.Equal(places, night.Places);
         }
-        Assert.Equal(HouseLayout.PicturePlaces.Length, places!.Count);
+        Assert.Equal(HouseLayout.NormalPlaces.Length, places!.Count);
         Assert.Contains(rooms, r => LockedRooms.Any(l => l.Name == r));
         Assert.Contains(PictureEffectType.EnemyAlwaysSeePlayer, effects);
         Assert.Contains(PictureEffectType.RandomBad, effects);

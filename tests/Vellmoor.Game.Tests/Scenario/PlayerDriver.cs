@@ -1123,6 +1123,20 @@ internal sealed class PlayerDriver
         Stand();
     }
 
+    /// <summary>
+    /// Where to walk for a picture: its own place, unless the floor nearest it lies in another room
+    /// (a frame at the back of furniture against an outer wall, whose nearest floor is the yard behind
+    /// it); then a metre in front of its face, the side it is seen and taken from.
+    /// </summary>
+    private Vector3 FrontOf(PicturePaper paper)
+    {
+        var at = paper.Transform.Position;
+        var floor = at with { Y = 0 };
+        if (!Nav.SamplePosition(floor, out var hit, 2.5f) || RoomOf(hit.Position) == RoomOf(floor)) return at;
+        var face = -paper.Transform.Forward;
+        return floor + Vector3.Normalize(face with { Y = 0 }) * 1.1f;
+    }
+
     /// <summary>Pictures picked up so far (the last may still be in the hand).</summary>
     private int picturesTaken;
 
@@ -1139,7 +1153,7 @@ internal sealed class PlayerDriver
             var outside = new Vector3(at.X, 0, zone.Z1 + 0.15f);
             WalkTo(outside, within: 0.3f, nearEnough: 1f);
         }
-        else WalkTo(at, within: 1.1f, nearEnough: 2.2f);
+        else WalkTo(FrontOf(paper), within: 1.1f, nearEnough: 2.2f);
         Use(at, () => Interaction.m_currentPaper == paper, "the picture " + paper.m_pictureEffectType);
         // Nothing holds the player while a picture is shown: but for the last, the walk goes on while
         // it flies into the count (and the resume card, when it comes, is closed on the way).

@@ -251,17 +251,18 @@ public class PlaythroughTests(ITestOutputHelper output)
         Assert.Equal(SecondSectionLock.OpenLabel, g.TextOf(SecondSectionButton, "Label"));
         Assert.True(GameTables.IsOpen(GameTables.Cellar));
 
-        // A second run: the player walks straight at the enemy and is caught; the menu credits nothing.
-        PlayFromMenu(g, EasyButton);
+        // A second run: the player walks straight at the enemy and is caught; the menu credits nothing
+        // (on Normal, whose hunter walks from the start: Easy's has its back turned at the window a while).
+        PlayFromMenu(g, NormalButton, "Normal");
         driver = new PlayerDriver(g);
         BeginLevel(g, driver, "Mission1", "IntroPanel1");
         var enemy = GameObject.FindObjectOfType<Enemy>()!;
         Assert.Throws<CaughtException>(() =>
         {
-            // Short walks towards where it is now, until it has the player.
+            // Short walks to just in front of where it is now (from behind, a walker follows it unseen), until it has the player.
             for (int i = 0; i < 30; i++)
             {
-                try { driver.WalkTo(enemy.Transform.Position, within: 0.2f, seconds: 2f, nearEnough: 99f, run: true, avoid: false); }
+                try { driver.WalkTo(enemy.Transform.Position + enemy.Transform.Forward with { Y = 0 } * 1.2f, within: 0.2f, seconds: 2f, nearEnough: 99f, run: true, avoid: false); }
                 catch (Xunit.Sdk.XunitException) { }
                 g.Frame();
             }
@@ -279,13 +280,14 @@ public class PlaythroughTests(ITestOutputHelper output)
 
     /// <summary>
     /// Seeds whose pictures (and enemy walks) the driver clears at Normal (Easy keeps its pictures out
-    /// of the locked rooms): 13 puts pictures behind the locked study door, 11 and 24 behind the
+    /// of the locked rooms): 13 puts pictures behind the locked study door, 11, 7 and 44 behind the
     /// powered door and the jammed one, 195 behind the study door and the powered one.
     /// </summary>
     [Theory]
     [InlineData(13ul)]
     [InlineData(11ul)]
-    [InlineData(24ul)]
+    [InlineData(7ul)]
+    [InlineData(44ul)]
     [InlineData(195ul)]
     public void A_good_run_opens_the_rooms_its_pictures_lie_in_with_dragged_items_and_leaves_in_time(ulong seed)
     {

@@ -7,9 +7,9 @@ public class LevelFeatureWiringTests
 {
     public static TheoryData<string, string[]> Levels => new()
     {
-        { GameTables.Level1, ["Wardrobe", "Under the bed"] },
+        { GameTables.Level1, ["Wardrobe", "Under the bed", "Coat cupboard"] },
         { GameTables.Level2, ["Locker", "Stair locker"] },
-        { GameTables.Demo, ["Wardrobe", "Under the bed"] },
+        { GameTables.Demo, ["Wardrobe", "Under the bed", "Coat cupboard"] },
     };
 
     private static bool IsImageEffect(Component c) =>

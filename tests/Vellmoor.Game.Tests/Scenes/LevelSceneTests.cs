@@ -59,12 +59,12 @@ public class LevelSceneTests
 
         // What the plan lays out is in the scene, as many as it names.
         var record = GameTables.Level(scene)!;
-        Assert.Equal(plan.PicturePlaces.Length, GameObject.FindObjectsOfType<ItemSpawnPlace>().Count(p => p.m_paperSpawnPoint));
+        Assert.Equal(plan.PicturesFor(LevelAssembler.ChosenDifficulty()).Places.Length, GameObject.FindObjectsOfType<ItemSpawnPlace>().Count(p => p.m_paperSpawnPoint));
         Assert.Equal(gc.m_needPicturesCount, GameObject.FindObjectsOfType<PicturePaper>().Length);
         Assert.Equal(plan.CameraPosts.Length, gc.m_videcams.Length);
         Assert.All(gc.m_videcams, v => Assert.NotNull(v.m_camera!.GetComponent<ScanlinesEffect>()!.shader));
         Assert.Equal(plan.Waypoints.Length, GameObject.FindObjectOfType<WayPoints>()!.Transform.Children.Count);
-        Assert.Equal(plan.ActionPoints.Length, GameObject.FindObjectsOfType<EnemyInteractPoint>().Length);
+        Assert.Equal(plan.ActionPointsFor(LevelAssembler.ChosenDifficulty()).Length, GameObject.FindObjectsOfType<EnemyInteractPoint>().Length);
         Assert.Equal(record.Mode == LevelMode.Demo ? 0 : 1, GameObject.FindObjectsOfType<GameEndTrigger>().Length);
         Assert.Equal(plan.SecurityComputers.Length, GameObject.FindObjectsOfType<SecurityComputer>().Length);
         Assert.Equal(plan.ReactionProps.Length, GameObject.FindObjectsOfType<EnemyReactionTrigger>().Length);
@@ -82,7 +82,7 @@ public class LevelSceneTests
         Assert.Equal(Enum.GetValues<PictureEffectType>().OrderBy(e => e), effects.Distinct().OrderBy(e => e));
 
         Assert.Equal(new[] { 0, 1, 2, 3 }, gc.m_difficultyModes.Select(d => d.m_DifficultyModeId).OrderBy(i => i));
-        Assert.Equal(new[] { (0, 1), (1, 2), (2, 3) }, gc.m_enemyModes.Select(m => (m.m_enemyModeId, m.m_enemys.Length)).OrderBy(m => m.Item1));
+        Assert.Equal(GameTables.EnemyModes.Select(m => (m.Id, m.Enemies)), gc.m_enemyModes.Select(m => (m.m_enemyModeId, m.m_enemys.Length)));
 
         var catalogue = gc.GetComponent<ItemsDatabase>()!;
         Assert.Equal(GameTables.Items.Select(i => (i.Id, i.Name)), catalogue.Items.Select(d => (d.id, d.name)));
@@ -124,11 +124,35 @@ public class LevelSceneTests
     {
         using var run = new LevelRun(GameTables.Level1);
         var enemies = run.AllEnemies;
-        Assert.Equal(3, enemies.Length);
+        Assert.Equal(GameTables.EnemyCast.Figures.Count, enemies.Length);
         Assert.All(enemies, e => Assert.False(e.GameObject.ActiveSelf));
         foreach (var call in GameObject.FindObjectsOfType<EnemyCall>())
             Assert.Equal(enemies.Select(e => e.GameObject).OrderBy(g => g.Name), call.m_enemies.OrderBy(g => g.Name));
         Assert.True(run.Player.locked);
+    }
+
+    [Fact]
+    public void Every_mode_hunts_with_its_own_kinds_in_their_skins_on_the_plan_spawns()
+    {
+        using var run = new LevelRun(GameTables.Level1);
+        var spawns = PlanOf(GameTables.Level1).EnemySpawns;
+        var modes = run.Gc.m_enemyModes;
+        Assert.Equal(GameTables.EnemyModes.Select(m => m.Id), modes.Select(m => m.m_enemyModeId));
+        for (int m = 0; m < modes.Count; m++)
+        {
+            var kinds = GameTables.EnemyModes[m].Lineup().ToArray();
+            var hunters = modes[m].m_enemys;
+            Assert.Equal(kinds, hunters.Select(e => e.m_kind));
+            for (int slot = 0; slot < hunters.Length; slot++)
+            {
+                var e = hunters[slot];
+                var spawn = spawns[slot % spawns.Length];
+                Assert.Equal(new Vector2(spawn.X, spawn.Z), new Vector2(e.Transform.Position.X, e.Transform.Position.Z));
+                var skin = e.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => r.Material?.Name == "EnemySkin").ToArray();
+                Assert.NotEmpty(skin);
+                Assert.All(skin, r => Assert.Equal(kinds[slot].Skin, r.Material!.Color));
+            }
+        }
     }
 
     [Theory]
@@ -156,10 +180,12 @@ public class LevelSceneTests
         Assert.All(awake, e => Assert.Equal(see, e.seeDistance));
         Assert.False(run.Player.locked);
 
-        // They walk their patrol on the mesh: after a while each has left its spawn.
+        // They walk their patrol on the mesh: after a while each has left its spawn (but Easy's first,
+        // which opens the night at the corridor window; see OpeningTests).
         var from = awake.Select(e => e.Transform.Position).ToArray();
         run.Step(150);
-        for (int i = 0; i < awake.Length; i++)
+        bool easy = (difficulty ?? diff) == 1;
+        for (int i = easy ? 1 : 0; i < awake.Length; i++)
             Assert.True(Vector3.Distance(from[i], awake[i].Transform.Position) > 0.5f, awake[i].Name + " did not move");
     }
 

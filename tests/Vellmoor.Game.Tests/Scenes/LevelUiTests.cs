@@ -316,7 +316,7 @@ public class LevelUiTests
         {
             f.Step();
             var hint = LevelUiFixture.Find(f.Ui.HudCanvas.Transform, "KeysHint")!.GameObject.GetComponent<Text>()!;
-            Assert.Equal("L Shift  run     F  pointer     G  eye pill     Esc  pause", hint.Content);
+            Assert.Equal("L Shift  run     F  pointer     G  eye pill     Esc  pause / plan", hint.Content);
             f.Key(KeyCode.Q, true);
             f.Key(KeyCode.Q, false);
             Assert.False(f.Gc.m_enemyEyesActive);

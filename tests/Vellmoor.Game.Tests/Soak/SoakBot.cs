@@ -33,7 +33,7 @@ public sealed class SoakCounters
 
 /// <summary>
 /// A player that never stops: from the menu it picks a level, the section it is played as, an enemy
-/// mode (0–2) and a difficulty (0–3) in turn, goes through the loading scene, skips the mission
+/// mode of the registry and a difficulty (0–3) in turn, goes through the loading scene, skips the mission
 /// card and the intro, then walks the level over its navigation mesh to the pictures and pills and
 /// picks them up, opens doors on the way, pauses, looks through the enemies' eyes and the security cameras, runs and crouches;
 /// some sessions it walks into the enemy on purpose. A game over ends in a retry or a trip to the
@@ -126,7 +126,7 @@ public sealed class SoakBot
         this.dt = dt;
         rng = new GameRandom(seed * 0x9E3779B97F4A7C15UL + 17);
         foreach (var level in GameTables.Sections.Select(l => l.Scene))
-            for (int mode = 0; mode < 3; mode++)
+            foreach (int mode in GameTables.EnemyModes.Select(m => m.Id))
             {
                 for (int d = 0; d < 4; d++) plans.Add((level, 1, mode, d));
                 plans.Add((level, 2, mode, 2));

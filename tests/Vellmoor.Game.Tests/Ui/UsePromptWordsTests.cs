@@ -32,4 +32,18 @@ public class UsePromptWordsTests
         foreach (var words in new[] { UsePrompt.PowerlessDoor, seeking, holding }) Assert.True(UsePrompt.IsNotice(words), words);
         Assert.False(UsePrompt.IsNotice("Open"));
     }
+
+    /// <summary>A hand-opened door's prompt names the room it opens, shut and open, so the bedroom's reads among the corridor's doors.</summary>
+    [Theory]
+    [InlineData("Bedroom door", "Open the bedroom door", "Close the bedroom door")]
+    [InlineData("Front door", "Open the front door", "Close the front door")]
+    public void A_hinged_doors_prompt_names_the_door(string doorName, string shut, string open)
+    {
+        using var run = new LevelRun(GameTables.Level1);
+        var interact = run.Player.GetComponent<Interact>()!;
+        var door = GameObject.Find(doorName)!.GetComponentInChildren<Door>()!;
+        Assert.Equal(shut, UsePrompt.ActionAt(interact, door.GameObject));
+        door.Interact();
+        Assert.Equal(open, UsePrompt.ActionAt(interact, door.GameObject));
+    }
 }

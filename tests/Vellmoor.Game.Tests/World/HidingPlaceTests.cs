@@ -65,6 +65,7 @@ public class HidingPlaceTests
     {
         { GameTables.Level1, "Wardrobe" },
         { GameTables.Level1, "Under the bed" },
+        { GameTables.Level1, "Coat cupboard" },
         { GameTables.Level2, "Locker" },
     };
 
@@ -197,10 +198,10 @@ public class HidingPlaceTests
         Assert.False(s.Place.Hidden);
         s.Run.Step(40);
         Assert.True(door.m_isOpen); // out through it: the key inside can be reached
-        Assert.Equal("Close", UsePrompt.ActionAt(interact, door.GameObject));
+        Assert.Equal("Close the wardrobe door", UsePrompt.ActionAt(interact, door.GameObject));
         // Any other hinged door still just opens.
         var other = GameObject.FindObjectsOfType<Door>().First(d => d != door && !d.m_isOpen && HidingPlace.ClosedBy(d) == null);
-        Assert.Equal("Open", UsePrompt.ActionAt(interact, other.GameObject));
+        Assert.StartsWith("Open the ", UsePrompt.ActionAt(interact, other.GameObject));
     }
 
     [Fact]

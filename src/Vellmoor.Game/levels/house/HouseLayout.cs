@@ -84,19 +84,29 @@ public static class HouseLayout
         new(17.4f, 0.82f, 4.4f),  // 10 kitchen: table
         new(2f, 0.02f, 13.3f),    // 11 bedroom: at the foot of the bed, on the floor
         new(7.5f, 0.02f, 9.2f),   // 12 corridor: by the entrance, on the floor
+        new(10.2f, 1.15f, 0.42f), // 13 living room: on the sofa's back
+        new(7.4f, 1.12f, 8.24f),  // 14 corridor: on the shelf by the hall door
     ];
 
-    /// <summary>The picture places on the way a newcomer walks first, through the open rooms (hall, living room, kitchen, corridor).</summary>
-    public static readonly int[] FirstRoutePlaces = [0, 1, 2, 7, 8, 9, 10, 12];
+    /// <summary>
+    /// Easy's picture places: seven, all on the way a newcomer walks first through the open rooms
+    /// (hall, living room, kitchen, corridor), each standing on furniture at table height or above
+    /// under a lamp, facing the way in; five of the seven hold a picture every night, so a night
+    /// teaches the next where to look.
+    /// </summary>
+    public static readonly int[] FirstRoutePlaces = [0, 1, 2, 8, 10, 13, 14];
 
-    /// <summary>The bedroom's picture places: open too, one door further.</summary>
-    public static readonly int[] BedroomPlaces = [3, 11];
+    /// <summary>Normal's and Hard's picture places: every place but the two laid out for Easy (13, 14).</summary>
+    public static readonly int[] NormalPlaces = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12];
+
+    /// <summary>The corridor shelf by the hall door that place 14 stands on: its centre and size.</summary>
+    public static readonly Vector3 CorridorShelf = new(7.4f, 1.1f, 8.25f), CorridorShelfSize = new(0.9f, 0.04f, 0.3f);
 
     /// <summary>
     /// The way each picture's face looks (degrees: 0 north, 90 east), towards where the player
     /// comes in, so the beam meets the picture face on.
     /// </summary>
-    public static readonly float[] PictureFacings = [145f, 315f, 335f, 70f, 195f, 190f, 195f, 270f, 145f, 320f, 20f, 140f, 270f];
+    public static readonly float[] PictureFacings = [145f, 315f, 335f, 70f, 195f, 190f, 195f, 270f, 145f, 320f, 20f, 140f, 270f, 330f, 290f];
 
     /// <summary>Places an eye pill may appear.</summary>
     public static readonly Vector3[] PillPlaces =
@@ -134,4 +144,10 @@ public static class HouseLayout
 
     /// <summary>The wardrobe's open side (x) and its middle along z; the key lies inside.</summary>
     public const float WardrobeFrontX = 6.97f, WardrobeZ = 15.5f, WardrobeWidth = 1.8f;
+
+    /// <summary>
+    /// The hall's coat cupboard, against the wall to the living room north of its doorway, in sight
+    /// of the front door: its open side (x), its middle along z and its door's width.
+    /// </summary>
+    public const float CoatCupboardFrontX = 6.97f, CoatCupboardZ = 6.8f, CoatCupboardWidth = 1.4f;
 }

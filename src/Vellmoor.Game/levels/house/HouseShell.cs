@@ -1,4 +1,5 @@
 using System.Numerics;
+using Vellmoor.Engine;
 using static Vellmoor.Game.HouseLayout;
 
 namespace Vellmoor.Game;
@@ -7,6 +8,16 @@ namespace Vellmoor.Game;
 public static class HouseShell
 {
     private static Opening Gap(float at) => new(at, DoorWidth, DoorHeight);
+
+    private static readonly Material WindowGlass = LevelKit.Color("WindowGlass", new(0.08f, 0.1f, 0.16f, 1f), new(0.03f, 0.04f, 0.08f, 1f));
+
+    private static readonly (float X, Material Plate)[] DoorPlates =
+    [
+        (BedroomDoorX, LevelKit.Color("PlateBedroom", new(0.9f, 0.62f, 0.3f, 1f), new(0.85f, 0.55f, 0.22f, 1f))),
+        (StudyDoorX, LevelKit.Color("PlateStudy", new(0.3f, 0.6f, 0.35f, 1f), new(0.12f, 0.38f, 0.16f, 1f))),
+        (SecurityDoorX, LevelKit.Color("PlateSecurity", new(0.3f, 0.45f, 0.85f, 1f), new(0.12f, 0.22f, 0.55f, 1f))),
+        (BathroomDoorX, LevelKit.Color("PlateBathroom", new(0.85f, 0.88f, 0.9f, 1f), new(0.45f, 0.47f, 0.5f, 1f))),
+    ];
 
     public static void Build(LevelKit kit)
     {
@@ -57,12 +68,30 @@ public static class HouseShell
         kit.Block("Wardrobe side N", new(7.4f, 1.1f, 16.45f), new(0.9f, 2.2f, 0.1f), "wood-dark");
         kit.Block("Wardrobe top", new(7.4f, 2.15f, 15.5f), new(0.9f, 0.1f, 2f), "wood-dark");
         kit.Block("Wardrobe floor", new(7.4f, 0.05f, 15.5f), new(0.9f, 0.1f, 2f), "wood-dark");
+        // The hall's coat cupboard is built as the wardrobe is, in lighter wood, so it reads from the front door.
+        float cz = CoatCupboardZ, half = CoatCupboardWidth / 2f;
+        kit.Block("Coat cupboard back", new(7.8f, 1.1f, cz), new(0.1f, 2.2f, CoatCupboardWidth + 0.2f), "planks");
+        kit.Block("Coat cupboard side S", new(7.4f, 1.1f, cz - half - 0.05f), new(0.9f, 2.2f, 0.1f), "planks");
+        kit.Block("Coat cupboard side N", new(7.4f, 1.1f, cz + half + 0.05f), new(0.9f, 2.2f, 0.1f), "planks");
+        kit.Block("Coat cupboard top", new(7.4f, 2.15f, cz), new(0.9f, 0.1f, CoatCupboardWidth + 0.2f), "planks");
+        kit.Block("Coat cupboard floor", new(7.4f, 0.05f, cz), new(0.9f, 0.1f, CoatCupboardWidth + 0.2f), "planks");
+        // A narrow shelf on the corridor wall by the hall door (a picture may stand on it), above the walking height of nobody.
+        kit.Block("Corridor shelf", CorridorShelf, CorridorShelfSize, "wood-dark", collide: false);
         kit.Block("Desk", new(12.2f, 0.4f, 17.2f), new(2.4f, 0.8f, 1f), "wood-dark");
         kit.Block("Bookshelf", new(8.35f, 1f, 14.5f), new(0.5f, 2f, 3f), "wood-dark");
         kit.Block("Console", new(16.5f, 0.4f, 17.3f), new(3.6f, 0.8f, 1f), "metal");
         kit.Block("Security shelf", new(18.5f, 0.4f, 12.2f), new(0.7f, 0.8f, 1.6f), "metal");
         kit.Block("Tub", new(22.6f, 0.3f, 17f), new(2.4f, 0.6f, 1.4f), "tiles");
         kit.Block("Sink", new(19.6f, 0.45f, 14f), new(0.6f, 0.9f, 0.8f), "tiles");
+
+        // The window at the corridor's far end (the hunter works at it on a quiet night's start).
+        LevelKit.Prop("Corridor window", PrimitiveMesh.Box(new(0.03f, 1.1f, 1.3f)), WindowGlass, new(23.84f, 1.65f, 9.5f), parent: kit.Root.Transform);
+        kit.Block("Corridor window sill", new(23.8f, 1.08f, 9.5f), new(0.1f, 0.05f, 1.4f), "wood-dark", collide: false);
+
+        // A plate above each door off the corridor, lit in a colour of its own: the bedroom's warm, the
+        // study's green, the security room's blue, the bathroom's white; the bedroom's has a lamp by it.
+        foreach (var (x, plate) in DoorPlates)
+            LevelKit.Prop("Door plate", PrimitiveMesh.Box(new(0.64f, 0.2f, 0.03f)), plate, new(x, 2.48f, CorridorNorth - 0.115f), parent: kit.Root.Transform);
 
         // The yard in front of the house, fenced, with the way out.
         kit.Floor("Yard", -4f, -8f, 12f, 0f, 0f, "concrete:dark");

@@ -18,6 +18,9 @@ public static class LevelHouse
 {
     private static readonly Vector4 Warm = new(1f, 0.72f, 0.45f, 1f), Cold = new(0.55f, 0.65f, 0.9f, 1f), Sick = new(0.8f, 0.9f, 0.6f, 1f);
 
+    /// <summary>How long Easy's hunter works at the corridor window before its first round (seconds).</summary>
+    public const float EasyOpeningSeconds = 30f;
+
     /// <summary>The house's plan.</summary>
     public static readonly LevelPlan Plan = new()
     {
@@ -31,16 +34,20 @@ public static class LevelHouse
         ExitZone = ExitZone,
         PicturePlaces = PicturePlaces,
         PictureFacings = PictureFacings,
-        // Easy hides its pictures in the open rooms (most on the way in, the rest in the bedroom),
-        // and they help or do nothing: a first night is for learning the house, and a picture that
-        // calls the hunter to a newcomer who has just found it ends that night within seconds.
-        // Normal and Hard use every place, locked rooms too, and every effect.
+        // Easy hides its pictures at seven places on the way in through the open rooms, off the floor
+        // under the lamps, the same seven every night, and they help or do nothing: a first night is
+        // for learning the house, and a picture that calls the hunter to a newcomer who has just
+        // found it ends that night within seconds. Normal and Hard use every other place, locked
+        // rooms too, and every effect (Easy's two own places, the sofa's back and the corridor shelf, are not theirs).
         PictureMixes =
         [
-            new([1], [.. FirstRoutePlaces, .. BedroomPlaces],
+            new([1], FirstRoutePlaces,
                 [PictureEffectType.Null, PictureEffectType.Null, PictureEffectType.AddEyePills, PictureEffectType.AddEyePills,
                  PictureEffectType.UnlimitedStamina, PictureEffectType.AddEyePills],
-                Where: "Tonight they lie in the open rooms (the hall, the living room, the kitchen, the corridor and the bedroom), and none of them will call it to you."),
+                Where: "Tonight they lie in the open rooms (the hall, the living room, the kitchen and the corridor), and none of them will call it to you."
+                    + " Esc shows them on the house's plan.",
+                MapShowsPictures: true),
+            new([0, 2, 3], NormalPlaces, Enum.GetValues<PictureEffectType>()),
         ],
         PillPlaces = PillPlaces,
         Waypoints = Waypoints,
@@ -50,6 +57,14 @@ public static class LevelHouse
         [
             new("Kitchen cupboards", ActionPoints[0], 180f, ActionId: 2, HandItem: 0, MiddleTime: 1.5f, EndTime: 4f),
             new("Under the bed", ActionPoints[1], 270f, ActionId: 1, HandItem: 1, MiddleTime: 2f, EndTime: 5f),
+        ],
+        // On Easy the night opens quietly: it begins at the corridor's far end working at the window
+        // there, heard rattling it (at the start, halfway and as it leaves), and only then walks its
+        // rounds: the first half minute of the hall, the living room and the kitchen is the player's.
+        Openings =
+        [
+            new([1], new("Corridor window", new(23f, 0, 9.5f), 90f, ActionId: 3, HandItem: 0, MiddleTime: 15f, EndTime: EasyOpeningSeconds)
+                { Sound = "window", Reach = 26f }),
         ],
         Doors =
         [
@@ -61,6 +76,7 @@ public static class LevelHouse
             new("Security door", LevelDoorKind.Automatic, new(SecurityDoorX, 0, CorridorNorth), AlongX: true),
             new("Bathroom door", LevelDoorKind.Automatic, new(BathroomDoorX, 0, CorridorNorth), AlongX: true),
             new("Wardrobe door", LevelDoorKind.Cupboard, new(WardrobeFrontX, 0.1f, WardrobeZ), AlongX: false, Width: WardrobeWidth, Height: 2.0f),
+            new("Coat cupboard door", LevelDoorKind.Cupboard, new(CoatCupboardFrontX, 0.1f, CoatCupboardZ), AlongX: false, Width: CoatCupboardWidth, Height: 2.0f),
         ],
         // The key lies in the bedroom wardrobe, the fuse on the living room's coffee table, the lever
         // is on the kitchen wall.
@@ -95,6 +111,8 @@ public static class LevelHouse
             new(new(16.5f, 2.85f, 14.5f), Cold, 6f, 0.9f, Flicker: true, PoweredBy: "Fuse box"),
             new(new(21.5f, 2.85f, 14.5f), Sick, 5f, 0.5f, Flicker: true),
             new(new(4f, 3.2f, -4f), Cold, 10f, 0.5f, Flicker: false),
+            // By the bedroom door, the one wooden door off the corridor: a warm lamp under its plate.
+            new(new(BedroomDoorX + 0.9f, 2.6f, CorridorNorth - 0.4f), Warm, 3.5f, 0.55f, Flicker: false),
         ],
         HidingSpots =
         [
@@ -106,6 +124,9 @@ public static class LevelHouse
             new("Under the bed", new(3.05f, 0.5f, 15.2f), 90f, new(3.13f, 0.2f, 15.2f),
                 new(2f, 0.63f, 15.1f), new(2.2f, 0.06f, 2.6f),
                 SkirtCenter: new(3.13f, 0.34f, 15.2f), SkirtSize: new(0.03f, 0.5f, 3f), Pitch: 3f, Radius: 0.06f),
+            // The hall's coat cupboard, the first hiding place on the way in, built as the wardrobe is.
+            new("Coat cupboard", new(7.4f, 1f, CoatCupboardZ), 270f, new(CoatCupboardFrontX, 1.55f, CoatCupboardZ),
+                new(7.42f, 1.45f, CoatCupboardZ), new(0.56f, 1f, CoatCupboardWidth - 0.2f), Door: "Coat cupboard door"),
         ],
         MissionText = "Find the five pictures in the house, then leave through the gate before the clock runs out. Something walks these rooms.",
         WayOut = "the front gate",
@@ -128,6 +149,7 @@ public static class LevelHouse
         // It starts the night at the far end of the house, in the bedroom, listening at the window a
         // while: the first half minute in the yard is the player's, to choose a way in.
         EnemySpawns = [TrialStart, .. Plan.EnemySpawns[1..]],
+        Openings = [],
         ActionPoints = [.. Plan.ActionPoints, new("Bedroom window", TrialStart, 0f, ActionId: 3, HandItem: 0, MiddleTime: 6f, EndTime: 15f)],
         MissionText = "",
         IntroTitle = "TRIAL NIGHT",
