@@ -18,9 +18,6 @@ public sealed class LevelAssembler
     /// <summary>Height of the player's and the enemies' roots above the floor (the mover's centre, the agent's base offset).</summary>
     public const float RootHeight = 1f;
 
-    /// <summary>Pictures to collect in a mission section.</summary>
-    public const int NeededPictures = 5;
-
     /// <summary>The Demo's countdown, seconds (its own behaviour sets it).</summary>
     public const int DemoSeconds = 180;
 
@@ -28,16 +25,19 @@ public sealed class LevelAssembler
     public const float RunSpeed = PlayerPrefab.RunSpeed;
 
     private readonly Scene scene;
+    private readonly LevelRecord level;
     private readonly LevelPlan plan;
     private readonly LevelMode mode;
     private readonly LevelPictureMix pictures;
     private readonly LevelActionPoint[] actionPoints;
 
-    public LevelAssembler(Scene scene, LevelPlan plan, LevelMode mode)
+    /// <summary>An assembler for the level of the record, built from its plan in its mode.</summary>
+    public LevelAssembler(Scene scene, LevelRecord level)
     {
         this.scene = scene;
-        this.plan = plan;
-        this.mode = mode;
+        this.level = level;
+        plan = level.Plan();
+        mode = level.Mode;
         int difficulty = ChosenDifficulty();
         pictures = plan.PicturesFor(difficulty);
         actionPoints = plan.ActionPointsFor(difficulty);
@@ -151,7 +151,7 @@ public sealed class LevelAssembler
 
     private LevelManager GameManager(PlayerController player)
     {
-        var manager = LevelControllerPrefab.Build(plan.IntroText, TouchInput, pictures.Effects);
+        var manager = LevelControllerPrefab.Build(plan.IntroText, TouchInput, pictures.Effects, level.Pictures);
         Parts.Controller = manager.Controller;
         Parts.Inventory = manager.Inventory;
         Parts.Catalogue = manager.Catalogue;
@@ -280,7 +280,7 @@ public sealed class LevelAssembler
         if (mode == LevelMode.Demo)
             foreach (var p in plan.Photos) PhotoPrefab.Build(p.At);
         foreach (var a in plan.Apparitions) ApparitionPrefab.Build(a);
-        Parts.EyeContact = EyeContactPrefab.Build(plan.EyeContact);
+        if (plan.EyeContact is { } eyes) Parts.EyeContact = EyeContactPrefab.Build(eyes);
     }
 
     private void HidingPlaces(PlayerController player)
@@ -337,7 +337,7 @@ public sealed class LevelAssembler
 
         // The level's user interface: HUD, panels, intro, fade, touch controls and the mission panel.
         Parts.Ui = LevelUi.Build(new LevelUiContext(gc, Parts.Player, Parts.Inventory, Parts.Interact, TouchInput,
-            Section: plan.Section, MissionPanel: mode == LevelMode.Mission, DemoTimer: Parts.DemoTimer, IntroTitle: plan.IntroTitle, MissionText: plan.MissionText, WayOut: plan.WayOut,
+            Next: level.Next, IntroCard: level.IntroCard, MissionPanel: mode == LevelMode.Mission, DemoTimer: Parts.DemoTimer, IntroTitle: plan.IntroTitle, MissionText: plan.MissionText, WayOut: plan.WayOut,
             PicturesWhere: pictures.Where, Map: FloorPlanSource()));
         // Options, captions, danger music, achievements, the hiding slit, the catch replay and the enemy's senses.
         Parts.Features = LevelUiFeatures.Build(Parts, Parts.Ui, TouchInput);

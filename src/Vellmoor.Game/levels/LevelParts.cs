@@ -23,7 +23,7 @@ public sealed class LevelParts
     public GameObject? ExitZone; // none on the trial night
     /// <summary>The shell's walls with their gaps, as the floor plan draws them.</summary>
     public IReadOnlyList<KitWall> Walls = [];
-    public GameObject EyeContact = null!;
+    public GameObject? EyeContact; // none where the plan has no eyes in the dark
     public Timer? DemoTimer;
     public NavMesh? NavMesh;
     public LevelUiParts? Ui;

@@ -176,8 +176,6 @@ public sealed record LevelOpening(int[] Difficulties, LevelActionPoint Action);
 public sealed record LevelPlan
 {
     public required string Name { get; init; }
-    /// <summary>Section of the mission (1 the house, 2 the cellar).</summary>
-    public int Section { get; init; } = 1;
     /// <summary>Builds the static shell.</summary>
     public required Action<LevelKit> Shell { get; init; }
     /// <summary>Height of the ceiling's underside (action-point zones hang just below it).</summary>
@@ -185,7 +183,7 @@ public sealed record LevelPlan
     /// <summary>Rooms of the plan (names), for a reader of the plan.</summary>
     public required string[] Rooms { get; init; }
     /// <summary>The named floor areas (the rooms and the yards outside), for views that say where something stands.</summary>
-    public HouseLayout.Room[] Areas { get; init; } = [];
+    public LevelRoom[] Areas { get; init; } = [];
 
     public required Vector3 PlayerStart { get; init; }
     public float PlayerYaw { get; init; }
@@ -233,8 +231,8 @@ public sealed record LevelPlan
     public LevelReactionProps[] ReactionProps { get; init; } = [];
     public LevelApparition[] Apparitions { get; init; } = [];
 
-    /// <summary>The eyes in the dark shown in the second section.</summary>
-    public required Vector3 EyeContact { get; init; }
+    /// <summary>Where the eyes in the dark wait, shown when the level starts in the second section (null: the level has none).</summary>
+    public Vector3? EyeContact { get; init; }
 
     public required LevelLamp[] Lamps { get; init; }
 

@@ -24,6 +24,8 @@ public class GameMnS : Behaviour
     public GameObject? adsHelp;
     /// <summary>The hurry-up warning.</summary>
     public GameObject? beFast;
+    /// <summary>The scene of the section that follows this level (null: the second section).</summary>
+    public string? m_nextScene;
 
     /// <summary>Seconds of play a section lasts before game over.</summary>
     internal const float MissionTime = 115f;
@@ -133,14 +135,15 @@ public class GameMnS : Behaviour
         else mission2?.SetActive(false);
     }
 
-    /// <summary>Goes on to the second section.</summary>
+    /// <summary>Goes on to the next section (the level's own, else the second section).</summary>
     public void NextLevel()
     {
         m_levelController?.showInte();
         Prefs.SetInt(StoredKeys.LevelOfSec, 2);
-        // Reached from the house, the second section is open from the menu too from now on.
-        Prefs.SetInt(StoredKeys.LevelLockKey(GameTables.SecondSection.Scene), 1);
-        SceneManager.LoadScene(GameTables.SecondSection.Scene);
+        // Reached from the section before it, the next section is open from the menu too from now on.
+        string next = m_nextScene ?? GameTables.SecondSection.Scene;
+        Prefs.SetInt(StoredKeys.LevelLockKey(next), 1);
+        SceneManager.LoadScene(next);
     }
 
     /// <summary>Plays the current section again.</summary>

@@ -21,7 +21,7 @@ public class MenuStart : Behaviour
     {
         if (!GameTables.IsOpen(GameTables.SecondSection)) return;
         RequestInterstitial();
-        Prefs.SetInt(StoredKeys.LevelOfSec, GameTables.SecondSection.Plan().Section);
+        Prefs.SetInt(StoredKeys.LevelOfSec, GameTables.SectionOf(GameTables.SecondSection.Scene));
         SceneManager.LoadScene(GameTables.SecondSection.Scene);
     }
 

@@ -13,7 +13,7 @@ public sealed record LevelManager(GameControll Controller, Inventory Inventory, 
 /// </summary>
 public static class LevelControllerPrefab
 {
-    public static LevelManager Build(string introText, bool touchInput, IReadOnlyList<PictureEffectType> pictures)
+    public static LevelManager Build(string introText, bool touchInput, IReadOnlyList<PictureEffectType> pictures, int neededPictures)
     {
         var gm = new GameObject("GameManager") { Tag = GameTags.GameManager };
         var gc = gm.AddComponent<GameControll>();
@@ -54,7 +54,7 @@ public static class LevelControllerPrefab
         gc.m_videcamOnSound = ProceduralSounds.Get("camera-on");
         gc.m_videcamOffSound = ProceduralSounds.Get("camera-off");
         gc.m_TipShowTime = 2.5f;
-        gc.m_needPicturesCount = LevelAssembler.NeededPictures;
+        gc.m_needPicturesCount = neededPictures;
         gc.m_cutsceneText = introText;
         gc.m_printSpeed = 0.035f;
         gc.m_printSound = ProceduralSounds.Get("typing0", "typing1", "typing2");

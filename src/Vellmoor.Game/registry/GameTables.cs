@@ -6,12 +6,25 @@ namespace Vellmoor.Game;
 /// <summary>
 /// One level scene: its name and build index, the plan it is built from and how it is played, what
 /// the menu shows for it (name, description, price in XP, 0 = open from the start, and the diorama
-/// on the menu's table), the section that follows it (null: none), and the description once it is
-/// open, where a locked one says how it opens (null: the same words).
+/// on the menu's table), the section that follows it (null: none; the win panel offers it), and the
+/// description once it is open, where a locked one says how it opens (null: the same words).
 /// </summary>
 public sealed record LevelRecord(
     string Scene, int BuildIndex, Func<LevelPlan> Plan, LevelMode Mode,
-    string Name, string Description, int Price, Action<Transform> Diorama, string? Next, string? OpenDescription = null);
+    string Name, string Description, int Price, Action<Transform> Diorama, string? Next, string? OpenDescription = null)
+{
+    /// <summary>The pictures a night here asks for.</summary>
+    public const int StandardPictures = 5;
+
+    /// <summary>Pictures to collect: the tenth (or, with these, the exit) wins.</summary>
+    public int Pictures { get; init; } = StandardPictures;
+
+    /// <summary>
+    /// The intro card the story is typed on: 1 the first section's, 2 a later section's (the scene
+    /// has that one card; the controller puts away whichever it names at the end of the intro).
+    /// </summary>
+    public int IntroCard { get; init; } = 1;
+}
 
 /// <summary>
 /// One item of the catalogue, all of it in one place: id (its position in the catalogue), name, icon
@@ -49,7 +62,7 @@ public static class GameTables
     /// <summary>The cellar: the second section.</summary>
     public static readonly LevelRecord Cellar = new(Level2, 4, () => LevelCellar.Plan, LevelMode.Mission,
         "The Cellar", "What the house keeps below. " + CellarRule, CellarPrice, MenuDioramas.Cellar, Next: null,
-        OpenDescription: "What the house keeps below. " + CellarOpenLine);
+        OpenDescription: "What the house keeps below. " + CellarOpenLine) { IntroCard = 2 };
 
     /// <summary>What the level row says of the cellar once it is open.</summary>
     public const string CellarOpenLine = "Open to you now.";
@@ -74,8 +87,11 @@ public static class GameTables
         return Prefs.HasKey(key) ? Prefs.GetInt(key) == 1 : level.Price == 0;
     }
 
-    /// <summary>The section a level scene plays as (1 the house and the trial night, 2 the cellar).</summary>
-    public static int SectionOf(string scene) => Level(scene)?.Plan().Section ?? 1;
+    /// <summary>
+    /// The section a level scene is started as from the menu, as "levelOfSec" stores it: 2 for a
+    /// level that follows another (the cellar), 1 for any other (the house, the trial night).
+    /// </summary>
+    public static int SectionOf(string scene) => Array.Exists(Levels, l => l.Next == scene) ? 2 : 1;
 
     /// <summary>The trial night: the house against the clock, survived by lasting until it ends.</summary>
     public static readonly LevelRecord TrialNight = new(Demo, 5, () => LevelHouse.TrialPlan, LevelMode.Demo,
@@ -84,8 +100,22 @@ public static class GameTables
     /// <summary>The levels in the menu's order (and the scene list's).</summary>
     public static readonly LevelRecord[] Levels = [House, Cellar, TrialNight];
 
-    /// <summary>The mission sections in play order (the trial night is not one).</summary>
-    public static readonly LevelRecord[] Sections = [House, Cellar];
+    /// <summary>
+    /// The mission levels, each chain of sections in play order (a level that follows no other, then
+    /// what follows it); the trial night is not one.
+    /// </summary>
+    public static readonly LevelRecord[] Sections = Chains();
+
+    private static LevelRecord[] Chains()
+    {
+        var chained = new List<LevelRecord>();
+        foreach (var first in Levels)
+        {
+            if (first.Mode != LevelMode.Mission || Array.Exists(Levels, l => l.Next == first.Scene)) continue;
+            for (var l = first; l != null && !chained.Contains(l); l = l.Next is { } next ? Level(next) : null) chained.Add(l);
+        }
+        return chained.ToArray();
+    }
 
     /// <summary>The section that follows the first (the win panel's "Next section", the start menu's direct start).</summary>
     public static LevelRecord SecondSection => Level(House.Next!)!;

@@ -9,6 +9,6 @@ public static class LevelScenes
     public static void Register(SceneList list)
     {
         foreach (var level in GameTables.Levels)
-            list.Add(level.Scene, level.BuildIndex, scene => new LevelAssembler(scene, level.Plan(), level.Mode).Build());
+            list.Add(level.Scene, level.BuildIndex, scene => new LevelAssembler(scene, level).Build());
     }
 }

@@ -10,9 +10,10 @@ namespace Vellmoor.Game;
 /// <param name="Interact">The level's interaction (the item drag drops onto it).</param>
 /// <param name="Touch">The on-screen joystick, look pad and buttons are used (the desktop's --touch); also
 /// written to the controller's <c>m_mobileTouchInput</c>, so taps on the world are the interaction.</param>
-/// <param name="Section">The scene's section, 1 or 2: the win panel offers the next section in section 1 of a
-/// mission level. The intro panel shown at start follows the stored "levelOfSec" (the one the
-/// controller hides at the end of the intro).</param>
+/// <param name="Next">The scene of the section that follows this one: the win panel of a mission level offers
+/// it (null: no next section).</param>
+/// <param name="IntroCard">The intro card the level shows, 1 (the first section's) or 2: the scene has that one
+/// card, and the controller puts it away at the end of the intro whatever "levelOfSec" says.</param>
 /// <param name="MissionPanel">Build the mission panels and add <see cref="GameMnS"/> (level1 and level2).</param>
 /// <param name="DemoTimer">The Demo trial: build a countdown text and give it to this timer (null elsewhere).</param>
 /// <param name="IntroTitle">Title over the intro text.</param>
@@ -26,7 +27,8 @@ public sealed record LevelUiContext(
     Inventory Inventory,
     Interact? Interact,
     bool Touch,
-    int Section = 1,
+    string? Next = null,
+    int IntroCard = 1,
     bool MissionPanel = false,
     Timer? DemoTimer = null,
     string IntroTitle = "",
@@ -46,8 +48,7 @@ public sealed record LevelUiParts(
     GameObject ResumePanel,
     GameObject EnemyEyesPanel,
     GameObject VidecamPanel,
-    GameObject IntroPanel1,
-    GameObject IntroPanel2,
+    GameObject IntroPanel,
     GameObject PromoPanel,
     GameObject? TouchControls,
     GameMnS? Missions,
@@ -118,14 +119,6 @@ public static class LevelUi
             hint.parts = [(InputAction.Run, "run"), (InputAction.FreePointer, "pointer"), (InputAction.EyePill, "eye pill"), (InputAction.Pause, "pause / plan")];
         }
 
-        if (gc.eyeContact == null)
-        {
-            var eye = UiKit.Label(hud, "EyeContact", "Don't let them see you looking.", 20, UiKit.Top, new Vector2(0, -86), new Vector2(600, 30),
-                TextAnchor.MiddleCenter, Warning, pivot: UiKit.Top);
-            eye.GameObject.SetActive(false);
-            gc.eyeContact = eye.GameObject;
-        }
-
         Text? countdown = null;
         if (context.DemoTimer != null) countdown = BuildCountdown(hud, context.DemoTimer);
 
@@ -144,18 +137,16 @@ public static class LevelUi
         var camPanel = BuildVidecamPanel(panels, gc);
         gc.videcamControllPanel = camPanel;
 
-        bool secondSection = Prefs.HasKey(StoredKeys.LevelOfSec) && Prefs.GetInt(StoredKeys.LevelOfSec) == 2;
-        var intro1 = BuildIntroPanel(panels, "IntroPanel1", context.IntroTitle, gcObject, context.Touch, out var text1);
-        var intro2 = BuildIntroPanel(panels, "IntroPanel2", context.IntroTitle, gcObject, context.Touch, out var text2);
-        intro1.SetActive(!secondSection);
-        intro2.SetActive(secondSection);
-        gc.m_cutscenePanel1 = intro1;
-        gc.m_cutscenePanel2 = intro2;
-        gc.m_cutsceneTextArea = secondSection ? text2 : text1;
+        // The level's one intro card, in both of the controller's fields: the end of the intro puts
+        // away the first or the second by "levelOfSec", and either is this card.
+        var intro = BuildIntroPanel(panels, "IntroPanel" + context.IntroCard, context.IntroTitle, gcObject, context.Touch, out var introText);
+        gc.m_cutscenePanel1 = intro;
+        gc.m_cutscenePanel2 = intro;
+        gc.m_cutsceneTextArea = introText;
 
         // The mission card goes under the pause card: Esc over the card shows the pause card on top.
         GameMnS? missions = null;
-        if (context.MissionPanel) missions = BuildMissions(hud, panels, context.MissionText, context.PicturesWhere, context.Touch, context);
+        if (context.MissionPanel) missions = BuildMissions(hud, panels, context.MissionText, context.PicturesWhere, gc.m_needPicturesCount, context.Touch, context);
         var missionsObject = missions?.GameObject;
 
         var resume = BuildResumePanel(panels, gcObject, context.Touch);
@@ -185,7 +176,7 @@ public static class LevelUi
         var win = EndPanel(panels, "GameWinPanel", "You escaped", "The pictures are yours. So is the night.", out var winCard);
         var winButtons = ButtonRow(winCard);
         Button? next = null;
-        if (missionsObject != null && context.Section == 1)
+        if (missionsObject != null && context.Next != null)
             (next = RowButton(winButtons, "Next", "Next section")).OnClick.Add(missionsObject, nameof(GameMnS.NextLevel));
         var winMenu = RowButton(winButtons, "MainMenu", "Main menu");
         winMenu.OnClick.Add(gcObject, nameof(GameControll.MainMenuExit), 2);
@@ -200,7 +191,7 @@ public static class LevelUi
         policy.player = player;
         policy.touch = context.Touch;
         policy.crosshair = crosshair;
-        policy.pointerPanels = new List<GameObject?> { pause, over, win, resume, eyesPanel, camPanel, intro1, intro2, promo };
+        policy.pointerPanels = new List<GameObject?> { pause, over, win, resume, eyesPanel, camPanel, intro, promo };
         if (missions != null) policy.pointerPanels.AddRange([missions.mission1, missions.mission2]);
         // The same cards (one list: the options window added later joins both) keep their keys to themselves.
         var watch = hud.AddComponent<CardWatch>();
@@ -220,7 +211,7 @@ public static class LevelUi
             keys.policy = policy;
         }
 
-        return new LevelUiParts(hud, panels, panel, pause, over, win, resume, eyesPanel, camPanel, intro1, intro2, promo,
+        return new LevelUiParts(hud, panels, panel, pause, over, win, resume, eyesPanel, camPanel, intro, promo,
             touchControls, missions, countdown);
     }
 
@@ -602,18 +593,19 @@ public static class LevelUi
         UiKit.Button(row, name, label, UiKit.Center, Vector2.Zero, new Vector2(220, 60));
 
     /// <summary>The mission panels of the two sections, the help button and hint, the hurry-up warning and the section badge.</summary>
-    private static GameMnS BuildMissions(GameObject hud, GameObject canvas, string missionText, string where, bool touch, LevelUiContext context)
+    private static GameMnS BuildMissions(GameObject hud, GameObject canvas, string missionText, string where, int pictures, bool touch, LevelUiContext context)
     {
         var missions = canvas.AddComponent<GameMnS>();
+        missions.m_nextScene = context.Next;
         var go = canvas;
 
         // Both cards speak of the level they stand in; the second section's adds what changes there.
-        if (missionText.Length == 0) missionText = "Find the five pictures, then get out before the clock runs out. Something hunts here.";
+        if (missionText.Length == 0) missionText = "Find the " + CountWord(pictures) + " pictures, then get out before the clock runs out. Something hunts here.";
         // The card gives the clock's length, so the time is known before it starts.
         missionText += " You have " + MissionClock.Format((int)GameMnS.MissionTime) + ".";
-        missions.mission1 = MissionPanel(canvas, "Mission1", "Mission", missionText, where, go, touch, context);
+        missions.mission1 = MissionPanel(canvas, "Mission1", "Mission", missionText, where, pictures, go, touch, context);
         missions.mission2 = MissionPanel(canvas, "Mission2", "Mission: second section",
-            missionText + " The second section plays at Normal.", where, go, touch, context);
+            missionText + " The second section plays at Normal.", where, pictures, go, touch, context);
 
         // The button and its hint stand just above the pause card (see HelpAccess); the button says
         // what it gives and its key.
@@ -644,11 +636,16 @@ public static class LevelUi
         return missions;
     }
 
+    /// <summary>A small count in words ("five"), as the cards say it; digits past ten.</summary>
+    private static string CountWord(int n) => n is >= 1 and <= 10
+        ? new[] { "one", "two", "three", "four", "five", "six", "seven", "eight", "nine", "ten" }[n - 1]
+        : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>The mission card's line where the night's picture mix does not say where they lie.</summary>
     public const string LockedDoorsLine = "Some may lie behind doors that will not open at first: look for what opens them.";
 
     /// <summary>A section's mission card, shown after the story: Start (a click, E, Enter) begins play.</summary>
-    private static GameObject MissionPanel(GameObject canvas, string name, string title, string text, string where, GameObject missions, bool touch, LevelUiContext context)
+    private static GameObject MissionPanel(GameObject canvas, string name, string title, string text, string where, int pictures, GameObject missions, bool touch, LevelUiContext context)
     {
         var root = UiKit.Stretch(canvas, name);
         root.SetActive(false);
@@ -671,7 +668,7 @@ public static class LevelUi
         bool longText = text.Length > 180;
         UiKit.Label(card, "Text", text, longText ? 20 : 24, UiKit.Center, new Vector2(dx, longText ? 86 : 84), new Vector2(longText ? 580 : 560, longText ? 136 : 120),
             TextAnchor.MiddleCenter, Bone);
-        PictureGoal(card, dx);
+        PictureGoal(card, pictures, dx);
         UiKit.Label(card, "Where", where, 19, UiKit.Center, new Vector2(dx, -128), new Vector2(560, 64), TextAnchor.MiddleCenter, UiKit.DimText);
         var start = UiKit.Button(card, "Skip", "Start", UiKit.Bottom, new Vector2(dx - 130, 30), new Vector2(220, 60), pivot: UiKit.Bottom);
         start.OnClick.Add(missions, nameof(GameMnS.skipMission));
@@ -690,14 +687,14 @@ public static class LevelUi
     /// What to look for, on the mission card: a picture as it stands in the house (a photograph on a
     /// pale mount in a dark frame) beside the count the HUD keeps, and one line on how to find it.
     /// </summary>
-    private static void PictureGoal(GameObject card, float dx)
+    private static void PictureGoal(GameObject card, int pictures, float dx)
     {
         var goal = UiKit.Node(card, "PictureGoal", UiKit.Center, new Vector2(dx, -48), new Vector2(560, 104));
         UiKit.Box(goal, "Frame", UiKit.Left, new Vector2(10, 0), new Vector2(80, 98), new Color32(70, 48, 32), UiKit.Left).RaycastTarget = false;
         UiKit.Box(goal, "Mount", UiKit.Left, new Vector2(17, 0), new Vector2(66, 84), new Color32(222, 212, 188), UiKit.Left).RaycastTarget = false;
         var photo = LevelArt.Photograph(PictureEffectType.Null);
         UiKit.Picture(goal, "Photo", photo, UiKit.Left, new Vector2(25, 3), new Vector2(50, 62), UiKit.Left).RaycastTarget = false;
-        UiKit.Label(goal, "Count", "0/" + LevelAssembler.NeededPictures, 34, UiKit.Left, new Vector2(108, 0), new Vector2(90, 50),
+        UiKit.Label(goal, "Count", "0/" + pictures.ToString(System.Globalization.CultureInfo.InvariantCulture), 34, UiKit.Left, new Vector2(108, 0), new Vector2(90, 50),
             TextAnchor.MiddleLeft, Bone, bold: true, pivot: UiKit.Left);
         UiKit.Label(goal, "Look", "Pictures stand in frames like this one. Your torch catches their pale mounts.", 19, UiKit.Left, new Vector2(200, 0),
             new Vector2(350, 90), TextAnchor.MiddleLeft, UiKit.DimText, pivot: UiKit.Left);

@@ -11,14 +11,14 @@ public sealed record LevelFeatureParts(
     Button OptionsButton,
     GameObject OptionsWindow,
     OptionsPanel Options,
-    HidingView HidingView,
+    HidingView? HidingView,
     CatchReplay Replay,
     EnemySensesOverlay Senses);
 
 /// <summary>
 /// The player-facing features on top of a built level UI: the player camera's field-of-view and
 /// brightness options, captions on the HUD, the danger music, the achievement tracker, an Options
-/// button on the pause panel with its window, the hiding slit, the catch replay on the game-over
+/// button on the pause panel with its window, the hiding slit (where the level has places to hide), the catch replay on the game-over
 /// panel and the enemy's senses over the enemy-eyes view. Call after <see cref="LevelUi.Build"/>.
 /// </summary>
 public static class LevelUiFeatures
@@ -34,12 +34,12 @@ public static class LevelUiFeatures
         parts.Player.GameObject.AddComponent<ControlModesOption>();
 
         var captions = CaptionsView.Build(ui.HudCanvas);
-        var hiding = HidingView.Build(ui.HudCanvas, touch);
+        var hiding = parts.HidingPlaces.Count > 0 ? HidingView.Build(ui.HudCanvas, touch) : null;
         captions.controller = gc;
         // What the caption box keeps above on the bottom edge: the bar once it holds something, the keys' line, the views' buttons, the hiding hint.
         foreach (var (from, name) in new[] { (ui.GameControlPanel, "SlotsContent"), (ui.GameControlPanel, "KeysHint"), (ui.EnemyEyesPanel, "CloseEyes"), (ui.VidecamPanel, "Exit"),
-                     (ui.VidecamPanel, "Previous"), (ui.VidecamPanel, "Next"), (hiding.GameObject, "Hint") })
-            if (from.Transform.Find(name) is { } t) captions.keepAbove.Add(t.GameObject);
+                     (ui.VidecamPanel, "Previous"), (ui.VidecamPanel, "Next"), (hiding?.GameObject, "Hint") })
+            if (from?.Transform.Find(name) is { } t) captions.keepAbove.Add(t.GameObject);
 
         var music = new GameObject("Danger Music").AddComponent<DangerMusic>();
         var tracker = new GameObject("Achievements").AddComponent<AchievementTracker>();

@@ -105,7 +105,9 @@ public static class LevelUiPreview
             demoObject.AddComponent<Demo>().timer2 = timer;
         }
 
-        var context = new LevelUiContext(gc, player, inventory, interact, touch, section, mission, timer, "Vellmoor");
+        // Section 1 plays as the house (a next section on the win panel, the first intro card), 2 as the cellar.
+        var context = new LevelUiContext(gc, player, inventory, interact, touch, Next: section == 1 ? GameTables.Level2 : null, IntroCard: section,
+            MissionPanel: mission, DemoTimer: timer, IntroTitle: "Vellmoor");
         var ui = LevelUi.Build(context);
         return new Level(gc, player, inventory, catalogue, interact, context, ui, cams.ToArray());
     }

@@ -10,7 +10,7 @@ namespace Vellmoor.Game;
 /// not yet taken are marked.
 /// </summary>
 public sealed record FloorPlanSource(
-    HouseLayout.Room[] Areas,
+    LevelRoom[] Areas,
     string[] Rooms,
     IReadOnlyList<KitWall> Walls,
     (LevelDoor Door, GameObject? Built)[] Doors,
@@ -205,7 +205,7 @@ public sealed class FloorPlan : Behaviour
         // exit with more room, and the way out is said on the other side.
         float font = Math.Clamp(0.95f * k, 10f, 16f);
         bool wayOutBelow = false;
-        HouseLayout.Room? exitArea = null;
+        LevelRoom? exitArea = null;
         foreach (var a in s.Areas)
         {
             float z0 = a.Z0, z1 = a.Z1;

@@ -10,7 +10,7 @@ namespace Vellmoor.Game;
 /// </summary>
 public class LevelAreas : Behaviour
 {
-    public HouseLayout.Room[] m_areas = [];
+    public LevelRoom[] m_areas = [];
     public PlayerController? player;
 
     private bool[] visited = [];

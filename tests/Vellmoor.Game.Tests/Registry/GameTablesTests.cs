@@ -19,11 +19,13 @@ public class GameTablesTests
         }
         Assert.Null(GameTables.Level(GameTables.MainScene));
 
-        // The sections are the mission levels, each followed by the next.
-        Assert.All(GameTables.Sections, s => Assert.Equal(LevelMode.Mission, s.Mode));
-        for (int i = 0; i + 1 < GameTables.Sections.Length; i++) Assert.Equal(GameTables.Sections[i + 1].Scene, GameTables.Sections[i].Next);
-        Assert.Null(GameTables.Sections[^1].Next);
-        Assert.Same(GameTables.Sections[1], GameTables.SecondSection);
+        // The sections are every mission level once, each chain in play order: a section with a next
+        // one has it right after; the house leads to the second section.
+        Assert.Equal(GameTables.Levels.Where(l => l.Mode == LevelMode.Mission).OrderBy(l => l.Scene), GameTables.Sections.OrderBy(l => l.Scene));
+        Assert.Equal(GameTables.Sections.Length, GameTables.Sections.Distinct().Count());
+        for (int i = 0; i < GameTables.Sections.Length; i++)
+            if (GameTables.Sections[i].Next is { } next) Assert.Equal(next, GameTables.Sections[i + 1].Scene);
+        Assert.Same(GameTables.Level(GameTables.House.Next!), GameTables.SecondSection);
     }
 
     [Fact]

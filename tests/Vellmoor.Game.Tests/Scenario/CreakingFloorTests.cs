@@ -39,7 +39,7 @@ public class CreakingFloorTests
             g.Runtime.Scenes.LoadNow(scene);
             var driver = new PlayerDriver(g);
             g.Frame();
-            g.Click(GameTables.SectionOf(scene) == 2 ? "IntroPanel2" : "IntroPanel1", "Skip");
+            g.Click("IntroPanel" + GameTables.Level(scene)!.IntroCard, "Skip");
             g.Click(GameTables.SectionOf(scene) == 2 ? "Mission2" : "Mission1", "Skip");
             g.Until(() => !driver.Player.locked, 3f, "the intro to end");
 

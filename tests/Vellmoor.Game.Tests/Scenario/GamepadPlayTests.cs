@@ -162,7 +162,7 @@ public class GamepadPlayTests
     }
 
     [Fact]
-    public void The_key_goes_from_the_bar_to_the_study_door_with_the_pad()
+    public void Every_key_of_the_lock_goes_from_the_bar_to_the_study_door_with_the_pad()
     {
         using var g = new ScenarioGame();
         InputBindings.ResetDefaults();
@@ -175,36 +175,42 @@ public class GamepadPlayTests
         g.Until(() => !driver.Player.locked, 3f, "the intro to end");
         foreach (var e in GameObject.FindObjectsOfType<Enemy>()) e.GameObject.SetActive(false);
 
-        driver.FetchKey();
-        var door = driver.StudyDoor;
+        var keyLock = PlayerDriver.Plan.KeyLocks[0];
+        foreach (var key in keyLock.Keys) driver.FetchKey(key);
+        var door = driver.AutomaticDoorOf(keyLock.Door);
         Assert.True(door.m_locked);
-        driver.WalkTo(new Vector3(HouseLayout.StudyDoorX, 0, HouseLayout.CorridorNorth - 2.1f), within: 0.3f);
-        driver.Aim(door.Transform.Position + Vector3.UnitY * 1.1f);
-
-        // D-pad right chooses the key's slot: it lights up and says what it is and how to use it.
+        driver.WalkTo(PlayerDriver.InFrontOf(keyLock), within: 0.3f);
         var chooser = GameObject.FindObjectOfType<InventoryChooser>()!;
-        int slot = driver.Inventory.GetSlotWithSameItem(GameTables.Key.Id);
         Assert.Equal(-1, chooser.Chosen);
-        Pad(g, PadButton.DPadRight);
-        for (int i = 0; i < driver.Inventory.m_slots.Count && chooser.Chosen != slot; i++) Pad(g, PadButton.DPadRight);
-        Assert.Equal(slot, chooser.Chosen);
-        Assert.Equal(InventoryChooser.ChosenColor, driver.Inventory.m_slots[slot].GetComponent<Image>()!.Color);
-        Assert.True(chooser.prompt!.GameObject.ActiveInHierarchy);
-        Assert.Contains("D-Up", chooser.prompt.Content);
 
-        // Aimed away, D-pad up uses nothing and keeps the key.
-        driver.Aim(door.Transform.Position + new Vector3(0, 6f, -3f));
-        Pad(g, PadButton.DPadUp);
-        Assert.True(door.m_locked);
-        Assert.True(driver.Holds(GameTables.Key.Id));
+        for (int k = 0; k < keyLock.Keys.Length; k++)
+        {
+            int id = keyLock.Keys[k].ItemId;
+            bool last = k == keyLock.Keys.Length - 1;
+            driver.Aim(door.Transform.Position + Vector3.UnitY * 1.1f);
 
-        // At the door it unlocks it and the key is spent, as a drop there would.
-        driver.Aim(door.Transform.Position + Vector3.UnitY * 1.1f);
-        Pad(g, PadButton.DPadUp);
-        g.Until(() => !door.m_locked, 2f, "the lock to turn"); // a lock takes a moment
-        Assert.False(driver.Holds(GameTables.Key.Id));
+            // D-pad right chooses the key's slot: it lights up and says what it is and how to use it.
+            int slot = driver.Inventory.GetSlotWithSameItem(id);
+            Pad(g, PadButton.DPadRight);
+            for (int i = 0; i < driver.Inventory.m_slots.Count && chooser.Chosen != slot; i++) Pad(g, PadButton.DPadRight);
+            Assert.Equal(slot, chooser.Chosen);
+            Assert.Equal(InventoryChooser.ChosenColor, driver.Inventory.m_slots[slot].GetComponent<Image>()!.Color);
+            Assert.True(chooser.prompt!.GameObject.ActiveInHierarchy);
+            Assert.Contains("D-Up", chooser.prompt.Content);
+
+            // Aimed away, D-pad up uses nothing and keeps the key.
+            driver.Aim(door.Transform.Position + new Vector3(0, 6f, -3f));
+            Pad(g, PadButton.DPadUp);
+            Assert.True(door.m_locked);
+            Assert.True(driver.Holds(id));
+
+            // At the door the key turns and is spent, as a drop there would; the door opens with the last.
+            driver.Aim(door.Transform.Position + Vector3.UnitY * 1.1f);
+            Pad(g, PadButton.DPadUp);
+            g.Until(() => !driver.Holds(id) && door.m_locked != last, 2f, "the lock to turn"); // a lock takes a moment
+        }
         g.Frame();
-        if (driver.Inventory.m_slots.Count == 0) Assert.False(chooser.prompt.GameObject.ActiveInHierarchy, "an empty bar names nothing");
+        if (driver.Inventory.m_slots.Count == 0) Assert.False(chooser.prompt!.GameObject.ActiveInHierarchy, "an empty bar names nothing");
     }
 
     [Fact]

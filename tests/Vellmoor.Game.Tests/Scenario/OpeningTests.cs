@@ -14,7 +14,7 @@ public class OpeningTests(ITestOutputHelper output)
 {
     public const float StandSeconds = 30f;
 
-    /// <summary>Enters a level as its first section with a difficulty and an enemy mode, skips the story and closes the mission card after it.</summary>
+    /// <summary>Enters a level as its first section ("levelOfSec" 1) with a difficulty and an enemy mode, skips the story on its own card and closes the mission card after it.</summary>
     internal static PlayerDriver Enter(ScenarioGame g, string scene, int difficulty, int enemyMode)
     {
         g.Store.SetInt(StoredKeys.GameDifficulty, difficulty);
@@ -23,7 +23,7 @@ public class OpeningTests(ITestOutputHelper output)
         g.Runtime.Scenes.LoadNow(scene);
         var driver = new PlayerDriver(g);
         g.Frame();
-        g.Click("IntroPanel1", "Skip");
+        g.Click("IntroPanel" + (GameTables.Level(scene)?.IntroCard ?? 1), "Skip"); // the level's own card
         g.Click("Mission1", "Skip");
         g.Until(() => !driver.Player.locked, 3f, "the intro to end");
         return driver;

@@ -10,11 +10,11 @@ namespace Vellmoor.Game.Tests.Scenario;
 /// </summary>
 public class PicturePlacesTests
 {
-    private static readonly HouseLayout.Room[] FirstRoute = [HouseLayout.Entrance, HouseLayout.Living, HouseLayout.Kitchen, HouseLayout.Corridor];
-    private static readonly HouseLayout.Room[] LockedRooms = [HouseLayout.Study, HouseLayout.Security, HouseLayout.Bathroom];
+    private static readonly LevelRoom[] FirstRoute = [HouseLayout.Entrance, HouseLayout.Living, HouseLayout.Kitchen, HouseLayout.Corridor];
+    private static readonly LevelRoom[] LockedRooms = [HouseLayout.Study, HouseLayout.Security, HouseLayout.Bathroom];
 
     /// <summary>The house built on a seed at a difficulty: its pictures (room, effect) and the places it may put them.</summary>
-    private static (List<(HouseLayout.Room Room, PictureEffectType Effect)> Pictures, List<Vector3> Places) Night(ulong seed, int difficulty)
+    private static (List<(LevelRoom Room, PictureEffectType Effect)> Pictures, List<Vector3> Places) Night(ulong seed, int difficulty)
     {
         using var g = new ScenarioGame(seed);
         g.Store.SetInt(StoredKeys.GameDifficulty, difficulty);
@@ -36,7 +36,7 @@ public class PicturePlacesTests
         for (ulong seed = 1; seed <= 30; seed++)
         {
             var night = Night(seed, difficulty: 1);
-            Assert.Equal(LevelAssembler.NeededPictures, night.Pictures.Count);
+            Assert.Equal(GameTables.House.Pictures, night.Pictures.Count);
             Assert.All(night.Pictures, p => Assert.Contains(p.Room, FirstRoute));
             // Nothing that calls it or sets it on the player: a first night is for learning the house.
             Assert.DoesNotContain(night.Pictures, p => p.Effect is PictureEffectType.EnemyAlwaysSeePlayer or PictureEffectType.RandomBad

@@ -62,6 +62,13 @@ public class PlanLevelTests(ITestOutputHelper output)
 
     private static readonly LevelPlan Plan = PlanWith([VaultLock], VaultLamps);
 
+    /// <summary>The level's record: a mission of its own, with no section after it, asking for four pictures.</summary>
+    private static LevelRecord Record(LevelPlan plan) =>
+        new(Scene, 0, () => plan, LevelMode.Mission, "Plan test", "", 0, _ => { }, Next: null) { Pictures = 4 };
+
+    private static void Register(ScenarioGame g, LevelPlan plan) =>
+        g.Runtime.Scenes.List.Add(Scene, g.Runtime.Scenes.List.Entries.Max(e => e.BuildIndex) + 1, scene => new LevelAssembler(scene, Record(plan)).Build());
+
     private static LevelPlan PlanWith(LevelKeyLock[] keyLocks, LevelLamp[] lamps, LevelUse[]? uses = null) => new()
     {
         Name = "Plan test",
@@ -78,7 +85,6 @@ public class PlanLevelTests(ITestOutputHelper output)
         Doors = [new("Vault door", LevelDoorKind.Automatic, VaultDoorGap, AlongX: true)],
         KeyLocks = keyLocks,
         Uses = uses ?? [],
-        EyeContact = new(65f, 1.7f, 3f),
         Lamps = lamps,
         IntroTitle = "THE VAULT",
         IntroText = "Two keys open the vault.",
@@ -88,15 +94,18 @@ public class PlanLevelTests(ITestOutputHelper output)
     public void A_level_built_only_from_its_plan_loads_and_is_won_through_a_door_of_two_keys()
     {
         using var g = new ScenarioGame(seed: 5);
-        g.Runtime.Scenes.List.Add(Scene, g.Runtime.Scenes.List.Entries.Max(e => e.BuildIndex) + 1, scene => new LevelAssembler(scene, Plan, LevelMode.Mission).Build());
+        Register(g, Plan);
         var driver = OpeningTests.Enter(g, Scene, difficulty: 1, enemyMode: 0);
 
         Assert.NotNull(NavMesh.Active); // baked
         Assert.Empty(GameObject.FindObjectsOfType<LevelTopple>()); // no vase, and none needed
+        // No eyes in the dark and no hiding slit: the plan has neither, so the level builds neither.
+        Assert.DoesNotContain(g.Runtime.Scenes.Active!.AllObjects(), o => o.Name == "EyeContact" || o.GetComponent<HidingView>() != null);
         var door = GameObject.Find("Vault door")!.GetComponentInChildren<AutomaticDoor>()!;
         Assert.True(door.m_locked);
         var papers = GameObject.FindObjectsOfType<PicturePaper>().ToList();
-        Assert.Equal(LevelAssembler.NeededPictures, papers.Count);
+        Assert.Equal(4, papers.Count); // the record's count, not the house's
+        Assert.Equal("0/4", g.TextOf("PicturesCount"));
         Assert.All(papers, p => Assert.InRange(p.Transform.Position.Z, VaultSouth, VaultNorth)); // every one behind the door
 
         foreach (int id in new[] { GameTables.Key.Id, GameTables.IronKey.Id })
@@ -127,7 +136,7 @@ public class PlanLevelTests(ITestOutputHelper output)
         driver.ThroughDoor(vaultSide, hallSide, "the vault door");
         driver.WalkTo(Plan.ExitZone, within: 0.5f, seconds: 60f, run: true);
         g.Until(() => g.Shown("GameWinPanel"), 3f, "the win panel");
-        Assert.Equal(LevelAssembler.NeededPictures, driver.Controller.m_currenPicturestCount);
+        Assert.Equal(4, driver.Controller.m_currenPicturestCount);
     }
 
     /// <summary>A switch box on the hall's east wall that takes a fuse and only lights the lamps waiting for it.</summary>
@@ -139,7 +148,7 @@ public class PlanLevelTests(ITestOutputHelper output)
     {
         var plan = PlanWith([VaultLock], [VaultLamps[0] with { PoweredBy = SwitchBox.Name }, .. VaultLamps[1..]], [SwitchBox]);
         using var g = new ScenarioGame(seed: 5);
-        g.Runtime.Scenes.List.Add(Scene, g.Runtime.Scenes.List.Entries.Max(e => e.BuildIndex) + 1, scene => new LevelAssembler(scene, plan, LevelMode.Mission).Build());
+        Register(g, plan);
         var driver = OpeningTests.Enter(g, Scene, difficulty: 1, enemyMode: 0);
 
         var lamp = GameObject.Find("Lamp (needs power)")!.GetComponent<LevelFlicker>()!;
@@ -181,7 +190,7 @@ public class PlanLevelTests(ITestOutputHelper output)
             _ => PlanWith([VaultLock], [VaultLamps[0] with { PoweredBy = "Fuse box" }]),
         };
         using var g = new ScenarioGame();
-        g.Runtime.Scenes.List.Add(Scene, g.Runtime.Scenes.List.Entries.Max(e => e.BuildIndex) + 1, scene => new LevelAssembler(scene, plan, LevelMode.Mission).Build());
+        Register(g, plan);
         var error = Assert.ThrowsAny<Exception>(() => g.Runtime.Scenes.LoadNow(Scene));
         Assert.Contains(message, error.ToString());
     }

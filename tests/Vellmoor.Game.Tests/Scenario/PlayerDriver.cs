@@ -625,7 +625,7 @@ internal sealed class PlayerDriver
     }
 
     /// <summary>The rooms with a single way in, where an enemy coming in corners the player.</summary>
-    public static bool DeadEnd(HouseLayout.Room? room) =>
+    public static bool DeadEnd(LevelRoom? room) =>
         room == HouseLayout.Bedroom || room == HouseLayout.Study || room == HouseLayout.Security || room == HouseLayout.Bathroom;
 
     /// <summary>
@@ -675,7 +675,7 @@ internal sealed class PlayerDriver
     }
 
     /// <summary>The middle of the gap a room north of the corridor opens into it by.</summary>
-    private static Vector3 DoorwayOf(HouseLayout.Room room) =>
+    private static Vector3 DoorwayOf(LevelRoom room) =>
         new((room.X0 + room.X1) / 2f is var mid && room == HouseLayout.Bedroom ? HouseLayout.BedroomDoorX : mid, 0, HouseLayout.CorridorNorth);
 
     /// <summary>
@@ -691,7 +691,7 @@ internal sealed class PlayerDriver
         foreach (var place in places)
         {
             var at = place.Transform.Position;
-            var front = place.door != null ? WardrobeFront : at with { Y = 0 };
+            var front = place.door != null ? FrontOf(Plan.HidingSpots.Where(h => h.Door != null).MinBy(h => Flat(h.Inside, at))!) : at with { Y = 0 };
             try
             {
                 WalkTo(front, within: place.door != null ? 0.35f : 1.4f, seconds: 4f, nearEnough: place.door != null ? 0.9f : 1.8f, avoid: false);
@@ -951,25 +951,46 @@ internal sealed class PlayerDriver
         return false;
     }
 
-    /// <summary>The rooms behind the corridor's automatic doors (the mesh is baked with them shut), each with its door's x.</summary>
-    public static readonly (HouseLayout.Room Room, float DoorX)[] BehindAutomaticDoors =
-        [(HouseLayout.Study, HouseLayout.StudyDoorX), (HouseLayout.Security, HouseLayout.SecurityDoorX), (HouseLayout.Bathroom, HouseLayout.BathroomDoorX)];
+    /// <summary>The plan of the level the driver plays: its doors, the puzzles that hold them shut, their keys.</summary>
+    public static LevelPlan Plan => LevelHouse.Plan;
 
-    /// <summary>The x of the automatic door a point lies behind, or null.</summary>
-    public static float? DoorXOf(Vector3 p) => RoomOf(p) is { } room && BehindAutomaticDoors.Any(b => b.Room == room)
-        ? BehindAutomaticDoors.First(b => b.Room == room).DoorX : null;
+    /// <summary>
+    /// An automatic door of the plan and the room it shuts: the one on its far side from the player's
+    /// start (the mesh is baked with the door shut). <see cref="Side"/> is a floor point that many
+    /// metres into the room (negative: out in front of the door).
+    /// </summary>
+    public sealed record ShutDoor(LevelDoor Door, LevelRoom Room, float Sign)
+    {
+        public Vector3 Side(float metres) => Door.AlongX
+            ? new Vector3(Door.Gap.X, 0, Door.Gap.Z + Sign * metres)
+            : new Vector3(Door.Gap.X + Sign * metres, 0, Door.Gap.Z);
+    }
+
+    /// <summary>The rooms behind the plan's automatic doors, each with its door.</summary>
+    public static readonly ShutDoor[] BehindAutomaticDoors = Plan.Doors.Where(d => d.Kind == LevelDoorKind.Automatic).Select(d =>
+    {
+        float sign = (d.AlongX ? d.Gap.Z - Plan.PlayerStart.Z : d.Gap.X - Plan.PlayerStart.X) >= 0 ? 1f : -1f;
+        var inside = d.AlongX ? d.Gap with { Y = 0, Z = d.Gap.Z + sign } : d.Gap with { Y = 0, X = d.Gap.X + sign };
+        return new ShutDoor(d, RoomOf(inside) ?? throw new InvalidOperationException($"No room behind '{d.Name}'."), sign);
+    }).ToArray();
+
+    /// <summary>The automatic door a point lies behind, or null.</summary>
+    public static ShutDoor? DoorOf(Vector3 p) => RoomOf(p) is { } room ? BehindAutomaticDoors.FirstOrDefault(b => b.Room == room) : null;
+
+    /// <summary>The automatic door of the plan of this name.</summary>
+    public static ShutDoor ShutDoorNamed(string name) => BehindAutomaticDoors.First(b => b.Door.Name == name);
 
     /// <summary>
     /// Puts a floor point behind an automatic door (which the mesh may not pass while it is shut) on the
-    /// corridor side of that door, and returns the metres from there to where it was (0 for any other point).
+    /// near side of that door, and returns the metres from there to where it was (0 for any other point).
     /// </summary>
     private static float OutOfItsRoom(ref Vector3 p)
     {
         p = p with { Y = 0 };
-        if (DoorXOf(p) is not { } doorX) return 0f;
-        var corridorSide = new Vector3(doorX, 0, HouseLayout.CorridorNorth - 1.3f);
-        float metres = Flat(corridorSide, p);
-        p = corridorSide;
+        if (DoorOf(p) is not { } door) return 0f;
+        var nearSide = door.Side(-1.3f);
+        float metres = Flat(nearSide, p);
+        p = nearSide;
         return metres;
     }
 
@@ -987,7 +1008,7 @@ internal sealed class PlayerDriver
     {
         float extra = OutOfItsRoom(ref place);
         var start = Nav.SamplePosition(place, out var hit, 2.5f) ? hit.Position : place;
-        var exit = HouseLayout.ExitZone with { Y = 0 };
+        var exit = Plan.ExitZone with { Y = 0 };
         var end = Nav.SamplePosition(exit, out var e, 2.5f) ? e.Position : exit;
         var route = new NavMeshPath();
         return (Nav.CalculatePath(start, end, route) && route.CornerCount > 0 ? route.Length() : 3f * Flat(place, exit)) + extra;
@@ -997,34 +1018,69 @@ internal sealed class PlayerDriver
 
     private AutomaticDoor AutomaticDoorNamed(string name) => GameObject.Find(name)!.GetComponentInChildren<AutomaticDoor>()!;
 
-    public AutomaticDoor StudyDoor => AutomaticDoorNamed("Study door");
+    /// <summary>The automatic door of the plan's door of this name.</summary>
+    public AutomaticDoor AutomaticDoorOf(string name) => AutomaticDoorNamed(name);
 
-    public AutomaticDoor SecurityDoor => AutomaticDoorNamed("Security door");
+    /// <summary>The door of the plan's first key lock (the study's), and of its first fuse lock (the security room's).</summary>
+    public AutomaticDoor StudyDoor => AutomaticDoorNamed(Plan.KeyLocks[0].Door);
 
-    public InteractObject FuseBox => GameObject.Find("Fuse box")!.GetComponent<InteractObject>()!;
+    public AutomaticDoor SecurityDoor => AutomaticDoorNamed(Plan.FuseLocks[0].Door);
+
+    public InteractObject FuseBox => GameObject.Find(Plan.FuseLocks[0].Name)!.GetComponent<InteractObject>()!;
 
     private static Item ItemOf(int id) => GameObject.FindObjectsOfType<Item>().First(i => i.itemID == id);
 
-    /// <summary>Where the bedroom's wardrobe is reached from: in front of its open side, north of where its door swings.</summary>
-    public static readonly Vector3 WardrobeFront = new(5.9f, 0, HouseLayout.WardrobeZ + 0.4f);
+    /// <summary>The item of this id lying nearest a place of the plan.</summary>
+    private static Item ItemAt(int id, Vector3 place) =>
+        GameObject.FindObjectsOfType<Item>().Where(i => i.itemID == id).MinBy(i => Flat(i.Transform.Position, place))
+        ?? throw new Xunit.Sdk.XunitException($"No item {id} lies about to fetch.");
 
-    /// <summary>The key from the bedroom wardrobe: to its front, the wardrobe's door opened, the key on its floor taken.</summary>
-    public void FetchKey()
+    /// <summary>The cupboard of the plan (a hiding spot that a door shuts) whose floor a place lies on, or null.</summary>
+    private static LevelHidingSpot? CupboardOf(Vector3 place) => Plan.HidingSpots.FirstOrDefault(h => h.Door != null
+        && MathF.Abs(place.X - h.TapCenter.X) <= h.TapSize.X / 2 && MathF.Abs(place.Z - h.TapCenter.Z) <= h.TapSize.Z / 2);
+
+    /// <summary>
+    /// Where a cupboard is reached from: 1.07 m out in front of its door, 0.4 m along it (clear of
+    /// where the door swings), to the centimetre.
+    /// </summary>
+    private static Vector3 FrontOf(LevelHidingSpot cupboard)
     {
-        var key = ItemOf(GameTables.Key.Id);
-        WalkTo(WardrobeFront, within: 0.35f, nearEnough: 0.9f);
-        var door = DoorNamed("Wardrobe door");
+        var door = Plan.Doors.First(d => d.Name == cupboard.Door);
+        float outwards = door.AlongX ? MathF.Sign(door.Gap.Z - cupboard.Inside.Z) : MathF.Sign(door.Gap.X - cupboard.Inside.X);
+        var front = door.AlongX ? new Vector3(door.Gap.X + 0.4f, 0, door.Gap.Z + outwards * 1.07f) : new Vector3(door.Gap.X + outwards * 1.07f, 0, door.Gap.Z + 0.4f);
+        return new Vector3(MathF.Round(front.X, 2), 0, MathF.Round(front.Z, 2));
+    }
+
+    /// <summary>Where the driver goes to take a key: the front of the cupboard it lies in, else the key itself.</summary>
+    public static Vector3 ReachFor(LevelKey key) => CupboardOf(key.Place) is { } cupboard ? FrontOf(cupboard) : key.Place with { Y = 0 };
+
+    /// <summary>
+    /// A key of the plan: to it and taken; one on a cupboard's floor (the bedroom wardrobe's) from the
+    /// cupboard's front, its door opened first.
+    /// </summary>
+    public void FetchKey(LevelKey key)
+    {
+        var item = ItemAt(key.ItemId, key.Place);
+        string what = "the " + GameTables.Items[key.ItemId].Name;
+        if (CupboardOf(key.Place) is not { } cupboard)
+        {
+            WalkTo(item.Transform.Position, within: 1.1f, nearEnough: 2.2f);
+            Take(item, what, wait: false);
+            return;
+        }
+        WalkTo(FrontOf(cupboard), within: 0.35f, nearEnough: 0.9f);
+        var door = DoorNamed(cupboard.Door!);
         if (!door.m_isOpen)
         {
             // Its shut door takes the player in; the way out opens it onto the key.
             var place = HidingPlace.ClosedBy(door)!;
-            Use(DoorCentre(door), () => place.Hidden, "the wardrobe door");
+            Use(DoorCentre(door), () => place.Hidden, "the " + cupboard.Door!.ToLowerInvariant());
             VirtualInput.Press("Interact");
             game.Frame();
             VirtualInput.Release("Interact");
-            Until(() => !place.Hidden && door.m_isOpen && door.m_doorAnimation?.IsPlaying() != true, 3f, "the wardrobe to let the player out");
+            Until(() => !place.Hidden && door.m_isOpen && door.m_doorAnimation?.IsPlaying() != true, 3f, "the cupboard to let the player out");
         }
-        Take(key, "the key", wait: false);
+        Take(item, what, wait: false);
     }
 
     /// <summary>The fuse from the living room: near it, taken.</summary>
@@ -1035,14 +1091,23 @@ internal sealed class PlayerDriver
         Take(fuse, "the fuse", wait: false);
     }
 
-    /// <summary>The key dragged from the bar onto the study's locked door, from the corridor in front of it.</summary>
-    public void UnlockStudy()
+    /// <summary>Where a key lock's door is worked from: in front of it, short of its zones (they wake only once it is unlocked, and must then see the player walk in).</summary>
+    public static Vector3 InFrontOf(LevelKeyLock keyLock) => ShutDoorNamed(keyLock.Door).Side(-2.1f);
+
+    /// <summary>Every key of a lock dragged from the bar onto its door, in the plan's order, from in front of it.</summary>
+    public void Unlock(LevelKeyLock keyLock)
     {
-        var door = StudyDoor;
-        // Short of the door's zones: they only wake once it is unlocked, and must then see the player walk in.
-        WalkTo(new Vector3(HouseLayout.StudyDoorX, 0, HouseLayout.CorridorNorth - 2.1f), within: 0.3f);
-        Until(() => Holds(GameTables.Key.Id), 8f, "the key to reach the inventory bar");
-        DragOnto(GameTables.Key.Id, door.Transform.Position + Vector3.UnitY * 1.1f, () => !door.m_locked, "the study door");
+        var door = AutomaticDoorNamed(keyLock.Door);
+        string what = "the " + keyLock.Door.ToLowerInvariant();
+        WalkTo(InFrontOf(keyLock), within: 0.3f);
+        for (int k = 0; k < keyLock.Keys.Length; k++)
+        {
+            int id = keyLock.Keys[k].ItemId;
+            bool last = k == keyLock.Keys.Length - 1;
+            Until(() => Holds(id), 8f, "the " + GameTables.Items[id].Name + " to reach the inventory bar");
+            // Each key is spent as it turns; the door opens with the last.
+            DragOnto(id, door.Transform.Position + Vector3.UnitY * 1.1f, last ? () => !door.m_locked : () => !Holds(id), what);
+        }
     }
 
     /// <summary>The fuse dragged from the bar onto the fuse box in the corridor, which powers the security room's door.</summary>
@@ -1056,24 +1121,23 @@ internal sealed class PlayerDriver
     }
 
     /// <summary>The room of the house a point lies in, or null outside.</summary>
-    public static HouseLayout.Room? RoomOf(Vector3 p) =>
-        HouseLayout.Rooms.Cast<HouseLayout.Room?>().FirstOrDefault(r => p.X > r!.Value.X0 && p.X < r.Value.X1 && p.Z > r.Value.Z0 && p.Z < r.Value.Z1);
+    public static LevelRoom? RoomOf(Vector3 p) =>
+        HouseLayout.Rooms.Cast<LevelRoom?>().FirstOrDefault(r => p.X > r!.Value.X0 && p.X < r.Value.X1 && p.Z > r.Value.Z0 && p.Z < r.Value.Z1);
 
     /// <summary>
-    /// Goes through the automatic door of the room north of the corridor at <paramref name="doorX"/>
-    /// (the mesh is baked with those doors shut): to the corridor side, then straight through while its
-    /// zones open it.
+    /// Goes through an automatic door of the plan into the room it shuts, or out of it (the mesh is
+    /// baked with those doors shut): to the near side, then straight through while its zones open it.
     /// </summary>
-    public void ThroughNorthDoor(float doorX, bool inwards)
+    public void ThroughDoor(ShutDoor door, bool inwards)
     {
-        float corridorSide = HouseLayout.CorridorNorth - 1.3f, roomSide = HouseLayout.CorridorNorth + 1.4f;
-        if (!inwards) WaitToLeave(new Vector3(doorX, 0, HouseLayout.CorridorNorth));
-        var from = new Vector3(doorX, 0, inwards ? corridorSide : roomSide);
-        var to = new Vector3(doorX, 0, inwards ? roomSide : corridorSide);
+        Vector3 nearSide = door.Side(-1.3f), roomSide = door.Side(1.4f);
+        if (!inwards) WaitToLeave(door.Side(0f));
+        var from = inwards ? nearSide : roomSide;
+        var to = inwards ? roomSide : nearSide;
         WalkTo(from, within: 0.3f);
         for (float t = 0; Flat(Feet, to) > 0.3f; t += ScenarioGame.Dt)
         {
-            if (t > 8f) throw new Xunit.Sdk.XunitException($"The door at x = {doorX} did not let the player through (at {Feet}, t = {game.Clock:F1} s).");
+            if (t > 8f) throw new Xunit.Sdk.XunitException($"{door.Door.Name} did not let the player through (at {Feet}, t = {game.Clock:F1} s).");
             Steer(to with { Y = Camera.Main!.Transform.Position.Y }, 1f);
         }
         Stand();

@@ -64,9 +64,9 @@ public class PlaythroughTests(ITestOutputHelper output)
 
     /// <summary>
     /// Collects every picture, then leaves through the gate. The pieces that open the rooms holding
-    /// pictures come first as they are needed: the lever frees the bathroom, the key from the bedroom
-    /// wardrobe is dragged onto the study door, the fuse from the living room onto the fuse box (it
-    /// powers the security room's door). Each time the nearest thing that can be done is done next;
+    /// pictures come first as they are needed, each read from the plan: a lever frees its door, every
+    /// key of a key lock is fetched and dragged onto its door, a fuse onto its fuse box (which powers
+    /// its door). Each time the nearest thing that can be done is done next;
     /// pictures that bring the enemies (or may) are left for last. Returns the seconds of play it
     /// took, or throws <see cref="CaughtException"/> when the enemy gets the player first.
     /// </summary>
@@ -77,44 +77,47 @@ public class PlaythroughTests(ITestOutputHelper output)
         var papers = GameObject.FindObjectsOfType<PicturePaper>().ToList();
         Assert.Equal(gc.m_needPicturesCount, papers.Count);
         output.WriteLine("pictures: " + string.Join(", ", papers.Select(p => $"{p.m_pictureEffectType} in the {PlayerDriver.RoomOf(p.Transform.Position)?.Name}")));
-        var plan = GameTables.House.Plan();
-        bool Needed(HouseLayout.Room room) => papers.Any(p => PlayerDriver.RoomOf(p.Transform.Position) == room);
+        var plan = PlayerDriver.Plan;
+        bool Needed(string door) => papers.Any(p => PlayerDriver.DoorOf(p.Transform.Position)?.Door.Name == door);
 
         var steps = new List<Step>();
-        var study = driver.StudyDoor;
-        var security = driver.SecurityDoor;
-        var fuseBox = driver.FuseBox;
-        var leverHandle = GameObject.Find("Lever")!.Transform.Find("Handle")!;
-        var pull = leverHandle.GameObject.GetComponent<InteractObject>()!;
-        if (Needed(HouseLayout.Bathroom))
+        var handles = plan.Levers.ToDictionary(l => l, l => GameObject.FindObjectsOfType<InteractObject>()
+            .Where(o => o.GameObject.Name == "Handle").MinBy(o => Vector3.Distance(o.Transform.Position, l.At))!);
+        foreach (var lever in plan.Levers.Where(l => Needed(l.Door)))
         {
-            steps.Add(new("the lever", plan.Levers[0].At, () => true, () =>
+            var handle = handles[lever];
+            steps.Add(new("the lever", lever.At, () => true, () =>
             {
-                driver.WalkTo(plan.Levers[0].At, within: 1.2f, nearEnough: 2f);
-                driver.Use(leverHandle.Position, () => pull.m_used, "the lever");
+                driver.WalkTo(lever.At, within: 1.2f, nearEnough: 2f);
+                driver.Use(handle.Transform.Position, () => handle.m_used, "the lever");
             }, Picture: false));
         }
-        if (Needed(HouseLayout.Study))
+        foreach (var keyLock in plan.KeyLocks.Where(k => Needed(k.Door)))
         {
-            steps.Add(new("the key", PlayerDriver.WardrobeFront, () => true, driver.FetchKey, Picture: false));
-            steps.Add(new("the study door", study.Transform.Position, () => driver.Carries(GameTables.Key.Id), driver.UnlockStudy, Picture: false));
+            foreach (var key in keyLock.Keys)
+                steps.Add(new("the " + GameTables.Items[key.ItemId].Name, PlayerDriver.ReachFor(key), () => true, () => driver.FetchKey(key), Picture: false));
+            steps.Add(new("the " + keyLock.Door.ToLowerInvariant(), driver.AutomaticDoorOf(keyLock.Door).Transform.Position,
+                () => keyLock.Keys.All(k => driver.Carries(k.ItemId)), () => driver.Unlock(keyLock), Picture: false));
         }
-        if (Needed(HouseLayout.Security))
+        foreach (var fuseLock in plan.FuseLocks.Where(f => Needed(f.Door)))
         {
-            steps.Add(new("the fuse", plan.FuseLocks[0].FusePlace, () => true, driver.FetchFuse, Picture: false));
-            steps.Add(new("the fuse box", plan.FuseLocks[0].Box, () => driver.Carries(GameTables.Fuse.Id), driver.MendFuseBox, Picture: false));
+            steps.Add(new("the fuse", fuseLock.FusePlace, () => true, driver.FetchFuse, Picture: false));
+            steps.Add(new("the fuse box", fuseLock.Box, () => driver.Carries(GameTables.Fuse.Id), driver.MendFuseBox, Picture: false));
         }
-        bool Open(Vector3 p) => PlayerDriver.RoomOf(p) is var room
-            && (room == HouseLayout.Bathroom ? pull.m_used : room == HouseLayout.Study ? !study.m_locked : room != HouseLayout.Security || !security.m_needPower);
+        // A room behind an automatic door is open once its puzzles are done: its levers pulled (the
+        // door follows a moment later), its keys turned, its power back.
+        bool Open(Vector3 p) => PlayerDriver.DoorOf(p) is not { } shut
+            || plan.Levers.Where(l => l.Door == shut.Door.Name).All(l => handles[l].m_used)
+                && driver.AutomaticDoorOf(shut.Door.Name) is var d && !d.m_locked && !d.m_needPower;
         foreach (var paper in papers)
         {
             var at = paper.Transform.Position;
             steps.Add(new("a picture (" + paper.m_pictureEffectType + ")", at, () => Open(at), () =>
             {
-                var doorX = PlayerDriver.DoorXOf(at);
-                if (doorX is { } x) driver.ThroughNorthDoor(x, inwards: true);
+                var door = PlayerDriver.DoorOf(at);
+                if (door != null) driver.ThroughDoor(door, inwards: true);
                 driver.Collect(paper);
-                if (doorX is { } y) driver.ThroughNorthDoor(y, inwards: false);
+                if (door != null) driver.ThroughDoor(door, inwards: false);
             }, Picture: true, Dangerous: Dangerous(paper)));
         }
 
@@ -147,7 +150,7 @@ public class PlaythroughTests(ITestOutputHelper output)
         }
         Assert.Equal($"{gc.m_needPicturesCount}/{gc.m_needPicturesCount}", g.TextOf("PicturesCount"));
         // Out at a run: the last pictures are the ones that bring the enemies.
-        driver.WalkTo(GameTables.House.Plan().ExitZone, within: 0.5f, seconds: 60f, run: true);
+        driver.WalkTo(plan.ExitZone, within: 0.5f, seconds: 60f, run: true);
         g.Until(() => g.Shown("GameWinPanel"), 3f, "the win panel");
         float took = g.Clock - started;
         output.WriteLine($"won after {took:F1} s of play, {driver.Walked:F0} m walked");
@@ -225,7 +228,7 @@ public class PlaythroughTests(ITestOutputHelper output)
         output.WriteLine($"held back from the enemy for {driver.Held:F0} s");
         Assert.True(took < GameMnS.MissionTime, "the mission's time limit");
         int pictures = gc.m_currenPicturestCount;
-        Assert.Equal(LevelAssembler.NeededPictures, pictures);
+        Assert.Equal(GameTables.House.Pictures, pictures);
         Assert.True(driver.Player.locked);
         Assert.Equal(CursorLockMode.None, Cursor.LockState);
         Assert.Empty(GameObject.FindObjectsOfType<Enemy>());
@@ -307,7 +310,7 @@ public class PlaythroughTests(ITestOutputHelper output)
         catch (CaughtException caught) { throw new Xunit.Sdk.XunitException($"The good run was caught: {caught.Message} with {gc.m_currenPicturestCount} pictures"); }
         output.WriteLine($"seed {seed}: won after {took:F1} s of simulated play, held back {driver.Held:F0} s, kept away from the enemy {driver.Evasions} times");
         Assert.True(took < GameMnS.MissionTime, "the mission's time limit");
-        Assert.Equal(LevelAssembler.NeededPictures, gc.m_currenPicturestCount);
+        Assert.Equal(GameTables.House.Pictures, gc.m_currenPicturestCount);
         Assert.True(g.Shown("GameWinPanel", "Next"));
         // The key went into the study door and the fuse into the fuse box, each taking its slot with it.
         if (rooms.Contains(HouseLayout.Study))
@@ -341,7 +344,7 @@ public class PlaythroughTests(ITestOutputHelper output)
         driver = new PlayerDriver(g);
         BeginLevel(g, driver, "Mission2", "IntroPanel2");
         Assert.False(g.Shown("Mission1"));
-        Assert.False(g.Shown("IntroPanel1"));
+        Assert.DoesNotContain(g.Runtime.Scenes.Active!.AllObjects(), o => o.Name == "IntroPanel1"); // the cellar has its own card only
         Assert.True(g.Shown("Level2"));
         Assert.Equal("SECTION 2", g.TextOf("Level2"));
         // The second section always plays at difficulty 2, and its win panel leads only to the menu.

@@ -40,7 +40,7 @@ public sealed class CardFlowTests
     public void One_press_goes_from_the_story_to_the_mission_card_and_one_more_into_play(string how)
     {
         using var f = new LevelUiFixture(mission: true);
-        var story = f.Ui.IntroPanel1;
+        var story = f.Ui.IntroPanel;
         var mission = f.Ui.Missions!.mission1!;
         f.Step();
         Assert.True(story.ActiveSelf);
@@ -79,8 +79,8 @@ public sealed class CardFlowTests
         using var f = new LevelUiFixture(mission: true);
         f.Step(3);
         Assert.False(f.Gc.m_cutsceneFinished);
-        f.Click(f.Ui.IntroPanel1, "Skip");
-        Assert.False(f.Ui.IntroPanel1.ActiveSelf);
+        f.Click(f.Ui.IntroPanel, "Skip");
+        Assert.False(f.Ui.IntroPanel.ActiveSelf);
         Assert.True(f.Ui.Missions!.mission1!.ActiveSelf);
         f.Step(20);
         Assert.True(f.Player.locked); // play waits for the card

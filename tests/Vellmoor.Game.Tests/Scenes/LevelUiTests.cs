@@ -19,7 +19,7 @@ public class LevelUiTests
             gc.m_eyesPillsCountText, gc.m_eyesPillsAnimationUI, gc.videcamControllPanel, gc.m_videcamRoomNameText, gc.resumeCanvas,
             gc.fadeScreen, gc.enemyEyesControllPanel, gc.gameControllPanel, gc.pausePanel, gc.gameOverPanel, gc.gameWinPanel,
             gc.volumeSlider, gc.sensitivitySlider, gc.m_TipText, gc.m_currentPicture, gc.m_currentPapersCountText,
-            gc.m_paperPicturesAnimationUI, gc.m_cutscenePanel1, gc.m_cutscenePanel2, gc.m_cutsceneTextArea, gc.cvAds, gc.eyeContact,
+            gc.m_paperPicturesAnimationUI, gc.m_cutscenePanel1, gc.m_cutscenePanel2, gc.m_cutsceneTextArea, gc.cvAds,
             f.Player.m_staminaBar, f.Player.m_runArrownImage, f.Level.Inventory.m_slotsContent, f.Level.Inventory.m_slotPrefab,
         }, Assert.NotNull);
         Assert.Equal(touch, gc.m_mobileTouchInput);
@@ -36,7 +36,7 @@ public class LevelUiTests
         Assert.Equal(1f, gc.volumeSlider!.Value);
         Assert.Equal(LevelUi.SensitivityMax / 2f, f.Player.mouseSensetivity);
         Assert.True(gc.m_cutscenePanel1!.ActiveSelf);
-        Assert.False(gc.m_cutscenePanel2!.ActiveSelf);
+        Assert.Same(gc.m_cutscenePanel1, gc.m_cutscenePanel2); // one card, whichever the end of the intro names
         Assert.False(gc.pausePanel!.ActiveSelf);
         Assert.False(gc.enemyEyesControllPanel!.ActiveSelf);
         if (mission)
@@ -69,18 +69,21 @@ public class LevelUiTests
         Assert.Equal(80f, f.Player.mouseSensetivity);
     }
 
-    [Fact]
-    public void The_second_section_types_into_the_second_intro_panel_which_the_end_of_the_intro_hides()
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(2, 1)] // the cellar started straight from the scene list
+    [InlineData(1, 2)] // the house after the cellar was reached ("levelOfSec" only ever goes up)
+    public void The_level_types_into_its_own_intro_card_which_the_end_of_the_intro_puts_away_whatever_is_stored(int card, int stored)
     {
-        using var f = new LevelUiFixture(mission: true, section: 2, stored: s => s.SetInt(StoredKeys.LevelOfSec, 2));
-        Assert.False(f.Ui.IntroPanel1.ActiveSelf);
-        Assert.True(f.Ui.IntroPanel2.ActiveSelf);
-        Assert.Same(LevelUiFixture.Find(f.Ui.IntroPanel2.Transform, "CutsceneText"), f.Gc.m_cutsceneTextArea!.Transform);
-        Assert.False(f.Ui.Missions!.mission2!.ActiveSelf); // it follows the story
-        Assert.True(f.Ui.Missions.level2!.ActiveSelf);
-        Assert.Null(LevelUiFixture.Find(f.Ui.GameWinPanel.Transform, "Next")); // no next section after the second
+        using var f = new LevelUiFixture(mission: true, section: card, stored: s => s.SetInt(StoredKeys.LevelOfSec, stored));
+        var intro = f.Ui.IntroPanel;
+        Assert.Equal("IntroPanel" + card, intro.Name);
+        Assert.True(intro.ActiveSelf);
+        Assert.Same(LevelUiFixture.Find(intro.Transform, "CutsceneText"), f.Gc.m_cutsceneTextArea!.Transform);
+        Assert.Equal(stored == 2, f.Ui.Missions!.level2!.ActiveSelf); // the mission panels follow the stored section
+        Assert.Equal(card == 1, LevelUiFixture.Find(f.Ui.GameWinPanel.Transform, "Next") != null); // a next section only where one follows
         f.FinishIntro();
-        Assert.False(f.Ui.IntroPanel2.ActiveSelf);
+        Assert.False(intro.ActiveSelf);
     }
 
     [Fact]
@@ -88,7 +91,7 @@ public class LevelUiTests
     {
         using var f = new LevelUiFixture();
         f.Step();
-        f.Click(f.Ui.IntroPanel1, "Skip");
+        f.Click(f.Ui.IntroPanel, "Skip");
         Assert.True(f.Gc.m_cutsceneFinished);
         f.Step(12);
         Assert.False(f.Player.locked);

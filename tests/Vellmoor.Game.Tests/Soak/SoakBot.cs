@@ -818,14 +818,14 @@ public sealed class SoakBot
     }
 
     /// <summary>
-    /// What frees a shut door: its key dropped on it (fetched first), or the usable thing wired to it
-    /// (a lever tapped, a fuse box given its fuse, fetched first).
+    /// What frees a shut door: its keys dropped on it one by one (each fetched first: the first not yet
+    /// turned), or the usable thing wired to it (a lever tapped, a fuse box given its fuse, fetched first).
     /// </summary>
     private bool OpenerFor(NavMesh nav, AutomaticDoor door, List<Item> items)
     {
         if (door.m_locked && !door.m_jamned)
         {
-            int key = door.m_keyId;
+            int key = door.MissingKey;
             if (!Holds(key)) return Fetch(nav, key, items);
             var (a, b) = SidesOf(door);
             var near = Joined(nav, Feet, a, out _) ? a : b;

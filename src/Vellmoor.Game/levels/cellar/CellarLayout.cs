@@ -23,16 +23,16 @@ public static class CellarLayout
     public const float WallHeight = 2.5f, DoorHeight = 2.1f, DoorWidth = 1.2f;
     public const float TunnelSouth = 7f, TunnelNorth = 10f;
 
-    public static readonly HouseLayout.Room StairFoot = new("Stair foot", 0, 0, 7, TunnelSouth, "concrete", "brick");
-    public static readonly HouseLayout.Room Laundry = new("Laundry", 7, 0, 14, TunnelSouth, "tiles", "plaster");
-    public static readonly HouseLayout.Room Storage = new("Storage", 14, 0, 21, TunnelSouth, "concrete", "brick");
-    public static readonly HouseLayout.Room Tunnel = new("Tunnel", 0, TunnelSouth, 21, TunnelNorth, "concrete", "brick");
-    public static readonly HouseLayout.Room Boiler = new("Boiler room", 0, TunnelNorth, 7, 16, "concrete", "brick");
-    public static readonly HouseLayout.Room Workshop = new("Workshop", 7, TunnelNorth, 14, 16, "planks", "concrete");
-    public static readonly HouseLayout.Room Wine = new("Wine cellar", 14, TunnelNorth, 21, 16, "wood-dark", "brick");
-    public static readonly HouseLayout.Room[] Rooms = [StairFoot, Laundry, Storage, Tunnel, Boiler, Workshop, Wine];
+    public static readonly LevelRoom StairFoot = new("Stair foot", 0, 0, 7, TunnelSouth, "concrete", "brick");
+    public static readonly LevelRoom Laundry = new("Laundry", 7, 0, 14, TunnelSouth, "tiles", "plaster");
+    public static readonly LevelRoom Storage = new("Storage", 14, 0, 21, TunnelSouth, "concrete", "brick");
+    public static readonly LevelRoom Tunnel = new("Tunnel", 0, TunnelSouth, 21, TunnelNorth, "concrete", "brick");
+    public static readonly LevelRoom Boiler = new("Boiler room", 0, TunnelNorth, 7, 16, "concrete", "brick");
+    public static readonly LevelRoom Workshop = new("Workshop", 7, TunnelNorth, 14, 16, "planks", "concrete");
+    public static readonly LevelRoom Wine = new("Wine cellar", 14, TunnelNorth, 21, 16, "wood-dark", "brick");
+    public static readonly LevelRoom[] Rooms = [StairFoot, Laundry, Storage, Tunnel, Boiler, Workshop, Wine];
     /// <summary>The walled yard outside the coal door.</summary>
-    public static readonly HouseLayout.Room ChuteYard = new("Chute yard", 21, 0, 26, 7, "concrete:dark", "brick");
+    public static readonly LevelRoom ChuteYard = new("Chute yard", 21, 0, 26, 7, "concrete:dark", "brick");
 
     public const float StairArchX = 3.5f, LaundryDoorX = 10.5f, StorageDoorX = 17.5f;
     public const float BoilerDoorX = 3.5f, WorkshopDoorX = 10.5f, WineDoorX = 17.5f;

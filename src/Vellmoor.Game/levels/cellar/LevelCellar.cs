@@ -15,10 +15,9 @@ public static class LevelCellar
     public static readonly LevelPlan Plan = new()
     {
         Name = "Cellar",
-        Section = 2,
         Shell = CellarShell.Build,
         CeilingHeight = WallHeight,
-        Rooms = HouseLayout.Room.NamesOf(Rooms),
+        Rooms = LevelRoom.NamesOf(Rooms),
         Areas = [.. Rooms, ChuteYard],
         PlayerStart = PlayerStart,
         PlayerYaw = 0f,

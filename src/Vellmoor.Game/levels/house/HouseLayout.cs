@@ -25,32 +25,18 @@ public static class HouseLayout
     public const float DoorHeight = 2.2f;
     public const float CorridorSouth = 8f, CorridorNorth = 11f;
 
-    /// <summary>A room: name, floor rectangle, floor and wall materials.</summary>
-    public readonly record struct Room(string Name, float X0, float Z0, float X1, float Z1, string Floor, string Walls)
-    {
-        public Vector3 Center => new((X0 + X1) / 2, 0, (Z0 + Z1) / 2);
+    public static readonly LevelRoom Entrance = new("Hall", 0, 0, 8, CorridorSouth, "tiles", "wallpaper");
+    public static readonly LevelRoom Living = new("Living room", 8, 0, 14, CorridorSouth, "planks", "wallpaper");
+    public static readonly LevelRoom Kitchen = new("Kitchen", 14, 0, 24, CorridorSouth, "tiles", "plaster");
+    public static readonly LevelRoom Corridor = new("Corridor", 0, CorridorSouth, 24, CorridorNorth, "planks", "wallpaper-green");
+    public static readonly LevelRoom Bedroom = new("Bedroom", 0, CorridorNorth, 8, 18, "planks", "wallpaper-green");
+    public static readonly LevelRoom Study = new("Study", 8, CorridorNorth, 14, 18, "wood-dark", "wallpaper");
+    public static readonly LevelRoom Security = new("Security room", 14, CorridorNorth, 19, 18, "concrete", "concrete");
+    public static readonly LevelRoom Bathroom = new("Bathroom", 19, CorridorNorth, 24, 18, "tiles", "plaster");
 
-        /// <summary>The names of rooms, in order (a plain loop: a query over these structs would be compiled at start-up).</summary>
-        public static string[] NamesOf(Room[] rooms)
-        {
-            var names = new string[rooms.Length];
-            for (int i = 0; i < rooms.Length; i++) names[i] = rooms[i].Name;
-            return names;
-        }
-    }
-
-    public static readonly Room Entrance = new("Hall", 0, 0, 8, CorridorSouth, "tiles", "wallpaper");
-    public static readonly Room Living = new("Living room", 8, 0, 14, CorridorSouth, "planks", "wallpaper");
-    public static readonly Room Kitchen = new("Kitchen", 14, 0, 24, CorridorSouth, "tiles", "plaster");
-    public static readonly Room Corridor = new("Corridor", 0, CorridorSouth, 24, CorridorNorth, "planks", "wallpaper-green");
-    public static readonly Room Bedroom = new("Bedroom", 0, CorridorNorth, 8, 18, "planks", "wallpaper-green");
-    public static readonly Room Study = new("Study", 8, CorridorNorth, 14, 18, "wood-dark", "wallpaper");
-    public static readonly Room Security = new("Security room", 14, CorridorNorth, 19, 18, "concrete", "concrete");
-    public static readonly Room Bathroom = new("Bathroom", 19, CorridorNorth, 24, 18, "tiles", "plaster");
-
-    public static readonly Room[] Rooms = [Entrance, Living, Kitchen, Corridor, Bedroom, Study, Security, Bathroom];
+    public static readonly LevelRoom[] Rooms = [Entrance, Living, Kitchen, Corridor, Bedroom, Study, Security, Bathroom];
     /// <summary>The fenced yard in front of the house, with the gate.</summary>
-    public static readonly Room FrontYard = new("Front yard", -4, -8, 12, 0, "concrete:dark", "wood-dark");
+    public static readonly LevelRoom FrontYard = new("Front yard", -4, -8, 12, 0, "concrete:dark", "wood-dark");
 
     // Door gaps: the x of the gap's centre in the corridor walls, and the front door.
     public const float EntranceDoorX = 4f, LivingDoorX = 11f, KitchenDoorX = 19f;

@@ -25,9 +25,8 @@ public static class LevelHouse
     public static readonly LevelPlan Plan = new()
     {
         Name = "House",
-        Section = 1,
         Shell = HouseShell.Build,
-        Rooms = HouseLayout.Room.NamesOf(Rooms),
+        Rooms = LevelRoom.NamesOf(Rooms),
         Areas = [.. Rooms, FrontYard],
         PlayerStart = PlayerStart,
         PlayerYaw = 0f,
@@ -96,7 +95,6 @@ public static class LevelHouse
         Vases = [new(new(15.6f, 1.13f, 0.7f), Push: new(0f, 0.4f, 1.7f), Zone: new(15.6f, 0, 1.8f)) { ZoneSize = new(2.4f, 2f, 2f) }],
         ReactionProps = [new(new(11f, 1.2f, 4f), new(5.6f, 2.4f, 7.6f), [new(10f, 2.98f, 3f), new(12.5f, 2.98f, 5.5f)])],
         Apparitions = [new(new(0.7f, 0, 9.5f), 90f, Zone: new(4f, 0, 9.3f))],
-        EyeContact = new(23.7f, 1.75f, 9.5f),
         Lamps =
         [
             // The porch light: the yard and the house's front read from anywhere in the yard.
