@@ -191,6 +191,7 @@ public class GameControll : Behaviour
     {
         UpdatePauseAndWatchTime();
         UpdateHud();
+        ShowOwedResumeCard();
         PrintCutscene();
     }
 
@@ -307,7 +308,9 @@ public class GameControll : Behaviour
     /// <summary>Opens or closes the pause panel; ignored (apart from the advert request) once the player is caught or has won.</summary>
     public void PauseGame()
     {
-        showInte();
+        // Over the game-over card the advert waits for the player to leave the card, so the card
+        // (how the night ended) is read first.
+        if (!GameOverCardUp) showInte();
         if (m_paused)
         {
             m_paused = false;
@@ -352,14 +355,20 @@ public class GameControll : Behaviour
         if (player != null && Prefs.HasKey(StoredKeys.Sensitivity)) player.mouseSensetivity = StoredFloats.Sensitivity(player.mouseSensetivity);
     }
 
-    /// <summary>Shows the game-over panel.</summary>
+    /// <summary>
+    /// Shows the game-over panel. The night's end brings its interstitial only when the player
+    /// leaves the card (Retry, Main menu), so the end of the catch and the card's reason and replay
+    /// are seen first.
+    /// </summary>
     public void GameOver()
     {
-        InterstitialPacing.NightUnderWay = false; // the night's end may bring an interstitial
-        RequestInterstitial();
+        InterstitialPacing.NightUnderWay = false; // leaving the card may bring an interstitial
         cvAds?.SetActive(true);
         gameOverPanel?.SetActive(true);
     }
+
+    /// <summary>The game-over card is up.</summary>
+    public bool GameOverCardUp => gameOverPanel != null && !gameOverPanel.IsDestroyed && gameOverPanel.ActiveInHierarchy;
 
     /// <summary>
     /// Shows the win panel, holds the player and sends the enemies away. The night's reward is
@@ -388,6 +397,8 @@ public class GameControll : Behaviour
     public void MainMenuExit(int exitType)
     {
         if (exitType < 0 || exitType > 2) return;
+        // Leaving the game-over card is when the night's end brings its interstitial.
+        if (GameOverCardUp) RequestInterstitial();
         StoreExit(exitType);
         SceneManager.LoadScene(m_loadingSceneName);
     }
@@ -472,16 +483,10 @@ public class GameControll : Behaviour
         bool ending = player is { lockedByDying: true };
         if (m_currenPicturestCount % 2 == 0 && !ending)
         {
-            SayHowManyFound();
-            resumeCanvas?.SetActive(true);
-            StopAllCoroutines();
-            m_hideTipTask = null;
-            // The card cannot kill: the world stands still while it is up, as under the pause card.
-            if (resumeCanvas != null)
-            {
-                Time.TimeScale = 0f;
-                if (player != null) player.locked = true;
-            }
+            // "Catch your breath" while something hunts the player would stop them mid-run and let
+            // them out facing the hunter: the card waits until nothing sees or chases them.
+            m_resumeCardOwed = true;
+            ShowOwedResumeCard();
         }
         if (m_currenPicturestCount == 10)
         {
@@ -490,6 +495,39 @@ public class GameControll : Behaviour
         }
         if (m_paperPicturesAnimationUI != null) m_paperPicturesAnimationUI.Play(m_addPaperPictureAnimation);
         RefreshPicturesCountText();
+    }
+
+    /// <summary>A resume card is due and waits for the player to be out of any hunter's sight.</summary>
+    public bool ResumeCardOwed => m_resumeCardOwed;
+
+    private bool m_resumeCardOwed;
+
+    /// <summary>
+    /// Shows the resume card that is due once no enemy sees or chases the player and no other card
+    /// is up; once the night has ended (a catch, the win, the clock) it never comes.
+    /// </summary>
+    private void ShowOwedResumeCard()
+    {
+        if (!m_resumeCardOwed) return;
+        if (player is { lockedByDying: true } || GameOverCardUp || (gameWinPanel != null && !gameWinPanel.IsDestroyed && gameWinPanel.ActiveInHierarchy))
+        {
+            m_resumeCardOwed = false;
+            return;
+        }
+        if (m_paused) return;
+        foreach (var e in enemy)
+            if (e != null && e.seePlayer && e.GameObject.ActiveInHierarchy) return;
+        m_resumeCardOwed = false;
+        SayHowManyFound();
+        resumeCanvas?.SetActive(true);
+        StopAllCoroutines();
+        m_hideTipTask = null;
+        // The card cannot kill: the world stands still while it is up, as under the pause card.
+        if (resumeCanvas != null)
+        {
+            Time.TimeScale = 0f;
+            if (player != null) player.locked = true;
+        }
     }
 
     // The resume card says where the player stands: "2 of 5 found, 3 to go." ("two more" read as
@@ -735,6 +773,19 @@ public class GameControll : Behaviour
             case 6: text = "You take a " + ItemName(itemId); break;
             default: return;
         }
+        ShowMessage(text);
+    }
+
+    /// <summary>A tip (see <see cref="ShowTip"/>) with a second line under it that says more, such as what opens a door.</summary>
+    public void ShowTipWithLine(int itemId, int tipType, string line)
+    {
+        ShowTip(itemId, tipType);
+        if (m_TipText != null && m_TipText.GameObject.ActiveSelf && line.Length > 0) m_TipText.Content += "\n" + line;
+    }
+
+    /// <summary>Shows words of the level's own on the tip line, for as long as a tip.</summary>
+    public void ShowMessage(string text)
+    {
         StopCoroutine(m_hideTipTask);
         m_hideTipTask = null;
         if (m_TipText != null)

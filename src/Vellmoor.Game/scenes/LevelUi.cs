@@ -71,6 +71,9 @@ public static class LevelUi
     /// <summary>Height of the messages' line above the bottom edge, in UI units.</summary>
     public const float TipHeight = 244f;
 
+    /// <summary>The help button's canvas: just above the cards (the pause card's among them), far below an advertisement.</summary>
+    public const int HelpSortOrder = 21;
+
     private static readonly Color32 Clear = new(0, 0, 0, 0);
     private static readonly Color32 Bone = UiKit.TextColor;
     private static readonly Color32 Warning = new(220, 60, 48);
@@ -101,7 +104,8 @@ public static class LevelUi
 
         // Messages ("You take a key", "No Power!") sit above the caption box's highest place (three
         // lines over the inventory bar), apart from it, and hide while a card covers them.
-        var tip = UiKit.Label(hud, "Tip", "", 28, UiKit.Bottom, new Vector2(0, TipHeight), new Vector2(1000, 44), TextAnchor.MiddleCenter, Bone, bold: true);
+        // A second line (what opens a locked door) grows the message upwards, away from the captions.
+        var tip = UiKit.Label(hud, "Tip", "", 28, UiKit.Bottom, new Vector2(0, TipHeight - 22f), new Vector2(1000, 84), TextAnchor.LowerCenter, Bone, bold: true, pivot: UiKit.Bottom);
         CardClearance.AddTo(tip.GameObject);
         gc.m_TipText = tip;
 
@@ -193,6 +197,13 @@ public static class LevelUi
         var watch = hud.AddComponent<CardWatch>();
         watch.player = player;
         watch.cards = policy.pointerPanels;
+        if (missions?.adsBtn?.Transform.Parent?.GameObject is { } helpHolder)
+        {
+            var access = helpHolder.Transform.Parent!.GameObject.AddComponent<HelpAccess>();
+            (access.missions, access.controller, access.player, access.holder, access.pausePanel) = (missions, gc, player, helpHolder, pause);
+            access.covers = policy.pointerPanels; // the options window joins later
+            access.moreCovers.Add(pause.Transform.Find("ControlsWindow")?.GameObject);
+        }
         if (!context.Touch)
         {
             var keys = hud.AddComponent<DesktopKeys>();
@@ -596,13 +607,17 @@ public static class LevelUi
         missions.mission2 = MissionPanel(canvas, "Mission2", "Mission: second section",
             missionText + " The second section plays at Normal.", where, pictures, go, touch, context);
 
-        var help = UiKit.Button(hud, "HelpButton", "Help", UiKit.TopRight, new Vector2(-140, -30), new Vector2(120, 52), pivot: UiKit.TopRight);
+        // The button and its hint stand just above the pause card (see HelpAccess); the button says
+        // what it gives and its key.
+        var helpCanvas = UiKit.Canvas("HelpCanvas", HelpSortOrder);
+        var holder = UiKit.Stretch(helpCanvas, "Help");
+        var help = UiKit.Button(holder, "HelpButton", touch ? "Help: where to look" : "F1  Help: where to look", UiKit.TopRight, new Vector2(-24, -30), new Vector2(270, 52), 22, pivot: UiKit.TopRight);
         help.OnClick.Add(go, nameof(GameMnS.showHelp));
         help.Navigable = false;
         help.GameObject.SetActive(false);
         missions.adsBtn = help.GameObject;
 
-        var hint = UiKit.Panel(hud, "HelpHint", new Vector2(460, 110), null, new Vector2(-24, -96), UiKit.TopRight);
+        var hint = UiKit.Panel(holder, "HelpHint", new Vector2(460, 110), null, new Vector2(-24, -96), UiKit.TopRight);
         RectTransform.Of(hint).Pivot = UiKit.TopRight;
         // A card in play that closes by itself: it takes no pointer (nor keys).
         foreach (var image in hint.GetComponentsInChildren<Image>(includeInactive: true)) image.RaycastTarget = false;

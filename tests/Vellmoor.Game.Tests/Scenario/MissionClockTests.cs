@@ -56,6 +56,10 @@ public class MissionClockTests
         Assert.Equal("0:15", g.TextOf("MissionClock"));
         Assert.NotEqual(calm, clock.Color);
         Assert.True(g.Shown("MissionClock", "Hurry")); // not the colour alone
+        Assert.Equal("Hurry! 15 seconds left!", g.TextOf("BeFast"));
+        Frames(g, 2f); // the warning counts down with the clock, never a second the clock has passed
+        Assert.Equal("0:13", g.TextOf("MissionClock"));
+        Assert.Equal("Hurry! 13 seconds left!", g.TextOf("BeFast"));
         Assert.False(g.Shown("GameOverPanel"));
 
         g.Until(() => g.Shown("GameOverPanel"), 16f, "the time limit");
