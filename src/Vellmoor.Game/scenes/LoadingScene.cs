@@ -19,7 +19,7 @@ public static class LoadingScene
     public static readonly string[] Tips =
     [
         "They see only what lies before them. Keep behind them.",
-        "Hide in a wardrobe or under a bed when one comes near.",
+        "Hide in a cupboard, a wardrobe or under a bed when one comes near (E at its door).",
         "An eye pill lets you see through the nearest one's eyes.",
         "Lost from sight, it searches where it saw you last.",
         "Some pictures call them to you. The top of the screen says what each one does.",
