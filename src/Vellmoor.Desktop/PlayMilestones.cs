@@ -48,6 +48,6 @@ internal sealed class PlayMilestones
     {
         if (gc.player is not { locked: false }) return false;
         if (gc.fadeScreen is not { } fade) return true;
-        return !fade.IsPlaying() && (fade.GetComponent<LevelUiFade>()?.Alpha ?? 0f) <= 0f;
+        return !fade.IsPlaying() && (fade.GetComponent<ScreenFadeAlpha>()?.Alpha ?? 0f) <= 0f;
     }
 }

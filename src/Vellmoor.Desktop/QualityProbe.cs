@@ -93,5 +93,5 @@ internal sealed class QualityProbe
 
     /// <summary>Whether a level's screen fade covers the whole picture.</summary>
     private static bool ViewHidden()
-        => GameObject.FindObjectOfType<LevelUiFade>() is { } fade && fade.GameObject.ActiveInHierarchy && fade.Alpha >= 0.999f;
+        => GameObject.FindObjectOfType<ScreenFadeAlpha>() is { } fade && fade.GameObject.ActiveInHierarchy && fade.Alpha >= 0.999f;
 }

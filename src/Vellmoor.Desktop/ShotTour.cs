@@ -83,7 +83,7 @@ internal sealed class ShotTour
         foreach (var f in Shot("06-loading")) yield return f;
 
         // The house: the story, then the mission card in its place, then play and every view and panel.
-        Prefs.SetInt(StoredKeys.LevelOfSec, 1);
+        Prefs.SetInt(StoredKeys.StorySection, 1);
         Load(GameTables.Level1);
         foreach (var f in Wait(4.5f)) yield return f;
         foreach (var f in Shot("07-level1-intro")) yield return f;
@@ -143,7 +143,7 @@ internal sealed class ShotTour
         foreach (var f in Shot("15-win")) yield return f;
 
         // The second section and the trial night's countdown.
-        Prefs.SetInt(StoredKeys.LevelOfSec, 2);
+        Prefs.SetInt(StoredKeys.StorySection, 2);
         Load(GameTables.Level2);
         foreach (var f in Wait(0.5f)) yield return f;
         Controller().SkipCutscene();
@@ -153,7 +153,7 @@ internal sealed class ShotTour
         foreach (var f in Begin()) yield return f;
         foreach (var f in Shot("17-level2")) yield return f;
 
-        Prefs.SetInt(StoredKeys.LevelOfSec, 1);
+        Prefs.SetInt(StoredKeys.StorySection, 1);
         Load(GameTables.Demo);
         foreach (var f in Begin()) yield return f;
         foreach (var f in Wait(2f)) yield return f;
@@ -200,7 +200,7 @@ internal sealed class ShotTour
         };
         foreach (var (scene, section, name, at, yaw) in boards)
         {
-            Prefs.SetInt(StoredKeys.LevelOfSec, section);
+            Prefs.SetInt(StoredKeys.StorySection, section);
             Load(scene);
             Missions()?.skipMission();
             foreach (var f in Begin()) yield return f;
@@ -212,7 +212,7 @@ internal sealed class ShotTour
             foreach (var f in Wait(0.6f)) yield return f;
             foreach (var f in Shot(name)) yield return f;
         }
-        Prefs.SetInt(StoredKeys.LevelOfSec, 1);
+        Prefs.SetInt(StoredKeys.StorySection, 1);
 
         // A picture held up to be looked at: how much of the view it takes.
         Load(GameTables.Level1);

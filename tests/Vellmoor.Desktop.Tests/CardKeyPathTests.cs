@@ -41,7 +41,7 @@ public sealed class CardKeyPathTests : IDisposable
         runtime.Dispose();
     }
 
-    private GameControll Gc => level.Controller;
+    private GameControll Gc => level.GameControll;
     private AdOverlay Overlay => AdOverlay.Ensure();
     private bool Paused => Gc.m_paused && level.Ui.PausePanel.ActiveInHierarchy && Time.TimeScale == 0f;
 

@@ -13,7 +13,7 @@ public class UsePromptTests
     [InlineData(UseKind.Door, "E  Open the {0}")]
     [InlineData(UseKind.Computer, "E  Watch the cameras")]
     [InlineData(UseKind.HidingPlace, "E  Hide")]
-    [InlineData(UseKind.Knife, "E  Take the knife")]
+    [InlineData(UseKind.Knife, "E  Take the eye pill by the knife")]
     [InlineData(UseKind.Photo, "E  Take the photo")]
     [InlineData(UseKind.Monitor, "E  Switch on the monitor")]
     public void Within_reach_the_prompt_names_the_key_and_the_action_and_beyond_it_says_nothing(UseKind kind, string line)

@@ -55,6 +55,15 @@ public sealed class SceneLoadOperation : IFrameWait
     /// <summary>True once the new scene has replaced the old one.</summary>
     public bool IsDone { get; internal set; }
 
+    /// <summary>
+    /// Whether the built scene may replace the current one (true by default). While false, a
+    /// finished build waits, its progress held just short of 1 and <see cref="IsBuilt"/> set.
+    /// </summary>
+    public bool AllowSceneActivation { get; set; } = true;
+
+    /// <summary>True once every stage of the build has run (the scene may still be waiting to be swapped in).</summary>
+    public bool IsBuilt { get; internal set; }
+
     bool IFrameWait.KeepWaiting => !IsDone;
 
     internal void Report(float value)
@@ -177,15 +186,24 @@ public sealed class SceneSystem
             try { op.Stages = op.Entry.Builder(op.Building).GetEnumerator(); }
             finally { building = null; }
         }
-        building = op.Building;
-        bool more;
-        try
+        if (!op.IsBuilt)
         {
-            more = op.Stages!.MoveNext();
-            if (more) op.Report(op.Stages.Current);
+            building = op.Building;
+            bool more;
+            try
+            {
+                more = op.Stages!.MoveNext();
+                if (more) op.Report(op.Stages.Current);
+            }
+            finally { building = null; }
+            if (more) return;
+            op.IsBuilt = true;
         }
-        finally { building = null; }
-        if (more) return;
+        if (!op.AllowSceneActivation)
+        {
+            op.Report(1f);
+            return;
+        }
         pendingAsync = null;
         SwapIn(op.Building);
         op.Progress = 1f;

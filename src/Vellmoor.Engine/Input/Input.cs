@@ -56,6 +56,9 @@ public sealed class InputState
     /// <summary>Whether the key went down this frame.</summary>
     public bool GetKeyDown(KeyCode key) => down.Contains(key);
 
+    /// <summary>Whether any key, mouse button or pad button went down this frame (touches not counted).</summary>
+    public bool AnyDown => down.Count > 0 || padDown.Count > 0;
+
     /// <summary>Whether the key went up this frame.</summary>
     public bool GetKeyUp(KeyCode key) => up.Contains(key);
 

@@ -16,9 +16,6 @@ public static class WorldClips
     /// <summary>Clip names of the automatic door.</summary>
     public const string SlideOpenA = "OpenA", SlideOpenB = "OpenB", SlideCloseA = "CloseA", SlideCloseB = "CloseB";
 
-    /// <summary>The countdown text's pulse.</summary>
-    public const string TimerPulse = "TimerPulse";
-
     /// <summary>Paths of the animated parts.</summary>
     public const string HingePath = "Hinge", PanelPath = "Panel", LeftArmPath = "LeftArm", RightArmPath = "RightArm";
 
@@ -105,19 +102,6 @@ public static class WorldClips
         player.PlayAutomatically = false;
         foreach (var clip in SlideClips(panelSize.X * 1.05f, seconds)) player.AddClip(clip);
         return player;
-    }
-
-    // ------------------------------------------------------------------ countdown
-
-    /// <summary>A looping one-second pulse of the animated object's own scale (for the countdown text).</summary>
-    public static AnimationClip TimerPulseClip(float grow = 1.12f)
-    {
-        var clip = new AnimationClip(TimerPulse, 1f, WrapMode.Loop);
-        clip.AddScale("", 0f, Vector3.One);
-        clip.AddScale("", 0.15f, new Vector3(grow));
-        clip.AddScale("", 0.4f, Vector3.One);
-        clip.AddScale("", 1f, Vector3.One);
-        return clip;
     }
 
     // ------------------------------------------------------------------ hand device

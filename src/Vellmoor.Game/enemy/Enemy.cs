@@ -179,6 +179,8 @@ public sealed class Enemy : Behaviour
             int index = GameRandom.Shared.Range(1, wayPoints.Length);
             MoveTo(wayPoints[index].Position);
             m_currentWayPoint = index;
+            // Not idle: an enemy that wakes later (enemies wake when first activated) lists the
+            // waypoints in the order this leaves.
             wayPoints[index].SetAsFirstSibling();
         }
 

@@ -74,7 +74,7 @@ public class AchievementTracker : Behaviour
         int needed = Math.Max(1, controller.m_needPicturesCount);
         if (!Seen && controller.m_currenPicturestCount >= needed) Achievements.Unlock(store, Achievements.Unseen);
 
-        bool won = controller.gameWinPanel is { ActiveSelf: true } || Prefs.GetInt(StoredKeys.IntNum) == 1;
+        bool won = controller.gameWinPanel is { ActiveSelf: true } || Prefs.GetInt(StoredKeys.WonByTenthPicture) == 1;
         if (won && difficultyId == Achievements.HardestDifficultyId) Achievements.Unlock(store, Achievements.Nightmare);
     }
 }

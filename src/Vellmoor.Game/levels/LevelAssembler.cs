@@ -103,7 +103,7 @@ public sealed class LevelAssembler
         Parts.Player = player.Controller;
         Parts.Interact = player.Interact;
         var manager = GameManager(player.Controller);
-        Enemies(manager.Controller);
+        Enemies(manager.GameControll);
         yield return 0.45f;
         Waypoints();
         SpawnPlaces();
@@ -123,7 +123,7 @@ public sealed class LevelAssembler
         var navigation = NavMeshSystem.Of(GameRuntime.Current);
         var bake = navigation.BeginBake(scene);
         Wire();
-        foreach (var p in navigation.EndBakeStages(bake, m => Parts.NavMesh = m))
+        foreach (var p in navigation.EndBakeStages(bake))
             yield return 0.5f + 0.4f * p;
         yield return 1f;
     }
@@ -149,15 +149,15 @@ public sealed class LevelAssembler
         foreach (var vase in plan.Vases) VasePrefab.Build(vase);
     }
 
-    private LevelManager GameManager(PlayerController player)
+    private GameManagerRig GameManager(PlayerController player)
     {
-        var manager = LevelControllerPrefab.Build(plan.IntroText, TouchInput, pictures.Effects, level.Pictures);
-        Parts.Controller = manager.Controller;
+        var manager = GameManagerPrefab.Build(plan.IntroText, TouchInput, pictures.Effects, level.Pictures);
+        Parts.GameControll = manager.GameControll;
         Parts.Inventory = manager.Inventory;
         Parts.Catalogue = manager.Catalogue;
         Parts.Spawner = manager.Spawner;
-        player.gameControll = manager.Controller;
-        var areas = manager.Controller.GameObject.AddComponent<LevelAreas>();
+        player.gameControll = manager.GameControll;
+        var areas = manager.GameControll.GameObject.AddComponent<FloorAreas>();
         areas.m_areas = plan.Areas;
         areas.player = player;
         return manager;
@@ -208,8 +208,8 @@ public sealed class LevelAssembler
             throw new InvalidOperationException($"The plan of {plan.Name} gives {facings} picture facings for {plan.PicturePlaces.Length} picture places.");
         // Only the places of this difficulty's mix: the spawner draws from every place it finds.
         foreach (var i in pictures.Places)
-            Parts.SpawnPlaces.Add(PlacePrefab.PicturePlace(container, plan.PicturePlaces[i], plan.PictureYaw(i)));
-        foreach (var p in plan.PillPlaces) Parts.SpawnPlaces.Add(PlacePrefab.SpawnPlace(container, p, picture: false));
+            PlacePrefab.PicturePlace(container, plan.PicturePlaces[i], plan.PictureYaw(i));
+        foreach (var p in plan.PillPlaces) PlacePrefab.SpawnPlace(container, p, picture: false);
     }
 
     // ------------------------------------------------------------------ doors and puzzles
@@ -265,7 +265,7 @@ public sealed class LevelAssembler
     private void SecurityRoom()
     {
         foreach (var c in plan.SecurityComputers) SecurityComputerPrefab.Build(c.At, c.Yaw);
-        foreach (var (pos, lookAt, room) in plan.CameraPosts) Parts.Videcams.Add(SecurityCameraPrefab.Build(pos, lookAt, room));
+        foreach (var (pos, lookAt, room) in plan.CameraPosts) SecurityCameraPrefab.Build(pos, lookAt, room);
     }
 
     private void Props(PlayerRig player)
@@ -300,7 +300,7 @@ public sealed class LevelAssembler
             if (plan.Lamps[i].PoweredBy is not { } box) continue;
             if (!power.Uses.TryGetValue(box, out var use))
                 throw new InvalidOperationException($"A lamp of {plan.Name} waits for '{box}', which no use of the plan names.");
-            use.Interact_Event.Add(lamp.GameObject, nameof(LevelFlicker.SwitchOn));
+            use.Interact_Event.Add(lamp.GameObject, nameof(Lamp.SwitchOn));
         }
     }
 
@@ -324,7 +324,7 @@ public sealed class LevelAssembler
 
     private void Wire()
     {
-        var gc = Parts.Controller;
+        var gc = Parts.GameControll;
         gc.eyeContact = Parts.EyeContact;
 
         if (mode == LevelMode.Demo)
@@ -340,6 +340,6 @@ public sealed class LevelAssembler
             Next: level.Next, IntroCard: level.IntroCard, MissionPanel: mode == LevelMode.Mission, DemoTimer: Parts.DemoTimer, IntroTitle: plan.IntroTitle, MissionText: plan.MissionText, WayOut: plan.WayOut,
             PicturesWhere: pictures.Where, Map: FloorPlanSource(), SecurityCameras: plan.CameraPosts.Length > 0, EnemyEyes: plan.EnemySpawns.Length > 0));
         // Options, captions, danger music, achievements, the hiding slit, the catch replay and the enemy's senses.
-        Parts.Features = LevelUiFeatures.Build(Parts, Parts.Ui, TouchInput);
+        LevelUiFeatures.Build(Parts, Parts.Ui, TouchInput);
     }
 }

@@ -44,7 +44,7 @@ public class GameMnS : Behaviour
     {
         m_levelController = GameObject.Find("GameManager")?.GetComponent<GameControll>();
 
-        if (Prefs.GetInt(StoredKeys.LevelOfSec) == 2)
+        if (Prefs.GetInt(StoredKeys.StorySection) == 2)
         {
             level2?.SetActive(true);
             Prefs.SetInt(StoredKeys.GameDifficulty, 2);
@@ -60,7 +60,7 @@ public class GameMnS : Behaviour
     private bool m_cardClosed;
 
     /// <summary>The current section's mission card.</summary>
-    private GameObject? CurrentCard => Prefs.GetInt(StoredKeys.LevelOfSec) == 2 ? mission2 : mission1;
+    private GameObject? CurrentCard => Prefs.GetInt(StoredKeys.StorySection) == 2 ? mission2 : mission1;
 
     /// <summary>The mission card is still to be read: shown, or waiting for the story to end. Play starts after it.</summary>
     public bool MissionCardPending => !m_cardClosed && CurrentCard != null;
@@ -131,7 +131,7 @@ public class GameMnS : Behaviour
     public void skipMission()
     {
         m_cardClosed = true;
-        if (Prefs.GetInt(StoredKeys.LevelOfSec) == 1) mission1?.SetActive(false);
+        if (Prefs.GetInt(StoredKeys.StorySection) == 1) mission1?.SetActive(false);
         else mission2?.SetActive(false);
     }
 
@@ -139,7 +139,7 @@ public class GameMnS : Behaviour
     public void NextLevel()
     {
         m_levelController?.showInte();
-        Prefs.SetInt(StoredKeys.LevelOfSec, 2);
+        Prefs.SetInt(StoredKeys.StorySection, 2);
         // Reached from the section before it, the next section is open from the menu too from now on.
         string next = m_nextScene ?? GameTables.SecondSection.Scene;
         Prefs.SetInt(StoredKeys.LevelLockKey(next), 1);

@@ -211,7 +211,7 @@ public class MainMenu : Behaviour
         Prefs.SetInt(StoredKeys.GameDifficulty, m_difficults[m_currentDifficult].m_difficultId);
         // The chosen level plays as its own section: the cellar with the second section's card,
         // the house with the first's, whichever was reached last.
-        Prefs.SetInt(StoredKeys.LevelOfSec, GameTables.SectionOf(m_levels[m_currentLevel].m_sceneName));
+        Prefs.SetInt(StoredKeys.StorySection, GameTables.SectionOf(m_levels[m_currentLevel].m_sceneName));
         SceneManager.LoadScene(m_loadingSceneName);
     }
 

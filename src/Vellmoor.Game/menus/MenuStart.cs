@@ -21,7 +21,7 @@ public class MenuStart : Behaviour
     {
         if (!GameTables.IsOpen(GameTables.SecondSection)) return;
         RequestInterstitial();
-        Prefs.SetInt(StoredKeys.LevelOfSec, GameTables.SectionOf(GameTables.SecondSection.Scene));
+        Prefs.SetInt(StoredKeys.StorySection, GameTables.SectionOf(GameTables.SecondSection.Scene));
         SceneManager.LoadScene(GameTables.SecondSection.Scene);
     }
 

@@ -14,6 +14,15 @@ public class SceneLoader : Behaviour
     public string mainMenuSceneName = "";
     /// <summary>Filled image showing the load progress.</summary>
     public Image? loadingBar;
+    /// <summary>
+    /// Least real seconds the loading screen stays up, so that what it says can be read; once the
+    /// scene is built, any key, click or pad button goes on sooner. 0: the scene comes in as soon as it is built.
+    /// </summary>
+    public float minSeconds;
+    /// <summary>Shown once the scene is built while the screen still waits ("Press any key").</summary>
+    public GameObject? readyHint;
+    /// <summary>Run once when the built scene is let in (the loading screen's words have been read).</summary>
+    public Action? onLetIn;
 
     /// <summary>Chooses the scene: the main menu for the first scene of a run, else the stored "GameLevel".</summary>
     protected override void Awake()
@@ -36,9 +45,23 @@ public class SceneLoader : Behaviour
         var load = SceneManager.LoadSceneAsync(sceneName);
         // An unknown name has already been logged by the scene manager; there is nothing to wait for.
         if (load == null) yield break;
+        float shownAt = Time.RealtimeSinceStartup;
+        load.AllowSceneActivation = minSeconds <= 0f;
+        if (load.AllowSceneActivation) onLetIn?.Invoke();
         while (!load.IsDone)
         {
-            if (loadingBar != null) loadingBar.FillAmount = load.Progress;
+            // A built level that waits for its screen to be read shows a full bar.
+            if (loadingBar != null) loadingBar.FillAmount = load.IsBuilt ? 1f : load.Progress;
+            if (!load.AllowSceneActivation)
+            {
+                if (load.IsBuilt && readyHint != null && !readyHint.ActiveSelf) readyHint.SetActive(true);
+                bool read = Time.RealtimeSinceStartup - shownAt >= minSeconds;
+                if (read || (load.IsBuilt && GameRuntime.Current.Input.AnyDown))
+                {
+                    load.AllowSceneActivation = true;
+                    onLetIn?.Invoke();
+                }
+            }
             yield return null;
         }
     }

@@ -41,9 +41,9 @@ public static class StoredKeys
     /// <summary>int, absent: 0. The player's XP total.</summary>
     public const string Xp = "XP";
     /// <summary>int, absent: 0 (the level stores 1 before its first frame). Story section: 1 or 2.</summary>
-    public const string LevelOfSec = "levelOfSec";
+    public const string StorySection = "levelOfSec";
     /// <summary>int. 1 when the current level was won by its tenth picture, 0 at level start.</summary>
-    public const string IntNum = "intNum";
+    public const string WonByTenthPicture = "intNum";
 
     /// <summary>The suffix of both lock keys.</summary>
     public const string LockStateSuffix = "LockState";

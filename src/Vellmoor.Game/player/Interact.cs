@@ -185,9 +185,11 @@ public class Interact : Behaviour
 
         if (target.GetComponent<AutomaticDoor>() is { } autoDoor)
         {
+            // Under the fixed words, what opens the door: players read a bare "You need a key" at a
+            // jammed door as a key to find, and at a locked one as a key they should already have.
             if (autoDoor.m_jamned)
             {
-                gc.ShowTip(-1, 1);
+                gc.ShowTipWithLine(-1, 1, JammedDoorLine);
             }
             else if (autoDoor.m_locked)
             {
@@ -196,7 +198,7 @@ public class Interact : Behaviour
                     gc.inventory!.RemoveItem(itemId, 1);
                     autoDoor.UseKey(itemId);
                 }
-                else gc.ShowTip(autoDoor.MissingKey, 0);
+                else gc.ShowTipWithLine(autoDoor.MissingKey, 0, LockedDoorLine);
             }
             else if (autoDoor.m_needPower)
             {
@@ -204,6 +206,9 @@ public class Interact : Behaviour
             }
         }
     }
+
+    /// <summary>The second line of a key-locked and of a jammed door's message: what opens it.</summary>
+    public const string LockedDoorLine = "Locked. The key must be somewhere in the house.", JammedDoorLine = "Locked from elsewhere. A lever may free it.";
 
     /// <summary>A thing being shown in front of the eyes no longer stands in the way of the ray to the next.</summary>
     private static void StopBlocking(GameObject shown)

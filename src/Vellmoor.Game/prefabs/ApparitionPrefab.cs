@@ -15,7 +15,7 @@ public static class ApparitionPrefab
     /// <summary>The caption of its whisper.</summary>
     public const string CaptionText = "a pale figure whispers and fades";
 
-    public static LevelReveal Build(LevelApparition a)
+    public static ApparitionReveal Build(LevelApparition a)
     {
         var ghost = new GameObject("Apparition");
         ghost.Transform.Position = a.At;
@@ -25,14 +25,14 @@ public static class ApparitionPrefab
         var fade = ghost.AddComponent<ApparitionFade>();
         fade.seconds = Seconds;
         fade.figure = ghost.Transform.Find("Figure");
-        var reveal = ghost.AddComponent<LevelReveal>();
+        var reveal = ghost.AddComponent<ApparitionReveal>();
         reveal.revealSound = ProceduralSounds.Get("whisper");
         // Its whisper comes from it and its caption says what it is, and that it goes.
         Positional(ghost, null, 1f);
         ghost.AddComponent<SoundCaption>().text = CaptionText;
         ghost.SetActive(false);
         var zone = Zone("Apparition trigger", a.Zone with { Y = LevelAssembler.RootHeight }, a.ZoneSize);
-        zone.AddComponent<TriggerEvents>().interactEvent.Add(ghost, nameof(LevelReveal.Show));
+        zone.AddComponent<TriggerEvents>().interactEvent.Add(ghost, nameof(ApparitionReveal.Show));
         return reveal;
     }
 

@@ -46,7 +46,7 @@ public static class EnemyPrefab
         eyes.Transform.SetParent(rig.Head, false);
         eyes.Transform.LocalPosition = new Vector3(0, 0.19f, 0.17f);
         ViewCamera(eyes, 75f, 40f, new Vector4(0.05f, 0, 0, 1), WorldViewMask);
-        eyes.AddComponent<LevelRedEyes>();
+        eyes.AddComponent<EnemyEyesLook>();
         eyes.SetActive(false);
 
         var killPos = Point("PlayerKillPos", go.Transform, new Vector3(0, 0, 0.75f));
@@ -74,7 +74,7 @@ public static class EnemyPrefab
         enemy.m_useEnemyInteractPoints = true;
         enemy.m_enemyHandsObjects = hands;
         enemy.m_radiusToFindInteractObjects = 3f;
-        go.AddComponent<LevelEnemySteps>();
+        go.AddComponent<EnemyFootsteps>();
         return enemy;
     }
 

@@ -38,7 +38,7 @@ public static class HingedDoorPrefab
         door.openSound = ProceduralSounds.Get("door-open");
         door.closeSound = ProceduralSounds.Get("door-close");
         door.unlockSound = ProceduralSounds.Get("unlock");
-        if (!cupboard) frame.AddComponent<LevelDoorNudge>().door = door;
+        if (!cupboard) frame.AddComponent<EnemyDoorNudge>().door = door;
         return frame;
     }
 }

@@ -17,7 +17,7 @@ public static class LampPrefab
     public const float OutdoorFlex = 3f;
 
     /// <summary>Builds the lamp under a ceiling at <paramref name="ceilingHeight"/>; <paramref name="index"/> tells its bulb material apart from the level's others.</summary>
-    public static LevelFlicker Build(LevelLamp l, int index, float ceilingHeight)
+    public static Lamp Build(LevelLamp l, int index, float ceilingHeight)
     {
         var go = new GameObject(l.NeedsPower ? "Lamp (needs power)" : "Lamp");
         go.Transform.Position = l.Position;
@@ -35,7 +35,7 @@ public static class LampPrefab
         var light = go.AddComponent<Light>();
         light.Range = l.Range;
         light.Color = l.Color;
-        var f = go.AddComponent<LevelFlicker>();
+        var f = go.AddComponent<Lamp>();
         f.lamp = light;
         f.intensity = l.Intensity;
         f.flicker = l.Flicker;

@@ -19,6 +19,13 @@ public static class UsePrefab
         use.m_removeItemAfterUse = u.ItemId >= 0 && !u.KeepsItem;
         if (door != null && u.Does != LevelUseEffect.Light)
             use.Interact_Event.Add(door.GameObject, u.Does == LevelUseEffect.Power ? nameof(AutomaticDoor.SetPower) : nameof(AutomaticDoor.Unlock));
+        // A lever frees a door out of sight: the tip line says which.
+        if (door != null && u.Does == LevelUseEffect.Open && u.Door != null)
+        {
+            var message = use.GameObject.AddComponent<UseMessage>();
+            message.words = UseMessage.FreedDoor(u.Door);
+            use.Interact_Event.Add(use.GameObject, nameof(UseMessage.Say));
+        }
         // A box sounds once its effect is under way; a lever's own clip and click were added with it.
         if (u.Look == LevelUseLook.Box) use.Interact_Event.Add(use.GameObject, nameof(AudioSource.Play));
         return use;

@@ -7,7 +7,7 @@ namespace Vellmoor.Game;
 /// <summary>A vase pushed off its shelf when the player passes: it breaks loudly and calls the enemies (built before the level controller, as the creaking floor).</summary>
 public static class VasePrefab
 {
-    public static LevelTopple Build(LevelVase v)
+    public static FallingVase Build(LevelVase v)
     {
         var vase = new GameObject("Vase") { Layer = GameLayers.Props };
         vase.Transform.Position = v.At;
@@ -17,10 +17,10 @@ public static class VasePrefab
         Mesh(vase, PrimitiveMesh.Cylinder(0.1f, 0.34f, 14), LevelKit.Color("Vase", new Vector4(0.55f, 0.6f, 0.7f, 1)));
         vase.AddComponent<EnemyCall>();
         vase.AddComponent<CollideEvent>().collideSound = ProceduralSounds.Get("collide");
-        var topple = vase.AddComponent<LevelTopple>();
+        var topple = vase.AddComponent<FallingVase>();
         topple.push = v.Push;
         var zone = Zone("Vase trigger", v.Zone with { Y = LevelAssembler.RootHeight }, v.ZoneSize);
-        zone.AddComponent<TriggerEvents>().interactEvent.Add(vase, nameof(LevelTopple.Push));
+        zone.AddComponent<TriggerEvents>().interactEvent.Add(vase, nameof(FallingVase.Push));
         return topple;
     }
 }

@@ -4,7 +4,7 @@ using Vellmoor.Engine;
 namespace Vellmoor.Game;
 
 /// <summary>What a level hands to <see cref="LevelUi.Build"/>: the behaviours whose designer fields the UI fills.</summary>
-/// <param name="Controller">The level controller on "GameManager" (its inventory sits on the same object).</param>
+/// <param name="GameControll">The level controller on "GameManager" (its inventory sits on the same object).</param>
 /// <param name="Player">The level's player.</param>
 /// <param name="Inventory">The inventory beside the controller; the UI makes its bar and slot template.</param>
 /// <param name="Interact">The level's interaction (the item drag drops onto it).</param>
@@ -24,7 +24,7 @@ namespace Vellmoor.Game;
 /// <param name="SecurityCameras">The level has security cameras: build the panel of their view (none without).</param>
 /// <param name="EnemyEyes">The level has enemies to see through: build the panel of the enemy-eyes view (none without).</param>
 public sealed record LevelUiContext(
-    GameControll Controller,
+    GameControll GameControll,
     PlayerController Player,
     Inventory Inventory,
     Interact? Interact,
@@ -75,6 +75,9 @@ public static class LevelUi
     /// <summary>Height of the messages' line above the bottom edge, in UI units.</summary>
     public const float TipHeight = 244f;
 
+    /// <summary>The help button's canvas: just above the cards (the pause card's among them), far below an advertisement.</summary>
+    public const int HelpSortOrder = 21;
+
     private static readonly Color32 Clear = new(0, 0, 0, 0);
     private static readonly Color32 Bone = UiKit.TextColor;
     private static readonly Color32 Warning = new(220, 60, 48);
@@ -82,7 +85,7 @@ public static class LevelUi
     /// <summary>Builds the UI and assigns it to the behaviours' designer fields. Call while the scene is being built.</summary>
     public static LevelUiParts Build(LevelUiContext context)
     {
-        var gc = context.Controller;
+        var gc = context.GameControll;
         var player = context.Player;
         gc.m_mobileTouchInput = context.Touch;
         if (context.Touch) EventSystem.Current.TouchMode = true;
@@ -105,7 +108,8 @@ public static class LevelUi
 
         // Messages ("You take a key", "No Power!") sit above the caption box's highest place (three
         // lines over the inventory bar), apart from it, and hide while a card covers them.
-        var tip = UiKit.Label(hud, "Tip", "", 28, UiKit.Bottom, new Vector2(0, TipHeight), new Vector2(1000, 44), TextAnchor.MiddleCenter, Bone, bold: true);
+        // A second line (what opens a locked door) grows the message upwards, away from the captions.
+        var tip = UiKit.Label(hud, "Tip", "", 28, UiKit.Bottom, new Vector2(0, TipHeight - 22f), new Vector2(1000, 84), TextAnchor.LowerCenter, Bone, bold: true, pivot: UiKit.Bottom);
         CardClearance.AddTo(tip.GameObject);
         gc.m_TipText = tip;
 
@@ -198,9 +202,16 @@ public static class LevelUi
         var watch = hud.AddComponent<CardWatch>();
         watch.player = player;
         watch.cards = policy.pointerPanels;
+        if (missions?.adsBtn?.Transform.Parent?.GameObject is { } helpHolder)
+        {
+            var access = helpHolder.Transform.Parent!.GameObject.AddComponent<HelpAccess>();
+            (access.missions, access.controller, access.player, access.holder, access.pausePanel) = (missions, gc, player, helpHolder, pause);
+            access.covers = policy.pointerPanels; // the options window joins later
+            access.moreCovers.Add(pause.Transform.Find("ControlsWindow")?.GameObject);
+        }
         if (!context.Touch)
         {
-            var keys = hud.AddComponent<LevelUiKeys>();
+            var keys = hud.AddComponent<DesktopKeys>();
             keys.controller = gc;
             keys.policy = policy;
         }
@@ -223,8 +234,8 @@ public static class LevelUi
         gc.m_currentPapersCountText = UiKit.Label(pictures, "PicturesCount", "0/0", 34, UiKit.Left, new Vector2(92, 0), new Vector2(128, 50),
             TextAnchor.MiddleLeft, Bone, bold: true, pivot: UiKit.Left);
         gc.m_paperPicturesAnimationUI = Pulse(pictures, AddPictureClip, 0.5f, 1.25f);
-        gc.m_paperPicturesAnimationUI.GetClip(AddPictureClip)!.AddEvent(0.2f, nameof(LevelUiPictureIcon.ChangePaperPictureIcon));
-        pictures.AddComponent<LevelUiPictureIcon>().controller = gc;
+        gc.m_paperPicturesAnimationUI.GetClip(AddPictureClip)!.AddEvent(0.2f, nameof(PictureIconRelay.ChangePaperPictureIcon));
+        pictures.AddComponent<PictureIconRelay>().controller = gc;
         gc.m_addPaperPictureAnimation = AddPictureClip;
 
         // Eye pills: a button that opens the enemy-eyes view, and the count.
@@ -329,7 +340,7 @@ public static class LevelUi
     private static GameObject BuildTouchControls(GameObject hud, GameObject panel)
     {
         var controls = UiKit.Stretch(panel, "TouchControls");
-        controls.AddComponent<LevelUiLookPad>();
+        controls.AddComponent<TouchLookPad>();
 
         var stick = UiKit.Box(controls, "Joystick", UiKit.BottomLeft, new Vector2(190, 190), new Vector2(220, 220), new Color32(226, 218, 200, 40), UiKit.Center);
         var knob = UiKit.Box(stick.GameObject, "Knob", UiKit.Center, Vector2.Zero, new Vector2(90, 90), new Color32(226, 218, 200, 120));
@@ -389,7 +400,7 @@ public static class LevelUi
         clips.PlayAutomatically = false;
         clips.AddClip(new AnimationClip(FadeOutClip, FadeOutSeconds).AddScale("", 0f, Vector3.One).AddScale("", FadeOutSeconds, new Vector3(1, 1, 0)));
         clips.AddClip(new AnimationClip(FadeInClip, FadeInSeconds).AddScale("", 0f, new Vector3(1, 1, 0)).AddScale("", FadeInSeconds, Vector3.One));
-        go.AddComponent<LevelUiFade>();
+        go.AddComponent<ScreenFadeAlpha>();
         return clips;
     }
 
@@ -601,13 +612,17 @@ public static class LevelUi
         missions.mission2 = MissionPanel(canvas, "Mission2", "Mission: second section",
             missionText + " The second section plays at Normal.", where, pictures, go, touch, context);
 
-        var help = UiKit.Button(hud, "HelpButton", "Help", UiKit.TopRight, new Vector2(-140, -30), new Vector2(120, 52), pivot: UiKit.TopRight);
+        // The button and its hint stand just above the pause card (see HelpAccess); the button says
+        // what it gives and its key.
+        var helpCanvas = UiKit.Canvas("HelpCanvas", HelpSortOrder);
+        var holder = UiKit.Stretch(helpCanvas, "Help");
+        var help = UiKit.Button(holder, "HelpButton", touch ? "Help: where to look" : "F1  Help: where to look", UiKit.TopRight, new Vector2(-24, -30), new Vector2(270, 52), 22, pivot: UiKit.TopRight);
         help.OnClick.Add(go, nameof(GameMnS.showHelp));
         help.Navigable = false;
         help.GameObject.SetActive(false);
         missions.adsBtn = help.GameObject;
 
-        var hint = UiKit.Panel(hud, "HelpHint", new Vector2(460, 110), null, new Vector2(-24, -96), UiKit.TopRight);
+        var hint = UiKit.Panel(holder, "HelpHint", new Vector2(460, 110), null, new Vector2(-24, -96), UiKit.TopRight);
         RectTransform.Of(hint).Pivot = UiKit.TopRight;
         // A card in play that closes by itself: it takes no pointer (nor keys).
         foreach (var image in hint.GetComponentsInChildren<Image>(includeInactive: true)) image.RaycastTarget = false;

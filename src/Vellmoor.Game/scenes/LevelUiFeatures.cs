@@ -25,7 +25,7 @@ public static class LevelUiFeatures
 {
     public static LevelFeatureParts Build(LevelParts parts, LevelUiParts ui, bool touch)
     {
-        var gc = parts.Controller;
+        var gc = parts.GameControll;
 
         // The player's camera: the chosen field of view, and brightness last among its image effects.
         var head = parts.Player.cameraTransform.GameObject.GetComponentInChildren<AudioListener>()!.GameObject;
@@ -54,7 +54,7 @@ public static class LevelUiFeatures
         FocusScope.On(window, cancel: options.Buttons["Back"]);
         window.SetActive(false);
         button.OnClick.AddListener(() => window.SetActive(true));
-        var follow = ui.HudCanvas.AddComponent<LevelUiOptions>();
+        var follow = ui.HudCanvas.AddComponent<PauseOptionsCloser>();
         follow.pausePanel = ui.PausePanel;
         follow.window = window;
         follow.pages.Add(ui.PausePanel.Transform.Find("ControlsWindow")?.GameObject);

@@ -18,7 +18,7 @@ public static class LevelUiPreview
     public static void Register(SceneList list) => list.Add(SceneName, 91, Build);
 
     /// <summary>The behaviours of a bare level and the UI built over it.</summary>
-    public sealed record Level(GameControll Controller, PlayerController Player, Inventory Inventory, ItemsDatabase Catalogue,
+    public sealed record Level(GameControll GameControll, PlayerController Player, Inventory Inventory, ItemsDatabase Catalogue,
         Interact Interact, LevelUiContext Context, LevelUiParts Ui, Videcam[] Cameras);
 
     /// <summary>Builds a floor, the player, "GameManager" (controller, catalogue, inventory, spawner), security cameras and the level UI.</summary>
@@ -142,7 +142,7 @@ public static class LevelUiPreview
         protected override void Update()
         {
             if (level == null || ++frame != 3) return;
-            var gc = level.Controller;
+            var gc = level.GameControll;
             if (show.Contains("intro")) return;
             gc.SkipCutscene();
             level.Inventory.AddItem(GameTables.Key.Id, 1);

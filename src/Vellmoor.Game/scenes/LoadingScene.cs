@@ -10,7 +10,7 @@ namespace Vellmoor.Game;
 public static class LoadingScene
 {
     /// <summary>Object names other code and tests look for.</summary>
-    public const string LoaderObject = "Scene Loader", BarFill = "Loading Bar Fill", TipText = "Tip", HeadingText = "Heading", DangerText = "Danger";
+    public const string LoaderObject = "Scene Loader", BarFill = "Loading Bar Fill", TipText = "Tip", HeadingText = "Heading", DangerText = "Danger", ReadyText = "Ready";
 
     /// <summary>What can hurt the player and what cannot, said on the way into every level.</summary>
     public const string DangerLine = "The pale hooded figure only shows itself and fades. What walks the rooms and looks for you hunts you.";
@@ -19,7 +19,7 @@ public static class LoadingScene
     public static readonly string[] Tips =
     [
         "They see only what lies before them. Keep behind them.",
-        "Hide in a wardrobe or under a bed when one comes near.",
+        "Hide in a cupboard, a wardrobe or under a bed when one comes near (E at its door).",
         "An eye pill lets you see through the nearest one's eyes.",
         "Lost from sight, it searches where it saw you last.",
         "Some pictures call them to you. The top of the screen says what each one does.",
@@ -53,8 +53,11 @@ public static class LoadingScene
         fill.FillAmount = 0f;
 
         string next = Prefs.GetString(StoredKeys.GameLevel);
-        if (Array.Exists(GameTables.Levels, l => l.Scene == next))
+        bool intoLevel = Array.Exists(GameTables.Levels, l => l.Scene == next);
+        if (intoLevel)
             UiKit.Label(canvas, DangerText, DangerLine, 22, UiKit.Center, new Vector2(0, -60), new Vector2(1100, 34), TextAnchor.MiddleCenter, UiKit.TextColor);
+        var ready = UiKit.Label(canvas, ReadyText, ReadyLine, 20, UiKit.Center, new Vector2(0, -110), new Vector2(800, 30), TextAnchor.MiddleCenter, UiKit.DimText);
+        ready.GameObject.SetActive(false);
 
         var tip = UiKit.Label(canvas, TipText, "", 24, UiKit.Bottom, new Vector2(0, 90), new Vector2(1000, 40), TextAnchor.MiddleCenter, UiKit.DimText);
         var cycle = tip.GameObject.AddComponent<MenuTipCycle>();
@@ -65,7 +68,24 @@ public static class LoadingScene
         loader.isStartScene = false;
         loader.mainMenuSceneName = GameTables.MainScene;
         loader.loadingBar = fill;
+        // The first way into a level in a run holds the warning up long enough to read (a key goes
+        // on once the level is built); later ways in, the warning already read, wait for nothing.
+        if (intoLevel && !dangerRead.Value)
+        {
+            loader.minSeconds = DangerReadSeconds;
+            loader.readyHint = ready.GameObject;
+            loader.onLetIn = () => dangerRead.Value = true;
+        }
     }
+
+    /// <summary>Least seconds the first loading screen into a level stays up: the warning is read at an unhurried pace.</summary>
+    public const float DangerReadSeconds = 6f;
+
+    /// <summary>The line under the bar once the level is built while the warning is still up.</summary>
+    public const string ReadyLine = "Press any key to go in";
+
+    // The warning has stood long enough to be read once in this run.
+    private static readonly RuntimeLocal<bool> dangerRead = new();
 
     /// <summary>The heading names the level being entered, or the way back to the menu.</summary>
     private static string Heading(string sceneName)

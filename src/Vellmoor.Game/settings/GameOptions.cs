@@ -344,13 +344,6 @@ public sealed class GameOptions
         return keys.Count > 0 ? KeyName(keys[0]) : KeyName(KeyCode.None);
     }
 
-    /// <summary>The name of the first gamepad button bound to an action, for prompts ("A"; "—" when none).</summary>
-    public static string ActionPadName(InputAction action)
-    {
-        var pads = InputBindings.PadButtons(action);
-        return pads.Count > 0 ? PadName(pads[0]) : PadName(PadButton.None);
-    }
-
     private void SaveBindings()
     {
         foreach (var a in InputBindings.Actions)

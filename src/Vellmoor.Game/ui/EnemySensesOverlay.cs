@@ -24,7 +24,7 @@ public class EnemySensesOverlay : Behaviour
     /// <summary>The banner's line: the room the viewed enemy stands in and how far it is from the player.</summary>
     public Text? where;
     /// <summary>The level's named areas (found on first use when not set).</summary>
-    public LevelAreas? areas;
+    public FloorAreas? areas;
     /// <summary>The corner map's marks: the arc at the sight distance, then the two edges.</summary>
     public const int MapArcMarks = 25, MapEdgeMarks = 6;
     public const float MapRadius = 62f;
@@ -141,7 +141,7 @@ public class EnemySensesOverlay : Behaviour
         PlaceMap(half);
         if (where != null)
         {
-            areas ??= GameObject.FindObjectOfType<LevelAreas>();
+            areas ??= GameObject.FindObjectOfType<FloorAreas>();
             var player = controller?.player;
             float away = player != null ? MathHelper.Distance(e.Transform.Position with { Y = 0 }, player.Transform.Position with { Y = 0 }) : -1f;
             where.Content = WhereLine(areas?.NameAt(e.Transform.Position), away);

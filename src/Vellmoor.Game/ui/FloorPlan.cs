@@ -365,7 +365,7 @@ public sealed class FloorPlan : Behaviour
     /// <summary>The areas the player has stood in this night, lighter than the rest.</summary>
     private void ReadVisits()
     {
-        var areas = GameObject.FindObjectOfType<LevelAreas>();
+        var areas = GameObject.FindObjectOfType<FloorAreas>();
         var s = source!;
         for (int i = 0; i < floors.Count; i++)
         {

@@ -28,8 +28,11 @@ public class MissionClock : Behaviour
     /// <summary>The word shown beside the clock in the last seconds.</summary>
     public Text? hurryTag;
 
+    /// <summary>The hurry-up warning's text: while it is up it counts the same seconds as the clock.</summary>
+    public Text? hurryWarning;
+
     private bool m_overSeen;
-    private int m_shownSeconds = -1;
+    private int m_shownSeconds = -1, m_warnedSeconds = -1;
 
     protected override void Start()
     {
@@ -60,6 +63,7 @@ public class MissionClock : Behaviour
         if (!running) return;
         float left = missions!.TimeLeft;
         int seconds = (int)MathF.Ceiling(left);
+        SayHurry(seconds);
         if (seconds == m_shownSeconds) return;
         m_shownSeconds = seconds;
         clockText.Content = Format(seconds);
@@ -68,6 +72,29 @@ public class MissionClock : Behaviour
         // Not the colour alone: a word beside the clock says it too.
         if (hurryTag != null && hurryTag.GameObject.ActiveSelf != hurry) hurryTag.GameObject.SetActive(hurry);
     }
+
+    // The warning says the seconds the clock beside it shows, counting down with it, never a
+    // number the clock has already passed.
+    private void SayHurry(int seconds)
+    {
+        if (hurryWarning == null || !hurryWarning.GameObject.ActiveInHierarchy || seconds == m_warnedSeconds) return;
+        m_warnedSeconds = seconds;
+        hurryWarning.Content = HurryWords(seconds);
+    }
+
+    /// <summary>The hurry-up warning for whole seconds left ("Hurry! 15 seconds left!").</summary>
+    public static string HurryWords(int seconds)
+    {
+        seconds = Math.Max(0, seconds);
+        var texts = hurryTexts;
+        if (seconds < texts.Length) return texts[seconds] ??= ComposeHurry(seconds);
+        return ComposeHurry(seconds);
+    }
+
+    private static readonly string?[] hurryTexts = new string?[(int)MathF.Ceiling(GameMnS.MissionTime) + 1];
+
+    private static string ComposeHurry(int seconds) =>
+        "Hurry! " + seconds.ToString(CultureInfo.InvariantCulture) + (seconds == 1 ? " second left!" : " seconds left!");
 
     /// <summary>Whole seconds as m:ss ("1:55", "0:09").</summary>
     public static string Format(int seconds)
@@ -106,6 +133,7 @@ public class MissionClock : Behaviour
         clock.hurryTag = tag;
         clock.missions = missions;
         clock.clockText = text;
+        clock.hurryWarning = missions.beFast?.GetComponent<Text>();
         clock.gameOverPanel = gameOverPanel;
         clock.gameOverLine = gameOverPanel.Transform.Find("Card")?.Find("Text")?.GameObject.GetComponent<Text>();
         return clock;

@@ -11,10 +11,10 @@ public class RoomName : Behaviour
 {
     public PlayerController? player;
     public Text? label;
-    private LevelAreas? areas;
+    private FloorAreas? areas;
     private string? shown;
 
-    protected override void Start() => areas = GameObject.FindObjectOfType<LevelAreas>();
+    protected override void Start() => areas = GameObject.FindObjectOfType<FloorAreas>();
 
     protected override void LateUpdate()
     {

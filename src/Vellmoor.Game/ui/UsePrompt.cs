@@ -164,7 +164,7 @@ public class UsePrompt : Behaviour
         }
         return WorldTaps.At(target.Transform) switch
         {
-            FindKnife => "Take the knife",
+            FindKnife => "Take the eye pill by the knife",
             ItemFind => "Take the photo",
             ClickOnonitor monitor => monitor.armrigg is { ActiveSelf: true } ? null : "Switch on the monitor",
             _ => null,

@@ -7,6 +7,9 @@ public class FindKnife : Behaviour, IWorldTap
 {
     public GameControll? m_levelController;
 
+    /// <summary>What the tip line says once the pill by the knife is taken.</summary>
+    public const string TakenWords = "You take an eye pill that lay by the knife";
+
     protected override void Start()
     {
         m_levelController = GameObject.Find("GameManager")?.GetComponent<GameControll>();
@@ -17,6 +20,8 @@ public class FindKnife : Behaviour, IWorldTap
     private void OnTapped()
     {
         m_levelController?.AddEyePills(1);
+        // The knife is not kept: what it gives is the pill, and the tip line says so.
+        m_levelController?.ShowMessage(TakenWords);
         GameObject.Destroy(GameObject);
         // Gone at the end of the frame; no second tap before that.
         Enabled = false;

@@ -39,7 +39,7 @@ public class EnemyLegibilityTests
             var view = enemy.m_enemyHeadCamera.GetComponent<Camera>()!;
             Assert.True(view.AmbientLight is { } own && own.X > 3f * RenderSettings.AmbientLight.X, $"its view has ambient {view.AmbientLight}");
         }
-        Assert.All(GameObject.FindObjectsOfType<Camera>(includeInactive: true).Where(c => c.GetComponent<LevelRedEyes>() == null),
+        Assert.All(GameObject.FindObjectsOfType<Camera>(includeInactive: true).Where(c => c.GetComponent<EnemyEyesLook>() == null),
             c => Assert.Null(c.AmbientLight)); // every other view keeps the scene's dark
     }
 }

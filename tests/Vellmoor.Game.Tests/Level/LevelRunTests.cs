@@ -74,6 +74,6 @@ public class LevelRunTests
         Assert.Equal(1, f.Settings.GetInt(StoredKeys.CollectedPictures));
         Assert.Equal(375, f.Settings.GetInt(StoredKeys.PlusXp));
         Assert.Equal(GameTables.MainScene, f.Settings.GetString(StoredKeys.GameLevel));
-        Assert.Equal(0, f.Settings.GetInt(StoredKeys.IntNum));
+        Assert.Equal(0, f.Settings.GetInt(StoredKeys.WonByTenthPicture));
     }
 }

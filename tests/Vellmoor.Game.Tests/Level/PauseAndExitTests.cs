@@ -58,6 +58,22 @@ public class PauseAndExitTests
     }
 
     [Fact]
+    public void A_game_over_asks_for_its_advert_only_when_the_player_leaves_the_card()
+    {
+        using var f = new LevelFixture().Load();
+        f.FinishIntro();
+        var ads = new GameObject("Ads").AddComponent<CountingAds>(); // its own start-up would leave the level after a second
+        AdsManger.Instance = ads;
+        f.Player.lockedByDying = true; // caught: the death fade ends in the card
+        f.Gc.GameOver();
+        f.Gc.PauseGame(); // Esc over the card
+        Assert.Equal(0, ads.Requests);
+
+        f.Gc.MainMenuExit(1);
+        Assert.Equal(1, ads.Requests);
+    }
+
+    [Fact]
     public void Win_locks_player_and_removes_enemies_game_over_touches_neither()
     {
         using var f = new LevelFixture().Load();
@@ -142,7 +158,7 @@ public class PauseAndExitTests
 
             var disk = SettingsStore.Open(file);
             Assert.Equal((1, 10, 3750, 1), (disk.GetInt(StoredKeys.ReturnFromGame), disk.GetInt(StoredKeys.CollectedPictures),
-                disk.GetInt(StoredKeys.PlusXp), disk.GetInt(StoredKeys.IntNum)));
+                disk.GetInt(StoredKeys.PlusXp), disk.GetInt(StoredKeys.WonByTenthPicture)));
 
             f.Gc.MainMenuExit(2);
             f.Step();

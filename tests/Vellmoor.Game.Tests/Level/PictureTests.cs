@@ -22,8 +22,53 @@ public class PictureTests
         f.Gc.AddPaperPicture();
         Assert.True(f.ResumeCanvas.ActiveSelf);
         Assert.True(f.WinPanel.ActiveSelf);
-        Assert.Equal(1, f.Settings.GetInt(StoredKeys.IntNum));
+        Assert.Equal(1, f.Settings.GetInt(StoredKeys.WonByTenthPicture));
         Assert.Equal("10/12", f.PicturesText.Content);
+    }
+
+    [Fact]
+    public void The_resume_card_waits_while_an_enemy_hunts_the_player_and_comes_once_none_does()
+    {
+        using var f = new LevelFixture().Load();
+        f.FinishIntro();
+        var hunter = f.Enemies[0];
+        hunter.alwaysSeePlayer = true;
+        hunter.seePlayer = true;
+        f.Gc.AddPaperPicture();
+        f.Gc.AddPaperPicture();
+        f.Step(20);
+        // The chase goes on: no card, the world runs, the player runs.
+        Assert.True(f.Gc.ResumeCardOwed);
+        Assert.False(f.ResumeCanvas.ActiveSelf);
+        Assert.False(f.Player.locked);
+        Assert.Equal(1f, Time.TimeScale);
+
+        hunter.alwaysSeePlayer = false;
+        hunter.seePlayer = false;
+        f.Step();
+        Assert.True(f.ResumeCanvas.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(f.Player.locked);
+    }
+
+    [Fact]
+    public void A_resume_card_waiting_on_a_chase_never_comes_once_the_chase_ends_in_a_catch()
+    {
+        using var f = new LevelFixture().Load();
+        f.FinishIntro();
+        var hunter = f.Enemies[0];
+        hunter.alwaysSeePlayer = true;
+        hunter.seePlayer = true;
+        f.Gc.AddPaperPicture();
+        f.Gc.AddPaperPicture();
+        f.Player.CatchPlayer(1);
+        f.Gc.ScreenFade(2);
+        hunter.alwaysSeePlayer = false;
+        hunter.seePlayer = false;
+        f.Step(200);
+        Assert.True(f.GameOverPanel.ActiveSelf);
+        Assert.False(f.ResumeCanvas.ActiveSelf);
+        Assert.False(f.Gc.ResumeCardOwed);
     }
 
     [Fact]

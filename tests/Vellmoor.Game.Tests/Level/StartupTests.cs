@@ -17,8 +17,8 @@ public class StartupTests
         Assert.Equal(5f, f.Player.mouseSensetivity);
         Assert.False(f.Settings.HasKey(StoredKeys.Sensitivity));
         Assert.False(f.Settings.HasKey(StoredKeys.Volume));
-        Assert.Equal(1, f.Settings.GetInt(StoredKeys.LevelOfSec));
-        Assert.Equal(0, f.Settings.GetInt(StoredKeys.IntNum));
+        Assert.Equal(1, f.Settings.GetInt(StoredKeys.StorySection));
+        Assert.Equal(0, f.Settings.GetInt(StoredKeys.WonByTenthPicture));
         Assert.Equal("0/8", f.PicturesText.Content);
         Assert.Equal(1f, f.Gc.m_xpMultiplier); // mode 0, difficulty from "diff" = 0
         Assert.Equal(10f, f.Enemies[0].seeDistance);
@@ -44,7 +44,7 @@ public class StartupTests
         f.Settings.SetInt(StoredKeys.EnemyMode, 1);
         f.Settings.SetInt(StoredKeys.GameDifficulty, 2);
         f.Settings.SetInt(StoredKeys.Diff, 0);
-        f.Settings.SetInt(StoredKeys.LevelOfSec, 2);
+        f.Settings.SetInt(StoredKeys.StorySection, 2);
         f.Load();
         f.Step();
 
@@ -57,7 +57,7 @@ public class StartupTests
         Assert.Equal((20f, 4f, 6f, new Vector2(0, 80)), (e.seeDistance, e.walkSpeed, e.lostTime, e.enemyFOV));
         Assert.Equal(1f, f.Enemies[0].seeDistance); // not in the mode: designer value kept
         Assert.Equal(1.5f, f.Gc.m_xpMultiplier);
-        Assert.Equal(2, f.Settings.GetInt(StoredKeys.LevelOfSec));
+        Assert.Equal(2, f.Settings.GetInt(StoredKeys.StorySection));
         Assert.True(f.EyeContact.ActiveSelf);
     }
 

@@ -149,7 +149,7 @@ public class TipIntroFadeTests
     public void Section_two_hides_the_second_intro_panel()
     {
         using var f = new LevelFixture();
-        f.Settings.SetInt(StoredKeys.LevelOfSec, 2);
+        f.Settings.SetInt(StoredKeys.StorySection, 2);
         f.Load();
         f.FinishIntro();
         Assert.True(f.Intro1.ActiveSelf);

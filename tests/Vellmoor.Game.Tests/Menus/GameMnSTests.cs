@@ -116,7 +116,7 @@ public class GameMnSTests : IDisposable
         Assert.Equal(0, ads.Requests);
         Play(0.5f);
         Assert.True(gameOver.ActiveSelf);
-        Assert.Equal(1, ads.Requests);
+        Assert.Equal(0, ads.Requests); // its advert waits for the player to leave the card
     }
 
     [Fact]

@@ -63,8 +63,8 @@ public class MenuStartTests : IDisposable
 
         Assert.Equal(opens ? 1 : 0, ads.Requests);
         Assert.Equal(opens ? GameTables.Level2 : GameTables.StartScene, runtime.Scenes.Active!.Name);
-        Assert.Equal(opens, runtime.Settings.HasKey(StoredKeys.LevelOfSec));
-        if (opens) Assert.Equal(2, runtime.Settings.GetInt(StoredKeys.LevelOfSec));
+        Assert.Equal(opens, runtime.Settings.HasKey(StoredKeys.StorySection));
+        if (opens) Assert.Equal(2, runtime.Settings.GetInt(StoredKeys.StorySection));
     }
 
     [Fact]

@@ -9,6 +9,7 @@ public class SceneLoaderTests
     private SceneLoader loader = null!;
     private Image bar = null!;
     private bool startScene;
+    private float minSeconds;
 
     public SceneLoaderTests()
     {
@@ -20,6 +21,7 @@ public class SceneLoaderTests
             loader.isStartScene = startScene;
             loader.mainMenuSceneName = GameTables.MainScene;
             loader.loadingBar = bar;
+            loader.minSeconds = minSeconds;
         });
         // A level that takes four end-of-frame stages to build.
         runtime.Scenes.List.Add(GameTables.Level1, 3, Staged);
@@ -82,5 +84,41 @@ public class SceneLoaderTests
 
         Assert.Equal(GameTables.MainScene, runtime.Scenes.Active!.Name);
         Assert.Single(log.Lines, l => l.Level != LogLevel.Info);
+    }
+    // The loading screen's warning has to stand long enough to be read: the built level waits, and
+    // a key once it is built lets it in sooner; a key while it is still building does not.
+    private void Press(KeyCode key)
+    {
+        runtime.Input.BeginFrame();
+        runtime.Input.SetKey(key, true);
+        runtime.Frame(0.1f);
+        runtime.Input.BeginFrame();
+        runtime.Input.SetKey(key, false);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABuiltLevelWaitsForTheLeastTimeOnScreenOrAKey(bool pressKey)
+    {
+        minSeconds = 3f;
+        runtime.Settings.SetString("GameLevel", GameTables.Level1);
+        runtime.Scenes.LoadNow(GameTables.LoadingScene);
+        Press(KeyCode.Space); // while the level is still being built
+        runtime.Step(9, 0.1f); // built long since, one second on screen
+        Assert.Equal(GameTables.LoadingScene, runtime.Scenes.Active!.Name);
+        Assert.True(bar.FillAmount > 0.95f);
+
+        if (pressKey)
+        {
+            Press(KeyCode.Mouse0);
+            runtime.Step(1, 0.1f);
+            Assert.Equal(GameTables.Level1, runtime.Scenes.Active!.Name);
+            return;
+        }
+        runtime.Step(15, 0.1f);
+        Assert.Equal(GameTables.LoadingScene, runtime.Scenes.Active!.Name);
+        runtime.Step(10, 0.1f);
+        Assert.Equal(GameTables.Level1, runtime.Scenes.Active!.Name);
     }
 }

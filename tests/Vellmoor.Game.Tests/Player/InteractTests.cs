@@ -406,10 +406,10 @@ public class InteractTests
     }
 
     [Theory]
-    [InlineData(true, false, false, 1, 1, false, "You need a Key")]
+    [InlineData(true, false, false, 1, 1, false, "You need a Key\n" + Interact.LockedDoorLine)] // what opens it under the fixed words
     [InlineData(true, false, false, 1, -2, true, "Used a Key")]      // -2: drop the key
     [InlineData(true, false, false, -1, 1, true, "")]               // no key needed: a tap unlocks
-    [InlineData(true, true, false, 1, -2, false, "Door is jamned!")]
+    [InlineData(true, true, false, 1, -2, false, "Door is jamned!\n" + Interact.JammedDoorLine)]
     [InlineData(false, false, true, 1, 1, false, "No Power!")]
     [InlineData(false, false, false, 1, 1, false, "")]
     public void Automatic_doors(bool locked, bool jammed, bool needPower, int keyId, int how, bool unlocks, string tip)
@@ -448,13 +448,13 @@ public class InteractTests
         });
         level.Inventory.AddItem(first, 2); // a spare of the first key: a lock takes each key once
         level.Tap("Interact");
-        Assert.Equal("You need a Key", level.Tip.Content);
+        Assert.Equal("You need a Key\n" + Interact.LockedDoorLine, level.Tip.Content);
 
         level.Interact.DropItemCheck(first);
         level.Step(11);
         Assert.True(door.m_locked);
         Assert.Equal(1, level.Inventory.m_slots[0].m_itemCount);
-        string missing = second == 1 ? "You need a Key" : "You need a Fuse";
+        string missing = (second == 1 ? "You need a Key" : "You need a Fuse") + "\n" + Interact.LockedDoorLine;
         level.Tap("Interact");
         Assert.Equal(missing, level.Tip.Content);
         level.Interact.DropItemCheck(first);

@@ -119,7 +119,7 @@ public class AdSuspensionTests
         Assert.True(Time.SinceStart > state.Time);
     }
     [Fact]
-    public void As_shipped_no_interstitial_comes_while_a_night_is_played_and_its_end_card_brings_one()
+    public void As_shipped_no_interstitial_comes_while_a_night_is_played_and_leaving_its_game_over_card_brings_one()
     {
         var settings = new Dictionary<string, string?>(HouseAdsUnpaced) { [AdsSettings.HoldDuringNight] = "true" };
         using var g = new ScenarioGame(settings: settings);
@@ -139,8 +139,13 @@ public class AdSuspensionTests
             g.Advance(1f);
         }
 
-        gc.GameOver(); // the night's end brings one again
-        g.Frame();
+        // The night's end brings one again, but only once the player leaves the game-over card:
+        // the card (and the catch before it) is seen first.
+        gc.GameOver();
+        g.Advance(2f);
+        Assert.True(g.Shown("GameOverPanel"));
+        Assert.False(CardUp);
+        g.Click("GameOverPanel", "Retry");
         Assert.True(CardUp);
     }
 }

@@ -34,7 +34,7 @@ public class CreakingFloorTests
         foreach (var (way, creaks) in new[] { (round, false), (over, true) })
         {
             using var g = new ScenarioGame(seed: 2);
-            g.Store.SetInt(StoredKeys.LevelOfSec, GameTables.SectionOf(scene));
+            g.Store.SetInt(StoredKeys.StorySection, GameTables.SectionOf(scene));
             g.Store.SetInt(StoredKeys.EnemyMode, 99); // nothing hunts: only the floor is heard
             g.Runtime.Scenes.LoadNow(scene);
             var driver = new PlayerDriver(g);
@@ -73,7 +73,7 @@ public class CreakingFloorTests
     public void Left_to_plan_its_way_the_driver_sets_off_neither_the_boards_nor_the_vase(string trapName, bool keepOff, bool fired)
     {
         using var g = new ScenarioGame(seed: 2);
-        g.Store.SetInt(StoredKeys.LevelOfSec, 1);
+        g.Store.SetInt(StoredKeys.StorySection, 1);
         g.Store.SetInt(StoredKeys.EnemyMode, 99); // nothing hunts: only the traps are heard
         g.Runtime.Scenes.LoadNow(GameTables.Level1);
         var driver = new PlayerDriver(g);
@@ -97,7 +97,7 @@ public class CreakingFloorTests
     {
         using var g = new ScenarioGame(seed: 2);
         g.Store.SetInt(StoredKeys.LevelLockKey(GameTables.Level2), 1); // reached from the house before
-        g.Store.SetInt(StoredKeys.LevelOfSec, 1);
+        g.Store.SetInt(StoredKeys.StorySection, 1);
         g.Runtime.Scenes.LoadNow(GameTables.MainScene);
         g.Until(() => g.Shown(MainScene.StartWindow), 3f, "the start window");
         g.Click(MainScene.SecondSectionButton);

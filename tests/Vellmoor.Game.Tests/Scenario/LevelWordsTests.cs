@@ -11,7 +11,7 @@ public class LevelWordsTests
     public void Each_levels_mission_card_speaks_of_that_level(string scene, string says, string never)
     {
         using var g = new ScenarioGame(seed: 3);
-        g.Store.SetInt(StoredKeys.LevelOfSec, 1);
+        g.Store.SetInt(StoredKeys.StorySection, 1);
         g.Runtime.Scenes.LoadNow(scene);
         g.Frame();
         string card = g.TextOf("Mission1", "Card", "Text");
@@ -26,7 +26,7 @@ public class LevelWordsTests
         try
         {
             using var g = new ScenarioGame(seed: 3);
-            g.Store.SetInt(StoredKeys.LevelOfSec, 1);
+            g.Store.SetInt(StoredKeys.StorySection, 1);
             g.Runtime.Scenes.LoadNow(GameTables.Level1);
             g.Frame();
             Assert.Equal("Hold E to read faster", g.TextOf("IntroPanel1", "Hint"));

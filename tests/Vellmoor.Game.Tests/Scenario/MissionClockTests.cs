@@ -17,7 +17,7 @@ public class MissionClockTests
     {
         using var g = new ScenarioGame(seed: 5);
         g.Store.SetInt(StoredKeys.GameDifficulty, 1);
-        g.Store.SetInt(StoredKeys.LevelOfSec, 1);
+        g.Store.SetInt(StoredKeys.StorySection, 1);
         g.Runtime.Scenes.LoadNow(GameTables.Level1);
         var driver = new PlayerDriver(g);
         var missions = GameObject.FindObjectOfType<GameMnS>()!;
@@ -56,6 +56,10 @@ public class MissionClockTests
         Assert.Equal("0:15", g.TextOf("MissionClock"));
         Assert.NotEqual(calm, clock.Color);
         Assert.True(g.Shown("MissionClock", "Hurry")); // not the colour alone
+        Assert.Equal("Hurry! 15 seconds left!", g.TextOf("BeFast"));
+        Frames(g, 2f); // the warning counts down with the clock, never a second the clock has passed
+        Assert.Equal("0:13", g.TextOf("MissionClock"));
+        Assert.Equal("Hurry! 13 seconds left!", g.TextOf("BeFast"));
         Assert.False(g.Shown("GameOverPanel"));
 
         g.Until(() => g.Shown("GameOverPanel"), 16f, "the time limit");
@@ -105,7 +109,7 @@ public class MissionClockTests
     public void Esc_over_the_story_and_over_the_mission_card_brings_the_pause_card_up_on_top()
     {
         using var g = new ScenarioGame(seed: 5);
-        g.Store.SetInt(StoredKeys.LevelOfSec, 1);
+        g.Store.SetInt(StoredKeys.StorySection, 1);
         g.Runtime.Scenes.LoadNow(GameTables.Level1);
         g.Frame();
         foreach (var card in new[] { "IntroPanel1", "Mission1" })

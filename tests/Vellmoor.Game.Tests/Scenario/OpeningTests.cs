@@ -19,7 +19,7 @@ public class OpeningTests(ITestOutputHelper output)
     {
         g.Store.SetInt(StoredKeys.GameDifficulty, difficulty);
         g.Store.SetInt(StoredKeys.EnemyMode, enemyMode);
-        g.Store.SetInt(StoredKeys.LevelOfSec, 1);
+        g.Store.SetInt(StoredKeys.StorySection, 1);
         g.Runtime.Scenes.LoadNow(scene);
         var driver = new PlayerDriver(g);
         g.Frame();

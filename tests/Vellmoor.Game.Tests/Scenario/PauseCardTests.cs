@@ -12,7 +12,7 @@ public class PauseCardTests
     private static (ScenarioGame Game, GameControll Gc) InPlay()
     {
         var g = new ScenarioGame(seed: 5);
-        g.Store.SetInt(StoredKeys.LevelOfSec, 1);
+        g.Store.SetInt(StoredKeys.StorySection, 1);
         g.Runtime.Scenes.LoadNow(GameTables.Level1);
         var player = GameObject.FindObjectOfType<PlayerController>()!;
         g.Click("IntroPanel1", "Skip");

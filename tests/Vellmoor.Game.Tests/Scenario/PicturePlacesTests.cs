@@ -19,7 +19,7 @@ public class PicturePlacesTests
         using var g = new ScenarioGame(seed);
         g.Store.SetInt(StoredKeys.GameDifficulty, difficulty);
         g.Store.SetInt(StoredKeys.EnemyMode, 0);
-        g.Store.SetInt(StoredKeys.LevelOfSec, 1);
+        g.Store.SetInt(StoredKeys.StorySection, 1);
         g.Runtime.Scenes.LoadNow(GameTables.Level1);
         g.Frame();
         var pictures = GameObject.FindObjectsOfType<PicturePaper>()
@@ -79,7 +79,7 @@ public class PicturePlacesTests
     {
         using var g = new ScenarioGame(seed: 3);
         g.Store.SetInt(StoredKeys.GameDifficulty, difficulty);
-        g.Store.SetInt(StoredKeys.LevelOfSec, 1);
+        g.Store.SetInt(StoredKeys.StorySection, 1);
         g.Runtime.Scenes.LoadNow(GameTables.Level1);
         g.Frame();
         Assert.Contains("You have " + MissionClock.Format((int)GameMnS.MissionTime) + ".", g.TextOf("Mission1", "Card", "Text"));

@@ -98,7 +98,7 @@ public class PlanLevelTests(ITestOutputHelper output)
         var driver = OpeningTests.Enter(g, Scene, difficulty: 1, enemyMode: 0);
 
         Assert.NotNull(NavMesh.Active); // baked
-        Assert.Empty(GameObject.FindObjectsOfType<LevelTopple>()); // no vase, and none needed
+        Assert.Empty(GameObject.FindObjectsOfType<FallingVase>()); // no vase, and none needed
         // No eyes in the dark and no hiding slit: the plan has neither, so the level builds neither.
         Assert.DoesNotContain(g.Runtime.Scenes.Active!.AllObjects(), o => o.Name == "EyeContact" || o.GetComponent<HidingView>() != null);
         // No security cameras, so no panel of their view; its enemies still have eyes to see through.
@@ -157,7 +157,7 @@ public class PlanLevelTests(ITestOutputHelper output)
         Register(g, plan);
         var driver = OpeningTests.Enter(g, Scene, difficulty: 1, enemyMode: 0);
 
-        var lamp = GameObject.Find("Lamp (needs power)")!.GetComponent<LevelFlicker>()!;
+        var lamp = GameObject.Find("Lamp (needs power)")!.GetComponent<Lamp>()!;
         var box = GameObject.Find("Switch box")!.GetComponent<InteractObject>()!;
         Assert.False(lamp.powered);
         Assert.Equal((GameTables.Fuse.Id, true, true), (box.m_itemToInteractId, box.m_useOneTime, box.m_removeItemAfterUse));

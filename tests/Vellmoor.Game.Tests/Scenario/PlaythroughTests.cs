@@ -184,7 +184,7 @@ public class PlaythroughTests(ITestOutputHelper output)
                 using var g = new ScenarioGame(seed);
                 g.Store.SetInt(StoredKeys.GameDifficulty, difficulty);
                 g.Store.SetInt(StoredKeys.EnemyMode, 0);
-                g.Store.SetInt(StoredKeys.LevelOfSec, 1);
+                g.Store.SetInt(StoredKeys.StorySection, 1);
                 g.Runtime.Scenes.LoadNow(GameTables.Level1);
                 var driver = new PlayerDriver(g);
                 string fate;

@@ -143,10 +143,46 @@ public sealed class CardFlowTests
     }
 
     [Fact]
+    public void Help_comes_by_F1_in_play_with_the_pointer_kept_and_by_a_click_over_the_pause_card()
+    {
+        using var f = InPlay();
+        var missions = f.Ui.Missions!;
+        f.Step(65); // the button comes a few seconds into play
+        Assert.True(missions.adsBtn!.ActiveInHierarchy);
+        Assert.Contains("F1", missions.adsBtn.GetComponentInChildren<Text>()!.Content);
+
+        f.Key(HelpAccess.Key, true);
+        f.Key(HelpAccess.Key, false);
+        Assert.True(missions.adsHelp!.ActiveInHierarchy);
+        Assert.False(f.Player.locked);
+        Assert.Equal(CursorLockMode.Locked, Cursor.LockState);
+
+        f.Step(65); // the hint has gone and the button is back
+        Assert.False(missions.adsHelp.ActiveInHierarchy);
+        PressPause(f);
+        Assert.True(f.Ui.PausePanel.ActiveSelf);
+        Assert.True(missions.adsBtn.ActiveInHierarchy);
+        float world = Time.SinceStart;
+        f.Click(missions.adsBtn.Transform.Parent!.GameObject, "HelpButton"); // the pause card's shade does not take the click
+        Assert.True(missions.adsHelp.ActiveInHierarchy);
+        Assert.True(f.Gc.m_paused);
+        Assert.Equal(world, Time.SinceStart);
+
+        // Under a card that is not the pause card (the resume card) help is out of the way.
+        PressPause(f);
+        f.Gc.AddPaperPicture();
+        f.Gc.AddPaperPicture();
+        f.Step();
+        Assert.True(f.Ui.ResumePanel.ActiveSelf);
+        Assert.True(missions.adsHelp.ActiveSelf); // its time is not up yet
+        Assert.False(missions.adsHelp.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Continue_on_the_resume_card_frees_the_player_at_once_and_no_black_fade_follows()
     {
         using var f = InPlay();
-        var fade = f.Gc.fadeScreen!.GetComponent<LevelUiFade>()!;
+        var fade = f.Gc.fadeScreen!.GetComponent<ScreenFadeAlpha>()!;
         Assert.Equal(0f, fade.Alpha);
 
         f.Gc.AddPaperPicture();

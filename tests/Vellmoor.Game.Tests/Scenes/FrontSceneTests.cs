@@ -182,15 +182,21 @@ public class FrontMainTests
         var bar = f.Get<Image>(LoadingScene.BarFill);
         Assert.Equal(ImageType.Filled, bar.Type);
         var fills = new List<float> { bar.FillAmount };
-        while (f.ActiveScene == GameTables.LoadingScene && fills.Count < 20)
+        // The first way into a level holds its warning up to be read, the built level waiting
+        // behind a full bar and a line that a key goes on.
+        float shownFor = 0f;
+        while (f.ActiveScene == GameTables.LoadingScene && shownFor < LoadingScene.DangerReadSeconds + 1f)
         {
+            if (bar.FillAmount == 1f) Assert.True(f.Shown(LoadingScene.ReadyText));
             f.Runtime.Step(1);
-            fills.Add(bar.FillAmount); // the last one drawn before the level replaced the loading scene
+            shownFor += 1f / 60f;
+            if (f.ActiveScene == GameTables.LoadingScene) fills.Add(bar.FillAmount);
         }
         Assert.Equal(GameTables.Demo, f.ActiveScene);
+        Assert.True(shownFor >= LoadingScene.DangerReadSeconds - 0.1f);
         Assert.Equal(1, f.LevelBuilds[GameTables.Demo]);
         Assert.Equal(fills.OrderBy(x => x), fills);
-        Assert.Equal(new[] { 0f, 0.25f, 0.5f, 0.75f }, fills.Distinct());
+        Assert.Equal(new[] { 0f, 0.25f, 0.5f, 0.75f, 1f }, fills.Distinct());
     }
 
     [Fact]
@@ -263,7 +269,7 @@ public class FrontMainTests
         f.Click(SecondSectionButton);
         Assert.Equal(1, ads.Requests);
         Assert.Equal(GameTables.Level2, f.ActiveScene);
-        Assert.Equal(2, f.Store.GetInt(StoredKeys.LevelOfSec)); // it plays as the second section, with its card
+        Assert.Equal(2, f.Store.GetInt(StoredKeys.StorySection)); // it plays as the second section, with its card
     }
 
     [Fact]

@@ -213,10 +213,10 @@ public class LevelSceneTests
     [Fact]
     public void The_second_section_shows_the_eyes_in_the_dark_and_a_level_without_them_has_none_whatever_is_stored()
     {
-        using (var run = new LevelRun(GameTables.Level2, s => s.SetInt(StoredKeys.LevelOfSec, 2)))
+        using (var run = new LevelRun(GameTables.Level2, s => s.SetInt(StoredKeys.StorySection, 2)))
             Assert.True(GameObject.Find("EyeContact")!.ActiveSelf);
         // "levelOfSec" stays 2 once the cellar has been reached; the house still has no eyes to show.
-        using var first = new LevelRun(GameTables.Level1, s => s.SetInt(StoredKeys.LevelOfSec, 2));
+        using var first = new LevelRun(GameTables.Level1, s => s.SetInt(StoredKeys.StorySection, 2));
         Assert.Null(first.Gc.eyeContact);
         Assert.DoesNotContain(first.Runtime.Scenes.Active!.AllObjects(), o => o.Name == "EyeContact");
     }

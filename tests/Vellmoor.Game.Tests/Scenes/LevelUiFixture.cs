@@ -12,7 +12,7 @@ internal sealed class LevelUiFixture : IDisposable
 {
     public readonly GameRuntime Runtime = new(new ManualClock(), SettingsStore.InMemory()) { RethrowExceptions = true };
     public LevelUiPreview.Level Level = null!;
-    public GameControll Gc => Level.Controller;
+    public GameControll Gc => Level.GameControll;
     public PlayerController Player => Level.Player;
     public LevelUiParts Ui => Level.Ui;
 

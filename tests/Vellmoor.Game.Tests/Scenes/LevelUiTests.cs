@@ -75,7 +75,7 @@ public class LevelUiTests
     [InlineData(1, 2)] // the house after the cellar was reached ("levelOfSec" only ever goes up)
     public void The_level_types_into_its_own_intro_card_which_the_end_of_the_intro_puts_away_whatever_is_stored(int card, int stored)
     {
-        using var f = new LevelUiFixture(mission: true, section: card, stored: s => s.SetInt(StoredKeys.LevelOfSec, stored));
+        using var f = new LevelUiFixture(mission: true, section: card, stored: s => s.SetInt(StoredKeys.StorySection, stored));
         var intro = f.Ui.IntroPanel;
         Assert.Equal("IntroPanel" + card, intro.Name);
         Assert.True(intro.ActiveSelf);
@@ -151,7 +151,7 @@ public class LevelUiTests
         f.Gc.GameWin();
         f.Step();
         f.Click(f.Ui.GameWinPanel, "Next");
-        Assert.Equal(2, Prefs.GetInt(StoredKeys.LevelOfSec));
+        Assert.Equal(2, Prefs.GetInt(StoredKeys.StorySection));
         Assert.Equal(GameTables.Level2, SceneManager.GetActiveScene().Name);
     }
 
@@ -226,7 +226,7 @@ public class LevelUiTests
     public void The_fade_clears_after_the_intro_and_darkens_for_the_death()
     {
         using var f = new LevelUiFixture();
-        var fade = f.Gc.fadeScreen!.GetComponent<LevelUiFade>()!;
+        var fade = f.Gc.fadeScreen!.GetComponent<ScreenFadeAlpha>()!;
         var image = fade.GetComponent<Image>()!;
         f.Step();
         Assert.Equal(255, image.Color.A);
@@ -269,8 +269,8 @@ public class LevelUiTests
         var at = new Vector2(900, 400);
         f.Touches(new Touch(1, TouchPhase.Began, at, Vector2.Zero));
         f.Touches(new Touch(1, TouchPhase.Moved, at + new Vector2(30, -10), new Vector2(30, -10)));
-        Assert.Equal(30 * LevelUiLookPad.TurnPerUnit / 0.1f, VirtualInput.AxisValue("Mouse X"), 4);
-        Assert.Equal(-10 * LevelUiLookPad.TurnPerUnit / 0.1f, VirtualInput.AxisValue("Mouse Y"), 4);
+        Assert.Equal(30 * TouchLookPad.TurnPerUnit / 0.1f, VirtualInput.AxisValue("Mouse X"), 4);
+        Assert.Equal(-10 * TouchLookPad.TurnPerUnit / 0.1f, VirtualInput.AxisValue("Mouse Y"), 4);
         f.Touches(new Touch(1, TouchPhase.Stationary, at + new Vector2(30, -10), Vector2.Zero));
         Assert.Equal(0f, VirtualInput.AxisValue("Mouse X"));
         f.Touches(new Touch(1, TouchPhase.Ended, at + new Vector2(30, -10), Vector2.Zero));

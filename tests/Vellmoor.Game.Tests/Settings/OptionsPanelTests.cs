@@ -133,7 +133,7 @@ public sealed class OptionsPanelTests
         {
             CaptionsView captions = null!;
             PlayerController player = null!;
-            LevelFlicker lamp = null!;
+            Lamp lamp = null!;
             OptionsPanel panel = null!;
             using (var f = new FeatureFixture(SettingsStore.Open(file)))
             {
@@ -149,7 +149,7 @@ public sealed class OptionsPanelTests
                     player.cameraTransform = eye.Transform;
                     body.AddComponent<ControlModesOption>();
                     var light = new GameObject("Lamp").AddComponent<Light>();
-                    lamp = light.GameObject.AddComponent<LevelFlicker>();
+                    lamp = light.GameObject.AddComponent<Lamp>();
                 });
                 // Each: what the player does on the screen, and what must be so at once.
                 var cases = new (string What, Action Do, Func<bool> Applied)[]

@@ -239,7 +239,7 @@ public sealed class SoakBot
             interact = player?.GetComponent<Interact>();
             Counters.LevelSessions++;
             var store = runtime.Settings;
-            int section = store.GetInt(StoredKeys.LevelOfSec);
+            int section = store.GetInt(StoredKeys.StorySection);
             string key = string.Create(CultureInfo.InvariantCulture, $"{active.Name}/s{section}/m{store.GetInt(StoredKeys.EnemyMode)}/d{store.GetInt(StoredKeys.GameDifficulty)}");
             Counters.Sessions[key] = Counters.Sessions.GetValueOrDefault(key) + 1;
             Say("session " + key);
@@ -266,7 +266,7 @@ public sealed class SoakBot
         Prefs.SetInt(StoredKeys.EnemyMode, mode);
         Prefs.SetString(StoredKeys.GameLevel, level);
         Prefs.SetInt(StoredKeys.GameDifficulty, difficulty);
-        Prefs.SetInt(StoredKeys.LevelOfSec, section);
+        Prefs.SetInt(StoredKeys.StorySection, section);
         SceneManager.LoadScene(GameTables.LoadingScene);
     }
 

@@ -13,7 +13,7 @@ public sealed class ApparitionTests
         GameObject.FindObjectOfType<GameMnS>()?.skipMission();
         run.Gc.SkipCutscene();
         run.Step(40);
-        var ghost = GameObject.FindObjectsOfType<LevelReveal>(includeInactive: true).Single();
+        var ghost = GameObject.FindObjectsOfType<ApparitionReveal>(includeInactive: true).Single();
         var fade = ghost.GetComponent<ApparitionFade>()!;
         // The player a few metres off, in earshot.
         var at = ghost.Transform.Position;

@@ -16,7 +16,7 @@ public class LampFittingTests
     {
         using var run = new LevelRun(scene);
         var plan = GameTables.Level(scene)!.Plan();
-        var lamps = GameObject.FindObjectsOfType<LevelFlicker>(includeInactive: true);
+        var lamps = GameObject.FindObjectsOfType<Lamp>(includeInactive: true);
         Assert.Equal(plan.Lamps.Length, lamps.Length);
         foreach (var lamp in lamps)
         {

@@ -37,6 +37,7 @@ public class PropTests
         level.Step();
         Assert.True(knife.IsDestroyed);
         Assert.Equal(pills + 1, gc.m_eyesCount);
+        Assert.Equal(FindKnife.TakenWords, level.Tip.Content); // says it was a pill, not a knife to use
         Assert.Equal(pictures, gc.m_currenPicturestCount);
 
         gc.m_mobileTouchInput = true; // a finger takes the same path

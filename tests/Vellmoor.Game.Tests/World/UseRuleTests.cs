@@ -35,6 +35,23 @@ public class UseRuleTests
     }
 
     [Fact]
+    public void A_lever_frees_its_jammed_door_and_says_which_door_it_freed()
+    {
+        AutomaticDoor door = null!;
+        using var level = new PlayerLevel((scene, l) =>
+        {
+            door = l.Thing("Gate", 6f).AddComponent<AutomaticDoor>();
+            door.m_jamned = true;
+            var lever = new LevelLever("Bathroom door", l.CameraTransform.Position + new System.Numerics.Vector3(0, 0, 1.5f)).AsUse();
+            UsePrefab.Build(lever, door);
+        });
+        level.Tap("Interact");
+        level.Step(11);
+        Assert.False(door.m_jamned);
+        Assert.Equal("Somewhere a lock clicks open: the bathroom", level.Tip.Content);
+    }
+
+    [Fact]
     public void A_jammed_and_locked_door_answers_every_use_with_the_jam_and_keeps_the_key()
     {
         AutomaticDoor door = null!;
@@ -45,7 +62,7 @@ public class UseRuleTests
         });
         level.Inventory.AddItem(GameTables.Key.Id, 1);
         level.Interact.DropItemCheck(1);
-        Assert.Equal("Door is jamned!", level.Tip.Content);
+        Assert.Equal("Door is jamned!\n" + Interact.JammedDoorLine, level.Tip.Content);
         level.Tap("Interact");
         level.Step(20);
         Assert.True(door.m_locked);

@@ -44,8 +44,8 @@ internal static class Generations
         d[StoredKeys.ReturnFromGame] = 1;
         d[StoredKeys.CollectedPictures] = g % 11;
         d[StoredKeys.PlusXp] = g % 50;
-        d[StoredKeys.IntNum] = g % 2;
-        d[StoredKeys.LevelOfSec] = 1 + g % 2;
+        d[StoredKeys.WonByTenthPicture] = g % 2;
+        d[StoredKeys.StorySection] = 1 + g % 2;
         d[StoredKeys.GameLevel] = levels[g % levels.Length];
         d[StoredKeys.EnemyMode] = g % 4;
         d[StoredKeys.GameDifficulty] = g % 3;

@@ -6,7 +6,7 @@ namespace Vellmoor.Game;
 /// Closes the pause card's options window, and the pages of every control opened from the card or
 /// the window, whenever the pause panel goes (Esc, Resume), so the card opens again on itself.
 /// </summary>
-public class LevelUiOptions : Behaviour
+public class PauseOptionsCloser : Behaviour
 {
     public GameObject? pausePanel;
     public GameObject? window;

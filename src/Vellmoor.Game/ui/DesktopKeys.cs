@@ -9,7 +9,7 @@ namespace Vellmoor.Game;
 /// the focus during free play pauses the level (its pause card, the pointer freed) and stays
 /// paused when the focus comes back.
 /// </summary>
-public class LevelUiKeys : Behaviour
+public class DesktopKeys : Behaviour
 {
     /// <summary>The level controller.</summary>
     public GameControll? controller;

@@ -8,7 +8,7 @@ namespace Vellmoor.Game;
 /// out played over a screen that is already clear (the end of the resume card, in play) leaves it
 /// clear: it fades from the darkness there is, never blinding the player with black first.
 /// </summary>
-public class LevelUiFade : Behaviour
+public class ScreenFadeAlpha : Behaviour
 {
     private Image? image;
     private ClipPlayer? clips;

@@ -4,11 +4,10 @@ namespace Vellmoor.Game;
 
 /// <summary>
 /// A lamp of the level: holds its light's intensity, or lets it stutter like a failing bulb
-/// (short dips and dead moments at random). <see cref="SwitchOn"/> and <see cref="SwitchOff"/>
-/// are for designer events (a fuse box bringing the power back). With the player's flicker
+/// (short dips and dead moments at random). <see cref="SwitchOn"/> is for designer events (a fuse box bringing the power back). With the player's flicker
 /// option off (<see cref="GameOptions.Flicker"/>) every lamp burns steadily.
 /// </summary>
-public sealed class LevelFlicker : Behaviour
+public sealed class Lamp : Behaviour
 {
     /// <summary>The light driven; the light on the same object when left empty.</summary>
     public Light? lamp;
@@ -61,9 +60,6 @@ public sealed class LevelFlicker : Behaviour
 
     /// <summary>Brings the lamp on (steady or stuttering as set).</summary>
     public void SwitchOn() { powered = true; m_level = 1f; Apply(); }
-
-    /// <summary>Puts the lamp out.</summary>
-    public void SwitchOff() { powered = false; Apply(); }
 
     /// <summary>The intensity the lamp shows now.</summary>
     public float CurrentIntensity => lamp?.Intensity ?? 0f;

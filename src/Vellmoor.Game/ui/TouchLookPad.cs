@@ -10,7 +10,7 @@ namespace Vellmoor.Game;
 /// not depend on the frame rate: the player turns by value × 2 × sensitivity × frame time, which
 /// is <see cref="TurnPerUnit"/> × 2 × sensitivity degrees per unit moved.
 /// </summary>
-public class LevelUiLookPad : Behaviour
+public class TouchLookPad : Behaviour
 {
     /// <summary>Axis value per reference unit moved, times frames per second.</summary>
     public const float TurnPerUnit = 0.002f;

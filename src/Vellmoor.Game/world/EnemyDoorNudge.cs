@@ -7,7 +7,7 @@ namespace Vellmoor.Game;
 /// open, as if pushed. Navigation runs through hinged doors, so without this an enemy would walk
 /// through the panel.
 /// </summary>
-public sealed class LevelDoorNudge : Behaviour
+public sealed class EnemyDoorNudge : Behaviour
 {
     /// <summary>The door pushed open.</summary>
     public Door? door;

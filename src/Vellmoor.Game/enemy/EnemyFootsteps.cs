@@ -3,7 +3,7 @@ using Vellmoor.Engine;
 namespace Vellmoor.Game;
 
 /// <summary>The enemy's footfalls: while its agent walks, one of its step sounds every so often from its own (positional) audio source.</summary>
-public sealed class LevelEnemySteps : Behaviour
+public sealed class EnemyFootsteps : Behaviour
 {
     /// <summary>Seconds between steps at full walking speed.</summary>
     public float stepInterval = 0.6f;

@@ -4,7 +4,7 @@ using Vellmoor.Engine;
 namespace Vellmoor.Game;
 
 /// <summary>Knocks its object's dynamic body over when a designer event calls <see cref="Push"/> (a vase falling off a shelf).</summary>
-public sealed class LevelTopple : Behaviour
+public sealed class FallingVase : Behaviour
 {
     /// <summary>Velocity given by the push, metres per second.</summary>
     public Vector3 push = new(0f, 0.6f, 1.8f);

@@ -8,7 +8,7 @@ namespace Vellmoor.Game;
 /// view can say where something stands ("Tunnel", "Front yard"). With the player given, it keeps
 /// which areas the player has stood in this night (the floor plan shows them as been there).
 /// </summary>
-public class LevelAreas : Behaviour
+public class FloorAreas : Behaviour
 {
     public LevelRoom[] m_areas = [];
     public PlayerController? player;

@@ -9,7 +9,7 @@ namespace Vellmoor.Game;
 /// keeping the colours, edges and lamps of the room readable under the cast, with a light grain
 /// and a soft, pulsing vignette.
 /// </summary>
-public sealed class LevelRedEyes : Behaviour
+public sealed class EnemyEyesLook : Behaviour
 {
     /// <summary>The name the shader is registered under.</summary>
     public const string ShaderName = "Vellmoor.Game/RedEyes";

@@ -3,7 +3,7 @@ using Vellmoor.Engine;
 namespace Vellmoor.Game;
 
 /// <summary>Relays the add-picture clip's event to the level controller, which swaps the HUD picture.</summary>
-public class LevelUiPictureIcon : Behaviour
+public class PictureIconRelay : Behaviour
 {
     /// <summary>The level controller.</summary>
     public GameControll? controller;

@@ -3,17 +3,17 @@ using Vellmoor.Engine;
 
 namespace Vellmoor.Game;
 
-/// <summary>What the level controller prefab made: the "GameManager" object's controller, inventory, catalogue and spawner.</summary>
-public sealed record LevelManager(GameControll Controller, Inventory Inventory, ItemsDatabase Catalogue, ItemsSpawner Spawner);
+/// <summary>What the "GameManager" prefab made: the object's level controller, inventory, catalogue and spawner.</summary>
+public sealed record GameManagerRig(GameControll GameControll, Inventory Inventory, ItemsDatabase Catalogue, ItemsSpawner Spawner);
 
 /// <summary>
 /// The "GameManager" object: the level controller (difficulties, the intro's words, the camera and
 /// typing sounds), the inventory, the item catalogue with its icons, the spawner with the picture
 /// and pill templates (the pictures the difficulty hides), and the screenshot key. Its creation hides every enemy made before it.
 /// </summary>
-public static class LevelControllerPrefab
+public static class GameManagerPrefab
 {
-    public static LevelManager Build(string introText, bool touchInput, IReadOnlyList<PictureEffectType> pictures, int neededPictures)
+    public static GameManagerRig Build(string introText, bool touchInput, IReadOnlyList<PictureEffectType> pictures, int neededPictures)
     {
         var gm = new GameObject("GameManager") { Tag = GameTags.GameManager };
         var gc = gm.AddComponent<GameControll>();
@@ -65,6 +65,6 @@ public static class LevelControllerPrefab
         foreach (var effect in pictures)
             spawner.m_picturesPrefabs.Add(PicturePrefab.Template(effect));
         spawner.m_eyePillsPrefab = PillPrefab.Template();
-        return new LevelManager(gc, inventory, catalogue, spawner);
+        return new GameManagerRig(gc, inventory, catalogue, spawner);
     }
 }

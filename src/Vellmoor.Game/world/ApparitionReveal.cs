@@ -3,7 +3,7 @@ using Vellmoor.Engine;
 namespace Vellmoor.Game;
 
 /// <summary>Shows its (hidden) object when a designer event calls <see cref="Show"/>: an apparition that appears on cue.</summary>
-public sealed class LevelReveal : Behaviour
+public sealed class ApparitionReveal : Behaviour
 {
     /// <summary>A sound played once where the object appears.</summary>
     public AudioClip? revealSound;
