@@ -23,7 +23,7 @@ public static class ProceduralSounds
         "footstep0", "footstep1", "footstep2", "footstep3", "door-open", "door-close", "door-locked", "door-slide",
         "pickup", "paper", "typing0", "typing1", "typing2", "typing-space", "camera-switch", "camera-on", "camera-off",
         "catch", "kill", "reaction", "collide", "breathing", "heartbeat", "drone", "eye-pill", "unlock", "lever",
-        "fuse", "monitor", "whisper", "enemy-step0", "enemy-step1", "timer-tick", "window",
+        "fuse", "monitor", "whisper", "enemy-step0", "enemy-step1", "timer-tick", "window", "vase",
     ];
 
     /// <summary>The clip of a name (made on first use).</summary>
@@ -68,7 +68,7 @@ public static class ProceduralSounds
             "monitor" => Beep(name, 2000f, 0.5f),
             "timer-tick" => Click(name, 0.02f, 3000f, 320),
             "lever" => Thud(name, 0.35f, 140f, 4),
-            "collide" => Thud(name, 0.7f, 90f, 5, crash: true),
+            "collide" or "vase" => Thud(name, 0.7f, 90f, 5, crash: true),
             "catch" => Scream(name, 1.4f),
             "kill" => Crunch(name),
             "reaction" => Growl(name, 1.2f),

@@ -20,16 +20,20 @@ public partial class GameControll
     /// <summary>The game-over card is up.</summary>
     public bool GameOverCardUp => gameOverPanel != null && !gameOverPanel.IsDestroyed && gameOverPanel.ActiveInHierarchy;
 
+    /// <summary>The win card is up.</summary>
+    public bool WinCardUp => gameWinPanel != null && !gameWinPanel.IsDestroyed && gameWinPanel.ActiveInHierarchy;
+
     /// <summary>
     /// Shows the win panel, holds the player and sends the enemies away. The night's reward is
     /// stored at once, as the card's "Main menu" button stores it, so that it is on disk by the end
-    /// of this frame whatever ends the game afterwards; leaving the card then only moves on.
+    /// of this frame whatever ends the game afterwards; leaving the card then only moves on. As
+    /// with the game over, the night's interstitial waits until the player leaves the card, so the
+    /// escape is seen before any advertisement.
     /// </summary>
     public void GameWin()
     {
         StoreReward(2);
-        InterstitialPacing.NightUnderWay = false;
-        RequestInterstitial();
+        InterstitialPacing.NightUnderWay = false; // leaving the card may bring an interstitial
         cvAds?.SetActive(true);
         gameWinPanel?.SetActive(true);
         if (player != null)
@@ -47,8 +51,8 @@ public partial class GameControll
     public void MainMenuExit(int exitType)
     {
         if (exitType < 0 || exitType > 2) return;
-        // Leaving the game-over card is when the night's end brings its interstitial.
-        if (GameOverCardUp) RequestInterstitial();
+        // Leaving an end card is when the night's end brings its interstitial.
+        if (GameOverCardUp || WinCardUp) RequestInterstitial();
         StoreExit(exitType);
         SceneManager.LoadScene(m_loadingSceneName);
     }

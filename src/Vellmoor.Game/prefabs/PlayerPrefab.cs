@@ -28,6 +28,8 @@ public static class PlayerPrefab
     public const string IdleClip = "CameraIdle", MoveClip = "CameraMove";
     /// <summary>How far in front of the eyes a picked-up thing is held, metres (a picture then covers about a tenth of the view).</summary>
     public const float ExamineDistance = 0.56f;
+    /// <summary>How far right of and below the crosshair a picked-up thing is held, metres.</summary>
+    public static readonly Vector2 ExamineOffset = new(0.2f, -0.13f);
 
     /// <summary>Builds the player with its root at <paramref name="root"/> facing yaw; <paramref name="background"/> is what the camera clears to.</summary>
     public static PlayerRig Build(Vector3 root, float yaw, Vector4 background)
@@ -143,8 +145,9 @@ public static class PlayerPrefab
         oc.CullingMask = 1 << GameLayers.Picture;
 
         // Where an examined thing is held, and where papers and items fly off to.
-        // Held far enough off that a picture fills a small part of the view, not a quarter of it.
-        var examine = Point("ExaminePoint", head.Transform, new Vector3(0, 0, ExamineDistance));
+        // Held far enough off that a picture fills a small part of the view, not a quarter of it,
+        // and low and to the right of the crosshair, so the way ahead and the next thing to aim at stay in sight.
+        var examine = Point("ExaminePoint", head.Transform, new Vector3(ExamineOffset.X, ExamineOffset.Y, ExamineDistance));
         var paperScreen = Point("PaperScreenPoint", head.Transform, new Vector3(0.42f, 0.26f, 0.5f));
         var itemScreen = Point("ItemScreenPoint", head.Transform, new Vector3(0f, -0.36f, 0.5f));
         return (pivot.Transform, head, bob, (examine, paperScreen, itemScreen));

@@ -35,6 +35,7 @@ public static class Captions
         ["breathing"] = "breathing",
         ["heartbeat"] = "heartbeat",
         ["collide"] = "something crashes",
+        ["vase"] = VasePrefab.CaptionText,
         ["lever"] = "lever clunks",
         ["fuse"] = "fuse buzzes",
         ["monitor"] = "monitor beeps",

@@ -48,28 +48,34 @@ public class PauseAndExitTests
         AdsManger.Instance = ads;
         f.FinishIntro();
         f.Gc.GameWin();
-        Assert.Equal(1, ads.Requests);
+        Assert.Equal(0, ads.Requests); // the escape is seen before any advertisement
 
         f.Gc.PauseGame();
-        Assert.Equal(2, ads.Requests);
+        Assert.Equal(1, ads.Requests);
         Assert.False(f.Gc.m_paused);
         Assert.False(f.PausePanel.ActiveSelf);
         Assert.Equal(1f, Time.TimeScale);
     }
 
-    [Fact]
-    public void A_game_over_asks_for_its_advert_only_when_the_player_leaves_the_card()
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void An_end_card_asks_for_its_advert_only_when_the_player_leaves_it(bool won, int exitType)
     {
         using var f = new LevelFixture().Load();
         f.FinishIntro();
         var ads = new GameObject("Ads").AddComponent<CountingAds>(); // its own start-up would leave the level after a second
         AdsManger.Instance = ads;
-        f.Player.lockedByDying = true; // caught: the death fade ends in the card
-        f.Gc.GameOver();
-        f.Gc.PauseGame(); // Esc over the card
+        if (won) f.Gc.GameWin();
+        else
+        {
+            f.Player.lockedByDying = true; // caught: the death fade ends in the card
+            f.Gc.GameOver();
+            f.Gc.PauseGame(); // Esc over the card
+        }
         Assert.Equal(0, ads.Requests);
 
-        f.Gc.MainMenuExit(1);
+        f.Gc.MainMenuExit(exitType);
         Assert.Equal(1, ads.Requests);
     }
 

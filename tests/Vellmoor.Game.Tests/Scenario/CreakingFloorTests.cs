@@ -90,6 +90,12 @@ public class CreakingFloorTests
             : [new(11f, 0, 4f), new(17.4f, 0, 5.9f)];
         foreach (var point in way) driver.WalkTo(point, within: 0.3f, avoid: false, keepOffBoards: keepOff);
         Assert.Equal(fired, trap.activated);
+        if (trapName == "Vase trigger")
+        {
+            // What smashed, and that it was heard, is said in words.
+            var crash = g.Object("Vase").GetComponent<CollideEvent>()!.collideSound!;
+            Assert.Equal(VasePrefab.CaptionText, Captions.TextFor(crash.Name));
+        }
     }
 
     [Fact]

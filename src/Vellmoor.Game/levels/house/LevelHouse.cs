@@ -132,7 +132,7 @@ public static class LevelHouse
         IntroTitle = "THE HOUSE",
         IntroText = "Grandmother's house has stood empty for eleven years. Tonight its lights came on again.\n\n" +
             "She left five framed pictures about the house. Find them, and leave through the front gate before it finds you.\n\n" +
-            "Do not let it see you. It sees only what lies before it.",
+            "Do not let it see you. It sees only what lies before it, but it hears everything: a loose board, a falling vase.",
     };
 
     /// <summary>
