@@ -30,6 +30,7 @@ public sealed class LevelAssembler
     private readonly LevelMode mode;
     private readonly LevelPictureMix pictures;
     private readonly LevelActionPoint[] actionPoints;
+    private readonly LevelVase[] vases;
 
     /// <summary>An assembler for the level of the record, built from its plan in its mode.</summary>
     public LevelAssembler(Scene scene, LevelRecord level)
@@ -41,6 +42,7 @@ public sealed class LevelAssembler
         int difficulty = ChosenDifficulty();
         pictures = plan.PicturesFor(difficulty);
         actionPoints = plan.ActionPointsFor(difficulty);
+        vases = plan.VasesFor(difficulty);
     }
 
     /// <summary>
@@ -146,7 +148,7 @@ public sealed class LevelAssembler
     private void EnemyCallers()
     {
         foreach (var floor in plan.CreakingFloors) CreakingFloorPrefab.Build(floor);
-        foreach (var vase in plan.Vases) VasePrefab.Build(vase);
+        foreach (var vase in vases) VasePrefab.Build(vase);
     }
 
     private GameManagerRig GameManager(PlayerController player)

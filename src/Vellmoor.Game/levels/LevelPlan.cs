@@ -137,6 +137,8 @@ public sealed record LevelCreakingFloor(Vector3 Zone)
 public sealed record LevelVase(Vector3 At, Vector3 Push, Vector3 Zone)
 {
     public Vector3 ZoneSize { get; init; } = new(2f, 2f, 2f);
+    /// <summary>The difficulties (by id) it stands on; null: every one.</summary>
+    public int[]? Difficulties { get; init; }
 }
 
 /// <summary>A zone where hanging lamps (at <see cref="Lamps"/>) sway and creak while an enemy is in it.</summary>
@@ -272,6 +274,10 @@ public sealed record LevelPlan
             if (Array.IndexOf(opening.Difficulties, difficultyId) >= 0) return [.. ActionPoints, opening.Action];
         return ActionPoints;
     }
+
+    /// <summary>The vases that stand at a difficulty (by its id).</summary>
+    public LevelVase[] VasesFor(int difficultyId)
+        => Array.FindAll(Vases, v => v.Difficulties == null || Array.IndexOf(v.Difficulties, difficultyId) >= 0);
 
     /// <summary>The yaw of the picture place at <paramref name="index"/>: its facing turned about, as a frame's face looks back along its own forward.</summary>
     public float PictureYaw(int index)

@@ -87,7 +87,8 @@ public class OpeningTests(ITestOutputHelper output)
 
     /// <summary>
     /// On Easy the house's hunter opens the night at the corridor's far window: for its hold it stays
-    /// there, then walks its rounds. Normal's walks them from the start.
+    /// there, then walks its rounds; and no vase stands by the way into the kitchen to call it. Normal's
+    /// walks them from the start, and its vase is there.
     /// </summary>
     [Theory]
     [InlineData(1, true)]
@@ -100,6 +101,7 @@ public class OpeningTests(ITestOutputHelper output)
             using var g = new ScenarioGame(seed);
             Enter(g, GameTables.Level1, difficulty, 0);
             var enemy = Assert.Single(GameObject.FindObjectsOfType<Enemy>());
+            Assert.Equal(holds ? 0 : 1, GameObject.FindObjectsOfType<FallingVase>().Length);
             var spawn = LevelHouse.Plan.EnemySpawns[0];
             float farthest = 0f, t = 0f;
             for (; t < hold; t += ScenarioGame.Dt)

@@ -55,7 +55,7 @@ public class SoakTests(ITestOutputHelper output)
         Assert.True(runs.Sum(r => r.Counters.Pauses) >= 1 && runs.Sum(r => r.Counters.DoorsOpened) >= 1, all);
     }
 
-    private const ulong Seed = 3;
+    private const ulong Seed = 6;
     private static readonly ulong[] MoreSeeds = [4, 5];
 
     /// <summary>No error or warning line; the only complaint allowed is the configuration server being unreachable, as it is here on purpose.</summary>

@@ -43,7 +43,7 @@ public static class LevelHouse
             new([1], FirstRoutePlaces,
                 [PictureEffectType.Null, PictureEffectType.Null, PictureEffectType.AddEyePills, PictureEffectType.AddEyePills,
                  PictureEffectType.UnlimitedStamina, PictureEffectType.AddEyePills],
-                Where: "Tonight they lie in the open rooms (the hall, the living room, the kitchen and the corridor), and none of them will call it to you."
+                Where: "Tonight they lie about the open rooms, the hall, the living room, the kitchen and the corridor, and none of them will call it to you."
                     + " Esc shows them on the house's plan.",
                 MapShowsPictures: true),
             new([0, 2, 3], NormalPlaces, Enum.GetValues<PictureEffectType>()),
@@ -91,8 +91,10 @@ public static class LevelHouse
         // corridor walks round them.
         CreakingFloors = [new(new(14f, 0, 9.5f)) { Size = new(3f, 2f, 1.2f), Boards = "wood-dark" }],
         // The vase falls when the player goes up to its shelf, where it can be seen falling (not from
-        // the kitchen table, whose picture lies three metres off).
-        Vases = [new(new(15.6f, 1.13f, 0.7f), Push: new(0f, 0.4f, 1.7f), Zone: new(15.6f, 0, 1.8f)) { ZoneSize = new(2.4f, 2f, 2f) }],
+        // the kitchen table, whose picture lies three metres off). Not on Easy: its shelf stands by
+        // the living room's way into the kitchen, the way a first night's pictures lead, and a
+        // newcomer set it off there night after night without ever knowing that it called the hunter.
+        Vases = [new(new(15.6f, 1.13f, 0.7f), Push: new(0f, 0.4f, 1.7f), Zone: new(15.6f, 0, 1.8f)) { ZoneSize = new(2.4f, 2f, 2f), Difficulties = [0, 2, 3] }],
         ReactionProps = [new(new(11f, 1.2f, 4f), new(5.6f, 2.4f, 7.6f), [new(10f, 2.98f, 3f), new(12.5f, 2.98f, 5.5f)])],
         Apparitions = [new(new(0.7f, 0, 9.5f), 90f, Zone: new(4f, 0, 9.3f))],
         Lamps =
