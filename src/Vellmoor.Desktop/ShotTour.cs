@@ -138,7 +138,11 @@ internal sealed class ShotTour
         Load(GameTables.Level1);
         Missions()?.skipMission();
         foreach (var f in Begin()) yield return f;
-        Controller().GameWin();
+        // Out through the gate with every picture, as the card's words say.
+        var winner = Controller();
+        winner.m_currenPicturestCount = winner.m_needPicturesCount;
+        if (winner.m_currentPapersCountText != null) winner.m_currentPapersCountText.Content = $"{winner.m_needPicturesCount}/{winner.m_needPicturesCount}";
+        winner.GameWin();
         foreach (var f in Wait(1f)) yield return f;
         foreach (var f in Shot("15-win")) yield return f;
 

@@ -12,13 +12,23 @@ public partial class GameControll
     /// </summary>
     public void GameOver()
     {
-        InterstitialPacing.NightUnderWay = false; // leaving the card may bring an interstitial
         cvAds?.SetActive(true);
         gameOverPanel?.SetActive(true);
     }
 
     /// <summary>The game-over card is up.</summary>
     public bool GameOverCardUp => gameOverPanel != null && !gameOverPanel.IsDestroyed && gameOverPanel.ActiveInHierarchy;
+
+    /// <summary>
+    /// The night lasts until its end card is left: an Esc over the card brings no advertisement
+    /// (the layers still hold), leaving it does. True when an end card was up.
+    /// </summary>
+    private bool LeaveEndCard()
+    {
+        if (!GameOverCardUp && !WinCardUp) return false;
+        InterstitialPacing.NightUnderWay = false;
+        return true;
+    }
 
     /// <summary>The win card is up.</summary>
     public bool WinCardUp => gameWinPanel != null && !gameWinPanel.IsDestroyed && gameWinPanel.ActiveInHierarchy;
@@ -33,7 +43,6 @@ public partial class GameControll
     public void GameWin()
     {
         StoreReward(2);
-        InterstitialPacing.NightUnderWay = false; // leaving the card may bring an interstitial
         cvAds?.SetActive(true);
         gameWinPanel?.SetActive(true);
         if (player != null)
@@ -52,7 +61,7 @@ public partial class GameControll
     {
         if (exitType < 0 || exitType > 2) return;
         // Leaving an end card is when the night's end brings its interstitial.
-        if (GameOverCardUp || WinCardUp) RequestInterstitial();
+        if (LeaveEndCard()) RequestInterstitial();
         StoreExit(exitType);
         SceneManager.LoadScene(m_loadingSceneName);
     }

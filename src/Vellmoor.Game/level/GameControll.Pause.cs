@@ -10,8 +10,9 @@ public partial class GameControll
     public void PauseGame()
     {
         // Over the game-over card the advert waits for the player to leave the card, so the card
-        // (how the night ended) is read first.
-        if (!GameOverCardUp) showInte();
+        // (how the night ended) is read first; over the win card it is asked for, and the layers
+        // hold it until the card is left.
+        if (!GameOverCardUp) RequestInterstitial();
         if (m_paused)
         {
             m_paused = false;
@@ -33,7 +34,7 @@ public partial class GameControll
     /// <summary>Leaves the resume panel: the world, held still beneath it, goes on at once; the end of the intro follows a second later.</summary>
     public void resumeBtn()
     {
-        showInte();
+        RequestInterstitial();
         bool wasUp = ResumeCardUp;
         resumeCanvas?.SetActive(false);
         if (wasUp && !m_paused)
@@ -56,8 +57,15 @@ public partial class GameControll
         if (player != null && Prefs.HasKey(StoredKeys.Sensitivity)) player.mouseSensetivity = StoredFloats.Sensitivity(player.mouseSensetivity);
     }
 
-    /// <summary>Asks the advertising manager for an interstitial.</summary>
-    public void showInte() => RequestInterstitial();
+    /// <summary>
+    /// Asks the advertising manager for an interstitial (the mission and end cards' buttons, on their
+    /// way out of the level or into the next try: an end card is being left).
+    /// </summary>
+    public void showInte()
+    {
+        LeaveEndCard();
+        RequestInterstitial();
+    }
 
     // A level started on its own (tests, a level opened directly) has no advertising manager:
     // then there is simply no advert.

@@ -338,7 +338,7 @@ public sealed class LevelAssembler
         // The level's user interface: HUD, panels, intro, fade, touch controls and the mission panel.
         Parts.Ui = LevelUi.Build(new LevelUiContext(gc, Parts.Player, Parts.Inventory, Parts.Interact, TouchInput,
             Next: level.Next, IntroCard: level.IntroCard, MissionPanel: mode == LevelMode.Mission, DemoTimer: Parts.DemoTimer, IntroTitle: plan.IntroTitle, MissionText: plan.MissionText, WayOut: plan.WayOut,
-            PicturesWhere: pictures.Where, Map: FloorPlanSource()));
+            PicturesWhere: pictures.Where, Map: FloorPlanSource(), SecurityCameras: plan.CameraPosts.Length > 0, EnemyEyes: plan.EnemySpawns.Length > 0));
         // Options, captions, danger music, achievements, the hiding slit, the catch replay and the enemy's senses.
         LevelUiFeatures.Build(Parts, Parts.Ui, TouchInput);
     }

@@ -236,6 +236,12 @@ public sealed record LevelPlan
 
     public required LevelLamp[] Lamps { get; init; }
 
+    /// <summary>
+    /// Floor points in rooms on a loop of rooms (a second way out whichever way one came in) that a
+    /// player keeping away from an enemy can run to: for the test players; the level builds nothing there.
+    /// </summary>
+    public Vector3[] Refuges { get; init; } = [];
+
     /// <summary>Wardrobes, beds and lockers the player can hide in.</summary>
     public LevelHidingSpot[] HidingSpots { get; init; } = [];
 

@@ -90,7 +90,10 @@ public class GameMnS : Behaviour
     private bool m_nextOpened;
 
     /// <summary>The section's clock runs: the player has been set free at the end of the intro.</summary>
-    public bool ClockRunning => m_clockStarted;
+    public bool ClockRunning => m_clockStarted && !Won;
+
+    /// <summary>The section is won: its clock has stopped and the time limit no longer ends it.</summary>
+    private bool Won => m_levelController?.gameWinPanel is { ActiveInHierarchy: true };
     /// <summary>The time limit ended the section (its game over was the clock's).</summary>
     public bool TimedOut { get; private set; }
 
@@ -164,6 +167,9 @@ public class GameMnS : Behaviour
     private IEnumerator MissionTimeout()
     {
         yield return new WaitForSeconds(MissionTime);
+        // A won night stays won: the escape's card is not covered by a game over (and its reward
+        // not overwritten by the game over's smaller one when that card is left).
+        if (Won) yield break;
         TimedOut = true;
         // The night is over: the player is held and nothing hunts any more, so nothing can still
         // catch them behind the card and make it say they were caught. A catch already under way

@@ -21,6 +21,8 @@ namespace Vellmoor.Game;
 /// <param name="WayOut">The way out, for the objective on the pause card.</param>
 /// <param name="PicturesWhere">Where tonight's pictures lie, for the mission card (empty: not said).</param>
 /// <param name="Map">What the floor plan on the pause and mission cards is drawn from (null: the cards have none).</param>
+/// <param name="SecurityCameras">The level has security cameras: build the panel of their view (none without).</param>
+/// <param name="EnemyEyes">The level has enemies to see through: build the panel of the enemy-eyes view (none without).</param>
 public sealed record LevelUiContext(
     GameControll GameControll,
     PlayerController Player,
@@ -35,7 +37,9 @@ public sealed record LevelUiContext(
     string MissionText = "",
     string WayOut = "",
     string PicturesWhere = "",
-    FloorPlanSource? Map = null);
+    FloorPlanSource? Map = null,
+    bool SecurityCameras = true,
+    bool EnemyEyes = true);
 
 /// <summary>What <see cref="LevelUi.Build"/> made.</summary>
 public sealed record LevelUiParts(
@@ -46,8 +50,8 @@ public sealed record LevelUiParts(
     GameObject GameOverPanel,
     GameObject GameWinPanel,
     GameObject ResumePanel,
-    GameObject EnemyEyesPanel,
-    GameObject VidecamPanel,
+    GameObject? EnemyEyesPanel,
+    GameObject? VidecamPanel,
     GameObject IntroPanel,
     GameObject PromoPanel,
     GameObject? TouchControls,
@@ -132,9 +136,10 @@ public static class LevelUi
         var panels = UiKit.Canvas("PanelCanvas", 20);
         var gcObject = gc.GameObject;
 
-        var eyesPanel = BuildEnemyEyesPanel(panels, gcObject);
+        // A view's panel only where the level has what it shows (the controller opens no view without one).
+        var eyesPanel = context.EnemyEyes ? BuildEnemyEyesPanel(panels, gcObject) : null;
         gc.enemyEyesControllPanel = eyesPanel;
-        var camPanel = BuildVidecamPanel(panels, gc);
+        var camPanel = context.SecurityCameras ? BuildVidecamPanel(panels, gc) : null;
         gc.videcamControllPanel = camPanel;
 
         // The level's one intro card, in both of the controller's fields: the end of the intro puts

@@ -13,7 +13,7 @@ public sealed record LevelFeatureParts(
     OptionsPanel Options,
     HidingView? HidingView,
     CatchReplay Replay,
-    EnemySensesOverlay Senses);
+    EnemySensesOverlay? Senses);
 
 /// <summary>
 /// The player-facing features on top of a built level UI: the player camera's field-of-view and
@@ -63,7 +63,7 @@ public static class LevelUiFeatures
         policy?.pointerPanels.Add(window);
 
         var replay = CatchReplay.Build(ui.GameOverPanel, gc);
-        var senses = EnemySensesOverlay.Build(ui.EnemyEyesPanel, gc);
+        var senses = ui.EnemyEyesPanel != null ? EnemySensesOverlay.Build(ui.EnemyEyesPanel, gc) : null;
 
         foreach (var place in parts.HidingPlaces)
         {

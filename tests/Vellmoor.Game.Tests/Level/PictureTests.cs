@@ -26,16 +26,23 @@ public class PictureTests
         Assert.Equal("10/12", f.PicturesText.Content);
     }
 
-    [Fact]
-    public void The_resume_card_waits_while_an_enemy_hunts_the_player_and_comes_once_none_does()
+    // Play with the hunter on the player's heels, and the second picture counted: the resume card is owed.
+    private static Enemy SecondPictureInAChase(LevelFixture f)
     {
-        using var f = new LevelFixture().Load();
         f.FinishIntro();
         var hunter = f.Enemies[0];
         hunter.alwaysSeePlayer = true;
         hunter.seePlayer = true;
         f.Gc.AddPaperPicture();
         f.Gc.AddPaperPicture();
+        return hunter;
+    }
+
+    [Fact]
+    public void The_resume_card_waits_while_an_enemy_hunts_the_player_and_comes_once_none_does()
+    {
+        using var f = new LevelFixture().Load();
+        var hunter = SecondPictureInAChase(f);
         f.Step(20);
         // The chase goes on: no card, the world runs, the player runs.
         Assert.True(f.Gc.ResumeCardOwed);
@@ -55,12 +62,7 @@ public class PictureTests
     public void A_resume_card_waiting_on_a_chase_never_comes_once_the_chase_ends_in_a_catch()
     {
         using var f = new LevelFixture().Load();
-        f.FinishIntro();
-        var hunter = f.Enemies[0];
-        hunter.alwaysSeePlayer = true;
-        hunter.seePlayer = true;
-        f.Gc.AddPaperPicture();
-        f.Gc.AddPaperPicture();
+        var hunter = SecondPictureInAChase(f);
         f.Player.CatchPlayer(1);
         f.Gc.ScreenFade(2);
         hunter.alwaysSeePlayer = false;

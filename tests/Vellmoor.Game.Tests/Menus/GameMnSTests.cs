@@ -148,6 +148,27 @@ public class GameMnSTests : IDisposable
     }
 
     [Fact]
+    public void AWonSectionStopsItsClockAndIsNotEndedByTheTimeLimit()
+    {
+        Load();
+        var win = Panel("GameWinPanel", false);
+        gc.gameWinPanel = win;
+        Free();
+        Play(60f);
+        gc.GameWin();
+        Play(0.5f);
+        Assert.False(mns.ClockRunning);
+
+        // Long past the limit the escape's card is still the night's end, and its reward stands.
+        int reward = runtime.Settings.GetInt(StoredKeys.PlusXp);
+        Play(GameMnS.MissionTime);
+        Assert.True(win.ActiveSelf);
+        Assert.False(gameOver.ActiveSelf);
+        Assert.False(mns.TimedOut);
+        Assert.Equal(reward, runtime.Settings.GetInt(StoredKeys.PlusXp));
+    }
+
+    [Fact]
     public void APausedSectionDoesNotReachItsTimeLimit()
     {
         Load();

@@ -148,4 +148,21 @@ public class AdSuspensionTests
         g.Click("GameOverPanel", "Retry");
         Assert.True(CardUp);
     }
+
+    [Fact]
+    public void As_shipped_an_escape_is_seen_before_any_interstitial_even_with_an_esc_over_its_card()
+    {
+        var settings = new Dictionary<string, string?>(HouseAdsUnpaced) { [AdsSettings.HoldDuringNight] = "true" };
+        using var g = new ScenarioGame(settings: settings);
+        var gc = IntoTheHouse(g).Controller;
+
+        gc.GameWin();
+        g.Advance(2f);
+        PressPause(g); // Esc over the win card: the pause is refused, and no advertisement covers the card
+        g.Advance(1f);
+        Assert.True(g.Shown("GameWinPanel"));
+        Assert.False(CardUp);
+        g.Click("GameWinPanel", "MainMenu");
+        Assert.True(CardUp);
+    }
 }

@@ -101,6 +101,12 @@ public class PlanLevelTests(ITestOutputHelper output)
         Assert.Empty(GameObject.FindObjectsOfType<FallingVase>()); // no vase, and none needed
         // No eyes in the dark and no hiding slit: the plan has neither, so the level builds neither.
         Assert.DoesNotContain(g.Runtime.Scenes.Active!.AllObjects(), o => o.Name == "EyeContact" || o.GetComponent<HidingView>() != null);
+        // No security cameras, so no panel of their view; its enemies still have eyes to see through.
+        Assert.Null(driver.Controller.videcamControllPanel);
+        Assert.DoesNotContain(g.Runtime.Scenes.Active!.AllObjects(), o => o.Name == "VidecamControllPanel");
+        Assert.NotNull(driver.Controller.enemyEyesControllPanel);
+        driver.Controller.SetSecurityCameras(); // the security computer's tap: nothing to show, and nothing breaks
+        Assert.False(driver.Controller.m_videcamsActive);
         var door = GameObject.Find("Vault door")!.GetComponentInChildren<AutomaticDoor>()!;
         Assert.True(door.m_locked);
         var papers = GameObject.FindObjectsOfType<PicturePaper>().ToList();

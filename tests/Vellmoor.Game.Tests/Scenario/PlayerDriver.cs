@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vellmoor.Engine;
+using Vellmoor.Game.Soak;
 using static Vellmoor.Game.Soak.GroundMath;
 
 namespace Vellmoor.Game.Tests.Scenario;
@@ -232,13 +233,13 @@ internal sealed class PlayerDriver
     /// the patch less the player's width), with a hand's breadth to spare.
     /// </summary>
     private static readonly (float X0, float Z0, float X1, float Z1)[] Boards =
-        LevelHouse.Plan.CreakingFloors.Select(f => (f.Zone.X - f.Size.X / 2 - 0.1f, f.Zone.Z - f.Size.Z / 2 - 0.1f, f.Zone.X + f.Size.X / 2 + 0.1f, f.Zone.Z + f.Size.Z / 2 + 0.1f)).ToArray();
+        Plan.CreakingFloors.Select(f => (f.Zone.X - f.Size.X / 2 - 0.1f, f.Zone.Z - f.Size.Z / 2 - 0.1f, f.Zone.X + f.Size.X / 2 + 0.1f, f.Zone.Z + f.Size.Z / 2 + 0.1f)).ToArray();
 
     /// <summary>Times the player stepped onto the loose boards (the first step calls the enemies).</summary>
     public int Creaks { get; private set; }
 
     /// <summary>Whether the feet stand where the boards' zone takes them.</summary>
-    private static bool OnBoards(Vector3 feet) => LevelHouse.Plan.CreakingFloors.Any(f =>
+    private static bool OnBoards(Vector3 feet) => Plan.CreakingFloors.Any(f =>
         MathF.Abs(feet.X - f.Zone.X) < f.Size.X / 2 && MathF.Abs(feet.Z - f.Zone.Z) < f.Size.Z / 2);
 
     /// <summary>Whether a straight step from <paramref name="a"/> to <paramref name="b"/> crosses a patch of boards.</summary>
@@ -269,8 +270,7 @@ internal sealed class PlayerDriver
         for (int i = 0; i < mesh.CornerCount; i++) corners.Add(mesh[i] with { Y = 0 });
         foreach (var r in Boards)
         {
-            // The middle of each free strip, between the wall (less the player's width) and the boards.
-            float south = (HouseLayout.CorridorSouth + 0.33f + r.Z0) / 2f, north = (HouseLayout.CorridorNorth - 0.33f + r.Z1) / 2f;
+            var (south, north) = LanesBeside(r);
             for (int i = 1; i < corners.Count; i++)
             {
                 var (a, b) = (corners[i - 1], corners[i]);
@@ -287,6 +287,16 @@ internal sealed class PlayerDriver
     }
 
     /// <summary>
+    /// The middle of each free strip beside a patch of boards, between the wall of its room (less the
+    /// player's width) and the boards, on z: south and north (the boards lie across a corridor's middle).
+    /// </summary>
+    private static (float South, float North) LanesBeside((float X0, float Z0, float X1, float Z1) r)
+    {
+        var room = RoomOf(new Vector3((r.X0 + r.X1) / 2f, 0, (r.Z0 + r.Z1) / 2f)) ?? throw new InvalidOperationException("Loose boards outside every room.");
+        return ((room.Z0 + 0.33f + r.Z0) / 2f, (room.Z1 - 0.33f + r.Z1) / 2f);
+    }
+
+    /// <summary>
     /// Zones that call the enemies when first walked into and have not yet been (the vase's: it falls
     /// and breaks), as the rectangles the feet must keep out of. The loose boards are walked beside
     /// instead (see <see cref="RoundTheBoards"/>).
@@ -295,7 +305,7 @@ internal sealed class PlayerDriver
     {
         var zone = GameObject.Find("Vase trigger")?.GetComponent<TriggerEvents>();
         if (zone == null || zone.activated) yield break;
-        foreach (var v in LevelHouse.Plan.Vases)
+        foreach (var v in Plan.Vases)
         {
             float sx = v.ZoneSize.X / 2 + 0.33f + 0.1f, sz = v.ZoneSize.Z / 2 + 0.33f + 0.1f;
             yield return (v.Zone.X - sx, v.Zone.Z - sz, v.Zone.X + sx, v.Zone.Z + sz);
@@ -306,15 +316,13 @@ internal sealed class PlayerDriver
     private static bool InArmedZone(Vector3 p) => ArmedZones().Any(r => Crosses(r, p, p));
 
     /// <summary>
-    /// Door sides a walk may pass by to keep out of a zone that calls the enemies: the kitchen's and
-    /// the living room's doors on both sides, and the entrance's.
+    /// Door sides a walk may pass by to keep out of a zone that calls the enemies: both sides of each
+    /// doorway on a loop of rooms into the hub (the house's corridor), a metre into the room off it
+    /// and 1.2 m into the hub.
     /// </summary>
-    private static readonly Vector3[] DoorSides =
-    [
-        new(HouseLayout.KitchenDoorX, 0, HouseLayout.CorridorSouth - 1f), new(HouseLayout.KitchenDoorX, 0, HouseLayout.CorridorSouth + 1.2f),
-        new(HouseLayout.LivingDoorX, 0, HouseLayout.CorridorSouth - 1f), new(HouseLayout.LivingDoorX, 0, HouseLayout.CorridorSouth + 1.2f),
-        new(HouseLayout.EntranceDoorX, 0, HouseLayout.CorridorSouth - 1f), new(HouseLayout.EntranceDoorX, 0, HouseLayout.CorridorSouth + 1.2f),
-    ];
+    public Vector3[] DoorSides => doorSides ??= Rooms.Hub is not { } hub ? [] : Rooms.LoopDoorways.Where(d => d.Low == hub || d.High == hub)
+        .SelectMany(d => d.High == hub ? new[] { d.Side(-1f), d.Side(1.2f) } : [d.Side(1f), d.Side(-1.2f)]).ToArray();
+    private Vector3[]? doorSides;
 
     /// <summary>
     /// The walk's corners to <paramref name="end"/>: the mesh's path round the boards, or, when that
@@ -512,16 +520,19 @@ internal sealed class PlayerDriver
     }
 
     /// <summary>
-    /// Places to fall back to, all on the rings of rooms south of the bedrooms (entrance, living room,
-    /// kitchen and the corridor between their doors), where there is always a second way out.
+    /// Places to fall back to: the plan's refuges (on its loops of rooms, where there is always a
+    /// second way out), one on the loose boards moved beside them into the nearer free strip.
     /// </summary>
-    private static readonly Vector3[] Refuges =
-    [
-        new(4f, 0, 4f), new(6f, 0, 6.5f), new(2.5f, 0, 2.5f),
-        new(11f, 0, 2f), new(12.5f, 0, 6f), new(9.5f, 0, 4.5f),
-        new(17f, 0, 5.5f), new(16f, 0, 2.5f), new(20.5f, 0, 4f),
-        new(4f, 0, 9.5f), new(11f, 0, 9.5f), new(14.5f, 0, 8.6f), new(18.5f, 0, 9.5f),
-    ];
+    public static readonly Vector3[] Refuges = Plan.Refuges.Select(p =>
+    {
+        foreach (var r in Boards)
+        {
+            if (!Crosses(r, p, p)) continue;
+            var (south, north) = LanesBeside(r);
+            return p with { Z = MathF.Abs(p.Z - south) <= MathF.Abs(p.Z - north) ? south : north };
+        }
+        return p;
+    }).ToArray();
 
     private bool Won => Controller.gameWinPanel?.ActiveInHierarchy == true;
 
@@ -624,9 +635,12 @@ internal sealed class PlayerDriver
         return RoomOf(now) == room || itsToDoor < toDoor * 0.5f + 1.5f || (!float.IsInfinity(toDoor) && Clearance(Ahead(mine, 1, 40f), now) < 2.2f);
     }
 
+    /// <summary>The level's rooms as its shell joins them (read once the level is built).</summary>
+    public RoomGraph Rooms => rooms ??= RoomGraph.OfRunningLevel(Plan);
+    private RoomGraph? rooms;
+
     /// <summary>The rooms with a single way in, where an enemy coming in corners the player.</summary>
-    public static bool DeadEnd(LevelRoom? room) =>
-        room == HouseLayout.Bedroom || room == HouseLayout.Study || room == HouseLayout.Security || room == HouseLayout.Bathroom;
+    private bool DeadEnd(LevelRoom? room) => Rooms.DeadEnd(room);
 
     /// <summary>
     /// An enemy is on its way into the room that holds <paramref name="place"/> (or stands in it): its
@@ -674,9 +688,8 @@ internal sealed class PlayerDriver
         }
     }
 
-    /// <summary>The middle of the gap a room north of the corridor opens into it by.</summary>
-    private static Vector3 DoorwayOf(LevelRoom room) =>
-        new((room.X0 + room.X1) / 2f is var mid && room == HouseLayout.Bedroom ? HouseLayout.BedroomDoorX : mid, 0, HouseLayout.CorridorNorth);
+    /// <summary>The middle of the gap a room with one way in opens by.</summary>
+    private Vector3 DoorwayOf(LevelRoom room) => Rooms.DoorwayOf(room).At;
 
     /// <summary>
     /// Slips into the nearest hiding place of the room (the wardrobe before the bed, which the enemy
@@ -1115,14 +1128,25 @@ internal sealed class PlayerDriver
     {
         var box = FuseBox;
         var at = box.Transform.Position;
-        WalkTo(at with { Z = HouseLayout.CorridorNorth - 1.5f }, within: 0.3f);
+        WalkTo(StandFor(at), within: 0.3f);
         Until(() => Holds(GameTables.Fuse.Id), 8f, "the fuse to reach the inventory bar");
         DragOnto(GameTables.Fuse.Id, at, () => box.m_used, "the fuse box");
     }
 
-    /// <summary>The room of the house a point lies in, or null outside.</summary>
-    public static LevelRoom? RoomOf(Vector3 p) =>
-        HouseLayout.Rooms.Cast<LevelRoom?>().FirstOrDefault(r => p.X > r!.Value.X0 && p.X < r.Value.X1 && p.Z > r.Value.Z0 && p.Z < r.Value.Z1);
+    /// <summary>Where a thing on a wall is worked from: 1.5 m out from the wall of its room nearest it, in front of it (at its height).</summary>
+    public static Vector3 StandFor(Vector3 onWall)
+    {
+        var room = RoomOf(onWall) ?? throw new InvalidOperationException($"Nothing to stand in by {onWall}.");
+        const float Out = 1.5f;
+        var p = onWall;
+        float west = p.X - room.X0, east = room.X1 - p.X, south = p.Z - room.Z0, north = room.Z1 - p.Z;
+        float nearest = MathF.Min(MathF.Min(west, east), MathF.Min(south, north));
+        return nearest == north ? p with { Z = room.Z1 - Out } : nearest == south ? p with { Z = room.Z0 + Out }
+            : nearest == east ? p with { X = room.X1 - Out } : p with { X = room.X0 + Out };
+    }
+
+    /// <summary>The room of the plan a point lies in, or null outside every room.</summary>
+    public static LevelRoom? RoomOf(Vector3 p) => RoomGraph.RoomOf(Plan, p);
 
     /// <summary>
     /// Goes through an automatic door of the plan into the room it shuts, or out of it (the mesh is

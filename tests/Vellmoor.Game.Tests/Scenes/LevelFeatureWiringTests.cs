@@ -60,6 +60,7 @@ public class LevelFeatureWiringTests
         });
         Assert.NotNull(GameObject.FindObjectOfType<CatchReplay>());
         Assert.NotNull(run.Gc.enemyEyesControllPanel!.GetComponentInChildren<EnemySensesOverlay>(includeInactive: true));
+        Assert.NotNull(run.Gc.videcamControllPanel); // every level here has security cameras
         Assert.NotNull(run.Gc.gameOverPanel!.Transform.Find("ReplayFrame"));
     }
 }

@@ -163,11 +163,11 @@ public class LevelUiTests
         f.Gc.SetSecurityCameras();
         f.Step();
         Assert.Equal("Camera Hall", f.Gc.m_videcamRoomNameText!.Content);
-        f.Click(f.Ui.VidecamPanel, "Next");
+        f.Click(f.Ui.VidecamPanel!, "Next");
         Assert.Equal("Camera Kitchen", f.Gc.m_videcamRoomNameText.Content);
-        f.Click(f.Ui.VidecamPanel, "Previous");
+        f.Click(f.Ui.VidecamPanel!, "Previous");
         Assert.Equal("Camera Hall", f.Gc.m_videcamRoomNameText.Content);
-        f.Click(f.Ui.VidecamPanel, "Exit");
+        f.Click(f.Ui.VidecamPanel!, "Exit");
         Assert.False(f.Gc.m_videcamsActive);
         Assert.True(f.Ui.GameControlPanel.ActiveSelf);
 
@@ -177,7 +177,7 @@ public class LevelUiTests
         f.Click(f.Ui.GameControlPanel, "EyePillButton");
         Assert.True(f.Gc.m_enemyEyesActive);
         Assert.False(f.Ui.GameControlPanel.ActiveSelf);
-        f.Click(f.Ui.EnemyEyesPanel, "CloseEyes");
+        f.Click(f.Ui.EnemyEyesPanel!, "CloseEyes");
         Assert.False(f.Gc.m_enemyEyesActive);
         Assert.Equal(0, f.Gc.m_eyesCount);
     }

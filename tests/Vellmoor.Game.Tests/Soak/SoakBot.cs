@@ -72,9 +72,12 @@ public sealed class SoakBot
     private Scene? scene;
     private float sceneTime, stateTime;
     private bool introDone, menuLeft, reckless, ended;
-    // A house session with one enemy below the hard difficulty: played boldly and fast (runs while
-    // it has the breath, keeps away only from an enemy close by or looking, few side trips for pills).
+    // A session with one enemy below the hard difficulty on a level with refuges to run to (rooms
+    // on a loop): played boldly and fast (runs while it has the breath, keeps away only from an
+    // enemy close by or looking, few side trips for pills).
     private bool bold;
+    // The places to run to from an enemy that the level's plan gives beyond the waypoints.
+    private Vector3[] planRefuges = [];
     private float introDelay;
     private GameControll? gc;
     private GameMnS? missions;
@@ -222,6 +225,7 @@ public sealed class SoakBot
         goalDone = null;
         detourLeft = useLeft = threatClock = 0f;
         cameraSwitchesLeft = 0;
+        planRefuges = [];
         wasShowingPaper = wasShowingItem = false;
         lastEffect = PictureEffectType.Null;
         Still();
@@ -242,7 +246,8 @@ public sealed class SoakBot
             introDelay = rng.Range(0f, 4f);
             // About one session in four the bot goes looking for the enemy.
             reckless = rng.Value() < 0.25f;
-            bold = !reckless && active.Name == GameTables.House.Scene && store.GetInt(StoredKeys.EnemyMode) == 0 && store.GetInt(StoredKeys.GameDifficulty) != 3;
+            planRefuges = Array.Find(GameTables.Sections, l => l.Scene == active.Name)?.Plan().Refuges ?? [];
+            bold = !reckless && planRefuges.Length > 0 && store.GetInt(StoredKeys.EnemyMode) == 0 && store.GetInt(StoredKeys.GameDifficulty) != 3;
             picturesAtStart = gc?.m_currenPicturestCount ?? 0;
         }
     }
@@ -599,24 +604,14 @@ public sealed class SoakBot
     }
 
     /// <summary>
-    /// Places to run to: the enemies' waypoints, and in the house the rings of rooms south of the
-    /// bedrooms (entrance, living room, kitchen and the corridor between their doors), where there
-    /// is always a second way out.
+    /// Places to run to: the enemies' waypoints, and the plan's refuges on its loops of rooms, where
+    /// there is always a second way out.
     /// </summary>
     private IEnumerable<Vector3> Refuges(IReadOnlyList<Transform> points)
     {
         foreach (var t in points) yield return t.Position with { Y = 0 };
-        if (scene?.Name != GameTables.House.Scene) yield break;
-        foreach (var r in HouseRings) yield return r;
+        foreach (var r in planRefuges) yield return r;
     }
-
-    private static readonly Vector3[] HouseRings =
-    [
-        new(4f, 0, 4f), new(6f, 0, 6.5f), new(2.5f, 0, 2.5f),
-        new(11f, 0, 2f), new(12.5f, 0, 6f), new(9.5f, 0, 4.5f),
-        new(17f, 0, 5.5f), new(16f, 0, 2.5f), new(20.5f, 0, 4f),
-        new(4f, 0, 9.5f), new(11f, 0, 9.5f), new(14.5f, 0, 9.5f), new(18.5f, 0, 9.5f),
-    ];
 
     /// <summary>To the refuge, then a wait there while the enemy keeps its distance; on to another when it comes near.</summary>
     private void Flight()

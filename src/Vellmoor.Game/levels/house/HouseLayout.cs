@@ -127,6 +127,19 @@ public static class HouseLayout
         (new(0.4f, 2.7f, 17.6f), new(5f, 0.5f, 13f), "BEDROOM"),
     ];
 
+    /// <summary>
+    /// Places to fall back to from an enemy, three in each room south of the corridor (hall, living
+    /// room, kitchen) and four along the corridor between their doors: the rooms on the house's two
+    /// loops, where there is always a second way out.
+    /// </summary>
+    public static readonly Vector3[] Refuges =
+    [
+        new(4f, 0, 4f), new(6f, 0, 6.5f), new(2.5f, 0, 2.5f),
+        new(11f, 0, 2f), new(12.5f, 0, 6f), new(9.5f, 0, 4.5f),
+        new(17f, 0, 5.5f), new(16f, 0, 2.5f), new(20.5f, 0, 4f),
+        new(4f, 0, 9.5f), new(11f, 0, 9.5f), new(14.5f, 0, 9.5f), new(18.5f, 0, 9.5f),
+    ];
+
     /// <summary>Points where the enemy stops to do something (kitchen cupboards above the counter, under the bedroom's bed).</summary>
     public static readonly Vector3[] ActionPoints = [new(21.5f, 0, 1.6f), new(3.8f, 0, 15.2f)];
 

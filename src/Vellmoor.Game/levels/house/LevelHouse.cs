@@ -112,6 +112,7 @@ public static class LevelHouse
             // By the bedroom door, the one wooden door off the corridor: a warm lamp under its plate.
             new(new(BedroomDoorX + 0.9f, 2.6f, CorridorNorth - 0.4f), Warm, 3.5f, 0.55f, Flicker: false),
         ],
+        Refuges = Refuges,
         HidingSpots =
         [
             // The wardrobe (the key lies on its floor, under the tap box); the view sits in its door.
