@@ -59,6 +59,9 @@ public sealed class InputState
     /// <summary>Whether any key, mouse button or pad button went down this frame (touches not counted).</summary>
     public bool AnyDown => down.Count > 0 || padDown.Count > 0;
 
+    /// <summary>Whether any key, mouse button or pad button is held (touches not counted).</summary>
+    public bool AnyHeld => held.Count > 0 || padHeld.Count > 0;
+
     /// <summary>Whether the key went up this frame.</summary>
     public bool GetKeyUp(KeyCode key) => up.Contains(key);
 

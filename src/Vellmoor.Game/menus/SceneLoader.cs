@@ -46,6 +46,7 @@ public class SceneLoader : Behaviour
         // An unknown name has already been logged by the scene manager; there is nothing to wait for.
         if (load == null) yield break;
         float shownAt = Time.RealtimeSinceStartup;
+        bool pressed = false;
         load.AllowSceneActivation = minSeconds <= 0f;
         if (load.AllowSceneActivation) onLetIn?.Invoke();
         while (!load.IsDone)
@@ -56,7 +57,11 @@ public class SceneLoader : Behaviour
             {
                 if (load.IsBuilt && readyHint != null && !readyHint.ActiveSelf) readyHint.SetActive(true);
                 bool read = Time.RealtimeSinceStartup - shownAt >= minSeconds;
-                if (read || (load.IsBuilt && GameRuntime.Current.Input.AnyDown))
+                var input = GameRuntime.Current.Input;
+                if (load.IsBuilt && input.AnyDown) pressed = true;
+                // In on the key's release, not its press, so the press that goes in is not also
+                // the first press of the level (which would skip its story).
+                if (read || (pressed && !input.AnyHeld))
                 {
                     load.AllowSceneActivation = true;
                     onLetIn?.Invoke();

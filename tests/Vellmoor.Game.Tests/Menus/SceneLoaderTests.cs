@@ -111,7 +111,14 @@ public class SceneLoaderTests
 
         if (pressKey)
         {
-            Press(KeyCode.Mouse0);
+            // Held down, the press goes in only on its release: it must not also reach the level's story.
+            runtime.Input.BeginFrame();
+            runtime.Input.SetKey(KeyCode.Mouse0, true);
+            runtime.Frame(0.1f);
+            runtime.Step(3, 0.1f);
+            Assert.Equal(GameTables.LoadingScene, runtime.Scenes.Active!.Name);
+            runtime.Input.BeginFrame();
+            runtime.Input.SetKey(KeyCode.Mouse0, false);
             runtime.Step(1, 0.1f);
             Assert.Equal(GameTables.Level1, runtime.Scenes.Active!.Name);
             return;
