@@ -33,6 +33,12 @@ public sealed class CharacterMover : Collider
     public float SkinWidth { get; set; } = 0.08f;
     /// <summary>Highest step the mover climbs while walking on the ground.</summary>
     public float StepOffset { get; set; } = 0.3f;
+    /// <summary>
+    /// Layers whose colliders stop the mover (all by default). Colliders on other layers are walked
+    /// through (and are neither ground nor steps to it); its own body still touches them in the
+    /// simulation, so a light dynamic body is shoved aside.
+    /// </summary>
+    public int CollisionMask { get; set; } = Physics.AllLayers;
     /// <summary>Steepest walkable slope in degrees.</summary>
     public float SlopeLimit { get; set; } = 45f;
 
@@ -105,7 +111,7 @@ public sealed class CharacterMover : Collider
         end = Depenetrate(world, end, rot);
 
         if ((flags & CollisionFlags.Below) == 0 && Vector3.Dot(motion, up) <= 0f
-            && world.SweepCapsule(queryShape, end, rot, -up, SkinWidth + ContactOffset, Body, out _, out var gn, out _)
+            && world.SweepCapsule(queryShape, end, rot, -up, SkinWidth + ContactOffset, Body, CollisionMask, out _, out var gn, out _)
             && Vector3.Dot(gn, up) >= cosLimit)
             flags |= CollisionFlags.Below;
 
@@ -130,7 +136,7 @@ public sealed class CharacterMover : Collider
             float dist = remaining.Length();
             if (dist < 1e-6f) break;
             var dir = remaining / dist;
-            if (!world.SweepCapsule(queryShape!, pos, rot, dir, dist + ContactOffset, Body, out float hitDist, out var n, out _))
+            if (!world.SweepCapsule(queryShape!, pos, rot, dir, dist + ContactOffset, Body, CollisionMask, out float hitDist, out var n, out _))
             {
                 pos += remaining;
                 break;
@@ -166,14 +172,14 @@ public sealed class CharacterMover : Collider
     private Vector3? TryStep(PhysicsWorld world, Vector3 pos, Quaternion rot, Vector3 motion, Vector3 up, float cosLimit, ref CollisionFlags flags)
     {
         float rise = StepOffset;
-        if (world.SweepCapsule(queryShape!, pos, rot, up, rise + ContactOffset, Body, out float ceil, out _, out _))
+        if (world.SweepCapsule(queryShape!, pos, rot, up, rise + ContactOffset, Body, CollisionMask, out float ceil, out _, out _))
             rise = MathF.Max(0f, ceil - ContactOffset);
         if (rise < 1e-4f) return null;
         var raised = pos + up * rise;
         var across = CollisionFlags.None;
         var moved = Slide(world, raised, rot, Horizontal(motion, up), cosLimit, ref across);
         float drop = rise + MathF.Max(0f, -Vector3.Dot(motion, up)) + ContactOffset;
-        if (!world.SweepCapsule(queryShape!, moved, rot, -up, drop + ContactOffset, Body, out float down, out var n, out _, out var landing))
+        if (!world.SweepCapsule(queryShape!, moved, rot, -up, drop + ContactOffset, Body, CollisionMask, out float down, out var n, out _, out var landing))
             return null;
         var (cr, clen) = Dimensions();
         var startFoot = pos - up * (clen * 0.5f + cr);
@@ -182,7 +188,7 @@ public sealed class CharacterMover : Collider
         {
             // Resting on a step's edge: fine when the ground straight below the capsule is walkable.
             var foot = moved - up * (clen * 0.5f + cr - 0.02f);
-            if (!world.Raycast(foot, -up, out var below, StepOffset + cr + 0.05f, Physics.AllLayers)
+            if (!world.Raycast(foot, -up, out var below, StepOffset + cr + 0.05f, CollisionMask)
                 || below.Collider == this || Vector3.Dot(below.Normal, up) < cosLimit)
                 return null;
         }
@@ -210,7 +216,7 @@ public sealed class CharacterMover : Collider
         for (int iter = 0; iter < 4; iter++)
         {
             var ext = half + new Vector3(ContactOffset);
-            var list = world.SolidCandidates(pos - ext, pos + ext, body);
+            var list = world.SolidCandidates(pos - ext, pos + ext, body, CollisionMask);
             var bodyPos = PhysicsWorld.J(pos - offset);
             var lo = pos - half - new Vector3(BoundsSlack);
             var hi = pos + half + new Vector3(BoundsSlack);

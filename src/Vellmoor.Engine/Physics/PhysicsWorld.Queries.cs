@@ -114,20 +114,20 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Sweeps a capsule standing along <paramref name="orientation"/>'s Y for a character mover; skips
-    /// triggers, the mover's own body, what hangs below it, and colliders it overlaps at the start
-    /// while moving away from them.
+    /// triggers, the mover's own body, what hangs below it, colliders on layers outside
+    /// <paramref name="layerMask"/>, and colliders it overlaps at the start while moving away from them.
     /// Returns the distance travelled before contact and the normal facing the mover.
     /// </summary>
     internal bool SweepCapsule(CapsuleShape capsule, Vector3 center, Quaternion orientation, Vector3 dir, float distance,
-        ColliderBody? self, out float hitDistance, out Vector3 normal, out Collider? collider)
-        => SweepCapsule(capsule, center, orientation, dir, distance, self, out hitDistance, out normal, out collider, out _);
+        ColliderBody? self, int layerMask, out float hitDistance, out Vector3 normal, out Collider? collider)
+        => SweepCapsule(capsule, center, orientation, dir, distance, self, layerMask, out hitDistance, out normal, out collider, out _);
 
     /// <summary>As above, also giving the point hit.</summary>
     internal bool SweepCapsule(CapsuleShape capsule, Vector3 center, Quaternion orientation, Vector3 dir, float distance,
-        ColliderBody? self, out float hitDistance, out Vector3 normal, out Collider? collider, out Vector3 point)
+        ColliderBody? self, int layerMask, out float hitDistance, out Vector3 normal, out Collider? collider, out Vector3 point)
     {
         hitDistance = distance; normal = default; collider = null; point = default;
-        BeginQuery(Physics.AllLayers, false, self);
+        BeginQuery(layerMask, false, self);
         JVector o = J(center), d = J(dir);
         JQuaternion q = J(orientation);
         bool found = world.DynamicTree.SweepCastCapsule(capsule.Radius, capsule.Length * 0.5f, q, o, d, distance,
@@ -140,10 +140,10 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Shapes (of non-trigger colliders other than <paramref name="self"/> and what hangs below it) whose bounds meet a box.</summary>
-    internal List<IDynamicTreeProxy> SolidCandidates(Vector3 min, Vector3 max, ColliderBody? self)
+    /// <summary>Shapes (of non-trigger colliders on <paramref name="layerMask"/>'s layers, other than <paramref name="self"/> and what hangs below it) whose bounds meet a box.</summary>
+    internal List<IDynamicTreeProxy> SolidCandidates(Vector3 min, Vector3 max, ColliderBody? self, int layerMask = Physics.AllLayers)
     {
-        BeginQuery(Physics.AllLayers, false, self);
+        BeginQuery(layerMask, false, self);
         overlapCandidates.Clear();
         var box = new JBoundingBox(J(min), J(max));
         world.DynamicTree.Query(overlapCandidates, box);

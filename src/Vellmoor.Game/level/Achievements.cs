@@ -32,6 +32,22 @@ public static class Achievements
     public static event Action<AchievementInfo>? Unlocked { add => unlocked.Value += value; remove => unlocked.Value -= value; }
     private static readonly RuntimeLocal<Action<AchievementInfo>?> unlocked = new();
 
+    // Unlocked in play and not yet told on screen (the menu tells them, never a card in play).
+    private static readonly RuntimeLocal<List<AchievementInfo>> unannounced = new(() => new());
+
+    /// <summary>Achievements unlocked since this was last called, oldest first; the list is emptied.</summary>
+    public static AchievementInfo[] TakeUnannounced()
+    {
+        var list = unannounced.Value;
+        if (list.Count == 0) return [];
+        var taken = list.ToArray();
+        list.Clear();
+        return taken;
+    }
+
+    /// <summary>The line the screen shows for an unlock.</summary>
+    public static string NoticeText(AchievementInfo info) => "Achievement unlocked: " + info.Title + " (" + info.Description.TrimEnd('.') + ")";
+
     /// <summary>Whether the achievement is unlocked in the store.</summary>
     public static bool IsUnlocked(SettingsStore store, string id) => store.GetInt(OptionKeys.Achievement(id)) == 1;
 
@@ -42,6 +58,7 @@ public static class Achievements
         if (IsUnlocked(store, id)) return false;
         store.SetInt(OptionKeys.Achievement(id), 1);
         Log.Info($"Achievement unlocked: {info.Title}");
+        unannounced.Value.Add(info);
         unlocked.Value?.Invoke(info);
         return true;
     }

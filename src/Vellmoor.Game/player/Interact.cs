@@ -26,6 +26,8 @@ public class Interact : Behaviour
     public bool m_showingPaper;
     public bool m_showingItem;
     public PicturePaper? m_currentPaper;
+    /// <summary>A picture taken and still in the hands: the night counts it once it is put away.</summary>
+    public bool HoldsUncountedPicture => m_showingPaper && m_currentPaper is { IsDestroyed: false };
     public Item? m_currentItem;
     public int m_paperStage;
     public int m_itemStage;

@@ -75,12 +75,26 @@ public class PlayerController : Behaviour
             DampFloat("DirectionX", 0f, dt);
             m_TPS_Player?.SetBool("Crouch", crouch);
             m_TPS_Player?.SetBool("Run", m_running);
+            ShowRunSign();
             return;
         }
         Look();
         Move();
         UpdateCrouchPose();
         UpdateStamina();
+        ShowRunSign();
+    }
+
+    /// <summary>
+    /// Whether the stamina bar's "RUNNING" sign is up: only while running is on and the player is
+    /// under their own control (not held by a card, a view or a catch). The run switch itself is
+    /// kept as it is while held, so a run still on goes on once play resumes.
+    /// </summary>
+    public bool RunSignShown => m_running && !locked && !lockedByDying;
+
+    private void ShowRunSign()
+    {
+        if (m_runArrownImage is { } sign && sign.ActiveSelf != RunSignShown) sign.SetActive(RunSignShown);
     }
 
     private void Look()

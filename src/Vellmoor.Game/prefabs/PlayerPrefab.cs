@@ -42,6 +42,7 @@ public static class PlayerPrefab
         mover.Height = 2f;
         mover.Radius = 0.33f;
         mover.StepOffset = 0.3f;
+        mover.CollisionMask = GameLayers.PlayerMoverMask;
         var feet = go.AddComponent<AudioSource>();
         feet.PlayOnAwake = false;
         feet.SpatialBlend = 0f;

@@ -23,6 +23,11 @@ public static class GameLayers
     public const int Triggers = 15;
     /// <summary>An enemy's own body while the catch replay looks through its eyes from where they were (drawn by every other camera).</summary>
     public const int OwnBody = 16;
+    /// <summary>Small things lying fallen on the floor (the smashed vase): the player walks over them, they stop nobody.</summary>
+    public const int Debris = 17;
+
+    /// <summary>What stops the player's feet: everything but fallen debris.</summary>
+    public static int PlayerMoverMask => ~(1 << Debris);
 
     /// <summary>What blocks the enemy's sight, plus the player it looks for.</summary>
     public static int EnemySearchMask => (1 << Walls) | (1 << Doors) | (1 << Props) | (1 << Player);
@@ -42,5 +47,6 @@ public static class GameLayers
         LayerMask.SetName(Doors, "Doors");
         LayerMask.SetName(Triggers, "Triggers");
         LayerMask.SetName(OwnBody, "OwnBody");
+        LayerMask.SetName(Debris, "Debris");
     }
 }

@@ -530,6 +530,7 @@ public static class LevelUi
         UiKit.Label(card, "ObjectiveHeader", "OBJECTIVE", 18, UiKit.Top, new Vector2(dx, -80), new Vector2(700, 24), TextAnchor.MiddleLeft, UiKit.Accent, bold: true, pivot: UiKit.Top);
         var objective = card.AddComponent<PauseObjective>();
         objective.controller = gc;
+        objective.interact = context.Interact;
         objective.wayOut = wayOut;
         objective.survive = survive;
         objective.find = UiKit.Label(card, "ObjectiveFind", "", 22, UiKit.Top, new Vector2(dx + 15, -106), new Vector2(730, 30), TextAnchor.MiddleLeft, Bone, pivot: UiKit.Top);

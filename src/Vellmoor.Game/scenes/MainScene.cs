@@ -240,6 +240,8 @@ public static class MainScene
         menu.m_startGameWindow = start;
         menu.m_setupGameWindow = setup;
         menu.m_returnedFormGameWindow = back;
+        // Achievements unlocked in the night are told here, after its end card.
+        canvas.AddComponent<AchievementNotice>();
 
         // Window changes: each button closes its window and opens the next.
         Bind(Find(start, PlayButton), (start, "Hide"), (setup, "Show"));

@@ -248,7 +248,7 @@ public sealed class FloorPlan : Behaviour
 
         // The player, last, over everything.
         arrowTexture = new Texture2D(ArrowPixels, ArrowPixels) { Name = "plan-arrow", Repeat = false };
-        float arrowSize = Math.Clamp(1.7f * k, 20f, 32f);
+        float arrowSize = Math.Clamp(2.8f * k, 34f, 50f);
         arrow = UiKit.Picture(root, "Player", arrowTexture, UiKit.BottomLeft, Vector2.Zero, new Vector2(arrowSize, arrowSize), UiKit.Center);
         arrow.RaycastTarget = false;
     }
@@ -445,49 +445,62 @@ public sealed class FloorPlan : Behaviour
         DrawArrow(arrowTexture!, bucket * ArrowStep);
     }
 
-    private const int ArrowPixels = 40;
+    private const int ArrowPixels = 64;
     private const float ArrowStep = 5f;
 
-    /// <summary>Draws the arrow into the texture, pointing <paramref name="heading"/> degrees clockwise from up, with a dark rim.</summary>
+    /// <summary>
+    /// Draws the player's mark into the texture: a filled triangle with a sharp point, pointing
+    /// <paramref name="heading"/> degrees clockwise from up, on a dark disc inside a pale ring, so
+    /// it reads as "you, facing this way" on any floor colour and at a glance.
+    /// </summary>
     private static void DrawArrow(Texture2D t, float heading)
     {
         float r = heading * MathF.PI / 180f, c = MathF.Cos(r), s = MathF.Sin(r);
         int n = t.Width;
-        var fill = new Color32(246, 238, 214);
+        const int Samples = 3;
         for (int y = 0; y < n; y++)
             for (int x = 0; x < n; x++)
             {
-                int inner = 0, outer = 0;
-                for (int sy = 0; sy < 2; sy++)
-                    for (int sx = 0; sx < 2; sx++)
+                // Colour averaged over the pixel's samples, weighted by their cover (alpha).
+                float cr = 0, cg = 0, cb = 0, ca = 0;
+                for (int sy = 0; sy < Samples; sy++)
+                    for (int sx = 0; sx < Samples; sx++)
                     {
-                        float u = ((x + 0.25f + 0.5f * sx) / n) * 2 - 1, v = ((y + 0.25f + 0.5f * sy) / n) * 2 - 1;
+                        float u = ((x + (sx + 0.5f) / Samples) / n) * 2 - 1, v = ((y + (sy + 0.5f) / Samples) / n) * 2 - 1;
                         // Back into the arrow's own frame (it points up there).
                         float au = u * c - v * s, av = u * s + v * c;
-                        if (InArrow(au, av, 1f)) inner++;
-                        else if (InArrow(au, av, 1.28f)) outer++;
+                        var px = MarkAt(au, av);
+                        float a = px.A / 255f;
+                        cr += px.R * a; cg += px.G * a; cb += px.B * a; ca += a;
                     }
-                var px = inner == 0 && outer == 0 ? new Color32(0, 0, 0, 0)
-                    : inner == 4 ? fill
-                    : outer + inner > 0 && inner == 0 ? new Color32(16, 10, 8, (byte)(outer * 60))
-                    : Blend(fill, inner);
-                t.SetPixel(x, y, px);
+                t.SetPixel(x, y, ca <= 0f ? new Color32(0, 0, 0, 0)
+                    : new Color32((byte)(cr / ca), (byte)(cg / ca), (byte)(cb / ca), (byte)MathF.Round(255f * ca / (Samples * Samples))));
             }
         t.Apply();
-
-        static Color32 Blend(Color32 f, int inner) => new((byte)(16 + (f.R - 16) * inner / 4), (byte)(10 + (f.G - 10) * inner / 4), (byte)(8 + (f.B - 8) * inner / 4), 255);
     }
 
-    /// <summary>An arrowhead pointing up, scaled about its middle: the tip, two barbs, a notch at its back.</summary>
+    private static readonly Color32 ArrowFill = new(250, 244, 226), ArrowRing = new(250, 244, 226), ArrowBack = new(12, 8, 6, 210), ArrowEdge = new(12, 8, 6, 255);
+
+    /// <summary>The mark's colour at a point of its own frame (-1..1, pointing up).</summary>
+    private static Color32 MarkAt(float u, float v)
+    {
+        float d = MathF.Sqrt(u * u + v * v);
+        if (InArrow(u, v, 1f)) return ArrowFill;
+        if (InArrow(u, v, 1.22f)) return ArrowEdge; // a dark edge keeps the point sharp against the disc and the ring
+        if (d > 0.98f) return new Color32(0, 0, 0, 0);
+        if (d > 0.9f) return ArrowEdge;
+        if (d > 0.76f) return ArrowRing;
+        return ArrowBack;
+    }
+
+    /// <summary>A filled triangle pointing up, scaled about the disc's middle: a long sharp tip, a flat back.</summary>
     private static bool InArrow(float u, float v, float scale)
     {
-        u /= scale * 0.78f; v /= scale * 0.78f;
-        var tip = new Vector2(0, 0.95f);
-        var left = new Vector2(-0.7f, -0.75f);
-        var right = new Vector2(0.7f, -0.75f);
-        var notch = new Vector2(0, -0.35f);
-        var p = new Vector2(u, v);
-        return InTriangle(p, tip, left, notch) || InTriangle(p, tip, notch, right);
+        u /= scale; v /= scale;
+        var tip = new Vector2(0, 0.6f);
+        var left = new Vector2(-0.4f, -0.44f);
+        var right = new Vector2(0.4f, -0.44f);
+        return InTriangle(new Vector2(u, v), tip, left, right);
     }
 
     private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)

@@ -7,11 +7,14 @@ namespace Vellmoor.Game;
 /// <summary>
 /// The objective on the pause card, in three lines: what to find, what is found so far (the
 /// pictures, and the keys and items in the bar), and the way out. Refreshed as the card shows and
-/// whenever a count changes while it is up.
+/// whenever a count changes while it is up. A picture in the player's hands is found (the plan
+/// beside the lines no longer marks it), though the night counts it once it is put away.
 /// </summary>
 public class PauseObjective : Behaviour
 {
     public GameControll? controller;
+    /// <summary>The player's hands: a picture held there is counted as found.</summary>
+    public Interact? interact;
     /// <summary>The level's way out, in words ("the coal door"); empty: said in general.</summary>
     public string wayOut = "";
     /// <summary>A night with no way out, lived through until its countdown ends (the trial night).</summary>
@@ -29,6 +32,7 @@ public class PauseObjective : Behaviour
     {
         if (controller == null) return;
         int need = controller.m_needPicturesCount, have = controller.m_currenPicturestCount;
+        if (interact != null && !interact.IsDestroyed && interact.HoldsUncountedPicture) have++;
         var inventory = controller.inventory;
         // What the lines are made of, as one number: the words are made again only when it changes
         // (the card stays up a while; its frames make nothing).

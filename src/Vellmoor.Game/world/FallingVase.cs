@@ -11,11 +11,12 @@ public sealed class FallingVase : Behaviour
     /// <summary>Spin given by the push, radians per second.</summary>
     public Vector3 spin = new(4f, 0f, 1f);
 
-    /// <summary>Pushes the object once.</summary>
+    /// <summary>Pushes the object once; from then on it is debris the player walks over (a body lying on the floor at the player's feet never holds them).</summary>
     public void Push()
     {
         var body = GetComponent<Rigidbody>();
         if (body == null) return;
+        GameObject.Layer = GameLayers.Debris;
         body.AddVelocityChange(push);
         body.AngularVelocity += spin;
     }

@@ -82,6 +82,47 @@ public class PlayerControllerTests
         Assert.Equal(p.runSpeed, p.m_currentSpeed);
     }
 
+    /// <summary>
+    /// The "RUNNING" sign is up only while the player runs under their own control: a card, a view
+    /// or a catch that holds the player takes it down (Shift let go under the win card too), and
+    /// the run switch is left as it was.
+    /// </summary>
+    [Fact]
+    public void The_run_sign_is_down_while_the_player_is_held_or_caught()
+    {
+        using var level = new PlayerLevel();
+        var p = level.Player;
+        var sign = p.m_runArrownImage!;
+        level.Tap("Run");
+        VirtualInput.SetAxis("Vertical", 1f);
+        level.Step(1);
+        Assert.True(sign.ActiveSelf);
+
+        p.locked = true; // a card or a view is up
+        level.Step(1);
+        Assert.False(sign.ActiveSelf);
+        Assert.True(p.m_running);
+        p.locked = false;
+        level.Step(1);
+        Assert.True(sign.ActiveSelf);
+
+        p.locked = p.lockedByDying = true; // caught
+        level.Step(1);
+        Assert.False(sign.ActiveSelf);
+
+        // Held to run: Shift held into the win card and let go under it.
+        using var held = new PlayerLevel();
+        var q = held.Player;
+        q.holdToRun = true;
+        VirtualInput.Press("Run");
+        held.Step(1);
+        Assert.True(q.m_runArrownImage!.ActiveSelf);
+        q.locked = true;
+        VirtualInput.Release("Run");
+        held.Step(1);
+        Assert.False(q.m_runArrownImage.ActiveSelf);
+    }
+
     [Fact]
     public void Running_with_unlimited_stamina_or_standing_still_refills()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vellmoor.Engine;
 
 namespace Vellmoor.Game.Tests.Scenario;
@@ -90,5 +91,40 @@ public class PauseCardTests
         g.Frame();
         Assert.True(g.Shown("PausePanel", "Card"));
         Assert.False(g.Shown("PausePanel", "ControlsWindow"));
+    }
+    /// <summary>
+    /// A picture in the hands is found on the pause card: its mark is off the plan and the line
+    /// counts it, before and after the night counts it on its way into the pocket.
+    /// </summary>
+    [Fact]
+    public void The_plan_and_the_found_line_agree_while_a_picture_is_in_the_hands()
+    {
+        using var g = new ScenarioGame(seed: 5);
+        g.Store.SetInt(StoredKeys.StorySection, 1);
+        g.Store.SetInt(StoredKeys.EnemyMode, 99); // nothing hunts
+        g.Store.SetInt(StoredKeys.GameDifficulty, 1); // Easy: the plan marks the pictures
+        g.Runtime.Scenes.LoadNow(GameTables.Level1);
+        var driver = new PlayerDriver(g);
+        g.Frame();
+        g.Click("IntroPanel1", "Skip");
+        g.Click("Mission1", "Skip");
+        g.Until(() => !driver.Player.locked, 3f, "the intro to end");
+        var gc = driver.Controller;
+        var papers = GameObject.FindObjectsOfType<PicturePaper>();
+        var plan = g.Object("PausePanel").GetComponentInChildren<FloorPlan>(includeInactive: true)!;
+
+        driver.Collect(papers.MinBy(p => Vector3.Distance(p.Transform.Position, driver.Feet))!);
+        Assert.True(driver.Interaction.HoldsUncountedPicture);
+        Assert.Equal(0, gc.m_currenPicturestCount);
+        foreach (bool counted in new[] { false, true })
+        {
+            gc.PauseGame();
+            g.Frame();
+            Assert.Equal("Found: 1 of 5 pictures.", g.TextOf("PausePanel", "Card", "ObjectiveFound"));
+            Assert.Equal(papers.Length - 1, plan.PictureMarks.Count());
+            gc.PauseGame();
+            g.Frame();
+            if (!counted) g.Until(() => gc.m_currenPicturestCount == 1, 10f, "the picture to be counted");
+        }
     }
 }

@@ -51,6 +51,53 @@ public class PicturePlacesTests
         Assert.All(places, p => Assert.True(p.Y >= 0.45f, $"a place at {p} lies low"));
     }
 
+    /// <summary>Where a player naturally stands to take Easy's picture at each place: in front of its furniture, on the side its face looks to.</summary>
+    public static readonly TheoryData<int, float, float> EasyStands = new()
+    {
+        { 0, 2.2f, 5.9f },   // the hall table, from the hall
+        { 1, 11.0f, 4.6f },  // the coffee table, from the rug
+        { 2, 22.3f, 1.6f },  // the kitchen counter, from the kitchen
+        { 8, 9.8f, 5.9f },   // the armchair, from the living room
+        { 10, 17.7f, 5.8f }, // the kitchen table, from its north side
+        { 13, 11.2f, 2.1f }, // the sofa's back, from in front of the sofa's middle
+        { 14, 6.6f, 9.3f },  // the corridor shelf, from the corridor
+    };
+
+    [Theory]
+    [MemberData(nameof(EasyStands))]
+    public void Each_easy_place_is_taken_from_where_a_player_naturally_stands_in_front_of_it(int place, float x, float z)
+    {
+        Assert.Contains(place, HouseLayout.FirstRoutePlaces);
+        using var g = new ScenarioGame(seed: 4);
+        g.Store.SetInt(StoredKeys.GameDifficulty, 1);
+        g.Store.SetInt(StoredKeys.EnemyMode, 99); // nothing hunts
+        g.Store.SetInt(StoredKeys.StorySection, 1);
+        g.Runtime.Scenes.LoadNow(GameTables.Level1);
+        var driver = new PlayerDriver(g);
+        g.Frame();
+        g.Click("IntroPanel1", "Skip");
+        g.Click("Mission1", "Skip");
+        g.Until(() => !driver.Player.locked, 3f, "the intro to end");
+
+        // A picture stood at the place as the spawner stands one.
+        var at = HouseLayout.PicturePlaces[place];
+        var spot = GameObject.FindObjectsOfType<ItemSpawnPlace>().Where(p => p.m_paperSpawnPoint).MinBy(p => Vector3.Distance(p.Transform.Position, at))!;
+        Assert.True(Vector3.Distance(spot.Transform.Position, at) < 0.01f);
+        var paper = GameObject.FindObjectsOfType<PicturePaper>().First();
+        paper.Transform.SetPositionAndRotation(spot.Transform.Position, spot.Transform.Rotation);
+
+        var player = driver.Player;
+        player.Transform.Position = new Vector3(x, player.Transform.Position.Y, z);
+        g.Frame();
+        Assert.True(Vector3.Distance(driver.Feet, new Vector3(x, 0, z)) < 0.05f, $"the stand at ({x}, {z}) is clear of the furniture (the feet are at {driver.Feet})");
+        var middle = paper.Transform.Position + Vector3.UnitY * paper.GetComponent<BoxCollider>()!.Center.Y;
+        driver.Aim(middle);
+        // The picture there (the night's own may stand at the same place) is what a press takes.
+        Assert.True(driver.Interaction.Aim(ScenarioGame.Centre, out var hit) && hit.GameObject.GetComponent<PicturePaper>() != null
+            && Vector3.Distance(hit.Transform.Position, spot.Transform.Position) < 0.01f,
+            $"from ({x}, {z}) the crosshair on the picture at place {place} finds {(hit.GameObject?.Name ?? "nothing")} at {hit.Distance:F2} m");
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(3)]

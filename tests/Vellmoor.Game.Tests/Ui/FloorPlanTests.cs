@@ -86,6 +86,36 @@ public sealed class FloorPlanTests
         Assert.Equal(plan.Map.ToPlan(4f, plan.Map.Z0), plan.ArrowAt);
     }
 
+    /// <summary>
+    /// Standing in the front door's gap, on either card, the arrow's image is on the door drawn in
+    /// the gap (not out in the yard), and it is big enough to read as an arrow at a glance.
+    /// </summary>
+    [Fact]
+    public void At_the_front_door_the_arrow_is_on_the_doors_gap_on_both_cards()
+    {
+        using var run = Night(GameTables.Level1, Easy);
+        var player = run.Player.Transform;
+        foreach (var card in new[] { "Mission", "Pause" })
+        {
+            FloorPlan shown;
+            if (card == "Mission")
+            {
+                run.Gc.SkipCutscene(); // the story read: the mission card comes up
+                run.Step();
+                shown = GameObject.FindObjectOfType<GameMnS>()!.mission1!.GetComponentInChildren<FloorPlan>(includeInactive: true)!;
+            }
+            else shown = Pause(run);
+            Assert.True(shown.GameObject.ActiveInHierarchy, card + " card's plan is up");
+            player.Position = new Vector3(HouseLayout.FrontDoorX, player.Position.Y, 0f);
+            player.Forward = Vector3.UnitZ;
+            run.Step();
+            var arrow = RectTransform.Of(shown.Transform.Find("Player")!.GameObject).ScreenRect;
+            var door = RectTransform.Of(shown.Transform.Find("Door Front door")!.GameObject).ScreenRect;
+            Assert.True(Vector2.Distance(arrow.Center, door.Center) < 2f, $"{card}: arrow at {arrow.Center}, the front door's gap at {door.Center}");
+            Assert.True(arrow.Width >= 30f, $"the arrow is {arrow.Width} px wide");
+        }
+    }
+
     [Fact]
     public void Easy_marks_each_picture_not_yet_taken_and_Normal_marks_none()
     {

@@ -90,9 +90,11 @@ public static class HouseLayout
 
     /// <summary>
     /// The way each picture's face looks (degrees: 0 north, 90 east), towards where the player
-    /// comes in, so the beam meets the picture face on.
+    /// comes in, so the beam meets the picture face on. The sofa's back (13) faces the room straight
+    /// over the seat: from in front of the sofa, where a player stands to reach it, it is seen face
+    /// on, not edge-on with its strut showing.
     /// </summary>
-    public static readonly float[] PictureFacings = [145f, 315f, 335f, 70f, 195f, 190f, 195f, 270f, 145f, 320f, 20f, 140f, 270f, 330f, 290f];
+    public static readonly float[] PictureFacings = [145f, 315f, 335f, 70f, 195f, 190f, 195f, 270f, 145f, 320f, 20f, 140f, 270f, 0f, 290f];
 
     /// <summary>Places an eye pill may appear.</summary>
     public static readonly Vector3[] PillPlaces =
