@@ -82,7 +82,7 @@ public static class LoadingScene
     public const float DangerReadSeconds = 6f;
 
     /// <summary>The line under the bar once the level is built while the warning is still up.</summary>
-    public const string ReadyLine = "Press any key to go in";
+    public const string ReadyLine = "Going in shortly; press any key to go in now";
 
     // The warning has stood long enough to be read once in this run.
     private static readonly RuntimeLocal<bool> dangerRead = new();
