@@ -35,8 +35,9 @@ public partial class GameControll
     private bool m_resumeCardOwed;
 
     /// <summary>
-    /// Shows the resume card that is due once no enemy sees or chases the player and no other card
-    /// is up; once the night has ended (a catch, the win, the clock) it never comes.
+    /// Shows the resume card that is due once no enemy sees, chases or searches for the player (a
+    /// player who has just broken its sight is still running) and no other card is up; once the
+    /// night has ended (a catch, the win, the clock) it never comes.
     /// </summary>
     private void ShowOwedResumeCard()
     {
@@ -48,7 +49,7 @@ public partial class GameControll
         }
         if (m_paused) return;
         foreach (var e in enemy)
-            if (e != null && e.seePlayer && e.GameObject.ActiveInHierarchy) return;
+            if (e != null && (e.seePlayer || e.searchPlayer) && e.GameObject.ActiveInHierarchy) return;
         m_resumeCardOwed = false;
         SayHowManyFound();
         resumeCanvas?.SetActive(true);

@@ -16,6 +16,16 @@ public class DesktopKeys : Behaviour
     /// <summary>The level's cursor policy (its pointer mode).</summary>
     public CursorPolicy? policy;
 
+    /// <summary>
+    /// Real seconds after the enemy-eyes view closes (by its time running out or by the key) in which
+    /// the eye-pill key opens no new one: a press meant to close a view that has just closed by
+    /// itself does not spend another pill.
+    /// </summary>
+    public const float EyesSettleSeconds = 0.6f;
+
+    private bool m_eyesWereActive;
+    private float m_eyesClosedAt = float.NegativeInfinity;
+
     protected override void Update()
     {
         if (controller == null) return;
@@ -23,11 +33,18 @@ public class DesktopKeys : Behaviour
         var input = GameRuntime.Current.Input;
         if (!input.Focused && player != null && !player.locked && !player.lockedByDying && !controller.m_paused)
             controller.PauseGame();
+        bool eyes = controller.m_enemyEyesActive;
+        if (m_eyesWereActive && !eyes) m_eyesClosedAt = Time.RealtimeSinceStartup;
+        m_eyesWereActive = eyes;
         if (InputBindings.WentDown(input, InputAction.EyePill) && player != null)
         {
             // Only from free play or the view itself: the eye-pill toggle frees a player locked for any reason.
-            if (controller.m_enemyEyesActive || (!player.locked && !player.lockedByDying && controller.gameControllPanel?.ActiveInHierarchy == true))
+            if (eyes) controller.SetEnemyEyes();
+            else if (!player.locked && !player.lockedByDying && controller.gameControllPanel?.ActiveInHierarchy == true
+                && Time.RealtimeSinceStartup - m_eyesClosedAt >= EyesSettleSeconds)
                 controller.SetEnemyEyes();
+            m_eyesWereActive = controller.m_enemyEyesActive;
+            if (eyes && !m_eyesWereActive) m_eyesClosedAt = Time.RealtimeSinceStartup;
         }
         if (InputBindings.WentDown(input, InputAction.FreePointer) && policy != null) policy.pointerMode = !policy.pointerMode;
     }

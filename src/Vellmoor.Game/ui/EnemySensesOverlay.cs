@@ -21,6 +21,9 @@ public class EnemySensesOverlay : Behaviour
     public RectTransform? area;
     public Text? rangeLabel;
     public Text? summary;
+    /// <summary>How long the pill's view lasts yet ("4 s of the pill left").</summary>
+    public Text? pillLeft;
+    private int m_pillSecondsShown = -1;
     /// <summary>The banner's line: the room the viewed enemy stands in and how far it is from the player.</summary>
     public Text? where;
     /// <summary>The level's named areas (found on first use when not set).</summary>
@@ -72,6 +75,7 @@ public class EnemySensesOverlay : Behaviour
         // Where it is, on the banner's left, beside the view's title.
         overlay.where = UiKit.Label(root, "Where", "", 24, UiKit.TopLeft, new Vector2(24, -14), new Vector2(420, 40), TextAnchor.MiddleLeft, UiKit.TextColor, bold: true, pivot: UiKit.TopLeft);
         overlay.summary = UiKit.Label(root, "Summary", "", 18, UiKit.TopLeft, new Vector2(24, -240), new Vector2(300, 50), TextAnchor.UpperLeft, UiKit.TextColor, pivot: UiKit.TopLeft);
+        overlay.pillLeft = UiKit.Label(root, "PillLeft", "", 18, UiKit.TopLeft, new Vector2(24, -292), new Vector2(300, 26), TextAnchor.UpperLeft, new Color32(255, 226, 200, 255), bold: true, pivot: UiKit.TopLeft);
         return overlay;
     }
 
@@ -148,7 +152,21 @@ public class EnemySensesOverlay : Behaviour
         }
         if (summary != null)
             summary.Content = "Sees " + metres + "\n" + ShownHalfAngle.ToString("0", CultureInfo.InvariantCulture) + "° to each side";
+        if (pillLeft != null && controller != null)
+        {
+            // Said in whole seconds, made only when the second changes.
+            int left = Math.Max(0, (int)MathF.Ceiling(controller.m_maxWatchTime - controller.m_watchTimer));
+            if (left != m_pillSecondsShown)
+            {
+                m_pillSecondsShown = left;
+                pillLeft.Content = PillLeftLine(left);
+            }
+        }
     }
+
+    /// <summary>The line that says how long the pill's view lasts yet.</summary>
+    public static string PillLeftLine(int seconds) =>
+        seconds.ToString(CultureInfo.InvariantCulture) + (seconds == 1 ? " second" : " seconds") + " of the pill left";
 
     /// <summary>The banner's line for an enemy in a room (null: none of them) at a distance from the player (below 0: unknown).</summary>
     public static string WhereLine(string? room, float metresAway)

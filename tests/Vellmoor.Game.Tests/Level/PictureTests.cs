@@ -50,8 +50,14 @@ public class PictureTests
         Assert.False(f.Player.locked);
         Assert.Equal(1f, Time.TimeScale);
 
+        // Out of its sight it still searches where it saw the player last: the flight goes on.
         hunter.alwaysSeePlayer = false;
         hunter.seePlayer = false;
+        hunter.searchPlayer = true;
+        f.Step();
+        Assert.False(f.ResumeCanvas.ActiveSelf);
+
+        hunter.searchPlayer = false;
         f.Step();
         Assert.True(f.ResumeCanvas.ActiveSelf);
         Assert.Equal(0f, Time.TimeScale);

@@ -338,6 +338,31 @@ public class LevelUiTests
     }
 
     [Fact]
+    public void A_pill_key_pressed_as_the_view_runs_out_spends_no_second_pill()
+    {
+        using var f = new LevelUiFixture();
+        f.FinishIntro();
+        f.Gc.AddEyePills(2);
+        f.Key(KeyCode.Q, true);
+        f.Key(KeyCode.Q, false);
+        Assert.True(f.Gc.m_enemyEyesActive);
+        int left = f.Gc.m_eyesCount;
+        for (int i = 0; i < 1000 && f.Gc.m_enemyEyesActive; i++) f.Step();
+        Assert.False(f.Gc.m_enemyEyesActive); // its time ran out
+
+        // Pressed to close it, a moment too late: it stays closed, the pill is kept.
+        f.Key(KeyCode.Q, true);
+        f.Key(KeyCode.Q, false);
+        Assert.False(f.Gc.m_enemyEyesActive);
+        Assert.Equal(left, f.Gc.m_eyesCount);
+
+        f.Step(1 + (int)(DesktopKeys.EyesSettleSeconds / 0.1f));
+        f.Key(KeyCode.Q, true);
+        Assert.True(f.Gc.m_enemyEyesActive);
+        Assert.Equal(left - 1, f.Gc.m_eyesCount);
+    }
+
+    [Fact]
     public void The_mouse_is_captured_only_while_the_player_is_free_and_no_panel_needs_the_pointer()
     {
         using var f = new LevelUiFixture();
