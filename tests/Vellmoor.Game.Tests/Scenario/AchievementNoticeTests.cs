@@ -12,14 +12,7 @@ public class AchievementNoticeTests
     public void An_unlock_in_play_is_told_once_on_the_menus_return_card_and_not_before()
     {
         using var g = new ScenarioGame(seed: 2);
-        g.Store.SetInt(StoredKeys.StorySection, 1);
-        g.Store.SetInt(StoredKeys.EnemyMode, 99);
-        g.Runtime.Scenes.LoadNow(GameTables.Level1);
-        var driver = new PlayerDriver(g);
-        g.Frame();
-        g.Click("IntroPanel1", "Skip");
-        g.Click("Mission1", "Skip");
-        g.Until(() => !driver.Player.locked, 3f, "the intro to end");
+        var driver = OpeningTests.Enter(g, GameTables.Level1, difficulty: 0, enemyMode: 99);
         var escaped = Achievements.All.Single(a => a.Id == Achievements.Escaped);
         string text = Achievements.NoticeText(escaped);
         Assert.Equal("Achievement unlocked: Slipped away (Be chased for three seconds and get away)", text);

@@ -100,15 +100,8 @@ public class PauseCardTests
     public void The_plan_and_the_found_line_agree_while_a_picture_is_in_the_hands()
     {
         using var g = new ScenarioGame(seed: 5);
-        g.Store.SetInt(StoredKeys.StorySection, 1);
-        g.Store.SetInt(StoredKeys.EnemyMode, 99); // nothing hunts
-        g.Store.SetInt(StoredKeys.GameDifficulty, 1); // Easy: the plan marks the pictures
-        g.Runtime.Scenes.LoadNow(GameTables.Level1);
-        var driver = new PlayerDriver(g);
-        g.Frame();
-        g.Click("IntroPanel1", "Skip");
-        g.Click("Mission1", "Skip");
-        g.Until(() => !driver.Player.locked, 3f, "the intro to end");
+        // Easy (the plan marks the pictures), nothing hunts.
+        var driver = OpeningTests.Enter(g, GameTables.Level1, difficulty: 1, enemyMode: 99);
         var gc = driver.Controller;
         var papers = GameObject.FindObjectsOfType<PicturePaper>();
         var plan = g.Object("PausePanel").GetComponentInChildren<FloorPlan>(includeInactive: true)!;

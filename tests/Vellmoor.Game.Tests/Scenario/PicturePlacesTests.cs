@@ -69,15 +69,7 @@ public class PicturePlacesTests
     {
         Assert.Contains(place, HouseLayout.FirstRoutePlaces);
         using var g = new ScenarioGame(seed: 4);
-        g.Store.SetInt(StoredKeys.GameDifficulty, 1);
-        g.Store.SetInt(StoredKeys.EnemyMode, 99); // nothing hunts
-        g.Store.SetInt(StoredKeys.StorySection, 1);
-        g.Runtime.Scenes.LoadNow(GameTables.Level1);
-        var driver = new PlayerDriver(g);
-        g.Frame();
-        g.Click("IntroPanel1", "Skip");
-        g.Click("Mission1", "Skip");
-        g.Until(() => !driver.Player.locked, 3f, "the intro to end");
+        var driver = OpeningTests.Enter(g, GameTables.Level1, difficulty: 1, enemyMode: 99); // nothing hunts
 
         // A picture stood at the place as the spawner stands one.
         var at = HouseLayout.PicturePlaces[place];

@@ -27,14 +27,8 @@ public class VaseDoorwayTests
     public void The_fallen_vase_never_holds_a_player_walking_on_through_the_kitchen_doorway(float x, float z, float heading)
     {
         using var g = new ScenarioGame(seed: 2);
-        g.Store.SetInt(StoredKeys.StorySection, 1);
-        g.Store.SetInt(StoredKeys.EnemyMode, 99); // nothing hunts: only the vase is in the way
-        g.Runtime.Scenes.LoadNow(GameTables.Level1);
-        var driver = new PlayerDriver(g);
-        g.Frame();
-        g.Click("IntroPanel1", "Skip");
-        g.Click("Mission1", "Skip");
-        g.Until(() => !driver.Player.locked, 3f, "the intro to end");
+        // Normal, where the vase stands; nothing hunts: only the vase is in the way.
+        var driver = OpeningTests.Enter(g, GameTables.Level1, difficulty: 0, enemyMode: 99);
         driver.WalkTo(new(12.8f, 0, z), within: 0.2f, avoid: false, keepOffBoards: false);
         driver.WalkTo(new(x, 0, z), within: 0.1f, avoid: false, keepOffBoards: false);
         var vase = g.Object("Vase");
