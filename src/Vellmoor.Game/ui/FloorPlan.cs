@@ -449,11 +449,11 @@ public sealed class FloorPlan : Behaviour
     private const float ArrowStep = 5f;
 
     /// <summary>
-    /// Draws the player's mark into the texture: a filled triangle with a sharp point, pointing
+    /// Draws the player's mark into the texture: a filled arrowhead with a sharp point and a notched back, pointing
     /// <paramref name="heading"/> degrees clockwise from up, on a dark disc inside a pale ring, so
     /// it reads as "you, facing this way" on any floor colour and at a glance.
     /// </summary>
-    private static void DrawArrow(Texture2D t, float heading)
+    internal static void DrawArrow(Texture2D t, float heading)
     {
         float r = heading * MathF.PI / 180f, c = MathF.Cos(r), s = MathF.Sin(r);
         int n = t.Width;
@@ -493,14 +493,18 @@ public sealed class FloorPlan : Behaviour
         return ArrowBack;
     }
 
-    /// <summary>A filled triangle pointing up, scaled about the disc's middle: a long sharp tip, a flat back.</summary>
+    /// <summary>A filled arrowhead pointing up, scaled about the disc's middle: a sharp tip, a notched back.</summary>
     private static bool InArrow(float u, float v, float scale)
     {
+        // A notched head (two triangles meeting at the notch): its back is cut in, so no corner but
+        // the tip can be taken for the point, even turned to a diagonal.
         u /= scale; v /= scale;
-        var tip = new Vector2(0, 0.6f);
-        var left = new Vector2(-0.4f, -0.44f);
-        var right = new Vector2(0.4f, -0.44f);
-        return InTriangle(new Vector2(u, v), tip, left, right);
+        var p = new Vector2(u, v);
+        var tip = new Vector2(0, 0.7f);
+        var left = new Vector2(-0.42f, -0.4f);
+        var right = new Vector2(0.42f, -0.4f);
+        var notch = new Vector2(0, -0.12f);
+        return InTriangle(p, tip, left, notch) || InTriangle(p, tip, notch, right);
     }
 
     private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)

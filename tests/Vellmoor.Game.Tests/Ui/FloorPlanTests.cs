@@ -32,6 +32,45 @@ public sealed class FloorPlanTests
         return PausePlan(run);
     }
 
+    /// <summary>
+    /// The player's mark reads one way only: turned to any heading, its farthest point from the middle
+    /// is the tip, pointing that heading, and no other corner reaches nearly as far (a plain triangle's
+    /// back corners did, and turned to a diagonal it was read as pointing elsewhere).
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(45f)]
+    [InlineData(135f)]
+    [InlineData(225f)]
+    [InlineData(315f)]
+    public void The_players_mark_points_only_its_heading(float heading)
+    {
+        var t = new Texture2D(64, 64);
+        FloorPlan.DrawArrow(t, heading);
+        float tip = 0f, tipAngle = 0f, otherCorner = 0f;
+        var filled = new List<(float R, float A)>();
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
+            {
+                var c = t.GetPixel(x, y);
+                if (c.A < 200 || c.R < 200 || c.G < 200) continue; // the pale fill of the head (the ring is outside 0.76)
+                float u = (x + 0.5f) / t.Width * 2 - 1, v = (y + 0.5f) / t.Height * 2 - 1;
+                float r = MathF.Sqrt(u * u + v * v);
+                if (r > 0.74f) continue; // the ring
+                filled.Add((r, MathF.Atan2(u, v) * 180f / MathF.PI));
+            }
+        foreach (var (r, a) in filled)
+            if (r > tip) { tip = r; tipAngle = a; }
+        foreach (var (r, a) in filled)
+        {
+            float off = MathF.Abs(((a - tipAngle) % 360f + 540f) % 360f - 180f);
+            if (off > 60f) otherCorner = MathF.Max(otherCorner, r);
+        }
+        float miss = MathF.Abs(((tipAngle - heading) % 360f + 540f) % 360f - 180f);
+        Assert.True(miss < 8f, $"the tip points {tipAngle:F0}°, not {heading}°");
+        Assert.True(otherCorner < tip * 0.9f, $"a back corner reaches {otherCorner:F2} against the tip's {tip:F2}");
+    }
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void The_floor_lies_north_up_inside_the_plan_with_its_shape_kept(string scene)
