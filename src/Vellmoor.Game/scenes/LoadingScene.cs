@@ -22,7 +22,7 @@ public static class LoadingScene
         "Hide in a cupboard, a wardrobe or under a bed when one comes near (E at its door).",
         "An eye pill lets you see through the nearest one's eyes.",
         "Lost from sight, it searches where it saw you last.",
-        "Some pictures call them to you. The top of the screen says what each one does.",
+        "Past Easy, some pictures call them to you. The top of the screen says what each one does.",
         "A jammed door gives way once you find what frees it.",
         "The security computer shows rooms you have not reached.",
         "All five pictures open the way out.",
