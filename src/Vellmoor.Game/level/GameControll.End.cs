@@ -75,7 +75,7 @@ public partial class GameControll
     // card's "Main menu" button stores it, and the next start credits it in the menu.
     private void OnClosing()
     {
-        if (gameWinPanel != null && gameWinPanel.ActiveInHierarchy) StoreExit(2);
+        if (WinCardUp) StoreExit(2);
     }
 
     private void StoreExit(int exitType)

@@ -42,7 +42,7 @@ public partial class GameControll
     private void ShowOwedResumeCard()
     {
         if (!m_resumeCardOwed) return;
-        if (player is { lockedByDying: true } || GameOverCardUp || (gameWinPanel != null && !gameWinPanel.IsDestroyed && gameWinPanel.ActiveInHierarchy))
+        if (player is { lockedByDying: true } || GameOverCardUp || WinCardUp)
         {
             m_resumeCardOwed = false;
             return;

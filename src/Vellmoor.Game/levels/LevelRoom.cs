@@ -10,6 +10,9 @@ public readonly record struct LevelRoom(string Name, float X0, float Z0, float X
     /// <summary>Whether a point lies inside the floor rectangle (on x and z, edges excluded).</summary>
     public bool Contains(Vector3 p) => p.X > X0 && p.X < X1 && p.Z > Z0 && p.Z < Z1;
 
+    /// <summary>Whether a point lies on the floor rectangle, edges included (a door's gap on a shared wall belongs to both rooms).</summary>
+    public bool Holds(Vector3 p) => p.X >= X0 && p.X <= X1 && p.Z >= Z0 && p.Z <= Z1;
+
     /// <summary>The names of rooms, in order (a plain loop: a query over these structs would be compiled at start-up).</summary>
     public static string[] NamesOf(LevelRoom[] rooms)
     {

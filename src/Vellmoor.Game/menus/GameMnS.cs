@@ -81,7 +81,7 @@ public class GameMnS : Behaviour
     /// </summary>
     protected override void LateUpdate()
     {
-        if (m_nextOpened || m_levelController?.gameWinPanel is not { ActiveInHierarchy: true }) return;
+        if (m_nextOpened || !Won) return;
         m_nextOpened = true;
         if (GameTables.Level(SceneManager.GetActiveScene().Name)?.Next is { } next)
             Prefs.SetInt(StoredKeys.LevelLockKey(next), 1);
@@ -93,7 +93,7 @@ public class GameMnS : Behaviour
     public bool ClockRunning => m_clockStarted && !Won;
 
     /// <summary>The section is won: its clock has stopped and the time limit no longer ends it.</summary>
-    private bool Won => m_levelController?.gameWinPanel is { ActiveInHierarchy: true };
+    private bool Won => m_levelController is { WinCardUp: true };
     /// <summary>The time limit ended the section (its game over was the clock's).</summary>
     public bool TimedOut { get; private set; }
 

@@ -33,19 +33,23 @@ public class DesktopKeys : Behaviour
         var input = GameRuntime.Current.Input;
         if (!input.Focused && player != null && !player.locked && !player.lockedByDying && !controller.m_paused)
             controller.PauseGame();
-        bool eyes = controller.m_enemyEyesActive;
-        if (m_eyesWereActive && !eyes) m_eyesClosedAt = Time.RealtimeSinceStartup;
-        m_eyesWereActive = eyes;
+        NoteEyesClosing(); // its time may have run out since the last frame
         if (InputBindings.WentDown(input, InputAction.EyePill) && player != null)
         {
             // Only from free play or the view itself: the eye-pill toggle frees a player locked for any reason.
-            if (eyes) controller.SetEnemyEyes();
+            if (controller.m_enemyEyesActive) controller.SetEnemyEyes();
             else if (!player.locked && !player.lockedByDying && controller.gameControllPanel?.ActiveInHierarchy == true
                 && Time.RealtimeSinceStartup - m_eyesClosedAt >= EyesSettleSeconds)
                 controller.SetEnemyEyes();
-            m_eyesWereActive = controller.m_enemyEyesActive;
-            if (eyes && !m_eyesWereActive) m_eyesClosedAt = Time.RealtimeSinceStartup;
+            NoteEyesClosing();
         }
         if (InputBindings.WentDown(input, InputAction.FreePointer) && policy != null) policy.pointerMode = !policy.pointerMode;
+    }
+
+    private void NoteEyesClosing()
+    {
+        bool eyes = controller!.m_enemyEyesActive;
+        if (m_eyesWereActive && !eyes) m_eyesClosedAt = Time.RealtimeSinceStartup;
+        m_eyesWereActive = eyes;
     }
 }

@@ -209,7 +209,7 @@ public sealed class FloorPlan : Behaviour
         foreach (var a in s.Areas)
         {
             float z0 = a.Z0, z1 = a.Z1;
-            if (s.Exit is { } e && e.X >= a.X0 && e.X <= a.X1 && e.Z >= a.Z0 && e.Z <= a.Z1)
+            if (s.Exit is { } e && a.Holds(e))
             {
                 float below = e.Z - s.ExitSize.Z / 2 - a.Z0, above = a.Z1 - (e.Z + s.ExitSize.Z / 2);
                 wayOutBelow = above >= below;

@@ -32,10 +32,7 @@ public class FloorAreas : Behaviour
     private int IndexAt(Vector3 p)
     {
         for (int i = 0; i < m_areas.Length; i++)
-        {
-            var a = m_areas[i];
-            if (p.X >= a.X0 && p.X <= a.X1 && p.Z >= a.Z0 && p.Z <= a.Z1) return i;
-        }
+            if (m_areas[i].Holds(p)) return i;
         return -1;
     }
 }
